@@ -1,0 +1,47 @@
+using Microsoft.Xna.Framework;
+using Quillory.Engine.Mathx;
+
+namespace Quillory.Engine.Drawing;
+
+public enum DrawKind { Sprite, Text, Polygon, Line }
+
+public enum TextAlign { Left, Center, Right }
+
+public enum TextVAlign { Top, Middle, Bottom }
+
+/// <summary>
+/// One thing to draw, in canvas reference units (1920×1080, y down). <see cref="Transform"/> maps the
+/// node's local space to the canvas; world nodes have y up in local space (<see cref="YUp"/>), so the
+/// renderer flips their pictures and texts upright.
+/// </summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    public Affine Transform;
+    public bool YUp;
+    public Color Color;
+
+    // Sprite: a picture of Size local units, placed by Pivot (0..1 of its size, from the bottom-left
+    // for y-up nodes, from the top-left for canvas nodes). SliceBorder > 0 draws it nine-sliced.
+    public string? Texture;
+    public Vector2 Size;
+    public Vector2 Pivot;
+    public bool FlipX;
+    public float SliceBorder;
+
+    // Text: runs at the local origin, aligned inside a box of Size (0 = unbounded) at Pivot.
+    public IReadOnlyList<TextRun>? Runs;
+    public float FontSize;
+    public TextAlign Align;
+    public TextVAlign VAlign;
+    public bool Wrap;
+
+    // Polygon (convex, filled) or Line (polyline of Width local units); local points.
+    public Vector2[]? Points;
+    public int PointCount;
+    public float Width;
+    public bool FadeTail;
+}
+
+/// <summary>A stretch of text with one colour; null colour = the text's own colour.</summary>
+public readonly record struct TextRun(string Text, Color? Color);

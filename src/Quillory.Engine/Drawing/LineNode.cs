@@ -1,0 +1,67 @@
+using Microsoft.Xna.Framework;
+using Quillory.Engine.Mathx;
+using Quillory.Engine.Scene;
+
+namespace Quillory.Engine.Drawing;
+
+/// <summary>A polyline in local space with a width in local units.</summary>
+public class LineNode : Node, IDrawable
+{
+    public LineNode(string? name = null) : base(name) { }
+
+    public Vector2[] Points { get; set; } = new Vector2[2];
+    public float Width { get; set; } = 0.05f;
+    public Color Color { get; set; } = Color.White;
+    public bool Visible { get; set; } = true;
+
+    /// <summary>Points in world space; the line is drawn in world space whatever its parent.</summary>
+    public bool UseWorldSpace { get; set; }
+
+    public void SetPoints(params Vector2[] pts) => Points = pts;
+
+    public void Emit(List<DrawCommand> into, in Affine toCanvas)
+    {
+        if (!Visible || Points.Length < 2 || Color.A == 0) return;
+        into.Add(new DrawCommand
+        {
+            Kind = DrawKind.Line, Transform = UseWorldSpace ? World!.Camera.WorldToCanvasMatrix : toCanvas, YUp = true,
+            Color = Color, Points = Points, PointCount = Points.Length, Width = Width,
+        });
+    }
+}
+
+/// <summary>A fading trail behind a moving node: its recent world positions, newest brightest.</summary>
+public class TrailNode : Node, IDrawable
+{
+    readonly List<(Vector2 p, double t)> samples = new();
+    Vector2[] buffer = Array.Empty<Vector2>();
+
+    public TrailNode(string? name = null) : base(name) { }
+
+    /// <summary>How long a point stays on the trail, in seconds.</summary>
+    public float Lifetime { get; set; } = 0.3f;
+    public float Width { get; set; } = 0.1f;
+    public Color Color { get; set; } = Color.White;
+    public bool Emitting { get; set; } = true;
+
+    public void Clear() => samples.Clear();
+
+    protected internal override void OnUpdate()
+    {
+        double now = World!.Clock.GameTime;
+        if (Emitting) samples.Add((Position, now));
+        samples.RemoveAll(s => now - s.t > Lifetime);
+    }
+
+    public void Emit(List<DrawCommand> into, in Affine toCanvas)
+    {
+        if (samples.Count < 2) return;
+        if (buffer.Length < samples.Count) buffer = new Vector2[samples.Count * 2];
+        for (int i = 0; i < samples.Count; i++) buffer[i] = samples[i].p;
+        into.Add(new DrawCommand
+        {
+            Kind = DrawKind.Line, Transform = World!.Camera.WorldToCanvasMatrix, YUp = true, Color = Color,
+            Points = buffer, PointCount = samples.Count, Width = Width, FadeTail = true,
+        });
+    }
+}

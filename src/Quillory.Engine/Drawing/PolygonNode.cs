@@ -1,0 +1,59 @@
+using Microsoft.Xna.Framework;
+using Quillory.Engine.Animation;
+using Quillory.Engine.Mathx;
+using Quillory.Engine.Scene;
+
+namespace Quillory.Engine.Drawing;
+
+/// <summary>A filled convex polygon in local space (a slot's wedge, a bar), optionally hit-testable.</summary>
+public class PolygonNode : Node, IDrawable, IFadable
+{
+    Vector2[] points = Array.Empty<Vector2>();
+
+    public PolygonNode(string? name = null) : base(name) { }
+
+    public Vector2[] Points
+    {
+        get => points;
+        set => points = value ?? Array.Empty<Vector2>();
+    }
+
+    public Color Color { get; set; } = Color.White;
+    public bool Visible { get; set; } = true;
+
+    /// <summary>When set, the pointer dispatcher treats the polygon as this node's world collider.</summary>
+    public bool TakesPointer { get; set; }
+
+    public float Alpha
+    {
+        get => Color.A / 255f;
+        set => Color = Color.WithAlpha(value);
+    }
+
+    public void Emit(List<DrawCommand> into, in Affine toCanvas)
+    {
+        if (!Visible || points.Length < 3 || Color.A == 0) return;
+        into.Add(new DrawCommand { Kind = DrawKind.Polygon, Transform = toCanvas, YUp = true, Color = Color, Points = points, PointCount = points.Length });
+    }
+
+    public override bool HitTest(Vector2 point) => TakesPointer && Contains(point);
+
+    /// <summary>Point-in-convex-polygon in world space (either winding).</summary>
+    public bool Contains(Vector2 worldPoint)
+    {
+        if (points.Length < 3) return false;
+        var p = WorldMatrix.Inverse().Apply(worldPoint);
+        int sign = 0;
+        for (int i = 0; i < points.Length; i++)
+        {
+            var a = points[i];
+            var b = points[(i + 1) % points.Length];
+            float cross = (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+            if (MathF.Abs(cross) < 1e-9f) continue;
+            int s = cross > 0 ? 1 : -1;
+            if (sign == 0) sign = s;
+            else if (s != sign) return false;
+        }
+        return true;
+    }
+}

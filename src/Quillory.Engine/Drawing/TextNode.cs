@@ -1,0 +1,45 @@
+using Microsoft.Xna.Framework;
+using Quillory.Engine.Animation;
+using Quillory.Engine.Mathx;
+using Quillory.Engine.Scene;
+
+namespace Quillory.Engine.Drawing;
+
+/// <summary>A text in the world; <c>&lt;color=…&gt;</c> tags colour parts of it.</summary>
+public class TextNode : Node, IDrawable, IFadable
+{
+    string text = "";
+    IReadOnlyList<TextRun> runs = Array.Empty<TextRun>();
+
+    public TextNode(string? name = null) : base(name) { }
+
+    public string Text
+    {
+        get => text;
+        set { value ??= ""; if (value == text) return; text = value; runs = RichText.Parse(value); }
+    }
+
+    public IReadOnlyList<TextRun> Runs => runs;
+
+    /// <summary>Glyph height in world units.</summary>
+    public float FontSize { get; set; } = 0.4f;
+    public Color Color { get; set; } = Color.White;
+    public TextAlign Align { get; set; } = TextAlign.Center;
+    public bool Visible { get; set; } = true;
+
+    public float Alpha
+    {
+        get => Color.A / 255f;
+        set => Color = Color.WithAlpha(value);
+    }
+
+    public void Emit(List<DrawCommand> into, in Affine toCanvas)
+    {
+        if (!Visible || runs.Count == 0 || Color.A == 0) return;
+        into.Add(new DrawCommand
+        {
+            Kind = DrawKind.Text, Transform = toCanvas, YUp = true, Color = Color, Runs = runs,
+            FontSize = FontSize, Align = Align, VAlign = TextVAlign.Middle, Pivot = new Vector2(0.5f, 0.5f),
+        });
+    }
+}

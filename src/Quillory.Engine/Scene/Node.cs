@@ -1,0 +1,323 @@
+using Microsoft.Xna.Framework;
+using Quillory.Engine.Input;
+using Quillory.Engine.Mathx;
+using Quillory.Engine.Routines;
+
+namespace Quillory.Engine.Scene;
+
+/// <summary>
+/// One object of the scene tree: a transform, a parent and children, an active flag, a drawing
+/// order and the lifecycle hooks. Game objects derive from it; drawables and widgets too.
+/// Hooks run only while the node is part of a <see cref="World"/>:
+/// created → enabled → first frame → per frame / per physics step → disabled → destroyed.
+/// </summary>
+public class Node
+{
+    readonly List<Node> children = new();
+    Vector2 localPosition;
+    float localRotation;
+    Vector2 localScale = Vector2.One;
+    bool activeSelf = true;
+    bool transformDirty = true;
+    Affine worldMatrix = Affine.Identity;
+
+    public Node(string? name = null)
+    {
+        Name = name ?? GetType().Name;
+    }
+
+    public string Name { get; set; }
+
+    public Node? Parent { get; private set; }
+
+    public IReadOnlyList<Node> Children => children;
+
+    /// <summary>The world this node lives in; null until it is attached under a world's root.</summary>
+    public World? World { get; private set; }
+
+    /// <summary>Drawing order: higher draws on top. Ties keep tree order.</summary>
+    public int Order { get; set; }
+
+    /// <summary>Kept alive when the world is rebuilt (only honoured on the root's direct children).</summary>
+    public bool SurvivesRebuild { get; set; }
+
+    public bool IsDestroyed { get; private set; }
+
+    internal bool Created { get; private set; }
+    internal bool Started { get; set; }
+    bool enabledHookCalled;
+
+    // ---- transform -------------------------------------------------------------------
+
+    public Vector2 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; MarkTransformDirty(); }
+    }
+
+    /// <summary>Rotation in degrees, counter-clockwise.</summary>
+    public float LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = value; MarkTransformDirty(); }
+    }
+
+    public Vector2 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; MarkTransformDirty(); }
+    }
+
+    public Affine WorldMatrix
+    {
+        get
+        {
+            if (transformDirty)
+            {
+                var local = Affine.FromTrs(localPosition, localRotation, localScale);
+                worldMatrix = Parent == null ? local : Affine.Compose(Parent.WorldMatrix, local);
+                transformDirty = false;
+            }
+            return worldMatrix;
+        }
+    }
+
+    /// <summary>Position in the parent-most space (world units for world nodes, canvas units for widgets).</summary>
+    public Vector2 Position
+    {
+        get => WorldMatrix.Translation;
+        set => LocalPosition = Parent == null ? value : Parent.WorldMatrix.Inverse().Apply(value);
+    }
+
+    public float Rotation
+    {
+        get => Parent == null ? localRotation : Parent.Rotation + localRotation;
+        set => LocalRotation = Parent == null ? value : value - Parent.Rotation;
+    }
+
+    public Vector2 LossyScale => WorldMatrix.Scale;
+
+    void MarkTransformDirty()
+    {
+        if (transformDirty) return;
+        transformDirty = true;
+        foreach (var c in children) c.MarkTransformDirty();
+    }
+
+    // ---- tree ------------------------------------------------------------------------
+
+    /// <summary>Adds a child (detaching it from its old parent). Joining a world runs its created hooks at once.</summary>
+    public T AddChild<T>(T child) where T : Node
+    {
+        child.SetParent(this);
+        return child;
+    }
+
+    /// <summary>Moves the node under a new parent (null detaches it), keeping its local transform.</summary>
+    public void SetParent(Node? newParent, bool keepWorldPosition = false)
+    {
+        if (IsDestroyed || newParent == Parent) return;
+        if (newParent != null && (newParent == this || newParent.IsDescendantOf(this)))
+            throw new InvalidOperationException($"'{Name}' cannot become a child of its own subtree.");
+        var oldWorldPos = Position;
+        bool wasActive = ActiveInHierarchy;
+        Parent?.children.Remove(this);
+        Parent = newParent;
+        newParent?.children.Add(this);
+        MarkTransformDirty();
+        if (keepWorldPosition) Position = oldWorldPos;
+
+        var newWorld = newParent?.World;
+        if (newWorld != World)
+        {
+            if (World != null) DetachFromWorld();
+            if (newWorld != null) AttachToWorld(newWorld);
+        }
+        else if (World != null && wasActive != ActiveInHierarchy)
+        {
+            PropagateActive(ActiveInHierarchy);
+        }
+    }
+
+    public bool IsDescendantOf(Node ancestor)
+    {
+        for (var p = Parent; p != null; p = p.Parent) if (p == ancestor) return true;
+        return false;
+    }
+
+    public int SiblingIndex => Parent?.children.IndexOf(this) ?? 0;
+
+    /// <summary>Moves the node to the end of its parent's children (drawn last among equals).</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent == null) return;
+        Parent.children.Remove(this);
+        Parent.children.Add(this);
+    }
+
+    public T? FindChild<T>(string? name = null) where T : Node
+    {
+        foreach (var c in children)
+            if (c is T t && (name == null || c.Name == name)) return t;
+        return null;
+    }
+
+    /// <summary>Every node of the subtree (this one included) of type T, depth first.</summary>
+    public IEnumerable<T> Descendants<T>(bool includeInactive = true) where T : Node
+    {
+        if (!includeInactive && !ActiveInHierarchy) yield break;
+        if (this is T self) yield return self;
+        for (int i = 0; i < children.Count; i++)
+            foreach (var d in children[i].Descendants<T>(includeInactive)) yield return d;
+    }
+
+    // ---- active ----------------------------------------------------------------------
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy => activeSelf && (Parent == null || Parent.ActiveInHierarchy);
+
+    public void SetActive(bool active)
+    {
+        if (activeSelf == active || IsDestroyed) return;
+        bool before = ActiveInHierarchy;
+        activeSelf = active;
+        bool after = ActiveInHierarchy;
+        if (World != null && before != after) PropagateActive(after);
+    }
+
+    void PropagateActive(bool active)
+    {
+        if (!activeSelf) return;
+        if (active)
+        {
+            EnsureCreated();
+            if (!enabledHookCalled) { enabledHookCalled = true; SafeHook(OnEnabled); }
+        }
+        else if (enabledHookCalled)
+        {
+            enabledHookCalled = false;
+            World?.Routines.StopAll(this);
+            SafeHook(OnDisabled);
+        }
+        foreach (var c in children.ToArray()) c.PropagateActive(active);
+    }
+
+    // ---- world membership ---------------------------------------------------------------
+
+    internal void AttachToWorld(World world)
+    {
+        World = world;
+        world.Register(this);
+        if (ActiveInHierarchy)
+        {
+            EnsureCreated();
+            if (!enabledHookCalled) { enabledHookCalled = true; SafeHook(OnEnabled); }
+        }
+        foreach (var c in children.ToArray())
+            if (c.World != world) c.AttachToWorld(world);
+    }
+
+    void DetachFromWorld()
+    {
+        foreach (var c in children.ToArray()) c.DetachFromWorld();
+        if (enabledHookCalled) { enabledHookCalled = false; SafeHook(OnDisabled); }
+        World?.Unregister(this);
+        World = null;
+    }
+
+    void EnsureCreated()
+    {
+        if (Created || World == null) return;
+        Created = true;
+        SafeHook(OnCreated);
+    }
+
+    internal void RunFirstFrame()
+    {
+        Started = true;
+        SafeHook(OnFirstFrame);
+    }
+
+    // ---- destruction -----------------------------------------------------------------
+
+    /// <summary>Removes the node and its subtree at once: out of every query, routines and pending calls cancelled.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        foreach (var c in children.ToArray()) c.Destroy();
+        var world = World;
+        if (world != null)
+        {
+            if (enabledHookCalled) { enabledHookCalled = false; SafeHook(OnDisabled); }
+            world.Forget(this);
+            if (Created) SafeHook(OnDestroyed);
+            world.Unregister(this);
+        }
+        IsDestroyed = true;
+        Parent?.children.Remove(this);
+        Parent = null;
+        World = null;
+    }
+
+    /// <summary>Destroys the node after the given seconds of game time.</summary>
+    public void Destroy(float delaySeconds)
+    {
+        if (World == null) { Destroy(); return; }
+        World.DestroyLater(this, delaySeconds);
+    }
+
+    // ---- routines and delayed calls ---------------------------------------------------
+
+    /// <summary>Starts a timed routine owned by this node; it runs to its first wait at once.
+    /// Nothing starts on an inactive or detached node.</summary>
+    public Routine? StartRoutine(System.Collections.IEnumerator routine)
+    {
+        if (World == null || !ActiveInHierarchy) return null;
+        return World.Routines.Start(this, routine);
+    }
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => World?.Routines.StopAll(this);
+
+    /// <summary>Calls the parameterless method of that name after <paramref name="delay"/> seconds of game time.</summary>
+    public void Invoke(string methodName, float delay) => World?.Calls.Schedule(this, methodName, delay, -1f);
+
+    public void InvokeRepeating(string methodName, float delay, float repeatRate) =>
+        World?.Calls.Schedule(this, methodName, delay, repeatRate);
+
+    public void CancelInvoke() => World?.Calls.Cancel(this, null);
+
+    public void CancelInvoke(string methodName) => World?.Calls.Cancel(this, methodName);
+
+    public bool IsInvoking(string methodName) => World?.Calls.IsPending(this, methodName) ?? false;
+
+    // ---- hooks -----------------------------------------------------------------------
+
+    protected virtual void OnCreated() { }
+    protected virtual void OnEnabled() { }
+    protected virtual void OnFirstFrame() { }
+    protected internal virtual void OnUpdate() { }
+    protected internal virtual void OnFixedUpdate() { }
+    protected virtual void OnDisabled() { }
+    protected virtual void OnDestroyed() { }
+
+    // Pointer events, sent by the input dispatcher to the topmost widget or world collider.
+    protected internal virtual void OnPointerEnter() { }
+    protected internal virtual void OnPointerExit() { }
+    protected internal virtual void OnPointerDown(MouseButton button) { }
+    protected internal virtual void OnPointerUp(MouseButton button) { }
+
+    /// <summary>Whether the world point lies on this node's collider (world nodes that take the pointer override it).</summary>
+    public virtual bool HitTest(Vector2 point) => false;
+
+    void SafeHook(Action hook)
+    {
+        // One faulty object must not stop the frame loop for every other one.
+        try { hook(); }
+        catch (Exception e) { World.ReportError(this, e); }
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,14 @@
+namespace Quillory.Engine.Scene;
+
+/// <summary>Services of a world, one instance per type.</summary>
+public sealed class ServiceBag
+{
+    readonly Dictionary<Type, object> services = new();
+
+    public void Set<T>(T service) where T : class => services[typeof(T)] = service;
+
+    public T Get<T>() where T : class =>
+        services.TryGetValue(typeof(T), out var s) ? (T)s : throw new InvalidOperationException($"No {typeof(T).Name} service in this world.");
+
+    public T? Find<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+}

@@ -1,0 +1,207 @@
+using Quillory.Engine.Animation;
+using Quillory.Engine.Drawing;
+using Quillory.Engine.Input;
+using Quillory.Engine.Physics;
+using Quillory.Engine.Routines;
+using Quillory.Engine.Time;
+using Quillory.Engine.UI;
+
+namespace Quillory.Engine.Scene;
+
+/// <summary>
+/// The running game world: one scene tree, one frame loop and the services every node reaches
+/// through its <see cref="Node.World"/>. The host (desktop window or headless) calls
+/// <see cref="Step"/> once per frame.
+/// Order within a frame: pointer events → first-frame hooks → fixed steps (per-step hooks, then
+/// physics and its contact callbacks) → per-frame hooks → delayed calls → routines → animations →
+/// delayed destruction → a pending rebuild.
+/// </summary>
+public sealed class World
+{
+    readonly List<Node> live = new();
+    readonly List<Node> pendingFirstFrame = new();
+    readonly List<Node> frameBuffer = new();
+    readonly List<(Node node, double at)> pendingDestroys = new();
+    bool liveDirty;
+    Action<World>? builder;
+    bool rebuildRequested;
+
+    public World()
+    {
+        Root = new Node("root");
+        Root.AttachToWorld(this);
+        Routines = new RoutineRunner(this);
+        Calls = new DelayedCalls(this);
+        Tweens = new TweenRunner(this);
+        Input = new InputState();
+        Pointer = new PointerDispatcher(this);
+        Physics = new PhysicsWorld();
+    }
+
+    public Node Root { get; }
+
+    public FrameClock Clock { get; } = new();
+
+    public RoutineRunner Routines { get; }
+
+    public DelayedCalls Calls { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public InputState Input { get; }
+
+    public PointerDispatcher Pointer { get; }
+
+    public PhysicsWorld Physics { get; private set; }
+
+    public Camera Camera { get; } = new();
+
+    /// <summary>Random numbers for looks only (shakes, particles), kept apart from the game's
+    /// own source so that presentation never changes a seeded run.</summary>
+    public Random EffectsRandom { get; private set; } = new(1);
+
+    /// <summary>Services the composition puts here (assets, audio, storage …), found by type.</summary>
+    public ServiceBag Services { get; } = new();
+
+    /// <summary>Errors thrown by hooks and routines; the frame loop goes on without the faulty step.</summary>
+    public static event Action<Node?, Exception>? ErrorReported;
+
+    internal static void ReportError(Node? node, Exception e)
+    {
+        if (ErrorReported != null) ErrorReported(node, e);
+        else Console.Error.WriteLine($"[quillory] error in {node?.Name ?? "routine"}: {e}");
+    }
+
+    public void SeedEffects(int seed) => EffectsRandom = new Random(seed);
+
+    // ---- registry --------------------------------------------------------------------
+
+    internal void Register(Node node)
+    {
+        live.Add(node);
+        pendingFirstFrame.Add(node);
+    }
+
+    internal void Unregister(Node node) => liveDirty = true;
+
+    /// <summary>Cancels everything the world holds for a node that goes away.</summary>
+    internal void Forget(Node node)
+    {
+        Routines.StopAll(node);
+        Calls.Cancel(node, null);
+        Tweens.KillAll(node);
+        Pointer.Forget(node);
+    }
+
+    internal void DestroyLater(Node node, float delay) => pendingDestroys.Add((node, Clock.GameTime + delay));
+
+    /// <summary>Every active node of type T in the world, in tree order.</summary>
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : Node =>
+        Root.Descendants<T>(includeInactive).ToList();
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : Node =>
+        Root.Descendants<T>(includeInactive).FirstOrDefault();
+
+    // ---- rebuild ---------------------------------------------------------------------
+
+    /// <summary>Sets the composition that builds the world's start state, and builds it.</summary>
+    public void Build(Action<World> buildStartState)
+    {
+        builder = buildStartState;
+        buildStartState(this);
+    }
+
+    /// <summary>Rebuilds the world from its start state at the end of this frame. Direct children
+    /// of the root marked <see cref="Node.SurvivesRebuild"/> stay.</summary>
+    public void RequestRebuild() => rebuildRequested = true;
+
+    void Rebuild()
+    {
+        rebuildRequested = false;
+        foreach (var child in Root.Children.ToArray())
+            if (!child.SurvivesRebuild) child.Destroy();
+        pendingDestroys.Clear();
+        builder?.Invoke(this);
+    }
+
+    // ---- the frame -------------------------------------------------------------------
+
+    public void Step(double realSeconds)
+    {
+        int fixedSteps = Clock.BeginFrame(realSeconds);
+
+        Pointer.Dispatch();
+
+        if (pendingFirstFrame.Count > 0)
+        {
+            frameBuffer.Clear();
+            frameBuffer.AddRange(pendingFirstFrame);
+            pendingFirstFrame.Clear();
+            foreach (var n in frameBuffer)
+            {
+                if (n.IsDestroyed || n.World != this) continue;
+                if (!n.Created || !n.ActiveInHierarchy) { pendingFirstFrame.Add(n); continue; }
+                if (!n.Started) n.RunFirstFrame();
+            }
+        }
+
+        for (int s = 0; s < fixedSteps; s++)
+        {
+            SnapshotLive();
+            foreach (var n in frameBuffer)
+                if (IsRunnable(n)) Guard(n, n.OnFixedUpdate);
+            Physics.Step(FrameClock.FixedStep);
+        }
+
+        SnapshotLive();
+        foreach (var n in frameBuffer)
+            if (IsRunnable(n)) Guard(n, n.OnUpdate);
+
+        Calls.Tick();
+        Routines.Tick();
+        Tweens.Tick();
+
+        if (pendingDestroys.Count > 0)
+        {
+            double now = Clock.GameTime + 1e-9;
+            for (int i = pendingDestroys.Count - 1; i >= 0; i--)
+            {
+                if (pendingDestroys[i].at > now) continue;
+                var n = pendingDestroys[i].node;
+                pendingDestroys.RemoveAt(i);
+                n.Destroy();
+            }
+        }
+
+        if (rebuildRequested) Rebuild();
+        Input.EndFrame();
+    }
+
+    bool IsRunnable(Node n) => !n.IsDestroyed && n.World == this && n.Started && n.ActiveInHierarchy;
+
+    void SnapshotLive()
+    {
+        if (liveDirty)
+        {
+            live.RemoveAll(n => n.IsDestroyed || n.World != this);
+            liveDirty = false;
+        }
+        frameBuffer.Clear();
+        frameBuffer.AddRange(live);
+    }
+
+    static void Guard(Node n, Action a)
+    {
+        try { a(); }
+        catch (Exception e) { ReportError(n, e); }
+    }
+
+    /// <summary>Number of nodes alive in the world (for diagnostics and tests).</summary>
+    public int NodeCount
+    {
+        get { if (liveDirty) { live.RemoveAll(n => n.IsDestroyed || n.World != this); liveDirty = false; } return live.Count; }
+    }
+
+    /// <summary>The screen canvases under the root, back to front.</summary>
+    public IEnumerable<Canvas> Canvases => Root.Descendants<Canvas>(includeInactive: false).OrderBy(c => c.SortOrder);
+}

@@ -1,0 +1,140 @@
+using Microsoft.Xna.Framework;
+using Quillory.Engine.Drawing;
+using Quillory.Engine.Input;
+using Quillory.Engine.Mathx;
+
+namespace Quillory.Engine.UI;
+
+/// <summary>A pressable panel with a label. <see cref="Clicked"/> fires when the left button is
+/// released over the button it was pressed on.</summary>
+public class Button : Panel
+{
+    bool pressed;
+
+    public Button(string? name = null, string text = "") : base(name)
+    {
+        Label = AddChild(new Label("label") { Text = text, FontSize = 40 });
+        Color = new Color(60, 70, 90);
+    }
+
+    public Label Label { get; }
+
+    public string Text { get => Label.Text; set => Label.Text = value; }
+
+    public bool Interactable { get; set; } = true;
+
+    public Color HoverColor { get; set; } = new(90, 104, 130);
+    public Color PressedColor { get; set; } = new(45, 52, 68);
+    public Color DisabledColor { get; set; } = new(70, 70, 70, 200);
+
+    public event Action? Clicked;
+
+    protected internal override void OnPointerDown(MouseButton button)
+    {
+        base.OnPointerDown(button);
+        if (button == MouseButton.Left && Interactable) pressed = true;
+    }
+
+    protected internal override void OnPointerUp(MouseButton button)
+    {
+        if (button != MouseButton.Left) return;
+        bool wasPressed = pressed;
+        pressed = false;
+        if (wasPressed && IsHovered && Interactable) Clicked?.Invoke();
+    }
+
+    protected internal override void OnPointerExit()
+    {
+        base.OnPointerExit();
+        pressed = false;
+    }
+
+    /// <summary>Presses the button as a click would (used by keyboard shortcuts and tools).</summary>
+    public void Click()
+    {
+        if (Interactable && ActiveInHierarchy) Clicked?.Invoke();
+    }
+
+    public override void EmitWidget(List<DrawCommand> into, in Affine toCanvas, float alpha)
+    {
+        var baseColor = !Interactable ? DisabledColor : pressed ? PressedColor : IsHovered ? HoverColor : Color;
+        var c = Faded(baseColor, alpha);
+        if (c.A == 0) return;
+        into.Add(new DrawCommand { Kind = DrawKind.Sprite, Transform = toCanvas, Color = c, Texture = Sprite, Size = Size, Pivot = Pivot, SliceBorder = SliceBorder });
+    }
+}
+
+public enum SliderDirection { LeftToRight, BottomToTop }
+
+/// <summary>A bar filled to <see cref="Value"/> (0..1); interactable sliders follow a dragged pointer.</summary>
+public class Slider : Widget
+{
+    float value;
+
+    public Slider(string? name = null) : base(name) { Color = new Color(30, 30, 40, 200); }
+
+    public float Value
+    {
+        get => value;
+        set
+        {
+            float v = Math.Clamp(value, 0f, 1f);
+            if (v == this.value) return;
+            this.value = v;
+            ValueChanged?.Invoke(v);
+        }
+    }
+
+    public Color FillColor { get; set; } = new(90, 200, 120);
+    public string? Sprite { get; set; }
+    public string? FillSprite { get; set; }
+    public SliderDirection Direction { get; set; } = SliderDirection.LeftToRight;
+    public bool Interactable { get; set; }
+    bool dragging;
+
+    public event Action<float>? ValueChanged;
+
+    protected internal override void OnPointerDown(MouseButton button)
+    {
+        base.OnPointerDown(button);
+        if (Interactable && button == MouseButton.Left) { dragging = true; Follow(); }
+    }
+
+    protected internal override void OnUpdate()
+    {
+        if (!dragging) return;
+        if (!World!.Input.IsHeld(MouseButton.Left)) { dragging = false; return; }
+        Follow();
+    }
+
+    void Follow()
+    {
+        var local = WorldMatrix.Inverse().Apply(World!.Input.MousePosition);
+        var min = -Pivot * Size;
+        Value = Direction == SliderDirection.LeftToRight
+            ? (local.X - min.X) / Size.X
+            : 1f - (local.Y - min.Y) / Size.Y;
+    }
+
+    public override void EmitWidget(List<DrawCommand> into, in Affine toCanvas, float alpha)
+    {
+        var bg = Faded(Color, alpha);
+        if (bg.A > 0)
+            into.Add(new DrawCommand { Kind = DrawKind.Sprite, Transform = toCanvas, Color = bg, Texture = Sprite, Size = Size, Pivot = Pivot });
+        if (value <= 0f) return;
+        var min = -Pivot * Size;
+        Vector2 fillSize, fillOrigin;
+        if (Direction == SliderDirection.LeftToRight)
+        {
+            fillSize = new Vector2(Size.X * value, Size.Y);
+            fillOrigin = min;
+        }
+        else
+        {
+            fillSize = new Vector2(Size.X, Size.Y * value);
+            fillOrigin = new Vector2(min.X, min.Y + Size.Y - fillSize.Y);
+        }
+        var t = Affine.Compose(toCanvas, Affine.FromTrs(fillOrigin, 0, Vector2.One));
+        into.Add(new DrawCommand { Kind = DrawKind.Sprite, Transform = t, Color = Faded(FillColor, alpha), Texture = FillSprite, Size = fillSize, Pivot = Vector2.Zero });
+    }
+}

@@ -1,0 +1,154 @@
+using Microsoft.Xna.Framework;
+using Quillory.Engine.Animation;
+using Quillory.Engine.Drawing;
+using Quillory.Engine.Input;
+using Quillory.Engine.Mathx;
+using Quillory.Engine.Scene;
+
+namespace Quillory.Engine.UI;
+
+/// <summary>
+/// The root of a screen-space interface: 1920×1080 reference units, y down, origin top-left.
+/// Canvases draw over the world, lower <see cref="SortOrder"/> first; inside a canvas, in tree order.
+/// </summary>
+public class Canvas : Node
+{
+    public Canvas(string? name = null) : base(name) { }
+
+    public int SortOrder { get; set; }
+}
+
+/// <summary>A rectangle of the interface. Its position is its pivot's place in the parent's space.</summary>
+public class Widget : Node, ISized, IFadable
+{
+    public Widget(string? name = null) : base(name) { }
+
+    public Vector2 Size { get; set; } = new(100, 100);
+
+    /// <summary>0..1 of the size, from the top-left; (0.5, 0.5) is the centre.</summary>
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Takes the pointer: hover and press stop here instead of reaching what lies below.</summary>
+    public bool BlocksPointer { get; set; }
+
+    /// <summary>Own opacity times every ancestor widget's opacity.</summary>
+    public float Alpha { get; set; } = 1f;
+
+    public float EffectiveAlpha
+    {
+        get
+        {
+            float a = Alpha;
+            for (var p = Parent; p != null; p = p.Parent) if (p is Widget w) a *= w.Alpha;
+            return a;
+        }
+    }
+
+    public bool IsHovered { get; internal set; }
+
+    public event Action? PointerEntered;
+    public event Action? PointerExited;
+    public event Action<MouseButton>? PointerPressed;
+
+    protected internal override void OnPointerEnter() { IsHovered = true; PointerEntered?.Invoke(); }
+    protected internal override void OnPointerExit() { IsHovered = false; PointerExited?.Invoke(); }
+    protected internal override void OnPointerDown(MouseButton button) => PointerPressed?.Invoke(button);
+
+    /// <summary>Whether a canvas point lies inside the widget's rectangle.</summary>
+    public override bool HitTest(Vector2 canvasPoint)
+    {
+        var local = WorldMatrix.Inverse().Apply(canvasPoint);
+        var min = -Pivot * Size;
+        return local.X >= min.X && local.X <= min.X + Size.X && local.Y >= min.Y && local.Y <= min.Y + Size.Y;
+    }
+
+    /// <summary>Adds this widget's own draw commands (children are visited by the scene walker).</summary>
+    public virtual void EmitWidget(List<DrawCommand> into, in Affine toCanvas, float alpha) { }
+
+    protected Color Faded(Color c, float alpha) => c.WithAlpha(c.A / 255f * alpha);
+}
+
+/// <summary>A filled rectangle, plain or with a nine-sliced picture.</summary>
+public class Panel : Widget
+{
+    public Panel(string? name = null) : base(name) { BlocksPointer = true; }
+
+    public string? Sprite { get; set; }
+
+    /// <summary>Border in picture pixels kept unstretched when nine-slicing; 0 stretches the whole picture.</summary>
+    public float SliceBorder { get; set; }
+
+    public override void EmitWidget(List<DrawCommand> into, in Affine toCanvas, float alpha)
+    {
+        var c = Faded(Color, alpha);
+        if (c.A == 0) return;
+        into.Add(new DrawCommand { Kind = DrawKind.Sprite, Transform = toCanvas, Color = c, Texture = Sprite, Size = Size, Pivot = Pivot, SliceBorder = SliceBorder });
+    }
+}
+
+/// <summary>A picture; with <see cref="PreserveAspect"/> it fits inside its rectangle.</summary>
+public class Image : Widget
+{
+    public Image(string? name = null) : base(name) { }
+
+    public string? Sprite { get; set; }
+
+    /// <summary>Pixel size of the picture, when known, for <see cref="PreserveAspect"/>.</summary>
+    public Vector2 SpritePixelSize { get; set; }
+
+    public bool PreserveAspect { get; set; }
+
+    public override void EmitWidget(List<DrawCommand> into, in Affine toCanvas, float alpha)
+    {
+        var c = Faded(Color, alpha);
+        if (c.A == 0) return;
+        var size = Size;
+        if (PreserveAspect && SpritePixelSize.X > 0 && SpritePixelSize.Y > 0)
+        {
+            float k = MathF.Min(size.X / SpritePixelSize.X, size.Y / SpritePixelSize.Y);
+            var fitted = SpritePixelSize * k;
+            // Keep the fitted picture centred in the rectangle whatever the pivot.
+            var offset = (new Vector2(0.5f) - Pivot) * size;
+            var t = Affine.Compose(toCanvas, Affine.FromTrs(offset, 0, Vector2.One));
+            into.Add(new DrawCommand { Kind = DrawKind.Sprite, Transform = t, Color = c, Texture = Sprite, Size = fitted, Pivot = new Vector2(0.5f) });
+            return;
+        }
+        into.Add(new DrawCommand { Kind = DrawKind.Sprite, Transform = toCanvas, Color = c, Texture = Sprite, Size = size, Pivot = Pivot });
+    }
+}
+
+/// <summary>A text inside a rectangle, with <c>&lt;color=…&gt;</c> tags.</summary>
+public class Label : Widget
+{
+    string text = "";
+    IReadOnlyList<TextRun> runs = Array.Empty<TextRun>();
+
+    public Label(string? name = null) : base(name) { Color = Color.White; }
+
+    public string Text
+    {
+        get => text;
+        set { value ??= ""; if (value == text) return; text = value; runs = RichText.Parse(value); }
+    }
+
+    public IReadOnlyList<TextRun> Runs => runs;
+
+    /// <summary>Glyph size in canvas units.</summary>
+    public float FontSize { get; set; } = 36f;
+    public TextAlign Align { get; set; } = TextAlign.Center;
+    public TextVAlign VAlign { get; set; } = TextVAlign.Middle;
+    public bool Wrap { get; set; }
+
+    public override void EmitWidget(List<DrawCommand> into, in Affine toCanvas, float alpha)
+    {
+        var c = Faded(Color, alpha);
+        if (runs.Count == 0 || c.A == 0) return;
+        into.Add(new DrawCommand
+        {
+            Kind = DrawKind.Text, Transform = toCanvas, Color = c, Runs = runs, FontSize = FontSize,
+            Align = Align, VAlign = VAlign, Size = Size, Pivot = Pivot, Wrap = Wrap,
+        });
+    }
+}

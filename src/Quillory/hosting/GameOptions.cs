@@ -1,0 +1,11 @@
+namespace Quillory.Hosting;
+
+/// <summary>How a world is started, by the desktop program and the headless host alike.</summary>
+public sealed class GameOptions
+{
+    public int Seed { get; init; }
+    public string? DataFolder { get; init; }
+    public string? AssetsFolder { get; init; }
+    public bool Autoplay { get; init; }
+    public bool DeveloperTools { get; init; }
+}

@@ -1,0 +1,105 @@
+using Microsoft.Xna.Framework;
+using Quillory.Engine.Input;
+using Quillory.Engine.Platform;
+using Quillory.Engine.Scene;
+
+namespace Quillory.Hosting;
+
+public sealed class HeadlessOptions
+{
+    /// <summary>Seeds the game's random source.</summary>
+    public int Seed { get; init; }
+
+    /// <summary>Persistent data folder; a fresh temp folder when null.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>The repository's assets/ when null.</summary>
+    public string? AssetsFolder { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public bool DeveloperTools { get; init; }
+}
+
+/// <summary>
+/// The game without a window: the same world the desktop program builds, stepped by simulated
+/// time (each frame 1/60 s) and driven by simulated input. Runs as fast as the machine allows and
+/// gives the same run for the same seed.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    readonly string? ownedDataFolder;
+
+    HeadlessHost(HeadlessOptions options)
+    {
+        string dataFolder = options.DataFolder ?? (ownedDataFolder = Directory.CreateTempSubdirectory("quillory-test-").FullName);
+        Application = new HeadlessApplication();
+        World = GameComposition.CreateWorld(new GameOptions
+        {
+            Seed = options.Seed,
+            DataFolder = dataFolder,
+            AssetsFolder = options.AssetsFolder,
+            Autoplay = options.Autoplay,
+            DeveloperTools = options.DeveloperTools,
+        }, Application);
+        Input = new SimulatedInput(World.Input);
+    }
+
+    public static HeadlessHost Start(HeadlessOptions options) => new(options);
+
+    public World World { get; }
+
+    public HeadlessApplication Application { get; }
+
+    public SimulatedInput Input { get; }
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) World.Step(FrameSeconds);
+    }
+
+    public void Seconds(double seconds) => Frames((int)Math.Ceiling(seconds / FrameSeconds - 1e-9));
+
+    /// <summary>Steps frames until the condition holds (true) or the simulated time runs out (false).</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds)
+    {
+        int maxFrames = (int)Math.Ceiling(maxSeconds / FrameSeconds);
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            World.Step(FrameSeconds);
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        if (ownedDataFolder != null)
+        {
+            try { Directory.Delete(ownedDataFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}
+
+/// <summary>Input for the headless host, in canvas units (1920×1080, y down).</summary>
+public sealed class SimulatedInput
+{
+    readonly InputState state;
+
+    internal SimulatedInput(InputState state) { this.state = state; }
+
+    public void MoveMouse(float x, float y) => state.SetPointer(new Vector2(x, y));
+
+    public void Press(MouseButton button = MouseButton.Left) => state.SetButton(button, true);
+
+    public void Release(MouseButton button = MouseButton.Left) => state.SetButton(button, false);
+
+    /// <summary>A press and release within the next frame.</summary>
+    public void Click(MouseButton button = MouseButton.Left) => state.QueueClick(button);
+
+    public void Tap(Key key) => state.TapKey(key);
+
+    public void Hold(Key key, bool held = true) => state.SetKey(key, held);
+}
