@@ -115,7 +115,7 @@ public sealed class Assets
             }
             catch (AssetException e)
             {
-                problems.Add(e.Message);
+                problems.AddRange(e.Problems.Select(problem => $"{e.File}: {problem}"));
             }
         }
         if (problems.Count > 0)
