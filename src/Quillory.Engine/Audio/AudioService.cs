@@ -1,5 +1,5 @@
 using Quillory.Engine.Diagnostics;
-using Quillory.Engine.Random;
+using Quillory.Engine.Randomness;
 using Quillory.Engine.Resources;
 
 namespace Quillory.Engine.Audio;

@@ -1,4 +1,6 @@
-namespace Quillory.Engine.Random;
+// Not "Quillory.Engine.Random": a namespace of that name would hide System.Random from every
+// file under Quillory.Engine ("'Random' is a namespace but is used like a type").
+namespace Quillory.Engine.Randomness;
 
 /// <summary>
 /// The game's one source of randomness. It is our own xoshiro128** (seeded through SplitMix64)

@@ -1,6 +1,6 @@
 using Quillory.Engine.Audio;
 using Quillory.Engine.Diagnostics;
-using Quillory.Engine.Random;
+using Quillory.Engine.Randomness;
 using Quillory.Engine.Resources;
 
 namespace Quillory.Tests.Engine;

@@ -1,4 +1,4 @@
-using Quillory.Engine.Random;
+using Quillory.Engine.Randomness;
 
 namespace Quillory.Tests.Engine;
 
