@@ -192,6 +192,7 @@ public class Node
         if (active)
         {
             EnsureCreated();
+            if (IsDestroyed) return;
             if (!enabledHookCalled) { enabledHookCalled = true; SafeHook(OnEnabled); }
         }
         else if (enabledHookCalled)
@@ -212,10 +213,12 @@ public class Node
         if (ActiveInHierarchy)
         {
             EnsureCreated();
+            // A node may remove itself while being created (a second copy of a singleton).
+            if (IsDestroyed) return;
             if (!enabledHookCalled) { enabledHookCalled = true; SafeHook(OnEnabled); }
         }
         foreach (var c in children.ToArray())
-            if (c.World != world) c.AttachToWorld(world);
+            if (!IsDestroyed && c.World != world) c.AttachToWorld(world);
     }
 
     void DetachFromWorld()

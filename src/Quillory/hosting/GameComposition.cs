@@ -1,26 +1,94 @@
+using Quillory.Board.Grid;
+using Quillory.Board.Slot;
+using Quillory.Board.Wheel;
+using Quillory.Data;
+using Quillory.Engine.Audio;
 using Quillory.Engine.Platform;
+using Quillory.Engine.Randomness;
+using Quillory.Engine.Resources;
 using Quillory.Engine.Scene;
+using Quillory.Engine.Storage;
+using Quillory.Progress;
+using Quillory.Relics;
+using Quillory.Run;
 using Quillory.Title;
+using Quillory.Ui;
 
 namespace Quillory.Hosting;
 
 /// <summary>Builds the game's world exactly the same way for the desktop program and the headless host.</summary>
 public static class GameComposition
 {
-    public static World CreateWorld(GameOptions options, IApplication application)
+    /// <summary>Creates the world as at program start. Throws <see cref="AssetException"/> naming the
+    /// file and field when the game's data is broken, before anything is shown.</summary>
+    public static World CreateWorld(GameOptions options, IApplication application, IAudioDevice? audio = null)
     {
+        var assets = new Assets(AssetsLocator.Find(options.AssetsFolder));
+        var catalog = new RecordCatalog(assets);
+        catalog.LoadAll();
+
+        var dataFolder = options.DataFolder != null ? new DataFolder(options.DataFolder) : DataFolder.ForUser();
         var world = new World();
         world.SeedEffects(options.Seed);
         world.Services.Set(options);
         world.Services.Set(application);
+        world.Services.Set(assets);
+        world.Services.Set(catalog);
+        world.Services.Set(dataFolder);
+        world.Services.Set(new Prefs(dataFolder));
+        world.Services.Set(new GameRandom(options.Seed));
+        world.Services.Set(new AudioService(audio ?? new SilentAudioDevice(), assets));
         world.Camera.HalfHeight = 5f;
         world.Build(BuildStartState);
         return world;
     }
 
-    /// <summary>The world as at program start; a restart builds it again.</summary>
+    /// <summary>The world as at program start; a restart builds it again (the survivors excepted).</summary>
     static void BuildStartState(World world)
     {
-        world.Root.AddChild(new TitleScreen());
+        var root = world.Root;
+        var assets = world.Services.Get<Assets>();
+
+        root.AddChild(new GameFileManager());
+        var music = root.AddChild(new BGMPlayerManager());
+        if (music.bgmClips.Count == 0)
+            music.bgmClips.AddRange(assets.ListClips("bgm").Select(name => "audio/bgm/" + name));
+
+        root.AddChild(new SaveManager());
+        root.AddChild(new GameUnlockManager());
+        root.AddChild(new AudioManager());
+        root.AddChild(new TipManager());
+
+        var game = root.AddChild(new GameManager());
+        root.AddChild(new LevelManager());
+        root.AddChild(new MoneyManager());
+        root.AddChild(new RelicPanel());
+        root.AddChild(new BondPanel());
+        root.AddChild(new EffectCanvas());
+
+        var wheelRoot = root.AddChild(new Engine.Scene.Node("wheelRoot"));
+        wheelRoot.AddChild(new PartitionsController());
+        wheelRoot.AddChild(new Pointer());
+        wheelRoot.AddChild(new RollPanel());
+        wheelRoot.AddChild(new RollButton());
+        wheelRoot.AddChild(new RollForcePointer());
+        var tableRoot = root.AddChild(new Engine.Scene.Node("tableRoot"));
+        tableRoot.SetActive(false);
+        tableRoot.AddChild(new BallPointerController());
+
+        var main = root.AddChild(new MainCanvas());
+        main.AddChild(new LevelPanel());
+        main.AddChild(new ScorePanel());
+        main.AddChild(new ScoreSliderPanel());
+        main.AddChild(new LevelMapPanel());
+
+        var title = root.AddChild(new TitleScreen());
+        title.StartButton.Clicked += () => GameManager.instance?.GameStart();
+        title.QuitButton.Clicked += () => GameManager.instance?.QuitGame();
+
+        game.titleCanvas = title;
+        game.mainCanvas = main;
+        game.wheelRoot = wheelRoot;
+        game.tableRoot = tableRoot;
     }
 }

@@ -1,5 +1,4 @@
 using Microsoft.Xna.Framework;
-using Quillory.Engine.Platform;
 using Quillory.Engine.UI;
 
 namespace Quillory.Title;
@@ -19,8 +18,6 @@ public sealed class TitleScreen : Canvas
         backdrop.AddChild(new Label("subtitle") { Text = "动物转盘 · Le zoo tourne · Tierisch gut", FontSize = 52, Size = new Vector2(1400, 80), LocalPosition = new Vector2(0, -110), Color = new Color(200, 210, 235) });
         StartButton = backdrop.AddChild(new Button("start", "开始游戏  Start") { Size = new Vector2(480, 110), LocalPosition = new Vector2(0, 80), Color = new Color(70, 140, 90) });
         QuitButton = backdrop.AddChild(new Button("quit", "退出  Quit") { Size = new Vector2(480, 110), LocalPosition = new Vector2(0, 230) });
-        StartButton.Clicked += () => Console.Error.WriteLine("[quillory] start pressed");
-        QuitButton.Clicked += () => World?.Services.Get<IApplication>().Quit();
     }
 
     protected override void OnCreated() => instance = this;

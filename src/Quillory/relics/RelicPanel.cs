@@ -1,0 +1,56 @@
+using System.Collections;
+using Quillory.Engine.Routines;
+using Quillory.Engine.Scene;
+using Quillory.Run;
+
+namespace Quillory.Relics;
+
+/// <summary>The relics held in the run, in stacks in order of first acquisition; they score after each roll.</summary>
+public sealed class RelicPanel : Node
+{
+    public static RelicPanel? instance;
+
+    /// <summary>One stack per relic name: the name and how many are held.</summary>
+    public sealed class RelicContainer
+    {
+        public required string relicName;
+        public int relicCount = 1;
+    }
+
+    public List<RelicContainer> containerList = new();
+
+    public RelicPanel() : base("RelicPanel") { }
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>How many relics of that name are held; 0 for none.</summary>
+    public int GetRelicCountByName(string relicName)
+    {
+        foreach (var c in containerList) if (c.relicName == relicName) return c.relicCount;
+        return 0;
+    }
+
+    public void GetScoreBegin() => StartRoutine(GetScoreIE());
+
+    IEnumerator GetScoreIE()
+    {
+        yield return Wait.Seconds(0.15);
+        // Relics gained while the sequence runs do not take part in it.
+        foreach (var slot in containerList.ToList())
+        {
+            ApplyRule(slot);
+            yield return Wait.RealSeconds(0.25);
+        }
+        GetScoreDone();
+    }
+
+    // Each relic's scoring rule, by name; a name without a rule does nothing.
+    void ApplyRule(RelicContainer slot) { }
+
+    public void GetScoreDone() => GameManager.instance?.RelicGetScoreDone();
+}

@@ -1,0 +1,261 @@
+using System.Collections;
+using Quillory.Board.Grid;
+using Quillory.Board.Slot;
+using Quillory.Board.Wheel;
+using Quillory.Engine.Platform;
+using Quillory.Engine.Routines;
+using Quillory.Engine.Scene;
+using Quillory.Progress;
+using Quillory.Relics;
+using Quillory.Ui;
+
+namespace Quillory.Run;
+
+/// <summary>
+/// Owns the run's state and conducts the roll cycle: from the pointer coming to rest, through the
+/// stays, the end-of-roll routines, the relics and the bonds, to booking the result and re-arming
+/// the roll. Holds no scoring rules itself; every step calls the part of the game that owns it.
+/// </summary>
+public sealed class GameManager : Node
+{
+    public static GameManager? instance;
+
+    public GameState thisGameState = GameState.Title;
+    public GameControllerMode thisGameControllerMode = GameControllerMode.Wheel;
+    public bool allPartitionsLogicDone;
+    public List<Partition> stayPartitions = new();
+    public bool enterShop;
+    public bool enterBlacksmith;
+    public bool levelWin;
+
+    public Node? titleCanvas;
+    public Node? mainCanvas;
+    public Node? wheelRoot;
+    public Node? tableRoot;
+
+    public GameManager() : base("GameManager") { }
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        thisGameState = GameState.Title;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        titleCanvas?.SetActive(true);
+        mainCanvas?.SetActive(false);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    static GameUnlockManager? Unlocks => GameUnlockManager.instance;
+
+    // ---- run start ---------------------------------------------------------------------
+
+    public void GameStart()
+    {
+        ShowGameType();
+        titleCanvas?.SetActive(false);
+        mainCanvas?.SetActive(true);
+        thisGameState = GameState.Idle;
+        PartitionsController.instance?.SetPartitions();
+        LevelManager.instance?.GameStart();
+        Pointer.instance?.LoadPointer();
+        MoneyManager.instance?.GameStart();
+        Unlocks?.NewRound();
+        RollPanel.instance?.ShowPanel();
+    }
+
+    public void ShowGameType()
+    {
+        switch (Unlocks?.gameThemeIndex)
+        {
+            case 0:
+                wheelRoot?.SetActive(true);
+                tableRoot?.SetActive(false);
+                thisGameControllerMode = GameControllerMode.Wheel;
+                break;
+            case 1:
+                wheelRoot?.SetActive(false);
+                tableRoot?.SetActive(true);
+                thisGameControllerMode = GameControllerMode.Grid;
+                break;
+        }
+    }
+
+    public void ChangeGameControllerType(int typeIndex) => ShowGameType();
+
+    // ---- the roll ----------------------------------------------------------------------
+
+    public void PointerTrigger()
+    {
+        if (thisGameState is GameState.Win or GameState.Lose) return;
+        if (LevelPanel.instance == null || LevelPanel.instance.lastRollTime <= 0) return;
+        if (thisGameControllerMode == GameControllerMode.Wheel) RollForcePointer.instance?.MovingDone();
+        LevelPanel.instance.Roll();
+        AudioManager.instance?.PlayClip("roll2");
+        switch (Unlocks?.gameThemeIndex)
+        {
+            case 1: BallPointerController.instance?.AddForce(); break;
+            case 0: Pointer.instance?.AddForce(); break;
+        }
+    }
+
+    /// <summary>The pointer's own target list is shared, not copied: the stays remove themselves from it.</summary>
+    public void SetStayPartitons(List<Partition> partitions) => stayPartitions = partitions;
+
+    public void RollDone(Partition partiton)
+    {
+        // Only the report that empties the list starts the end-of-roll phase, once per roll.
+        if (!stayPartitions.Remove(partiton)) return;
+        if (stayPartitions.Count == 0) RollDone();
+    }
+
+    public void RollDone()
+    {
+        allPartitionsLogicDone = false;
+        var board = PartitionsController.instance;
+        if (board == null) { ParititionLogicDone(); return; }
+        var occupied = board.GetAllExistPartitions();
+        foreach (var p in occupied) p.rollLogicDone = false;
+        board.RollDone();
+        // With nobody on the board no end-of-roll routine reports back; the barrier is passed now
+        // so that the relics still score and the roll is re-armed.
+        if (occupied.Count == 0) ParititionLogicDone();
+    }
+
+    public void ParititionLogicDone()
+    {
+        if (allPartitionsLogicDone) return;
+        var board = PartitionsController.instance;
+        if (board != null)
+        {
+            int unfinished = board.partitionList.Count(p => p.currentCharacterDataSO != null && !p.rollLogicDone)
+                           + board.partitionsOutList.Count(p => p.currentCharacterDataSO != null && !p.rollLogicDone);
+            if (unfinished > 0) return;
+        }
+        allPartitionsLogicDone = true;
+        if (Unlocks?.artifactEquippedFlashLight == true && board != null)
+            foreach (var p in board.GetAllExistPartitions()) p.PartitionPass();
+        RelicGetScoreBegin();
+    }
+
+    public void RelicGetScoreBegin()
+    {
+        if (RelicPanel.instance != null) RelicPanel.instance.GetScoreBegin();
+        else RelicGetScoreDone();
+    }
+
+    public void RelicGetScoreDone() => StartRoutine(GetScoreDoneIE());
+
+    IEnumerator GetScoreDoneIE()
+    {
+        BondPanel.instance?.CheckBonds();
+        BondPanel.instance?.BondsWork();
+        ScorePanel.instance?.GetScoreResult();
+        yield return Wait.Seconds(0.5);
+        LevelPanel.instance?.AddCurrentScore();
+        yield return Wait.Seconds(0.5);
+        ScorePanel.instance?.ResetScore();
+        LevelPanel.instance?.CheckWinOrLose();
+        if (Pointer.instance != null)
+            foreach (var p in Pointer.instance.currentStayPartitions.ToList()) p.ScoreOverStay();
+        if (levelWin) levelWin = false;
+        else CheckIfEnterBuilding();
+        if (thisGameControllerMode == GameControllerMode.Grid)
+        {
+            if (BallPointerController.instance != null) BallPointerController.instance.readyToRoll = true;
+        }
+        else
+        {
+            RollButton.instance?.ShowButton();
+            RollForcePointer.instance?.MovingStart();
+        }
+    }
+
+    // ---- buildings and in-run states ----------------------------------------------------
+
+    public void CheckIfEnterBuilding()
+    {
+        if (LevelPanel.instance == null || LevelPanel.instance.lastRollTime == 0) return;
+        if (enterShop) { enterShop = false; EnterShop(); }
+        if (enterBlacksmith) { enterBlacksmith = false; EnterBlacksmith(); }
+    }
+
+    public void ChoosingCharacterBegin()
+    {
+        thisGameState = GameState.ChoosingCharacter;
+        MainCanvas.instance?.SpawnCharacterChoosePanel();
+    }
+
+    public void EnterShop()
+    {
+        thisGameState = GameState.Shopping;
+        MainCanvas.instance?.SpawnShopPanel();
+    }
+
+    public void EnterBlacksmith() => MainCanvas.instance?.SpawnBlacksmithPanel();
+
+    public void RelicChooseBegin() => MainCanvas.instance?.SpawnRelicChoosePanel();
+
+    public void UpgradeChoosingBegin() => thisGameState = GameState.UpgradeChoosing;
+
+    public void UpgradeChooseOver() => thisGameState = GameState.Shopping;
+
+    public void BlacksmithBegin() => thisGameState = GameState.Blacksmith;
+
+    public void BlacksmithOver() => thisGameState = GameState.ChoosingCharacter;
+
+    // ---- level and run end --------------------------------------------------------------
+
+    public void LevelWin()
+    {
+        MainCanvas.instance?.SpawnLevelWinPanel();
+        levelWin = true;
+        LevelManager.instance?.LevelWin();
+    }
+
+    public void LevelLose()
+    {
+        thisGameState = GameState.Lose;
+        Invoke(nameof(GameLoseDelay), 2f);
+        MainCanvas.instance?.SpawnGameEndPanel("未达到目标分数");
+    }
+
+    public void GameLoseDelay()
+    {
+        MainCanvas.instance?.SpawnGameOverPanel();
+        BGMPlayerManager.instance?.FadeOut();
+    }
+
+    public void GameWin()
+    {
+        thisGameState = GameState.Win;
+        Invoke(nameof(GameWinDelay), 2f);
+        MainCanvas.instance?.SpawnGameEndPanel("所有关卡已经达成");
+    }
+
+    public void GameWinDelay()
+    {
+        MainCanvas.instance?.SpawnGameWinPanel();
+        BGMPlayerManager.instance?.FadeOut();
+    }
+
+    public void AskIfEnterEndlessMode() => MainCanvas.instance?.SpawnAskIfEnterEndlessModePanel();
+
+    public void EnterEndlessMode() => LevelManager.instance?.EnterEndlessMode();
+
+    // ---- pause, restart, quit -----------------------------------------------------------
+
+    public void GamePause() => thisGameState = GameState.Pausing;
+
+    public void GameUnPause() => thisGameState = GameState.ChoosingCharacter;
+
+    public void RestartGame() => World?.RequestRebuild();
+
+    public void QuitGame() => World?.Services.Get<IApplication>().Quit();
+}

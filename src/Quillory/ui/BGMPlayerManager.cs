@@ -1,0 +1,50 @@
+using Quillory.Engine.Audio;
+using Quillory.Engine.Scene;
+
+namespace Quillory.Ui;
+
+/// <summary>The looping background music. Lives through every restart; a second copy removes itself.</summary>
+public sealed class BGMPlayerManager : Node
+{
+    public static BGMPlayerManager? instance;
+
+    /// <summary>The music tracks in order (asset paths), one per difficulty index.</summary>
+    public List<string> bgmClips = new();
+
+    public int currentIndex = -1;
+
+    public BGMPlayerManager() : base("BGMPlayerManager") { SurvivesRebuild = true; }
+
+    protected override void OnCreated()
+    {
+        if (instance != null && instance != this)
+        {
+            Destroy();
+            instance.FadeIn();
+            return;
+        }
+        instance = this;
+        FadeIn();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    AudioService? Audio => World?.Services.Find<AudioService>();
+
+    // The music player lives as long as the program, so it drives the music's volume fades.
+    protected override void OnUpdate() => Audio?.Update(World!.Clock.RealDeltaTime);
+
+    public void FadeIn() => Audio?.FadeMusicTo(1f, 1f);
+
+    public void FadeOut() => Audio?.FadeMusicTo(0f, 1f);
+
+    public void ChangeBGMIndex(int index)
+    {
+        if (bgmClips.Count == 0) return;
+        currentIndex = ((index % bgmClips.Count) + bgmClips.Count) % bgmClips.Count;
+        Audio?.PlayMusic(bgmClips[currentIndex]);
+    }
+}

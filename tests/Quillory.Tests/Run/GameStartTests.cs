@@ -1,0 +1,27 @@
+using Quillory.Hosting;
+using Quillory.Run;
+using Quillory.Title;
+
+namespace Quillory.Tests.Run;
+
+public class GameStartTests
+{
+    [Fact]
+    public void Pressing_start_on_the_title_begins_the_first_level_with_a_character_choice()
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1 });
+        host.Frames(2);
+        Assert.Equal(GameState.Title, GameManager.instance!.thisGameState);
+
+        var start = TitleScreen.instance!.StartButton;
+        host.Input.MoveMouse(start.Position.X, start.Position.Y);
+        host.Input.Click();
+        host.Frames(1);
+
+        Assert.Equal(GameState.ChoosingCharacter, GameManager.instance!.thisGameState);
+        Assert.Equal(3, LevelPanel.instance!.lastRollTime);
+        Assert.True(LevelPanel.instance.targetScore > 0);
+        Assert.Equal("1-1", LevelPanel.instance.levelIndexText);
+        Assert.Equal(2, MoneyManager.instance!.coinsCount);
+    }
+}
