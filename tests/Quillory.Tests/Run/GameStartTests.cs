@@ -1,4 +1,5 @@
 using Quillory.Hosting;
+using Quillory.Tests.Support;
 using Quillory.Run;
 using Quillory.Title;
 
