@@ -63,7 +63,7 @@ public class ItemRecordsTests
     public static TheoryData<string> Folders => new()
     {
         "gameThemeDatas", "difficultDatas", "levelMapDatas", "wavesOriginalDatas",
-        "pointerDatas", "ballPointerDatas", "artifactDatas",
+        "pointerDatas", "ballPointerDatas", "artifactDatas", RelicDataSO.Folder, BondDataSO.Folder,
     };
 
     private static IEnumerable<string> LoadAndValidate(string folder) => folder switch
@@ -75,6 +75,8 @@ public class ItemRecordsTests
         "pointerDatas" => Problems<PointerDataSO>(folder),
         "ballPointerDatas" => Problems<BallPointerDataSO>(folder),
         "artifactDatas" => Problems<ArtifactDataSO>(folder),
+        RelicDataSO.Folder => Problems<RelicDataSO>(folder),
+        BondDataSO.Folder => Problems<BondDataSO>(folder),
         _ => throw new ArgumentOutOfRangeException(nameof(folder)),
     };
 
@@ -280,6 +282,43 @@ public class ItemRecordsTests
         }
     }
 
+    // ---- relics and bonds -----------------------------------------------------------------------
+
+    /// <summary>Every relic name a rule of the game reads, including those characters produce by name.</summary>
+    private static readonly string[] RelicNamesWithRules =
+    [
+        "cake", "gloves", "funny cat stick", "telescope", "bell", "fence", "barbecue grill", "banana", "toolbox",
+        "brush", "candy", "pedometer", "tombstone", "wool", "trophy", "egg", "rock", "rhino horn", "golden toilet",
+        "mineral water", "diary", "honey", "ring", "wood", "apple", "bear claw", "bear tail", "rice", "birdcage",
+        "forage", "rope", "footprint", "cola", "pearl", "hammer", "coupon", "medal", "piggy bank",
+    ];
+
+    [Fact]
+    public void EveryRelicARuleNamesHasExactlyOneRecord()
+    {
+        var names = Records<RelicDataSO>(RelicDataSO.Folder).Select(r => r.relicName).ToList();
+        Assert.Equal(names.Count, names.Distinct(StringComparer.Ordinal).Count());
+        Assert.Empty(RelicNamesWithRules.Except(names, StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void RelicPicturesFollowTheSpriteNamingAndEachModeCanFillARelicChoice()
+    {
+        var relics = Records<RelicDataSO>(RelicDataSO.Folder);
+        Assert.All(relics, r => Assert.Equal(RelicDataSO.IconPathFor(r.relicName), r.relicIcon));
+        // The relic choice draws three different relics from those allowed in the mode.
+        Assert.True(relics.Count(r => r.forWheel) >= 3);
+        Assert.True(relics.Count(r => r.forGrid) >= 3);
+    }
+
+    [Fact]
+    public void EveryFamilyHasExactlyOneBondRecord()
+    {
+        var bonds = Records<BondDataSO>(BondDataSO.Folder);
+        Assert.Equal(BondDataSO.LevelLimits.Keys.Order(StringComparer.Ordinal),
+            bonds.Select(b => b.bondName).Order(StringComparer.Ordinal));
+    }
+
     // ---- validation messages --------------------------------------------------------------------
 
     public static TheoryData<Type, string, string> BadRecords => new()
@@ -296,6 +335,11 @@ public class ItemRecordsTests
         { typeof(PointerDataSO), """{"pointerName":"wood","pointerNameCH":"木","pointerIconSprite":"sprites/a.png","pointerDescription":"d","additionalDrag":{"keys":[]}}""", "additionalDrag" },
         { typeof(BallPointerDataSO), """{"ballPointerName":"red","ballPointerNameCH":"红","ballPointerDescription":"d","ballPointerIconSprite":"sprites\\a.png"}""", "ballPointerIconSprite" },
         { typeof(BallPointerDataSO), """{"ballPointerName":"red","ballPointerNameCH":"红","ballPointerDescription":"d","ballPointerIconSprite":"sprites/a.png","ballSize":0}""", "ballSize" },
+        { typeof(RelicDataSO), """{"relicName":"bell","relicNameCH":"铃铛","relicDescriptionCH":"d","relicIcon":"sprites/relics/bell.png","price":-1}""", "price" },
+        { typeof(RelicDataSO), """{"relicName":" bell","relicNameCH":"铃铛","relicDescriptionCH":"d","relicIcon":"sprites/relics/bell.png"}""", "relicName" },
+        { typeof(BondDataSO), """{"bondName":"catType","bondNameCH":"猫","bondDescription":"d","boneIcon":"sprites/b.png","bondTypeSound":"audio/b.wav","targetCountList":[2,4,6]}""", "targetCountList" },
+        { typeof(BondDataSO), """{"bondName":"carnivore","bondNameCH":"肉","bondDescription":"d","boneIcon":"sprites/b.png","bondTypeSound":"audio/b.wav","targetCountList":[2,2]}""", "targetCountList" },
+        { typeof(BondDataSO), """{"bondName":"poultryType","bondNameCH":"禽","bondDescription":"d","boneIcon":"sprites/b.png","bondTypeSound":"audio/b.wav","targetCountList":[2]}""", "bondName" },
         { typeof(ArtifactDataSO), """{"artifactName":"soap","artifactNameCH":"肥皂","artifactDescription":"d","iconSprite":"sprites/a.png"}""", "forWheel" },
     };
 

@@ -1,0 +1,58 @@
+namespace Quillory.Data;
+
+/// <summary>One family bond; folder "bondDatas". Keyed by <see cref="bondName"/>.</summary>
+public sealed class BondDataSO : IValidatedRecord
+{
+    public const string Folder = "bondDatas";
+
+    /// <summary>The bond names and how many levels each family's payout table has (null: no limit).</summary>
+    public static readonly IReadOnlyDictionary<string, int?> LevelLimits = new Dictionary<string, int?>
+    {
+        ["poultry"] = 4,
+        ["marineLife"] = 3,
+        ["birdType"] = 3,
+        ["catType"] = 2,
+        ["dogType"] = 2,
+        ["bearType"] = 2,
+        ["hoovesType"] = 4,
+        ["coldBlood"] = null,
+        ["carnivore"] = null,
+    };
+
+    public string bondName = "";
+    public string bondNameCH = "";
+    /// <summary>Shown in the row's tooltip and in the announcement.</summary>
+    public string bondDescription = "";
+    /// <summary>Picture, relative to assets/.</summary>
+    public string boneIcon = "";
+    /// <summary>Ascending thresholds: level i needs at least this many different kinds of the family.</summary>
+    public List<int> targetCountList = new();
+    /// <summary>Clip played when the bond is announced, relative to assets/.</summary>
+    public string bondTypeSound = "";
+
+    public IEnumerable<string> Validate()
+    {
+        if (!LevelLimits.TryGetValue(bondName ?? "", out var limit))
+            yield return $"{nameof(bondName)}: \"{bondName}\" is not one of {string.Join(", ", LevelLimits.Keys)}";
+        foreach (var p in ItemRecordChecks.Text(nameof(bondNameCH), bondNameCH)
+                     .Concat(ItemRecordChecks.Text(nameof(bondDescription), bondDescription))
+                     .Concat(ItemRecordChecks.Picture(nameof(boneIcon), boneIcon))
+                     .Concat(ItemRecordChecks.Clip(nameof(bondTypeSound), bondTypeSound)))
+            yield return p;
+
+        if (targetCountList is null || targetCountList.Count == 0)
+        {
+            yield return $"{nameof(targetCountList)}: needs at least one threshold";
+            yield break;
+        }
+        if (limit is { } max && targetCountList.Count > max)
+            yield return $"{nameof(targetCountList)}: \"{bondName}\" pays at most {max} levels, not {targetCountList.Count}";
+        for (int i = 0; i < targetCountList.Count; i++)
+        {
+            if (targetCountList[i] < 1)
+                yield return $"{nameof(targetCountList)}: threshold {i} must be at least 1";
+            else if (i > 0 && targetCountList[i] <= targetCountList[i - 1])
+                yield return $"{nameof(targetCountList)}: threshold {i} must be larger than threshold {i - 1}";
+        }
+    }
+}
