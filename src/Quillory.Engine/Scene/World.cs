@@ -124,6 +124,15 @@ public sealed class World
         builder?.Invoke(this);
     }
 
+    /// <summary>Destroys every node, survivors included, so that nothing of this world stays
+    /// reachable (singletons clear their instance fields in their destroyed hooks).</summary>
+    public void Shutdown()
+    {
+        foreach (var child in Root.Children.ToArray()) child.Destroy();
+        pendingDestroys.Clear();
+        rebuildRequested = false;
+    }
+
     // ---- the frame -------------------------------------------------------------------
 
     public void Step(double realSeconds)

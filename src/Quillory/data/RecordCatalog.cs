@@ -47,12 +47,14 @@ public sealed class RecordCatalog
     public IReadOnlyList<PointerDataSO> Pointers => Folder<PointerDataSO>("pointerDatas");
     public IReadOnlyList<BallPointerDataSO> Balls => Folder<BallPointerDataSO>("ballPointerDatas");
     public IReadOnlyList<ArtifactDataSO> Artifacts => Folder<ArtifactDataSO>("artifactDatas");
+    public IReadOnlyList<RelicDataSO> Relics => Folder<RelicDataSO>("relicDatas");
+    public IReadOnlyList<BondDataSO> Bonds => Folder<BondDataSO>("bondDatas");
 
     /// <summary>Reads and validates every folder now, so broken data stops the program at start
     /// with the file and field named, not in the middle of a run.</summary>
     public void LoadAll()
     {
-        _ = Characters; _ = Themes; _ = Difficulties; _ = Pointers; _ = Balls; _ = Artifacts;
+        _ = Characters; _ = Themes; _ = Difficulties; _ = Pointers; _ = Balls; _ = Artifacts; _ = Relics; _ = Bonds;
         _ = Folder<LevelMapDataSO>(LevelMapDataSO.Folder);
     }
 

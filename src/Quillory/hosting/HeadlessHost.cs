@@ -76,6 +76,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        World.Shutdown();
         if (ownedDataFolder != null)
         {
             try { Directory.Delete(ownedDataFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
