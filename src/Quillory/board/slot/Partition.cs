@@ -6,18 +6,43 @@ using Quillory.Run;
 
 namespace Quillory.Board.Slot;
 
-/// <summary>One slot of either board: the character standing on it and the values it pays.</summary>
+/// <summary>
+/// One slot of either board: the character (or box) standing on it, the score and multiplier it
+/// pays each time it is triggered, and the slot's own state (level, timers, special states,
+/// golden coins, buildings), which stays on the slot when a character leaves.
+/// </summary>
 public class Partition : Node
 {
-    public CharacterDataSO? currentCharacterDataSO;
+    public int level;
     public float passAddScore;
     public float passAddMag;
     public float additionalScore;
     public float additionalMag;
+    public CharacterDataSO? currentCharacterDataSO;
+    public int additionalTriggerTime;
+    public int additionalBeEatenTime;
+    public int oxPushTime;
+    public bool poisoned;
+    public float poisonedTimer;
+    public bool ink;
+    public float inkTimer;
     public bool rollLogicDone = true;
-    public int stayTriggerPassTime = 5;
+    public int sheepSpawnWoolTimer, queenAntSpawnAntTimer, flyingAntGrowTimer, fishTimer, bearTimer;
+    public bool hibernation;
+    public int rhinoTimer, hippoTimer, alpacaTimer, wildboarLifeTimer, goldfishTimer;
+    public int vultureCanEatTime;
+    public int bullfrogTimer, beeTimer, fieldMouseTimer, antarcticKrillTimer;
+    public int goldenCoinsCount;
+    public List<Node> goldenCoinsList = new();
+    public List<Partition> combinedPartitions = new();
     public bool shopPartition;
     public bool blacksmithPartition;
+    public bool canShowDetail = true;
+    public bool gridDoublePartition;
+    public int xIndex, yIndex;
+
+    /// <summary>Triggers per stay (five unless an ability changes it).</summary>
+    public int stayTriggerPassTime = 5;
 
     public Partition(string? name = null) : base(name ?? "partition") { }
 
@@ -29,6 +54,21 @@ public class Partition : Node
         passAddScore = currentCharacterDataSO == null ? 0 : currentCharacterDataSO.passScore + additionalScore;
         passAddMag = currentCharacterDataSO == null ? 0 : currentCharacterDataSO.passMag + additionalMag;
     }
+
+    public void AddAdditionalScore(float value)
+    {
+        additionalScore += value;
+        ShowText();
+    }
+
+    public void AddAdditionalMag(float value)
+    {
+        additionalMag += value;
+        ShowText();
+    }
+
+    /// <summary>The "working" wobble of the character picture, whenever the slot does something.</summary>
+    public void PartitionWork() { }
 
     public void BecomeCharacter(CharacterDataSO record)
     {
@@ -59,7 +99,7 @@ public class Partition : Node
 
     protected virtual IEnumerator PartitionStayIE()
     {
-        for (int i = 0; i < stayTriggerPassTime; i++)
+        for (int i = 0; i < stayTriggerPassTime + additionalTriggerTime; i++)
         {
             PartitionPass();
             yield return Wait.Seconds(0.25);
@@ -81,4 +121,9 @@ public class Partition : Node
 
     /// <summary>A money box or relic box still standing on a stay slot opens when the roll is booked.</summary>
     public virtual void ScoreOverStay() { }
+
+    /// <summary>Sets the slot's drawn shape: a ring wedge between two radii around the slot's
+    /// local up axis (+y), <paramref name="sweepDegrees"/> wide. The wheel gives every slot the
+    /// same shape and turns it into place.</summary>
+    public virtual void SetShape(float innerRadius, float outerRadius, float sweepDegrees) { }
 }
