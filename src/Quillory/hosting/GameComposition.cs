@@ -77,10 +77,6 @@ public static class GameComposition
         tableRoot.AddChild(new BallPointerController());
 
         var main = root.AddChild(new MainCanvas());
-        main.AddChild(new LevelPanel());
-        main.AddChild(new ScorePanel());
-        main.AddChild(new ScoreSliderPanel());
-        main.AddChild(new LevelMapPanel());
 
         var title = root.AddChild(new TitleScreen());
         title.StartButton.Clicked += () => GameManager.instance?.GameStart();

@@ -1,19 +1,22 @@
-using Quillory.Engine.Scene;
+using Microsoft.Xna.Framework;
+using Quillory.Engine.UI;
+using Quillory.Ui;
 
 namespace Quillory.Run;
 
-/// <summary>One icon per stage of the run; completed stages are marked.</summary>
-public sealed class LevelMapPanel : Node
+/// <summary>One icon per stage of the run; completed stages turn gold.</summary>
+public sealed class LevelMapPanel : Widget
 {
     public static LevelMapPanel? instance;
 
-    /// <summary>Per stage icon: whether it is marked completed.</summary>
-    public List<bool> levelIconsList = new();
-    public float levelIconDistance = 60f;
+    public const string StageSprite = "sprites/ui/stage.png";
+    public const string levelCompletedSprite = "sprites/ui/stage_done.png";
+    static readonly Color CompletedColor = new(255, 235, 4);
 
-    public event Action? Changed;
+    public List<Image> levelIconsList = new();
+    public float levelIconDistance = 56f;
 
-    public LevelMapPanel() : base("LevelMapPanel") { }
+    public LevelMapPanel() : base("LevelMapPanel") { Size = new Vector2(420, 50); }
 
     protected override void OnCreated() => instance = this;
 
@@ -24,13 +27,24 @@ public sealed class LevelMapPanel : Node
 
     public void SpawnLevelIcons(int count)
     {
-        levelIconsList = Enumerable.Repeat(false, Math.Max(0, count)).ToList();
-        Changed?.Invoke();
+        foreach (var icon in levelIconsList) icon.Destroy();
+        levelIconsList = new List<Image>();
+        for (int i = 0; i < count; i++)
+        {
+            levelIconsList.Add(AddChild(new Image("levelIcon")
+            {
+                Sprite = StageSprite, Size = new Vector2(44, 44), Color = new Color(150, 160, 185),
+                LocalPosition = new Vector2(-0.5f * count * levelIconDistance + i * levelIconDistance + levelIconDistance / 2, 0),
+            }));
+        }
     }
 
     public void ReachLevel(int level)
     {
-        for (int i = 0; i < levelIconsList.Count && i < level; i++) levelIconsList[i] = true;
-        Changed?.Invoke();
+        for (int i = 0; i < levelIconsList.Count && i < level; i++)
+        {
+            levelIconsList[i].Color = CompletedColor;
+            levelIconsList[i].Sprite = levelCompletedSprite;
+        }
     }
 }

@@ -1,31 +1,40 @@
-using Quillory.Engine.Scene;
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Quillory.Engine.UI;
 using Quillory.Ui;
 
 namespace Quillory.Run;
 
 /// <summary>The running level's counters (rolls left, target, booked score) and the win-or-lose decision.</summary>
-public sealed class LevelPanel : Node
+public sealed class LevelPanel : Widget
 {
     public static LevelPanel? instance;
 
     public int lastRollTime;
     public int targetScore;
     public int currentScore;
-    public string levelIndexText = "";
-    public string lastRollTimeText = "";
-    public string targetScoreText = "";
-    public string currentScoreText = "";
+    public readonly Label levelIndexText;
+    public readonly Label lastRollTimeText;
+    public readonly Label targetScoreText;
+    public readonly Label currentScoreText;
 
     /// <summary>Developer switches: rolls are not counted and nothing is decided / every level is won.</summary>
     public static bool dontCheckWinOrLose;
     public static bool alwaysWin;
 
-    /// <summary>Shown whenever the counters change.</summary>
-    public event Action? Changed;
+    public LevelPanel() : base("LevelPanel")
+    {
+        Size = new Vector2(900, 110);
+        levelIndexText = AddChild(Style.Text("levelIndexText", "1-1", new Vector2(-330, -8), 64, Style.Gold, width: 220));
+        targetScoreText = AddChild(Style.Text("targetScoreText", "", new Vector2(-80, -8), Style.HeadingSize, Style.Ink, width: 300));
+        currentScoreText = AddChild(Style.Text("currentScoreText", "", new Vector2(170, -8), Style.HeadingSize, Style.ScoreBlue, width: 260));
+        lastRollTimeText = AddChild(Style.Text("lastRollTimeText", "", new Vector2(380, -8), Style.HeadingSize, Style.Ink, width: 200));
+        AddChild(Style.Text("targetCaption", "目标", new Vector2(-80, 36), Style.SmallSize, Style.InkDim, width: 300));
+        AddChild(Style.Text("scoreCaption", "已得分", new Vector2(170, 36), Style.SmallSize, Style.InkDim, width: 260));
+        AddChild(Style.Text("rollsCaption", "剩余旋转", new Vector2(380, 36), Style.SmallSize, Style.InkDim, width: 200));
+    }
 
-    public LevelPanel() : base("LevelPanel") { }
-
-    // Only the first panel registers, so a copy shown elsewhere never becomes the instance.
+    // Only the first panel registers, so the copy the level-won panel shows never becomes the instance.
     protected override void OnCreated() { instance ??= this; }
 
     protected override void OnFirstFrame() => ShowPanel();
@@ -61,15 +70,19 @@ public sealed class LevelPanel : Node
 
     public void ShowPanel()
     {
-        lastRollTimeText = lastRollTime.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        targetScoreText = targetScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        currentScoreText = currentScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Changed?.Invoke();
+        lastRollTimeText.Text = lastRollTime.ToString(CultureInfo.InvariantCulture);
+        targetScoreText.Text = targetScore.ToString(CultureInfo.InvariantCulture);
+        currentScoreText.Text = currentScore.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void ShowLevelIndex(string _string)
+    public void ShowLevelIndex(string _string) => levelIndexText.Text = _string;
+
+    /// <summary>A copy showing the same counters, for the level-won panel; it never registers.</summary>
+    public LevelPanel CopyCounters()
     {
-        levelIndexText = _string;
-        Changed?.Invoke();
+        var copy = new LevelPanel { lastRollTime = lastRollTime, targetScore = targetScore, currentScore = currentScore };
+        copy.ShowPanel();
+        copy.ShowLevelIndex(levelIndexText.Text);
+        return copy;
     }
 }

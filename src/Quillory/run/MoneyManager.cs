@@ -10,8 +10,6 @@ public sealed class MoneyManager : Node
 
     public int coinsCount;
 
-    public event Action<int>? CoinsChanged;
-
     public MoneyManager() : base("MoneyManager") { }
 
     protected override void OnCreated() => instance = this;
@@ -28,17 +26,23 @@ public sealed class MoneyManager : Node
         UpdateCoinsCount();
     }
 
-    public void AddCoinsCount(int count)
+    public void AddCoinsCount(int addCount)
     {
-        coinsCount += count;
+        coinsCount += addCount;
         UpdateCoinsCount();
+        MoneyChange();
     }
 
-    public void SpentCoinsCount(int count)
+    /// <summary>No check here: every spender tests the coins first.</summary>
+    public void SpentCoinsCount(int spentCount)
     {
-        coinsCount -= count;
+        coinsCount -= spentCount;
         UpdateCoinsCount();
+        MoneyChange();
     }
 
-    public void UpdateCoinsCount() => CoinsChanged?.Invoke(coinsCount);
+    public void UpdateCoinsCount() => MoneyPanel.instance?.ShowCoinsText(coinsCount);
+
+    /// <summary>In the grid theme the balls grow with the coins; the wheel ignores it.</summary>
+    public void MoneyChange() { }
 }

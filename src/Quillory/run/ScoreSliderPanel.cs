@@ -1,31 +1,47 @@
-using Quillory.Engine.Scene;
+using System.Collections;
+using Microsoft.Xna.Framework;
+using Quillory.Engine.Animation;
+using Quillory.Engine.Routines;
 using Quillory.Engine.Text;
+using Quillory.Engine.UI;
 using Quillory.Ui;
 
 namespace Quillory.Run;
 
-/// <summary>The level's progress bar (700 high), its scale labels and the reward coins paid once per level.</summary>
-public sealed class ScoreSliderPanel : Node
+/// <summary>The level's progress bar: 700 high and 52 wide, filled by the score alone (blue) and
+/// with the multiplier (red); a numbered scale; and the reward coins, paid once when the target is reached.</summary>
+public sealed class ScoreSliderPanel : Widget
 {
     public static ScoreSliderPanel? instance;
 
     public const float BarHeight = 700f;
+    public const float BarWidth = 52f;
+    public const string RewardCoinSprite = "sprites/effects/coin.png";
 
-    public float blueWhiteHeight;
-    public float blueHeight;
-    public float redHeight;
+    public readonly Panel blueWhiteImage;
+    public readonly Panel blueValueImage;
+    public readonly Panel redValueImage;
     public bool scoreCompleted;
+    public List<Label> scoreSegList = new();
+    public readonly Label scoreCompletedText;
+    public List<Image> rewardCoinsList = new();
 
-    /// <summary>Scale labels: text and local height on the bar.</summary>
-    public List<(string text, float height)> scoreSegList = new();
+    public ScoreSliderPanel() : base("ScoreSliderPanel")
+    {
+        Size = new Vector2(BarWidth, BarHeight);
+        AddChild(new Panel("barBack") { Size = new Vector2(BarWidth + 10, BarHeight + 10), Color = new Color(14, 18, 30, 230), BlocksPointer = false });
+        redValueImage = AddChild(Bar("redValueImage", Style.MultiplierRed));
+        blueWhiteImage = AddChild(Bar("blueWhiteImage", new Color(190, 215, 255)));
+        blueValueImage = AddChild(Bar("blueValueImage", Style.ScoreBlue));
+        scoreCompletedText = AddChild(Style.Text("scoreCompletedText", "目标达成！", new Vector2(0, -BarHeight / 2 - 70), Style.HeadingSize, Style.Gold, width: 400));
+        scoreCompletedText.SetActive(false);
+    }
 
-    /// <summary>Reward coins waiting to be paid this level: their local x on the bar.</summary>
-    public List<float> rewardCoinsList = new();
-
-    public event Action? Changed;
-    public event Action? Completed;
-
-    public ScoreSliderPanel() : base("ScoreSliderPanel") { }
+    static Panel Bar(string name, Color color) => new(name)
+    {
+        Pivot = new Vector2(0.5f, 1f), LocalPosition = new Vector2(0, BarHeight / 2), Size = new Vector2(BarWidth, 0),
+        Color = color, BlocksPointer = false,
+    };
 
     protected override void OnCreated() => instance = this;
 
@@ -38,36 +54,44 @@ public sealed class ScoreSliderPanel : Node
 
     public void UpdateSliders(float blueValue, float redValue)
     {
-        redHeight = MathF.Min(redValue, 1f) * BarHeight;
-        blueWhiteHeight = MathF.Min(blueValue, 1f) * BarHeight;
-        blueHeight = blueWhiteHeight;
+        redValueImage.Size = new Vector2(BarWidth, MathF.Min(redValue, 1f) * BarHeight);
+        var blue = new Vector2(BarWidth, MathF.Min(blueValue, 1f) * BarHeight);
+        blueWhiteImage.Size = blue;
+        if (blueValueImage.World != null) blueValueImage.SizeTo(blue, 0.5f);
+        else blueValueImage.Size = blue;
         if (redValue >= 1f && !scoreCompleted)
         {
             scoreCompleted = true;
             AudioManager.instance?.PlayClip("scoreCompleted");
-            StartRoutine(GetCoins());
-            Completed?.Invoke();
+            if (World != null)
+            {
+                this.ShakeRotation(0.25f, 20, 40, 20);
+                scoreCompletedText.SetActive(true);
+                scoreCompletedText.ShakeRotation(0.25f, 90, 10, 90);
+                StartRoutine(GetCoins());
+            }
         }
-        Changed?.Invoke();
     }
 
-    System.Collections.IEnumerator GetCoins()
+    IEnumerator GetCoins()
     {
-        foreach (var _ in rewardCoinsList.ToList())
+        foreach (var coin in rewardCoinsList.ToList())
         {
-            MoneyManager.instance?.AddCoinsCount(1);
-            yield return Engine.Routines.Wait.Seconds(0.2);
+            MoneyPanel.instance?.SpawnCoinDropped(coin.Position);
+            coin.SetActive(false);
+            yield return Wait.Seconds(0.2);
         }
+        foreach (var coin in rewardCoinsList) coin.Destroy();
         rewardCoinsList.Clear();
-        Changed?.Invoke();
     }
 
     public void ClearSliders()
     {
         UpdateSliders(0, 0);
-        blueWhiteHeight = blueHeight = redHeight = 0f;
+        blueValueImage.KillAnimations();
+        redValueImage.Size = blueWhiteImage.Size = blueValueImage.Size = new Vector2(BarWidth, 0);
         scoreCompleted = false;
-        Changed?.Invoke();
+        scoreCompletedText.SetActive(false);
     }
 
     public static float SegStep(float lifeMax) => lifeMax switch
@@ -80,23 +104,36 @@ public sealed class ScoreSliderPanel : Node
         _ => 100000,
     };
 
+    /// <summary>Height of a scale label on the bar, from its bottom at −350 to its top at +350.</summary>
+    public static float SegHeight(float value, float lifeMax) => value / lifeMax * BarHeight - BarHeight / 2f;
+
     public void SetScoreSegs(float lifeMax)
     {
-        scoreSegList.Clear();
-        if (lifeMax > 0)
+        foreach (var seg in scoreSegList) seg.Destroy();
+        scoreSegList = new List<Label>();
+        if (lifeMax <= 0) return;
+        float step = SegStep(lifeMax);
+        int count = (int)MathF.Floor(lifeMax / step);
+        for (int i = 1; i <= count; i++)
         {
-            float step = SegStep(lifeMax);
-            int count = (int)MathF.Floor(lifeMax / step);
-            for (int i = 1; i <= count; i++)
-                scoreSegList.Add((Numbers.Plain(step * i), step * i / lifeMax * BarHeight - BarHeight / 2f));
+            // The bar's own heights run upwards; the canvas runs downwards.
+            var label = Style.Text("scoreSeg", Numbers.Plain(step * i), new Vector2(40, -SegHeight(step * i, lifeMax)), 22, Style.InkDim, Engine.Drawing.TextAlign.Left, 160);
+            label.Pivot = new Vector2(0f, 0.5f);
+            scoreSegList.Add(AddChild(label));
         }
-        Changed?.Invoke();
     }
 
     public void SetRewardCoins(int count)
     {
-        rewardCoinsList.Clear();
-        for (int i = 0; i < count; i++) rewardCoinsList.Add(20f * i - 10f * (count - 1));
-        Changed?.Invoke();
+        foreach (var coin in rewardCoinsList) coin.Destroy();
+        rewardCoinsList = new List<Image>();
+        for (int i = 0; i < count; i++)
+        {
+            rewardCoinsList.Add(AddChild(new Image("rewardCoin")
+            {
+                Sprite = RewardCoinSprite, Size = new Vector2(34, 34),
+                LocalPosition = new Vector2(20 * i - 10 * (count - 1), -BarHeight / 2 - 26),
+            }));
+        }
     }
 }

@@ -1,21 +1,49 @@
-using Quillory.Engine.Scene;
+using Microsoft.Xna.Framework;
+using Quillory.Engine.Drawing;
+using Quillory.Engine.UI;
+using Quillory.Run;
 
 namespace Quillory.Ui;
 
-/// <summary>The in-run interface: opens and closes every in-run panel.</summary>
-public sealed class MainCanvas : Node
+/// <summary>
+/// The root of the in-run interface: the heads-up group, and the modal panels of a run, which it
+/// creates on demand. The heads-up group is hidden while a panel is open and shown when it closes.
+/// </summary>
+public sealed class MainCanvas : Canvas
 {
     public static MainCanvas? instance;
 
-    /// <summary>The panel opened last, by name ("characterChoose", "shop", "gameOver" …).</summary>
-    public string? openPanel;
+    public static readonly Vector2 Centre = new(Camera.CanvasWidth / 2, Camera.CanvasHeight / 2);
 
-    /// <summary>The run-end banner text, once the run has ended.</summary>
-    public string? gameEndBanner;
+    /// <summary>The in-game heads-up group: counters, score, coins, roll controls.</summary>
+    public readonly Widget gamePanel;
+    public readonly Widget characterChoosePanel;
+    public readonly Widget upgradeChoosePanel;
+    public readonly PausePanel pausePanel;
+    public Widget? currentShopPanel;
 
-    public event Action<string>? PanelOpened;
+    /// <summary>Builds the panels that later parts of the game supply (shop, blacksmith, relic choice,
+    /// character choice); until one is registered a simple placeholder panel stands in.</summary>
+    public static readonly Dictionary<string, Func<Widget>> panelFactories = new();
 
-    public MainCanvas() : base("MainCanvas") { }
+    public MainCanvas() : base("MainCanvas")
+    {
+        SortOrder = 10;
+        gamePanel = AddChild(new Widget("gamePanel") { Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight), Pivot = Vector2.Zero });
+        characterChoosePanel = AddChild(new Widget("characterChoosePanel") { Size = gamePanel.Size, Pivot = Vector2.Zero });
+        characterChoosePanel.SetActive(false);
+        upgradeChoosePanel = AddChild(new Widget("upgradeChoosePanel") { Size = gamePanel.Size, Pivot = Vector2.Zero });
+        upgradeChoosePanel.SetActive(false);
+        pausePanel = AddChild(new PausePanel());
+        pausePanel.SetActive(false);
+
+        gamePanel.AddChild(new LevelPanel { LocalPosition = new Vector2(960, 62) });
+        gamePanel.AddChild(new LevelMapPanel { LocalPosition = new Vector2(282, 132) });
+        gamePanel.AddChild(new MoneyPanel { LocalPosition = new Vector2(1770, 62) });
+        gamePanel.AddChild(new ScoreSliderPanel { LocalPosition = new Vector2(1430, 560) });
+        gamePanel.AddChild(new ScorePanel { LocalPosition = new Vector2(1660, 520) });
+        gamePanel.AddChild(Style.Button("pauseButton", "暂停", new Vector2(110, 62), new Vector2(150, 70), Style.ButtonGrey, PauseButtonClick));
+    }
 
     protected override void OnCreated() => instance = this;
 
@@ -24,26 +52,107 @@ public sealed class MainCanvas : Node
         if (instance == this) instance = null;
     }
 
-    void Open(string panel)
+    T Spawn<T>(T panel) where T : Widget
     {
-        openPanel = panel;
-        PanelOpened?.Invoke(panel);
+        AddChild(panel);
+        return panel;
     }
 
-    public void SpawnCharacterChoosePanel() => Open("characterChoose");
-    public void SpawnShopPanel() => Open("shop");
-    public void SpawnBlacksmithPanel() => Open("blacksmith");
-    public void SpawnRelicChoosePanel() => Open("relicChoose");
-    public void SpawnLevelWinPanel() => Open("levelWin");
-    public void SpawnGameOverPanel() => Open("gameOver");
-    public void SpawnGameWinPanel() => Open("gameWin");
-    public void SpawnAskIfEnterEndlessModePanel() => Open("askEndless");
+    Widget Supplied(string name, Func<Widget> placeholder) =>
+        panelFactories.TryGetValue(name, out var make) ? make() : placeholder();
 
-    public void SpawnGameEndPanel(string text)
+    public void SpawnCharacterChoosePanel()
     {
-        gameEndBanner = text;
-        Open("gameEnd");
+        characterChoosePanel.AddChild(Supplied("characterChoose", () => new PlaceholderPanel("选择角色", null)));
+        gamePanel.SetActive(false);
+        characterChoosePanel.SetActive(true);
     }
 
-    public void ShowGamePanel() => openPanel = null;
+    public void ShowGamePanel()
+    {
+        gamePanel.SetActive(true);
+        characterChoosePanel.SetActive(false);
+    }
+
+    public void SpawnLevelWinPanel()
+    {
+        Spawn(new LevelWinPanel());
+        gamePanel.SetActive(false);
+    }
+
+    public void SpawnShopPanel()
+    {
+        gamePanel.SetActive(false);
+        currentShopPanel = Spawn(Supplied("shop", () => new PlaceholderPanel("商店", () => GameManager.instance?.ChoosingCharacterBegin())));
+    }
+
+    public void ShowShopPanel()
+    {
+        currentShopPanel?.SetActive(true);
+        upgradeChoosePanel.SetActive(false);
+    }
+
+    public void ShowUpgradePanel() => upgradeChoosePanel.SetActive(true);
+
+    public void SpawnRelicChoosePanel()
+    {
+        Spawn(Supplied("relicChoose", () => new PlaceholderPanel("选择遗物", null)));
+        gamePanel.SetActive(false);
+    }
+
+    public void SpawnBlacksmithPanel()
+    {
+        Spawn(Supplied("blacksmith", () => new PlaceholderPanel("铁匠铺", () => GameManager.instance?.BlacksmithOver())));
+        gamePanel.SetActive(false);
+        GameManager.instance?.BlacksmithBegin();
+    }
+
+    /// <summary>A short floating text at a world point, removed after 4 s.</summary>
+    public void SpawnTextEffect(float x, float y, string text) => SpawnTextEffectFor(x, y, text, 4f);
+
+    public void SpawnTextEffectFastDisppear(float x, float y, string text) => SpawnTextEffectFor(x, y, text, 0.5f);
+
+    void SpawnTextEffectFor(float x, float y, string text, float seconds)
+    {
+        if (World == null) return;
+        var label = Style.Text("textEffect", text, World.Camera.WorldToCanvas(new Vector2(x, y)), 34, width: 400);
+        AddChild(label);
+        label.Destroy(seconds);
+    }
+
+    public void SpawnGameOverPanel()
+    {
+        Spawn(new GameOverPanel(won: false));
+        gamePanel.SetActive(false);
+    }
+
+    public void SpawnGameWinPanel()
+    {
+        Spawn(new GameOverPanel(won: true));
+        gamePanel.SetActive(false);
+    }
+
+    public void SpawnAskIfEnterEndlessModePanel()
+    {
+        Spawn(new AskIfEnterEndlessModePanel());
+        gamePanel.SetActive(false);
+    }
+
+    public void SpawnGameEndPanel(string text) => Spawn(new GameEndPanel(text));
+
+    public void PauseButtonClick()
+    {
+        gamePanel.SetActive(false);
+        pausePanel.SetActive(true);
+        GameManager.instance?.GamePause();
+    }
+
+    public void PasuePanelResumeButtonClick()
+    {
+        gamePanel.SetActive(true);
+        pausePanel.SetActive(false);
+        GameManager.instance?.GameUnPause();
+    }
+
+    public void PausePanelBackToTitleButtonClick() => GameManager.instance?.RestartGame();
 }

@@ -22,7 +22,7 @@ public class GameStartTests
         Assert.Equal(GameState.ChoosingCharacter, GameManager.instance!.thisGameState);
         Assert.Equal(3, LevelPanel.instance!.lastRollTime);
         Assert.True(LevelPanel.instance.targetScore > 0);
-        Assert.Equal("1-1", LevelPanel.instance.levelIndexText);
+        Assert.Equal("1-1", LevelPanel.instance.levelIndexText.Text);
         Assert.Equal(2, MoneyManager.instance!.coinsCount);
     }
 }

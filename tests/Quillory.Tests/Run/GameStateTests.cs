@@ -19,8 +19,8 @@ public class GameStateTests
         { nameof(GameManager.GameUnPause), GameState.Pausing, GameState.ChoosingCharacter },
         { nameof(GameManager.LevelLose), GameState.ChoosingCharacter, GameState.Lose },
         { nameof(GameManager.GameWin), GameState.Shopping, GameState.Win },
-        // The blacksmith's state changes only when its panel opens, not when it is asked for.
-        { nameof(GameManager.EnterBlacksmith), GameState.ChoosingCharacter, GameState.ChoosingCharacter },
+        // The blacksmith's state is set by its panel as it opens, which happens at once.
+        { nameof(GameManager.EnterBlacksmith), GameState.ChoosingCharacter, GameState.Blacksmith },
         { nameof(GameManager.RelicChooseBegin), GameState.ChoosingCharacter, GameState.ChoosingCharacter },
     };
 
@@ -47,7 +47,8 @@ public class GameStateTests
         Assert.Equal(GameState.ChoosingCharacter, game.Game.thisGameState);
         Assert.False(game.Game.titleCanvas.ActiveSelf);
         Assert.True(game.Game.mainCanvas.ActiveSelf);
-        Assert.Equal("characterChoose", MainCanvas.instance!.openPanel);
+        Assert.True(MainCanvas.instance!.characterChoosePanel.ActiveSelf);
+        Assert.False(MainCanvas.instance.gamePanel.ActiveSelf);
     }
 
     [Theory]
@@ -98,13 +99,14 @@ public class GameStateTests
     {
         using var game = new GameHarness();
         game.StartRun();
+        var world = game.Host.World;
         game.Game.LevelLose();
-        Assert.Equal("未达到目标分数", MainCanvas.instance!.gameEndBanner);
-        Assert.Equal("gameEnd", MainCanvas.instance.openPanel);
+        Assert.Equal("未达到目标分数", world.FindObjectOfType<GameEndPanel>()!.endText.Text);
         game.Host.Seconds(1.9);
-        Assert.Equal("gameEnd", MainCanvas.instance.openPanel);
+        Assert.Null(world.FindObjectOfType<GameOverPanel>());
         game.Host.Seconds(0.2);
-        Assert.Equal("gameOver", MainCanvas.instance.openPanel);
+        Assert.NotNull(world.FindObjectOfType<GameOverPanel>());
+        Assert.Null(world.FindObjectOfType<GameEndPanel>());
     }
 
     [Fact]

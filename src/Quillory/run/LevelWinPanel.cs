@@ -1,0 +1,63 @@
+using Microsoft.Xna.Framework;
+using Quillory.Engine.UI;
+using Quillory.Relics;
+using Quillory.Ui;
+
+namespace Quillory.Run;
+
+/// <summary>After a won level: shows the level's reward, pays the rolls left over and the interest,
+/// and starts the next level when the player moves on.</summary>
+public sealed class LevelWinPanel : Widget
+{
+    public readonly Label levelWinCoinText;
+    public readonly Label rollTimeLastCoinText;
+    public readonly Label interestCountText;
+
+    public LevelWinPanel() : base("LevelWinPanel")
+    {
+        LocalPosition = MainCanvas.Centre;
+        Size = new Vector2(1920, 1080);
+        AddChild(Style.Dimmer());
+        var card = AddChild(Style.Panel("card", Vector2.Zero, new Vector2(960, 640)));
+        card.AddChild(Style.Text("title", "关卡完成！", new Vector2(0, -250), 80, Style.Gold, width: 900));
+        if (LevelPanel.instance != null)
+            card.AddChild(LevelPanel.instance.CopyCounters()).LocalPosition = new Vector2(0, -130);
+        levelWinCoinText = card.AddChild(Style.Text("levelWinCoinText", "", new Vector2(0, -20), Style.BodySize, Style.Ink, width: 800));
+        rollTimeLastCoinText = card.AddChild(Style.Text("rollTimeLastCoinText", "", new Vector2(0, 40), Style.BodySize, Style.Ink, width: 800));
+        interestCountText = card.AddChild(Style.Text("interestCountText", "", new Vector2(0, 100), Style.BodySize, Style.Ink, width: 800));
+        card.AddChild(Style.Button("nextLevelButton", "下一关", new Vector2(0, 220), new Vector2(360, 100), Style.ButtonGreen, NextLevelButtonClick));
+    }
+
+    protected override void OnFirstFrame()
+    {
+        var levels = LevelManager.instance;
+        int reward = levels == null || levels.levelIndexSmall == 0 ? 3 : levels.levelIndexSmall;
+        levelWinCoinText.Text = "关卡奖励金币：" + reward;
+
+        int rollsLeft = LevelPanel.instance?.lastRollTime ?? 0;
+        int medals = RelicPanel.instance?.GetRelicCountByName("medal") ?? 0;
+        int rollCoins = medals > 0 ? rollsLeft * (medals + 1) : rollsLeft;
+        rollTimeLastCoinText.Text = "剩余旋转次数金币：" + rollCoins;
+        MoneyManager.instance?.AddCoinsCount(rollCoins);
+
+        int piggyBanks = RelicPanel.instance?.GetRelicCountByName("piggy bank") ?? 0;
+        if (piggyBanks > 0 && MoneyManager.instance != null)
+        {
+            int interest = piggyBanks * (int)MathF.Floor(MoneyManager.instance.coinsCount * 0.1f);
+            interestCountText.Text = "利息：" + interest;
+            MoneyManager.instance.AddCoinsCount(interest);
+        }
+        else
+        {
+            interestCountText.SetActive(false);
+        }
+    }
+
+    public void NextLevelButtonClick()
+    {
+        MainCanvas.instance?.ShowGamePanel();
+        Destroy();
+        LevelManager.instance?.NextLevel();
+        AudioManager.instance?.PlayClip("next level");
+    }
+}

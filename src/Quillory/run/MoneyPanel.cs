@@ -1,0 +1,87 @@
+using Microsoft.Xna.Framework;
+using Quillory.Engine.Animation;
+using Quillory.Engine.Time;
+using Quillory.Engine.UI;
+using Quillory.Ui;
+
+namespace Quillory.Run;
+
+/// <summary>The coin counter, shaken on every change, and the flying coins that add one coin on arrival.</summary>
+public sealed class MoneyPanel : Widget
+{
+    public static MoneyPanel? instance;
+
+    public const string CoinSprite = "sprites/effects/coin.png";
+
+    public readonly Label coinsText;
+
+    /// <summary>Speed of a flying coin in canvas units per second.</summary>
+    public float coinMoveSpeed = 1600f;
+
+    public MoneyPanel() : base("MoneyPanel")
+    {
+        Size = new Vector2(220, 80);
+        AddChild(new Image("coinIcon") { Sprite = CoinSprite, Size = new Vector2(64, 64), LocalPosition = new Vector2(-60, 0) });
+        coinsText = AddChild(Style.Text("coinsText", "0", new Vector2(40, 0), 56, Style.Gold, width: 160));
+    }
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnFirstFrame() => MoneyManager.instance?.UpdateCoinsCount();
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void ShowCoinsText(int count)
+    {
+        coinsText.Text = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        coinsText.LocalRotation = 0;
+        if (World == null) return;
+        coinsText.ShakeRotation(0.15f, 40, 10, 40);
+        CancelInvoke(nameof(RotationBack));
+        Invoke(nameof(RotationBack), 0.5f);
+    }
+
+    public void RotationBack() => coinsText.LocalRotation = 0;
+
+    /// <summary>A coin that flies from a canvas point to the counter.</summary>
+    public void SpawnCoinDropped(Vector2 pos)
+    {
+        var coin = new CoinDropped { moveSpeed = coinMoveSpeed };
+        Parent?.AddChild(coin);
+        coin.Position = pos;
+    }
+}
+
+/// <summary>One flying coin, in canvas space.</summary>
+public sealed class CoinDropped : Image
+{
+    public Vector2 targetPos;
+    public Vector2 dir;
+    public float distance = float.MaxValue;
+    public float moveSpeed = 1600f;
+
+    public CoinDropped() : base("CoinDropped")
+    {
+        Sprite = MoneyPanel.CoinSprite;
+        Size = new Vector2(40, 40);
+    }
+
+    protected override void OnFirstFrame() => targetPos = MoneyPanel.instance?.Position ?? Position;
+
+    protected override void OnFixedUpdate()
+    {
+        var to = targetPos - Position;
+        dir = to.Length() <= 0.00001f ? Vector2.Zero : Vector2.Normalize(to);
+        Position += dir * FrameClock.FixedStep * moveSpeed;
+        distance = Vector2.Distance(Position, targetPos);
+        if (distance < 100f)
+        {
+            Destroy();
+            MoneyManager.instance?.AddCoinsCount(1);
+            AudioManager.instance?.PlayClip("coin");
+        }
+    }
+}

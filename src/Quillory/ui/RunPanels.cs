@@ -1,0 +1,121 @@
+using Microsoft.Xna.Framework;
+using Quillory.Board.Slot;
+using Quillory.Engine.Animation;
+using Quillory.Engine.UI;
+using Quillory.Run;
+
+namespace Quillory.Ui;
+
+/// <summary>The run-end banner: the message line over the board, gone two seconds after it appears.</summary>
+public sealed class GameEndPanel : Widget
+{
+    public readonly Label endText;
+
+    public GameEndPanel(string text) : base("GameEndPanel")
+    {
+        LocalPosition = MainCanvas.Centre;
+        Size = new Vector2(1920, 200);
+        AddChild(new Panel("band") { Size = new Vector2(1920, 200), Color = new Color(10, 12, 22, 220), BlocksPointer = false });
+        endText = AddChild(Style.Text("endText", text, Vector2.Zero, 84, Style.Gold, width: 1600));
+    }
+
+    protected override void OnFirstFrame()
+    {
+        LocalScale = new Vector2(1f, 0.2f);
+        this.ScaleTo(1f, 0.25f).SetEase(Ease.OutBack);
+        Destroy(2f);
+    }
+}
+
+/// <summary>The end of a run, won or lost: experience and unlocks are booked when it appears;
+/// its button restarts the game at the title.</summary>
+public sealed class GameOverPanel : Widget
+{
+    readonly bool won;
+
+    public GameOverPanel(bool won) : base(won ? "GameWinPanel" : "GameOverPanel")
+    {
+        this.won = won;
+        LocalPosition = MainCanvas.Centre;
+        Size = new Vector2(1920, 1080);
+        AddChild(Style.Dimmer());
+        var card = AddChild(Style.Panel("card", Vector2.Zero, new Vector2(900, 560)));
+        card.AddChild(Style.Text("title", won ? "胜利！" : "游戏结束", new Vector2(0, -190), 96, won ? Style.Gold : Style.MultiplierRed, width: 800));
+        card.AddChild(Style.Text("subtitle", won ? "所有关卡已经达成" : "未达到目标分数", new Vector2(0, -80), Style.HeadingSize, Style.InkDim, width: 800));
+        var level = LevelPanel.instance;
+        string reached = level != null ? "到达关卡 " + level.levelIndexText.Text : "";
+        card.AddChild(Style.Text("reached", reached, new Vector2(0, 10), Style.BodySize, Style.Ink, width: 800));
+        card.AddChild(Style.Button("restartButton", "重新开始", new Vector2(0, 170), new Vector2(360, 100), Style.ButtonGreen,
+            () => GameManager.instance?.RestartGame()));
+    }
+
+    public bool Won => won;
+
+    protected override void OnFirstFrame()
+    {
+        var files = GameFileManager.instance;
+        files?.AddExperience();
+        if (won) files?.GameWin(); else files?.GameLose();
+        AudioManager.instance?.PlayClip(won ? "gameWin" : "gameLoseB");
+    }
+}
+
+/// <summary>After the last stage of the hardest difficulty: go on without end, or take the win.</summary>
+public sealed class AskIfEnterEndlessModePanel : Widget
+{
+    public AskIfEnterEndlessModePanel() : base("AskIfEnterEndlessModePanel")
+    {
+        LocalPosition = MainCanvas.Centre;
+        Size = new Vector2(1920, 1080);
+        AddChild(Style.Dimmer());
+        var card = AddChild(Style.Panel("card", Vector2.Zero, new Vector2(900, 480)));
+        card.AddChild(Style.Text("title", "进入无尽模式？", new Vector2(0, -130), Style.TitleSize, Style.Gold, width: 800));
+        card.AddChild(Style.Text("body", "目标分数每关提高两成，直到失败为止。", new Vector2(0, -30), Style.BodySize, Style.InkDim, width: 800));
+        card.AddChild(Style.Button("backButton", "结束并结算", new Vector2(-200, 130), new Vector2(340, 100), Style.ButtonGrey, () =>
+        {
+            GameManager.instance?.GameWin();
+            Destroy();
+        }));
+        card.AddChild(Style.Button("endlessButton", "无尽模式", new Vector2(200, 130), new Vector2(340, 100), Style.ButtonGreen, () =>
+        {
+            GameManager.instance?.EnterEndlessMode();
+            Destroy();
+        }));
+    }
+}
+
+/// <summary>The pause panel; its buttons are wired to the in-run canvas.</summary>
+public sealed class PausePanel : Widget
+{
+    public PausePanel() : base("PausePanel")
+    {
+        LocalPosition = MainCanvas.Centre;
+        Size = new Vector2(1920, 1080);
+        AddChild(Style.Dimmer());
+        var card = AddChild(Style.Panel("card", Vector2.Zero, new Vector2(700, 480)));
+        card.AddChild(Style.Text("title", "暂停", new Vector2(0, -150), Style.TitleSize, Style.Ink, width: 600));
+        card.AddChild(Style.Button("resumeButton", "继续游戏", new Vector2(0, -10), new Vector2(380, 100), Style.ButtonGreen,
+            () => MainCanvas.instance?.PasuePanelResumeButtonClick()));
+        card.AddChild(Style.Button("titleButton", "返回标题", new Vector2(0, 130), new Vector2(380, 100), Style.ButtonGrey,
+            () => MainCanvas.instance?.PausePanelBackToTitleButtonClick()));
+    }
+}
+
+/// <summary>Stands in for a panel that is not built yet: a title and a button that moves the run on.</summary>
+public sealed class PlaceholderPanel : Widget
+{
+    public PlaceholderPanel(string title, Action? onClose) : base("PlaceholderPanel")
+    {
+        LocalPosition = MainCanvas.Centre;
+        Size = new Vector2(1920, 1080);
+        AddChild(Style.Dimmer());
+        var card = AddChild(Style.Panel("card", Vector2.Zero, new Vector2(760, 380)));
+        card.AddChild(Style.Text("title", title, new Vector2(0, -90), Style.TitleSize, Style.Ink, width: 700));
+        card.AddChild(Style.Button("closeButton", "继续", new Vector2(0, 90), new Vector2(320, 96), Style.ButtonGreen, () =>
+        {
+            Destroy();
+            MainCanvas.instance?.ShowGamePanel();
+            onClose?.Invoke();
+        }));
+    }
+}
