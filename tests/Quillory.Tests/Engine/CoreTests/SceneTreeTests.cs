@@ -207,7 +207,7 @@ public class SceneTreeTests
 
         log.Clear();
         hidden.SetActive(true);
-        Assert.Equal(new[] { "b.created", "b.enabled" }, log);
+        Assert.Equal(new[] { "b.enabled" }, log);
     }
 
     [Fact]
