@@ -163,7 +163,9 @@ public sealed class World
 
         if (pendingDestroys.Count > 0)
         {
-            double now = Clock.GameTime + 1e-9;
+            // Same tolerance as routines and delayed calls: a float delay such as 0.1f is a hair
+            // longer than six 1/60 s frames and must still fall on the sixth.
+            double now = Clock.GameTime + 1e-6;
             for (int i = pendingDestroys.Count - 1; i >= 0; i--)
             {
                 if (pendingDestroys[i].at > now) continue;
