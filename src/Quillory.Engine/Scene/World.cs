@@ -120,7 +120,8 @@ public sealed class World
         rebuildRequested = false;
         foreach (var child in Root.Children.ToArray())
             if (!child.SurvivesRebuild) child.Destroy();
-        pendingDestroys.Clear();
+        // Survivors keep their own delayed destroys (a second copy that removes itself later).
+        pendingDestroys.RemoveAll(p => p.node.IsDestroyed);
         builder?.Invoke(this);
     }
 
