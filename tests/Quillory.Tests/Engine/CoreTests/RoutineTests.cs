@@ -329,4 +329,19 @@ public class RoutineTests
         w.Frames(3);
         Assert.Equal(new long[] { 0, 6 }, frames);
     }
+
+    [Fact]
+    public void A_condition_that_turns_true_later_in_the_frame_is_seen_on_the_next_frame()
+    {
+        var w = new World();
+        var starter = w.Root.AddChild(new Probe("starter"));
+        var opener = w.Root.AddChild(new Probe("opener"));
+        bool open = false;
+        var frames = new List<long>();
+        w.Frames(2);
+        starter.Updating = () => { starter.StartRoutine(Routines.Record(w, frames, Wait.Until(() => open))); starter.Updating = null; };
+        opener.Updating = () => open = true;
+        w.Frames(3);
+        Assert.Equal(new long[] { 3, 4 }, frames);
+    }
 }
