@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Quillory.Engine.Scene;
+using Quillory.Engine.Time;
 
 namespace Quillory.Engine.Animation;
 
@@ -38,11 +39,24 @@ public abstract class Tween
         IsDone = true;
     }
 
-    internal void Advance(float dt)
+    double startGameTime, startRealTime;
+
+    /// <summary>Marks the moment the animation starts: the frame it is started in counts as its
+    /// start, not as its first step.</summary>
+    internal void Begin(FrameClock clock)
+    {
+        startGameTime = clock.GameTime;
+        startRealTime = clock.RealTime;
+    }
+
+    internal void Advance(FrameClock clock)
     {
         if (IsDone) return;
-        Elapsed += dt;
-        float t = Duration <= 0f ? 1f : MathHelper.Clamp(Elapsed / Duration, 0f, 1f);
+        // Measured from the clock rather than summed from frame times, so a float sum cannot
+        // fall short of the duration and end a frame late.
+        double elapsed = UsesRealTime ? clock.RealTime - startRealTime : clock.GameTime - startGameTime;
+        Elapsed = (float)elapsed;
+        float t = Duration <= 0f || elapsed + 1e-6 >= Duration ? 1f : MathHelper.Clamp((float)(elapsed / Duration), 0f, 1f);
         Apply(Easing.Evaluate(Ease, t));
         if (t >= 1f)
         {
@@ -148,6 +162,7 @@ public sealed class TweenRunner
     {
         var key = (tween.Target, tween.Property);
         if (active.TryGetValue(key, out var old)) old.Kill();
+        tween.Begin(world.Clock);
         active[key] = tween;
         return tween;
     }
@@ -169,7 +184,7 @@ public sealed class TweenRunner
         foreach (var t in buffer)
         {
             if (t.Target.IsDestroyed) t.Kill();
-            t.Advance(t.UsesRealTime ? world.Clock.RealDeltaTime : world.Clock.DeltaTime);
+            t.Advance(world.Clock);
         }
         foreach (var t in buffer)
             if (t.IsDone && active.TryGetValue((t.Target, t.Property), out var cur) && cur == t)
