@@ -35,7 +35,7 @@ public abstract class Tween
     public void Kill(bool complete = false)
     {
         if (IsDone) return;
-        if (complete) { Apply(1f); Finish(); }
+        if (complete) { ApplyEnd(); Finish(); }
         IsDone = true;
     }
 
@@ -57,12 +57,13 @@ public abstract class Tween
         double elapsed = UsesRealTime ? clock.RealTime - startRealTime : clock.GameTime - startGameTime;
         Elapsed = (float)elapsed;
         float t = Duration <= 0f || elapsed + 1e-6 >= Duration ? 1f : MathHelper.Clamp((float)(elapsed / Duration), 0f, 1f);
-        Apply(Easing.Evaluate(Ease, t));
         if (t >= 1f)
         {
+            ApplyEnd();
             IsDone = true;
             Finish();
         }
+        else Apply(Easing.Evaluate(Ease, t));
     }
 
     void Finish()
@@ -74,6 +75,9 @@ public abstract class Tween
 
     /// <summary>Sets the property for progress <paramref name="t"/> (0 start, 1 end, eased).</summary>
     protected abstract void Apply(float t);
+
+    /// <summary>Sets the property to its end value.</summary>
+    protected virtual void ApplyEnd() => Apply(1f);
 }
 
 /// <summary>Animates a value between two ends with a setter.</summary>
@@ -90,6 +94,9 @@ public sealed class ValueTween<T> : Tween
     }
 
     protected override void Apply(float t) => set(lerp(from, to, t));
+
+    // Set the end value itself: from + (to − from)·1 is not always exactly to in floats.
+    protected override void ApplyEnd() => set(to);
 }
 
 /// <summary>Shakes a node's local rotation around where it started: about vibrato × duration
