@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Quillory.Engine.Scene;
+using Quillory.Engine.Time;
 
 namespace Quillory.Engine.Animation;
 
@@ -34,21 +35,35 @@ public abstract class Tween
     public void Kill(bool complete = false)
     {
         if (IsDone) return;
-        if (complete) { Apply(1f); Finish(); }
+        if (complete) { ApplyEnd(); Finish(); }
         IsDone = true;
     }
 
-    internal void Advance(float dt)
+    double startGameTime, startRealTime;
+
+    /// <summary>Marks the moment the animation starts: the frame it is started in counts as its
+    /// start, not as its first step.</summary>
+    internal void Begin(FrameClock clock)
+    {
+        startGameTime = clock.GameTime;
+        startRealTime = clock.RealTime;
+    }
+
+    internal void Advance(FrameClock clock)
     {
         if (IsDone) return;
-        Elapsed += dt;
-        float t = Duration <= 0f ? 1f : MathHelper.Clamp(Elapsed / Duration, 0f, 1f);
-        Apply(Easing.Evaluate(Ease, t));
+        // Measured from the clock rather than summed from frame times, so a float sum cannot
+        // fall short of the duration and end a frame late.
+        double elapsed = UsesRealTime ? clock.RealTime - startRealTime : clock.GameTime - startGameTime;
+        Elapsed = (float)elapsed;
+        float t = Duration <= 0f || elapsed + 1e-6 >= Duration ? 1f : MathHelper.Clamp((float)(elapsed / Duration), 0f, 1f);
         if (t >= 1f)
         {
+            ApplyEnd();
             IsDone = true;
             Finish();
         }
+        else Apply(Easing.Evaluate(Ease, t));
     }
 
     void Finish()
@@ -60,6 +75,9 @@ public abstract class Tween
 
     /// <summary>Sets the property for progress <paramref name="t"/> (0 start, 1 end, eased).</summary>
     protected abstract void Apply(float t);
+
+    /// <summary>Sets the property to its end value.</summary>
+    protected virtual void ApplyEnd() => Apply(1f);
 }
 
 /// <summary>Animates a value between two ends with a setter.</summary>
@@ -76,6 +94,9 @@ public sealed class ValueTween<T> : Tween
     }
 
     protected override void Apply(float t) => set(lerp(from, to, t));
+
+    // Set the end value itself: from + (to − from)·1 is not always exactly to in floats.
+    protected override void ApplyEnd() => set(to);
 }
 
 /// <summary>Shakes a node's local rotation around where it started: about vibrato × duration
@@ -148,6 +169,7 @@ public sealed class TweenRunner
     {
         var key = (tween.Target, tween.Property);
         if (active.TryGetValue(key, out var old)) old.Kill();
+        tween.Begin(world.Clock);
         active[key] = tween;
         return tween;
     }
@@ -169,7 +191,7 @@ public sealed class TweenRunner
         foreach (var t in buffer)
         {
             if (t.Target.IsDestroyed) t.Kill();
-            t.Advance(t.UsesRealTime ? world.Clock.RealDeltaTime : world.Clock.DeltaTime);
+            t.Advance(world.Clock);
         }
         foreach (var t in buffer)
             if (t.IsDone && active.TryGetValue((t.Target, t.Property), out var cur) && cur == t)

@@ -15,12 +15,14 @@ public sealed class DelayedCalls
         public double At;
         public float Repeat; // < 0: once
         public bool Cancelled;
+        public long Seq;
     }
 
     static readonly ConcurrentDictionary<(Type, string), MethodInfo?> methods = new();
     readonly World world;
     readonly List<Pending> pending = new();
     readonly List<Pending> buffer = new();
+    long scheduled;
 
     internal DelayedCalls(World world) { this.world = world; }
 
@@ -31,7 +33,7 @@ public sealed class DelayedCalls
             World.ReportError(target, new MissingMethodException(target.GetType().Name, method));
             return;
         }
-        pending.Add(new Pending { Target = target, Method = method, At = world.Clock.GameTime + Math.Max(0, delay), Repeat = repeat });
+        pending.Add(new Pending { Target = target, Method = method, At = world.Clock.GameTime + Math.Max(0, delay), Repeat = repeat, Seq = scheduled++ });
     }
 
     internal void Cancel(Node target, string? method)
@@ -49,8 +51,9 @@ public sealed class DelayedCalls
         double now = world.Clock.GameTime + 1e-6;
         buffer.Clear();
         buffer.AddRange(pending);
-        // Earliest first, so two calls due in the same frame keep their order.
-        buffer.Sort((a, b) => a.At.CompareTo(b.At));
+        // Earliest first, and calls due at the same time in the order they were made
+        // (List.Sort is not stable, so the scheduling order breaks ties explicitly).
+        buffer.Sort((a, b) => a.At != b.At ? a.At.CompareTo(b.At) : a.Seq.CompareTo(b.Seq));
         foreach (var p in buffer)
         {
             if (p.Cancelled || p.At > now) continue;

@@ -65,15 +65,20 @@ public sealed class Routine
                 case null:
                     ResumeFrame = world.Clock.Frame + 1;
                     return;
+                // A timed wait never resumes in the frame it was made in, even when it is that
+                // short: a routine started in a per-frame hook is ticked later in the same frame.
                 case Wait.GameSeconds w:
                     ResumeGameTime = world.Clock.GameTime + w.Duration;
+                    ResumeFrame = world.Clock.Frame + 1;
                     return;
                 case Wait.RealSecondsWait w:
                     ResumeRealTime = world.Clock.RealTime + w.Duration;
+                    ResumeFrame = world.Clock.Frame + 1;
                     return;
                 case Wait.UntilWait w:
                     if (w.Condition()) continue;
                     ResumeWhen = w.Condition;
+                    ResumeFrame = world.Clock.Frame + 1;
                     return;
                 case Routine r:
                     if (r.IsDone) continue;

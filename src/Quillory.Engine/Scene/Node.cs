@@ -186,9 +186,10 @@ public class Node
         if (World != null && before != after) PropagateActive(after);
     }
 
+    // Runs the hooks of a node whose active-in-hierarchy state just changed, then of the children
+    // that follow it; a child hidden by its own flag stays as it was.
     void PropagateActive(bool active)
     {
-        if (!activeSelf) return;
         if (active)
         {
             EnsureCreated();
@@ -201,7 +202,8 @@ public class Node
             World?.Routines.StopAll(this);
             SafeHook(OnDisabled);
         }
-        foreach (var c in children.ToArray()) c.PropagateActive(active);
+        foreach (var c in children.ToArray())
+            if (c.activeSelf) c.PropagateActive(active);
     }
 
     // ---- world membership ---------------------------------------------------------------

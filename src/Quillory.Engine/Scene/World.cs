@@ -120,7 +120,8 @@ public sealed class World
         rebuildRequested = false;
         foreach (var child in Root.Children.ToArray())
             if (!child.SurvivesRebuild) child.Destroy();
-        pendingDestroys.Clear();
+        // Survivors keep their own delayed destroys (a second copy that removes itself later).
+        pendingDestroys.RemoveAll(p => p.node.IsDestroyed);
         builder?.Invoke(this);
     }
 
@@ -172,7 +173,9 @@ public sealed class World
 
         if (pendingDestroys.Count > 0)
         {
-            double now = Clock.GameTime + 1e-9;
+            // Same tolerance as routines and delayed calls: a float delay such as 0.1f is a hair
+            // longer than six 1/60 s frames and must still fall on the sixth.
+            double now = Clock.GameTime + 1e-6;
             for (int i = pendingDestroys.Count - 1; i >= 0; i--)
             {
                 if (pendingDestroys[i].at > now) continue;
