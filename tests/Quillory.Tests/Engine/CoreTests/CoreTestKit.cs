@@ -50,14 +50,14 @@ class Probe : Node
     protected override void OnCreated() => Write("created");
     protected override void OnEnabled() => Write("enabled");
     protected override void OnFirstFrame() => Write("first");
-    protected override void OnUpdate() { Updates++; Write("update"); Updating?.Invoke(); }
-    protected override void OnFixedUpdate() { FixedUpdates++; Write("fixed"); }
+    protected internal override void OnUpdate() { Updates++; Write("update"); Updating?.Invoke(); }
+    protected internal override void OnFixedUpdate() { FixedUpdates++; Write("fixed"); }
     protected override void OnDisabled() => Write("disabled");
     protected override void OnDestroyed() => Write("destroyed");
-    protected override void OnPointerEnter() => Write("enter");
-    protected override void OnPointerExit() => Write("exit");
-    protected override void OnPointerDown(MouseButton button) => Write($"down:{button}");
-    protected override void OnPointerUp(MouseButton button) => Write($"up:{button}");
+    protected internal override void OnPointerEnter() => Write("enter");
+    protected internal override void OnPointerExit() => Write("exit");
+    protected internal override void OnPointerDown(MouseButton button) => Write($"down:{button}");
+    protected internal override void OnPointerUp(MouseButton button) => Write($"up:{button}");
 }
 
 /// <summary>A node with no hooks of its own that only counts its per-frame and per-step calls.</summary>
@@ -65,8 +65,8 @@ class Counter : Node
 {
     public int Updates, FixedUpdates;
     public Counter(string? name = null) : base(name) { }
-    protected override void OnUpdate() => Updates++;
-    protected override void OnFixedUpdate() => FixedUpdates++;
+    protected internal override void OnUpdate() => Updates++;
+    protected internal override void OnFixedUpdate() => FixedUpdates++;
 }
 
 /// <summary>Collects errors the engine reports for the given nodes while it is alive.</summary>

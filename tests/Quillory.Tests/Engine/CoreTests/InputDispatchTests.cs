@@ -8,10 +8,10 @@ namespace Quillory.Tests.Engine.CoreTests;
 
 sealed class PanelProbe(string name, List<string> log) : Panel(name)
 {
-    protected override void OnPointerEnter() { base.OnPointerEnter(); log.Add($"{Name}.enter"); }
-    protected override void OnPointerExit() { base.OnPointerExit(); log.Add($"{Name}.exit"); }
-    protected override void OnPointerDown(MouseButton b) { base.OnPointerDown(b); log.Add($"{Name}.down"); }
-    protected override void OnPointerUp(MouseButton b) { base.OnPointerUp(b); log.Add($"{Name}.up"); }
+    protected internal override void OnPointerEnter() { base.OnPointerEnter(); log.Add($"{Name}.enter"); }
+    protected internal override void OnPointerExit() { base.OnPointerExit(); log.Add($"{Name}.exit"); }
+    protected internal override void OnPointerDown(MouseButton b) { base.OnPointerDown(b); log.Add($"{Name}.down"); }
+    protected internal override void OnPointerUp(MouseButton b) { base.OnPointerUp(b); log.Add($"{Name}.up"); }
 }
 
 sealed class ColliderProbe : PolygonNode
@@ -26,10 +26,10 @@ sealed class ColliderProbe : PolygonNode
         Points = new[] { new Vector2(-half, -half), new Vector2(half, -half), new Vector2(half, half), new Vector2(-half, half) };
     }
 
-    protected override void OnPointerEnter() => log.Add($"{Name}.enter");
-    protected override void OnPointerExit() => log.Add($"{Name}.exit");
-    protected override void OnPointerDown(MouseButton b) => log.Add($"{Name}.down");
-    protected override void OnPointerUp(MouseButton b) => log.Add($"{Name}.up");
+    protected internal override void OnPointerEnter() => log.Add($"{Name}.enter");
+    protected internal override void OnPointerExit() => log.Add($"{Name}.exit");
+    protected internal override void OnPointerDown(MouseButton b) => log.Add($"{Name}.down");
+    protected internal override void OnPointerUp(MouseButton b) => log.Add($"{Name}.up");
 }
 
 public class InputDispatchTests
