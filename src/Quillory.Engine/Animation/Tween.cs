@@ -131,8 +131,10 @@ public sealed class RotationShake : Tween
     protected override void Apply(float t)
     {
         if (t >= 1f) { Target.LocalRotation = start; return; }
-        float pos = t * (offsets.Length - 1);
-        int i = (int)pos;
+        // offsets.Length swings: from the start to the first offset, … , from the last random
+        // offset back to the closing zero, so the shake eases home instead of snapping there.
+        float pos = t * offsets.Length;
+        int i = Math.Min((int)pos, offsets.Length - 1);
         float f = pos - i;
         float a = i == 0 ? 0f : offsets[i - 1];
         float b = offsets[i];

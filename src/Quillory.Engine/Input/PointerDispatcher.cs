@@ -11,7 +11,9 @@ namespace Quillory.Engine.Input;
 public sealed class PointerDispatcher
 {
     readonly World world;
-    Node? pressedTarget;
+    // What each button went down on, so that a right click during a left drag does not steal
+    // the drag's release.
+    readonly Node?[] pressedTargets = new Node?[3];
 
     internal PointerDispatcher(World world) { this.world = world; }
 
@@ -21,7 +23,8 @@ public sealed class PointerDispatcher
     internal void Forget(Node node)
     {
         if (Hovered == node) Hovered = null;
-        if (pressedTarget == node) pressedTarget = null;
+        for (int i = 0; i < pressedTargets.Length; i++)
+            if (pressedTargets[i] == node) pressedTargets[i] = null;
     }
 
     internal void Dispatch()
@@ -39,15 +42,15 @@ public sealed class PointerDispatcher
         {
             if (input.IsDown(b) && Hovered != null)
             {
-                pressedTarget = Hovered;
+                pressedTargets[(int)b] = Hovered;
                 Send(Hovered, n => n.OnPointerDown(b));
             }
             if (input.IsUp(b))
             {
                 // The release goes to what was pressed, so a button knows a drag left it.
-                var up = pressedTarget ?? Hovered;
+                var up = pressedTargets[(int)b] ?? Hovered;
                 if (up != null && !up.IsDestroyed) Send(up, n => n.OnPointerUp(b));
-                if (b == MouseButton.Left) pressedTarget = null;
+                pressedTargets[(int)b] = null;
             }
         }
     }

@@ -60,12 +60,16 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < count; i++) World.Step(FrameSeconds);
     }
 
-    public void Seconds(double seconds) => Frames((int)Math.Ceiling(seconds / FrameSeconds - 1e-9));
+    public void Seconds(double seconds) => Frames(FramesIn(seconds));
+
+    // Whole frames covering the time; a time that is a whole number of frames but not exact in
+    // binary (4.15 s is 249.00000000000003 frames) must not gain a frame.
+    static int FramesIn(double seconds) => (int)Math.Ceiling(seconds / FrameSeconds - 1e-9);
 
     /// <summary>Steps frames until the condition holds (true) or the simulated time runs out (false).</summary>
     public bool RunUntil(Func<bool> condition, double maxSeconds)
     {
-        int maxFrames = (int)Math.Ceiling(maxSeconds / FrameSeconds);
+        int maxFrames = FramesIn(maxSeconds);
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;

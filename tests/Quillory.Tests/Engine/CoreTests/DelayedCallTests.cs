@@ -212,4 +212,17 @@ public class DelayedCallTests
         t.Invoke(nameof(CallTarget.Ping), 0.1f);
         Assert.False(t.IsInvoking(nameof(CallTarget.Ping)));
     }
+
+    [Fact]
+    public void A_hidden_node_still_gets_its_delayed_calls()
+    {
+        // Unlike routines, a pending call outlives hiding, as in the engines this game was
+        // written against; only destroying the node cancels it.
+        var w = new World();
+        var t = w.Root.AddChild(new CallTarget());
+        t.Invoke(nameof(CallTarget.Ping), 0.1f);
+        t.SetActive(false);
+        w.Frames(6);
+        Assert.Equal(new[] { "Ping@6" }, t.Calls);
+    }
 }

@@ -18,6 +18,7 @@ public class HeadlessHostTests
     [InlineData(0.25, 15)]
     [InlineData(2.5, 150)]
     [InlineData(10.0, 600)]
+    [InlineData(4.15, 249)]
     public void Seconds_steps_whole_sixtieth_frames_of_simulated_time(double seconds, int frames)
     {
         using var host = Start();
@@ -42,6 +43,8 @@ public class HeadlessHostTests
     [InlineData(0.3, 18)]
     [InlineData(2.5, 150)]
     [InlineData(7.0, 420)]
+    [InlineData(4.15, 249)]
+    [InlineData(8.3, 498)]
     public void Run_until_gives_up_after_the_simulated_time_it_was_allowed(double maxSeconds, int frames)
     {
         using var host = Start();

@@ -208,4 +208,18 @@ public class InputDispatchTests
         Release();
         Assert.Equal(new[] { "left.enter", "left.down", "left.exit", "right.enter", "left.up" }, log);
     }
+
+    [Fact]
+    public void Each_button_releases_to_what_it_pressed()
+    {
+        w.Root.AddChild(new ColliderProbe("left", log) { LocalPosition = new Vector2(-2, 0) });
+        w.Root.AddChild(new ColliderProbe("right", log) { LocalPosition = new Vector2(2, 0) });
+        PointAt(w.Camera.WorldToCanvas(new Vector2(-2, 0)));
+        Press(MouseButton.Left);                       // a drag starts on the left collider
+        PointAt(w.Camera.WorldToCanvas(new Vector2(2, 0)));
+        Press(MouseButton.Right);                      // a right click on the way
+        Release(MouseButton.Right);
+        Release(MouseButton.Left);
+        Assert.Equal(new[] { "left.enter", "left.down", "left.exit", "right.enter", "right.down", "right.up", "left.up" }, log);
+    }
 }
