@@ -209,16 +209,19 @@ public class GameFileManagerTests
     }
 
     [Fact]
-    public void Each_run_end_replaces_the_lists_of_the_one_before()
+    public void Each_run_end_replaces_the_lists_of_the_one_before_and_a_cleared_difficulty_pays_again()
     {
         using var game = new ProgressHost();
         Unlocks.difficultLevelIndex = 1;
         Files.GameWin();
-        Assert.NotEmpty(Rewards());
+        var first = Rewards();
+        Assert.NotEmpty(first);
 
         Files.GameLose();
-
         Assert.Empty(Rewards());
+
+        Files.GameWin();
+        Assert.Equal(first, Rewards());
     }
 
     [Theory]
