@@ -58,8 +58,11 @@ public sealed class SaveSystem
         string suffix = ".bad-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         try
         {
-            folder.MoveAside(FileName, suffix);
-            Log.Warn($"The save file {savePath} is damaged ({fault}); it was kept as {FileName}{suffix} and progress starts anew.");
+            // The copy may get a further number when that name is taken; name the one actually used.
+            string? kept = folder.MoveAside(FileName, suffix);
+            Log.Warn(kept != null
+                ? $"The save file {savePath} is damaged ({fault}); it was kept as {kept} and progress starts anew."
+                : $"The save file {savePath} is damaged ({fault}) and is gone; progress starts anew.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -31,7 +31,9 @@ public sealed class GameFileManager : Node
 
     protected override void OnCreated()
     {
-        if (instance != null && instance != this) { Destroy(); return; }
+        // Only a live keeper of this same world makes this one a duplicate; one left behind by an
+        // earlier world in the same process (a host started again) must not stand in for it.
+        if (instance != null && instance != this && !instance.IsDestroyed && instance.World == World) { Destroy(); return; }
         instance = this;
     }
 
