@@ -67,6 +67,7 @@ public static class GameComposition
         root.AddChild(new EffectCanvas());
 
         var wheelRoot = root.AddChild(new Engine.Scene.Node("wheelRoot"));
+        wheelRoot.AddChild(new Wheel());
         wheelRoot.AddChild(new PartitionsController());
         wheelRoot.AddChild(new Pointer());
         wheelRoot.AddChild(new RollPanel());
@@ -77,6 +78,8 @@ public static class GameComposition
         tableRoot.AddChild(new BallPointerController());
 
         var main = root.AddChild(new MainCanvas());
+        main.AddChild(new CharacterDragPanel());
+        main.panelFactories["characterChoose"] = () => new CharacterChoosePanel();
 
         var title = root.AddChild(new TitleScreen());
         title.StartButton.Clicked += () => GameManager.instance?.GameStart();

@@ -13,6 +13,16 @@ public sealed class BondPanel : Node
     public int additionalPerfectPartitionLevel;
     public int additionalWheelLevel;
 
+    /// <summary>One bond card: the bond, how many different kinds count for it, and which.</summary>
+    public sealed class BondContainer
+    {
+        public required Data.BondDataSO bondDataSO;
+        public int currentCount;
+        public List<Data.CharacterDataSO> currentExistCharacterDataSOs = new();
+    }
+
+    public List<BondContainer> containerList = new();
+
     public BondPanel() : base("BondPanel") { }
 
     protected override void OnCreated() => instance = this;

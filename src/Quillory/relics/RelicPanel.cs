@@ -52,5 +52,8 @@ public sealed class RelicPanel : Node
     // Each relic's scoring rule, by name; a name without a rule does nothing.
     void ApplyRule(RelicContainer slot) { }
 
+    /// <summary>Hook: the character offer was refreshed.</summary>
+    public void RefreshCharacterChoose() { }
+
     public void GetScoreDone() => GameManager.instance?.RelicGetScoreDone();
 }

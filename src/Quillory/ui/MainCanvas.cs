@@ -24,7 +24,7 @@ public sealed class MainCanvas : Canvas
 
     /// <summary>Builds the panels that later parts of the game supply (shop, blacksmith, relic choice,
     /// character choice); until one is registered a simple placeholder panel stands in.</summary>
-    public static readonly Dictionary<string, Func<Widget>> panelFactories = new();
+    public readonly Dictionary<string, Func<Widget>> panelFactories = new();
 
     public MainCanvas() : base("MainCanvas")
     {

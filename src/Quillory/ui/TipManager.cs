@@ -18,4 +18,12 @@ public sealed class TipManager : Node
 
     /// <summary>The hint about a slot's score, after a roll that did not win.</summary>
     public void ShowPartitionScoreTip() { }
+
+    /// <summary>The hint pointing at an offered card, the first time a choice opens.</summary>
+    public void ShowChooseCharacterTip(Engine.UI.Widget card) { }
+
+    /// <summary>Whether the hint to put the picked character on a slot is shown.</summary>
+    public bool ShowPutCharacterTip() => true;
+
+    public void ShowRollTip() { }
 }

@@ -37,6 +37,18 @@ public class PartitionsController : Node
 
     public virtual List<Partition> GetAllExistPartitions() => GetAllPartitions().Where(p => p.HasCharacter).ToList();
 
+    public virtual List<Partition> GetAllExistNoBoxPartitions() =>
+        GetAllExistPartitions().Where(p => p.currentCharacterDataSO!.characterName is not ("coins" or "relicGift")).ToList();
+
+    public virtual List<Partition> GetPartitionsWithName(string _targetName) =>
+        GetAllPartitions().Where(p => p.currentCharacterDataSO?.characterName == _targetName).ToList();
+
+    public virtual Partition? GetRandomEmptyPartition()
+    {
+        var empty = GetAllPartitions().Where(p => !p.HasCharacter).ToList();
+        return empty.Count == 0 ? null : empty[World!.Services.Get<Engine.Randomness.GameRandom>().Range(empty.Count)];
+    }
+
     /// <summary>Starts every occupied partition's end-of-roll routine, 0.1 s of real time apart.</summary>
     public void RollDone() => StartRoutine(RollDoneIE());
 

@@ -1,0 +1,344 @@
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Quillory.Board.Wheel;
+using Quillory.Data;
+using Quillory.Devtools;
+using Quillory.Engine.Drawing;
+using Quillory.Engine.Randomness;
+using Quillory.Engine.UI;
+using Quillory.Relics;
+using Quillory.Run;
+using Quillory.Ui;
+
+namespace Quillory.Board.Slot;
+
+/// <summary>
+/// The offer of new characters at each level start: a row of cards drawn from the deck with
+/// chances by level. The player picks one, refreshes the offer, or skips it for a coin.
+/// </summary>
+public sealed class CharacterChoosePanel : Widget
+{
+    public List<CharacterChooseContainer> containerList = new();
+    public int containerCount = 3;
+    public float gapDistance = 420f;
+    public List<CharacterDataSO> normalCharacterDataSOs = new();
+    public List<CharacterDataSO> highCharacterDataSOs = new();
+    public List<CharacterDataSO> topCharacterDataSOs = new();
+    public List<CharacterDataSO> legendCharacterDataSOs = new();
+    public int refreshTime;
+    public readonly Button refreshButton;
+    public readonly Button closeButton;
+    public readonly Button hideOrShowButton;
+    public readonly Label crossMarkImage;
+    public bool sortVertical;
+    public bool hideContainers;
+    public readonly Label characterLevelChanceText;
+    public float legendLevelChance = 0.01f;
+    public float topLevelChance = 0.04f;
+    public float highLevelChance = 0.15f;
+    public float normalLevelChance = 0.8f;
+
+    readonly Panel backdrop;
+    readonly Label title;
+
+    public CharacterChoosePanel() : base("CharacterChoosePanel")
+    {
+        LocalPosition = MainCanvas.Centre;
+        Size = new Vector2(1920, 1080);
+        backdrop = AddChild(Style.Dimmer("panelImage"));
+        title = AddChild(Style.Text("title", "选择一个新角色", new Vector2(0, -420), Style.TitleSize, Style.Gold, width: 1200));
+        characterLevelChanceText = AddChild(Style.Text("characterLevelChanceText", "", new Vector2(0, -345), Style.SmallSize, width: 1400));
+        refreshButton = AddChild(Style.Button("refreshButton", "", new Vector2(-260, 420), new Vector2(340, 96), Style.ButtonBlue, RefreshButtonClick));
+        closeButton = AddChild(Style.Button("closeButton", "跳过（+1金币）", new Vector2(260, 420), new Vector2(340, 96), Style.ButtonGrey, CloseButton));
+        hideOrShowButton = AddChild(Style.Button("hideOrShowButton", "看棋盘", new Vector2(820, 420), new Vector2(200, 80), Style.ButtonGrey, HideOrShowContainersButtonClick));
+        crossMarkImage = AddChild(Style.Text("crossMarkImage", "✕", new Vector2(820, 340), 48, Style.Ink, width: 100));
+        crossMarkImage.SetActive(false);
+    }
+
+    GameRandom Random => World!.Services.Get<GameRandom>();
+
+    protected override void OnFirstFrame()
+    {
+        int colas = RelicPanel.instance?.GetRelicCountByName("cola") ?? 0;
+        int bondRefreshes = BondPanel.instance?.additionalRefreshTime ?? 0;
+        refreshTime = (colas > 0 ? colas : 0) + (bondRefreshes > 0 ? bondRefreshes : 0);
+        if (DebugManager.unlimitedRefresh) refreshTime = 999;
+        SpawnContainers();
+        SetLevelChance();
+    }
+
+    public void SetLevelChance()
+    {
+        legendLevelChance = 0.01f; topLevelChance = 0.04f; highLevelChance = 0.15f; normalLevelChance = 0.8f;
+        int pearls = RelicPanel.instance?.GetRelicCountByName("pearl") ?? 0;
+        if (pearls > 0) Boost(1f + 0.5f * pearls);
+        int swallows = PartitionsController.instance?.GetPartitionsWithName("swallow").Count ?? 0;
+        if (swallows > 0) Boost(1f + 0.3f * swallows);
+        characterLevelChanceText.Text = ChancesLine(normalLevelChance, highLevelChance, topLevelChance, legendLevelChance);
+    }
+
+    void Boost(float k)
+    {
+        legendLevelChance *= k;
+        topLevelChance *= k;
+        highLevelChance *= k;
+        normalLevelChance = 1f - (legendLevelChance + topLevelChance + highLevelChance);
+    }
+
+    public static string ChancesLine(float normal, float high, float top, float legend) =>
+        "<color=blue>普通：" + Percent(normal) + "%</color>   " +
+        "<color=green>高级：" + Percent(high) + "%</color>   " +
+        "<color=yellow>顶级：" + Percent(top) + "%</color>   " +
+        "<color=red>传说：" + Percent(legend) + "%</color>   ";
+
+    static string Percent(float chance) => (chance * 100f).ToString(CultureInfo.InvariantCulture);
+
+    public void SpawnContainers()
+    {
+        foreach (var c in containerList) c.Destroy();
+        containerList = new List<CharacterChooseContainer>();
+        for (int i = 0; i < containerCount; i++)
+        {
+            var card = AddChild(new CharacterChooseContainer { enableInteraction = true });
+            float offset = gapDistance * (i - (containerCount - 1) / 2f);
+            card.LocalPosition = sortVertical ? new Vector2(0, offset) : new Vector2(offset, 20);
+            containerList.Add(card);
+        }
+        LoadContainers();
+        refreshButton.Text = refreshTime <= 0 ? "刷新（金币1）" : "刷新（" + refreshTime + ")";
+        refreshButton.Color = Style.ButtonBlue;
+        if (containerList.Count > 1) TipManager.instance?.ShowChooseCharacterTip(containerList[1]);
+    }
+
+    void LoadContainers()
+    {
+        var deck = (World?.Services.Find<RecordCatalog>()?.Characters ?? Array.Empty<CharacterDataSO>())
+            .Where(r => r.inDeck && r.unlocked).ToList();
+        normalCharacterDataSOs = deck.Where(r => r.thisCharacterLevel == CharacterLevel.Normal).ToList();
+        highCharacterDataSOs = deck.Where(r => r.thisCharacterLevel == CharacterLevel.High).ToList();
+        topCharacterDataSOs = deck.Where(r => r.thisCharacterLevel == CharacterLevel.Top).ToList();
+        legendCharacterDataSOs = deck.Where(r => r.thisCharacterLevel == CharacterLevel.Legend && r.noNormalSpawn).ToList();
+
+        bool boardHasCharacter = PartitionsController.instance?.GetAllExistNoBoxPartitions().Count > 0;
+        foreach (var card in containerList)
+        {
+            card.currentCharacterDataSO = boardHasCharacter ? LevelDraw() : ScoreDraw();
+            card.ShowContainer();
+        }
+        // A pool that runs dry leaves a card without a character; it is not offered.
+        foreach (var empty in containerList.Where(c => c.currentCharacterDataSO == null).ToList())
+        {
+            containerList.Remove(empty);
+            empty.Destroy();
+        }
+    }
+
+    /// <summary>A record by the level chances. A draw that lands on an empty pool falls back to
+    /// the next lower level that still has a record (then upwards, for a deck without normals).</summary>
+    public CharacterDataSO? LevelDraw()
+    {
+        float v = Random.Value();
+        var pools = new[] { normalCharacterDataSOs, highCharacterDataSOs, topCharacterDataSOs, legendCharacterDataSOs };
+        int level = v < legendLevelChance ? 3
+            : v < legendLevelChance + topLevelChance ? 2
+            : v < legendLevelChance + topLevelChance + highLevelChance ? 1
+            : 0;
+        for (int l = level; l >= 0; l--)
+            if (pools[l].Count > 0) return TakeFrom(pools[l]);
+        for (int l = level + 1; l < pools.Length; l++)
+            if (pools[l].Count > 0) return TakeFrom(pools[l]);
+        return null;
+    }
+
+    /// <summary>With nobody on the board the first character must score: up to ten draws from the
+    /// normal pool, the first of the first nine that scores at least 1, else the tenth.</summary>
+    public CharacterDataSO? ScoreDraw()
+    {
+        var pool = normalCharacterDataSOs;
+        if (pool.Count == 0) return LevelDraw();
+        CharacterDataSO? drawn = null;
+        for (int i = 0; i < 10; i++)
+        {
+            drawn = pool[Random.Range(pool.Count)];
+            if (i < 9 && drawn.passScore >= 1f) break;
+        }
+        pool.Remove(drawn!);
+        return drawn;
+    }
+
+    CharacterDataSO TakeFrom(List<CharacterDataSO> pool)
+    {
+        var record = pool[Random.Range(pool.Count)];
+        pool.Remove(record);
+        return record;
+    }
+
+    public void ChooseCharacterChooseContainer(CharacterChooseContainer container)
+    {
+        CharacterDragPanel.instance?.SpawnContainer(container);
+        Destroy();
+    }
+
+    public void RefreshButtonClick()
+    {
+        if (refreshTime > 0) refreshTime -= 1;
+        else if (MoneyManager.instance != null && MoneyManager.instance.coinsCount >= 1) MoneyManager.instance.SpentCoinsCount(1);
+        else return;
+        SpawnContainers();
+        AudioManager.instance?.PlayClip("refresh");
+        RelicPanel.instance?.RefreshCharacterChoose();
+    }
+
+    public void CloseButton()
+    {
+        MoneyPanel.instance?.SpawnCoinDropped(closeButton.Position);
+        Destroy();
+        MainCanvas.instance?.ShowGamePanel();
+    }
+
+    public void HideOrShowContainersButtonClick()
+    {
+        hideContainers = !hideContainers;
+        bool show = !hideContainers;
+        foreach (var c in containerList) c.SetActive(show);
+        backdrop.SetActive(show);
+        title.SetActive(show);
+        refreshButton.SetActive(show);
+        closeButton.SetActive(show);
+        characterLevelChanceText.SetActive(show);
+        hideOrShowButton.Color = show ? Style.ButtonGrey : new Color(64, 64, 64);
+        crossMarkImage.SetActive(!show);
+    }
+}
+
+/// <summary>One offered character: picture, name, values, level, families.</summary>
+public sealed class CharacterChooseContainer : ContainerBase
+{
+    public CharacterDataSO? currentCharacterDataSO;
+    public readonly Label titleText;
+    public readonly Image iconImage;
+    public readonly Label contentText;
+    public readonly Label passText;
+    public readonly Label endText;
+    public readonly Label levelText;
+    public readonly Label characterTypeText;
+    public readonly Label characterLevelText;
+    public bool enableInteraction = true;
+    public int level;
+    public float additionalPassAddScore;
+    public float additionalPassAddMag;
+
+    public CharacterChooseContainer() : base("CharacterChooseContainer")
+    {
+        Size = new Vector2(380, 600);
+        Sprite = Style.PanelSprite;
+        SliceBorder = Style.PanelSlice;
+        Color = Style.PanelFillLight;
+        characterLevelText = AddChild(Style.Text("characterLevelText", "", new Vector2(0, -268), Style.SmallSize, width: 340));
+        iconImage = AddChild(new Image("iconImage") { Size = new Vector2(220, 220), LocalPosition = new Vector2(0, -130), PreserveAspect = true });
+        levelText = AddChild(Style.Text("levelText", "", new Vector2(140, -230), Style.SmallSize, Style.Gold, width: 100));
+        titleText = AddChild(Style.Text("titleText", "", new Vector2(0, 10), Style.HeadingSize, width: 340));
+        passText = AddChild(Style.Text("passText", "", new Vector2(0, 62), 36, width: 340));
+        contentText = AddChild(new Label("contentText")
+        {
+            LocalPosition = new Vector2(0, 160), Size = new Vector2(330, 150), FontSize = 24, Wrap = true,
+            Align = TextAlign.Center, VAlign = TextVAlign.Top, Color = Style.InkDim,
+        });
+        characterTypeText = AddChild(Style.Text("characterTypeText", "", new Vector2(0, 262), 22, Style.InkDim, width: 340));
+        endText = AddChild(Style.Text("endText", "", new Vector2(0, 290), 22, width: 340));
+    }
+
+    public void ShowContainer()
+    {
+        var record = currentCharacterDataSO;
+        if (record == null) return;
+        titleText.Text = record.characterNameCH;
+        iconImage.Sprite = record.characterIconSprite;
+        var assets = World?.Services.Find<Engine.Resources.Assets>();
+        if (assets != null && assets.Exists(record.characterIconSprite))
+        {
+            var info = assets.GetSprite(record.characterIconSprite);
+            iconImage.SpritePixelSize = new Vector2(info.Width, info.Height);
+        }
+        contentText.Text = record.descriptionCH;
+
+        additionalPassAddScore = additionalPassAddMag = 0;
+        level = Board.Wheel.Wheel.instance?.GetLevel() ?? 0;
+        if (level <= 0) levelText.SetActive(false);
+        else
+        {
+            additionalPassAddScore += record.upgradeAddScore * level;
+            additionalPassAddMag += record.upgradeAddMag * level;
+            levelText.SetActive(true);
+            levelText.Text = "lv" + (level + 1);
+        }
+        passText.Text = PassText(record.passScore, record.passMag, additionalPassAddScore, additionalPassAddMag);
+        endText.Text = "";
+        endText.SetActive(false);
+
+        var levelColor = LevelColor(record.thisCharacterLevel);
+        Color = Color.Lerp(Style.PanelFillLight, levelColor, 0.35f);
+        characterLevelText.Text = CharacterFamilies.LevelLabel(record.thisCharacterLevel);
+        characterLevelText.Color = levelColor;
+
+        var families = new System.Text.StringBuilder();
+        foreach (var family in CharacterFamilies.Of(record))
+            families.Append(family.Label).Append(LoadTypeTargetCountList(family.BondName)).Append('\n');
+        characterTypeText.Text = families.ToString().TrimEnd('\n').Replace('\n', ' ');
+    }
+
+    static Color LevelColor(CharacterLevel level) => level switch
+    {
+        CharacterLevel.High => new Color(90, 200, 120),
+        CharacterLevel.Top => new Color(170, 110, 240),
+        CharacterLevel.Legend => new Color(255, 170, 40),
+        _ => new Color(150, 170, 200),
+    };
+
+    static string Plain(float v) => v.ToString(CultureInfo.InvariantCulture);
+
+    public static string PassText(float passScore, float passMag, float extraScore, float extraMag)
+    {
+        var text = new System.Text.StringBuilder();
+        if (passScore > 0) text.Append("<color=blue>+").Append(Plain(passScore)).Append("</color>");
+        if (passMag > 0) text.Append("<color=red>+").Append(Plain(passMag)).Append("</color>");
+        if (extraScore > 0) text.Append("<color=blue>+").Append(Plain(extraScore)).Append("</color>");
+        if (extraMag > 0) text.Append("<color=red>+").Append(Plain(extraMag)).Append("</color>");
+        return text.Length == 0 ? "?" : text.ToString();
+    }
+
+    /// <summary>The bond progress of one family: its count on the board and its targets.</summary>
+    public string LoadTypeTargetCountList(string bondName)
+    {
+        var bond = BondPanel.instance?.containerList.FirstOrDefault(c => c.bondDataSO.bondName == bondName);
+        var text = new System.Text.StringBuilder(" ");
+        if (bond != null)
+        {
+            text.Append("<color=yellow>(").Append(bond.currentCount).Append(")</color>");
+            foreach (int t in bond.bondDataSO.targetCountList) text.Append(t).Append(',');
+            if (currentCharacterDataSO != null && bond.currentExistCharacterDataSOs.Contains(currentCharacterDataSO)) text.Append("已有");
+            return text.ToString();
+        }
+        var records = World?.Services.Find<RecordCatalog>()?.Bonds ?? Array.Empty<BondDataSO>();
+        foreach (var record in records.Where(b => b.bondName == bondName))
+            foreach (int t in record.targetCountList) text.Append(t).Append(',');
+        return text.ToString();
+    }
+
+    public override void OnHoverEnter()
+    {
+        if (enableInteraction) base.OnHoverEnter();
+    }
+
+    public override void OnHoverExit()
+    {
+        if (enableInteraction) base.OnHoverExit();
+    }
+
+    public override void OnPress()
+    {
+        if (!enableInteraction || Parent is not CharacterChoosePanel panel) return;
+        panel.ChooseCharacterChooseContainer(this);
+        AudioManager.instance?.PlayClip("bo");
+    }
+}

@@ -1,0 +1,152 @@
+using Microsoft.Xna.Framework;
+using Quillory.Board.Wheel;
+using Quillory.Data;
+using Quillory.Engine.Drawing;
+using Quillory.Engine.UI;
+using Quillory.Ui;
+
+namespace Quillory.Board.Slot;
+
+/// <summary>Holds the picked card until the player puts it on a slot, with a hint line to a
+/// suggested empty slot that changes every five seconds.</summary>
+public sealed class CharacterDragPanel : Widget
+{
+    public static CharacterDragPanel? instance;
+
+    public CharacterChooseContainer? currentChooseContainer;
+    public readonly LineNode dragLine;
+    public readonly SpriteNode choosingPartitionEffect;
+    public bool choosingContainer;
+    public float choosingTimer;
+    public Partition? targetEmptyPartition;
+    public readonly TextNode choosingPartitionTipTextMesh;
+    public Vector2 linePosA;
+    public Vector2 linePosB;
+    public readonly Panel characterDragPanelBG;
+
+    /// <summary>The world layer of the hint: the line, the marker and the text live on the board.</summary>
+    readonly Engine.Scene.Node worldLayer;
+
+    public CharacterDragPanel() : base("CharacterDragPanel")
+    {
+        LocalPosition = new Vector2(240, 760);
+        Size = new Vector2(300, 420);
+        characterDragPanelBG = AddChild(Style.Panel("characterDragPanelBG", Vector2.Zero, new Vector2(320, 470), Style.PanelFill));
+        characterDragPanelBG.BlocksPointer = false;
+        characterDragPanelBG.SetActive(false);
+        AddChild(Style.Text("hint", "点击一个格子放下角色", new Vector2(0, -260), Style.SmallSize, Style.Gold, width: 360));
+
+        worldLayer = new Engine.Scene.Node("dragHint");
+        dragLine = worldLayer.AddChild(new LineNode("dragLine") { Width = 0.06f, Color = new Color(255, 230, 120, 220), UseWorldSpace = true, Order = 20 });
+        choosingPartitionEffect = worldLayer.AddChild(new SpriteNode("choosingPartitionEffect")
+        {
+            Sprite = "sprites/ui/soft_disc.png", Size = new Vector2(1.3f), Tint = new Color(255, 230, 120, 120), Order = 19,
+        });
+        choosingPartitionTipTextMesh = worldLayer.AddChild(new TextNode("choosingPartitionTipTextMesh")
+        {
+            Text = "放在这里", FontSize = 0.32f, Color = new Color(255, 240, 190), Order = 10,
+        });
+    }
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        World!.Root.AddChild(worldLayer);
+        SetHintVisible(false);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+        worldLayer.Destroy();
+    }
+
+    void SetHintVisible(bool visible)
+    {
+        dragLine.Visible = visible;
+        choosingPartitionEffect.Visible = visible;
+        choosingPartitionTipTextMesh.Visible = visible;
+    }
+
+    public void SpawnContainer(CharacterChooseContainer container)
+    {
+        var copy = Hold(container.currentCharacterDataSO, 0.75f);
+        if (copy == null) return;
+        copy.level = container.level;
+        copy.additionalPassAddScore = container.additionalPassAddScore;
+        copy.additionalPassAddMag = container.additionalPassAddMag;
+        bool line = Ui.TipManager.instance?.ShowPutCharacterTip() ?? true;
+        dragLine.Visible = line;
+        ChangeTargetRandomPartition();
+        characterDragPanelBG.SetActive(true);
+    }
+
+    /// <summary>Holds a card made from a record (the developer's character picker).</summary>
+    public void SpawnContainer(CharacterDataSO characterDataSO)
+    {
+        if (Hold(characterDataSO, 0.5f) == null) return;
+        dragLine.Visible = true;
+        characterDragPanelBG.SetActive(true);
+    }
+
+    CharacterChooseContainer? Hold(CharacterDataSO? record, float scale)
+    {
+        if (record == null) return null;
+        currentChooseContainer?.Destroy();
+        var copy = AddChild(new CharacterChooseContainer { currentCharacterDataSO = record, enableInteraction = false, LocalScale = new Vector2(scale), BlocksPointer = false });
+        copy.ShowContainer();
+        currentChooseContainer = copy;
+        choosingContainer = true;
+        choosingTimer = 0f;
+        return copy;
+    }
+
+    public void ChangeTargetRandomPartition()
+    {
+        targetEmptyPartition = PartitionsController.instance?.GetRandomEmptyPartition();
+    }
+
+    public void ChooseOver()
+    {
+        currentChooseContainer?.Destroy();
+        currentChooseContainer = null;
+        choosingContainer = false;
+        targetEmptyPartition = null;
+        MainCanvas.instance?.ShowGamePanel();
+        SetHintVisible(false);
+        characterDragPanelBG.SetActive(false);
+        Ui.TipManager.instance?.ShowRollTip();
+    }
+
+    /// <summary>Where the slot's character picture stands (the slot's centre when it has none).</summary>
+    static Vector2 CharacterPoint(Partition slot) =>
+        slot.Descendants<SpriteNode>().FirstOrDefault(s => s.Name == "characterSpriteRenderer")?.Position ?? slot.Position;
+
+    protected override void OnUpdate()
+    {
+        var target = targetEmptyPartition;
+        if (currentChooseContainer == null || target == null)
+        {
+            linePosA = linePosB = Vector2.Zero;
+            SetHintVisible(false);
+            return;
+        }
+        var cam = World!.Camera;
+        var slotPoint = CharacterPoint(target);
+        linePosA += (slotPoint - linePosA) * 0.1f;
+        linePosB += (cam.CanvasToWorld(Position) - linePosB) * 0.1f;
+        dragLine.SetPoints(linePosB, linePosA);
+        choosingPartitionEffect.Visible = true;
+        choosingPartitionEffect.Position = slotPoint;
+        choosingPartitionTipTextMesh.Visible = true;
+        var ab = linePosB - linePosA;
+        choosingPartitionTipTextMesh.Position = ab.Length() < 0.00001f ? linePosA : linePosA + Vector2.Normalize(ab) * 1.25f;
+
+        choosingTimer += World.Clock.DeltaTime;
+        if (choosingTimer >= 5f)
+        {
+            choosingTimer = 0f;
+            ChangeTargetRandomPartition();
+        }
+    }
+}

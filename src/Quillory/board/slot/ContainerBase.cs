@@ -1,0 +1,42 @@
+using Quillory.Engine.Animation;
+using Quillory.Engine.Input;
+using Quillory.Engine.UI;
+
+namespace Quillory.Board.Slot;
+
+/// <summary>The base of every card of the interface: hover grows it a little, leaving shrinks it
+/// back; each card type overrides what it needs.</summary>
+public class ContainerBase : Panel
+{
+    public ContainerBase(string? name = null) : base(name) { }
+
+    protected override void OnPointerEnter()
+    {
+        base.OnPointerEnter();
+        OnHoverEnter();
+    }
+
+    protected override void OnPointerExit()
+    {
+        base.OnPointerExit();
+        OnHoverExit();
+    }
+
+    protected override void OnPointerDown(MouseButton button)
+    {
+        base.OnPointerDown(button);
+        if (button == MouseButton.Left) OnPress();
+    }
+
+    public virtual void OnHoverEnter()
+    {
+        if (World != null) this.ScaleTo(1.05f, 0.15f);
+    }
+
+    public virtual void OnHoverExit()
+    {
+        if (World != null) this.ScaleTo(1f, 0.15f);
+    }
+
+    public virtual void OnPress() { }
+}
