@@ -10,7 +10,7 @@ public sealed class LevelMapPanel : Widget
     public static LevelMapPanel? instance;
 
     public const string StageSprite = "sprites/ui/stage.png";
-    public const string levelCompletedSprite = "sprites/ui/stage_done.png";
+    public const string levelCompletedSprite = "sprites/ui/stage_completed.png";
     static readonly Color CompletedColor = new(255, 235, 4);
 
     public List<Image> levelIconsList = new();

@@ -40,7 +40,7 @@ public sealed class CharacterDragPanel : Widget
         dragLine = worldLayer.AddChild(new LineNode("dragLine") { Width = 0.06f, Color = new Color(255, 230, 120, 220), UseWorldSpace = true, Order = 20 });
         choosingPartitionEffect = worldLayer.AddChild(new SpriteNode("choosingPartitionEffect")
         {
-            Sprite = "sprites/ui/soft_disc.png", Size = new Vector2(1.3f), Tint = new Color(255, 230, 120, 120), Order = 19,
+            Sprite = "sprites/ui/disc.png", Size = new Vector2(1.3f), Tint = new Color(255, 230, 120, 120), Order = 19,
         });
         choosingPartitionTipTextMesh = worldLayer.AddChild(new TextNode("choosingPartitionTipTextMesh")
         {
