@@ -26,6 +26,9 @@ public static class GameComposition
         var assets = new Assets(AssetsLocator.Find(options.AssetsFolder));
         var catalog = new RecordCatalog(assets);
         catalog.LoadAll();
+        // The wheel's layout is checked with the other records, so a broken or missing file stops the start.
+        if (catalog.Record<WheelLayoutDataSO>(WheelLayoutDataSO.ResourcePath) == null)
+            throw new AssetException(assets.FullPath($"data/{WheelLayoutDataSO.ResourcePath}.json"), "the wheel's layout record is missing");
 
         var dataFolder = options.DataFolder != null ? new DataFolder(options.DataFolder) : DataFolder.ForUser();
         var world = new World();
