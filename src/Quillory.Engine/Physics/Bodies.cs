@@ -155,6 +155,9 @@ public class DynamicBody : PhysicsBody
 /// A dynamic body that can only turn, pinned at its node's position by a revolute joint to a
 /// static anchor (the wheel's needle). Its inertia is 1 until set; shapes, sensors included,
 /// do not change it.
+/// A sensor notices only where each step leaves it: a sensor on the rotor enters each slot it
+/// passes exactly once per turn as long as one step turns it less than a slot's angle (at
+/// 0.02 s a 30° slot allows 1500°/s); faster, a thin sensor can step over a slot.
 /// </summary>
 public class RotorBody : DynamicBody
 {
