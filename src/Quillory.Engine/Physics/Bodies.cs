@@ -157,7 +157,7 @@ public class DynamicBody : PhysicsBody
 /// do not change it.
 /// A sensor notices only where each step leaves it: a sensor on the rotor enters each slot it
 /// passes exactly once per turn as long as one step turns it less than a slot's angle (at
-/// 0.02 s a 30° slot allows 1500°/s); faster, a thin sensor can step over a slot.
+/// 0.02 s, below 1500°/s for 30° slots); faster, a thin sensor can step over a slot.
 /// </summary>
 public class RotorBody : DynamicBody
 {
