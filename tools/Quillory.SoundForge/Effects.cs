@@ -67,6 +67,43 @@ public static class Effects
         yield return new("unlockNewStuff", -3, UnlockNewStuff);
         yield return new("gameWin", -3, GameWin);
         yield return new("gameLoseB", -4, GameLose);
+
+        // A bond forms: a short rising figure, one voice and key per family.
+        foreach (var (bond, notes, voice) in BondFigures)
+            yield return new($"bonds/{bond}", -4, () => BondFormed(notes, voice));
+    }
+
+    private enum BondVoice { Marimba, Bell, Pluck }
+
+    private static readonly (string bond, string[] notes, BondVoice voice)[] BondFigures =
+    [
+        ("poultry", ["C5", "E5", "G5"], BondVoice.Marimba),
+        ("marineLife", ["D5", "F#5", "A5"], BondVoice.Bell),
+        ("birdType", ["E5", "G#5", "B5"], BondVoice.Pluck),
+        ("catType", ["F5", "A5", "C6"], BondVoice.Marimba),
+        ("dogType", ["G4", "B4", "D5"], BondVoice.Pluck),
+        ("bearType", ["A4", "C#5", "E5"], BondVoice.Marimba),
+        ("hoovesType", ["Bb4", "D5", "F5"], BondVoice.Pluck),
+        ("coldBlood", ["C5", "Eb5", "G5"], BondVoice.Bell),
+        ("carnivore", ["D5", "F5", "A5"], BondVoice.Bell),
+    ];
+
+    private static double[] BondFormed(string[] notes, BondVoice voice)
+    {
+        var m = new Mix();
+        for (int i = 0; i < notes.Length; i++)
+        {
+            double hz = N(notes[i]);
+            double[] note = voice switch
+            {
+                BondVoice.Bell => Bell(hz, 0.8, 0.7),
+                BondVoice.Pluck => Pluck(hz, 0.7, 0.8),
+                _ => Marimba(hz, 0.7, 0.8),
+            };
+            m.Add(note, i * 0.09);
+        }
+        m.Add(Bell(N(notes[^1]) * 2, 0.9, 0.35), notes.Length * 0.09);
+        return Reverb(m.Result, 0.25, 0.9, 0.7);
     }
 
     // ---- rolling ----

@@ -53,12 +53,14 @@ public static class GameComposition
         var assets = world.Services.Get<Assets>();
 
         root.AddChild(new GameFileManager());
+        root.AddChild(new SaveManager());
+        root.AddChild(new GameUnlockManager());
+        // After the progression record, so that its first frame can read the chosen difficulty.
         var music = root.AddChild(new BGMPlayerManager());
         if (music.bgmClips.Count == 0)
             music.bgmClips.AddRange(assets.ListClips("bgm").Select(name => "audio/bgm/" + name));
-
-        root.AddChild(new SaveManager());
-        root.AddChild(new GameUnlockManager());
+        var background = root.AddChild(new BackgroundController());
+        background.bgSprites.AddRange(Enumerable.Range(0, 7).Select(i => $"sprites/backgrounds/bg_{i}.png").Where(assets.Exists));
         root.AddChild(new AudioManager());
         root.AddChild(new TipManager());
 

@@ -27,6 +27,12 @@ public sealed class BGMPlayerManager : Node
         FadeIn();
     }
 
+    // The title plays the music of the difficulty chosen last.
+    protected override void OnFirstFrame()
+    {
+        if (currentIndex < 0) ChangeBGMIndex(Progress.GameUnlockManager.instance?.difficultLevelIndex ?? 0);
+    }
+
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;

@@ -1,0 +1,83 @@
+using Microsoft.Xna.Framework;
+using Quillory.Engine.Audio;
+using Quillory.Progress;
+using Quillory.Tests.Support;
+using Quillory.Ui;
+
+namespace Quillory.Tests.Ui;
+
+public class PresentationTests
+{
+    [Theory]
+    [InlineData(200f, 100f, 250f, 250f, 125f)]
+    [InlineData(100f, 200f, 250f, 125f, 250f)]
+    [InlineData(64f, 64f, 100f, 100f, 100f)]
+    public void SizeFixed_fits_a_size_into_a_square_keeping_its_aspect(float w, float h, float max, float ew, float eh) =>
+        Assert.Equal(new Vector2(ew, eh), GameEngine.SizeFixed(new Vector2(w, h), max));
+
+    [Theory]
+    [InlineData("goldenStatue", "GoldenStatue")]
+    [InlineData("gridNewbie", "GridNewbie")]
+    [InlineData("A", "A")]
+    [InlineData("", "")]
+    public void FirestCharacterToUpper_raises_only_the_first_character(string text, string expected) =>
+        Assert.Equal(expected, GameEngine.FirestCharacterToUpper(text));
+
+    [Fact]
+    public void The_background_follows_the_difficulty_modulo_the_pictures()
+    {
+        using var game = new GameHarness();
+        var bg = BackgroundController.instance!;
+        bg.bgSprites = ["a.png", "b.png", "c.png"];
+        GameUnlockManager.instance!.difficultLevelIndex = 4;
+        bg.LoadBGFast();
+        Assert.Equal("b.png", bg.bgSpriteRenderer.Sprite);
+    }
+
+    [Fact]
+    public void Choosing_a_difficulty_fades_the_old_background_out_and_the_new_one_in_to_half()
+    {
+        using var game = new GameHarness();
+        var bg = BackgroundController.instance!;
+        bg.bgSprites = ["a.png", "b.png", "c.png"];
+        bg.LoadBGFast();
+        GameUnlockManager.instance!.difficultLevelIndex = 2;
+        bg.LoadBG();
+        game.Host.Seconds(0.1);
+        Assert.Equal("a.png", bg.bgSpriteRenderer.Sprite);
+        game.Host.Seconds(0.25);
+        Assert.Equal("c.png", bg.bgSpriteRenderer.Sprite);
+        Assert.Equal(0.5f, bg.bgSpriteRenderer.Alpha, 2);
+    }
+
+    [Fact]
+    public void The_music_track_index_wraps_around_the_tracks()
+    {
+        using var game = new GameHarness();
+        var music = BGMPlayerManager.instance!;
+        music.bgmClips = ["audio/bgm/bgm_0.ogg", "audio/bgm/bgm_1.ogg", "audio/bgm/bgm_2.ogg"];
+        music.ChangeBGMIndex(7);
+        Assert.Equal(1, music.currentIndex);
+    }
+
+    [Fact]
+    public void A_restart_keeps_the_same_music_playing()
+    {
+        using var game = new GameHarness();
+        var music = BGMPlayerManager.instance!;
+        int track = music.currentIndex;
+        game.Game.RestartGame();
+        game.Host.Frames(2);
+        Assert.Same(music, BGMPlayerManager.instance);
+        Assert.Equal(track, music.currentIndex);
+    }
+
+    [Fact]
+    public void The_title_plays_music_from_the_start()
+    {
+        using var game = new GameHarness();
+        Assert.True(BGMPlayerManager.instance!.currentIndex >= 0);
+        game.Host.Seconds(1.1);
+        Assert.Equal(1f, game.Host.World.Services.Get<AudioService>().MusicVolume, 2);
+    }
+}
