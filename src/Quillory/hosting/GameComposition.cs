@@ -58,7 +58,7 @@ public static class GameComposition
         // After the progression record, so that its first frame can read the chosen difficulty.
         var music = root.AddChild(new BGMPlayerManager());
         if (music.bgmClips.Count == 0)
-            music.bgmClips.AddRange(assets.ListClips("bgm").Select(name => "audio/bgm/" + name));
+            music.bgmClips.AddRange(assets.ListClips("bgm"));
         var background = root.AddChild(new BackgroundController());
         background.bgSprites.AddRange(Enumerable.Range(0, 7).Select(i => $"sprites/backgrounds/bg_{i}.png").Where(assets.Exists));
         root.AddChild(new AudioManager());
