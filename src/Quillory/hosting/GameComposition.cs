@@ -43,6 +43,7 @@ public static class GameComposition
         world.Services.Set(new AudioService(audio ?? new SilentAudioDevice(), assets));
         world.Camera.HalfHeight = 5f;
         world.Build(BuildStartState);
+        if (options.Autoplay) world.Root.AddChild(new Devtools.Autoplayer(options.Seed));
         return world;
     }
 

@@ -27,7 +27,7 @@ public sealed class RollButton : Node
 {
     public static RollButton? instance;
 
-    public bool interactable = true;
+    public bool canRoll = true;
 
     public RollButton() : base("RollButton") { }
 
@@ -38,9 +38,9 @@ public sealed class RollButton : Node
         if (instance == this) instance = null;
     }
 
-    public void ShowButton() => interactable = true;
+    public void ShowButton() => canRoll = true;
 
-    public void HideButton() => interactable = false;
+    public void HideButton() => canRoll = false;
 }
 
 /// <summary>The force bar's sweeping pointer, judged when the player rolls.</summary>
