@@ -23,8 +23,8 @@ public sealed class InputState
 {
     readonly bool[] held = new bool[3], heldBefore = new bool[3];
     readonly HashSet<Key> keys = new(), keysBefore = new();
-    readonly HashSet<Key> tapped = new();
-    readonly bool[] clickQueued = new bool[3];
+    readonly HashSet<Key> tapped = new(), tapsQueued = new();
+    readonly bool[] clickQueued = new bool[3], clickActive = new bool[3];
 
     /// <summary>Cursor (or touch) position in canvas reference units.</summary>
     public Vector2 MousePosition { get; private set; }
@@ -40,22 +40,27 @@ public sealed class InputState
 
     public void SetButton(MouseButton button, bool isHeld) => held[(int)button] = isHeld;
 
-    /// <summary>A press and release within one frame (a quick tap) still counts as down and up.</summary>
+    /// <summary>A press and release within one frame (a quick tap) still counts as down and up.
+    /// Queued between frames or during one, it takes effect in the next frame.</summary>
     public void QueueClick(MouseButton button) => clickQueued[(int)button] = true;
+
+    /// <summary>When set, the pointer and buttons are driven by a script of the game's (the
+    /// autoplayer); the host's device input leaves them alone.</summary>
+    public bool Scripted { get; set; }
 
     public void SetKey(Key key, bool isHeld)
     {
         if (isHeld) keys.Add(key); else keys.Remove(key);
     }
 
-    /// <summary>A key pressed and released between two frames.</summary>
-    public void TapKey(Key key) => tapped.Add(key);
+    /// <summary>A key pressed and released between two frames; it counts in the next frame.</summary>
+    public void TapKey(Key key) => tapsQueued.Add(key);
 
     public bool IsHeld(MouseButton b) => held[(int)b];
 
-    public bool IsDown(MouseButton b) => (held[(int)b] && !heldBefore[(int)b]) || clickQueued[(int)b];
+    public bool IsDown(MouseButton b) => (held[(int)b] && !heldBefore[(int)b]) || clickActive[(int)b];
 
-    public bool IsUp(MouseButton b) => (!held[(int)b] && heldBefore[(int)b]) || clickQueued[(int)b];
+    public bool IsUp(MouseButton b) => (!held[(int)b] && heldBefore[(int)b]) || clickActive[(int)b];
 
     public bool KeyHeld(Key k) => keys.Contains(k);
 
@@ -63,11 +68,20 @@ public sealed class InputState
 
     public bool KeyUp(Key k) => (!keys.Contains(k) && keysBefore.Contains(k)) || tapped.Contains(k);
 
+    /// <summary>Called by the world at the start of each frame: queued clicks and taps count now.</summary>
+    internal void BeginFrame()
+    {
+        Array.Copy(clickQueued, clickActive, clickQueued.Length);
+        Array.Clear(clickQueued);
+        tapped.UnionWith(tapsQueued);
+        tapsQueued.Clear();
+    }
+
     /// <summary>Called by the world at the end of each frame.</summary>
     internal void EndFrame()
     {
         Array.Copy(held, heldBefore, held.Length);
-        Array.Clear(clickQueued);
+        Array.Clear(clickActive);
         keysBefore.Clear();
         keysBefore.UnionWith(keys);
         tapped.Clear();

@@ -139,6 +139,7 @@ public sealed class World
     public void Step(double realSeconds)
     {
         int fixedSteps = Clock.BeginFrame(realSeconds);
+        Input.BeginFrame();
 
         Pointer.Dispatch();
 

@@ -30,6 +30,13 @@ public sealed class Autoplayer : Node
         random = new Random(seed);
     }
 
+    protected override void OnCreated() => World!.Input.Scripted = true;
+
+    protected override void OnDestroyed()
+    {
+        if (World != null) World.Input.Scripted = false;
+    }
+
     protected override void OnUpdate()
     {
         wait -= World!.Clock.DeltaTime;
