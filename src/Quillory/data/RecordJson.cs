@@ -23,7 +23,6 @@ public static class RecordJson
 }
 
 /// <summary>A record that can say what is wrong with it after loading ("field: problem").</summary>
-public interface IValidatedRecord
+public interface IValidatedRecord : Quillory.Engine.Resources.IValidated
 {
-    IEnumerable<string> Validate();
 }

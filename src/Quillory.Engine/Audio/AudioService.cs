@@ -1,0 +1,146 @@
+using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Random;
+using Quillory.Engine.Resources;
+
+namespace Quillory.Engine.Audio;
+
+/// <summary>
+/// What the game plays: one-shot clips by name ("audio/" + name), a random clip of a group
+/// (the folder "audio/" + name), and one music track with a volume that can fade.
+/// A missing clip or an empty group plays nothing; nobody depends on a sound having played.
+/// </summary>
+public sealed class AudioService
+{
+    private readonly IAudioDevice device;
+    private readonly Assets assets;
+    // Assets do not change while the game runs, and clips play on every pointer pass.
+    private readonly Dictionary<string, string?> clipByName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, IReadOnlyList<string>> clipsByGroup = new(StringComparer.Ordinal);
+
+    private float musicVolume = 1f;
+    private float fadeFrom, fadeTo, fadeSeconds, fadeElapsed;
+    private bool fading;
+
+    public AudioService(IAudioDevice device, Assets assets)
+    {
+        this.device = device ?? throw new ArgumentNullException(nameof(device));
+        this.assets = assets ?? throw new ArgumentNullException(nameof(assets));
+        device.MusicVolume = musicVolume;
+    }
+
+    /// <summary>Music volume in [0, 1]. Setting it ends a fade in progress.</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set
+        {
+            fading = false;
+            ApplyMusicVolume(value);
+        }
+    }
+
+    public bool IsFading => fading;
+
+    /// <summary>Plays the clip "audio/" + <paramref name="name"/> once; nothing when it is missing.</summary>
+    public void PlayClip(string name, float volume = 1f)
+    {
+        if (!clipByName.TryGetValue(name, out string? path))
+            clipByName[name] = path = Safely(name, () => assets.FindClip(name));
+        if (path is not null)
+            device.PlayOneShot(assets.FullPath(path), volume);
+    }
+
+    /// <summary>Plays a clip given by its asset path (e.g. a record's own sound); nothing when missing.</summary>
+    public void PlayClipAsset(string assetPath, float volume = 1f)
+    {
+        string? full = Safely(assetPath, () => assets.FullPath(assetPath));
+        if (full is not null && File.Exists(full))
+            device.PlayOneShot(full, volume);
+    }
+
+    /// <summary>
+    /// Plays one clip of the group "audio/" + <paramref name="groupName"/>, chosen by
+    /// random.Range(count) over the clips in name order; an empty or missing group plays
+    /// nothing and draws nothing.
+    /// </summary>
+    public void PlayRandomClip(string groupName, GameRandom random, float volume = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(random);
+        if (!clipsByGroup.TryGetValue(groupName, out var clips))
+            clipsByGroup[groupName] = clips = Safely(groupName, () => assets.ListClips(groupName)) ?? [];
+        if (clips.Count == 0)
+            return;
+        device.PlayOneShot(assets.FullPath(clips[random.Range(clips.Count)]), volume);
+    }
+
+    /// <summary>Starts the music file at <paramref name="assetPath"/> from its beginning; nothing when missing.</summary>
+    public void PlayMusic(string assetPath, bool loop = true)
+    {
+        string? full = Safely(assetPath, () => assets.FullPath(assetPath));
+        if (full is null || !File.Exists(full))
+        {
+            Log.Warn($"music {assetPath} is missing; nothing plays.");
+            return;
+        }
+        device.PlayMusic(full, loop);
+    }
+
+    public void StopMusic() => device.StopMusic();
+
+    /// <summary>
+    /// Moves the music volume linearly from where it is now to <paramref name="target"/> over
+    /// <paramref name="seconds"/> of real time (driven by <see cref="Update"/>); a new fade
+    /// replaces the one in progress, and 0 seconds sets the volume at once.
+    /// </summary>
+    public void FadeMusicTo(float target, float seconds)
+    {
+        target = Clamp01(target);
+        if (!(seconds > 0f))
+        {
+            MusicVolume = target;
+            return;
+        }
+        fadeFrom = musicVolume;
+        fadeTo = target;
+        fadeSeconds = seconds;
+        fadeElapsed = 0f;
+        fading = true;
+    }
+
+    /// <summary>Advances a fade by a frame's real (unscaled) duration.</summary>
+    public void Update(float realDeltaSeconds)
+    {
+        if (!fading || !(realDeltaSeconds > 0f))
+            return;
+        fadeElapsed += realDeltaSeconds;
+        if (fadeElapsed >= fadeSeconds)
+        {
+            fading = false;
+            ApplyMusicVolume(fadeTo);
+            return;
+        }
+        ApplyMusicVolume(fadeFrom + (fadeTo - fadeFrom) * (fadeElapsed / fadeSeconds));
+    }
+
+    private void ApplyMusicVolume(float volume)
+    {
+        musicVolume = Clamp01(volume);
+        device.MusicVolume = musicVolume;
+    }
+
+    private static float Clamp01(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+
+    // A bad name is a programming slip, not worth stopping the game for: say so, play nothing.
+    private static T? Safely<T>(string name, Func<T?> lookup) where T : class
+    {
+        try
+        {
+            return lookup();
+        }
+        catch (AssetException e)
+        {
+            Log.Warn($"sound \"{name}\": {e.Message}");
+            return null;
+        }
+    }
+}

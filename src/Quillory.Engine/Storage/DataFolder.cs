@@ -1,0 +1,160 @@
+using System.Text;
+
+namespace Quillory.Engine.Storage;
+
+/// <summary>
+/// The per-user persistent data folder: whole-file text read, write and existence test.
+/// Files are addressed by plain names inside the folder only, so a name read from outside
+/// can never reach another folder. Writes are atomic: a crash leaves the old file or the new one.
+/// </summary>
+public sealed class DataFolder
+{
+    private const string AppFolderName = "quillory";
+    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>Opens the temp file a write goes to; replaced by tests to inject failures.</summary>
+    internal Func<string, Stream> OpenTempFile { get; set; } =
+        path => new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+
+    /// <param name="path">The folder; need not exist yet (it is created on first write).</param>
+    public DataFolder(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        Path = System.IO.Path.GetFullPath(path);
+    }
+
+    /// <summary>The user's data folder, or <paramref name="overridePath"/> when given.</summary>
+    public static DataFolder ForUser(string? overridePath = null) => new(ResolvePath(overridePath));
+
+    public string Path { get; }
+
+    /// <summary>
+    /// The override when given; else on Linux and other XDG systems $XDG_DATA_HOME/quillory
+    /// (an absolute value only, as XDG asks) or ~/.local/share/quillory; on Windows and macOS
+    /// the local application data folder.
+    /// </summary>
+    public static string ResolvePath(string? overridePath = null) =>
+        ResolvePath(overridePath, Environment.GetEnvironmentVariable,
+            useXdg: !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS());
+
+    internal static string ResolvePath(string? overridePath, Func<string, string?> environment, bool useXdg)
+    {
+        if (!string.IsNullOrWhiteSpace(overridePath))
+            return System.IO.Path.GetFullPath(overridePath);
+
+        if (!useXdg)
+            return System.IO.Path.Combine(
+                Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
+                AppFolderName);
+
+        string? xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathFullyQualified(xdg))
+            return System.IO.Path.Combine(xdg, AppFolderName);
+
+        string? home = environment("HOME");
+        if (string.IsNullOrEmpty(home) || !System.IO.Path.IsPathFullyQualified(home))
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(home))
+            throw new InvalidOperationException("No home folder is known (HOME is unset); pass the data folder explicitly.");
+        return System.IO.Path.Combine(home, ".local", "share", AppFolderName);
+    }
+
+    public bool Exists(string fileName) => File.Exists(FullPath(fileName));
+
+    /// <summary>The file's text, or null when there is no such file.</summary>
+    public string? ReadAllText(string fileName)
+    {
+        string path = FullPath(fileName);
+        try
+        {
+            return File.ReadAllText(path, Encoding.UTF8);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Replaces the file's text atomically: the text goes to a temp file beside it, is flushed
+    /// to disk, and only then renamed over the target. If anything fails the temp file is removed,
+    /// the old file is untouched, and the exception propagates.
+    /// </summary>
+    public void WriteAllText(string fileName, string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        string target = FullPath(fileName);
+        Directory.CreateDirectory(Path);
+        string temp = System.IO.Path.Combine(Path, $".{fileName}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using (Stream stream = OpenTempFile(temp))
+            {
+                byte[] bytes = Utf8NoBom.GetBytes(text);
+                stream.Write(bytes, 0, bytes.Length);
+                if (stream is FileStream file)
+                    file.Flush(flushToDisk: true);
+                else
+                    stream.Flush();
+            }
+            File.Move(temp, target, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the first error matters */ }
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Renames a damaged file to &lt;name&gt;&lt;suffix&gt; so it is kept for inspection. Never
+    /// overwrites: if that name is taken, ".1", ".2", … are appended. Returns the name used,
+    /// or null when there was no file to move.
+    /// </summary>
+    public string? MoveAside(string fileName, string suffix)
+    {
+        ArgumentNullException.ThrowIfNull(suffix);
+        string source = FullPath(fileName);
+        string baseName = fileName + suffix;
+        FullPath(baseName); // the suffix must keep the name plain
+        for (int n = 0; ; n++)
+        {
+            if (!File.Exists(source))
+                return null;
+            string candidate = n == 0 ? baseName : $"{baseName}.{n}";
+            string destination = FullPath(candidate);
+            if (File.Exists(destination) || Directory.Exists(destination))
+                continue;
+            try
+            {
+                File.Move(source, destination, overwrite: false);
+                return candidate;
+            }
+            catch (IOException) when (File.Exists(destination))
+            {
+                // Taken between the test and the move: try the next name.
+            }
+        }
+    }
+
+    /// <summary>The full path of a plain file name inside the folder; anything else is refused.</summary>
+    public string FullPath(string fileName)
+    {
+        CheckPlainName(fileName);
+        return System.IO.Path.Combine(Path, fileName);
+    }
+
+    private static void CheckPlainName(string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(fileName);
+        if (fileName.Length == 0 || fileName.Trim().Length == 0)
+            throw new ArgumentException("A data file name must not be empty.", nameof(fileName));
+        if (fileName is "." or ".."
+            || fileName.Contains('/') || fileName.Contains('\\')
+            || System.IO.Path.IsPathRooted(fileName)
+            || fileName.IndexOfAny(System.IO.Path.GetInvalidFileNameChars()) >= 0
+            || fileName.Contains(':')) // drive-relative and alternate-stream names on Windows
+            throw new ArgumentException($"\"{fileName}\" is not a plain file name inside the data folder.", nameof(fileName));
+    }
+}

@@ -1,0 +1,173 @@
+using Quillory.Engine.Storage;
+
+namespace Quillory.Tests.Engine;
+
+public class DataFolderTests : IDisposable
+{
+    private readonly TempFolder temp = new();
+
+    public void Dispose() => temp.Dispose();
+
+    [Fact]
+    public void Text_round_trips_and_the_folder_is_made_on_first_write()
+    {
+        var folder = new DataFolder(System.IO.Path.Combine(temp.Path, "not", "yet"));
+        Assert.False(folder.Exists("saveData.json"));
+        Assert.Null(folder.ReadAllText("saveData.json"));
+        Assert.False(Directory.Exists(folder.Path));
+
+        folder.WriteAllText("saveData.json", "{\"gameRoundTime\":3} 中文");
+        Assert.True(folder.Exists("saveData.json"));
+        Assert.Equal("{\"gameRoundTime\":3} 中文", folder.ReadAllText("saveData.json"));
+
+        folder.WriteAllText("saveData.json", "second");
+        Assert.Equal("second", new DataFolder(folder.Path).ReadAllText("saveData.json"));
+        Assert.Equal(["saveData.json"], Directory.GetFiles(folder.Path).Select(System.IO.Path.GetFileName));
+    }
+
+    [Fact]
+    public void Written_files_carry_no_byte_order_mark()
+    {
+        var folder = new DataFolder(temp.Path);
+        folder.WriteAllText("a.json", "{}");
+        Assert.Equal("{}"u8.ToArray(), File.ReadAllBytes(temp.File("a.json")));
+    }
+
+    [Fact]
+    public void A_write_that_fails_midway_leaves_the_old_file_and_no_temp_file()
+    {
+        var folder = new DataFolder(temp.Path);
+        folder.WriteAllText("saveData.json", "old contents");
+        folder.OpenTempFile = path => new FailAfterBytes(File.Create(path), 4);
+
+        var error = Assert.Throws<IOException>(() => folder.WriteAllText("saveData.json", "new contents that never land"));
+        Assert.Equal(FailAfterBytes.Message, error.Message);
+        Assert.Equal("old contents", folder.ReadAllText("saveData.json"));
+        Assert.Equal(["saveData.json"], temp.FileNames());
+    }
+
+    [Fact]
+    public void A_first_write_that_fails_leaves_no_file_at_all()
+    {
+        var folder = new DataFolder(temp.Path);
+        folder.OpenTempFile = path => new FailAfterBytes(File.Create(path), 0);
+        Assert.Throws<IOException>(() => folder.WriteAllText("prefs.json", "{}"));
+        Assert.Empty(temp.FileNames());
+    }
+
+    [Theory]
+    [InlineData("/saveData.json")]
+    [InlineData("../escape.json")]
+    [InlineData("..")]
+    [InlineData(".")]
+    [InlineData("sub/file.json")]
+    [InlineData("sub\\file.json")]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("C:evil.json")]
+    [InlineData("a\0b")]
+    public void Names_that_are_not_plain_are_refused(string name)
+    {
+        var folder = new DataFolder(temp.Path);
+        Assert.Throws<ArgumentException>(() => folder.WriteAllText(name, "x"));
+        Assert.Throws<ArgumentException>(() => folder.ReadAllText(name));
+        Assert.Throws<ArgumentException>(() => folder.Exists(name));
+        Assert.Throws<ArgumentException>(() => folder.MoveAside(name, ".bad"));
+        Assert.Empty(Directory.GetFileSystemEntries(temp.Path));
+    }
+
+    [Fact]
+    public void A_name_with_dots_inside_is_still_plain()
+    {
+        var folder = new DataFolder(temp.Path);
+        folder.WriteAllText("save..backup.json", "ok");
+        Assert.Equal("ok", folder.ReadAllText("save..backup.json"));
+    }
+
+    [Fact]
+    public void Moving_aside_never_overwrites_an_earlier_copy()
+    {
+        var folder = new DataFolder(temp.Path);
+        folder.WriteAllText("prefs.json", "first damage");
+        Assert.Equal("prefs.json.bad", folder.MoveAside("prefs.json", ".bad"));
+        folder.WriteAllText("prefs.json", "second damage");
+        Assert.Equal("prefs.json.bad.1", folder.MoveAside("prefs.json", ".bad"));
+
+        Assert.False(folder.Exists("prefs.json"));
+        Assert.Equal("first damage", folder.ReadAllText("prefs.json.bad"));
+        Assert.Equal("second damage", folder.ReadAllText("prefs.json.bad.1"));
+        Assert.Null(folder.MoveAside("prefs.json", ".bad"));
+    }
+
+    [Fact]
+    public void A_suffix_cannot_move_the_file_out_of_the_folder()
+    {
+        var folder = new DataFolder(temp.Path);
+        folder.WriteAllText("prefs.json", "x");
+        Assert.Throws<ArgumentException>(() => folder.MoveAside("prefs.json", "/../../elsewhere"));
+        Assert.Equal("x", folder.ReadAllText("prefs.json"));
+    }
+
+    [Theory]
+    [InlineData("/custom/xdg", "/home/ann", "/custom/xdg/quillory")]
+    [InlineData(null, "/home/ann", "/home/ann/.local/share/quillory")]
+    [InlineData("", "/home/ann", "/home/ann/.local/share/quillory")]
+    [InlineData("relative/xdg", "/home/ann", "/home/ann/.local/share/quillory")] // XDG: relative values are invalid
+    public void Linux_follows_the_XDG_rules(string? xdgDataHome, string home, string expected)
+    {
+        if (OperatingSystem.IsWindows())
+            return; // the expected paths are Unix paths
+        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdgDataHome, ["HOME"] = home };
+        Assert.Equal(expected, DataFolder.ResolvePath(null, n => environment.GetValueOrDefault(n), useXdg: true));
+    }
+
+    [Fact]
+    public void An_explicit_folder_wins_over_the_environment()
+    {
+        string chosen = System.IO.Path.Combine(temp.Path, "chosen");
+        Assert.Equal(chosen, DataFolder.ResolvePath(chosen, _ => "/ignored", useXdg: true));
+        Assert.Equal(chosen, DataFolder.ForUser(chosen).Path);
+    }
+
+    [Fact]
+    public void Other_systems_use_the_local_application_data_folder()
+    {
+        string expected = System.IO.Path.Combine(
+            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
+            "quillory");
+        Assert.Equal(expected, DataFolder.ResolvePath(null, _ => "/ignored", useXdg: false));
+    }
+
+    /// <summary>Passes the first bytes through, then fails as a full disk would.</summary>
+    private sealed class FailAfterBytes(Stream inner, int allowed) : Stream
+    {
+        public const string Message = "No space left on device (simulated)";
+        private int written;
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            int pass = Math.Min(count, allowed - written);
+            inner.Write(buffer, offset, pass);
+            written += pass;
+            if (pass < count)
+                throw new IOException(Message);
+        }
+
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => inner.Length;
+        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
+        public override void Flush() => inner.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+                inner.Dispose();
+            base.Dispose(disposing);
+        }
+    }
+}
