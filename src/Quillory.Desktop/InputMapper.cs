@@ -1,0 +1,78 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Quillory.Engine.Input;
+using EngineKey = Quillory.Engine.Input.Key;
+
+namespace Quillory.Desktop;
+
+/// <summary>Copies the window's mouse, touch and keyboard into the world's input each frame.</summary>
+public sealed class InputMapper
+{
+    static readonly (Keys key, EngineKey engineKey)[] keyMap = BuildKeyMap();
+    bool touchBroken;
+
+    public void Update(InputState input, Letterbox box, bool windowActive)
+    {
+        var mouse = Mouse.GetState();
+        var position = new Vector2(mouse.X, mouse.Y);
+        bool left = mouse.LeftButton == ButtonState.Pressed;
+        bool inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < box.WindowWidth && mouse.Y < box.WindowHeight;
+
+        // A finger on the screen wins over the mouse SDL synthesises from it.
+        if (!touchBroken && TryFirstTouch(out var touch, out bool touching))
+        {
+            position = touch;
+            left = touching;
+            inside = true;
+        }
+
+        input.SetPointer(box.WindowToCanvas(position), windowActive && inside);
+        input.SetButton(MouseButton.Left, windowActive && left);
+        input.SetButton(MouseButton.Right, windowActive && mouse.RightButton == ButtonState.Pressed);
+        input.SetButton(MouseButton.Middle, windowActive && mouse.MiddleButton == ButtonState.Pressed);
+
+        var keyboard = Keyboard.GetState();
+        // Keys held while the window loses focus would otherwise stay down forever.
+        foreach (var (key, engineKey) in keyMap) input.SetKey(engineKey, false);
+        if (!windowActive) return;
+        foreach (var (key, engineKey) in keyMap)
+            if (keyboard.IsKeyDown(key)) input.SetKey(engineKey, true);
+    }
+
+    bool TryFirstTouch(out Vector2 position, out bool touching)
+    {
+        position = default;
+        touching = false;
+        TouchCollection touches;
+        try { touches = TouchPanel.GetState(); }
+        catch (Exception) { touchBroken = true; return false; }
+        foreach (var t in touches)
+        {
+            position = t.Position;
+            touching = t.State is TouchLocationState.Pressed or TouchLocationState.Moved;
+            return true;
+        }
+        return false;
+    }
+
+    static (Keys, EngineKey)[] BuildKeyMap()
+    {
+        var map = new List<(Keys, EngineKey)>
+        {
+            (Keys.Space, EngineKey.Space), (Keys.Escape, EngineKey.Escape), (Keys.Enter, EngineKey.Enter),
+            (Keys.Tab, EngineKey.Tab), (Keys.Back, EngineKey.Backspace),
+            (Keys.Left, EngineKey.Left), (Keys.Right, EngineKey.Right), (Keys.Up, EngineKey.Up), (Keys.Down, EngineKey.Down),
+            (Keys.LeftShift, EngineKey.LeftShift), (Keys.RightShift, EngineKey.LeftShift),
+            (Keys.LeftControl, EngineKey.LeftControl), (Keys.RightControl, EngineKey.LeftControl),
+        };
+        for (int i = 0; i < 26; i++) map.Add((Keys.A + i, EngineKey.A + i));
+        for (int i = 0; i < 10; i++)
+        {
+            map.Add((Keys.D0 + i, EngineKey.D0 + i));
+            map.Add((Keys.NumPad0 + i, EngineKey.D0 + i));
+        }
+        for (int i = 0; i < 12; i++) map.Add((Keys.F1 + i, EngineKey.F1 + i));
+        return map.ToArray();
+    }
+}
