@@ -66,7 +66,6 @@ public sealed class DrawListRenderer : IDisposable
         }
         EndSprites();
         primitives.Flush(width, height);
-        texts.EndFrame();
     }
 
     void BeginSprites()
@@ -141,6 +140,10 @@ public sealed class DrawListRenderer : IDisposable
         for (int col = 0; col < 3; col++)
         {
             var src = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
+            // Stretched middles would smear the border's edge texel across the box when filtered:
+            // they start one texel inside instead.
+            if (col == 1 && src.Width >= 3) { src.X += 1; src.Width -= 2; }
+            if (row == 1 && src.Height >= 3) { src.Y += 1; src.Height -= 2; }
             float w = dx[col + 1] - dx[col], h = dy[row + 1] - dy[row];
             if (src.Width <= 0 || src.Height <= 0 || w <= 0 || h <= 0) continue;
             frame.Draw(sprites, texture, src, dx[col], dy[row], w, h, colour);

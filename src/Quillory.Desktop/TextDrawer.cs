@@ -15,8 +15,9 @@ public sealed class TextDrawer : IDisposable
 
     readonly FontSystem? fonts;
     readonly Dictionary<int, SpriteFontBase> bySize = new();
-    readonly Dictionary<LayoutKey, (TextLayout layout, int lastUsed)> layouts = new();
-    int frame;
+    // A node keeps its parsed runs until its text changes, so the layouts hang on the runs
+    // themselves and go away with them: a counter changing every frame leaves nothing behind.
+    readonly ConditionalWeakTable<IReadOnlyList<TextRun>, List<(int px, int wrap, TextLayout layout)>> layouts = new();
 
     public TextDrawer(string? assetsRoot)
     {
@@ -40,16 +41,6 @@ public sealed class TextDrawer : IDisposable
     }
 
     public bool HasFont => fonts != null;
-
-    /// <summary>Forgets layouts of texts that have not been drawn for a while (changing texts).</summary>
-    public void EndFrame()
-    {
-        frame++;
-        if (frame % 300 != 0 || layouts.Count < 256) return;
-        var stale = new List<LayoutKey>();
-        foreach (var (key, value) in layouts) if (frame - value.lastUsed > 300) stale.Add(key);
-        foreach (var key in stale) layouts.Remove(key);
-    }
 
     /// <summary>Glyph sizes are rounded to a few steps so that texts animated in size do not
     /// rasterise a new set of glyphs every frame; the rest is scaled, a few percent at most.</summary>
@@ -140,27 +131,15 @@ public sealed class TextDrawer : IDisposable
 
     TextLayout Layout(IReadOnlyList<TextRun> runs, int px, SpriteFontBase font, float? wrap)
     {
-        var key = new LayoutKey(runs, px, wrap is { } w ? (int)MathF.Floor(w) : -1);
-        if (layouts.TryGetValue(key, out var hit))
-        {
-            if (hit.lastUsed != frame) layouts[key] = (hit.layout, frame);
-            return hit.layout;
-        }
-        var layout = TextLayout.Build(runs, s => font.MeasureString(s).X, key.WrapPixels >= 0 ? key.WrapPixels : null);
-        layouts[key] = (layout, frame);
+        int wrapPixels = wrap is { } w ? (int)MathF.Floor(w) : -1;
+        var cached = layouts.GetOrCreateValue(runs);
+        foreach (var entry in cached)
+            if (entry.px == px && entry.wrap == wrapPixels) return entry.layout;
+        var layout = TextLayout.Build(runs, s => font.MeasureString(s).X, wrapPixels >= 0 ? wrapPixels : null);
+        // A text shown at many sizes (one growing in an animation) keeps only its latest few.
+        if (cached.Count >= 8) cached.RemoveAt(0);
+        cached.Add((px, wrapPixels, layout));
         return layout;
-    }
-
-    /// <summary>A node keeps its parsed runs until its text changes, so the runs' identity is the key.</summary>
-    readonly struct LayoutKey(IReadOnlyList<TextRun> runs, int pixels, int wrapPixels) : IEquatable<LayoutKey>
-    {
-        public readonly IReadOnlyList<TextRun> Runs = runs;
-        public readonly int Pixels = pixels;
-        public readonly int WrapPixels = wrapPixels;
-
-        public bool Equals(LayoutKey other) => ReferenceEquals(Runs, other.Runs) && Pixels == other.Pixels && WrapPixels == other.WrapPixels;
-        public override bool Equals(object? obj) => obj is LayoutKey k && Equals(k);
-        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(Runs), Pixels, WrapPixels);
     }
 
     public void Dispose() => fonts?.Dispose();
