@@ -39,7 +39,7 @@ public sealed class DrawListRenderer : IDisposable
         device.RasterizerState = rasterizer;
 
         BeginSprites();
-        sprites.Draw(textures.White, box.Area, Background);
+        sprites.Draw(textures.White.Texture, box.Area, textures.White.Bounds, Background);
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
         for (int i = 0; i < span.Length; i++)
         {
@@ -86,13 +86,13 @@ public sealed class DrawListRenderer : IDisposable
     void DrawSprite(in DrawCommand cmd, in Letterbox box)
     {
         if (cmd.Size.X == 0 || cmd.Size.Y == 0) return;
-        Texture2D texture = textures.White;
+        var picture = textures.White;
         var colour = TextDrawer.Premultiply(cmd.Color, cmd.Color.A / 255f);
         bool plain = cmd.Texture == null;
         if (!plain)
         {
             var loaded = textures.Get(cmd.Texture!);
-            if (loaded != null) texture = loaded;
+            if (loaded is { } found) picture = found;
             else
             {
                 // A missing picture shows as a magenta box, where it would have been.
@@ -121,19 +121,20 @@ public sealed class DrawListRenderer : IDisposable
 
         if (plain || cmd.SliceBorder <= 0)
         {
-            frame.Draw(sprites, texture, texture.Bounds, 0, 0, cmd.Size.X, cmd.Size.Y, colour);
+            frame.Draw(sprites, picture.Texture, picture.Bounds, 0, 0, cmd.Size.X, cmd.Size.Y, colour);
             return;
         }
-        DrawNineSlice(frame, texture, cmd.Size, cmd.SliceBorder, colour);
+        DrawNineSlice(frame, picture, cmd.Size, cmd.SliceBorder, colour);
     }
 
-    void DrawNineSlice(in PictureFrame frame, Texture2D texture, Vector2 size, float border, Color colour)
+    void DrawNineSlice(in PictureFrame frame, Picture picture, Vector2 size, float border, Color colour)
     {
-        int b = (int)MathF.Min(border, MathF.Min(texture.Width, texture.Height) / 2f);
+        var r = picture.Bounds;
+        int b = (int)MathF.Min(border, MathF.Min(r.Width, r.Height) / 2f);
         // Borders keep their picture size in canvas units unless the box is too small for them.
         float bx = MathF.Min(b, size.X / 2f), by = MathF.Min(b, size.Y / 2f);
-        Span<int> sx = stackalloc int[] { 0, b, texture.Width - b, texture.Width };
-        Span<int> sy = stackalloc int[] { 0, b, texture.Height - b, texture.Height };
+        Span<int> sx = stackalloc int[] { r.X, r.X + b, r.Right - b, r.Right };
+        Span<int> sy = stackalloc int[] { r.Y, r.Y + b, r.Bottom - b, r.Bottom };
         Span<float> dx = stackalloc float[] { 0, bx, size.X - bx, size.X };
         Span<float> dy = stackalloc float[] { 0, by, size.Y - by, size.Y };
         for (int row = 0; row < 3; row++)
@@ -146,7 +147,7 @@ public sealed class DrawListRenderer : IDisposable
             if (row == 1 && src.Height >= 3) { src.Y += 1; src.Height -= 2; }
             float w = dx[col + 1] - dx[col], h = dy[row + 1] - dy[row];
             if (src.Width <= 0 || src.Height <= 0 || w <= 0 || h <= 0) continue;
-            frame.Draw(sprites, texture, src, dx[col], dy[row], w, h, colour);
+            frame.Draw(sprites, picture.Texture, src, dx[col], dy[row], w, h, colour);
         }
     }
 
