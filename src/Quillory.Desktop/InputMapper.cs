@@ -10,7 +10,15 @@ namespace Quillory.Desktop;
 public sealed class InputMapper
 {
     static readonly (Keys key, EngineKey engineKey)[] keyMap = BuildKeyMap();
+    readonly int[] pressesSinceFrame = new int[3];
     bool touchBroken;
+
+    /// <summary>A button pressed since the last frame, as SDL reported it (SDL numbers: 1 left, 2 middle, 3 right).</summary>
+    public void OnButtonEvent(int sdlButton, bool pressed)
+    {
+        int index = sdlButton switch { 1 => (int)MouseButton.Left, 2 => (int)MouseButton.Middle, 3 => (int)MouseButton.Right, _ => -1 };
+        if (index >= 0 && pressed) pressesSinceFrame[index]++;
+    }
 
     public void Update(InputState input, Letterbox box, bool windowActive)
     {
@@ -28,9 +36,9 @@ public sealed class InputMapper
         }
 
         input.SetPointer(box.WindowToCanvas(position), windowActive && inside);
-        input.SetButton(MouseButton.Left, windowActive && left);
-        input.SetButton(MouseButton.Right, windowActive && mouse.RightButton == ButtonState.Pressed);
-        input.SetButton(MouseButton.Middle, windowActive && mouse.MiddleButton == ButtonState.Pressed);
+        SetButton(input, MouseButton.Left, windowActive && left, windowActive);
+        SetButton(input, MouseButton.Right, windowActive && mouse.RightButton == ButtonState.Pressed, windowActive);
+        SetButton(input, MouseButton.Middle, windowActive && mouse.MiddleButton == ButtonState.Pressed, windowActive);
 
         var keyboard = Keyboard.GetState();
         // Keys held while the window loses focus would otherwise stay down forever.
@@ -38,6 +46,14 @@ public sealed class InputMapper
         if (!windowActive) return;
         foreach (var (key, engineKey) in keyMap)
             if (keyboard.IsKeyDown(key)) input.SetKey(engineKey, true);
+    }
+
+    void SetButton(InputState input, MouseButton button, bool held, bool windowActive)
+    {
+        // Pressed and already released since the last frame (a quick tap): still a click.
+        if (windowActive && !held && pressesSinceFrame[(int)button] > 0) input.QueueClick(button);
+        pressesSinceFrame[(int)button] = 0;
+        input.SetButton(button, held);
     }
 
     bool TryFirstTouch(out Vector2 position, out bool touching)

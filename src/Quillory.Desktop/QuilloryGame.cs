@@ -68,6 +68,7 @@ public sealed class QuilloryGame : Game
         PlatformReady = true;
         FitWindowToDisplay();
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
+        Sdl.WatchMouseButtons(input.OnButtonEvent);
         base.Initialize();
     }
 

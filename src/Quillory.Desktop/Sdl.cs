@@ -35,6 +35,40 @@ static class Sdl
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
     }
 
+    /// <summary>Calls <paramref name="onButton"/>(button, pressed) for every mouse button event as
+    /// SDL takes it in, so that a press and release between two frames is not lost.</summary>
+    public static bool WatchMouseButtons(Action<int, bool> onButton)
+    {
+        buttonHandler = onButton;
+        watch ??= Watch;
+        try
+        {
+            SDL_AddEventWatch(Marshal.GetFunctionPointerForDelegate(watch), IntPtr.Zero);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
+
+    const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402;
+    static Action<int, bool>? buttonHandler;
+    static EventFilter? watch; // kept here: SDL holds only the raw pointer
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate int EventFilter(IntPtr userdata, IntPtr sdlEvent);
+
+    static int Watch(IntPtr userdata, IntPtr sdlEvent)
+    {
+        try
+        {
+            // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), then button.
+            uint type = (uint)Marshal.ReadInt32(sdlEvent);
+            if (type is MouseButtonDown or MouseButtonUp)
+                buttonHandler?.Invoke(Marshal.ReadByte(sdlEvent, 16), type == MouseButtonDown);
+        }
+        catch (Exception) { } // nothing may unwind into SDL
+        return 1;
+    }
+
     static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath)
     {
         if (name != Library) return IntPtr.Zero;
@@ -57,6 +91,9 @@ static class Sdl
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     static extern IntPtr SDL_GetCurrentVideoDriver();
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    static extern void SDL_AddEventWatch(IntPtr filter, IntPtr userdata);
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     internal static extern IntPtr SDL_CreateRGBSurfaceFrom(IntPtr pixels, int width, int height, int depth, int pitch, uint rmask, uint gmask, uint bmask, uint amask);
