@@ -150,9 +150,7 @@ public sealed class QuilloryGame : Game
     {
         try
         {
-            string temp = path + ".part";
-            using (var file = File.Create(temp)) target.SaveAsPng(file, target.Width, target.Height);
-            File.Move(temp, path, overwrite: true);
+            using (var file = File.Create(path)) target.SaveAsPng(file, target.Width, target.Height);
             Log.Info($"screenshot {target.Width}×{target.Height} written to {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
