@@ -1,4 +1,3 @@
-using Quillory.Engine.Diagnostics;
 using Quillory.Hosting;
 
 namespace Quillory.Desktop;
@@ -24,13 +23,11 @@ public static class DesktopLauncher
             Console.Error.WriteLine($"Quillory: the assets folder does not exist: {options.AssetsFolder}");
             return ExitFailure;
         }
+        // Without assets the composition decides whether the game can start; the renderer
+        // then draws what it can and says once what is missing.
         string? assetsRoot;
         try { assetsRoot = AssetsLocator.Find(options.AssetsFolder); }
-        catch (DirectoryNotFoundException e)
-        {
-            Log.Warn($"{e.Message}; pictures and texts will be missing");
-            assetsRoot = null;
-        }
+        catch (DirectoryNotFoundException) { assetsRoot = null; }
 
         var gameOptions = new GameOptions
         {
@@ -47,6 +44,11 @@ public static class DesktopLauncher
             Sdl.PreferNamedDisplayServer();
             game = new QuilloryGame(options, gameOptions, assetsRoot);
             game.Run();
+        }
+        catch (StartupException e)
+        {
+            Console.Error.WriteLine($"Quillory cannot start: {e.Message}");
+            return ExitFailure;
         }
         catch (Exception e) when (game == null || !game.PlatformReady)
         {

@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Quillory.Engine.Audio;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Drawing;
+using Quillory.Engine.Resources;
 using Quillory.Engine.Scene;
 using Quillory.Hosting;
 
@@ -10,6 +11,9 @@ namespace Quillory.Desktop;
 
 /// <summary>The window opened, but nobody could see it.</summary>
 public sealed class NoDisplayException(string message) : Exception(message);
+
+/// <summary>The game's data could not be loaded; nothing has been shown or saved.</summary>
+public sealed class StartupException(string message, Exception inner) : Exception(message, inner);
 
 /// <summary>The game's window: feeds input and time to the world, draws its draw list, and on
 /// request takes a screenshot and writes frame statistics.</summary>
@@ -78,7 +82,15 @@ public sealed class QuilloryGame : Game
         if (assetsRoot != null && File.Exists(Path.Combine(assetsRoot, IconAssetPath)))
             WindowIcon.TrySet(Window, GraphicsDevice, Path.Combine(assetsRoot, IconAssetPath));
         audio = MonoGameAudioDevice.Open();
-        world = GameComposition.CreateWorld(gameOptions, new DesktopApplication(Exit), audio);
+        try
+        {
+            world = GameComposition.CreateWorld(gameOptions, new DesktopApplication(Exit), audio);
+        }
+        catch (Exception e) when (e is AssetException or DirectoryNotFoundException or FileNotFoundException or InvalidDataException)
+        {
+            // Broken or missing game data: the message names the file and the fault.
+            throw new StartupException(e.Message, e);
+        }
     }
 
     /// <summary>A start size larger than the screen would hide part of the game.</summary>
