@@ -1,1 +1,39 @@
-﻿Console.WriteLine("Hello, World!");
+using System.CommandLine;
+using Quillory.Desktop;
+
+var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Render the frames, write a PNG of the last one and exit.", HelpName = "FILE" };
+var frames = new Option<int>("--frames") { Description = "Number of frames to run before exiting (60 with --screenshot when not given).", HelpName = "N" };
+var stats = new Option<FileInfo?>("--stats") { Description = "Write start-up time, frame times and peak memory as JSON when the program ends.", HelpName = "FILE" };
+var seed = new Option<int>("--seed") { Description = "Seed of the game's random source.", HelpName = "N" };
+var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself." };
+var dataFolder = new Option<DirectoryInfo?>("--data-folder") { Description = "Folder of the save file and settings (default: the per-user data folder).", HelpName = "DIR" };
+var assets = new Option<DirectoryInfo?>("--assets") { Description = "The game's assets folder (default: found next to the program).", HelpName = "DIR" };
+var dev = new Option<bool>("--dev") { Description = "Turn on the developer tools." };
+
+frames.Validators.Add(r =>
+{
+    if (r.GetValueOrDefault<int>() < 1) r.AddError("--frames must be at least 1.");
+});
+
+var root = new RootCommand("Quillory: fill the board with animals, roll, and beat the target score.")
+{
+    screenshot, frames, stats, seed, autoplay, dataFolder, assets, dev,
+};
+
+root.SetAction(parse =>
+{
+    var options = new DesktopOptions
+    {
+        ScreenshotPath = parse.GetValue(screenshot)?.FullName,
+        Frames = parse.GetResult(frames) != null ? parse.GetValue(frames) : null,
+        StatsPath = parse.GetValue(stats)?.FullName,
+        Seed = parse.GetResult(seed) != null ? parse.GetValue(seed) : null,
+        Autoplay = parse.GetValue(autoplay),
+        DataFolder = parse.GetValue(dataFolder)?.FullName,
+        AssetsFolder = parse.GetValue(assets)?.FullName,
+        DeveloperTools = parse.GetValue(dev),
+    };
+    return DesktopLauncher.Run(options);
+});
+
+return root.Parse(args).Invoke();

@@ -107,7 +107,7 @@ public sealed class RotationShake : Tween
     readonly float start;
     readonly float[] offsets;
 
-    public RotationShake(Node target, float duration, float strength, int vibrato, float randomness, bool fadeOut, Random random)
+    public RotationShake(Node target, float duration, float strength, int vibrato, float randomness, bool fadeOut, System.Random random)
         : base(target, "rotation", duration)
     {
         start = target.LocalRotation;

@@ -25,7 +25,7 @@ public class ParticleNode : Node, IDrawable
     /// <summary>Throws <paramref name="count"/> particles from the node's position.</summary>
     public void Burst(int count)
     {
-        var rng = World?.EffectsRandom ?? new Random(0);
+        var rng = World?.EffectsRandom ?? new System.Random(0);
         for (int i = 0; i < count; i++)
         {
             float a = (float)(rng.NextDouble() * Math.PI * 2);

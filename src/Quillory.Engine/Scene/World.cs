@@ -58,7 +58,7 @@ public sealed class World
 
     /// <summary>Random numbers for looks only (shakes, particles), kept apart from the game's
     /// own source so that presentation never changes a seeded run.</summary>
-    public Random EffectsRandom { get; private set; } = new(1);
+    public System.Random EffectsRandom { get; private set; } = new(1);
 
     /// <summary>Services the composition puts here (assets, audio, storage …), found by type.</summary>
     public ServiceBag Services { get; } = new();
@@ -72,7 +72,7 @@ public sealed class World
         else Console.Error.WriteLine($"[quillory] error in {node?.Name ?? "routine"}: {e}");
     }
 
-    public void SeedEffects(int seed) => EffectsRandom = new Random(seed);
+    public void SeedEffects(int seed) => EffectsRandom = new System.Random(seed);
 
     // ---- registry --------------------------------------------------------------------
 

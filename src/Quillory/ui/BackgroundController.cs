@@ -21,7 +21,7 @@ public sealed class BackgroundController : Node
     {
         bgSpriteRenderer = AddChild(new SpriteNode("bgSpriteRenderer")
         {
-            Order = -1000, Size = new Vector2(17.8f, 10f), Tint = Color.White * 0.5f,
+            Order = -1000, Size = new Vector2(17.8f, 10f), Tint = Color.White.WithAlpha(0.5f),
         });
     }
 

@@ -33,10 +33,10 @@ public static class Style
         LocalPosition = position, Size = size, Color = fill ?? PanelFill, Sprite = PanelSprite, SliceBorder = PanelSlice,
     };
 
-    /// <summary>A full-canvas dimmer that also keeps clicks from reaching the board beneath a modal panel.</summary>
+    /// <summary>A full-canvas dimmer that also keeps clicks from reaching the board beneath a modal
+    /// panel; it belongs in a panel centred on the canvas.</summary>
     public static Panel Dimmer(string name = "dim") => new(name)
     {
-        LocalPosition = new Vector2(Camera.CanvasWidth / 2, Camera.CanvasHeight / 2),
         Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight), Color = Dim,
     };
 

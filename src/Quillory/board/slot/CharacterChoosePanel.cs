@@ -91,7 +91,8 @@ public sealed class CharacterChoosePanel : Widget
         "<color=yellow>顶级：" + Percent(top) + "%</color>   " +
         "<color=red>传说：" + Percent(legend) + "%</color>   ";
 
-    static string Percent(float chance) => (chance * 100f).ToString(CultureInfo.InvariantCulture);
+    // Rounded to hundredths of a percent so that float noise (15.000001) does not reach the screen.
+    static string Percent(float chance) => MathF.Round(chance * 100f, 2).ToString(CultureInfo.InvariantCulture);
 
     public void SpawnContainers()
     {

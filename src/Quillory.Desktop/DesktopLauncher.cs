@@ -1,0 +1,76 @@
+using Quillory.Hosting;
+
+namespace Quillory.Desktop;
+
+/// <summary>Checks what the program needs before any MonoGame object exists, then runs the game.</summary>
+public static class DesktopLauncher
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitNoDisplay = 2;
+
+    public static int Run(DesktopOptions options)
+    {
+        // SDL aborts or throws deep inside MonoGame without a display; say so plainly first.
+        if (DisplayCheck.MissingDisplayReason() is { } reason)
+        {
+            Console.Error.WriteLine($"Quillory needs a graphical display (none found: {reason}).");
+            return ExitNoDisplay;
+        }
+
+        if (options.AssetsFolder != null && !Directory.Exists(options.AssetsFolder))
+        {
+            Console.Error.WriteLine($"Quillory: the assets folder does not exist: {options.AssetsFolder}");
+            return ExitFailure;
+        }
+        // Without assets the composition decides whether the game can start; the renderer
+        // then draws what it can and says once what is missing.
+        string? assetsRoot;
+        try { assetsRoot = AssetsLocator.Find(options.AssetsFolder); }
+        catch (DirectoryNotFoundException) { assetsRoot = null; }
+
+        var gameOptions = new GameOptions
+        {
+            Seed = options.Seed ?? System.Random.Shared.Next(),
+            DataFolder = options.DataFolder,
+            AssetsFolder = assetsRoot,
+            Autoplay = options.Autoplay,
+            DeveloperTools = options.DeveloperTools,
+        };
+
+        QuilloryGame? game = null;
+        try
+        {
+            Sdl.PreferNamedDisplayServer();
+            game = new QuilloryGame(options, gameOptions, assetsRoot);
+            game.Run();
+        }
+        catch (StartupException e)
+        {
+            Console.Error.WriteLine($"Quillory cannot start: {e.Message}");
+            return ExitFailure;
+        }
+        catch (Exception e) when (game == null || !game.PlatformReady)
+        {
+            // Everything up to our own Initialize is the window and the GL context: a failure
+            // there means this machine cannot show the game, not a fault of the game.
+            string? display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } x ? x : Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+            string where = string.IsNullOrEmpty(display) ? "the window could not be opened" : $"the window could not be opened on {display}";
+            Console.Error.WriteLine($"Quillory needs a graphical display ({where}: {OneLine(e)}).");
+            return ExitNoDisplay;
+        }
+        finally
+        {
+            game?.Dispose();
+        }
+        return game.ExitCode;
+    }
+
+    static string OneLine(Exception e)
+    {
+        var inner = e;
+        while (inner.InnerException != null && string.IsNullOrWhiteSpace(inner.Message)) inner = inner.InnerException;
+        string message = string.IsNullOrWhiteSpace(inner.Message) ? inner.GetType().Name : inner.Message;
+        return message.ReplaceLineEndings(" ").Trim().TrimEnd('.');
+    }
+}

@@ -1,0 +1,146 @@
+using System.Runtime.CompilerServices;
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Quillory.Engine.Diagnostics;
+using Quillory.Engine.Drawing;
+
+namespace Quillory.Desktop;
+
+/// <summary>Draws text commands with one dynamic font: glyphs are rasterised at the size they
+/// appear on screen, so texts stay crisp at any window size.</summary>
+public sealed class TextDrawer : IDisposable
+{
+    public const string FontAssetPath = "fonts/wqy-microhei.ttf";
+
+    readonly FontSystem? fonts;
+    readonly Dictionary<int, SpriteFontBase> bySize = new();
+    // A node keeps its parsed runs until its text changes, so the layouts hang on the runs
+    // themselves and go away with them: a counter changing every frame leaves nothing behind.
+    readonly ConditionalWeakTable<IReadOnlyList<TextRun>, List<(int px, int wrap, TextLayout layout)>> layouts = new();
+
+    public TextDrawer(string? assetsRoot)
+    {
+        string? path = assetsRoot != null ? Path.Combine(assetsRoot, FontAssetPath) : null;
+        if (path == null || !File.Exists(path))
+        {
+            Log.Warn($"font {FontAssetPath} not found{(assetsRoot != null ? " in " + assetsRoot : "")}; texts are not drawn");
+            return;
+        }
+        try
+        {
+            fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+            fonts.AddFont(File.ReadAllBytes(path));
+        }
+        catch (Exception e)
+        {
+            Log.Warn($"font {path} could not be read ({e.Message}); texts are not drawn");
+            fonts?.Dispose();
+            fonts = null;
+        }
+    }
+
+    public bool HasFont => fonts != null;
+
+    /// <summary>Glyph sizes are rounded to a few steps so that texts animated in size do not
+    /// rasterise a new set of glyphs every frame; the rest is scaled, a few percent at most.</summary>
+    public static int PixelSizeFor(float pixels)
+    {
+        int size = Math.Max(1, (int)MathF.Round(pixels));
+        if (size <= 32) return size;
+        if (size <= 64) return (size + 1) / 2 * 2;
+        if (size <= 128) return (size + 2) / 4 * 4;
+        return Math.Min(512, (size + 4) / 8 * 8);
+    }
+
+    public void Draw(SpriteBatch batch, in DrawCommand cmd, in Letterbox box)
+    {
+        if (fonts == null || cmd.Runs == null || cmd.Runs.Count == 0 || cmd.FontSize <= 0) return;
+
+        var t = cmd.Transform;
+        Vector2 downLocal = cmd.YUp ? new Vector2(0, -1) : new Vector2(0, 1);
+        Vector2 originLocal = cmd.YUp
+            ? new Vector2(-cmd.Pivot.X * cmd.Size.X, (1 - cmd.Pivot.Y) * cmd.Size.Y)
+            : new Vector2(-cmd.Pivot.X * cmd.Size.X, -cmd.Pivot.Y * cmd.Size.Y);
+        Vector2 origin = box.CanvasToWindow(t.Apply(originLocal));
+        Vector2 ax = t.ApplyVector(Vector2.UnitX) * box.Scale;
+        Vector2 down = t.ApplyVector(downLocal) * box.Scale;
+        float ax1 = ax.Length(), down1 = down.Length();
+        if (ax1 < 1e-4f || down1 < 1e-4f) return;
+
+        int px = PixelSizeFor(cmd.FontSize * down1);
+        if (px < 2) return;
+        var font = Font(px);
+        float k = cmd.FontSize / px; // local units per font pixel
+
+        float? wrap = cmd.Wrap && cmd.Size.X > 0 ? cmd.Size.X / k : null;
+        var layout = Layout(cmd.Runs, px, font, wrap);
+
+        float lineHeight = font.LineHeight * k;
+        float blockHeight = layout.Lines.Count * lineHeight;
+        float v0 = cmd.VAlign switch
+        {
+            TextVAlign.Top => 0,
+            TextVAlign.Bottom => cmd.Size.Y - blockHeight,
+            _ => (cmd.Size.Y - blockHeight) / 2,
+        };
+
+        float rotation = MathF.Atan2(ax.Y, ax.X);
+        bool mirrored = ax.X * down.Y - ax.Y * down.X < 0;
+        var scale = new Vector2(ax1 * k, (mirrored ? -down1 : down1) * k);
+        bool upright = MathF.Abs(rotation) < 1e-4f && !mirrored && MathF.Abs(scale.X - 1) < 0.02f && MathF.Abs(scale.Y - 1) < 0.02f;
+        var axUnit = ax / ax1;
+        var downUnit = down / down1;
+
+        float alpha = cmd.Color.A / 255f;
+        for (int li = 0; li < layout.Lines.Count; li++)
+        {
+            var line = layout.Lines[li];
+            float lineWidth = line.Width * k;
+            float u0 = cmd.Align switch
+            {
+                TextAlign.Left => 0,
+                TextAlign.Right => cmd.Size.X - lineWidth,
+                _ => (cmd.Size.X - lineWidth) / 2,
+            };
+            float v = v0 + li * lineHeight;
+            foreach (var seg in line.Segments)
+            {
+                if (seg.Text.Length == 0) continue;
+                float u = u0 + seg.X * k;
+                var p = origin + axUnit * (u * ax1) + downUnit * (v * down1);
+                // Unscaled, unrotated text lands on whole pixels: the glyphs stay sharp.
+                if (upright) p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+                // A run's own colour still fades with its text.
+                var runColour = cmd.Runs[seg.Run].Color;
+                var colour = runColour ?? cmd.Color;
+                float a = runColour is { } rc ? rc.A / 255f * alpha : alpha;
+                font.DrawText(batch, seg.Text, p, Premultiply(colour, a), rotation, Vector2.Zero, upright ? Vector2.One : scale);
+            }
+        }
+    }
+
+    public static Color Premultiply(Color c, float alpha) =>
+        new((byte)(c.R * alpha + 0.5f), (byte)(c.G * alpha + 0.5f), (byte)(c.B * alpha + 0.5f), (byte)(alpha * 255f + 0.5f));
+
+    SpriteFontBase Font(int px)
+    {
+        if (!bySize.TryGetValue(px, out var font)) bySize[px] = font = fonts!.GetFont(px);
+        return font;
+    }
+
+    TextLayout Layout(IReadOnlyList<TextRun> runs, int px, SpriteFontBase font, float? wrap)
+    {
+        int wrapPixels = wrap is { } w ? (int)MathF.Floor(w) : -1;
+        var cached = layouts.GetOrCreateValue(runs);
+        foreach (var entry in cached)
+            if (entry.px == px && entry.wrap == wrapPixels) return entry.layout;
+        var layout = TextLayout.Build(runs, s => font.MeasureString(s).X, wrapPixels >= 0 ? wrapPixels : null);
+        // A text shown at many sizes (one growing in an animation) keeps only its latest few.
+        if (cached.Count >= 8) cached.RemoveAt(0);
+        cached.Add((px, wrapPixels, layout));
+        return layout;
+    }
+
+    public void Dispose() => fonts?.Dispose();
+}
