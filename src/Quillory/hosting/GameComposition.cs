@@ -31,6 +31,7 @@ public static class GameComposition
             throw new AssetException(assets.FullPath($"data/{WheelLayoutDataSO.ResourcePath}.json"), "the wheel's layout record is missing");
 
         var dataFolder = options.DataFolder != null ? new DataFolder(options.DataFolder) : DataFolder.ForUser();
+        Style.ApplyTextPalette();
         var world = new World();
         world.SeedEffects(options.Seed);
         world.Services.Set(options);

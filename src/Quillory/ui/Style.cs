@@ -62,6 +62,16 @@ public static class Style
         return b;
     }
 
+    /// <summary>The colours that <c>&lt;color=…&gt;</c> names stand for in this game's texts: the score
+    /// blue and multiplier red are lightened to read on dark panels.</summary>
+    public static void ApplyTextPalette()
+    {
+        RichText.SetNamedColor("blue", ScoreBlue);
+        RichText.SetNamedColor("red", MultiplierRed);
+        RichText.SetNamedColor("green", new Color(110, 220, 120));
+        RichText.SetNamedColor("yellow", Gold);
+    }
+
     public static Color Brighten(Color c, float k) =>
         new((int)MathF.Min(255, c.R * k), (int)MathF.Min(255, c.G * k), (int)MathF.Min(255, c.B * k), c.A);
 }
