@@ -26,6 +26,8 @@ public static class GameComposition
         var assets = new Assets(AssetsLocator.Find(options.AssetsFolder));
         var catalog = new RecordCatalog(assets);
         catalog.LoadAll();
+        if (catalog.Record<ColorPaletteDataSO>(ColorManager.PalettePath) == null)
+            throw new AssetException(assets.FullPath("data/" + ColorManager.PalettePath + ".json"), "the palette is missing");
 
         var dataFolder = options.DataFolder != null ? new DataFolder(options.DataFolder) : DataFolder.ForUser();
         var world = new World();
@@ -54,6 +56,7 @@ public static class GameComposition
         if (music.bgmClips.Count == 0)
             music.bgmClips.AddRange(assets.ListClips("bgm").Select(name => "audio/bgm/" + name));
 
+        root.AddChild(new ColorManager());
         root.AddChild(new SaveManager());
         root.AddChild(new GameUnlockManager());
         root.AddChild(new AudioManager());
@@ -65,6 +68,7 @@ public static class GameComposition
         root.AddChild(new RelicPanel());
         root.AddChild(new BondPanel());
         root.AddChild(new EffectCanvas());
+        root.AddChild(new EffectPanel());
 
         var wheelRoot = root.AddChild(new Engine.Scene.Node("wheelRoot"));
         wheelRoot.AddChild(new PartitionsController());
@@ -81,6 +85,7 @@ public static class GameComposition
         main.AddChild(new ScorePanel());
         main.AddChild(new ScoreSliderPanel());
         main.AddChild(new LevelMapPanel());
+        main.AddChild(new CharacterDragPanel());
 
         var title = root.AddChild(new TitleScreen());
         title.StartButton.Clicked += () => GameManager.instance?.GameStart();
