@@ -211,6 +211,7 @@ public sealed class PartitionBackground : Node
 {
     readonly List<PartitionPiece> pieces = new();
     SpriteNode? picture;
+    string? picturePath;
     Color color = Color.Gray;
 
     public PartitionBackground(Partition owner) : base("background") { Owner = owner; }
@@ -232,9 +233,10 @@ public sealed class PartitionBackground : Node
     /// <summary>Asset path of a picture over the fill; "" draws a plain frame, null none.</summary>
     public string? Picture
     {
-        get => picture?.Sprite;
+        get => picturePath;
         set
         {
+            picturePath = value;
             if (value == null)
             {
                 if (picture != null) picture.Visible = false;

@@ -8,7 +8,7 @@ namespace Quillory.Board.Slot;
 /// instance methods of the same names win over these extensions as soon as they exist, so this
 /// file can simply be deleted then. Ring meanings: inner ring then outer ring, in index order.
 /// </summary>
-internal static class RingQueryShims
+public static class RingQueryShims
 {
     static IEnumerable<Partition> InnerThenOuter(PartitionsController board) => board.partitionList.Concat(board.partitionsOutList);
 
