@@ -3,6 +3,7 @@ using Quillory.Board.Slot.Pending;
 using Quillory.Board.Wheel;
 using Quillory.Data;
 using Quillory.Engine.Scene;
+using Quillory.Engine.UI;
 using Quillory.Ui;
 
 namespace Quillory.Board.Slot;
@@ -12,7 +13,7 @@ namespace Quillory.Board.Slot;
 /// meanwhile (another one every five seconds). Pressing a slot places the card (see
 /// <see cref="Partition.OnMouseDown"/>), which ends the hold through <see cref="ChooseOver"/>.
 /// </summary>
-public class CharacterDragPanel : Node
+public class CharacterDragPanel : Canvas
 {
     public const float SuggestionSeconds = 5f;
 
@@ -29,7 +30,8 @@ public class CharacterDragPanel : Node
     /// <summary>The suggested empty slot.</summary>
     public Partition? targetEmptyPartition;
 
-    public CharacterDragPanel() : base("CharacterDragPanel") { }
+    // A screen panel: the held card is drawn in canvas units and never hides the board from the pointer.
+    public CharacterDragPanel() : base("CharacterDragPanel") { SortOrder = 10; }
 
     protected override void OnCreated() => instance = this;
 

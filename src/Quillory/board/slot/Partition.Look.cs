@@ -257,6 +257,8 @@ public sealed class PartitionBackground : Node
     {
         foreach (var p in pieces) p.Destroy();
         pieces.Clear();
+        // A removed piece takes no leave event with it; the next entry must count again.
+        Owner.ForgetPointer();
         foreach (var outline in outlines)
             pieces.Add(AddChild(new PartitionPiece(Owner) { Points = outline, Color = color, Order = Partition.BackgroundOrder, TakesPointer = true }));
         FitPicture();

@@ -241,6 +241,8 @@ public partial class Partition
         OnMouseExit();
     }
 
+    internal void ForgetPointer() => pointerInside = false;
+
     internal void PiecePointerDown(MouseButton button)
     {
         if (button == MouseButton.Left) OnMouseDown();
