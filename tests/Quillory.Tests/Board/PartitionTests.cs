@@ -21,11 +21,14 @@ internal sealed class SlotWorld : IDisposable
     {
         Host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, DeveloperTools = developerTools });
         Host.Frames(2);
+        // As during a run: the in-run canvas is up and the title is gone.
+        GameManager.instance!.titleCanvas!.SetActive(false);
+        GameManager.instance.mainCanvas!.SetActive(true);
         Controller.SetPartitions();
         for (int i = 0; i < Count; i++)
         {
-            LayOut(Inner(i), i, 1.1f, 2.8f);
-            LayOut(Outer(i), i, 2.8f, 4.5f);
+            if (!Inner(i).HasShape) LayOut(Inner(i), i, 1.1f, 2.3f);
+            if (!Outer(i).HasShape) LayOut(Outer(i), i, 2.4f, 3.6f);
         }
         foreach (var p in All) p.ClearPartition();
         Host.Frames(1);

@@ -16,9 +16,7 @@ public class PlacementTests
 
     static void Hold(SlotWorld w, CharacterChooseContainer card)
     {
-        // The drag panel lives on the in-run canvas, which the title keeps hidden.
-        GameManager.instance!.mainCanvas!.SetActive(true);
-        GameManager.instance.thisGameState = GameState.ChoosingCharacter;
+        GameManager.instance!.thisGameState = GameState.ChoosingCharacter;
         CharacterDragPanel.instance!.SpawnContainer(card);
     }
 
@@ -305,7 +303,6 @@ public class PlacementTests
     public void The_mouse_reaches_the_slot_under_it_and_a_click_places_the_card()
     {
         using var w = new SlotWorld();
-        GameManager.instance!.titleCanvas!.SetActive(false);
         var slot = w.Outer(6);
         Hold(w, Card(w, "rabbit"));
         var at = w.Host.World.Camera.WorldToCanvas(slot.characterSpriteRenderer.Position);
@@ -327,10 +324,9 @@ public class PlacementTests
     public void A_right_click_clears_the_slot_only_with_the_developer_switch(bool developerTools, bool switchOn, bool stays)
     {
         using var w = new SlotWorld(developerTools: developerTools);
-        GameManager.instance!.titleCanvas!.SetActive(false);
         var slot = w.Put(w.Inner(2), "pig");
         var at = w.Host.World.Camera.WorldToCanvas(slot.characterSpriteRenderer.Position);
-        DebugManager.instance!.rightClickRemove = switchOn;
+        DebugManager.rightClickRemove = switchOn;
         try
         {
             w.Host.Input.MoveMouse(at.X, at.Y);
@@ -341,7 +337,7 @@ public class PlacementTests
         }
         finally
         {
-            DebugManager.instance.rightClickRemove = false;
+            DebugManager.rightClickRemove = false;
         }
     }
 

@@ -29,24 +29,35 @@ public partial class Partition
     float starsY;
     float shakeRestRotation;
 
-    /// <summary>Where the picture, the pass text and the star rows sit in the slot's own frame.</summary>
-    readonly record struct ContentLayout(float PictureY, float TextY, float StarsY);
+    /// <summary>Where the character stands in the slot's own frame, and how large its block
+    /// (picture, pass text on its top edge, stars on its bottom edge) is drawn.</summary>
+    readonly record struct ContentLayout(float PictureY, float Scale);
 
-    static readonly ContentLayout DefaultContent = new(0f, 0.68f, -0.62f);
+    static readonly ContentLayout DefaultContent = new(0f, 1f);
+
+    /// <summary>Half the height of the character block at scale 1: the picture's half plus the
+    /// text (or star row) that sits on its edge.</summary>
+    const float BlockHalfHeight = 0.7f;
 
     /// <summary>Whether a shape has been given (the slot takes the pointer only then).</summary>
     public bool HasShape => bgSpriteRenderer.Pieces.Count > 0;
 
+    /// <summary>How large the character block is drawn (1: a picture of one unit).</summary>
+    public float ContentScale { get; private set; } = 1f;
+
     /// <summary>Sets the slot's drawn shape: a ring wedge between two radii around the slot's
     /// local up axis (+y), <paramref name="sweepDegrees"/> wide. The wheel gives every slot the
-    /// same shape and turns it into place. The character stands in the middle of the wedge, the
-    /// pass text above it, the stars near the inner edge.</summary>
+    /// same shape and turns it into place. The character stands at the wedge's centre on the up
+    /// axis, the pass text on its top edge and the stars on its bottom edge; the block shrinks to
+    /// fit a small wedge.</summary>
     public virtual void SetShape(float innerRadius, float outerRadius, float sweepDegrees)
     {
         bgSpriteRenderer.SetPieces(WedgePieces(innerRadius, outerRadius, sweepDegrees));
-        // Stars, picture and text take 1.7 units; the block is centred in the wedge's depth.
-        float start = innerRadius + ((outerRadius - innerRadius) - 1.7f) * 0.5f;
-        LayOutContent(new ContentLayout(start + 0.72f, start + 1.46f, start + 0.1f));
+        float mid = (innerRadius + outerRadius) * 0.5f;
+        float depth = outerRadius - innerRadius;
+        float chord = sweepDegrees >= 180f ? float.MaxValue : 2f * mid * MathF.Sin(MathHelper.ToRadians(sweepDegrees) * 0.5f);
+        float scale = MathF.Min((depth * 0.5f - Seam) / BlockHalfHeight, (chord - 3f * Seam) / 1.05f);
+        LayOutContent(new ContentLayout(mid, MathHelper.Clamp(scale, 0.3f, 1f)));
     }
 
     /// <summary>Sets a rectangular shape centred on the slot (a cell of the grid table).</summary>
@@ -54,14 +65,19 @@ public partial class Partition
     {
         float hx = size.X * 0.5f - Seam, hy = size.Y * 0.5f - Seam;
         bgSpriteRenderer.SetPieces(new[] { new[] { new Vector2(-hx, -hy), new Vector2(hx, -hy), new Vector2(hx, hy), new Vector2(-hx, hy) } });
-        LayOutContent(new ContentLayout(-0.05f, MathF.Min(0.62f, hy - 0.2f), -hy + 0.12f));
+        float scale = MathF.Min(hy / BlockHalfHeight, hx * 2f / 1.05f);
+        LayOutContent(new ContentLayout(0f, MathHelper.Clamp(scale, 0.3f, 1f)));
     }
 
     void LayOutContent(ContentLayout layout)
     {
+        float k = layout.Scale;
+        ContentScale = k;
         characterAnchor.LocalPosition = new Vector2(0, layout.PictureY);
-        passTextAnchor.LocalPosition = new Vector2(0, layout.TextY);
-        starsY = layout.StarsY;
+        characterAnchor.LocalScale = new Vector2(k);
+        passTextAnchor.LocalPosition = new Vector2(0, layout.PictureY + 0.5f * k);
+        passTextAnchor.LocalScale = new Vector2(k);
+        starsY = layout.PictureY - 0.5f * k + 0.04f;
         SortStars();
         SortGoldenCoins();
         PlaceBuildings();
@@ -137,6 +153,25 @@ public partial class Partition
     }
 
     /// <summary>The pass text's "shake": a quick swell and back.</summary>
+    // A pale rim under the pass text keeps blue and red numbers readable over any picture.
+    readonly TextNode[] passTextOutline;
+
+    static TextNode[] PassTextOutline(TextNode text)
+    {
+        const float d = 0.024f;
+        var offsets = new[] { new Vector2(d, d), new Vector2(-d, d), new Vector2(d, -d), new Vector2(-d, -d) };
+        return offsets.Select(o => text.AddChild(new TextNode("outline")
+        {
+            LocalPosition = o, FontSize = text.FontSize, Color = new Color(255, 255, 255, 225), Order = PassTextOrder - 1,
+        })).ToArray();
+    }
+
+    void SetPassText(string text)
+    {
+        passTextMesh.Text = text;
+        foreach (var o in passTextOutline) o.Text = text;
+    }
+
     void PassTextShake()
     {
         if (World == null) return;
@@ -173,12 +208,12 @@ public partial class Partition
 
     // ---- stars and buildings --------------------------------------------------------------------
 
-    /// <summary>Star rows stacked outwards from near the inner edge, the first row lowest.</summary>
+    /// <summary>Star rows on the character's bottom edge, further rows stacked above the first.</summary>
     void SortStars()
     {
         int n = levelStars.Count;
         for (int i = 0; i < n; i++)
-            levelStars[i].LocalPosition = new Vector2(0f, starsY + 0.18f * i);
+            levelStars[i].LocalPosition = new Vector2(0f, starsY + 0.17f * i);
     }
 
     /// <summary>Shop and blacksmith slots get their building, placed outside the board.</summary>

@@ -47,7 +47,7 @@ public partial class Partition
     {
         characterSpriteRenderer.Visible = false;
         bgSpriteRenderer.Color = Palette?.partitionDefaultColor ?? Color.Gray;
-        passTextMesh.Text = "";
+        SetPassText("");
         currentCharacterDataSO = null;
         additionalScore = 0f;
         additionalMag = 0f;
@@ -164,7 +164,7 @@ public partial class Partition
     public void OnMouseRightDown()
     {
         bool developer = World?.Services.Find<GameOptions>()?.DeveloperTools == true;
-        if (developer && DebugManager.instance?.rightClickRemove == true) ClearPartition();
+        if (developer && DebugManager.rightClickRemove) ClearPartition();
     }
 
     void PlaceChosenCharacter(CharacterDragPanel drag, CharacterChooseContainer card)

@@ -48,7 +48,7 @@ public partial class Partition
             text = Numbers.TwoDecimals(passAddMag);
             passTextMesh.Color = palette?.scoreRedColor ?? Color.Red;
         }
-        passTextMesh.Text = text;
+        SetPassText(text);
         passTextMesh.Order = PassTextOrder;
         CheckGridDoublePartition();
     }

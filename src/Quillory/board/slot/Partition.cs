@@ -79,9 +79,10 @@ public partial class Partition : Node
     {
         bgSpriteRenderer = AddChild(new PartitionBackground(this));
         characterAnchor = AddChild(new Node("characterAnchor"));
-        characterSpriteRenderer = characterAnchor.AddChild(new SpriteNode("character") { Order = PictureOrder, Visible = false });
+        characterSpriteRenderer = characterAnchor.AddChild(new SpriteNode("characterSpriteRenderer") { Order = PictureOrder, Visible = false });
         passTextAnchor = AddChild(new Node("passTextAnchor"));
-        passTextMesh = passTextAnchor.AddChild(new TextNode("passText") { Order = PassTextOrder, FontSize = PassTextSize });
+        passTextMesh = passTextAnchor.AddChild(new TextNode("passTextMesh") { Order = PassTextOrder, FontSize = PassTextSize });
+        passTextOutline = PassTextOutline(passTextMesh);
         LayOutContent(DefaultContent);
     }
 

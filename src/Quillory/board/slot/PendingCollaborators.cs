@@ -46,11 +46,9 @@ public sealed class BlacksmithPanel
 }
 
 /// <summary>Stand-in: the developer switches, all off.</summary>
-public sealed class DebugManager
+public static class DebugManager
 {
-    public static DebugManager instance { get; } = new();
-
-    public bool rightClickRemove;
+    public static bool rightClickRemove;
 }
 
 /// <summary>Stand-in: the shared pictures holder.</summary>

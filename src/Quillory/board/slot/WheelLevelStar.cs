@@ -13,8 +13,8 @@ public sealed class WheelLevelStar : Node
     public const string StarPicture = "sprites/effects/star.png";
 
     /// <summary>Centre distance of two stars, and their size, in the row's own units.</summary>
-    public const float StarSpacing = 0.42f;
-    public const float StarSize = 0.44f;
+    public const float StarSpacing = 0.36f;
+    public const float StarSize = 0.4f;
 
     public readonly List<SpriteNode> stars = new();
 
