@@ -406,25 +406,24 @@ public class PartitionTests
         Assert.Contains(owl.Descendants<TextEffect>(), t => t.textMesh.Text == "升级");
     }
 
-    [Fact]
-    public void A_money_box_bursts_into_five_coins_and_a_relic_box_opens_the_relic_choice()
+    [Theory]
+    [InlineData("coins", 5, null)]
+    [InlineData("relicGift", 0, "relicChoose")]
+    [InlineData("pig", 0, null)]
+    public void At_the_start_of_a_stay_a_money_box_bursts_into_five_coins_and_a_relic_box_opens_the_relic_choice(string name, int coins, string? panel)
     {
         using var w = new SlotWorld();
-        var money = w.Inner(1);
-        money.BecomeCharacter(w.Record("coins"));
-        var gift = w.Inner(7);
-        gift.BecomeCharacter(w.Record("relicGift"));
-        int coins = MoneyManager.instance!.coinsCount;
+        var slot = w.Put(w.Inner(1), name);
+        int before = MoneyManager.instance!.coinsCount;
+        MainCanvas.instance!.openPanel = null;
 
-        money.CheckMoneyBoxOrRelicBox();
-        gift.CheckMoneyBoxOrRelicBox();
+        slot.CheckMoneyBoxOrRelicBox();
         w.Host.Seconds(3);
 
-        Assert.Equal(coins + 5, MoneyManager.instance.coinsCount);
-        Assert.False(money.HasCharacter);
-        Assert.False(gift.HasCharacter);
-        Assert.Equal("relicChoose", MainCanvas.instance!.openPanel);
-        Assert.Contains(w.Played, p => p.EndsWith("/openTreasureBox.wav"));
+        Assert.Equal(before + coins, MoneyManager.instance.coinsCount);
+        Assert.Equal(panel, MainCanvas.instance.openPanel);
+        Assert.Equal(name == "pig", slot.HasCharacter);
+        Assert.Equal(name != "pig", w.Played.Any(p => p.EndsWith("/openTreasureBox.wav")));
     }
 
     [Theory]

@@ -14,7 +14,7 @@ public partial class Partition
     public const int BackgroundOrder = 0;
     public const int PictureOrder = 2;
     public const int PassTextOrder = 5;
-    const float PassTextSize = 0.4f;
+    const float PassTextSize = 0.46f;
 
     /// <summary>Distance of a building from the character, outwards from the board's centre.</summary>
     public const float BuildingDistance = 1.75f;
