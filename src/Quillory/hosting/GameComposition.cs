@@ -26,9 +26,12 @@ public static class GameComposition
         var assets = new Assets(AssetsLocator.Find(options.AssetsFolder));
         var catalog = new RecordCatalog(assets);
         catalog.LoadAll();
-        // The wheel's layout is checked with the other records, so a broken or missing file stops the start.
+        // The wheel's layout and the palette are checked with the other records, so a broken or
+        // missing file stops the start.
         if (catalog.Record<WheelLayoutDataSO>(WheelLayoutDataSO.ResourcePath) == null)
             throw new AssetException(assets.FullPath($"data/{WheelLayoutDataSO.ResourcePath}.json"), "the wheel's layout record is missing");
+        if (catalog.Record<ColorPaletteDataSO>(ColorManager.PalettePath) == null)
+            throw new AssetException(assets.FullPath("data/" + ColorManager.PalettePath + ".json"), "the palette is missing");
 
         var dataFolder = options.DataFolder != null ? new DataFolder(options.DataFolder) : DataFolder.ForUser();
         Style.ApplyTextPalette();
@@ -55,6 +58,7 @@ public static class GameComposition
         var assets = world.Services.Get<Assets>();
 
         root.AddChild(new GameFileManager());
+        root.AddChild(new ColorManager());
         root.AddChild(new SaveManager());
         root.AddChild(new GameUnlockManager());
         // After the progression record, so that its first frame can read the chosen difficulty.
@@ -72,6 +76,7 @@ public static class GameComposition
         root.AddChild(new RelicPanel());
         root.AddChild(new BondPanel());
         root.AddChild(new EffectCanvas());
+        root.AddChild(new EffectPanel());
 
         var wheelRoot = root.AddChild(new Engine.Scene.Node("wheelRoot"));
         wheelRoot.AddChild(new Wheel());

@@ -1,4 +1,6 @@
 using System.Collections;
+using Microsoft.Xna.Framework;
+using Quillory.Data;
 using Quillory.Engine.Routines;
 using Quillory.Engine.Scene;
 using Quillory.Run;
@@ -34,6 +36,30 @@ public sealed class RelicPanel : Node
         foreach (var c in containerList) if (c.relicName == relicName) return c.relicCount;
         return 0;
     }
+
+    /// <summary>Adds one relic of this kind: to its stack, or as a new stack at the end.</summary>
+    public void AddRelic(RelicDataSO relicDataSO)
+    {
+        foreach (var c in containerList)
+        {
+            if (c.relicName != relicDataSO.relicName) continue;
+            c.relicCount += 1;
+            return;
+        }
+        containerList.Add(new RelicContainer { relicName = relicDataSO.relicName });
+    }
+
+    /// <summary>A relic won on the board at the screen point <paramref name="pos"/>. Until the
+    /// flying icon exists the relic is added at once.</summary>
+    public void SpawnFlyingRelic(RelicDataSO relicDataSO, Vector2 pos) => AddRelic(relicDataSO);
+
+    // Board events the relics react to.
+
+    /// <summary>A partition holding a character was passed.</summary>
+    public void PartitionPass() { }
+
+    /// <summary>A character has arrived on another partition.</summary>
+    public void PartitionMove() { }
 
     public void GetScoreBegin() => StartRoutine(GetScoreIE());
 

@@ -356,7 +356,7 @@ public class RingTests
     [InlineData("existNoBox", "i0 i2 i3 i4 i5 o0 o3 o6 o7 o8")]
     [InlineData("scoreList", "i0 i2 i4 i5 o0 o3 o6 o7 o8")]
     [InlineData("withScore", "i0 i2 i4 i5 o0 o3 o6 o7 o8")]
-    [InlineData("withMag", "i3")]
+    [InlineData("withMag", "i2 i3 o0")] // owls pay a multiplier by their own rule
     [InlineData("name pig", "i4 i5 o6")]
     [InlineData("name Pig", "")]
     [InlineData("empty", "i6 i8 i9 o1 o2 o4 o5 o9")]

@@ -1,8 +1,13 @@
 using System.Collections;
+using Microsoft.Xna.Framework;
+using Quillory.Board.Wheel;
 using Quillory.Data;
+using Quillory.Engine.Drawing;
+using Quillory.Engine.Randomness;
 using Quillory.Engine.Routines;
 using Quillory.Engine.Scene;
 using Quillory.Run;
+using Quillory.Ui;
 
 namespace Quillory.Board.Slot;
 
@@ -10,14 +15,27 @@ namespace Quillory.Board.Slot;
 /// One slot of either board: the character (or box) standing on it, the score and multiplier it
 /// pays each time it is triggered, and the slot's own state (level, timers, special states,
 /// golden coins, buildings), which stays on the slot when a character leaves.
+/// The slot is split by concern: values (Partition.Values), the pass and what it pays out
+/// (Partition.Pass), placing and moving characters and the player's pointer (Partition.Placement),
+/// and its look (Partition.Look).
 /// </summary>
-public class Partition : Node
+public partial class Partition : Node
 {
     public int level;
     public float passAddScore;
     public float passAddMag;
     public float additionalScore;
     public float additionalMag;
+
+    /// <summary>Shows the pass value above the character.</summary>
+    public readonly TextNode passTextMesh;
+
+    /// <summary>The slot's background: the filled wedge (or cell) that also takes the pointer.</summary>
+    public readonly PartitionBackground bgSpriteRenderer;
+
+    /// <summary>The character's picture.</summary>
+    public readonly SpriteNode characterSpriteRenderer;
+
     public CharacterDataSO? currentCharacterDataSO;
     public int additionalTriggerTime;
     public int additionalBeEatenTime;
@@ -35,67 +53,82 @@ public class Partition : Node
     public int goldenCoinsCount;
     public List<Node> goldenCoinsList = new();
     public List<Partition> combinedPartitions = new();
+
+    /// <summary>The level display, one row per five levels; rows are never removed.</summary>
+    public List<WheelLevelStar> levelStars = new();
+
+    /// <summary>Template of one star row; without it no stars are shown.</summary>
+    public Template<WheelLevelStar>? levelStarPrefab = new(() => new WheelLevelStar());
+
     public bool shopPartition;
     public bool blacksmithPartition;
-    public bool canShowDetail = true;
+    public Node? currentShopBuilding, currentBlacksmithBuilding;
+    public Node? sleepingEffect, poisonedEffect, inkedEffect;
+
+    /// <summary>Hovering shows the character's description; on from shortly after the player's
+    /// first placement here.</summary>
+    public bool canShowDetail;
+
     public bool gridDoublePartition;
     public int xIndex, yIndex;
 
     /// <summary>Triggers per stay (five unless an ability changes it).</summary>
     public int stayTriggerPassTime = 5;
 
-    public Partition(string? name = null) : base(name ?? "partition") { }
+    public Partition(string? name = null) : base(name ?? "partition")
+    {
+        bgSpriteRenderer = AddChild(new PartitionBackground(this));
+        characterAnchor = AddChild(new Node("characterAnchor"));
+        characterSpriteRenderer = characterAnchor.AddChild(new SpriteNode("characterSpriteRenderer") { Order = PictureOrder, Visible = false });
+        passTextAnchor = AddChild(new Node("passTextAnchor"));
+        passTextMesh = passTextAnchor.AddChild(new TextNode("passTextMesh") { Order = PassTextOrder, FontSize = PassTextSize });
+        passTextOutline = PassTextOutline(passTextMesh);
+        LayOutContent(DefaultContent);
+    }
 
     public bool HasCharacter => currentCharacterDataSO != null;
 
-    /// <summary>Derives the paid values afresh from the character and the slot's additions.</summary>
-    public virtual void ShowText()
+    /// <summary>The character's name, or "" on an empty slot.</summary>
+    public string CurrentCharacterName() => currentCharacterDataSO?.characterName ?? "";
+
+    // ---- what the slot reaches -------------------------------------------------------------
+
+    static PartitionsController? Board => PartitionsController.instance;
+
+    GameRandom? Rng => World?.Services.Find<GameRandom>();
+
+    /// <summary>A fresh uniform value in [0, 1] from the game's random source.</summary>
+    float RandomValue() => Rng?.Value() ?? 0.5f;
+
+    ColorManager? Palette => ColorManager.Get(World);
+
+    static int RelicCount(string relicName) => Relics.RelicPanel.instance?.GetRelicCountByName(relicName) ?? 0;
+
+    static void PlayClip(string name) => AudioManager.instance?.PlayClip(name);
+
+    static void PlayClips(string folder) => AudioManager.instance?.PlayClips(folder);
+
+    Vector2 ScreenPoint(Vector2 world) => World?.Camera.WorldToCanvas(world) ?? world;
+
+    // ---- lifecycle --------------------------------------------------------------------------
+
+    protected override void OnCreated()
     {
-        passAddScore = currentCharacterDataSO == null ? 0 : currentCharacterDataSO.passScore + additionalScore;
-        passAddMag = currentCharacterDataSO == null ? 0 : currentCharacterDataSO.passMag + additionalMag;
+        if (currentCharacterDataSO == null) ClearPartition();
     }
 
-    public void AddAdditionalScore(float value)
+    protected override void OnFirstFrame() => CheckBuildings();
+
+    protected override void OnUpdate() => KeepUpright();
+
+    // ---- stay and roll end (their abilities live with the stay and roll-end rules) ------------
+
+    /// <summary>The pointer has come to rest here: boxes open first, then the stay routine runs.</summary>
+    public void PartitionStay()
     {
-        additionalScore += value;
-        ShowText();
+        CheckMoneyBoxOrRelicBox();
+        StartRoutine(PartitionStayIE());
     }
-
-    public void AddAdditionalMag(float value)
-    {
-        additionalMag += value;
-        ShowText();
-    }
-
-    /// <summary>The "working" wobble of the character picture, whenever the slot does something.</summary>
-    public void PartitionWork() { }
-
-    public void BecomeCharacter(CharacterDataSO record)
-    {
-        currentCharacterDataSO = record;
-        rollLogicDone = true;
-        ShowText();
-    }
-
-    public void ClearPartition()
-    {
-        currentCharacterDataSO = null;
-        additionalScore = additionalMag = 0;
-        ShowText();
-    }
-
-    /// <summary>The pointer passes the slot: it pays its score and multiplier once.</summary>
-    public virtual void PartitionPass()
-    {
-        if (currentCharacterDataSO == null) return;
-        var panel = ScorePanel.instance;
-        if (panel == null) return;
-        if (passAddScore != 0) panel.AddScore(passAddScore);
-        if (passAddMag != 0) panel.AddMag(passAddMag);
-    }
-
-    /// <summary>The pointer rests here: several payments 0.25 s apart, then the stay is reported.</summary>
-    public void PartitionStay() => StartRoutine(PartitionStayIE());
 
     protected virtual IEnumerator PartitionStayIE()
     {
@@ -118,12 +151,4 @@ public class Partition : Node
         rollLogicDone = true;
         GameManager.instance?.ParititionLogicDone();
     }
-
-    /// <summary>A money box or relic box still standing on a stay slot opens when the roll is booked.</summary>
-    public virtual void ScoreOverStay() { }
-
-    /// <summary>Sets the slot's drawn shape: a ring wedge between two radii around the slot's
-    /// local up axis (+y), <paramref name="sweepDegrees"/> wide. The wheel gives every slot the
-    /// same shape and turns it into place.</summary>
-    public virtual void SetShape(float innerRadius, float outerRadius, float sweepDegrees) { }
 }

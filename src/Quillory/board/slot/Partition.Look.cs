@@ -1,0 +1,367 @@
+using Microsoft.Xna.Framework;
+using Quillory.Board.Slot.Pending;
+using Quillory.Engine.Animation;
+using Quillory.Engine.Drawing;
+using Quillory.Engine.Input;
+using Quillory.Engine.Scene;
+using Quillory.Ui;
+
+namespace Quillory.Board.Slot;
+
+public partial class Partition
+{
+    // Draw orders of the board (see Effects for the effects drawn over it).
+    public const int BackgroundOrder = 0;
+    public const int PictureOrder = 2;
+    public const int PassTextOrder = 5;
+    const float PassTextSize = 0.46f;
+
+    /// <summary>Distance of a building from the character, outwards from the board's centre.</summary>
+    public const float BuildingDistance = 1.75f;
+
+    /// <summary>Width of the seam left between neighbouring slots, in world units.</summary>
+    const float Seam = 0.035f;
+
+    // The picture and the pass text stand on anchors that stay upright however the slot is turned,
+    // so characters and numbers read the right way up all around the wheel.
+    readonly Node characterAnchor;
+    readonly Node passTextAnchor;
+    float starsY;
+    float shakeRestRotation;
+
+    /// <summary>Where the character stands in the slot's own frame, and how large its block
+    /// (picture, pass text on its top edge, stars on its bottom edge) is drawn.</summary>
+    readonly record struct ContentLayout(float PictureY, float Scale);
+
+    static readonly ContentLayout DefaultContent = new(0f, 1f);
+
+    /// <summary>Half the height of the character block at scale 1: the picture's half plus the
+    /// text (or star row) that sits on its edge.</summary>
+    const float BlockHalfHeight = 0.7f;
+
+    /// <summary>Whether a shape has been given (the slot takes the pointer only then).</summary>
+    public bool HasShape => bgSpriteRenderer.Pieces.Count > 0;
+
+    /// <summary>How large the character block is drawn (1: a picture of one unit).</summary>
+    public float ContentScale { get; private set; } = 1f;
+
+    /// <summary>Sets the slot's drawn shape: a ring wedge between two radii around the slot's
+    /// local up axis (+y), <paramref name="sweepDegrees"/> wide. The wheel gives every slot the
+    /// same shape and turns it into place. The character stands at the wedge's centre on the up
+    /// axis, the pass text on its top edge and the stars on its bottom edge; the block shrinks to
+    /// fit a small wedge.</summary>
+    public virtual void SetShape(float innerRadius, float outerRadius, float sweepDegrees)
+    {
+        bgSpriteRenderer.SetPieces(WedgePieces(innerRadius, outerRadius, sweepDegrees));
+        float mid = (innerRadius + outerRadius) * 0.5f;
+        float depth = outerRadius - innerRadius;
+        float chord = sweepDegrees >= 180f ? float.MaxValue : 2f * mid * MathF.Sin(MathHelper.ToRadians(sweepDegrees) * 0.5f);
+        float scale = MathF.Min((depth * 0.5f - Seam) / BlockHalfHeight, (chord - 3f * Seam) / 1.05f);
+        LayOutContent(new ContentLayout(mid, MathHelper.Clamp(scale, 0.3f, 1f)));
+    }
+
+    /// <summary>Sets a rectangular shape centred on the slot (a cell of the grid table).</summary>
+    public virtual void SetCellShape(Vector2 size)
+    {
+        float hx = size.X * 0.5f - Seam, hy = size.Y * 0.5f - Seam;
+        bgSpriteRenderer.SetPieces(new[] { new[] { new Vector2(-hx, -hy), new Vector2(hx, -hy), new Vector2(hx, hy), new Vector2(-hx, hy) } });
+        float scale = MathF.Min(hy / BlockHalfHeight, hx * 2f / 1.05f);
+        LayOutContent(new ContentLayout(0f, MathHelper.Clamp(scale, 0.3f, 1f)));
+    }
+
+    void LayOutContent(ContentLayout layout)
+    {
+        float k = layout.Scale;
+        ContentScale = k;
+        characterAnchor.LocalPosition = new Vector2(0, layout.PictureY);
+        characterAnchor.LocalScale = new Vector2(k);
+        passTextAnchor.LocalPosition = new Vector2(0, layout.PictureY + 0.5f * k);
+        passTextAnchor.LocalScale = new Vector2(k);
+        starsY = layout.PictureY - 0.5f * k + 0.04f;
+        SortStars();
+        SortGoldenCoins();
+        PlaceBuildings();
+        KeepUpright();
+    }
+
+    /// <summary>Convex pieces (at most 7 corners each) that together fill the wedge: each piece
+    /// follows the outer arc in 3° steps and closes with a chord on the inner one.</summary>
+    static List<Vector2[]> WedgePieces(float inner, float outer, float sweepDegrees)
+    {
+        var pieces = new List<Vector2[]>();
+        float r0 = MathF.Max(0f, inner) + Seam, r1 = outer - Seam;
+        if (r1 <= r0 || sweepDegrees <= 0f) return pieces;
+        float sweep = MathHelper.ToRadians(MathF.Min(sweepDegrees, 360f));
+        float mid = MathHelper.PiOver2;
+        // Keep a seam of constant width along both straight edges.
+        float insetInner = r0 > Seam ? MathF.Asin(MathF.Min(1f, Seam / r0)) : 0f;
+        float insetOuter = MathF.Asin(MathF.Min(1f, Seam / r1));
+        float a0i = mid - sweep / 2 + insetInner, a1i = mid + sweep / 2 - insetInner;
+        float a0o = mid - sweep / 2 + insetOuter, a1o = mid + sweep / 2 - insetOuter;
+        if (a1i <= a0i || a1o <= a0o) return pieces;
+
+        const int stepsPerPiece = 4;
+        int count = Math.Max(1, (int)MathF.Ceiling(MathHelper.ToDegrees(sweep) / 12f));
+        Vector2 At(float r, float a) => new(r * MathF.Cos(a), r * MathF.Sin(a));
+        for (int k = 0; k < count; k++)
+        {
+            float t0 = (float)k / count, t1 = (float)(k + 1) / count;
+            var pts = new List<Vector2>(stepsPerPiece + 3);
+            for (int s = 0; s <= stepsPerPiece; s++)
+            {
+                float t = MathHelper.Lerp(t0, t1, (float)s / stepsPerPiece);
+                pts.Add(At(r1, MathHelper.Lerp(a0o, a1o, t)));
+            }
+            if (r0 > 0f)
+            {
+                pts.Add(At(r0, MathHelper.Lerp(a0i, a1i, t1)));
+                pts.Add(At(r0, MathHelper.Lerp(a0i, a1i, t0)));
+            }
+            else pts.Add(Vector2.Zero);
+            pieces.Add(pts.ToArray());
+        }
+        return pieces;
+    }
+
+    void KeepUpright()
+    {
+        Upright(characterAnchor);
+        Upright(passTextAnchor);
+        if (currentShopBuilding is { IsDestroyed: false }) Upright(currentShopBuilding);
+        if (currentBlacksmithBuilding is { IsDestroyed: false }) Upright(currentBlacksmithBuilding);
+    }
+
+    static void Upright(Node node)
+    {
+        if (MathF.Abs(node.Rotation) > 0.001f) node.Rotation = 0f;
+    }
+
+    // ---- the character picture and the pass text -------------------------------------------------
+
+    void ShowCharacterPicture(string picturePath)
+    {
+        var sprite = Effects.Picture(World, picturePath);
+        characterSpriteRenderer.Sprite = sprite;
+        var pixels = Effects.PictureSize(World, sprite);
+        // Fitted into a 1 × 1 box keeping its aspect; a missing picture is a plain square.
+        characterSpriteRenderer.Size = pixels is { X: > 0, Y: > 0 } px ? GameEngine.SizeFixed(px, 1f) : Vector2.One;
+        // A silenced character is drawn dimmed under its marker; a missing picture gets the slot's own tint.
+        var tint = sprite != null ? Color.White : new Color(235, 235, 235);
+        if (Silenced) tint = new Color(tint.ToVector3() * 0.62f);
+        characterSpriteRenderer.Tint = tint;
+        characterSpriteRenderer.Visible = true;
+    }
+
+    /// <summary>The pass text's "shake": a quick swell and back.</summary>
+    // A pale rim under the pass text keeps blue and red numbers readable over any picture.
+    readonly TextNode[] passTextOutline;
+
+    static TextNode[] PassTextOutline(TextNode text)
+    {
+        const float d = 0.024f;
+        var offsets = new[] { new Vector2(d, d), new Vector2(-d, d), new Vector2(d, -d), new Vector2(-d, -d) };
+        return offsets.Select(o => text.AddChild(new TextNode("outline")
+        {
+            LocalPosition = o, FontSize = text.FontSize, Color = new Color(255, 255, 255, 225), Order = PassTextOrder - 1,
+        })).ToArray();
+    }
+
+    void SetPassText(string text)
+    {
+        passTextMesh.Text = text;
+        foreach (var o in passTextOutline) o.Text = text;
+    }
+
+    void PassTextShake()
+    {
+        if (World == null) return;
+        passTextMesh.LocalScale = new Vector2(1.3f);
+        passTextMesh.ScaleTo(1f, 0.2f);
+    }
+
+    /// <summary>A grid slot that pays double shows its own background picture.</summary>
+    public void CheckGridDoublePartition() =>
+        bgSpriteRenderer.Picture = gridDoublePartition ? Effects.Picture(World, SpritesManager.instance.gridDoublePartitionSprite) ?? "" : null;
+
+    /// <summary>The "working" wobble of the character picture, played whenever the slot does something.</summary>
+    public void PartitionWork()
+    {
+        if (World == null) return;
+        characterSpriteRenderer.ShakeRotation(0.35f, 80f, 80, 80f, fadeOut: true);
+        Invoke(nameof(RotationBack), 0.5f);
+    }
+
+    /// <summary>Ends a wobble upright, even when a newer wobble started from a tilted picture.</summary>
+    public void RotationBack() => characterSpriteRenderer.LocalRotation = 0f;
+
+    /// <summary>Wobbles the whole slot (a ball bouncing off it).</summary>
+    public void PartitionShake()
+    {
+        if (World == null) return;
+        // The slot's resting angle is where the board put it; the wobble returns there.
+        if (!IsInvoking(nameof(PartitionShakeOver))) shakeRestRotation = LocalRotation;
+        this.ShakeRotation(0.25f, 80f, 80, 80f, fadeOut: true);
+        Invoke(nameof(PartitionShakeOver), 0.3f);
+    }
+
+    public void PartitionShakeOver() => LocalRotation = shakeRestRotation;
+
+    // ---- stars and buildings --------------------------------------------------------------------
+
+    /// <summary>Star rows on the character's bottom edge, further rows stacked above the first.</summary>
+    void SortStars()
+    {
+        int n = levelStars.Count;
+        for (int i = 0; i < n; i++)
+            levelStars[i].LocalPosition = new Vector2(0f, starsY + 0.17f * i);
+    }
+
+    /// <summary>Shop and blacksmith slots get their building, placed outside the board.</summary>
+    public void CheckBuildings()
+    {
+        if (shopPartition && currentShopBuilding == null)
+            currentShopBuilding = Effects.Spawn(Effects.ShopBuilding, this, BuildingPoint());
+        if (blacksmithPartition && currentBlacksmithBuilding == null)
+            currentBlacksmithBuilding = Effects.Spawn(Effects.BlacksmithBuilding, this, BuildingPoint());
+    }
+
+    void PlaceBuildings()
+    {
+        if (currentShopBuilding is { IsDestroyed: false }) currentShopBuilding.Position = BuildingPoint();
+        if (currentBlacksmithBuilding is { IsDestroyed: false }) currentBlacksmithBuilding.Position = BuildingPoint();
+    }
+
+    /// <summary>The character's position pushed outwards from the board's centre (the world origin).</summary>
+    Vector2 BuildingPoint()
+    {
+        var at = characterSpriteRenderer.Position;
+        float length = at.Length();
+        return length < 1e-5f ? at : at + at / length * BuildingDistance;
+    }
+}
+
+/// <summary>The slot's background: the filled pieces of its shape in one colour, and optionally a
+/// picture laid over them (the grid's double slot).</summary>
+public sealed class PartitionBackground : Node
+{
+    readonly List<PartitionPiece> pieces = new();
+    SpriteNode? picture;
+    string? picturePath;
+    Color color = Color.Gray;
+
+    public PartitionBackground(Partition owner) : base("background") { Owner = owner; }
+
+    public Partition Owner { get; }
+
+    public IReadOnlyList<PartitionPiece> Pieces => pieces;
+
+    public Color Color
+    {
+        get => color;
+        set
+        {
+            color = value;
+            foreach (var p in pieces) p.Color = value;
+        }
+    }
+
+    /// <summary>Asset path of a picture over the fill; "" draws a plain frame, null none.</summary>
+    public string? Picture
+    {
+        get => picturePath;
+        set
+        {
+            picturePath = value;
+            if (value == null)
+            {
+                if (picture != null) picture.Visible = false;
+                return;
+            }
+            picture ??= AddChild(new SpriteNode("picture") { Order = Partition.BackgroundOrder + 1 });
+            picture.Sprite = value.Length == 0 ? null : value;
+            picture.Tint = value.Length == 0 ? new Color(255, 215, 90, 160) : Color.White;
+            FitPicture();
+            picture.Visible = true;
+        }
+    }
+
+    /// <summary>Whether a world point falls on the shape.</summary>
+    public bool Contains(Vector2 worldPoint) => pieces.Any(p => p.Contains(worldPoint));
+
+    internal void SetPieces(IEnumerable<Vector2[]> outlines)
+    {
+        foreach (var p in pieces) p.Destroy();
+        pieces.Clear();
+        // A removed piece takes no leave event with it; the next entry must count again.
+        Owner.ForgetPointer();
+        foreach (var outline in outlines)
+            pieces.Add(AddChild(new PartitionPiece(Owner) { Points = outline, Color = color, Order = Partition.BackgroundOrder, TakesPointer = true }));
+        FitPicture();
+    }
+
+    void FitPicture()
+    {
+        if (picture == null || pieces.Count == 0) return;
+        var all = pieces.SelectMany(p => p.Points).ToList();
+        var min = new Vector2(all.Min(v => v.X), all.Min(v => v.Y));
+        var max = new Vector2(all.Max(v => v.X), all.Max(v => v.Y));
+        picture.LocalPosition = (min + max) * 0.5f;
+        picture.Size = max - min;
+    }
+}
+
+/// <summary>One convex piece of a slot's shape; it hands the pointer's events to its slot.</summary>
+public sealed class PartitionPiece : PolygonNode
+{
+    public PartitionPiece(Partition owner) : base("piece") { Owner = owner; }
+
+    public Partition Owner { get; }
+
+    protected override void OnPointerEnter() => Owner.PiecePointerEnter();
+
+    protected override void OnPointerExit() => Owner.PiecePointerExit();
+
+    protected override void OnPointerDown(MouseButton button) => Owner.PiecePointerDown(button);
+}
+
+/// <summary>Scales a node back to 1 over a duration while jolting its scale for the first part of
+/// it (a placed character landing). One animation, so the two never fight over the scale.</summary>
+public sealed class SettleShakeScale : Tween
+{
+    readonly Vector2 from;
+    readonly float shakeSeconds;
+    readonly float[] offsets;
+
+    public SettleShakeScale(Node target, float settleSeconds, float shakeSeconds, float strength, int vibrato, Random random)
+        : base(target, "scale", MathF.Max(settleSeconds, shakeSeconds))
+    {
+        from = target.LocalScale;
+        this.shakeSeconds = shakeSeconds;
+        int count = Math.Max(1, (int)MathF.Round(vibrato * shakeSeconds));
+        offsets = new float[count + 1];
+        float sign = 1f;
+        for (int i = 0; i < count; i++)
+        {
+            float decay = 1f - (float)i / count;
+            offsets[i] = sign * strength * decay * (0.6f + 0.4f * (float)random.NextDouble());
+            sign = -sign;
+        }
+        SetEase(Ease.Linear);
+    }
+
+    protected override void Apply(float t)
+    {
+        float seconds = t * Duration;
+        float settle = Duration <= 0f ? 1f : Easing.Evaluate(Ease.OutQuad, MathHelper.Clamp(seconds / Duration, 0f, 1f));
+        var scale = Vector2.Lerp(from, Vector2.One, settle);
+        if (seconds < shakeSeconds && t < 1f)
+        {
+            float pos = seconds / shakeSeconds * (offsets.Length - 1);
+            int i = (int)pos;
+            float a = i == 0 ? 0f : offsets[i - 1];
+            float b = offsets[Math.Min(i, offsets.Length - 1)];
+            scale += new Vector2(MathHelper.Lerp(a, b, pos - i));
+        }
+        Target.LocalScale = scale;
+    }
+}

@@ -1,0 +1,208 @@
+using System.Collections;
+using Microsoft.Xna.Framework;
+using Quillory.Board.Grid;
+using Quillory.Board.Slot.Pending;
+using Quillory.Board.Wheel;
+using Quillory.Data;
+using Quillory.Engine.Routines;
+using Quillory.Progress;
+using Quillory.Relics;
+using Quillory.Run;
+using Quillory.Ui;
+
+namespace Quillory.Board.Slot;
+
+public partial class Partition
+{
+    /// <summary>Below this clockwise speed (degrees per second) an ox shoves the pointer on.</summary>
+    public const float OxPushSpeed = 200f;
+
+    /// <summary>The pointer (or a ball, or an ability) triggers the slot once: it pays its score and
+    /// multiplier, then its character's pass rule runs and the relics hear of it.</summary>
+    public virtual void PartitionPass()
+    {
+        var record = currentCharacterDataSO;
+        if (record == null) return;
+
+        var score = ScorePanel.instance;
+        float factor = gridDoublePartition ? 2f : 1f;
+        if (passAddScore > 0f)
+        {
+            score?.AddScore(passAddScore * factor);
+            PlayClips("partition enter");
+            ValueAddRecordManager.instance?.AddValue(record, passAddScore, 0f);
+            PartitionWork();
+        }
+        if (passAddMag > 0f)
+        {
+            score?.AddMag(passAddMag * factor);
+            PlayClips("partition enter");
+            ValueAddRecordManager.instance?.AddValue(record, 0f, passAddMag);
+            PartitionWork();
+        }
+        score?.UpdatePanel();
+        PassTextShake();
+
+        switch (record.characterName)
+        {
+            case "ox":
+            {
+                var pointer = Pointer.instance;
+                if (pointer != null && pointer.GetVelocity() < OxPushSpeed && oxPushTime > 0)
+                {
+                    oxPushTime -= 1;
+                    pointer.PushedByOx();
+                    PlayClip("ox push 2");
+                    PartitionWork();
+                    var text = Effects.Spawn<TextEffect>(Effects.TextEffectName, this, characterSpriteRenderer.Position);
+                    text.SetString("顶");
+                    text.SetColor(1f, 0.55f, 0.1f, 1f);
+                }
+                break;
+            }
+            case "mammoth":
+                AddAdditionalScore(-1f);
+                // The mammoth melts once its own score is used up. Its raw value decides, so a
+                // poisoned or sleeping mammoth (which pays nothing for a while) does not melt at once.
+                if (currentCharacterDataSO == record && record.passScore + additionalScore <= 0f) ClearPartition();
+                break;
+            case "goose":
+                if (RandomValue() < 0.1f) StartRoutine(SpawnCoinsIE(1));
+                break;
+        }
+
+        RelicPanel.instance?.PartitionPass();
+    }
+
+    // ---- boxes --------------------------------------------------------------------------------
+
+    /// <summary>At the start of a stay: a money box bursts into five coins, a relic box opens the relic choice.</summary>
+    public void CheckMoneyBoxOrRelicBox()
+    {
+        switch (CurrentCharacterName())
+        {
+            case "coins":
+                Effects.Spawn(Effects.MoneyBoxOpenEffect, this, characterSpriteRenderer.Position, 3f);
+                PlayClip("openTreasureBox");
+                StartRoutine(SpawnCoinsIE(5));
+                ClearPartition();
+                if (GameUnlockManager.instance?.gameThemeIndex == 1) BallPointerController.instance?.CountingBegin();
+                break;
+            case "relicGift":
+                GameManager.instance?.RelicChooseBegin();
+                ClearPartition();
+                PlayClip("openTreasureBox");
+                break;
+        }
+    }
+
+    /// <summary>After the roll is booked: a box still standing on a stay slot opens now.</summary>
+    public virtual void ScoreOverStay()
+    {
+        switch (CurrentCharacterName())
+        {
+            case "coins":
+                StartRoutine(SpawnCoinsIE(5));
+                ClearPartition();
+                break;
+            case "relicGift":
+                GameManager.instance?.RelicChooseBegin();
+                ClearPartition();
+                break;
+        }
+    }
+
+    // ---- coins and relics ----------------------------------------------------------------------
+
+    public void SpawnCoin(int count) => StartRoutine(SpawnCoinsIE(count));
+
+    /// <summary>Drops coins one by one from around the character, 0.1 s apart.</summary>
+    public IEnumerator SpawnCoinsIE(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            // The scatter is only looks, so it draws from the effects' random numbers and leaves
+            // the game's own sequence as it is.
+            var jitter = World?.EffectsRandom;
+            float u = (float)(jitter?.NextDouble() ?? 0.5), v = (float)(jitter?.NextDouble() ?? 0.5);
+            var from = characterSpriteRenderer.Position + new Vector2((u - 0.5f) * 0.25f, (v - 0.5f) * 0.25f);
+            MoneyPanel.instance?.SpawnCoinDropped(ScreenPoint(from));
+            yield return Wait.Seconds(0.1);
+        }
+        PartitionWork();
+    }
+
+    /// <summary>A relic of that name flies from the character into the inventory; the last record
+    /// of that name counts. A name without a record gives nothing.</summary>
+    public void SpawnRelicByName(string _string)
+    {
+        var relics = World?.Services.Find<RecordCatalog>()?.Relics;
+        var record = relics?.LastOrDefault(r => r.relicName == _string);
+        if (record == null) return;
+        RelicPanel.instance?.SpawnFlyingRelic(record, ScreenPoint(characterSpriteRenderer.Position));
+        PartitionWork();
+    }
+
+    public void SpawnRandomRelic()
+    {
+        var relics = World?.Services.Find<RecordCatalog>()?.Relics;
+        if (relics == null || relics.Count == 0) return;
+        var record = relics[Rng?.Range(relics.Count) ?? 0];
+        RelicPanel.instance?.SpawnFlyingRelic(record, ScreenPoint(characterSpriteRenderer.Position));
+        PartitionWork();
+    }
+
+    // ---- upgrades and golden coins --------------------------------------------------------------
+
+    /// <summary>One level up: the character's upgrade values are added and a star is lit.</summary>
+    public void Upgrade()
+    {
+        var record = currentCharacterDataSO;
+        if (record == null) return;
+        if (record.upgradeAddScore > 0f) AddAdditionalScore(record.upgradeAddScore);
+        if (record.upgradeAddMag > 0f) AddAdditionalMag(record.upgradeAddMag);
+        ShowText();
+        level += 1;
+        ShowLevelStars();
+
+        var text = Effects.Spawn<TextEffect>(Effects.TextEffectName, this, characterSpriteRenderer.Position + new Vector2(0, 0.5f));
+        text.SetString("升级");
+        text.SetColor(0f, 1f, 0f, 1f);
+        Effects.Spawn(Effects.UpgradeEffect, this, characterSpriteRenderer.Position, 5f);
+        PlayClip("upgrade");
+    }
+
+    /// <summary>Lights the stars for <see cref="level"/>: five per row, rows added as needed.</summary>
+    public void ShowLevelStars()
+    {
+        if (levelStarPrefab == null) return;
+        int shown = Math.Max(0, level);
+        int fullRows = shown / 5;
+        while (levelStars.Count < fullRows + 1)
+        {
+            var row = levelStarPrefab.Instantiate(this);
+            row.LocalScale = new Vector2(0.4f);
+            levelStars.Add(row);
+        }
+        for (int i = 0; i < fullRows; i++) levelStars[i].SetLevel(5);
+        levelStars[fullRows].SetLevel(shown % 5);
+        SortStars();
+    }
+
+    /// <summary>Adds one golden coin: the pointer staying here pays two coins for each.</summary>
+    public void BecomeGoldenPartition()
+    {
+        var coin = Effects.Spawn(Effects.PartitionGoldenCoin, this, characterSpriteRenderer.Position);
+        goldenCoinsList.Add(coin);
+        goldenCoinsCount += 1;
+        SortGoldenCoins();
+    }
+
+    void SortGoldenCoins()
+    {
+        int n = goldenCoinsList.Count;
+        float y = characterAnchor.LocalPosition.Y;
+        for (int i = 0; i < n; i++)
+            goldenCoinsList[i].LocalPosition = new Vector2(0.3f * i - 0.15f * (n - 1), y - 0.35f);
+    }
+}

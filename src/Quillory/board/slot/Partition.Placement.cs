@@ -1,0 +1,252 @@
+using Quillory.Devtools;
+using Microsoft.Xna.Framework;
+using Quillory.Board.Slot.Pending;
+using Quillory.Data;
+using Quillory.Engine.Animation;
+using Quillory.Engine.Input;
+using Quillory.Engine.Text;
+using Quillory.Hosting;
+using Quillory.Progress;
+using Quillory.Relics;
+using Quillory.Run;
+using Quillory.Ui;
+
+namespace Quillory.Board.Slot;
+
+public partial class Partition
+{
+    // ---- putting characters on the slot, taking them away, moving them ------------------------
+
+    /// <summary>Stores the record, arming the ox's push and the vulture's meal. No redraw.</summary>
+    public void SetCharacterDataSO(CharacterDataSO characterDataSO)
+    {
+        currentCharacterDataSO = characterDataSO;
+        switch (characterDataSO.characterName)
+        {
+            case "ox": oxPushTime = 1; break;
+            case "vulture": vultureCanEatTime = 1; break;
+        }
+    }
+
+    /// <summary>Puts a record on the slot, replacing whatever stands there; the slot keeps its
+    /// level and additional values.</summary>
+    public void BecomeCharacter(CharacterDataSO characterDataSO)
+    {
+        // A character arriving during the end-of-roll phase counts as done for this roll.
+        rollLogicDone = true;
+        SetCharacterDataSO(characterDataSO);
+        ShowText();
+        if (characterDataSO.characterName == "working ant")
+            foreach (var ant in Board?.GetPartitionsWithName("ant") ?? new List<Partition>()) ant.ShowText();
+        if (characterDataSO.hoovesType) additionalBeEatenTime += RelicCount("rope");
+        PlayClips("bubble");
+        BondPanel.instance?.CheckBonds();
+    }
+
+    /// <summary>Empties the slot. Its level, timers, special states, golden coins and buildings stay.</summary>
+    public void ClearPartition()
+    {
+        characterSpriteRenderer.Visible = false;
+        bgSpriteRenderer.Color = Palette?.partitionDefaultColor ?? Color.Gray;
+        SetPassText("");
+        currentCharacterDataSO = null;
+        additionalScore = 0f;
+        additionalMag = 0f;
+        // An empty slot pays nothing, so it must not go on reporting the values of the character
+        // that left (the fox, the kapibala and the multiplier lists read them).
+        passAddScore = 0f;
+        passAddMag = 0f;
+    }
+
+    /// <summary>Called on the target: a character arrives from another slot. It takes this slot's
+    /// additional values; the callers that carry the old ones copy them.</summary>
+    public void MoveToThisPartition(CharacterDataSO characterDataSO)
+    {
+        BecomeCharacter(characterDataSO);
+        int footprints = RelicCount("footprint");
+        if (footprints > 0 && RandomValue() < 0.3f) StartRoutine(SpawnCoinsIE(footprints));
+        RelicPanel.instance?.PartitionMove();
+    }
+
+    /// <summary>Called on the source: the character leaves for a random empty slot, with its values.</summary>
+    public void GoesToRandomEmptyPartition()
+    {
+        var record = currentCharacterDataSO;
+        var target = Board?.GetRandomEmptyPartition();
+        if (record == null || target == null) return;
+        target.MoveToThisPartition(record);
+        target.additionalScore = additionalScore;
+        target.additionalMag = additionalMag;
+        target.ShowText();
+        ClearPartition();
+    }
+
+    /// <summary>Called on the source: the character walks on to the next empty slot of its ring, with its values.</summary>
+    public void MoveToNextEmptyPartition()
+    {
+        var record = currentCharacterDataSO;
+        var target = record == null ? null : Board?.GetNextEmptyPartition(this);
+        if (record == null || target == null || target == this) return;
+        target.additionalScore = additionalScore;
+        target.additionalMag = additionalMag;
+        target.MoveToThisPartition(record);
+        ClearPartition();
+        PartitionWork();
+    }
+
+    /// <summary>The character record of that resource name ("08 ant"), or null.</summary>
+    public CharacterDataSO? GetCharacterDataSOByName(string _string) =>
+        World?.Services.Find<RecordCatalog>()?.Record<CharacterDataSO>("characterDatas/" + _string);
+
+    /// <summary>After the player has placed a character.</summary>
+    public void PutCharacterCompleted()
+    {
+        if (GameUnlockManager.instance?.gameThemeIndex == 1) TipManager.instance?.ShowDragBallPointerTip();
+    }
+
+    public void CanShowDetailStart() => canShowDetail = true;
+
+    // ---- the player's pointer on the slot -------------------------------------------------------
+
+    static GameState State => GameManager.instance?.thisGameState ?? GameState.Title;
+
+    static bool CardWaiting => CharacterDragPanel.instance?.choosingContainer == true;
+
+    const float HoverScale = 1.05f;
+
+    /// <summary>The pointer enters the slot.</summary>
+    public void OnMouseEnter()
+    {
+        var state = State;
+        if (state is GameState.Title or GameState.Win or GameState.Lose or GameState.Pausing) return;
+        var record = currentCharacterDataSO;
+        if (state == GameState.ChoosingCharacter && CardWaiting) ScaleSlot(HoverScale, 0.05f);
+        if (state == GameState.UpgradeChoosing)
+        {
+            ScaleSlot(HoverScale, 0.05f);
+            if (record != null)
+                UpgradeChoosePanel.instance?.ShowUpgradeDetailText(UpgradeDetailText(record), ScreenPoint(passTextMesh.Position + new Vector2(0, 1f)));
+        }
+        if (state == GameState.Blacksmith) ScaleSlot(HoverScale, 0.05f);
+        if (canShowDetail && record != null)
+            EffectPanel.instance?.ShowCharacterDesriptionPanel(
+                ScreenPoint(characterSpriteRenderer.Position - new Vector2(0, 2f)), record.characterNameCH, record.descriptionCH);
+    }
+
+    /// <summary>The pointer leaves the slot.</summary>
+    public void OnMouseExit()
+    {
+        var state = State;
+        if (state is GameState.Title or GameState.Win or GameState.Lose) return;
+        if (state == GameState.ChoosingCharacter && CardWaiting) ScaleSlot(1f, 0.15f);
+        if (state == GameState.UpgradeChoosing)
+        {
+            ScaleSlot(1f, 0.15f);
+            UpgradeChoosePanel.instance?.HideUpgradeDetailText();
+        }
+        if (state == GameState.Blacksmith) ScaleSlot(1f, 0.15f);
+        EffectPanel.instance?.HideDescriptionPanel();
+    }
+
+    /// <summary>The player presses the slot: places the waiting card, upgrades during the
+    /// upgrade choice, or hands the slot to the blacksmith.</summary>
+    public void OnMouseDown()
+    {
+        var state = State;
+        if (state == GameState.Title) return;
+        var drag = CharacterDragPanel.instance;
+        if (drag is { choosingContainer: true, currentChooseContainer: { currentCharacterDataSO: not null } card })
+            PlaceChosenCharacter(drag, card);
+        if (state == GameState.UpgradeChoosing && currentCharacterDataSO != null) Upgrade();
+        if (state == GameState.Blacksmith) BlacksmithPanel.instance?.ParitionChoose(this);
+    }
+
+    /// <summary>A right press clears the slot when the developer switch for it is on.</summary>
+    public void OnMouseRightDown()
+    {
+        bool developer = World?.Services.Find<GameOptions>()?.DeveloperTools == true;
+        if (developer && DebugManager.rightClickRemove) ClearPartition();
+    }
+
+    void PlaceChosenCharacter(CharacterDragPanel drag, CharacterChooseContainer card)
+    {
+        var record = card.currentCharacterDataSO!;
+        level = card.level;
+        additionalScore = card.additionalPassAddScore;
+        additionalMag = card.additionalPassAddMag;
+        BecomeCharacter(record);
+        ShowLevelStars();
+        drag.ChooseOver();
+        SettleAndShakeScale();
+        Board?.RefreshAllPartitions();
+        switch (record.characterName)
+        {
+            case "pigeon": PlaceFlock(record, 6); break;
+            case "sparrow": PlaceFlock(record, 3); break;
+        }
+        GameManager.instance?.CheckIfEnterBuilding();
+        Effects.Spawn(Effects.CharacterSpawnEffect, this, characterSpriteRenderer.Position, 3f);
+        Invoke(nameof(CanShowDetailStart), 0.1f);
+        PutCharacterCompleted();
+    }
+
+    /// <summary>Pigeons and sparrows come with companions on random empty slots.</summary>
+    void PlaceFlock(CharacterDataSO record, int count)
+    {
+        var empty = Board?.GetAllEmptyPartitons() ?? new List<Partition>();
+        for (int i = 0; i < count; i++)
+        {
+            if (empty.Count == 0) return;
+            int pick = Rng?.Range(empty.Count) ?? 0;
+            empty[pick].BecomeCharacter(record);
+            empty.RemoveAt(pick);
+        }
+    }
+
+    static string UpgradeDetailText(CharacterDataSO record)
+    {
+        string text = "";
+        if (record.upgradeAddScore > 0f) text += "<color=blue>+" + Numbers.Plain(record.upgradeAddScore) + "</color>";
+        if (record.upgradeAddMag > 0f) text += "<color=red>+" + Numbers.Plain(record.upgradeAddMag) + "</color>";
+        return text;
+    }
+
+    void ScaleSlot(float scale, float seconds)
+    {
+        if (World != null) this.ScaleTo(scale, seconds);
+    }
+
+    /// <summary>Back to full size with a short jolt, as a placed character lands.</summary>
+    void SettleAndShakeScale()
+    {
+        if (World == null) return;
+        World.Tweens.Play(new SettleShakeScale(this, 0.15f, 0.1f, 0.1f, 70, World.EffectsRandom));
+    }
+
+    // ---- routing of the background's pointer events ----------------------------------------------
+
+    bool pointerInside;
+
+    internal void PiecePointerEnter()
+    {
+        if (pointerInside) return;
+        pointerInside = true;
+        OnMouseEnter();
+    }
+
+    internal void PiecePointerExit()
+    {
+        // Moving from one piece of the wedge to the next is not leaving the slot.
+        if (World?.Pointer.Hovered is PartitionPiece piece && piece.Owner == this) return;
+        pointerInside = false;
+        OnMouseExit();
+    }
+
+    internal void ForgetPointer() => pointerInside = false;
+
+    internal void PiecePointerDown(MouseButton button)
+    {
+        if (button == MouseButton.Left) OnMouseDown();
+        else if (button == MouseButton.Right) OnMouseRightDown();
+    }
+}

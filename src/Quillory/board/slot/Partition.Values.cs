@@ -1,0 +1,158 @@
+using Microsoft.Xna.Framework;
+using Quillory.Engine.Animation;
+using Quillory.Engine.Scene;
+using Quillory.Engine.Text;
+using Quillory.Ui;
+
+namespace Quillory.Board.Slot;
+
+public partial class Partition
+{
+    /// <summary>Colours of the floating add-value texts: pure blue for score, pure red for multiplier.</summary>
+    static readonly Color AddScoreColor = new(0f, 0f, 1f, 1f);
+    static readonly Color AddMagColor = new(1f, 0f, 0f, 1f);
+
+    /// <summary>Re-derives the paid values from the record and the slot's additions and redraws the
+    /// slot. Every change of character or additional value ends here.</summary>
+    public virtual void ShowText()
+    {
+        var record = currentCharacterDataSO;
+        if (record == null)
+        {
+            ClearPartition();
+            return;
+        }
+
+        passAddScore = record.passScore + additionalScore;
+        passAddMag = record.passMag + additionalMag;
+        if (record.characterName == "ant")
+            passAddScore += 0.2f * (Board?.GetPartitionsWithName("working ant").Count ?? 0);
+        FixData();
+        UpdateSpecialState();
+
+        var palette = Palette;
+        bgSpriteRenderer.Color = palette?.LevelColor(record.thisCharacterLevel) ?? Color.White;
+        ShowCharacterPicture(record.characterIconSprite);
+        characterSpriteRenderer.LocalRotation = 0f;
+        passTextMesh.LocalRotation = 0f;
+
+        string text = "";
+        if (passAddScore > 0f)
+        {
+            text = Numbers.TwoDecimals(passAddScore);
+            passTextMesh.Color = palette?.scoreBlueColor ?? Color.Blue;
+        }
+        if (passAddMag > 0f)
+        {
+            // A slot that pays both shows only its multiplier.
+            text = Numbers.TwoDecimals(passAddMag);
+            passTextMesh.Color = palette?.scoreRedColor ?? Color.Red;
+        }
+        SetPassText(text);
+        passTextMesh.Order = PassTextOrder;
+        CheckGridDoublePartition();
+    }
+
+    /// <summary>The value abilities: characters whose score or multiplier depends on the board.
+    /// Other slots are read with the values they showed last.</summary>
+    void FixData()
+    {
+        var board = Board;
+        if (board == null || currentCharacterDataSO == null) return;
+        switch (currentCharacterDataSO.characterName)
+        {
+            case "python":
+                passAddMag += 0.1f * board.AroundPartitionList(this).Count(p => !p.HasCharacter);
+                break;
+            case "gibbon":
+                passAddScore = 2f * board.MaxSamePartitionCount();
+                break;
+            case "wolf":
+                passAddMag += 0.1f * board.GetPartitionsWithName("wolf").Count;
+                break;
+            case "peacock":
+            {
+                Partition? best = null;
+                foreach (var p in board.GetPartitionsWithScore())
+                    if (best == null || p.passAddScore > best.passAddScore) best = p;
+                if (best != null) passAddScore = best.passAddScore;
+                break;
+            }
+            case "crab":
+                if (IsOnBoardEdge(board)) passAddScore += 2f * currentCharacterDataSO.passScore;
+                break;
+            case "lizard":
+                passAddScore += board.AroundPartitionList(this).Count(p => p.HasCharacter && p.passAddScore > 0f);
+                break;
+            case "owl":
+                passAddMag = 0.1f * board.GetBirdsTypeCount();
+                break;
+            case "raccoon":
+                passAddScore += 1.5f * board.AroundPartitionsWithScore(this);
+                break;
+            case "fox":
+                passAddMag += 0.02f * board.GetPartitionsWithMag().Count;
+                break;
+        }
+    }
+
+    // Reads the board's list of edge slots (the ring computes it once after its layout).
+    bool IsOnBoardEdge(Wheel.PartitionsController board) => board.leftOrRightPartitions.Contains(this);
+
+    /// <summary>Asleep, poisoned and inked slots pay nothing and show their marker.</summary>
+    public void UpdateSpecialState()
+    {
+        sleepingEffect = UpdateMarker(hibernation, sleepingEffect, Effects.SleepingEffect, Vector2.Zero);
+        poisonedEffect = UpdateMarker(poisoned, poisonedEffect, Effects.PoisonedEffect, new Vector2(0.25f, 0.25f));
+        inkedEffect = UpdateMarker(ink, inkedEffect, Effects.InkedEffect, Vector2.Zero);
+    }
+
+    Node? UpdateMarker(bool active, Node? marker, string effectName, Vector2 offset)
+    {
+        if (!active)
+        {
+            marker?.Destroy();
+            return null;
+        }
+        passAddScore = 0f;
+        passAddMag = 0f;
+        if (marker != null && !marker.IsDestroyed) return marker;
+        return Effects.Spawn(effectName, characterAnchor, characterSpriteRenderer.Position + offset);
+    }
+
+    /// <summary>True while the slot is silenced by sleep, poison or ink.</summary>
+    public bool Silenced => hibernation || poisoned || ink;
+
+    public void AddAdditionalScore(float _addValue)
+    {
+        additionalScore += _addValue;
+        ShakePassText();
+        ShowText();
+        NewPartitionAddValueEffect().ShowText(_addValue, AddScoreColor);
+        PartitionWork();
+    }
+
+    public void AddAdditionalMag(float _addValue)
+    {
+        // Bear claws make every multiplier change of a bear larger, losses too.
+        if (currentCharacterDataSO is { bearType: true })
+        {
+            int claws = RelicCount("bear claw");
+            if (claws > 0) _addValue += 0.02f * claws;
+        }
+        additionalMag += _addValue;
+        ShakePassText();
+        ShowText();
+        NewPartitionAddValueEffect().ShowText(_addValue, AddMagColor);
+        PartitionWork();
+    }
+
+    /// <summary>An add-value text half a unit above the pass text.</summary>
+    public PartitionAddValueEffect NewPartitionAddValueEffect() =>
+        Effects.Spawn<PartitionAddValueEffect>(Effects.PartitionAddValueEffectName, this, passTextMesh.Position + new Vector2(0, 0.5f));
+
+    void ShakePassText()
+    {
+        if (World != null) passTextMesh.ShakeRotation(0.15f, 90f, 10, 90f, fadeOut: true);
+    }
+}

@@ -1,0 +1,46 @@
+using Microsoft.Xna.Framework;
+using Quillory.Engine.Drawing;
+using Quillory.Engine.Scene;
+using Quillory.Engine.Text;
+
+namespace Quillory.Board.Slot;
+
+/// <summary>The "+1" / "-0.5" that rises over a slot when one of its values changes.</summary>
+public sealed class PartitionAddValueEffect : Node
+{
+    public const float LifetimeSeconds = 2f;
+    const float RiseSeconds = 0.6f;
+    const float Rise = 0.45f;
+
+    public readonly TextNode textMesh;
+    readonly TextNode shadow;
+    float age;
+
+    public PartitionAddValueEffect() : base("PartitionAddValueEffect")
+    {
+        shadow = AddChild(new TextNode("shadow") { Order = 9, FontSize = 0.36f, Color = new Color(255, 255, 255, 170), LocalPosition = new Vector2(0.02f, -0.02f) });
+        textMesh = AddChild(new TextNode("text") { Order = 10, FontSize = 0.36f });
+    }
+
+    protected override void OnCreated() => Destroy(LifetimeSeconds);
+
+    /// <summary>Shows the value with its sign, in the given colour.</summary>
+    public void ShowText(float addValue, Color color)
+    {
+        string text = addValue < 0 ? "-" + Numbers.Plain(-addValue) : "+" + Numbers.Plain(addValue);
+        textMesh.Text = text;
+        shadow.Text = text;
+        textMesh.Color = color;
+        textMesh.Order = 10;
+    }
+
+    protected override void OnUpdate()
+    {
+        float dt = World!.Clock.DeltaTime;
+        age += dt;
+        if (age <= RiseSeconds) LocalPosition += new Vector2(0, Rise / RiseSeconds * dt);
+        float fade = MathHelper.Clamp((LifetimeSeconds - age) / 0.6f, 0f, 1f);
+        textMesh.Alpha = MathF.Min(textMesh.Alpha, fade);
+        shadow.Alpha = MathF.Min(shadow.Alpha, fade * 0.66f);
+    }
+}

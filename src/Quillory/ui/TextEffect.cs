@@ -1,0 +1,57 @@
+using Microsoft.Xna.Framework;
+using Quillory.Engine.Animation;
+using Quillory.Engine.Drawing;
+using Quillory.Engine.Scene;
+
+namespace Quillory.Ui;
+
+/// <summary>
+/// A short floating word in the world ("顶", "升级", roll judgements): it jolts when it appears,
+/// drifts up a little and is gone two seconds later. The creator sets its text, colour and place.
+/// </summary>
+public sealed class TextEffect : Node
+{
+    public const float LifetimeSeconds = 2f;
+    const float Rise = 0.35f;
+
+    public readonly TextNode textMesh;
+    readonly TextNode shadow;
+    float age;
+
+    public TextEffect() : base("TextEffect")
+    {
+        // A soft dark copy behind the text keeps coloured words readable on any slot colour.
+        shadow = AddChild(new TextNode("shadow") { Order = 9, FontSize = 0.42f, Color = new Color(0, 0, 0, 150), LocalPosition = new Vector2(0.025f, -0.025f) });
+        textMesh = AddChild(new TextNode("text") { Order = 10, FontSize = 0.42f, Color = Color.White });
+    }
+
+    public void SetString(string text)
+    {
+        textMesh.Text = text;
+        shadow.Text = text;
+    }
+
+    public void SetColor(float r, float g, float b, float a)
+    {
+        textMesh.Color = new Color(r, g, b, a);
+        shadow.Color = new Color(0f, 0f, 0f, 0.6f * a);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        textMesh.Order = 10;
+        this.ShakeRotation(0.15f, 50f, 10, 50f, fadeOut: true);
+        Destroy(LifetimeSeconds);
+    }
+
+    protected override void OnUpdate()
+    {
+        float dt = World!.Clock.DeltaTime;
+        age += dt;
+        LocalPosition += new Vector2(0, Rise / LifetimeSeconds * dt);
+        // Fade over the last quarter so the word does not blink out.
+        float fade = MathHelper.Clamp((LifetimeSeconds - age) / (LifetimeSeconds * 0.25f), 0f, 1f);
+        textMesh.Alpha = MathF.Min(textMesh.Alpha, fade);
+        shadow.Alpha = MathF.Min(shadow.Alpha, fade * 0.6f);
+    }
+}

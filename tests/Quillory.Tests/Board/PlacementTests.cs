@@ -1,0 +1,376 @@
+using Quillory.Devtools;
+using Microsoft.Xna.Framework;
+using Quillory.Board.Slot;
+using Quillory.Board.Slot.Pending;
+using Quillory.Engine.Input;
+using Quillory.Relics;
+using Quillory.Run;
+
+namespace Quillory.Tests.Board;
+
+public class PlacementTests
+{
+    static CharacterChooseContainer Card(SlotWorld w, string name, int level = 0, float addScore = 0f, float addMag = 0f) => new()
+    {
+        currentCharacterDataSO = w.Record(name), level = level, additionalPassAddScore = addScore, additionalPassAddMag = addMag,
+    };
+
+    static void Hold(SlotWorld w, CharacterChooseContainer card)
+    {
+        GameManager.instance!.thisGameState = GameState.ChoosingCharacter;
+        CharacterDragPanel.instance!.SpawnContainer(card);
+    }
+
+    [Fact]
+    public void Pressing_a_slot_replaces_its_character_by_the_card_with_the_cards_level_and_values()
+    {
+        using var w = new SlotWorld();
+        var slot = w.Put(w.Inner(3), "lion");
+        slot.level = 4;
+        slot.AddAdditionalMag(0.3f);
+        Hold(w, Card(w, "rabbit", level: 2, addScore: 1.5f, addMag: 0.1f));
+
+        slot.OnMouseDown();
+
+        var rabbit = w.Record("rabbit");
+        Assert.Same(rabbit, slot.currentCharacterDataSO);
+        Assert.Equal((2, 1.5f), (slot.level, slot.additionalScore));
+        Assert.Equal(0.1f, slot.additionalMag, 5);
+        Assert.Equal(rabbit.passScore + 1.5f, slot.passAddScore, 5);
+        Assert.Equal(2, slot.levelStars[0].ShownCount);
+        Assert.False(CharacterDragPanel.instance!.choosingContainer);
+        Assert.Null(CharacterDragPanel.instance.currentChooseContainer);
+        Assert.Contains(w.Played, p => p.Contains("/bubble/"));
+        Assert.Contains(slot.Children, c => c.Name == "characterSpawnEffect");
+    }
+
+    [Fact]
+    public void The_description_shows_only_from_a_tenth_of_a_second_after_the_placement()
+    {
+        using var w = new SlotWorld();
+        var slot = w.Inner(3);
+        Hold(w, Card(w, "rabbit"));
+        slot.OnMouseDown();
+        Assert.False(slot.canShowDetail);
+        w.Host.Seconds(0.12);
+        Assert.True(slot.canShowDetail);
+    }
+
+    [Theory]
+    [InlineData("pigeon", 4, 4)]   // only four empty slots left: all four fill
+    [InlineData("pigeon", 12, 6)]
+    [InlineData("sparrow", 0, 0)]  // no empty slot: the sparrow comes alone
+    [InlineData("sparrow", 12, 3)]
+    [InlineData("rabbit", 12, 0)]
+    public void Pigeons_and_sparrows_bring_companions_onto_empty_slots(string name, int emptyLeft, int companions)
+    {
+        using var w = new SlotWorld();
+        var target = w.Inner(0);
+        var others = w.All.Where(p => p != target).ToList();
+        foreach (var p in others.Skip(emptyLeft)) w.Put(p, "pig");
+        Hold(w, Card(w, name, level: 1));
+
+        target.OnMouseDown();
+
+        var flock = others.Where(p => p.CurrentCharacterName() == name).ToList();
+        Assert.Equal(companions, flock.Count);
+        Assert.All(flock, p => Assert.Equal((0, 0f, 0f, true), (p.level, p.additionalScore, p.additionalMag, p.rollLogicDone)));
+        Assert.Equal(name, target.CurrentCharacterName());
+    }
+
+    [Fact]
+    public void A_companion_arrives_at_the_level_of_its_own_slot()
+    {
+        using var w = new SlotWorld();
+        var target = w.Inner(0);
+        var last = w.Outer(9);
+        last.level = 3;
+        foreach (var p in w.All.Where(p => p != target && p != last)) w.Put(p, "pig");
+        Hold(w, Card(w, "pigeon", level: 1));
+
+        target.OnMouseDown();
+
+        Assert.Equal(("pigeon", 3), (last.CurrentCharacterName(), last.level));
+        Assert.Equal(1, target.level);
+    }
+
+    [Fact]
+    public void Moving_to_a_slot_alone_carries_no_values()
+    {
+        using var w = new SlotWorld();
+        var target = w.Inner(2);
+        target.additionalScore = 0.5f;
+        target.MoveToThisPartition(w.Record("pig"));
+        Assert.Equal(1.5f, target.passAddScore, 5);
+        Assert.Equal(0.5f, target.additionalScore, 5);
+    }
+
+    [Theory]
+    [InlineData("random empty slot")]
+    [InlineData("next empty slot")]
+    public void A_character_that_walks_away_takes_its_values_along(string how)
+    {
+        using var w = new SlotWorld();
+        var source = w.Put(w.Inner(2), "pig");
+        source.level = 2;
+        source.AddAdditionalScore(2f);
+        source.AddAdditionalMag(0.25f);
+        foreach (var p in w.All.Where(p => p != source && p != w.Inner(5))) w.Put(p, "rabbit");
+
+        if (how == "random empty slot") source.GoesToRandomEmptyPartition();
+        else source.MoveToNextEmptyPartition();
+
+        var target = w.Inner(5);
+        Assert.Equal("pig", target.CurrentCharacterName());
+        Assert.Equal((2f, 3f), (target.additionalScore, target.passAddScore));
+        Assert.Equal(0.25f, target.additionalMag, 5);
+        Assert.Equal(0, target.level);   // the level stays with the slot that was left
+        Assert.False(source.HasCharacter);
+        Assert.Equal(2, source.level);
+    }
+
+    [Theory]
+    [InlineData("random empty slot")]
+    [InlineData("next empty slot")]
+    public void On_a_full_board_a_character_cannot_walk_away(string how)
+    {
+        using var w = new SlotWorld();
+        foreach (var p in w.All) w.Put(p, "rabbit");
+        var source = w.Put(w.Inner(2), "pig");
+
+        if (how == "random empty slot") source.GoesToRandomEmptyPartition();
+        else source.MoveToNextEmptyPartition();
+
+        Assert.Equal("pig", source.CurrentCharacterName());
+        Assert.Single(w.All, p => p.CurrentCharacterName() == "pig");
+    }
+
+    [Fact]
+    public void The_next_empty_slot_is_searched_forward_in_the_characters_own_ring()
+    {
+        using var w = new SlotWorld();
+        var source = w.Put(w.Outer(8), "pig");
+        w.Put(w.Outer(9), "rabbit");
+
+        source.MoveToNextEmptyPartition();
+
+        Assert.Equal("pig", w.Outer(0).CurrentCharacterName());
+    }
+
+    [Fact]
+    public void A_working_ant_arriving_raises_the_ants_and_hoofed_animals_count_their_ropes()
+    {
+        using var w = new SlotWorld();
+        var ant = w.Put(w.Inner(1), "ant");
+        w.GiveRelic("rope", 2);
+
+        w.Put(w.Inner(6), "working ant");
+        var horse = w.Put(w.Inner(8), "horse");
+        var rabbit = w.Put(w.Inner(9), "rabbit");
+
+        Assert.Equal(1.2f, ant.passAddScore, 5);
+        Assert.Equal(2, horse.additionalBeEatenTime);
+        Assert.Equal(0, rabbit.additionalBeEatenTime);
+    }
+
+    [Theory]
+    [InlineData("ox")]
+    [InlineData("vulture")]
+    public void Setting_an_ox_or_a_vulture_arms_its_once_per_roll_ability(string name)
+    {
+        using var w = new SlotWorld();
+        var slot = w.Inner(4);
+        slot.SetCharacterDataSO(w.Record(name));
+        Assert.Equal(1, name == "ox" ? slot.oxPushTime : slot.vultureCanEatTime);
+        Assert.Equal("", slot.passTextMesh.Text); // no redraw
+    }
+
+    // Entering a slot holding a character, with the description allowed: does the slot grow, does
+    // the description open?
+    [Theory]
+    [InlineData(GameState.Title, true, false, false)]
+    [InlineData(GameState.Idle, false, false, true)]
+    [InlineData(GameState.ChoosingCharacter, false, false, true)]
+    [InlineData(GameState.ChoosingCharacter, true, true, true)]
+    [InlineData(GameState.Shopping, false, false, true)]
+    [InlineData(GameState.UpgradeChoosing, false, true, true)]
+    [InlineData(GameState.Blacksmith, false, true, true)]
+    [InlineData(GameState.Win, true, false, false)]
+    [InlineData(GameState.Lose, false, false, false)]
+    [InlineData(GameState.Pausing, true, false, false)]
+    public void Entering_a_slot_answers_by_game_state(GameState state, bool cardWaiting, bool grows, bool describes)
+    {
+        using var w = new SlotWorld();
+        var slot = w.Put(w.Inner(3), "rabbit");
+        slot.canShowDetail = true;
+        if (cardWaiting) Hold(w, Card(w, "pig"));
+        GameManager.instance!.thisGameState = state;
+
+        slot.OnMouseEnter();
+        w.Host.Seconds(0.2);
+
+        Assert.Equal(grows ? 1.05f : 1f, slot.LocalScale.X, 4);
+        Assert.Equal(describes, EffectPanel.instance!.IsShown);
+        if (describes)
+        {
+            Assert.Equal(w.Record("rabbit").characterNameCH, EffectPanel.instance.titleText.Text);
+            Assert.Equal(w.Record("rabbit").descriptionCH, EffectPanel.instance.descriptionText.Text);
+            Assert.Equal(1f, EffectPanel.instance.descriptionPanel.LocalScale.X, 4);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void The_description_needs_a_character_and_a_first_placement(bool allowed, bool empty)
+    {
+        using var w = new SlotWorld();
+        var slot = w.Inner(3);
+        if (!empty) w.Put(slot, "rabbit");
+        slot.canShowDetail = allowed;
+        GameManager.instance!.thisGameState = GameState.Idle;
+        slot.OnMouseEnter();
+        Assert.False(EffectPanel.instance!.IsShown);
+    }
+
+    [Theory]
+    [InlineData(GameState.Pausing, false)]   // leaving while paused still hides the description
+    [InlineData(GameState.Idle, false)]
+    [InlineData(GameState.Title, true)]
+    [InlineData(GameState.Win, true)]
+    [InlineData(GameState.Lose, true)]
+    public void Leaving_a_slot_hides_the_description_except_on_the_title_and_after_the_run(GameState state, bool stillShown)
+    {
+        using var w = new SlotWorld();
+        var slot = w.Put(w.Inner(3), "rabbit");
+        slot.canShowDetail = true;
+        GameManager.instance!.thisGameState = GameState.Idle;
+        slot.OnMouseEnter();
+        GameManager.instance.thisGameState = state;
+
+        slot.OnMouseExit();
+        w.Host.Seconds(0.2);
+
+        Assert.Equal(stillShown, EffectPanel.instance!.IsShown);
+    }
+
+    [Fact]
+    public void The_description_stays_on_screen_near_a_slot_at_the_edge()
+    {
+        using var w = new SlotWorld();
+        var slot = w.Put(w.Outer(7), "rabbit"); // bottom of the wheel: the point below it is off screen
+        slot.canShowDetail = true;
+        GameManager.instance!.thisGameState = GameState.Idle;
+        slot.OnMouseEnter();
+
+        var panel = EffectPanel.instance!.descriptionPanel;
+        Assert.InRange(panel.Position.Y + panel.Size.Y / 2, 0f, 1080f);
+        Assert.InRange(panel.Position.Y - panel.Size.Y / 2, 0f, 1080f);
+        Assert.InRange(panel.Position.X - panel.Size.X / 2, 0f, 1920f);
+    }
+
+    // Pressing a slot holding a pig: is it upgraded, is a waiting card placed?
+    [Theory]
+    [InlineData(GameState.UpgradeChoosing, false, 1, "pig")]
+    [InlineData(GameState.Idle, false, 0, "pig")]
+    [InlineData(GameState.Shopping, false, 0, "pig")]
+    [InlineData(GameState.Blacksmith, false, 0, "pig")]
+    [InlineData(GameState.ChoosingCharacter, true, 0, "rabbit")]
+    [InlineData(GameState.Title, true, 0, "pig")]
+    public void Pressing_a_slot_answers_by_game_state(GameState state, bool cardWaiting, int level, string standing)
+    {
+        using var w = new SlotWorld();
+        var slot = w.Put(w.Inner(3), "pig");
+        if (cardWaiting) Hold(w, Card(w, "rabbit"));
+        GameManager.instance!.thisGameState = state;
+
+        slot.OnMouseDown();
+
+        Assert.Equal(level, slot.level);
+        Assert.Equal(standing, slot.CurrentCharacterName());
+    }
+
+    [Fact]
+    public void An_empty_slot_is_not_upgraded()
+    {
+        using var w = new SlotWorld();
+        var slot = w.Inner(3);
+        GameManager.instance!.thisGameState = GameState.UpgradeChoosing;
+        slot.OnMouseDown();
+        Assert.Equal(0, slot.level);
+    }
+
+    [Fact]
+    public void The_mouse_reaches_the_slot_under_it_and_a_click_places_the_card()
+    {
+        using var w = new SlotWorld();
+        var slot = w.Outer(6);
+        Hold(w, Card(w, "rabbit"));
+        var at = w.Host.World.Camera.WorldToCanvas(slot.characterSpriteRenderer.Position);
+
+        w.Host.Input.MoveMouse(at.X, at.Y);
+        w.Host.Frames(1);
+        Assert.True(w.Host.World.Pointer.Hovered is PartitionPiece piece && piece.Owner == slot, $"hovered {w.Host.World.Pointer.Hovered?.Name} {w.Host.World.Pointer.Hovered?.Parent?.Name} at {at}");
+
+        w.Host.Input.Click();
+        w.Host.Frames(1);
+        Assert.Equal("rabbit", slot.CurrentCharacterName());
+        Assert.All(w.All.Where(p => p != slot), p => Assert.False(p.HasCharacter));
+    }
+
+    [Theory]
+    [InlineData(true, true, false)]
+    [InlineData(false, true, true)]   // the switch does nothing without the developer tools
+    [InlineData(true, false, true)]
+    public void A_right_click_clears_the_slot_only_with_the_developer_switch(bool developerTools, bool switchOn, bool stays)
+    {
+        using var w = new SlotWorld(developerTools: developerTools);
+        var slot = w.Put(w.Inner(2), "pig");
+        var at = w.Host.World.Camera.WorldToCanvas(slot.characterSpriteRenderer.Position);
+        DebugManager.rightClickRemove = switchOn;
+        try
+        {
+            w.Host.Input.MoveMouse(at.X, at.Y);
+            w.Host.Frames(1);
+            w.Host.Input.Click(MouseButton.Right);
+            w.Host.Frames(1);
+            Assert.Equal(stays, slot.HasCharacter);
+        }
+        finally
+        {
+            DebugManager.rightClickRemove = false;
+        }
+    }
+
+    [Fact]
+    public void With_a_footprint_moves_sometimes_drop_coins()
+    {
+        using var w = new SlotWorld(seed: 7);
+        w.GiveRelic("footprint", 2);
+        int before = MoneyManager.instance!.coinsCount;
+        for (int i = 0; i < 20; i++)
+        {
+            var slot = w.Inner(i % SlotWorld.Count);
+            slot.MoveToThisPartition(w.Record("rabbit"));
+            slot.ClearPartition();
+        }
+        w.Host.Seconds(5);
+        int gained = MoneyManager.instance.coinsCount - before;
+        Assert.True(gained > 0 && gained % 2 == 0 && gained < 40, $"gained {gained}");
+    }
+
+    [Fact]
+    public void The_drag_panel_suggests_another_empty_slot_every_five_seconds()
+    {
+        using var w = new SlotWorld();
+        var drag = CharacterDragPanel.instance!;
+        Hold(w, Card(w, "rabbit"));
+        Assert.NotNull(drag.targetEmptyPartition);
+        Assert.False(drag.targetEmptyPartition!.HasCharacter);
+        w.Host.Seconds(4.9);
+        Assert.InRange(drag.choosingTimer, 4.8f, 5f);
+        w.Host.Seconds(0.2);
+        Assert.True(drag.choosingTimer < 0.5f);
+        Assert.Equal(Vector2.One * 0.75f, drag.currentChooseContainer!.LocalScale);
+    }
+}
