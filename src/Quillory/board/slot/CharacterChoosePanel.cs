@@ -277,7 +277,7 @@ public sealed class CharacterChooseContainer : ContainerBase
         endText.Text = "";
         endText.SetActive(false);
 
-        var levelColor = LevelColor(record.thisCharacterLevel);
+        var levelColor = ColorManager.Get(World)?.LevelColor(record.thisCharacterLevel) ?? Color.White;
         Color = Color.Lerp(Style.PanelFillLight, levelColor, 0.35f);
         characterLevelText.Text = CharacterFamilies.LevelLabel(record.thisCharacterLevel);
         characterLevelText.Color = levelColor;
@@ -287,14 +287,6 @@ public sealed class CharacterChooseContainer : ContainerBase
             families.Append(family.Label).Append(LoadTypeTargetCountList(family.BondName)).Append('\n');
         characterTypeText.Text = families.ToString().TrimEnd('\n').Replace('\n', ' ');
     }
-
-    static Color LevelColor(CharacterLevel level) => level switch
-    {
-        CharacterLevel.High => new Color(90, 200, 120),
-        CharacterLevel.Top => new Color(170, 110, 240),
-        CharacterLevel.Legend => new Color(255, 170, 40),
-        _ => new Color(150, 170, 200),
-    };
 
     static string Plain(float v) => v.ToString(CultureInfo.InvariantCulture);
 
