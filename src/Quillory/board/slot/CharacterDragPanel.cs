@@ -34,7 +34,7 @@ public sealed class CharacterDragPanel : Widget
         characterDragPanelBG = AddChild(Style.Panel("characterDragPanelBG", Vector2.Zero, new Vector2(320, 470), Style.PanelFill));
         characterDragPanelBG.BlocksPointer = false;
         characterDragPanelBG.SetActive(false);
-        AddChild(Style.Text("hint", "点击一个格子放下角色", new Vector2(0, -260), Style.SmallSize, Style.Gold, width: 360));
+        characterDragPanelBG.AddChild(Style.Text("hint", "点击一个格子放下角色", new Vector2(0, -260), Style.SmallSize, Style.Gold, width: 360));
 
         worldLayer = new Engine.Scene.Node("dragHint");
         dragLine = worldLayer.AddChild(new LineNode("dragLine") { Width = 0.06f, Color = new Color(255, 230, 120, 220), UseWorldSpace = true, Order = 20 });
