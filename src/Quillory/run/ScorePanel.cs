@@ -18,7 +18,7 @@ public sealed class ScorePanel : Widget
     public float scoreAddEffectGapDistance = 40f;
 
     // The labels rise beside their number rather than over it, so the running totals stay readable.
-    const float LabelSideOffset = 150f;
+    const float LabelSideOffset = -135f;
 
     /// <summary>Number of score additions since the last reset (relics count them).</summary>
     public int addScoreTime;
