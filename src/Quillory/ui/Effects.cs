@@ -26,6 +26,7 @@ public static class Effects
     public const string PartitionAddValueEffectName = "prefab/partitionAddValueEffect";
     public const string ShopBuilding = "prefab/building/shopBuilding";
     public const string BlacksmithBuilding = "prefab/building/blacksmithBuilding";
+    public const string HippoShitSpawnerName = "prefab/effect/hippoShitSpawner";
 
     // Draw orders shared by the board: slot fill 0, buildings 1, picture 2, coins and stars 3–4,
     // state markers 4, pass text 5, one-shot effects 6–7, floating texts 10.
@@ -49,6 +50,7 @@ public static class Effects
         [BlacksmithBuilding] = () => new PictureEffect("blacksmithBuilding", "sprites/effects/blacksmith_building.png", 1.1f, EffectMotion.Still, 1),
         [TextEffectName] = () => new TextEffect(),
         [PartitionAddValueEffectName] = () => new PartitionAddValueEffect(),
+        [HippoShitSpawnerName] = () => new Board.Slot.HippoShitSpawner(),
     };
 
     public static bool Knows(string name) => factories.ContainsKey(name);

@@ -16,6 +16,7 @@ public sealed class CharacterDragPanel : Widget
     public CharacterChooseContainer? currentChooseContainer;
     public readonly LineNode dragLine;
     public readonly SpriteNode choosingPartitionEffect;
+    public readonly ChoosingPartitionEffect choosingPartitionEffectNew;
     public bool choosingContainer;
     public float choosingTimer;
     public Partition? targetEmptyPartition;
@@ -42,6 +43,7 @@ public sealed class CharacterDragPanel : Widget
         {
             Sprite = "sprites/ui/disc.png", Size = new Vector2(1.3f), Tint = new Color(255, 230, 120, 120), Order = 19,
         });
+        choosingPartitionEffectNew = worldLayer.AddChild(new ChoosingPartitionEffect());
         choosingPartitionTipTextMesh = worldLayer.AddChild(new TextNode("choosingPartitionTipTextMesh")
         {
             Text = "放在这里", FontSize = 0.32f, Color = new Color(255, 240, 190), Order = 10,
@@ -65,6 +67,7 @@ public sealed class CharacterDragPanel : Widget
     {
         dragLine.Visible = visible;
         choosingPartitionEffect.Visible = visible;
+        if (!visible) choosingPartitionEffectNew.ChangeTargetPartition(null);
         choosingPartitionTipTextMesh.Visible = visible;
     }
 
@@ -104,6 +107,7 @@ public sealed class CharacterDragPanel : Widget
     public void ChangeTargetRandomPartition()
     {
         targetEmptyPartition = PartitionsController.instance?.GetRandomEmptyPartition();
+        if (targetEmptyPartition != null) choosingPartitionEffectNew.ChangeTargetPartition(targetEmptyPartition);
     }
 
     public void ChooseOver()
