@@ -7,18 +7,15 @@ namespace Quillory.Run;
 
 /// <summary>After a won level: shows the level's reward, pays the rolls left over and the interest,
 /// and starts the next level when the player moves on.</summary>
-public sealed class LevelWinPanel : Widget
+public sealed class LevelWinPanel : ModalPanel
 {
     public readonly Label levelWinCoinText;
     public readonly Label rollTimeLastCoinText;
     public readonly Label interestCountText;
 
-    public LevelWinPanel() : base("LevelWinPanel")
+    public LevelWinPanel() : base("LevelWinPanel", new Vector2(960, 640))
     {
-        LocalPosition = MainCanvas.Centre;
-        Size = new Vector2(1920, 1080);
-        AddChild(Style.Dimmer());
-        var card = AddChild(Style.Panel("card", Vector2.Zero, new Vector2(960, 640)));
+        var card = Card;
         card.AddChild(Style.Text("title", "关卡完成！", new Vector2(0, -250), 80, Style.Gold, width: 900));
         if (LevelPanel.instance != null)
             card.AddChild(LevelPanel.instance.CopyCounters()).LocalPosition = new Vector2(0, -130);

@@ -29,17 +29,14 @@ public sealed class GameEndPanel : Widget
 
 /// <summary>The end of a run, won or lost: experience and unlocks are booked when it appears;
 /// its button restarts the game at the title.</summary>
-public sealed class GameOverPanel : Widget
+public sealed class GameOverPanel : ModalPanel
 {
     readonly bool won;
 
-    public GameOverPanel(bool won) : base(won ? "GameWinPanel" : "GameOverPanel")
+    public GameOverPanel(bool won) : base(won ? "GameWinPanel" : "GameOverPanel", new Vector2(900, 560))
     {
         this.won = won;
-        LocalPosition = MainCanvas.Centre;
-        Size = new Vector2(1920, 1080);
-        AddChild(Style.Dimmer());
-        var card = AddChild(Style.Panel("card", Vector2.Zero, new Vector2(900, 560)));
+        var card = Card;
         card.AddChild(Style.Text("title", won ? "胜利！" : "游戏结束", new Vector2(0, -190), 96, won ? Style.Gold : Style.MultiplierRed, width: 800));
         card.AddChild(Style.Text("subtitle", won ? "所有关卡已经达成" : "未达到目标分数", new Vector2(0, -80), Style.HeadingSize, Style.InkDim, width: 800));
         var level = LevelPanel.instance;
@@ -61,14 +58,11 @@ public sealed class GameOverPanel : Widget
 }
 
 /// <summary>After the last stage of the hardest difficulty: go on without end, or take the win.</summary>
-public sealed class AskIfEnterEndlessModePanel : Widget
+public sealed class AskIfEnterEndlessModePanel : ModalPanel
 {
-    public AskIfEnterEndlessModePanel() : base("AskIfEnterEndlessModePanel")
+    public AskIfEnterEndlessModePanel() : base("AskIfEnterEndlessModePanel", new Vector2(900, 480))
     {
-        LocalPosition = MainCanvas.Centre;
-        Size = new Vector2(1920, 1080);
-        AddChild(Style.Dimmer());
-        var card = AddChild(Style.Panel("card", Vector2.Zero, new Vector2(900, 480)));
+        var card = Card;
         card.AddChild(Style.Text("title", "进入无尽模式？", new Vector2(0, -130), Style.TitleSize, Style.Gold, width: 800));
         card.AddChild(Style.Text("body", "目标分数每关提高两成，直到失败为止。", new Vector2(0, -30), Style.BodySize, Style.InkDim, width: 800));
         card.AddChild(Style.Button("backButton", "结束并结算", new Vector2(-200, 130), new Vector2(340, 100), Style.ButtonGrey, () =>
@@ -85,14 +79,11 @@ public sealed class AskIfEnterEndlessModePanel : Widget
 }
 
 /// <summary>The pause panel; its buttons are wired to the in-run canvas.</summary>
-public sealed class PausePanel : Widget
+public sealed class PausePanel : ModalPanel
 {
-    public PausePanel() : base("PausePanel")
+    public PausePanel() : base("PausePanel", new Vector2(700, 480))
     {
-        LocalPosition = MainCanvas.Centre;
-        Size = new Vector2(1920, 1080);
-        AddChild(Style.Dimmer());
-        var card = AddChild(Style.Panel("card", Vector2.Zero, new Vector2(700, 480)));
+        var card = Card;
         card.AddChild(Style.Text("title", "暂停", new Vector2(0, -150), Style.TitleSize, Style.Ink, width: 600));
         card.AddChild(Style.Button("resumeButton", "继续游戏", new Vector2(0, -10), new Vector2(380, 100), Style.ButtonGreen,
             () => MainCanvas.instance?.PasuePanelResumeButtonClick()));
@@ -102,14 +93,11 @@ public sealed class PausePanel : Widget
 }
 
 /// <summary>Stands in for a panel that is not built yet: a title and a button that moves the run on.</summary>
-public sealed class PlaceholderPanel : Widget
+public sealed class PlaceholderPanel : ModalPanel
 {
-    public PlaceholderPanel(string title, Action? onClose) : base("PlaceholderPanel")
+    public PlaceholderPanel(string title, Action? onClose) : base("PlaceholderPanel", new Vector2(760, 380))
     {
-        LocalPosition = MainCanvas.Centre;
-        Size = new Vector2(1920, 1080);
-        AddChild(Style.Dimmer());
-        var card = AddChild(Style.Panel("card", Vector2.Zero, new Vector2(760, 380)));
+        var card = Card;
         card.AddChild(Style.Text("title", title, new Vector2(0, -90), Style.TitleSize, Style.Ink, width: 700));
         card.AddChild(Style.Button("closeButton", "继续", new Vector2(0, 90), new Vector2(320, 96), Style.ButtonGreen, () =>
         {

@@ -75,3 +75,19 @@ public static class Style
     public static Color Brighten(Color c, float k) =>
         new((int)MathF.Min(255, c.R * k), (int)MathF.Min(255, c.G * k), (int)MathF.Min(255, c.B * k), c.A);
 }
+
+/// <summary>A modal panel: the whole canvas dimmed (which also keeps clicks off the board beneath)
+/// with a card of the given size at its centre, where the panel puts its content.</summary>
+public class ModalPanel : Widget
+{
+    public ModalPanel(string name, Vector2 cardSize) : base(name)
+    {
+        LocalPosition = new Vector2(Camera.CanvasWidth / 2, Camera.CanvasHeight / 2);
+        Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight);
+        AddChild(Style.Dimmer());
+        Card = AddChild(Style.Panel("card", Vector2.Zero, cardSize));
+    }
+
+    public Panel Card { get; }
+}
+
