@@ -180,22 +180,36 @@ public class Pointer : Node
 
         if (!DebugManager.fastRoll) thisRigibody.AngularDamping = DragFor(MathF.Abs(thisRigibody.AngularVelocityDegrees));
 
+        bool shoved = shovePending;
+        shovePending = false;
         if (!rolling) return;
 
-        if (rollingDoneCheck && thisRigibody.AngularVelocityDegrees > -StopSpeed)
+        if (stopPending)
+        {
+            // The physics reports a slot entered by a step's motion only during the next step, so
+            // the pointer is held still for one step and chooses its slots after that report.
+            // An ox met in that step shoves it on instead.
+            stopPending = false;
+            if (!shoved)
+            {
+                RollDone();
+                return;
+            }
+        }
+        else if (rollingDoneCheck && !shoved && thisRigibody.AngularVelocityDegrees > -StopSpeed)
         {
             thisRigibody.AngularVelocityDegrees = 0f;
-            RollDone();
+            stopPending = true;
         }
 
-        if (rolling)
-        {
-            float angle = NeedleAngle();
-            // Turning clockwise the angle falls; a rise means it wrapped past 0.
-            if (lastFrameRotationZ < angle) OneCircleCompleted();
-            lastFrameRotationZ = angle;
-        }
+        float angle = NeedleAngle();
+        // Turning clockwise the angle falls; a rise means it wrapped past 0.
+        if (lastFrameRotationZ < angle) OneCircleCompleted();
+        lastFrameRotationZ = angle;
     }
+
+    bool stopPending;
+    bool shovePending;
 
     /// <summary>The angular drag at a turning speed (degrees per second): the base drag above
     /// 1000°/s, below it growing along the drag curve up to 2.5 × the base drag.</summary>
@@ -238,6 +252,7 @@ public class Pointer : Node
         f *= ForceFactor(RollForceSliderController.instance?.thisRollForceType ?? RollForceType.Perfect,
             Unlocks?.artifactEquippedIndicatorLight == true);
         thisRigibody.ApplyTorqueForOneStep(-f);
+        stopPending = false;
         rolling = true;
         Invoke(nameof(BeginCheck), 0.25f);
     }
@@ -267,7 +282,11 @@ public class Pointer : Node
     public float GetVelocity() => -thisRigibody.AngularVelocityDegrees;
 
     /// <summary>An ox's shove: a tenth of the base force, clockwise, for one physics step.</summary>
-    public void PushedByOx() => thisRigibody.ApplyTorqueForOneStep(-0.1f * forceValue);
+    public void PushedByOx()
+    {
+        thisRigibody.ApplyTorqueForOneStep(-0.1f * forceValue);
+        shovePending = true;
+    }
 
     // ---- 7 stopping -----------------------------------------------------------------------
 

@@ -13,7 +13,7 @@ public sealed class PointerSpeedPanel : Widget
     public static PointerSpeedPanel? instance;
 
     public static readonly Vector2 PanelPosition = new(Camera.CanvasWidth / 2f, 1002f);
-    const float BarWidth = 340f;
+    const float BarWidth = 470f;
 
     public readonly Slider speedSlider;
     public readonly Label speedText;

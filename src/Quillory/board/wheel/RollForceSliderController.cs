@@ -35,7 +35,7 @@ public sealed class RollForceSliderController : Node
 
     /// <summary>Where the bar sits: under the wheel, drawn at this scale.</summary>
     public static readonly Vector2 BarPosition = new(0f, -3.95f);
-    public const float BarScale = 0.62f;
+    public const float BarScale = 0.8f;
 
     public float redRadius = 0.125f;
     public float yellowRadius = 0.2f;
@@ -58,6 +58,9 @@ public sealed class RollForceSliderController : Node
         brownPartB = Part("brownPartB", BrownSprite);
         root.AddChild(new RollForcePointer());
         SetPartitions();
+        // Hidden until a run shows the heads-up group, so the force pointer's first sweep starts
+        // then, with the artifacts chosen for that run.
+        root.SetActive(false);
     }
 
     SpriteNode Part(string name, string sprite) =>
