@@ -33,7 +33,8 @@ public class Pointer : Node
     public const string GunpowderSprite = "sprites/effects/gunpowder_charge.png";
 
     /// <summary>Rotational inertia of the needle. With the wood pointer (force 1000, drag 1) a Good
-    /// push starts it at about 1530°/s: some four turns in three and a half seconds.</summary>
+    /// push starts it at about 1450°/s: nearly four turns in about three and a third seconds;
+    /// a Perfect one almost five turns.</summary>
     public const float NeedleInertia = 0.75f;
 
     /// <summary>Clockwise speed (degrees per second) under which an armed pointer stops.</summary>
