@@ -5,4 +5,5 @@ public static class DebugManager
 {
     public static bool unlimitedRefresh;
     public static bool rightClickRemove;
+    public static bool fastRoll;
 }

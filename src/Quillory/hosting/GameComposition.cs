@@ -81,16 +81,17 @@ public static class GameComposition
         var wheelRoot = root.AddChild(new Engine.Scene.Node("wheelRoot"));
         wheelRoot.AddChild(new Wheel());
         wheelRoot.AddChild(new PartitionsController());
+        wheelRoot.AddChild(new SlotSensors());
         wheelRoot.AddChild(new Pointer());
-        wheelRoot.AddChild(new RollPanel());
-        wheelRoot.AddChild(new RollButton());
-        wheelRoot.AddChild(new RollForcePointer());
+        wheelRoot.AddChild(new RollForceSliderController());
         var tableRoot = root.AddChild(new Engine.Scene.Node("tableRoot"));
         tableRoot.SetActive(false);
         tableRoot.AddChild(new BallPointerController());
 
         var main = root.AddChild(new MainCanvas());
         main.AddChild(new CharacterDragPanel());
+        main.gamePanel.AddChild(new RollPanel());
+        main.gamePanel.AddChild(new PointerSpeedPanel());
         main.panelFactories["characterChoose"] = () => new CharacterChoosePanel();
 
         var title = root.AddChild(new TitleScreen());

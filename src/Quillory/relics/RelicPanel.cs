@@ -78,6 +78,9 @@ public sealed class RelicPanel : Node
     // Each relic's scoring rule, by name; a name without a rule does nothing.
     void ApplyRule(RelicContainer slot) { }
 
+    /// <summary>Hook: a roll was timed perfectly on the force bar.</summary>
+    public void PerfectRoll() { }
+
     /// <summary>Hook: the character offer was refreshed.</summary>
     public void RefreshCharacterChoose() { }
 

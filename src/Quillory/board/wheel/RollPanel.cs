@@ -1,16 +1,28 @@
+using Microsoft.Xna.Framework;
+using Quillory.Engine.Animation;
+using Quillory.Engine.Input;
 using Quillory.Engine.Scene;
-using Quillory.Progress;
+using Quillory.Engine.UI;
+using Quillory.Run;
+using Quillory.Ui;
 
 namespace Quillory.Board.Wheel;
 
-/// <summary>The roll controls of the wheel: shown in wheel mode only.</summary>
-public sealed class RollPanel : Node
+/// <summary>The roll controls at the bottom right of the heads-up group; the roll button is used in wheel mode only.</summary>
+public sealed class RollPanel : Widget
 {
     public static RollPanel? instance;
 
-    public bool shown;
+    public static readonly Vector2 PanelPosition = new(1740f, 985f);
 
-    public RollPanel() : base("RollPanel") { }
+    public readonly RollButton rollButton;
+
+    public RollPanel() : base("RollPanel")
+    {
+        LocalPosition = PanelPosition;
+        Size = new Vector2(300f, 130f);
+        rollButton = AddChild(new RollButton());
+    }
 
     protected override void OnCreated() => instance = this;
 
@@ -19,17 +31,35 @@ public sealed class RollPanel : Node
         if (instance == this) instance = null;
     }
 
-    public void ShowPanel() => shown = GameUnlockManager.instance?.gameThemeIndex == 0;
+    public void ShowPanel() => rollButton.SetActive(GameManager.instance?.thisGameControllerMode != GameControllerMode.Grid);
 }
 
-/// <summary>The roll button.</summary>
-public sealed class RollButton : Node
+/// <summary>
+/// The roll button. A press rolls and greys the button out; it stays so until the roll cycle has
+/// finished, even when the roll was refused, and is lit again by <see cref="ShowButton"/>.
+/// </summary>
+public sealed class RollButton : Button
 {
     public static RollButton? instance;
 
     public bool canRoll = true;
+    public readonly TriggerAnimator animator;
 
-    public RollButton() : base("RollButton") { }
+    static readonly Color Fill = Style.ButtonGreen;
+    Color tint = Color.White;
+
+    public RollButton() : base("RollButton", "旋转")
+    {
+        Size = new Vector2(280f, 110f);
+        Sprite = Style.ButtonSprite;
+        SliceBorder = Style.PanelSlice;
+        Label.FontSize = Style.HeadingSize;
+        Label.Size = Size;
+        ApplyTint();
+        animator = new TriggerAnimator(this);
+        // The roll goes off on the press itself, not on the release.
+        PointerPressed += button => { if (button == MouseButton.Left) ClickDown(); };
+    }
 
     protected override void OnCreated() => instance = this;
 
@@ -38,28 +68,67 @@ public sealed class RollButton : Node
         if (instance == this) instance = null;
     }
 
-    public void ShowButton() => canRoll = true;
+    public Color Tint => tint;
 
-    public void HideButton() => canRoll = false;
+    public void ClickDown()
+    {
+        if (!canRoll) return;
+        HideButton();
+        animator.SetTrigger("roll");
+        GameManager.instance?.PointerTrigger();
+    }
+
+    public void HideButton()
+    {
+        tint = new Color(0.5f, 0.5f, 0.5f, 1f);
+        ApplyTint();
+        canRoll = false;
+    }
+
+    public void ShowButton()
+    {
+        tint = Color.White;
+        ApplyTint();
+        canRoll = true;
+        animator.SetTrigger("cd");
+    }
+
+    void ApplyTint()
+    {
+        Color = Multiply(Fill, tint);
+        HoverColor = Multiply(Style.Brighten(Fill, 1.18f), tint);
+        PressedColor = Multiply(Style.Brighten(Fill, 0.8f), tint);
+    }
+
+    static Color Multiply(Color a, Color b) => new(a.R * b.R / 255, a.G * b.G / 255, a.B * b.B / 255, a.A * b.A / 255);
 }
 
-/// <summary>The force bar's sweeping pointer, judged when the player rolls.</summary>
-public sealed class RollForcePointer : Node
+/// <summary>The roll button's two short animations, started by trigger name: "roll" (a press
+/// squash) and "cd" (a pop when the button is ready again).</summary>
+public sealed class TriggerAnimator
 {
-    public static RollForcePointer? instance;
+    readonly Node target;
 
-    public bool moving = true;
+    public TriggerAnimator(Node target) { this.target = target; }
 
-    public RollForcePointer() : base("RollForcePointer") { }
+    /// <summary>The trigger fired last; for looking at in tests and tools.</summary>
+    public string? lastTrigger;
 
-    protected override void OnCreated() => instance = this;
-
-    protected override void OnDestroyed()
+    public void SetTrigger(string trigger)
     {
-        if (instance == this) instance = null;
+        lastTrigger = trigger;
+        if (target.World == null) return;
+        target.KillAnimations();
+        switch (trigger)
+        {
+            case "roll":
+                target.LocalScale = new Vector2(0.9f);
+                target.ScaleTo(1f, 0.2f).SetEase(Ease.OutBack);
+                break;
+            case "cd":
+                target.LocalScale = new Vector2(1.1f);
+                target.ScaleTo(1f, 0.25f).SetEase(Ease.OutQuad);
+                break;
+        }
     }
-
-    public void MovingDone() => moving = false;
-
-    public void MovingStart() => moving = true;
 }

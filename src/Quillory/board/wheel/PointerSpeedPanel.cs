@@ -1,0 +1,64 @@
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Quillory.Engine.Drawing;
+using Quillory.Engine.UI;
+using Quillory.Ui;
+
+namespace Quillory.Board.Wheel;
+
+/// <summary>How fast the pointer turns: a bar under the wheel and the speed in degrees per second,
+/// the number riding along the bar's fill.</summary>
+public sealed class PointerSpeedPanel : Widget
+{
+    public static PointerSpeedPanel? instance;
+
+    public static readonly Vector2 PanelPosition = new(Camera.CanvasWidth / 2f, 1002f);
+    const float BarWidth = 470f;
+
+    public readonly Slider speedSlider;
+    public readonly Label speedText;
+    /// <summary>The text's horizontal place at slider value 0 and at 1.</summary>
+    public float textPosA = -BarWidth / 2f;
+    public float textPosB = BarWidth / 2f;
+    /// <summary>The text rides this far below the bar (canvas y runs down).</summary>
+    public float textOffsetY = 36f;
+
+    public PointerSpeedPanel() : base("PointerSpeedPanel")
+    {
+        LocalPosition = PanelPosition;
+        Size = new Vector2(BarWidth, 14f);
+        speedSlider = AddChild(new Slider("speedSlider")
+        {
+            Size = new Vector2(BarWidth, 12f), Color = new Color(20, 16, 28, 200), FillColor = new Color(255, 170, 60),
+        });
+        speedText = AddChild(new Label("speedText")
+        {
+            FontSize = Style.SmallSize, Color = Style.Ink, Size = new Vector2(140f, 34f), LocalPosition = new Vector2(textPosA, textOffsetY),
+        });
+    }
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void SetValue(float value)
+    {
+        speedSlider.Value = value;
+        float c = Math.Clamp(value, 0f, 1f);
+        if (float.IsNaN(c)) c = 0f;
+        speedText.LocalPosition = new Vector2(textPosA + c * (textPosB - textPosA), textOffsetY);
+    }
+
+    public void SetSpeedText(float value) => speedText.Text = SpeedText(value);
+
+    /// <summary>A whole number of degrees per second; nothing at all when that is 0.</summary>
+    public static string SpeedText(float value)
+    {
+        float rounded = MathF.Round(value);
+        if (rounded == 0 || !float.IsFinite(rounded)) return "";
+        return rounded.ToString("#", CultureInfo.InvariantCulture);
+    }
+}
