@@ -64,6 +64,9 @@ public sealed class Autoplayer : Node
         var close = Find<Button>(world, b => b.Name == "closeButton" && b.Parent?.Parent is PlaceholderPanel);
         if (close != null) return close.Position;
 
+        var relics = world.FindObjectOfType<Buildings.RelicChoosePanel>();
+        if (relics != null && relics.containerList.Count > 0) return relics.containerList[0].Position;
+
         var offer = world.FindObjectOfType<CharacterChoosePanel>();
         if (offer != null && offer.containerList.Count > 0) return offer.containerList[0].Position;
 

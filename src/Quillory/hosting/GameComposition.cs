@@ -93,6 +93,7 @@ public static class GameComposition
         main.gamePanel.AddChild(new RollPanel());
         main.gamePanel.AddChild(new PointerSpeedPanel());
         main.panelFactories["characterChoose"] = () => new CharacterChoosePanel();
+        main.panelFactories["relicChoose"] = () => new Buildings.RelicChoosePanel();
 
         var title = root.AddChild(new TitleScreen());
         title.StartButton.Clicked += () => GameManager.instance?.GameStart();

@@ -291,6 +291,9 @@ public class Pointer : Node
 
     // ---- 7 stopping -----------------------------------------------------------------------
 
+    /// <summary>The roll stopped on a relic box and waits for the relic choice to go on.</summary>
+    public bool waitingForRelicChoice;
+
     public virtual void RollDone()
     {
         rolling = false;
@@ -300,6 +303,7 @@ public class Pointer : Node
         if (relicBox != null)
         {
             // The relic choice resumes the stay once a relic is taken; no hammer on this roll.
+            waitingForRelicChoice = true;
             relicBox.CheckMoneyBoxOrRelicBox();
             return;
         }

@@ -1,0 +1,134 @@
+using Microsoft.Xna.Framework;
+using Quillory.Board.Slot;
+using Quillory.Board.Wheel;
+using Quillory.Data;
+using Quillory.Engine.Animation;
+using Quillory.Engine.Drawing;
+using Quillory.Engine.Randomness;
+using Quillory.Engine.UI;
+using Quillory.Progress;
+using Quillory.Relics;
+using Quillory.Ui;
+
+namespace Quillory.Buildings;
+
+/// <summary>A relic box's offer: a few relics of the mode, one of which the player takes for free;
+/// taking it lets the stopped roll go on.</summary>
+public sealed class RelicChoosePanel : ModalPanel
+{
+    public List<RelicChooseContainer> containerList = new();
+    public int containerCount = 3;
+    public float gapDistance = 440f;
+    public bool sortVertical;
+    bool chosen;
+
+    public RelicChoosePanel() : base("RelicChoosePanel", new Vector2(1460, 760))
+    {
+        Card.AddChild(Style.Text("title", "选择一件遗物", new Vector2(0, -320), Style.TitleSize, Style.Gold, width: 1200));
+    }
+
+    protected override void OnFirstFrame()
+    {
+        SpawnContainers();
+        LocalScale = Vector2.Zero;
+        this.ScaleTo(1f, 0.15f);
+    }
+
+    public void SpawnContainers()
+    {
+        foreach (var c in containerList) c.Destroy();
+        containerList = new List<RelicChooseContainer>();
+        for (int i = 0; i < containerCount; i++) containerList.Add(Card.AddChild(new RelicChooseContainer()));
+        LoadContainers();
+        SortContainers();
+    }
+
+    void LoadContainers()
+    {
+        int theme = GameUnlockManager.instance?.gameThemeIndex ?? 0;
+        var pool = (World?.Services.Find<RecordCatalog>()?.Relics ?? Array.Empty<RelicDataSO>())
+            .Where(r => theme switch { 0 => r.forWheel, 1 => r.forGrid, _ => false }).ToList();
+        var random = World!.Services.Get<GameRandom>();
+        foreach (var card in containerList.ToList())
+        {
+            // Fewer relics than cards: the spare cards are not shown.
+            if (pool.Count == 0) { containerList.Remove(card); card.Destroy(); continue; }
+            var record = pool[random.Range(pool.Count)];
+            pool.Remove(record);
+            card.currentRelicDataSO = record;
+            card.ShowContainer();
+        }
+    }
+
+    void SortContainers()
+    {
+        int n = containerList.Count;
+        for (int i = 0; i < n; i++)
+        {
+            float o = gapDistance * (1 - n) * 0.5f + gapDistance * i;
+            containerList[i].LocalPosition = sortVertical ? new Vector2(0, o) : new Vector2(o, 30);
+        }
+    }
+
+    public void ChooseContainer(RelicChooseContainer container)
+    {
+        // Only the first press counts: a second one during the shrink would add a second relic and
+        // let the roll go on twice.
+        if (chosen || container.currentRelicDataSO == null) return;
+        chosen = true;
+        RelicPanel.instance?.AddRelic(container.currentRelicDataSO);
+        this.ScaleTo(0f, 0.25f);
+        Destroy(0.25f);
+        // Only a roll that stopped on the box waits for this choice; a box opened when the roll was
+        // already booked just gives its relic.
+        var pointer = Pointer.instance;
+        if (GameUnlockManager.instance?.gameThemeIndex == 0 && pointer != null && pointer.waitingForRelicChoice)
+        {
+            pointer.waitingForRelicChoice = false;
+            pointer.RollDoneCountingBegin();
+        }
+        MainCanvas.instance?.ShowGamePanel();
+        AudioManager.instance?.PlayClip("getRelic");
+    }
+}
+
+/// <summary>One offered relic.</summary>
+public sealed class RelicChooseContainer : ContainerBase
+{
+    public RelicDataSO? currentRelicDataSO;
+    public readonly Label titleText;
+    public readonly Image iconImage;
+    public readonly Label contentText;
+
+    public RelicChooseContainer() : base("RelicChooseContainer")
+    {
+        Size = new Vector2(400, 540);
+        Sprite = Style.PanelSprite;
+        SliceBorder = Style.PanelSlice;
+        Color = Style.PanelFillLight;
+        iconImage = AddChild(new Image("iconImage") { Size = new Vector2(200, 200), LocalPosition = new Vector2(0, -130), PreserveAspect = true });
+        titleText = AddChild(Style.Text("titleText", "", new Vector2(0, 20), Style.HeadingSize, Style.Gold, width: 360));
+        contentText = AddChild(new Label("contentText")
+        {
+            LocalPosition = new Vector2(0, 150), Size = new Vector2(350, 190), FontSize = 26, Wrap = true,
+            Align = TextAlign.Center, VAlign = TextVAlign.Top, Color = Style.Ink,
+        });
+    }
+
+    public void ShowContainer()
+    {
+        var record = currentRelicDataSO;
+        if (record == null) return;
+        titleText.Text = record.relicNameCH;
+        iconImage.Sprite = record.relicIcon;
+        var size = Effects.PictureSize(World, record.relicIcon);
+        if (size != null) iconImage.SpritePixelSize = size.Value;
+        contentText.Text = record.relicDescriptionCH;
+    }
+
+    public override void OnPress()
+    {
+        for (var p = Parent; p != null; p = p.Parent)
+            if (p is RelicChoosePanel panel) { panel.ChooseContainer(this); return; }
+    }
+}
