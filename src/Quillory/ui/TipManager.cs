@@ -26,4 +26,7 @@ public sealed class TipManager : Node
     public bool ShowPutCharacterTip() => true;
 
     public void ShowRollTip() { }
+
+    /// <summary>The hint to drag a ball, in grid mode.</summary>
+    public void ShowDragBallPointerTip() { }
 }

@@ -1,7 +1,6 @@
 using Quillory.Devtools;
 using Microsoft.Xna.Framework;
 using Quillory.Board.Slot;
-using Quillory.Board.Slot.Pending;
 using Quillory.Engine.Input;
 using Quillory.Relics;
 using Quillory.Run;

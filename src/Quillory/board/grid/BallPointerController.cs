@@ -19,4 +19,7 @@ public sealed class BallPointerController : Node
     }
 
     public void AddForce() => readyToRoll = false;
+
+    /// <summary>The stay step of a grid roll, after the balls came to rest.</summary>
+    public void CountingBegin() { }
 }

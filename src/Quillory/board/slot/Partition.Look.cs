@@ -1,5 +1,4 @@
 using Microsoft.Xna.Framework;
-using Quillory.Board.Slot.Pending;
 using Quillory.Engine.Animation;
 using Quillory.Engine.Drawing;
 using Quillory.Engine.Input;
@@ -181,7 +180,7 @@ public partial class Partition
 
     /// <summary>A grid slot that pays double shows its own background picture.</summary>
     public void CheckGridDoublePartition() =>
-        bgSpriteRenderer.Picture = gridDoublePartition ? Effects.Picture(World, SpritesManager.instance.gridDoublePartitionSprite) ?? "" : null;
+        bgSpriteRenderer.Picture = gridDoublePartition ? Effects.Picture(World, SpritesManager.instance?.gridDoublePartitionSprite) ?? "" : null;
 
     /// <summary>The "working" wobble of the character picture, played whenever the slot does something.</summary>
     public void PartitionWork()

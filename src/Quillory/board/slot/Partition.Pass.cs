@@ -1,7 +1,6 @@
 using System.Collections;
 using Microsoft.Xna.Framework;
 using Quillory.Board.Grid;
-using Quillory.Board.Slot.Pending;
 using Quillory.Board.Wheel;
 using Quillory.Data;
 using Quillory.Engine.Routines;

@@ -1,6 +1,6 @@
+using Quillory.Buildings;
 using Quillory.Devtools;
 using Microsoft.Xna.Framework;
-using Quillory.Board.Slot.Pending;
 using Quillory.Data;
 using Quillory.Engine.Animation;
 using Quillory.Engine.Input;

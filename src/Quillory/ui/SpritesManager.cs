@@ -1,0 +1,46 @@
+using Microsoft.Xna.Framework;
+using Quillory.Engine.Drawing;
+using Quillory.Engine.Scene;
+
+namespace Quillory.Ui;
+
+/// <summary>Shared pictures: the background of a grid cell that counts double.</summary>
+public sealed class SpritesManager : Node
+{
+    public static SpritesManager? instance;
+
+    public string gridDoublePartitionSprite = "sprites/ui/slot_frame.png";
+
+    public SpritesManager() : base("SpritesManager") { }
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+}
+
+/// <summary>Shared lines: the one drawn while the blacksmith joins two slots, and the drag line.</summary>
+public sealed class LinesManager : Node
+{
+    public static LinesManager? instance;
+
+    public readonly LineNode blacksmithLine;
+    public readonly LineNode dragLine;
+
+    public LinesManager() : base("LinesManager")
+    {
+        blacksmithLine = AddChild(new LineNode("blacksmithLine") { Width = 0.08f, Color = new Color(255, 200, 90), UseWorldSpace = true, Order = 20, Visible = false });
+        dragLine = AddChild(new LineNode("dragLine") { Width = 0.06f, Color = new Color(255, 255, 255, 200), UseWorldSpace = true, Order = 20 });
+    }
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnFirstFrame() => dragLine.Visible = false;
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+}
