@@ -36,6 +36,7 @@ public static class DesktopLauncher
             AssetsFolder = assetsRoot,
             Autoplay = options.Autoplay,
             DeveloperTools = options.DeveloperTools,
+            Scene = options.Scene,
         };
 
         QuilloryGame? game = null;

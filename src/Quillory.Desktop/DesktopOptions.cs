@@ -11,6 +11,7 @@ public sealed class DesktopOptions
     public string? DataFolder { get; init; }
     public string? AssetsFolder { get; init; }
     public bool DeveloperTools { get; init; }
+    public string? Scene { get; init; }
 
     /// <summary>Frames to run before exiting, or null to run until the player quits.
     /// A screenshot alone waits a second so the screen has settled.</summary>

@@ -9,6 +9,13 @@ var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play
 var dataFolder = new Option<DirectoryInfo?>("--data-folder") { Description = "Folder of the save file and settings (default: the per-user data folder).", HelpName = "DIR" };
 var assets = new Option<DirectoryInfo?>("--assets") { Description = "The game's assets folder (default: found next to the program).", HelpName = "DIR" };
 var dev = new Option<bool>("--dev") { Description = "Turn on the developer tools." };
+var scene = new Option<string?>("--scene") { Description = "Start in a prepared scene for looking at a screen: " + string.Join(", ", Quillory.Devtools.ShowcaseScenes.Names) + ".", HelpName = "NAME" };
+scene.Validators.Add(r =>
+{
+    var name = r.GetValueOrDefault<string?>();
+    if (name != null && !Quillory.Devtools.ShowcaseScenes.Names.Contains(name))
+        r.AddError($"--scene must be one of: {string.Join(", ", Quillory.Devtools.ShowcaseScenes.Names)}.");
+});
 
 frames.Validators.Add(r =>
 {
@@ -17,7 +24,7 @@ frames.Validators.Add(r =>
 
 var root = new RootCommand("Quillory: fill the board with animals, roll, and beat the target score.")
 {
-    screenshot, frames, stats, seed, autoplay, dataFolder, assets, dev,
+    screenshot, frames, stats, seed, autoplay, dataFolder, assets, dev, scene,
 };
 
 root.SetAction(parse =>
@@ -32,6 +39,7 @@ root.SetAction(parse =>
         DataFolder = parse.GetValue(dataFolder)?.FullName,
         AssetsFolder = parse.GetValue(assets)?.FullName,
         DeveloperTools = parse.GetValue(dev),
+        Scene = parse.GetValue(scene),
     };
     return DesktopLauncher.Run(options);
 });

@@ -48,6 +48,7 @@ public static class GameComposition
         world.Camera.HalfHeight = 5f;
         world.Build(BuildStartState);
         if (options.Autoplay) world.Root.AddChild(new Devtools.Autoplayer(options.Seed));
+        if (options.Scene != null) world.Root.AddChild(new Devtools.ShowcaseScenes(options.Scene));
         return world;
     }
 

@@ -8,4 +8,7 @@ public sealed class GameOptions
     public string? AssetsFolder { get; init; }
     public bool Autoplay { get; init; }
     public bool DeveloperTools { get; init; }
+
+    /// <summary>A prepared scene to start in, for looking at one screen (developer tool).</summary>
+    public string? Scene { get; init; }
 }

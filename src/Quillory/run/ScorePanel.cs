@@ -20,6 +20,9 @@ public sealed class ScorePanel : Widget
     // The labels rise beside their number rather than over it, so the running totals stay readable.
     const float LabelSideOffset = -135f;
 
+    // Canvas height above which no floating label is shown (the top bar lives there).
+    const float TopLimit = 130f;
+
     /// <summary>Number of score additions since the last reset (relics count them).</summary>
     public int addScoreTime;
 
@@ -95,6 +98,8 @@ public sealed class ScorePanel : Widget
             if (list[k].IsDestroyed) continue;
             var target = at.LocalPosition + new Vector2(LabelSideOffset, -(50 + scoreAddEffectGapDistance * (n - k)));
             list[k].MoveLocalTo(target, 0.1f);
+            // Old labels that would climb off the top of the screen are spent anyway; they go quiet.
+            if (Position.Y + target.Y < TopLimit) list[k].SetActive(false);
         }
     }
 
