@@ -18,7 +18,7 @@ public sealed class ScorePanel : Widget
     public float scoreAddEffectGapDistance = 40f;
 
     // The labels rise beside their number rather than over it, so the running totals stay readable.
-    const float LabelSideOffset = -135f;
+    const float LabelSideOffset = 125f;
 
     // Canvas height above which no floating label is shown (the top bar lives there).
     const float TopLimit = 130f;
