@@ -1,25 +1,35 @@
+using Microsoft.Xna.Framework;
+using Quillory.Board.Slot;
 using Quillory.Data;
-using Quillory.Engine.Scene;
+using Quillory.Engine.Animation;
+using Quillory.Engine.Drawing;
+using Quillory.Engine.UI;
 using Quillory.Ui;
 
 namespace Quillory.Relics;
 
-/// <summary>The overlay of messages and announcements: event lines, and the cards of things unlocked at a run end.</summary>
-public sealed class EffectCanvas : Node
+/// <summary>The overlay on which the run announces things: the message lines of a level, and at
+/// a run's end the cards of everything newly unlocked, shown one after another.</summary>
+public sealed class EffectCanvas : Canvas
 {
     public static EffectCanvas? instance;
 
-    /// <summary>The message lines of the current level, oldest first.</summary>
-    public List<string> specialEventTextEffectList = new();
+    /// <summary>Where the oldest message line stands; newer ones stack 100 units above it.</summary>
+    public static readonly Vector2 MessageBase = new(330, 1000);
 
-    /// <summary>One card of the unlock sequence: its title and picture.</summary>
-    public sealed record UnlockCard(string titleText, string? iconSprite);
+    public List<Label> specialEventTextEffectList = new();
+    public List<UnlockNewStuffContainer> unlockNewStuffContainerList = new();
+    public readonly Panel unlockNewStuffBGMask;
 
-    public List<UnlockCard> unlockNewStuffContainerList = new();
-    public int shownUnlockCard = -1;
-    public bool unlockNewStuffBGMask;
-
-    public EffectCanvas() : base("EffectCanvas") { }
+    public EffectCanvas() : base("EffectCanvas")
+    {
+        SortOrder = 20;
+        unlockNewStuffBGMask = AddChild(new Panel("unlockNewStuffBGMask")
+        {
+            LocalPosition = MainCanvas.Centre, Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight), Color = Style.Dim,
+        });
+        unlockNewStuffBGMask.SetActive(false);
+    }
 
     protected override void OnCreated() => instance = this;
 
@@ -28,45 +38,148 @@ public sealed class EffectCanvas : Node
         if (instance == this) instance = null;
     }
 
-    public void SpawnSpecialEventTextEffect(string text) => specialEventTextEffectList.Add(text);
+    // ---- message lines ------------------------------------------------------------------
 
-    public void ClearSpecialEventTextEffectList() => specialEventTextEffectList.Clear();
+    public void SpawnSpecialEventTextEffect(string _string)
+    {
+        var line = AddChild(new Label("specialEventTextEffect")
+        {
+            Text = _string, FontSize = 30, Size = new Vector2(620, 44), Align = TextAlign.Left, Color = Style.Ink,
+            LocalPosition = MessageBase,
+        });
+        specialEventTextEffectList.Add(line);
+        SortSpecialEventTextEffectList();
+    }
+
+    public void SortSpecialEventTextEffectList()
+    {
+        for (int i = 0; i < specialEventTextEffectList.Count; i++)
+        {
+            var line = specialEventTextEffectList[i];
+            if (line.IsDestroyed) continue;
+            var target = MessageBase - new Vector2(0, 100 * i);
+            if (World != null) line.MoveLocalTo(target, 0.1f);
+            else line.LocalPosition = target;
+        }
+    }
+
+    public void ClearSpecialEventTextEffectList()
+    {
+        foreach (var line in specialEventTextEffectList) line.Destroy();
+        specialEventTextEffectList = new List<Label>();
+    }
+
+    // ---- unlock cards -------------------------------------------------------------------
 
     /// <summary>Builds the run-end cards of everything newly unlocked, in kind order, and reveals the first.</summary>
     public void SetUnlockThingList(
         IEnumerable<GameThemeDataSO> themes, IEnumerable<DifficultDataSO> difficulties, IEnumerable<PointerDataSO> pointers,
         IEnumerable<BallPointerDataSO> balls, IEnumerable<ArtifactDataSO> artifacts, IEnumerable<CharacterDataSO> characters)
     {
-        unlockNewStuffContainerList = new List<UnlockCard>();
-        foreach (var r in themes) unlockNewStuffContainerList.Add(new("解锁新主题：" + r.gameThemeNameCH, r.gameThemeIconSprite));
-        foreach (var r in difficulties) unlockNewStuffContainerList.Add(new("解锁新难度：" + r.difficultLevelNameCH, r.difficultLevelSprite));
-        foreach (var r in pointers) unlockNewStuffContainerList.Add(new("解锁新指针：" + r.pointerNameCH, r.pointerIconSprite));
-        foreach (var r in balls) unlockNewStuffContainerList.Add(new("解锁新弹球：" + r.ballPointerNameCH, r.ballPointerIconSprite));
-        foreach (var r in artifacts) unlockNewStuffContainerList.Add(new("解锁新神器：" + r.artifactNameCH, r.iconSprite));
-        foreach (var r in characters) unlockNewStuffContainerList.Add(new("解锁新角色：" + r.characterNameCH, r.characterIconSprite));
-        shownUnlockCard = -1;
+        unlockNewStuffContainerList = new List<UnlockNewStuffContainer>();
+        foreach (var r in themes) Add(new UnlockNewStuffContainer { gameThemeDataSO = r });
+        foreach (var r in difficulties) Add(new UnlockNewStuffContainer { difficultDataSO = r });
+        foreach (var r in pointers) Add(new UnlockNewStuffContainer { pointerDataSO = r });
+        foreach (var r in balls) Add(new UnlockNewStuffContainer { ballPointerDataSO = r });
+        foreach (var r in artifacts) Add(new UnlockNewStuffContainer { artifactDataSO = r });
+        foreach (var r in characters) Add(new UnlockNewStuffContainer { characterDataSO = r });
         if (unlockNewStuffContainerList.Count == 0) return;
         DisplayNext(0);
-        unlockNewStuffBGMask = true;
+        unlockNewStuffBGMask.SetActive(true);
+        unlockNewStuffBGMask.SetAsLastSibling();
+        foreach (var card in unlockNewStuffContainerList) card.SetAsLastSibling();
     }
 
-    public void UnlockThingContainerConfirmButtonClick(int cardIndex)
+    void Add(UnlockNewStuffContainer card)
     {
-        if (cardIndex < 0 || cardIndex >= unlockNewStuffContainerList.Count) return;
-        if (cardIndex == unlockNewStuffContainerList.Count - 1) DisplayOver();
-        else DisplayNext(cardIndex + 1);
+        AddChild(card);
+        card.SetActive(false);
+        card.ShowContainer();
+        unlockNewStuffContainerList.Add(card);
     }
 
-    void DisplayNext(int index)
+    public void UnlockThingContainerConfirmButtonClick(UnlockNewStuffContainer unlockNewStuffContainer)
     {
-        shownUnlockCard = index;
+        int i = unlockNewStuffContainerList.IndexOf(unlockNewStuffContainer);
+        if (i < 0) return;
+        if (i == unlockNewStuffContainerList.Count - 1) DisplayOver();
+        else DisplayNext(i + 1);
+    }
+
+    /// <summary>Reveals the card at <paramref name="index"/>; each card stays hidden until then.</summary>
+    public void DisplayNext(int index)
+    {
+        if (index < 0 || index >= unlockNewStuffContainerList.Count) return;
+        for (int i = 0; i < unlockNewStuffContainerList.Count; i++)
+            if (i != index) unlockNewStuffContainerList[i].SetActive(false);
+        unlockNewStuffContainerList[index].FadeIn();
         AudioManager.instance?.PlayClip("unlockNewStuff");
     }
 
-    void DisplayOver()
+    public void DisplayOver()
     {
-        unlockNewStuffContainerList = new List<UnlockCard>();
-        shownUnlockCard = -1;
-        unlockNewStuffBGMask = false;
+        foreach (var card in unlockNewStuffContainerList) card.Destroy();
+        unlockNewStuffContainerList = new List<UnlockNewStuffContainer>();
+        unlockNewStuffBGMask.SetActive(false);
+    }
+}
+
+/// <summary>One card of the run-end unlocks: what was unlocked, its picture, and a confirm button.</summary>
+public sealed class UnlockNewStuffContainer : Panel
+{
+    public GameThemeDataSO? gameThemeDataSO;
+    public DifficultDataSO? difficultDataSO;
+    public PointerDataSO? pointerDataSO;
+    public BallPointerDataSO? ballPointerDataSO;
+    public ArtifactDataSO? artifactDataSO;
+    public CharacterDataSO? characterDataSO;
+    public readonly Label titleText;
+    public readonly Image iconImage;
+
+    public UnlockNewStuffContainer() : base("UnlockNewStuffContainer")
+    {
+        LocalPosition = MainCanvas.Centre;
+        Size = new Vector2(720, 560);
+        Sprite = Style.PanelSprite;
+        SliceBorder = Style.PanelSlice;
+        Color = Style.PanelFillLight;
+        titleText = AddChild(Style.Text("titleText", "", new Vector2(0, -210), Style.HeadingSize, Style.Gold, width: 680));
+        iconImage = AddChild(new Image("iconImage") { Size = new Vector2(250, 250), LocalPosition = new Vector2(0, -20), PreserveAspect = true });
+        AddChild(Style.Button("confirmButton", "好的", new Vector2(0, 200), new Vector2(260, 90), Style.ButtonGreen, ConfirmButtonClick));
+    }
+
+    public void ShowContainer()
+    {
+        (string title, string icon) = this switch
+        {
+            { gameThemeDataSO: { } r } => ("解锁新主题：" + r.gameThemeNameCH, r.gameThemeIconSprite),
+            { difficultDataSO: { } r } => ("解锁新难度：" + r.difficultLevelNameCH, r.difficultLevelSprite),
+            { pointerDataSO: { } r } => ("解锁新指针：" + r.pointerNameCH, r.pointerIconSprite),
+            { ballPointerDataSO: { } r } => ("解锁新弹球：" + r.ballPointerNameCH, r.ballPointerIconSprite),
+            { artifactDataSO: { } r } => ("解锁新神器：" + r.artifactNameCH, r.iconSprite),
+            { characterDataSO: { } r } => ("解锁新角色：" + r.characterNameCH, r.characterIconSprite),
+            _ => ("", ""),
+        };
+        titleText.Text = title;
+        iconImage.Sprite = icon;
+        var size = Effects.PictureSize(World, icon);
+        if (size != null) iconImage.SpritePixelSize = GameEngine.SizeFixed(size.Value, 250f);
+    }
+
+    /// <summary>The card's reveal.</summary>
+    public void FadeIn()
+    {
+        SetActive(true);
+        if (World == null) return;
+        LocalScale = new Vector2(0.6f);
+        Alpha = 0f;
+        this.ScaleTo(1f, 0.25f).SetEase(Ease.OutBack);
+        this.FadeTo(1f, 0.25f);
+    }
+
+    public void ConfirmButtonClick()
+    {
+        for (var p = Parent; p != null; p = p.Parent)
+            if (p is EffectCanvas canvas) { canvas.UnlockThingContainerConfirmButtonClick(this); return; }
     }
 }

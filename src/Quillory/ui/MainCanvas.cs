@@ -107,6 +107,21 @@ public sealed class MainCanvas : Canvas
         GameManager.instance?.BlacksmithBegin();
     }
 
+    /// <summary>The developer's character picker.</summary>
+    public void SpawnAddCharacterPanel()
+    {
+        characterChoosePanel.AddChild(Supplied("addCharacter", () => new PlaceholderPanel("添加角色", null)));
+        gamePanel.SetActive(false);
+        characterChoosePanel.SetActive(true);
+    }
+
+    /// <summary>The developer's relic picker.</summary>
+    public void SpawnDebugAddRelicPanel()
+    {
+        Spawn(Supplied("debugAddRelic", () => new PlaceholderPanel("添加遗物", null)));
+        gamePanel.SetActive(false);
+    }
+
     /// <summary>A short floating text at a world point, removed after 4 s.</summary>
     public void SpawnTextEffect(float x, float y, string text) => SpawnTextEffectFor(x, y, text, 4f);
 

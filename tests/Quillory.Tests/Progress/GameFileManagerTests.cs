@@ -185,7 +185,7 @@ public class GameFileManagerTests
             "解锁新神器：" + name("05 indicatorLight"),
             .. characters.Select(c => "解锁新角色：" + c.characterNameCH),
         ];
-        Assert.Equal(titles, EffectCanvas.instance!.unlockNewStuffContainerList.Select(c => c.titleText));
+        Assert.Equal(titles, EffectCanvas.instance!.unlockNewStuffContainerList.Select(c => c.titleText.Text));
         Assert.Equal(2, characters.Length);
     }
 
@@ -420,9 +420,9 @@ public class GameFileManagerTests
             ("解锁新弹球：" + white.ballPointerNameCH, white.ballPointerIconSprite),
             ("解锁新神器：" + soap.artifactNameCH, soap.iconSprite),
             ("解锁新角色：" + animal.characterNameCH, animal.characterIconSprite),
-        ], canvas.unlockNewStuffContainerList.Select(k => (k.titleText, k.iconSprite)));
-        Assert.Equal(0, canvas.shownUnlockCard);
-        Assert.True(canvas.unlockNewStuffBGMask);
+        ], canvas.unlockNewStuffContainerList.Select(k => (k.titleText.Text, k.iconImage.Sprite)));
+        Assert.Equal(0, Shown(canvas));
+        Assert.True(canvas.unlockNewStuffBGMask.ActiveSelf);
     }
 
     [Fact]
@@ -433,18 +433,19 @@ public class GameFileManagerTests
         var canvas = EffectCanvas.instance!;
         canvas.SetUnlockThingList([], [c.Difficulties[1]], [c.Pointers[1]], [], [], []);
 
-        canvas.UnlockThingContainerConfirmButtonClick(5); // no such card
-        Assert.Equal(0, canvas.shownUnlockCard);
+        canvas.UnlockThingContainerConfirmButtonClick(new UnlockNewStuffContainer()); // no such card
+        Assert.Equal(0, Shown(canvas));
 
-        canvas.UnlockThingContainerConfirmButtonClick(0);
-        Assert.Equal(1, canvas.shownUnlockCard);
-        Assert.True(canvas.unlockNewStuffBGMask);
+        canvas.unlockNewStuffContainerList[0].ConfirmButtonClick();
+        Assert.Equal(1, Shown(canvas));
+        Assert.True(canvas.unlockNewStuffBGMask.ActiveSelf);
         Assert.Equal(2, canvas.unlockNewStuffContainerList.Count);
 
-        canvas.UnlockThingContainerConfirmButtonClick(1);
+        var last = canvas.unlockNewStuffContainerList[1];
+        last.ConfirmButtonClick();
         Assert.Empty(canvas.unlockNewStuffContainerList);
-        Assert.False(canvas.unlockNewStuffBGMask);
-        Assert.Equal(-1, canvas.shownUnlockCard);
+        Assert.True(last.IsDestroyed);
+        Assert.False(canvas.unlockNewStuffBGMask.ActiveSelf);
     }
 
     [Fact]
@@ -459,7 +460,9 @@ public class GameFileManagerTests
         Files.GameLose();
 
         Assert.Empty(EffectCanvas.instance!.unlockNewStuffContainerList);
-        Assert.False(EffectCanvas.instance.unlockNewStuffBGMask);
-        Assert.Equal(-1, EffectCanvas.instance.shownUnlockCard);
+        Assert.False(EffectCanvas.instance.unlockNewStuffBGMask.ActiveSelf);
     }
+
+    /// <summary>The card on show, or −1.</summary>
+    static int Shown(EffectCanvas canvas) => canvas.unlockNewStuffContainerList.FindIndex(c => c.ActiveSelf);
 }

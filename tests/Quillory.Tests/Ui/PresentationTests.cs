@@ -81,3 +81,24 @@ public class PresentationTests
         Assert.Equal(1f, game.Host.World.Services.Get<AudioService>().MusicVolume, 2);
     }
 }
+
+public class MessageLineTests
+{
+    [Fact]
+    public void Three_messages_stack_upwards_newest_highest_and_a_level_start_clears_them()
+    {
+        using var game = new GameHarness();
+        game.StartRun();
+        var canvas = Quillory.Relics.EffectCanvas.instance!;
+        canvas.SpawnSpecialEventTextEffect("一");
+        canvas.SpawnSpecialEventTextEffect("二");
+        canvas.SpawnSpecialEventTextEffect("三");
+        game.Host.Seconds(0.2);
+        var rises = canvas.specialEventTextEffectList.Select(l => Quillory.Relics.EffectCanvas.MessageBase.Y - l.LocalPosition.Y);
+        Assert.Equal([0f, 100f, 200f], rises.Select(r => MathF.Round(r)));
+
+        Quillory.Run.LevelManager.instance!.LevelBegin();
+        Assert.Empty(canvas.specialEventTextEffectList);
+        Assert.DoesNotContain(game.Host.World.FindObjectsOfType<Quillory.Engine.UI.Label>(), l => l.Name == "specialEventTextEffect");
+    }
+}
