@@ -55,6 +55,8 @@ public sealed class Autoplayer : Node
         if (GameManager.instance?.thisGameState == GameState.Title && TitleScreen.instance?.ActiveInHierarchy == true)
             return TitleScreen.instance.StartButton.Position;
 
+        var confirm = Find<Button>(world, b => b.Name == "confirmButton");
+        if (confirm != null) return confirm.Position;
         var restart = Find<Button>(world, b => b.Name == "restartButton");
         if (restart != null) return restart.Position;
         var endless = Find<Button>(world, b => b.Name == "endlessButton");

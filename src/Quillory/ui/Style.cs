@@ -17,7 +17,7 @@ public static class Style
     public static readonly Color ScoreBlue = new(80, 160, 255);
     public static readonly Color MultiplierRed = new(255, 86, 86);
     public static readonly Color PanelFill = new(28, 34, 52, 250);
-    public static readonly Color PanelFillLight = new(46, 56, 82, 240);
+    public static readonly Color PanelFillLight = new(46, 56, 82, 255);
     public static readonly Color Dim = new(0, 0, 0, 150);
     public static readonly Color ButtonGreen = new(64, 150, 96);
     public static readonly Color ButtonBlue = new(66, 104, 170);
