@@ -466,3 +466,18 @@ public class GameFileManagerTests
     /// <summary>The card on show, or −1.</summary>
     static int Shown(EffectCanvas canvas) => canvas.unlockNewStuffContainerList.FindIndex(c => c.ActiveSelf);
 }
+
+public class BoxRecordUnlockTests
+{
+    [Fact]
+    public void The_boxes_are_never_handed_out_as_new_characters()
+    {
+        using var game = new Quillory.Tests.Support.GameHarness();
+        var files = Quillory.Board.Slot.GameFileManager.instance!;
+        foreach (var r in files.characterDataSOs)
+            r.unlocked = r.characterName is "coins" or "relicGift" ? false : true;
+        files.unlockCharacterDataSOList.Clear();
+        files.AddTargetLevelCharacterDataSO(Quillory.Data.CharacterLevel.Legend);
+        Assert.Empty(files.unlockCharacterDataSOList);
+    }
+}

@@ -75,6 +75,8 @@ public sealed class GameFileManager : Node
         foreach (var record in characterDataSOs)
         {
             if (record.thisCharacterLevel != targetLevel || record.unlocked) continue;
+            // The money box and the relic box stand in the catalogue but are no characters to win.
+            if (record.characterName is "coins" or "relicGift") continue;
             unlockCharacterDataSOList.Add(record);
             record.inDeck = true;
             record.unlocked = true;
