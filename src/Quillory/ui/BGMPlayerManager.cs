@@ -17,7 +17,7 @@ public sealed class BGMPlayerManager : Node
 
     protected override void OnCreated()
     {
-        if (instance != null && instance != this)
+        if (instance != null && instance != this && !instance.IsDestroyed && instance.World == World)
         {
             Destroy();
             instance.FadeIn();
