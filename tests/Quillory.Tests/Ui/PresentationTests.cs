@@ -102,3 +102,69 @@ public class MessageLineTests
         Assert.DoesNotContain(game.Host.World.FindObjectsOfType<Quillory.Engine.UI.Label>(), l => l.Name == "specialEventTextEffect");
     }
 }
+
+public class InRunPanelTests
+{
+    static GameHarness Running()
+    {
+        var game = new GameHarness();
+        game.StartRun();
+        MainCanvas.instance!.ShowGamePanel();
+        return game;
+    }
+
+    [Fact]
+    public void Pausing_hides_the_heads_up_group_and_resuming_brings_it_back()
+    {
+        using var game = Running();
+        var canvas = MainCanvas.instance!;
+        canvas.PauseButtonClick();
+        Assert.False(canvas.gamePanel.ActiveSelf);
+        Assert.True(canvas.pausePanel.ActiveSelf);
+        Assert.Equal(Quillory.Run.GameState.Pausing, game.Game.thisGameState);
+        canvas.PasuePanelResumeButtonClick();
+        Assert.True(canvas.gamePanel.ActiveSelf);
+        Assert.False(canvas.pausePanel.ActiveSelf);
+        Assert.Equal(Quillory.Run.GameState.ChoosingCharacter, game.Game.thisGameState);
+    }
+
+    [Fact]
+    public void Back_to_title_from_the_pause_panel_rebuilds_the_game_at_the_title()
+    {
+        using var game = Running();
+        MainCanvas.instance!.PauseButtonClick();
+        MainCanvas.instance.PausePanelBackToTitleButtonClick();
+        game.Host.Frames(2);
+        Assert.Equal(Quillory.Run.GameState.Title, game.Game.thisGameState);
+        Assert.True(Quillory.Title.TitleScreen.instance!.ActiveInHierarchy);
+        game.StartRun();
+        Assert.Equal(Quillory.Run.GameState.ChoosingCharacter, game.Game.thisGameState);
+    }
+
+    [Fact]
+    public void Opening_the_shop_hides_the_heads_up_group_and_closing_it_shows_it_again()
+    {
+        using var game = Running();
+        var canvas = MainCanvas.instance!;
+        game.Game.EnterShop();
+        Assert.False(canvas.gamePanel.ActiveSelf);
+        var close = game.Host.World.FindObjectsOfType<Quillory.Engine.UI.Button>().First(b => b.Name == "closeButton");
+        close.Click();
+        game.Host.Frames(1);
+        Assert.Equal(Quillory.Run.GameState.ChoosingCharacter, game.Game.thisGameState);
+    }
+
+    [Theory]
+    [InlineData(false, 0.5, true)]
+    [InlineData(true, 0.5, false)]
+    [InlineData(false, 4.1, false)]
+    public void Floating_texts_last_four_seconds_or_half_a_second(bool fast, double after, bool stillThere)
+    {
+        using var game = Running();
+        var canvas = MainCanvas.instance!;
+        if (fast) canvas.SpawnTextEffectFastDisppear(0, 0, "+1");
+        else canvas.SpawnTextEffect(0, 0, "+1");
+        game.Host.Seconds(after);
+        Assert.Equal(stillThere, game.Host.World.FindObjectsOfType<Quillory.Engine.UI.Label>().Any(l => l.Name == "textEffect"));
+    }
+}
