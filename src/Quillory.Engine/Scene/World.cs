@@ -160,13 +160,13 @@ public sealed class World
         {
             SnapshotLive();
             foreach (var n in frameBuffer)
-                if (IsRunnable(n)) Guard(n, n.OnFixedUpdate);
+                if (IsRunnable(n)) FixedUpdate(n);
             Physics.Step(FrameClock.FixedStep);
         }
 
         SnapshotLive();
         foreach (var n in frameBuffer)
-            if (IsRunnable(n)) Guard(n, n.OnUpdate);
+            if (IsRunnable(n)) Update(n);
 
         Calls.Tick();
         Routines.Tick();
@@ -203,9 +203,17 @@ public sealed class World
         frameBuffer.AddRange(live);
     }
 
-    static void Guard(Node n, Action a)
+    // Called directly rather than through a delegate: a delegate per node per frame was most of
+    // an idle frame's garbage.
+    static void Update(Node n)
     {
-        try { a(); }
+        try { n.OnUpdate(); }
+        catch (Exception e) { ReportError(n, e); }
+    }
+
+    static void FixedUpdate(Node n)
+    {
+        try { n.OnFixedUpdate(); }
         catch (Exception e) { ReportError(n, e); }
     }
 
