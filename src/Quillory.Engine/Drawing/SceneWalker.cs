@@ -8,31 +8,58 @@ namespace Quillory.Engine.Drawing;
 /// (ties in tree order), then each canvas in tree order.</summary>
 public static class SceneWalker
 {
-    [ThreadStatic] static List<(Node node, int index)>? worldBuffer;
-    [ThreadStatic] static List<Node>? nodeBuffer;
-    [ThreadStatic] static List<Canvas>? canvasBuffer;
+    // Reused from frame to frame so that building the list allocates nothing once they have grown.
+    [ThreadStatic] static DrawBuffers? buffers;
+
+    sealed class DrawBuffers
+    {
+        public readonly List<Node> Nodes = new();
+        public readonly List<Canvas> Canvases = new();
+        // Sort keys (drawing order, then tree index) and the drawables they sort.
+        public long[] Keys = new long[64];
+        public Node[] Drawables = new Node[64];
+    }
 
     public static void BuildDrawList(World world, List<DrawCommand> into)
     {
         into.Clear();
-        var buffer = worldBuffer ??= new List<(Node, int)>();
-        buffer.Clear();
-        var nodes = nodeBuffer ??= new List<Node>();
-        WorldNodesInTreeOrder(world.Root, nodes);
-        int index = 0;
-        foreach (var n in nodes)
-            if (n is IDrawable) buffer.Add((n, index++));
-        nodes.Clear();
-        buffer.Sort((a, b) => a.node.Order != b.node.Order ? a.node.Order.CompareTo(b.node.Order) : a.index.CompareTo(b.index));
+        var b = buffers ??= new DrawBuffers();
+        WorldNodesInTreeOrder(world.Root, b.Nodes);
+        int count = 0;
+        bool sorted = true;
+        long last = long.MinValue;
+        foreach (var n in b.Nodes)
+        {
+            if (n is not IDrawable) continue;
+            if (count == b.Keys.Length)
+            {
+                Array.Resize(ref b.Keys, count * 2);
+                Array.Resize(ref b.Drawables, count * 2);
+            }
+            // The key orders by drawing order, then tree order; every key is distinct, so any
+            // sort gives the one result.
+            long key = ((long)n.Order << 32) | (uint)count;
+            if (key < last) sorted = false;
+            last = key;
+            b.Keys[count] = key;
+            b.Drawables[count] = n;
+            count++;
+        }
+        b.Nodes.Clear();
+        // Most frames draw in tree order already; sorting primitive keys is fast when they do not.
+        if (!sorted) Array.Sort(b.Keys, b.Drawables, 0, count);
         var cam = world.Camera.WorldToCanvasMatrix;
-        foreach (var (n, _) in buffer)
+        for (int i = 0; i < count; i++)
+        {
+            var n = b.Drawables[i];
             ((IDrawable)n).Emit(into, Affine.Compose(cam, n.WorldMatrix));
+        }
+        Array.Clear(b.Drawables, 0, count);
 
-        var canvases = canvasBuffer ??= new List<Canvas>();
-        world.GetCanvases(canvases);
-        foreach (var canvas in canvases)
+        world.GetCanvases(b.Canvases);
+        foreach (var canvas in b.Canvases)
             EmitCanvas(canvas, into, 1f);
-        canvases.Clear();
+        b.Canvases.Clear();
     }
 
     static void EmitCanvas(Node node, List<DrawCommand> into, float alpha)
