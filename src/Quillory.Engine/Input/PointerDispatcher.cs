@@ -27,6 +27,7 @@ public sealed class PointerDispatcher
             if (pressedTargets[i] == node) pressedTargets[i] = null;
     }
 
+    static readonly MouseButton[] Buttons = Enum.GetValues<MouseButton>();
     // Kept between frames so that finding the target allocates nothing; taken out while in use
     // in case a hit test asks for the target again.
     sealed class Buffers
@@ -44,21 +45,21 @@ public sealed class PointerDispatcher
         {
             var old = Hovered;
             Hovered = target;
-            if (old != null && !old.IsDestroyed) Send(old, n => n.OnPointerExit());
-            if (target != null) Send(target, n => n.OnPointerEnter());
+            if (old != null && !old.IsDestroyed) Send(old, PointerEvent.Exit, default);
+            if (target != null) Send(target, PointerEvent.Enter, default);
         }
-        foreach (MouseButton b in Enum.GetValues<MouseButton>())
+        foreach (var b in Buttons)
         {
             if (input.IsDown(b) && Hovered != null)
             {
                 pressedTargets[(int)b] = Hovered;
-                Send(Hovered, n => n.OnPointerDown(b));
+                Send(Hovered, PointerEvent.Down, b);
             }
             if (input.IsUp(b))
             {
                 // The release goes to what was pressed, so a button knows a drag left it.
                 var up = pressedTargets[(int)b] ?? Hovered;
-                if (up != null && !up.IsDestroyed) Send(up, n => n.OnPointerUp(b));
+                if (up != null && !up.IsDestroyed) Send(up, PointerEvent.Up, b);
                 pressedTargets[(int)b] = null;
             }
         }
@@ -118,9 +119,20 @@ public sealed class PointerDispatcher
         return node is Widget w && w.BlocksPointer && w.HitTest(pos) ? w : null;
     }
 
-    static void Send(Node n, Action<Node> a)
+    enum PointerEvent { Enter, Exit, Down, Up }
+
+    static void Send(Node n, PointerEvent e, MouseButton button)
     {
-        try { a(n); }
-        catch (Exception e) { World.ReportError(n, e); }
+        try
+        {
+            switch (e)
+            {
+                case PointerEvent.Enter: n.OnPointerEnter(); break;
+                case PointerEvent.Exit: n.OnPointerExit(); break;
+                case PointerEvent.Down: n.OnPointerDown(button); break;
+                case PointerEvent.Up: n.OnPointerUp(button); break;
+            }
+        }
+        catch (Exception ex) { World.ReportError(n, ex); }
     }
 }
