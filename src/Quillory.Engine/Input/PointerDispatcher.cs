@@ -27,6 +27,16 @@ public sealed class PointerDispatcher
             if (pressedTargets[i] == node) pressedTargets[i] = null;
     }
 
+    static readonly MouseButton[] Buttons = Enum.GetValues<MouseButton>();
+    // Kept between frames so that finding the target allocates nothing; taken out while in use
+    // in case a hit test asks for the target again.
+    sealed class Buffers
+    {
+        public readonly List<Canvas> Canvases = new();
+        public readonly Stack<Node> Walk = new();
+    }
+    Buffers? buffers = new();
+
     internal void Dispatch()
     {
         var input = world.Input;
@@ -35,21 +45,21 @@ public sealed class PointerDispatcher
         {
             var old = Hovered;
             Hovered = target;
-            if (old != null && !old.IsDestroyed) Send(old, n => n.OnPointerExit());
-            if (target != null) Send(target, n => n.OnPointerEnter());
+            if (old != null && !old.IsDestroyed) Send(old, PointerEvent.Exit, default);
+            if (target != null) Send(target, PointerEvent.Enter, default);
         }
-        foreach (MouseButton b in Enum.GetValues<MouseButton>())
+        foreach (var b in Buttons)
         {
             if (input.IsDown(b) && Hovered != null)
             {
                 pressedTargets[(int)b] = Hovered;
-                Send(Hovered, n => n.OnPointerDown(b));
+                Send(Hovered, PointerEvent.Down, b);
             }
             if (input.IsUp(b))
             {
                 // The release goes to what was pressed, so a button knows a drag left it.
                 var up = pressedTargets[(int)b] ?? Hovered;
-                if (up != null && !up.IsDestroyed) Send(up, n => n.OnPointerUp(b));
+                if (up != null && !up.IsDestroyed) Send(up, PointerEvent.Up, b);
                 pressedTargets[(int)b] = null;
             }
         }
@@ -58,22 +68,40 @@ public sealed class PointerDispatcher
     /// <summary>The node the pointer would reach at the cursor right now.</summary>
     public Node? FindTarget()
     {
+        var b = buffers ?? new Buffers();
+        buffers = null;
+        var hit = FindTarget(b.Canvases, b.Walk);
+        b.Canvases.Clear();
+        b.Walk.Clear();
+        buffers = b;
+        return hit;
+    }
+
+    Node? FindTarget(List<Canvas> canvases, Stack<Node> stack)
+    {
         var pos = world.Input.MousePosition;
-        foreach (var canvas in world.Canvases.Reverse())
+        world.GetCanvases(canvases);
+        for (int i = canvases.Count - 1; i >= 0; i--)
         {
-            var hit = TopmostWidget(canvas, pos);
+            var hit = TopmostWidget(canvases[i], pos);
             if (hit != null) return hit;
         }
         var worldPoint = world.Camera.CanvasToWorld(pos);
         Node? best = null;
         int bestOrder = int.MinValue;
-        foreach (var n in SceneWalker.WorldNodesInTreeOrder(world.Root))
+        // The world's nodes in tree order, as SceneWalker.WorldNodesInTreeOrder walks them.
+        stack.Push(world.Root);
+        while (stack.Count > 0)
         {
+            var n = stack.Pop();
+            if (!n.ActiveInHierarchy || n is Canvas) continue;
             if (n.Order >= bestOrder && n.HitTest(worldPoint))
             {
                 best = n;
                 bestOrder = n.Order;
             }
+            var children = n.ChildList;
+            for (int i = children.Count - 1; i >= 0; i--) stack.Push(children[i]);
         }
         return best;
     }
@@ -82,17 +110,29 @@ public sealed class PointerDispatcher
     {
         if (!node.ActiveInHierarchy) return null;
         // Later children draw on top, so they are asked first.
-        for (int i = node.Children.Count - 1; i >= 0; i--)
+        var children = node.ChildList;
+        for (int i = children.Count - 1; i >= 0; i--)
         {
-            var hit = TopmostWidget(node.Children[i], pos);
+            var hit = TopmostWidget(children[i], pos);
             if (hit != null) return hit;
         }
         return node is Widget w && w.BlocksPointer && w.HitTest(pos) ? w : null;
     }
 
-    static void Send(Node n, Action<Node> a)
+    enum PointerEvent { Enter, Exit, Down, Up }
+
+    static void Send(Node n, PointerEvent e, MouseButton button)
     {
-        try { a(n); }
-        catch (Exception e) { World.ReportError(n, e); }
+        try
+        {
+            switch (e)
+            {
+                case PointerEvent.Enter: n.OnPointerEnter(); break;
+                case PointerEvent.Exit: n.OnPointerExit(); break;
+                case PointerEvent.Down: n.OnPointerDown(button); break;
+                case PointerEvent.Up: n.OnPointerUp(button); break;
+            }
+        }
+        catch (Exception ex) { World.ReportError(n, ex); }
     }
 }

@@ -162,14 +162,72 @@ public class Node
         return null;
     }
 
-    /// <summary>Every node of the subtree (this one included) of type T, depth first.</summary>
+    /// <summary>Every node of the subtree (this one included) of type T, depth first. Lazy: a
+    /// change to the tree while it is being walked shows in what comes after.</summary>
     public IEnumerable<T> Descendants<T>(bool includeInactive = true) where T : Node
     {
         if (!includeInactive && !ActiveInHierarchy) yield break;
         if (this is T self) yield return self;
-        for (int i = 0; i < children.Count; i++)
-            foreach (var d in children[i].Descendants<T>(includeInactive)) yield return d;
+        // One iterator and one path for the whole subtree: a nested iterator per node cost an
+        // allocation for every node walked. The path holds, for each open node, the index of its
+        // next child, read afresh each time, as the nested iterators did.
+        var path = new List<(Node node, int next)> { (this, 0) };
+        while (path.Count > 0)
+        {
+            var (node, next) = path[^1];
+            if (next >= node.children.Count) { path.RemoveAt(path.Count - 1); continue; }
+            path[^1] = (node, next + 1);
+            var child = node.children[next];
+            if (!includeInactive && !child.ActiveInHierarchy) continue;
+            if (child is T t) yield return t;
+            path.Add((child, 0));
+        }
     }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with every node of the subtree (this
+    /// one included) of type T, depth first, without allocating.</summary>
+    public void Descendants<T>(List<T> into, bool includeInactive = true) where T : Node
+    {
+        into.Clear();
+        if (!includeInactive && !ActiveInHierarchy) return;
+        Collect(this, into, includeInactive);
+    }
+
+    // Below an active node, a child is active in the hierarchy exactly when its own flag is set.
+    static void Collect<T>(Node node, List<T> into, bool includeInactive) where T : Node
+    {
+        if (node is T t) into.Add(t);
+        var list = node.children;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (includeInactive || c.activeSelf) Collect(c, into, includeInactive);
+        }
+    }
+
+    /// <summary>The first node of type T in the subtree (this one included), depth first; null when none.</summary>
+    public T? FirstDescendant<T>(bool includeInactive = true) where T : Node
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        return First<T>(this, includeInactive);
+    }
+
+    static T? First<T>(Node node, bool includeInactive) where T : Node
+    {
+        if (node is T t) return t;
+        var list = node.children;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!includeInactive && !c.activeSelf) continue;
+            var found = First<T>(c, includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The children list itself, for the engine's walks (no enumerator, no copy).</summary>
+    internal List<Node> ChildList => children;
 
     // ---- active ----------------------------------------------------------------------
 

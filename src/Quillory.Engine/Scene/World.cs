@@ -96,11 +96,20 @@ public sealed class World
     internal void DestroyLater(Node node, float delay) => pendingDestroys.Add((node, Clock.GameTime + delay));
 
     /// <summary>Every active node of type T in the world, in tree order.</summary>
-    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : Node =>
-        Root.Descendants<T>(includeInactive).ToList();
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : Node
+    {
+        var found = new List<T>();
+        Root.Descendants(found, includeInactive);
+        return found;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with every active node of type T in
+    /// the world, in tree order, without allocating: for queries made every frame.</summary>
+    public void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : Node =>
+        Root.Descendants(into, includeInactive);
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : Node =>
-        Root.Descendants<T>(includeInactive).FirstOrDefault();
+        Root.FirstDescendant<T>(includeInactive);
 
     // ---- rebuild ---------------------------------------------------------------------
 
@@ -160,13 +169,13 @@ public sealed class World
         {
             SnapshotLive();
             foreach (var n in frameBuffer)
-                if (IsRunnable(n)) Guard(n, n.OnFixedUpdate);
+                if (IsRunnable(n)) FixedUpdate(n);
             Physics.Step(FrameClock.FixedStep);
         }
 
         SnapshotLive();
         foreach (var n in frameBuffer)
-            if (IsRunnable(n)) Guard(n, n.OnUpdate);
+            if (IsRunnable(n)) Update(n);
 
         Calls.Tick();
         Routines.Tick();
@@ -203,9 +212,17 @@ public sealed class World
         frameBuffer.AddRange(live);
     }
 
-    static void Guard(Node n, Action a)
+    // Called directly rather than through a delegate: a delegate per node per frame was most of
+    // an idle frame's garbage.
+    static void Update(Node n)
     {
-        try { a(); }
+        try { n.OnUpdate(); }
+        catch (Exception e) { ReportError(n, e); }
+    }
+
+    static void FixedUpdate(Node n)
+    {
+        try { n.OnFixedUpdate(); }
         catch (Exception e) { ReportError(n, e); }
     }
 
@@ -215,6 +232,29 @@ public sealed class World
         get { if (liveDirty) { live.RemoveAll(n => n.IsDestroyed || n.World != this); liveDirty = false; } return live.Count; }
     }
 
-    /// <summary>The screen canvases under the root, back to front.</summary>
-    public IEnumerable<Canvas> Canvases => Root.Descendants<Canvas>(includeInactive: false).OrderBy(c => c.SortOrder);
+    /// <summary>The screen canvases under the root, back to front (found afresh each time it is enumerated).</summary>
+    public IEnumerable<Canvas> Canvases
+    {
+        get
+        {
+            var list = new List<Canvas>();
+            GetCanvases(list);
+            foreach (var c in list) yield return c;
+        }
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the active screen canvases under
+    /// the root, back to front: lower <see cref="Canvas.SortOrder"/> first, ties in tree order.</summary>
+    public void GetCanvases(List<Canvas> into)
+    {
+        Root.Descendants(into, includeInactive: false);
+        // Insertion sort: stable, and a frame has only a handful of canvases, usually in order.
+        for (int i = 1; i < into.Count; i++)
+        {
+            var c = into[i];
+            int j = i - 1;
+            while (j >= 0 && into[j].SortOrder > c.SortOrder) { into[j + 1] = into[j]; j--; }
+            into[j + 1] = c;
+        }
+    }
 }
