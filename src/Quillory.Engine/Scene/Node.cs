@@ -18,6 +18,9 @@ public class Node
     float localRotation;
     Vector2 localScale = Vector2.One;
     bool activeSelf = true;
+    // Own flag and every ancestor's, kept up to date by every change of either: asked of every
+    // node several times a frame, it was a walk up the tree each time.
+    bool activeInHierarchy = true;
     bool transformDirty = true;
     Affine worldMatrix = Affine.Identity;
 
@@ -124,6 +127,7 @@ public class Node
         Parent?.children.Remove(this);
         Parent = newParent;
         newParent?.children.Add(this);
+        RefreshActiveInHierarchy();
         MarkTransformDirty();
         if (keepWorldPosition) Position = oldWorldPos;
 
@@ -233,13 +237,22 @@ public class Node
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy => activeSelf && (Parent == null || Parent.ActiveInHierarchy);
+    public bool ActiveInHierarchy => activeInHierarchy;
+
+    void RefreshActiveInHierarchy()
+    {
+        bool value = activeSelf && (Parent == null || Parent.activeInHierarchy);
+        if (value == activeInHierarchy) return; // then no descendant's changes either
+        activeInHierarchy = value;
+        for (int i = 0; i < children.Count; i++) children[i].RefreshActiveInHierarchy();
+    }
 
     public void SetActive(bool active)
     {
         if (activeSelf == active || IsDestroyed) return;
         bool before = ActiveInHierarchy;
         activeSelf = active;
+        RefreshActiveInHierarchy();
         bool after = ActiveInHierarchy;
         if (World != null && before != after) PropagateActive(after);
     }
@@ -320,6 +333,7 @@ public class Node
         IsDestroyed = true;
         Parent?.children.Remove(this);
         Parent = null;
+        RefreshActiveInHierarchy();
         World = null;
     }
 
