@@ -1,9 +1,21 @@
 using Microsoft.Xna.Framework;
+using IDrawable = Quillory.Engine.Drawing.IDrawable;
 using Quillory.Engine.Input;
 using Quillory.Engine.Mathx;
 using Quillory.Engine.Routines;
+using Quillory.Engine.UI;
 
 namespace Quillory.Engine.Scene;
+
+/// <summary>What the engine's walks ask of a node's type, answered once when it is made.</summary>
+[Flags]
+internal enum NodeKind : byte
+{
+    None = 0,
+    Canvas = 1,
+    Drawable = 2,
+    Widget = 4,
+}
 
 /// <summary>
 /// One object of the scene tree: a transform, a parent and children, an active flag, a drawing
@@ -27,7 +39,11 @@ public class Node
     public Node(string? name = null)
     {
         Name = name ?? GetType().Name;
+        Kind = (this is Canvas ? NodeKind.Canvas : 0) | (this is IDrawable ? NodeKind.Drawable : 0) | (this is Widget ? NodeKind.Widget : 0);
     }
+
+    // The type tests of the draw list and the pointer walk, made once instead of per node per frame.
+    internal readonly NodeKind Kind;
 
     public string Name { get; set; }
 
