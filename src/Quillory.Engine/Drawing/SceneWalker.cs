@@ -13,66 +13,83 @@ public static class SceneWalker
 
     sealed class DrawBuffers
     {
-        public readonly List<Node> Nodes = new();
         public readonly List<Canvas> Canvases = new();
-        // Sort keys (drawing order, then tree index) and the drawables they sort.
-        public long[] Keys = new long[64];
+        // The world's drawables in tree order, and their sort keys: drawing order in the high
+        // half, the index into Drawables in the low half.
         public Node[] Drawables = new Node[64];
+        public long[] Keys = new long[64];
+        public int Count;
+        public bool Sorted;
     }
 
     public static void BuildDrawList(World world, List<DrawCommand> into)
     {
         into.Clear();
         var b = buffers ??= new DrawBuffers();
-        WorldNodesInTreeOrder(world.Root, b.Nodes);
-        int count = 0;
-        bool sorted = true;
-        long last = long.MinValue;
-        foreach (var n in b.Nodes)
-        {
-            if (n is not IDrawable) continue;
-            if (count == b.Keys.Length)
-            {
-                Array.Resize(ref b.Keys, count * 2);
-                Array.Resize(ref b.Drawables, count * 2);
-            }
-            // The key orders by drawing order, then tree order; every key is distinct, so any
-            // sort gives the one result.
-            long key = ((long)n.Order << 32) | (uint)count;
-            if (key < last) sorted = false;
-            last = key;
-            b.Keys[count] = key;
-            b.Drawables[count] = n;
-            count++;
-        }
-        b.Nodes.Clear();
-        // Most frames draw in tree order already; sorting primitive keys is fast when they do not.
-        if (!sorted) Array.Sort(b.Keys, b.Drawables, 0, count);
+        b.Count = 0;
+        b.Sorted = true;
+        // One walk finds the world's drawables and the canvases (drawables do not change the tree).
+        if (world.Root.ActiveInHierarchy) Gather(world.Root, b);
+        int count = b.Count;
+        // Every key is distinct, so any sort gives the one order: by drawing order, then tree order.
+        // Most frames are in order already.
+        if (!b.Sorted) Array.Sort(b.Keys, 0, count);
         var cam = world.Camera.WorldToCanvasMatrix;
         for (int i = 0; i < count; i++)
         {
-            var n = b.Drawables[i];
+            var n = b.Drawables[(int)(uint)b.Keys[i]];
             ((IDrawable)n).Emit(into, Affine.Compose(cam, n.WorldMatrix));
         }
         Array.Clear(b.Drawables, 0, count);
 
-        world.GetCanvases(b.Canvases);
+        World.SortCanvases(b.Canvases);
         foreach (var canvas in b.Canvases)
             EmitCanvas(canvas, into, 1f);
         b.Canvases.Clear();
     }
 
+    // Below an active node, a child is active in the hierarchy exactly when its own flag is set.
+    static void Gather(Node n, DrawBuffers b)
+    {
+        if ((n.Kind & NodeKind.Canvas) != 0)
+        {
+            World.CollectCanvases(n, b.Canvases);
+            return;
+        }
+        if ((n.Kind & NodeKind.Drawable) != 0)
+        {
+            int i = b.Count;
+            if (i == b.Keys.Length)
+            {
+                Array.Resize(ref b.Keys, i * 2);
+                Array.Resize(ref b.Drawables, i * 2);
+            }
+            long key = ((long)n.Order << 32) | (uint)i;
+            if (i > 0 && key < b.Keys[i - 1]) b.Sorted = false;
+            b.Keys[i] = key;
+            b.Drawables[i] = n;
+            b.Count = i + 1;
+        }
+        var children = n.ChildList;
+        for (int k = 0; k < children.Count; k++)
+        {
+            var c = children[k];
+            if (c.ActiveSelf) Gather(c, b);
+        }
+    }
+
     static void EmitCanvas(Node node, List<DrawCommand> into, float alpha)
     {
         if (!node.ActiveInHierarchy) return;
-        if (node is Widget w)
+        if ((node.Kind & NodeKind.Widget) != 0)
         {
+            var w = (Widget)node;
             alpha *= w.Alpha;
             w.EmitWidget(into, node.WorldMatrix, alpha);
         }
-        else if (node is IDrawable d)
+        else if ((node.Kind & NodeKind.Drawable) != 0)
         {
-            d.Emit(into, node.WorldMatrix);
+            ((IDrawable)node).Emit(into, node.WorldMatrix);
         }
         var children = node.ChildList;
         for (int i = 0; i < children.Count; i++) EmitCanvas(children[i], into, alpha);
@@ -103,7 +120,7 @@ public static class SceneWalker
     // Below an active node, a child is active in the hierarchy exactly when its own flag is set.
     static void CollectWorldNodes(Node n, List<Node> into)
     {
-        if (n is Canvas) return;
+        if ((n.Kind & NodeKind.Canvas) != 0) return;
         into.Add(n);
         var children = n.ChildList;
         for (int i = 0; i < children.Count; i++)

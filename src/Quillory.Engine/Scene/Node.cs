@@ -1,9 +1,21 @@
 using Microsoft.Xna.Framework;
+using IDrawable = Quillory.Engine.Drawing.IDrawable;
 using Quillory.Engine.Input;
 using Quillory.Engine.Mathx;
 using Quillory.Engine.Routines;
+using Quillory.Engine.UI;
 
 namespace Quillory.Engine.Scene;
+
+/// <summary>What the engine's walks ask of a node's type, answered once when it is made.</summary>
+[Flags]
+internal enum NodeKind : byte
+{
+    None = 0,
+    Canvas = 1,
+    Drawable = 2,
+    Widget = 4,
+}
 
 /// <summary>
 /// One object of the scene tree: a transform, a parent and children, an active flag, a drawing
@@ -18,13 +30,20 @@ public class Node
     float localRotation;
     Vector2 localScale = Vector2.One;
     bool activeSelf = true;
+    // Own flag and every ancestor's, kept up to date by every change of either: asked of every
+    // node several times a frame, it was a walk up the tree each time.
+    bool activeInHierarchy = true;
     bool transformDirty = true;
     Affine worldMatrix = Affine.Identity;
 
     public Node(string? name = null)
     {
         Name = name ?? GetType().Name;
+        Kind = (this is Canvas ? NodeKind.Canvas : 0) | (this is IDrawable ? NodeKind.Drawable : 0) | (this is Widget ? NodeKind.Widget : 0);
     }
+
+    // The type tests of the draw list and the pointer walk, made once instead of per node per frame.
+    internal readonly NodeKind Kind;
 
     public string Name { get; set; }
 
@@ -124,6 +143,7 @@ public class Node
         Parent?.children.Remove(this);
         Parent = newParent;
         newParent?.children.Add(this);
+        RefreshActiveInHierarchy();
         MarkTransformDirty();
         if (keepWorldPosition) Position = oldWorldPos;
 
@@ -233,13 +253,22 @@ public class Node
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy => activeSelf && (Parent == null || Parent.ActiveInHierarchy);
+    public bool ActiveInHierarchy => activeInHierarchy;
+
+    void RefreshActiveInHierarchy()
+    {
+        bool value = activeSelf && (Parent == null || Parent.activeInHierarchy);
+        if (value == activeInHierarchy) return; // then no descendant's changes either
+        activeInHierarchy = value;
+        for (int i = 0; i < children.Count; i++) children[i].RefreshActiveInHierarchy();
+    }
 
     public void SetActive(bool active)
     {
         if (activeSelf == active || IsDestroyed) return;
         bool before = ActiveInHierarchy;
         activeSelf = active;
+        RefreshActiveInHierarchy();
         bool after = ActiveInHierarchy;
         if (World != null && before != after) PropagateActive(after);
     }
@@ -320,6 +349,7 @@ public class Node
         IsDestroyed = true;
         Parent?.children.Remove(this);
         Parent = null;
+        RefreshActiveInHierarchy();
         World = null;
     }
 

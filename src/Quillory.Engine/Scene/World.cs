@@ -247,7 +247,25 @@ public sealed class World
     /// the root, back to front: lower <see cref="Canvas.SortOrder"/> first, ties in tree order.</summary>
     public void GetCanvases(List<Canvas> into)
     {
-        Root.Descendants(into, includeInactive: false);
+        into.Clear();
+        if (Root.ActiveInHierarchy) CollectCanvases(Root, into);
+        SortCanvases(into);
+    }
+
+    /// <summary>Adds every active canvas of the subtree of an active node, in tree order.</summary>
+    internal static void CollectCanvases(Node n, List<Canvas> into)
+    {
+        if ((n.Kind & NodeKind.Canvas) != 0) into.Add((Canvas)n);
+        var children = n.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (c.ActiveSelf) CollectCanvases(c, into);
+        }
+    }
+
+    internal static void SortCanvases(List<Canvas> into)
+    {
         // Insertion sort: stable, and a frame has only a handful of canvases, usually in order.
         for (int i = 1; i < into.Count; i++)
         {
