@@ -35,6 +35,8 @@ public class Node
     bool activeInHierarchy = true;
     bool transformDirty = true;
     Affine worldMatrix = Affine.Identity;
+    bool inverseDirty = true;
+    Affine worldInverse = Affine.Identity;
 
     public Node(string? name = null)
     {
@@ -96,8 +98,25 @@ public class Node
                 var local = Affine.FromTrs(localPosition, localRotation, localScale);
                 worldMatrix = Parent == null ? local : Affine.Compose(Parent.WorldMatrix, local);
                 transformDirty = false;
+                inverseDirty = true;
             }
             return worldMatrix;
+        }
+    }
+
+    /// <summary>The inverse of <see cref="WorldMatrix"/>, kept until the transform changes:
+    /// hit tests ask it of every collider under the cursor every frame.</summary>
+    public Affine WorldInverse
+    {
+        get
+        {
+            var m = WorldMatrix;
+            if (inverseDirty)
+            {
+                worldInverse = m.Inverse();
+                inverseDirty = false;
+            }
+            return worldInverse;
         }
     }
 
@@ -105,7 +124,7 @@ public class Node
     public Vector2 Position
     {
         get => WorldMatrix.Translation;
-        set => LocalPosition = Parent == null ? value : Parent.WorldMatrix.Inverse().Apply(value);
+        set => LocalPosition = Parent == null ? value : Parent.WorldInverse.Apply(value);
     }
 
     public float Rotation
@@ -402,7 +421,8 @@ public class Node
     protected internal virtual void OnPointerDown(MouseButton button) { }
     protected internal virtual void OnPointerUp(MouseButton button) { }
 
-    /// <summary>Whether the world point lies on this node's collider (world nodes that take the pointer override it).</summary>
+    /// <summary>Whether the world point lies on this node's collider (world nodes that take the pointer override it).
+    /// A question only: the pointer dispatcher asks it while walking the tree, which it must not change.</summary>
     public virtual bool HitTest(Vector2 point) => false;
 
     void SafeHook(Action hook)
