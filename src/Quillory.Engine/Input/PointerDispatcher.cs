@@ -93,7 +93,7 @@ public sealed class PointerDispatcher
     static void TopmostInWorld(Node n, Vector2 point, ref Node? best, ref int bestOrder)
     {
         if ((n.Kind & NodeKind.Canvas) != 0) return;
-        if (n.Order >= bestOrder && n.HitTest(point))
+        if ((n.Kind & NodeKind.HitTests) != 0 && n.Order >= bestOrder && n.HitTest(point))
         {
             best = n;
             bestOrder = n.Order;
