@@ -42,12 +42,13 @@ public class PolygonNode : Node, IDrawable, IFadable
     public bool Contains(Vector2 worldPoint)
     {
         if (points.Length < 3) return false;
-        var p = WorldMatrix.Inverse().Apply(worldPoint);
+        var p = WorldInverse.Apply(worldPoint);
         int sign = 0;
-        for (int i = 0; i < points.Length; i++)
+        int last = points.Length - 1;
+        for (int i = 0; i <= last; i++)
         {
             var a = points[i];
-            var b = points[(i + 1) % points.Length];
+            var b = points[i == last ? 0 : i + 1];
             float cross = (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
             if (MathF.Abs(cross) < 1e-9f) continue;
             int s = cross > 0 ? 1 : -1;

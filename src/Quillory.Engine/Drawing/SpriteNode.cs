@@ -37,7 +37,7 @@ public class SpriteNode : Node, IDrawable, ISized, IFadable
     /// <summary>Whether a world point falls on the picture's rectangle.</summary>
     public bool Contains(Vector2 worldPoint)
     {
-        var local = WorldMatrix.Inverse().Apply(worldPoint);
+        var local = WorldInverse.Apply(worldPoint);
         var min = -Pivot * Size;
         return local.X >= min.X && local.X <= min.X + Size.X && local.Y >= min.Y && local.Y <= min.Y + Size.Y;
     }

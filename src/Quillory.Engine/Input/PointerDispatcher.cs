@@ -1,4 +1,4 @@
-using Quillory.Engine.Drawing;
+using Microsoft.Xna.Framework;
 using Quillory.Engine.Scene;
 using Quillory.Engine.UI;
 
@@ -30,12 +30,7 @@ public sealed class PointerDispatcher
     static readonly MouseButton[] Buttons = Enum.GetValues<MouseButton>();
     // Kept between frames so that finding the target allocates nothing; taken out while in use
     // in case a hit test asks for the target again.
-    sealed class Buffers
-    {
-        public readonly List<Canvas> Canvases = new();
-        public readonly Stack<Node> Walk = new();
-    }
-    Buffers? buffers = new();
+    List<Canvas>? canvasBuffer = new();
 
     internal void Dispatch()
     {
@@ -68,16 +63,15 @@ public sealed class PointerDispatcher
     /// <summary>The node the pointer would reach at the cursor right now.</summary>
     public Node? FindTarget()
     {
-        var b = buffers ?? new Buffers();
-        buffers = null;
-        var hit = FindTarget(b.Canvases, b.Walk);
-        b.Canvases.Clear();
-        b.Walk.Clear();
-        buffers = b;
+        var canvases = canvasBuffer ?? new List<Canvas>();
+        canvasBuffer = null;
+        var hit = FindTarget(canvases);
+        canvases.Clear();
+        canvasBuffer = canvases;
         return hit;
     }
 
-    Node? FindTarget(List<Canvas> canvases, Stack<Node> stack)
+    Node? FindTarget(List<Canvas> canvases)
     {
         var pos = world.Input.MousePosition;
         world.GetCanvases(canvases);
@@ -89,24 +83,30 @@ public sealed class PointerDispatcher
         var worldPoint = world.Camera.CanvasToWorld(pos);
         Node? best = null;
         int bestOrder = int.MinValue;
-        // The world's nodes in tree order, as SceneWalker.WorldNodesInTreeOrder walks them.
-        stack.Push(world.Root);
-        while (stack.Count > 0)
-        {
-            var n = stack.Pop();
-            if (!n.ActiveInHierarchy || n is Canvas) continue;
-            if (n.Order >= bestOrder && n.HitTest(worldPoint))
-            {
-                best = n;
-                bestOrder = n.Order;
-            }
-            var children = n.ChildList;
-            for (int i = children.Count - 1; i >= 0; i--) stack.Push(children[i]);
-        }
+        if (world.Root.ActiveInHierarchy) TopmostInWorld(world.Root, worldPoint, ref best, ref bestOrder);
         return best;
     }
 
-    static Widget? TopmostWidget(Node node, Microsoft.Xna.Framework.Vector2 pos)
+    // The world's nodes in tree order, as SceneWalker.WorldNodesInTreeOrder walks them; the
+    // last of the highest drawing order wins. Below an active node, a child is active in the
+    // hierarchy exactly when its own flag is set.
+    static void TopmostInWorld(Node n, Vector2 point, ref Node? best, ref int bestOrder)
+    {
+        if ((n.Kind & NodeKind.Canvas) != 0) return;
+        if ((n.Kind & NodeKind.HitTests) != 0 && n.Order >= bestOrder && n.HitTest(point))
+        {
+            best = n;
+            bestOrder = n.Order;
+        }
+        var children = n.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (c.ActiveSelf) TopmostInWorld(c, point, ref best, ref bestOrder);
+        }
+    }
+
+    static Widget? TopmostWidget(Node node, Vector2 pos)
     {
         if (!node.ActiveInHierarchy) return null;
         // Later children draw on top, so they are asked first.
@@ -116,7 +116,9 @@ public sealed class PointerDispatcher
             var hit = TopmostWidget(children[i], pos);
             if (hit != null) return hit;
         }
-        return node is Widget w && w.BlocksPointer && w.HitTest(pos) ? w : null;
+        if ((node.Kind & NodeKind.Widget) == 0) return null;
+        var w = (Widget)node;
+        return w.BlocksPointer && w.HitTest(pos) ? w : null;
     }
 
     enum PointerEvent { Enter, Exit, Down, Up }

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using Microsoft.Xna.Framework;
 using IDrawable = Quillory.Engine.Drawing.IDrawable;
 using Quillory.Engine.Input;
@@ -7,7 +9,7 @@ using Quillory.Engine.UI;
 
 namespace Quillory.Engine.Scene;
 
-/// <summary>What the engine's walks ask of a node's type, answered once when it is made.</summary>
+/// <summary>What the engine's walks ask of a node's type, answered once per type.</summary>
 [Flags]
 internal enum NodeKind : byte
 {
@@ -15,6 +17,35 @@ internal enum NodeKind : byte
     Canvas = 1,
     Drawable = 2,
     Widget = 4,
+    // The type overrides the hook, so calling it can do something; the base ones do nothing.
+    Updates = 8,
+    FixedUpdates = 16,
+    HitTests = 32,
+}
+
+static class NodeKinds
+{
+    static readonly ConcurrentDictionary<Type, NodeKind> byType = new();
+
+    internal static NodeKind Of(Node node) => byType.GetOrAdd(node.GetType(), static (t, n) =>
+        (n is Canvas ? NodeKind.Canvas : 0)
+        | (n is IDrawable ? NodeKind.Drawable : 0)
+        | (n is Widget ? NodeKind.Widget : 0)
+        | (Overrides(t, "OnUpdate", Type.EmptyTypes) ? NodeKind.Updates : 0)
+        | (Overrides(t, "OnFixedUpdate", Type.EmptyTypes) ? NodeKind.FixedUpdates : 0)
+        | (Overrides(t, nameof(Node.HitTest), [typeof(Vector2)]) ? NodeKind.HitTests : 0), node);
+
+    // Whether a class between the type and Node overrides Node's virtual method of that name.
+    static bool Overrides(Type type, string name, Type[] parameters)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t != null && t != typeof(Node); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, flags, null, parameters, null);
+            if (m != null && m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Node)) return true;
+        }
+        return false;
+    }
 }
 
 /// <summary>
@@ -35,14 +66,17 @@ public class Node
     bool activeInHierarchy = true;
     bool transformDirty = true;
     Affine worldMatrix = Affine.Identity;
+    bool inverseDirty = true;
+    Affine worldInverse = Affine.Identity;
 
     public Node(string? name = null)
     {
         Name = name ?? GetType().Name;
-        Kind = (this is Canvas ? NodeKind.Canvas : 0) | (this is IDrawable ? NodeKind.Drawable : 0) | (this is Widget ? NodeKind.Widget : 0);
+        Kind = NodeKinds.Of(this);
     }
 
-    // The type tests of the draw list and the pointer walk, made once instead of per node per frame.
+    // The type tests of the frame loop, the draw list and the pointer walk, made once per type
+    // instead of per node per frame.
     internal readonly NodeKind Kind;
 
     public string Name { get; set; }
@@ -96,8 +130,25 @@ public class Node
                 var local = Affine.FromTrs(localPosition, localRotation, localScale);
                 worldMatrix = Parent == null ? local : Affine.Compose(Parent.WorldMatrix, local);
                 transformDirty = false;
+                inverseDirty = true;
             }
             return worldMatrix;
+        }
+    }
+
+    /// <summary>The inverse of <see cref="WorldMatrix"/>, kept until the transform changes:
+    /// hit tests ask it of every collider under the cursor every frame.</summary>
+    public Affine WorldInverse
+    {
+        get
+        {
+            var m = WorldMatrix;
+            if (inverseDirty)
+            {
+                worldInverse = m.Inverse();
+                inverseDirty = false;
+            }
+            return worldInverse;
         }
     }
 
@@ -105,7 +156,7 @@ public class Node
     public Vector2 Position
     {
         get => WorldMatrix.Translation;
-        set => LocalPosition = Parent == null ? value : Parent.WorldMatrix.Inverse().Apply(value);
+        set => LocalPosition = Parent == null ? value : Parent.WorldInverse.Apply(value);
     }
 
     public float Rotation
@@ -402,7 +453,8 @@ public class Node
     protected internal virtual void OnPointerDown(MouseButton button) { }
     protected internal virtual void OnPointerUp(MouseButton button) { }
 
-    /// <summary>Whether the world point lies on this node's collider (world nodes that take the pointer override it).</summary>
+    /// <summary>Whether the world point lies on this node's collider (world nodes that take the pointer override it).
+    /// A question only: the pointer dispatcher asks it while walking the tree, which it must not change.</summary>
     public virtual bool HitTest(Vector2 point) => false;
 
     void SafeHook(Action hook)

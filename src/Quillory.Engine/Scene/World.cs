@@ -169,13 +169,14 @@ public sealed class World
         {
             SnapshotLive();
             foreach (var n in frameBuffer)
-                if (IsRunnable(n)) FixedUpdate(n);
+                if ((n.Kind & NodeKind.FixedUpdates) != 0 && IsRunnable(n)) FixedUpdate(n);
             Physics.Step(FrameClock.FixedStep);
         }
 
         SnapshotLive();
+        // Nodes whose type keeps the empty base hook are skipped: calling it would do nothing.
         foreach (var n in frameBuffer)
-            if (IsRunnable(n)) Update(n);
+            if ((n.Kind & NodeKind.Updates) != 0 && IsRunnable(n)) Update(n);
 
         Calls.Tick();
         Routines.Tick();

@@ -109,7 +109,7 @@ public class Slider : Widget
 
     void Follow()
     {
-        var local = WorldMatrix.Inverse().Apply(World!.Input.MousePosition);
+        var local = WorldInverse.Apply(World!.Input.MousePosition);
         var min = -Pivot * Size;
         Value = Direction == SliderDirection.LeftToRight
             ? (local.X - min.X) / Size.X

@@ -59,7 +59,7 @@ public class Widget : Node, ISized, IFadable
     /// <summary>Whether a canvas point lies inside the widget's rectangle.</summary>
     public override bool HitTest(Vector2 canvasPoint)
     {
-        var local = WorldMatrix.Inverse().Apply(canvasPoint);
+        var local = WorldInverse.Apply(canvasPoint);
         var min = -Pivot * Size;
         return local.X >= min.X && local.X <= min.X + Size.X && local.Y >= min.Y && local.Y <= min.Y + Size.Y;
     }
