@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Jobs;
 using Quillory.Devtools;
 using Quillory.Engine.Drawing;
 using Quillory.Hosting;
@@ -10,13 +11,13 @@ namespace Quillory.Bench;
 /// scene, set up afresh for every iteration so that every measured frame falls inside the roll
 /// (it comes to rest about eight seconds in; measured frames are frames 121 to 360).
 /// Each iteration is short and starts from a freshly built world, so more of them are taken than
-/// the short job's three, after a long warm-up: the runtime takes twenty to thirty such iterations
-/// to finish optimising the game's code (measured: about 300 µs a frame before, 100 µs after).
+/// the short job's three, after a long warm-up.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(240)]
 [WarmupCount(50)]
 [IterationCount(15)]
+[PromptTiering]
 public class GameFrameBenchmarks
 {
     const int SetupFrames = 120;
@@ -49,3 +50,13 @@ public class GameFrameBenchmarks
     }
 }
 
+
+/// <summary>Lets the runtime optimise a hot method as soon as it is hot. By default it waits for
+/// 100 ms without any new compilation, and building a world for every iteration keeps compiling,
+/// so the measured frames ran half-optimised code for anywhere between 20 and 60 iterations
+/// (measured: five times slower until then). With this the code is settled after about 20.</summary>
+sealed class PromptTieringAttribute : JobMutatorConfigBaseAttribute
+{
+    public PromptTieringAttribute()
+        : base(Job.Default.WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "0"))) { }
+}

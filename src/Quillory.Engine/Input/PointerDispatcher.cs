@@ -74,25 +74,31 @@ public sealed class PointerDispatcher
     Node? FindTarget(List<Canvas> canvases)
     {
         var pos = world.Input.MousePosition;
-        world.GetCanvases(canvases);
+        var worldPoint = world.Camera.CanvasToWorld(pos);
+        Node? best = null;
+        int bestOrder = int.MinValue;
+        // One walk tests the world's colliders and finds the canvases; hit tests are questions,
+        // so testing the world first changes nothing when a widget takes the pointer.
+        if (world.Root.ActiveInHierarchy) TopmostInWorld(world.Root, worldPoint, canvases, ref best, ref bestOrder);
+        World.SortCanvases(canvases);
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var hit = TopmostWidget(canvases[i], pos);
             if (hit != null) return hit;
         }
-        var worldPoint = world.Camera.CanvasToWorld(pos);
-        Node? best = null;
-        int bestOrder = int.MinValue;
-        if (world.Root.ActiveInHierarchy) TopmostInWorld(world.Root, worldPoint, ref best, ref bestOrder);
         return best;
     }
 
     // The world's nodes in tree order, as SceneWalker.WorldNodesInTreeOrder walks them; the
     // last of the highest drawing order wins. Below an active node, a child is active in the
     // hierarchy exactly when its own flag is set.
-    static void TopmostInWorld(Node n, Vector2 point, ref Node? best, ref int bestOrder)
+    static void TopmostInWorld(Node n, Vector2 point, List<Canvas> canvases, ref Node? best, ref int bestOrder)
     {
-        if ((n.Kind & NodeKind.Canvas) != 0) return;
+        if ((n.Kind & NodeKind.Canvas) != 0)
+        {
+            World.CollectCanvases(n, canvases);
+            return;
+        }
         if ((n.Kind & NodeKind.HitTests) != 0 && n.Order >= bestOrder && n.HitTest(point))
         {
             best = n;
@@ -102,7 +108,7 @@ public sealed class PointerDispatcher
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];
-            if (c.ActiveSelf) TopmostInWorld(c, point, ref best, ref bestOrder);
+            if (c.ActiveSelf) TopmostInWorld(c, point, canvases, ref best, ref bestOrder);
         }
     }
 
