@@ -54,7 +54,7 @@ public static class SceneWalker
             Unsafe.As<IDrawable>(n).Emit(into, Affine.Compose(cam, n.WorldMatrix));
         }
         Array.Clear(b.Items, 0, count);
-        Array.Clear(b.Sorted, 0, count);
+        if (items == b.Sorted) Array.Clear(b.Sorted, 0, count);
 
         World.SortCanvases(b.Canvases);
         foreach (var canvas in b.Canvases)
@@ -102,11 +102,16 @@ public static class SceneWalker
     /// order (a stable sort in two passes), or by a full sort when there are many orders.</summary>
     static Entry[] SortByOrder(DrawBuffers b)
     {
-        int count = b.Count, layers = 0;
+        int count = b.Count, layers = 0, l = 0;
         for (int i = 0; i < count; i++)
         {
-            int order = b.Orders[i], l = 0;
-            while (l < layers && b.Layers[l] != order) l++;
+            int order = b.Orders[i];
+            // Neighbours in the tree mostly share an order: try the last one's layer first.
+            if (layers == 0 || b.Layers[l] != order)
+            {
+                l = 0;
+                while (l < layers && b.Layers[l] != order) l++;
+            }
             if (l == layers)
             {
                 if (layers == MaxLayers) return SortByKeys(b);
@@ -118,12 +123,12 @@ public static class SceneWalker
             b.LayerOf[i] = (byte)l;
         }
         // Each order's run starts after the runs of every lower order.
-        for (int l = 0; l < layers; l++)
+        for (int k = 0; k < layers; k++)
         {
             int start = 0;
             for (int m = 0; m < layers; m++)
-                if (b.Layers[m] < b.Layers[l]) start += b.Counts[m];
-            b.Next[l] = start;
+                if (b.Layers[m] < b.Layers[k]) start += b.Counts[m];
+            b.Next[k] = start;
         }
         for (int i = 0; i < count; i++) b.Sorted[b.Next[b.LayerOf[i]]++] = b.Items[i];
         return b.Sorted;
