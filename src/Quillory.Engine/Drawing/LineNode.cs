@@ -50,7 +50,15 @@ public class TrailNode : Node, IDrawable
     {
         double now = World!.Clock.GameTime;
         if (Emitting) samples.Add((Position, now));
-        samples.RemoveAll(s => now - s.t > Lifetime);
+        // A loop rather than RemoveAll: its lambda would hold now and this, a new one every frame.
+        int kept = 0;
+        for (int i = 0; i < samples.Count; i++)
+        {
+            var s = samples[i];
+            if (now - s.t > Lifetime) continue;
+            samples[kept++] = s;
+        }
+        samples.RemoveRange(kept, samples.Count - kept);
     }
 
     public void Emit(List<DrawCommand> into, in Affine toCanvas)
