@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Quillory.Engine.Mathx;
 
@@ -41,6 +42,22 @@ public struct DrawCommand
     public int PointCount;
     public float Width;
     public bool FadeTail;
+}
+
+/// <summary>Adds commands to a draw list in place.</summary>
+internal static class DrawList
+{
+    /// <summary>A new blank command at the end of the list, to fill in at once (before anything
+    /// else is added). Filling it in place is measured at less than half the cost of adding a
+    /// whole command, which copies it with a write barrier per reference.</summary>
+    public static ref DrawCommand Append(List<DrawCommand> into)
+    {
+        int n = into.Count;
+        CollectionsMarshal.SetCount(into, n + 1);
+        ref var command = ref CollectionsMarshal.AsSpan(into)[n];
+        command = default;
+        return ref command;
+    }
 }
 
 /// <summary>A stretch of text with one colour; null colour = the text's own colour.</summary>

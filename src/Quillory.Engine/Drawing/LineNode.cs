@@ -22,11 +22,10 @@ public class LineNode : Node, IDrawable
     public void Emit(List<DrawCommand> into, in Affine toCanvas)
     {
         if (!Visible || Points.Length < 2 || Color.A == 0) return;
-        into.Add(new DrawCommand
-        {
-            Kind = DrawKind.Line, Transform = UseWorldSpace ? World!.Camera.WorldToCanvasMatrix : toCanvas, YUp = true,
-            Color = Color, Points = Points, PointCount = Points.Length, Width = Width,
-        });
+        var transform = UseWorldSpace ? World!.Camera.WorldToCanvasMatrix : toCanvas;
+        ref var cmd = ref DrawList.Append(into);
+        cmd.Kind = DrawKind.Line; cmd.Transform = transform; cmd.YUp = true;
+        cmd.Color = Color; cmd.Points = Points; cmd.PointCount = Points.Length; cmd.Width = Width;
     }
 }
 
@@ -50,7 +49,15 @@ public class TrailNode : Node, IDrawable
     {
         double now = World!.Clock.GameTime;
         if (Emitting) samples.Add((Position, now));
-        samples.RemoveAll(s => now - s.t > Lifetime);
+        // A loop rather than RemoveAll: its lambda would hold now and this, a new one every frame.
+        int kept = 0;
+        for (int i = 0; i < samples.Count; i++)
+        {
+            var s = samples[i];
+            if (now - s.t > Lifetime) continue;
+            samples[kept++] = s;
+        }
+        samples.RemoveRange(kept, samples.Count - kept);
     }
 
     public void Emit(List<DrawCommand> into, in Affine toCanvas)
@@ -58,10 +65,10 @@ public class TrailNode : Node, IDrawable
         if (samples.Count < 2) return;
         if (buffer.Length < samples.Count) buffer = new Vector2[samples.Count * 2];
         for (int i = 0; i < samples.Count; i++) buffer[i] = samples[i].p;
-        into.Add(new DrawCommand
-        {
-            Kind = DrawKind.Line, Transform = World!.Camera.WorldToCanvasMatrix, YUp = true, Color = Color,
-            Points = buffer, PointCount = samples.Count, Width = Width, FadeTail = true,
-        });
+        var transform = World!.Camera.WorldToCanvasMatrix;
+        ref var cmd = ref DrawList.Append(into);
+        cmd.Kind = DrawKind.Line; cmd.Transform = transform; cmd.YUp = true;
+        cmd.Color = Color; cmd.Points = buffer; cmd.PointCount = samples.Count; cmd.Width = Width;
+        cmd.FadeTail = true;
     }
 }

@@ -60,12 +60,11 @@ public class ParticleNode : Node, IDrawable
         foreach (var p in particles)
         {
             float k = 1f - p.Age / p.Life;
-            into.Add(new DrawCommand
-            {
-                Kind = DrawKind.Sprite, YUp = true, Texture = Sprite, Pivot = new Vector2(0.5f),
-                Transform = Affine.Compose(cam, Affine.FromTrs(p.Pos, p.Angle, Vector2.One)),
-                Size = new Vector2(p.Size * (0.5f + 0.5f * k)), Color = Color.WithAlpha(Color.A / 255f * k),
-            });
+            ref var cmd = ref DrawList.Append(into);
+            cmd.Kind = DrawKind.Sprite; cmd.YUp = true; cmd.Texture = Sprite; cmd.Pivot = new Vector2(0.5f);
+            cmd.Transform = Affine.Compose(cam, Affine.FromTrs(p.Pos, p.Angle, Vector2.One));
+            cmd.Size = new Vector2(p.Size * (0.5f + 0.5f * k));
+            cmd.Color = Color.WithAlpha(Color.A / 255f * k);
         }
     }
 }

@@ -33,7 +33,9 @@ public class PolygonNode : Node, IDrawable, IFadable
     public void Emit(List<DrawCommand> into, in Affine toCanvas)
     {
         if (!Visible || points.Length < 3 || Color.A == 0) return;
-        into.Add(new DrawCommand { Kind = DrawKind.Polygon, Transform = toCanvas, YUp = true, Color = Color, Points = points, PointCount = points.Length });
+        ref var cmd = ref DrawList.Append(into);
+        cmd.Kind = DrawKind.Polygon; cmd.Transform = toCanvas; cmd.YUp = true; cmd.Color = Color;
+        cmd.Points = points; cmd.PointCount = points.Length;
     }
 
     public override bool HitTest(Vector2 point) => TakesPointer && Contains(point);

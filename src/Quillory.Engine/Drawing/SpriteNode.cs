@@ -27,11 +27,9 @@ public class SpriteNode : Node, IDrawable, ISized, IFadable
     public virtual void Emit(List<DrawCommand> into, in Affine toCanvas)
     {
         if (!Visible || Tint.A == 0) return;
-        into.Add(new DrawCommand
-        {
-            Kind = DrawKind.Sprite, Transform = toCanvas, YUp = true, Color = Tint,
-            Texture = Sprite, Size = Size, Pivot = Pivot, FlipX = FlipX,
-        });
+        ref var cmd = ref DrawList.Append(into);
+        cmd.Kind = DrawKind.Sprite; cmd.Transform = toCanvas; cmd.YUp = true; cmd.Color = Tint;
+        cmd.Texture = Sprite; cmd.Size = Size; cmd.Pivot = Pivot; cmd.FlipX = FlipX;
     }
 
     /// <summary>Whether a world point falls on the picture's rectangle.</summary>

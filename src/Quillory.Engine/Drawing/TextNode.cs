@@ -36,10 +36,9 @@ public class TextNode : Node, IDrawable, IFadable
     public void Emit(List<DrawCommand> into, in Affine toCanvas)
     {
         if (!Visible || runs.Count == 0 || Color.A == 0) return;
-        into.Add(new DrawCommand
-        {
-            Kind = DrawKind.Text, Transform = toCanvas, YUp = true, Color = Color, Runs = runs,
-            FontSize = FontSize, Align = Align, VAlign = TextVAlign.Middle, Pivot = new Vector2(0.5f, 0.5f),
-        });
+        ref var cmd = ref DrawList.Append(into);
+        cmd.Kind = DrawKind.Text; cmd.Transform = toCanvas; cmd.YUp = true; cmd.Color = Color;
+        cmd.Runs = runs; cmd.FontSize = FontSize; cmd.Align = Align; cmd.VAlign = TextVAlign.Middle;
+        cmd.Pivot = new Vector2(0.5f, 0.5f);
     }
 }

@@ -18,7 +18,10 @@ public readonly struct Affine
     public static Affine FromTrs(Vector2 position, float rotationDegrees, Vector2 scale)
     {
         float r = MathHelper.ToRadians(rotationDegrees);
-        float c = MathF.Cos(r), s = MathF.Sin(r);
+        // Most transforms are not rotated; cos(±0) is exactly 1 and sin(±0) exactly ±0, so
+        // skipping the calls gives the very same matrix.
+        float c = 1f, s = r;
+        if (r != 0f) { c = MathF.Cos(r); s = MathF.Sin(r); }
         return new Affine(c * scale.X, s * scale.X, -s * scale.Y, c * scale.Y, position.X, position.Y);
     }
 

@@ -42,13 +42,29 @@ public sealed class DelayedCalls
             if (p.Target == target && (method == null || p.Method == method)) p.Cancelled = true;
     }
 
-    internal bool IsPending(Node target, string method) =>
-        pending.Any(p => !p.Cancelled && p.Target == target && p.Method == method);
+    internal bool IsPending(Node target, string method)
+    {
+        foreach (var p in pending)
+            if (!p.Cancelled && p.Target == target && p.Method == method) return true;
+        return false;
+    }
 
     internal void Tick()
     {
         if (pending.Count == 0) return;
         double now = world.Clock.GameTime + 1e-6;
+        // Most frames nothing is due yet: then there is nothing to order or to run.
+        bool due = false, cancelled = false;
+        foreach (var p in pending)
+        {
+            if (p.Cancelled) cancelled = true;
+            else if (p.At <= now) { due = true; break; }
+        }
+        if (!due)
+        {
+            if (cancelled) pending.RemoveAll(p => p.Cancelled);
+            return;
+        }
         buffer.Clear();
         buffer.AddRange(pending);
         // Earliest first, and calls due at the same time in the order they were made

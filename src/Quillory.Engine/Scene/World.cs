@@ -204,11 +204,7 @@ public sealed class World
 
     void SnapshotLive()
     {
-        if (liveDirty)
-        {
-            live.RemoveAll(n => n.IsDestroyed || n.World != this);
-            liveDirty = false;
-        }
+        if (liveDirty) PruneLive();
         frameBuffer.Clear();
         frameBuffer.AddRange(live);
     }
@@ -230,7 +226,22 @@ public sealed class World
     /// <summary>Number of nodes alive in the world (for diagnostics and tests).</summary>
     public int NodeCount
     {
-        get { if (liveDirty) { live.RemoveAll(n => n.IsDestroyed || n.World != this); liveDirty = false; } return live.Count; }
+        get { if (liveDirty) PruneLive(); return live.Count; }
+    }
+
+    // Drops the nodes that left, keeping the others' order (a loop: a lambda holding this world
+    // would be a new delegate each time).
+    void PruneLive()
+    {
+        int kept = 0;
+        for (int i = 0; i < live.Count; i++)
+        {
+            var n = live[i];
+            if (n.IsDestroyed || n.World != this) continue;
+            live[kept++] = n;
+        }
+        live.RemoveRange(kept, live.Count - kept);
+        liveDirty = false;
     }
 
     /// <summary>The screen canvases under the root, back to front (found afresh each time it is enumerated).</summary>

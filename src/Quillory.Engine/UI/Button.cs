@@ -60,7 +60,9 @@ public class Button : Panel
         var baseColor = !Interactable ? DisabledColor : pressed ? PressedColor : IsHovered ? HoverColor : Color;
         var c = Faded(baseColor, alpha);
         if (c.A == 0) return;
-        into.Add(new DrawCommand { Kind = DrawKind.Sprite, Transform = toCanvas, Color = c, Texture = Sprite, Size = Size, Pivot = Pivot, SliceBorder = SliceBorder });
+        ref var cmd = ref DrawList.Append(into);
+        cmd.Kind = DrawKind.Sprite; cmd.Transform = toCanvas; cmd.Color = c; cmd.Texture = Sprite;
+        cmd.Size = Size; cmd.Pivot = Pivot; cmd.SliceBorder = SliceBorder;
     }
 }
 
@@ -120,7 +122,11 @@ public class Slider : Widget
     {
         var bg = Faded(Color, alpha);
         if (bg.A > 0)
-            into.Add(new DrawCommand { Kind = DrawKind.Sprite, Transform = toCanvas, Color = bg, Texture = Sprite, Size = Size, Pivot = Pivot });
+        {
+            ref var back = ref DrawList.Append(into);
+            back.Kind = DrawKind.Sprite; back.Transform = toCanvas; back.Color = bg; back.Texture = Sprite;
+            back.Size = Size; back.Pivot = Pivot;
+        }
         if (value <= 0f) return;
         var min = -Pivot * Size;
         Vector2 fillSize, fillOrigin;
@@ -135,6 +141,9 @@ public class Slider : Widget
             fillOrigin = new Vector2(min.X, min.Y + Size.Y - fillSize.Y);
         }
         var t = Affine.Compose(toCanvas, Affine.FromTrs(fillOrigin, 0, Vector2.One));
-        into.Add(new DrawCommand { Kind = DrawKind.Sprite, Transform = t, Color = Faded(FillColor, alpha), Texture = FillSprite, Size = fillSize, Pivot = Vector2.Zero });
+        var fillColor = Faded(FillColor, alpha);
+        ref var fill = ref DrawList.Append(into);
+        fill.Kind = DrawKind.Sprite; fill.Transform = t; fill.Color = fillColor;
+        fill.Texture = FillSprite; fill.Size = fillSize; fill.Pivot = Vector2.Zero;
     }
 }

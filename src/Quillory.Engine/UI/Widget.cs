@@ -84,7 +84,9 @@ public class Panel : Widget
     {
         var c = Faded(Color, alpha);
         if (c.A == 0) return;
-        into.Add(new DrawCommand { Kind = DrawKind.Sprite, Transform = toCanvas, Color = c, Texture = Sprite, Size = Size, Pivot = Pivot, SliceBorder = SliceBorder });
+        ref var cmd = ref DrawList.Append(into);
+        cmd.Kind = DrawKind.Sprite; cmd.Transform = toCanvas; cmd.Color = c; cmd.Texture = Sprite;
+        cmd.Size = Size; cmd.Pivot = Pivot; cmd.SliceBorder = SliceBorder;
     }
 }
 
@@ -112,10 +114,14 @@ public class Image : Widget
             // Keep the fitted picture centred in the rectangle whatever the pivot.
             var offset = (new Vector2(0.5f) - Pivot) * size;
             var t = Affine.Compose(toCanvas, Affine.FromTrs(offset, 0, Vector2.One));
-            into.Add(new DrawCommand { Kind = DrawKind.Sprite, Transform = t, Color = c, Texture = Sprite, Size = fitted, Pivot = new Vector2(0.5f) });
+            ref var picture = ref DrawList.Append(into);
+            picture.Kind = DrawKind.Sprite; picture.Transform = t; picture.Color = c; picture.Texture = Sprite;
+            picture.Size = fitted; picture.Pivot = new Vector2(0.5f);
             return;
         }
-        into.Add(new DrawCommand { Kind = DrawKind.Sprite, Transform = toCanvas, Color = c, Texture = Sprite, Size = size, Pivot = Pivot });
+        ref var cmd = ref DrawList.Append(into);
+        cmd.Kind = DrawKind.Sprite; cmd.Transform = toCanvas; cmd.Color = c; cmd.Texture = Sprite;
+        cmd.Size = size; cmd.Pivot = Pivot;
     }
 }
 
@@ -145,10 +151,9 @@ public class Label : Widget
     {
         var c = Faded(Color, alpha);
         if (runs.Count == 0 || c.A == 0) return;
-        into.Add(new DrawCommand
-        {
-            Kind = DrawKind.Text, Transform = toCanvas, Color = c, Runs = runs, FontSize = FontSize,
-            Align = Align, VAlign = VAlign, Size = Size, Pivot = Pivot, Wrap = Wrap,
-        });
+        ref var cmd = ref DrawList.Append(into);
+        cmd.Kind = DrawKind.Text; cmd.Transform = toCanvas; cmd.Color = c; cmd.Runs = runs;
+        cmd.FontSize = FontSize; cmd.Align = Align; cmd.VAlign = VAlign; cmd.Size = Size; cmd.Pivot = Pivot;
+        cmd.Wrap = Wrap;
     }
 }

@@ -48,6 +48,18 @@ public sealed class Autoplayer : Node
         wait = ThinkSeconds + (float)random.NextDouble() * 0.4f;
     }
 
+    // The scene's active nodes, walked once per decision (it was seven walks of the whole tree
+    // and a list per button name), and the first of each thing the player looks for.
+    readonly List<Node> scene = new();
+    readonly List<SpriteNode> pictures = new();
+
+    struct Seen
+    {
+        public Button? Confirm, Restart, Endless, NextLevel, Close;
+        public Buildings.RelicChoosePanel? Relics;
+        public CharacterChoosePanel? Offer;
+    }
+
     /// <summary>Where to click next, in canvas units; null while there is nothing to do.</summary>
     Vector2? NextTarget()
     {
@@ -55,21 +67,17 @@ public sealed class Autoplayer : Node
         if (GameManager.instance?.thisGameState == GameState.Title && TitleScreen.instance?.ActiveInHierarchy == true)
             return TitleScreen.instance.StartButton.Position;
 
-        var confirm = Find<Button>(world, b => b.Name == "confirmButton");
-        if (confirm != null) return confirm.Position;
-        var restart = Find<Button>(world, b => b.Name == "restartButton");
-        if (restart != null) return restart.Position;
-        var endless = Find<Button>(world, b => b.Name == "endlessButton");
-        if (endless != null) return endless.Position;
-        var next = Find<Button>(world, b => b.Name == "nextLevelButton");
-        if (next != null) return next.Position;
-        var close = Find<Button>(world, b => b.Name == "closeButton" && b.Parent?.Parent is PlaceholderPanel);
-        if (close != null) return close.Position;
+        var seen = Look(world);
+        if (seen.Confirm != null) return seen.Confirm.Position;
+        if (seen.Restart != null) return seen.Restart.Position;
+        if (seen.Endless != null) return seen.Endless.Position;
+        if (seen.NextLevel != null) return seen.NextLevel.Position;
+        if (seen.Close != null) return seen.Close.Position;
 
-        var relics = world.FindObjectOfType<Buildings.RelicChoosePanel>();
+        var relics = seen.Relics;
         if (relics != null && relics.containerList.Count > 0) return relics.containerList[0].Position;
 
-        var offer = world.FindObjectOfType<CharacterChoosePanel>();
+        var offer = seen.Offer;
         if (offer != null && offer.containerList.Count > 0) return offer.containerList[0].Position;
 
         var drag = CharacterDragPanel.instance;
@@ -77,7 +85,11 @@ public sealed class Autoplayer : Node
         {
             var slot = drag.targetEmptyPartition ?? PartitionsController.instance?.GetRandomEmptyPartition();
             if (slot == null) return null;
-            var picture = slot.Descendants<SpriteNode>().FirstOrDefault(s => s.Name == "characterSpriteRenderer");
+            slot.Descendants(pictures);
+            SpriteNode? picture = null;
+            foreach (var s in pictures)
+                if (s.Name == "characterSpriteRenderer") { picture = s; break; }
+            pictures.Clear();
             return world.Camera.WorldToCanvas(picture?.Position ?? slot.Position);
         }
 
@@ -87,6 +99,34 @@ public sealed class Autoplayer : Node
         return null;
     }
 
-    static T? Find<T>(World world, Func<T, bool> match) where T : Node =>
-        world.FindObjectsOfType<T>().FirstOrDefault(match);
+    /// <summary>The first active one of each, in tree order.</summary>
+    Seen Look(World world)
+    {
+        var seen = new Seen();
+        world.FindObjectsOfType(scene);
+        foreach (var n in scene)
+        {
+            switch (n)
+            {
+                case Button b:
+                    switch (b.Name)
+                    {
+                        case "confirmButton": seen.Confirm ??= b; break;
+                        case "restartButton": seen.Restart ??= b; break;
+                        case "endlessButton": seen.Endless ??= b; break;
+                        case "nextLevelButton": seen.NextLevel ??= b; break;
+                        case "closeButton" when b.Parent?.Parent is PlaceholderPanel: seen.Close ??= b; break;
+                    }
+                    break;
+                case Buildings.RelicChoosePanel r:
+                    seen.Relics ??= r;
+                    break;
+                case CharacterChoosePanel c:
+                    seen.Offer ??= c;
+                    break;
+            }
+        }
+        scene.Clear();
+        return seen;
+    }
 }
