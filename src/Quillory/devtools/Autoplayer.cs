@@ -51,7 +51,6 @@ public sealed class Autoplayer : Node
     // The scene's active nodes, walked once per decision (it was seven walks of the whole tree
     // and a list per button name), and the first of each thing the player looks for.
     readonly List<Node> scene = new();
-    readonly List<SpriteNode> pictures = new();
 
     struct Seen
     {
@@ -85,12 +84,7 @@ public sealed class Autoplayer : Node
         {
             var slot = drag.targetEmptyPartition ?? PartitionsController.instance?.GetRandomEmptyPartition();
             if (slot == null) return null;
-            slot.Descendants(pictures);
-            SpriteNode? picture = null;
-            foreach (var s in pictures)
-                if (s.Name == "characterSpriteRenderer") { picture = s; break; }
-            pictures.Clear();
-            return world.Camera.WorldToCanvas(picture?.Position ?? slot.Position);
+            return world.Camera.WorldToCanvas(slot.characterSpriteRenderer.Position);
         }
 
         var roll = RollButton.instance;

@@ -124,7 +124,7 @@ public sealed class CharacterDragPanel : Widget
 
     /// <summary>Where the slot's character picture stands (the slot's centre when it has none).</summary>
     static Vector2 CharacterPoint(Partition slot) =>
-        slot.Descendants<SpriteNode>().FirstOrDefault(s => s.Name == "characterSpriteRenderer")?.Position ?? slot.Position;
+        slot.characterSpriteRenderer.Position;
 
     protected override void OnUpdate()
     {
