@@ -61,6 +61,14 @@ public sealed class RelicPanel : Node
     /// <summary>A character has arrived on another partition.</summary>
     public void PartitionMove() { }
 
+    /// <summary>Hook: the pointer came to rest on an empty partition. The relics that react to it
+    /// are not built yet; this does nothing.</summary>
+    public void StayInEmptyPartition() { }
+
+    /// <summary>Hook: a character on the board died (eaten or otherwise). The relics that react to it
+    /// are not built yet; this does nothing.</summary>
+    public void PartitionDead() { }
+
     public void GetScoreBegin() => StartRoutine(GetScoreIE());
 
     IEnumerator GetScoreIE()
