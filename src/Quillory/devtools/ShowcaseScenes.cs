@@ -13,7 +13,7 @@ namespace Quillory.Devtools;
 /// </summary>
 public sealed class ShowcaseScenes : Node
 {
-    public static readonly string[] Names = ["choice", "board", "rolling", "levelwin", "gameover", "shop", "blacksmith", "upgrade"];
+    public static readonly string[] Names = ["choice", "board", "rolling", "levelwin", "gameover", "shop", "blacksmith", "upgrade", "grid"];
 
     static readonly string[] BoardCast =
     [
@@ -29,6 +29,8 @@ public sealed class ShowcaseScenes : Node
     {
         frame++;
         // Let the title settle first, then set the scene up in steps a frame apart.
+        // The grid scene plays on the table; the choice is for this world only, never saved.
+        if (frame == 2 && scene == "grid" && Progress.GameUnlockManager.instance != null) Progress.GameUnlockManager.instance.gameThemeIndex = 1;
         if (frame == 3) GameManager.instance?.GameStart();
         if (frame == 5) Prepare();
         if (frame == 8) Finish();
@@ -68,6 +70,13 @@ public sealed class ShowcaseScenes : Node
                 break;
             case "gameover":
                 GameManager.instance?.LevelLose();
+                break;
+            case "grid":
+                if (Board.Grid.BallPointerController.ballpointerControllerInstance is { } balls)
+                {
+                    balls.forceDir = new Microsoft.Xna.Framework.Vector3(0.6f, 0.8f, 0f);
+                    GameManager.instance?.PointerTrigger();
+                }
                 break;
             case "shop":
             case "upgrade":

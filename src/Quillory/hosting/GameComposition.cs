@@ -94,6 +94,9 @@ public static class GameComposition
         wheelRoot.AddChild(new RollForceSliderController());
         var tableRoot = root.AddChild(new Engine.Scene.Node("tableRoot"));
         tableRoot.SetActive(false);
+        // The table sits a little low, clear of the top bar.
+        tableRoot.LocalPosition = new Microsoft.Xna.Framework.Vector2(0f, -0.3f);
+        tableRoot.AddChild(new TablePartitionsController());
         tableRoot.AddChild(new BallPointerController());
 
         var main = root.AddChild(new MainCanvas());

@@ -31,7 +31,13 @@ public sealed class RollPanel : Widget
         if (instance == this) instance = null;
     }
 
-    public void ShowPanel() => rollButton.SetActive(GameManager.instance?.thisGameControllerMode != GameControllerMode.Grid);
+    public void ShowPanel()
+    {
+        bool wheel = GameManager.instance?.thisGameControllerMode != GameControllerMode.Grid;
+        rollButton.SetActive(wheel);
+        // The speed bar belongs to the needle; on the grid the balls are launched by dragging.
+        PointerSpeedPanel.instance?.SetActive(wheel);
+    }
 }
 
 /// <summary>
