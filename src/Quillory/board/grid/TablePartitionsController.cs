@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Quillory.Board.Slot;
 using Quillory.Board.Wheel;
 using Quillory.Data;
+using Quillory.Engine.Drawing;
 using Quillory.Engine.Physics;
 using Quillory.Engine.Randomness;
 using Quillory.Progress;
@@ -97,8 +98,13 @@ public sealed class TablePartitionsController : PartitionsController
         bounds?.Destroy();
         bounds = AddChild(new Bound("bounds"));
         var h = HalfSize;
-        bounds.AddChain(new[] { new Vector2(-h.X, -h.Y), new Vector2(h.X, -h.Y), new Vector2(h.X, h.Y), new Vector2(-h.X, h.Y) }, loop: true);
+        bounds.AddChain(Rectangle(h), loop: true);
+        // The walls are drawn as the table's rim, under the cells.
+        bounds.AddChild(new PolygonNode("rim") { Points = Rectangle(h + new Vector2(0.14f)), Color = new Color(34, 40, 58, 235), Order = -1 });
     }
+
+    static Vector2[] Rectangle(Vector2 h) =>
+        new[] { new Vector2(-h.X, -h.Y), new Vector2(h.X, -h.Y), new Vector2(h.X, h.Y), new Vector2(-h.X, h.Y) };
 
     /// <summary>The table's own half-size in world units, walls excluded.</summary>
     public Vector2 HalfSize => new(widthCount * partitionDistance * 0.5f, heightCount * partitionDistance * 0.5f);
