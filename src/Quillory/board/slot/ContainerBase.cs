@@ -39,4 +39,8 @@ public class ContainerBase : Panel
     }
 
     public virtual void OnPress() { }
+
+    /// <summary>A card the player takes by pressing it (an offered character or relic); the number
+    /// keys press the offers of the frontmost panel, left to right.</summary>
+    public virtual bool IsOffer => false;
 }
