@@ -3,6 +3,7 @@ using Quillory.Board.Wheel;
 using Quillory.Data;
 using Quillory.Engine.Scene;
 using Quillory.Run;
+using Quillory.Title;
 using Quillory.Ui;
 
 namespace Quillory.Devtools;
@@ -13,7 +14,7 @@ namespace Quillory.Devtools;
 /// </summary>
 public sealed class ShowcaseScenes : Node
 {
-    public static readonly string[] Names = ["choice", "board", "rolling", "levelwin", "gameover"];
+    public static readonly string[] Names = ["choice", "board", "rolling", "levelwin", "gameover", "pause", "settings"];
 
     static readonly string[] BoardCast =
     [
@@ -29,6 +30,13 @@ public sealed class ShowcaseScenes : Node
     {
         frame++;
         // Let the title settle first, then set the scene up in steps a frame apart.
+        if (scene == "settings")
+        {
+            // The settings as the title opens them, the keyboard's focus moved onto the first button.
+            if (frame == 3 && TitleScreen.instance != null) SettingsPanel.Open(TitleScreen.instance);
+            if (frame == 5) World!.FindObjectOfType<KeyboardControls>()?.Focus.Move(1);
+            return;
+        }
         if (frame == 3) GameManager.instance?.GameStart();
         if (frame == 5) Prepare();
         if (frame == 8) Finish();
@@ -67,6 +75,9 @@ public sealed class ShowcaseScenes : Node
                 break;
             case "gameover":
                 GameManager.instance?.LevelLose();
+                break;
+            case "pause":
+                MainCanvas.instance?.PauseButtonClick();
                 break;
         }
     }

@@ -14,7 +14,7 @@ public sealed class SettingsPanel : ModalPanel
 {
     // Volume sliders move in steps of this many percent, so a drag stores a few values, not dozens.
     const int VolumeStep = 5;
-    const float RowHeight = 110f;
+    const float RowHeight = 100f;
     const float ControlsX = 150f;
 
     readonly VolumeRow music, effects;
@@ -27,7 +27,7 @@ public sealed class SettingsPanel : ModalPanel
         var card = Card;
         card.AddChild(Style.Text("title", "设置", new Vector2(0, -370), Style.TitleSize, Style.Gold, width: 1000));
 
-        float y = -250;
+        float y = -265;
         music = new VolumeRow(card, "music", "音乐音量", y, p => Settings?.SetMusicVolume(p));
         effects = new VolumeRow(card, "effects", "音效音量", y += RowHeight, p => Settings?.SetEffectsVolume(p));
         displayMode = new Choice(card, "displayMode", "显示模式", y += RowHeight, ["窗口", "全屏"], i => Settings?.SetFullscreen(i == 1));
@@ -35,7 +35,7 @@ public sealed class SettingsPanel : ModalPanel
         language = new Stepper(card, "language", "语言", y += RowHeight, StepLanguage);
         gameSpeed = new Choice(card, "gameSpeed", "游戏速度", y += RowHeight, ["1×", "2×", "3×"], i => Settings?.SetGameSpeed(i + 1));
 
-        closeButton = card.AddChild(Style.Button("closeButton", "完成", new Vector2(0, 375), new Vector2(340, 96), Style.ButtonGreen, Close));
+        closeButton = card.AddChild(Style.Button("closeButton", "完成", new Vector2(0, 355), new Vector2(340, 96), Style.ButtonGreen, Close));
     }
 
     /// <summary>Opens the settings over a canvas, or returns the panel already open.</summary>
@@ -182,9 +182,9 @@ public sealed class SettingsPanel : ModalPanel
         public Stepper(Widget card, string name, string text, float y, Action<int> step)
         {
             RowLabel(card, name, text, y);
-            previous = card.AddChild(Style.Button(name + "Previous", "‹", new Vector2(ControlsX - 230, y), new Vector2(80, 72), Style.ButtonGrey, () => step(-1)));
+            previous = card.AddChild(Style.Button(name + "Previous", "<", new Vector2(ControlsX - 230, y), new Vector2(80, 72), Style.ButtonGrey, () => step(-1)));
             value = card.AddChild(Style.Text(name + "Value", "", new Vector2(ControlsX, y), Style.BodySize * 1.1f, Style.Ink, width: 360));
-            next = card.AddChild(Style.Button(name + "Next", "›", new Vector2(ControlsX + 230, y), new Vector2(80, 72), Style.ButtonGrey, () => step(1)));
+            next = card.AddChild(Style.Button(name + "Next", ">", new Vector2(ControlsX + 230, y), new Vector2(80, 72), Style.ButtonGrey, () => step(1)));
         }
 
         public void Show(string text, bool enabled = true)
