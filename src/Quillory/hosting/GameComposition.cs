@@ -50,7 +50,9 @@ public static class GameComposition
         var settings = new GameSettings(prefs, sound, world.Clock, application.Window);
         world.Services.Set(settings);
         settings.ApplyAtStart(options);
+        // The music holds while the player is in another window.
         application.Window.FocusChanged += focused => sound.PauseMusic(!focused);
+        sound.PauseMusic(!application.Window.HasFocus);
         world.Camera.HalfHeight = 5f;
         world.Build(BuildStartState);
         if (options.Autoplay) world.Root.AddChild(new Devtools.Autoplayer(options.Seed));

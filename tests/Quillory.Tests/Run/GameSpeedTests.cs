@@ -1,6 +1,4 @@
-using Quillory.Board.Slot;
 using Quillory.Board.Wheel;
-using Quillory.Engine.Drawing;
 using Quillory.Run;
 using Quillory.Tests.Support;
 using Quillory.Ui;
@@ -20,11 +18,7 @@ public class GameSpeedTests
         using var game = new GameHarness(seed: 5);
         game.StartRun();
         game.Host.Frames(2);
-        var offer = game.Host.World.FindObjectOfType<CharacterChoosePanel>()!;
-        ClickAt(game, offer.containerList[0].Position);
-        var slot = CharacterDragPanel.instance!.targetEmptyPartition!;
-        var picture = slot.Descendants<SpriteNode>().First(s => s.Name == "characterSpriteRenderer");
-        ClickAt(game, game.Host.World.Camera.WorldToCanvas(picture.Position));
+        game.PlaceFirstOffer();
         game.Host.Frames(20);
 
         game.Host.World.Services.Get<GameSettings>().SetGameSpeed(speed);
@@ -42,13 +36,6 @@ public class GameSpeedTests
         return new RollOutcome(frames, score.scoreResult, LevelPanel.instance!.currentScore,
             pointer.NeedleAngle(), string.Join(",", pointer.currentStayPartitions.Select(p => p.Name)),
             RollForceSliderController.instance!.thisRollForceType.ToString());
-    }
-
-    static void ClickAt(GameHarness game, Microsoft.Xna.Framework.Vector2 canvasPoint)
-    {
-        game.Host.Input.MoveMouse(canvasPoint.X, canvasPoint.Y);
-        game.Host.Input.Click();
-        game.Host.Frames(2);
     }
 
     [Theory]
