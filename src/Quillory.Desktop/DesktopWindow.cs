@@ -60,7 +60,7 @@ public sealed class DesktopWindow : IGameWindow
         OwnChange();
         if (fullscreen)
         {
-            if (!graphics.IsFullScreen) placement = Current();
+            placement = Current();
             var (w, h) = DisplaySize;
             graphics.HardwareModeSwitch = false;
             graphics.IsFullScreen = true;
