@@ -92,7 +92,8 @@ public sealed class KeyboardFocus
     /// <summary>The widget's centre on the canvas.</summary>
     public static Vector2 Centre(Widget w) => w.WorldMatrix.Apply((new Vector2(0.5f) - w.Pivot) * w.Size);
 
-    static int ReadingOrder(Button a, Button b)
+    /// <summary>Top to bottom, and left to right within a row.</summary>
+    public static int ReadingOrder(Widget a, Widget b)
     {
         var pa = Centre(a);
         var pb = Centre(b);

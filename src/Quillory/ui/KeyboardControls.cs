@@ -10,7 +10,7 @@ namespace Quillory.Ui;
 /// <summary>
 /// Playing from the keyboard: Tab moves a visible focus over the buttons within reach (Shift+Tab
 /// back), Enter presses the focused button or the only one, Escape closes the settings or pauses
-/// and resumes, 1–3 take an offer of the frontmost panel, R rolls as the roll button does (the
+/// and resumes, 1–3 take an offer of the frontmost panel (choose it, or buy it in the shop), R rolls as the roll button does (the
 /// force bar is judged at that moment), F11 switches fullscreen. Only what the pointer could
 /// reach is reachable, so a key never acts under a modal panel. The developer's keys are elsewhere,
 /// and only with the developer tools on.
@@ -53,7 +53,7 @@ public sealed class KeyboardControls : Node
         if (main.gamePanel.ActiveSelf && state is not (GameState.Win or GameState.Lose)) main.PauseButtonClick();
     }
 
-    /// <summary>Presses the n-th offered card (left to right) within reach.</summary>
+    /// <summary>Takes the n-th offer within reach, in reading order.</summary>
     public void PickOffer(int index)
     {
         var offers = new List<ContainerBase>();
@@ -64,8 +64,8 @@ public sealed class KeyboardControls : Node
             foreach (var card in cards)
                 if (card.IsOffer && Focus.IsReachable(card)) offers.Add(card);
         }
-        offers.Sort((a, b) => KeyboardFocus.Centre(a).X.CompareTo(KeyboardFocus.Centre(b).X));
-        if (index < offers.Count) offers[index].OnPress();
+        offers.Sort(KeyboardFocus.ReadingOrder);
+        if (index < offers.Count) offers[index].TakeOffer();
     }
 
     /// <summary>The roll button's own action, when the button is within reach.</summary>

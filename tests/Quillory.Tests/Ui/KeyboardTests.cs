@@ -181,6 +181,29 @@ public class KeyboardTests
         Assert.Equal(1, relics.GetRelicCountByName(offered.relicName));
     }
 
+    [Theory]
+    [InlineData(Key.D1, 0)]
+    [InlineData(Key.D3, 2)]
+    public void In_the_shop_a_number_key_buys_that_offer_counted_from_the_top_and_only_once(Key key, int row)
+    {
+        using var game = ReadyToRoll();
+        MoneyManager.instance!.coinsCount = 100;
+        game.Game.EnterShop();
+        game.Host.Frames(2);
+        var shop = game.Host.World.FindObjectOfType<ShopPanel>()!;
+        var offer = shop.containerList.OrderBy(c => c.Position.Y).ElementAt(row);
+        int price = offer.price; // read first: a coupon bought lowers the prices shown
+
+        Tap(game, key);
+        int coins = MoneyManager.instance.coinsCount;
+        Tap(game, key);
+
+        Assert.True(offer.bought);
+        Assert.Equal(100 - price, coins);
+        Assert.Equal(coins, MoneyManager.instance.coinsCount);
+        Assert.Single(shop.containerList, c => c.bought);
+    }
+
     [Fact]
     public void R_rolls_as_the_roll_button_does_stopping_the_force_pointer_where_it_is()
     {

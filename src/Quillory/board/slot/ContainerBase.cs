@@ -40,7 +40,10 @@ public class ContainerBase : Panel
 
     public virtual void OnPress() { }
 
-    /// <summary>A card the player takes by pressing it (an offered character or relic); the number
-    /// keys press the offers of the frontmost panel, left to right.</summary>
+    /// <summary>A card on offer (a character or relic to choose, a relic for sale): the number keys
+    /// take the offers within reach, in reading order.</summary>
     public virtual bool IsOffer => false;
+
+    /// <summary>What a number key does to an offer: by default what a press on it does.</summary>
+    public virtual void TakeOffer() => OnPress();
 }
