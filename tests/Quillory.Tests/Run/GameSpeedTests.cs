@@ -1,4 +1,5 @@
 using Quillory.Board.Wheel;
+using Quillory.Data;
 using Quillory.Run;
 using Quillory.Tests.Support;
 using Quillory.Ui;
@@ -9,9 +10,11 @@ namespace Quillory.Tests.Run;
 /// the same at any speed, in a fraction of the time.</summary>
 public class GameSpeedTests
 {
-    readonly record struct RollOutcome(int Frames, int Result, int Booked, float NeedleAngle, string Stays, string Judgement);
+    static readonly string[] Cast = ["chicken", "pig", "sheep", "fox", "owl", "panda", "lion", "shark", "rabbit", "crab"];
 
-    /// <summary>The first level of seed 5 set up by the pointer at normal speed, then one roll at
+    readonly record struct RollOutcome(int Frames, int Result, int Booked, float NeedleAngle, string Stays, string Judgement, string Board);
+
+    /// <summary>The first level of seed 5 with a busy board, set up at normal speed, then one roll at
     /// the given speed: the frames (1/60 s of the host's clock each) until the roll button is lit again.</summary>
     static RollOutcome RollAt(int speed)
     {
@@ -19,6 +22,11 @@ public class GameSpeedTests
         game.StartRun();
         game.Host.Frames(2);
         game.PlaceFirstOffer();
+        // A busy board: eaters, breeders and movers make the most of the roll's timed steps.
+        var catalog = game.Host.World.Services.Get<RecordCatalog>();
+        var empty = PartitionsController.instance!.GetAllEmptyPartitons();
+        for (int i = 0; i < Cast.Length && i < empty.Count; i++)
+            empty[i].BecomeCharacter(catalog.Characters.First(c => c.characterName == Cast[i]));
         game.Host.Frames(20);
 
         game.Host.World.Services.Get<GameSettings>().SetGameSpeed(speed);
@@ -35,7 +43,9 @@ public class GameSpeedTests
         var pointer = Pointer.instance!;
         return new RollOutcome(frames, score.scoreResult, LevelPanel.instance!.currentScore,
             pointer.NeedleAngle(), string.Join(",", pointer.currentStayPartitions.Select(p => p.Name)),
-            RollForceSliderController.instance!.thisRollForceType.ToString());
+            RollForceSliderController.instance!.thisRollForceType.ToString(),
+            string.Join(",", PartitionsController.instance!.partitionList.Concat(PartitionsController.instance.partitionsOutList)
+                .Select(p => p.currentCharacterDataSO?.characterName ?? "-")));
     }
 
     [Theory]
