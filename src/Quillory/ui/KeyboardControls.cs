@@ -10,10 +10,10 @@ namespace Quillory.Ui;
 /// <summary>
 /// Playing from the keyboard: Tab moves a visible focus over the buttons within reach (Shift+Tab
 /// back), Enter presses the focused button or the only one, Escape closes the settings or pauses
-/// and resumes, 1–3 take an offer of the frontmost panel (choose it, or buy it in the shop), R rolls as the roll button does (the
-/// force bar is judged at that moment), F11 switches fullscreen. Only what the pointer could
-/// reach is reachable, so a key never acts under a modal panel. The developer's keys are elsewhere,
-/// and only with the developer tools on.
+/// and resumes, 1–3 take an offer of the frontmost panel (choose it, or buy it in the shop), R
+/// rolls as the roll button does (the force bar is judged at that moment), F11 switches
+/// fullscreen. Only what the pointer could reach is reachable, so a key never acts under a modal
+/// panel. The developer's keys are elsewhere, and only with the developer tools on.
 /// </summary>
 public sealed class KeyboardControls : Node
 {
