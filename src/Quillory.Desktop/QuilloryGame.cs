@@ -74,6 +74,7 @@ public sealed class QuilloryGame : Game
         FitWindowToDisplay();
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
         Sdl.WatchMouseButtons(input.OnButtonEvent);
+        Window.KeyDown += (_, e) => input.OnKeyDown(e.Key);
         base.Initialize();
     }
 
