@@ -129,6 +129,8 @@ public sealed class RelicChooseContainer : ContainerBase
         contentText.Text = record.relicDescriptionCH;
     }
 
+    public override bool IsOffer => true;
+
     public override void OnPress()
     {
         for (var p = Parent; p != null; p = p.Parent)

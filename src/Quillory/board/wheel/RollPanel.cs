@@ -76,6 +76,12 @@ public sealed class RollButton : Button
 
     public Color Tint => tint;
 
+    /// <summary>A press from the keyboard rolls as a press of the pointer does.</summary>
+    public override void Click()
+    {
+        if (ActiveInHierarchy) ClickDown();
+    }
+
     public void ClickDown()
     {
         if (!canRoll) return;
