@@ -13,7 +13,7 @@ namespace Quillory.Devtools;
 /// </summary>
 public sealed class ShowcaseScenes : Node
 {
-    public static readonly string[] Names = ["choice", "board", "rolling", "levelwin", "gameover"];
+    public static readonly string[] Names = ["choice", "board", "rolling", "levelwin", "relics", "gameover"];
 
     static readonly string[] BoardCast =
     [
@@ -64,6 +64,9 @@ public sealed class ShowcaseScenes : Node
             case "levelwin":
                 if (LevelPanel.instance != null) LevelPanel.instance.currentScore = LevelPanel.instance.targetScore;
                 LevelPanel.instance?.CheckWinOrLose();
+                break;
+            case "relics":
+                GameManager.instance?.RelicChooseBegin();
                 break;
             case "gameover":
                 GameManager.instance?.LevelLose();
