@@ -190,6 +190,23 @@ public static class Style
         RichText.SetNamedColor("yellow", Gold);
     }
 
+    /// <summary>The palette's tone for a colour the game names by its pure value (pure red for a
+    /// multiplier, pure blue for a score, pure green, the judgement yellow); other colours stay as
+    /// they are. Floating texts on the board paint with this, so no pure RGB reaches the screen.</summary>
+    public static Color Tone(Color c)
+    {
+        var opaque = new Color(c.R, c.G, c.B);
+        Color toned = opaque == new Color(255, 0, 0) ? MultiplierRed
+            : opaque == new Color(0, 0, 255) ? ScoreBlue
+            : opaque == new Color(0, 255, 0) ? Fresh
+            : opaque == new Color(255, 235, 4) ? Gold
+            : opaque;
+        return toned.WithAlpha(c.A / 255f);
+    }
+
+    /// <summary>The outline of texts that stand on the board, as a fraction of their glyph height.</summary>
+    public const float WorldOutline = 0.12f;
+
     public static Color Brighten(Color c, float k) =>
         new((int)MathF.Min(255, c.R * k), (int)MathF.Min(255, c.G * k), (int)MathF.Min(255, c.B * k), c.A);
 }
