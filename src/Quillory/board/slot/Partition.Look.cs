@@ -200,6 +200,8 @@ public partial class Partition
     void PassTextShake()
     {
         if (World == null) return;
+        // What this pass just paid rises from here and flies to the totals.
+        Run.ScorePanel.instance?.LaunchFrom(ScreenPoint(passTextMesh.Position));
         passTextMesh.LocalScale = new Vector2(1.3f);
         passTextMesh.ScaleTo(1f, 0.2f);
     }
