@@ -48,14 +48,24 @@ public static class Effects
         [InkedEffect] = () => new PictureEffect("inkedEffect", "sprites/effects/inked.png", 0.95f, EffectMotion.Still, 4)
             { PictureAlpha = 0.78f },
         [PartitionGoldenCoin] = () => new PictureEffect("partitionGoldenCoin", "sprites/effects/golden_coin.png", 0.32f, EffectMotion.Still, 3),
-        [ShopBuilding] = () => new PictureEffect("shopBuilding", "sprites/effects/shop_building.png", 1.1f, EffectMotion.Still, 1),
-        [BlacksmithBuilding] = () => new PictureEffect("blacksmithBuilding", "sprites/effects/blacksmith_building.png", 1.1f, EffectMotion.Still, 1),
+        [ShopBuilding] = () => Building("shopBuilding", "sprites/effects/shop_building.png", "商店",
+            "指针停在这一格上时，这一轮结束后打开商店：花金币买遗物。每个新阶段开始时也会进入商店。"),
+        [BlacksmithBuilding] = () => Building("blacksmithBuilding", "sprites/effects/blacksmith_building.png", "铁匠铺",
+            "指针停在这一格上时，这一轮结束后打开铁匠铺：花金币把格子变成金色、把两个格子连在一起，或者提升转盘等级。"),
         [TextEffectName] = () => new TextEffect(),
         [PartitionAddValueEffectName] = () => new PartitionAddValueEffect(),
         [HippoShitSpawnerName] = () => new Board.Slot.HippoShitSpawner(),
     };
 
     public static bool Knows(string name) => factories.ContainsKey(name);
+
+    static PictureEffect Building(string name, string picture, string title, string description)
+    {
+        const float size = 1.1f;
+        var building = new PictureEffect(name, picture, size, EffectMotion.Still, 1);
+        building.AddChild(new BuildingSign(title, description, size));
+        return building;
+    }
 
     /// <summary>A fresh node for the name, not yet in the world.</summary>
     public static Node Create(string name) =>
