@@ -26,6 +26,7 @@ public static class Effects
     public const string PartitionAddValueEffectName = "prefab/partitionAddValueEffect";
     public const string ShopBuilding = "prefab/building/shopBuilding";
     public const string BlacksmithBuilding = "prefab/building/blacksmithBuilding";
+    public const string CombileEffect = "prefab/combileEffect";
     public const string HippoShitSpawnerName = "prefab/effect/hippoShitSpawner";
 
     // Draw orders shared by the board: slot fill 0, buildings 1, picture 2, coins and stars 3–4,
@@ -52,6 +53,7 @@ public static class Effects
             "指针停在这一格上时，这一轮结束后打开商店：花金币买遗物。每个新阶段开始时也会进入商店。"),
         [BlacksmithBuilding] = () => Building("blacksmithBuilding", "sprites/effects/blacksmith_building.png", "铁匠铺",
             "指针停在这一格上时，这一轮结束后打开铁匠铺：花金币把格子变成金色、把两个格子连在一起，或者提升转盘等级。"),
+        [CombileEffect] = () => new PictureEffect("combileEffect", "sprites/effects/link.png", 0.4f, EffectMotion.Still, 3),
         [TextEffectName] = () => new TextEffect(),
         [PartitionAddValueEffectName] = () => new PartitionAddValueEffect(),
         [HippoShitSpawnerName] = () => new Board.Slot.HippoShitSpawner(),
@@ -59,11 +61,11 @@ public static class Effects
 
     public static bool Knows(string name) => factories.ContainsKey(name);
 
-    static PictureEffect Building(string name, string picture, string title, string description)
+    /// <summary>A building on the board with its name under it and a tooltip.</summary>
+    static Buildings.ShopBuilding Building(string name, string picture, string title, string description)
     {
-        const float size = 1.1f;
-        var building = new PictureEffect(name, picture, size, EffectMotion.Still, 1);
-        building.AddChild(new BuildingSign(title, description, size));
+        var building = new Buildings.ShopBuilding(name, picture);
+        building.AddChild(new BuildingSign(title, description, Buildings.ShopBuilding.PictureSize));
         return building;
     }
 
