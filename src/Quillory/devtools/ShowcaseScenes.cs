@@ -14,7 +14,7 @@ namespace Quillory.Devtools;
 /// </summary>
 public sealed class ShowcaseScenes : Node
 {
-    public static readonly string[] Names = ["choice", "board", "rolling", "levelwin", "gameover", "shop", "blacksmith", "upgrade", "grid", "pause", "settings"];
+    public static readonly string[] Names = ["choice", "board", "rolling", "levelwin", "relics", "gameover", "shop", "blacksmith", "upgrade", "grid", "pause", "settings"];
 
     static readonly string[] BoardCast =
     [
@@ -75,6 +75,9 @@ public sealed class ShowcaseScenes : Node
             case "levelwin":
                 if (LevelPanel.instance != null) LevelPanel.instance.currentScore = LevelPanel.instance.targetScore;
                 LevelPanel.instance?.CheckWinOrLose();
+                break;
+            case "relics":
+                GameManager.instance?.RelicChooseBegin();
                 break;
             case "gameover":
                 GameManager.instance?.LevelLose();

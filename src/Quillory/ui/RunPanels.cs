@@ -15,8 +15,9 @@ public sealed class GameEndPanel : Widget
     {
         LocalPosition = MainCanvas.Centre;
         Size = new Vector2(1920, 200);
-        AddChild(new Panel("band") { Size = new Vector2(1920, 200), Color = new Color(10, 12, 22, 220), BlocksPointer = false });
+        AddChild(new Panel("band") { Size = new Vector2(1920, 200), Color = Style.Backdrop, BlocksPointer = false });
         endText = AddChild(Style.Text("endText", text, Vector2.Zero, 84, Style.Gold, width: 1600));
+        endText.Outline = 0.06f;
     }
 
     protected override void OnFirstFrame()
@@ -28,12 +29,13 @@ public sealed class GameEndPanel : Widget
 }
 
 /// <summary>The end of a run, won or lost: experience and unlocks are booked when it appears;
-/// its button restarts the game at the title.</summary>
+/// its button restarts the game at the title. It owns the screen: the board is all but hidden
+/// and the run-end banner makes way for it.</summary>
 public sealed class GameOverPanel : ModalPanel
 {
     readonly bool won;
 
-    public GameOverPanel(bool won) : base(won ? "GameWinPanel" : "GameOverPanel", new Vector2(900, 560))
+    public GameOverPanel(bool won) : base(won ? "GameWinPanel" : "GameOverPanel", new Vector2(900, 560), Style.Backdrop)
     {
         this.won = won;
         var card = Card;
@@ -50,6 +52,8 @@ public sealed class GameOverPanel : ModalPanel
 
     protected override void OnFirstFrame()
     {
+        foreach (var banner in World!.FindObjectsOfType<GameEndPanel>()) banner.Destroy();
+        PopIn();
         var files = GameFileManager.instance;
         files?.AddExperience();
         if (won) files?.GameWin(); else files?.GameLose();
