@@ -4,6 +4,7 @@ using Quillory.Engine.Routines;
 using Quillory.Engine.Scene;
 using Quillory.Relics;
 using Quillory.Run;
+using Quillory.Ui;
 
 namespace Quillory.Board.Slot;
 
@@ -64,9 +65,12 @@ public partial class Partition
         return Rule.StayTriggerCount(this, count);
     }
 
-    /// <summary>The building beside the slot wobbles: it will open once the roll is over.</summary>
+    /// <summary>The building beside the slot wobbles: it will open once the roll is over. Its
+    /// picture is shaken, since the building itself is held upright every frame.</summary>
     void ShowShop(Node? building)
     {
-        if (World != null && building is { IsDestroyed: false }) building.ShakeRotation(0.15f, 90f, 10, 90f, fadeOut: true);
+        if (World == null || building is not { IsDestroyed: false }) return;
+        Node picture = building is PictureEffect effect ? effect.Picture : building;
+        picture.ShakeRotation(0.15f, 90f, 10, 90f, fadeOut: true);
     }
 }
