@@ -1,4 +1,5 @@
 using Quillory.Board.Slot;
+using Quillory.Buildings;
 using Quillory.Data;
 using Quillory.Relics;
 using Quillory.Run;
@@ -261,8 +262,8 @@ public class StayTests
         var shop = w.All.First(p => p.shopPartition);
         var smith = w.All.First(p => p.blacksmithPartition);
         var game = GameManager.instance!;
-        var shopPicture = ((PictureEffect)shop.currentShopBuilding!).Picture;
-        var smithPicture = ((PictureEffect)smith.currentBlacksmithBuilding!).Picture;
+        var shopPicture = ((ShopBuilding)shop.currentShopBuilding!).Picture;
+        var smithPicture = ((ShopBuilding)smith.currentBlacksmithBuilding!).Picture;
 
         Stay(w, shop, smith);
         w.Host.Seconds(1.32);

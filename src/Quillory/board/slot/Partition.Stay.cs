@@ -1,10 +1,10 @@
 using System.Collections;
+using Quillory.Buildings;
 using Quillory.Engine.Animation;
 using Quillory.Engine.Routines;
 using Quillory.Engine.Scene;
 using Quillory.Relics;
 using Quillory.Run;
-using Quillory.Ui;
 
 namespace Quillory.Board.Slot;
 
@@ -39,12 +39,12 @@ public partial class Partition
         if (shopPartition)
         {
             if (game != null) game.enterShop = true;
-            ShowShop(currentShopBuilding);
+            (currentShopBuilding as ShopBuilding)?.ShowShop();
         }
         if (blacksmithPartition)
         {
             if (game != null) game.enterBlacksmith = true;
-            ShowShop(currentBlacksmithBuilding);
+            (currentBlacksmithBuilding as ShopBuilding)?.ShowShop();
         }
         if (goldenCoinsCount > 0)
         {
@@ -63,14 +63,5 @@ public partial class Partition
         int appleCount = RelicCount("apple");
         if (appleCount > 0) count += 2 * appleCount;
         return Rule.StayTriggerCount(this, count);
-    }
-
-    /// <summary>The building beside the slot wobbles: it will open once the roll is over. Its
-    /// picture is shaken, since the building itself is held upright every frame.</summary>
-    void ShowShop(Node? building)
-    {
-        if (World == null || building is not { IsDestroyed: false }) return;
-        Node picture = building is PictureEffect effect ? effect.Picture : building;
-        picture.ShakeRotation(0.15f, 90f, 10, 90f, fadeOut: true);
     }
 }
