@@ -124,20 +124,4 @@ public partial class Partition : Node
     protected override void OnFirstFrame() => CheckBuildings();
 
     protected override void OnUpdate() => KeepUpright();
-
-    // ---- roll end (the stay is in Partition.Stay, eating in Partition.Eating) ---------------------
-
-    /// <summary>The end-of-roll routine of the character standing here.</summary>
-    public void RollDone() => StartRoutine(RollDoneIE());
-
-    /// <summary>The character acts once by its roll-end rule, then the slot reports. The poison and
-    /// ink timers, the dolphin's second settlement, the waits and the family rules are added with
-    /// the roll-end rules in a coming change.</summary>
-    protected virtual IEnumerator RollDoneIE()
-    {
-        if (HasCharacter) yield return Rule.RollEnd(this);
-        yield return null;
-        rollLogicDone = true;
-        GameManager.instance?.ParititionLogicDone();
-    }
 }
