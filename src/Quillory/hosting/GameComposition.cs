@@ -102,6 +102,9 @@ public static class GameComposition
         main.gamePanel.AddChild(new PointerSpeedPanel());
         main.panelFactories["characterChoose"] = () => new CharacterChoosePanel();
         main.panelFactories["relicChoose"] = () => new Buildings.RelicChoosePanel();
+        main.panelFactories["shop"] = () => new Buildings.ShopPanel();
+        main.panelFactories["blacksmith"] = () => new Buildings.BlacksmithPanel();
+        main.upgradeChoosePanel.AddChild(new Buildings.UpgradeChoosePanel());
 
         var title = root.AddChild(new TitleScreen());
         title.StartButton.Clicked += () => GameManager.instance?.GameStart();

@@ -1,4 +1,5 @@
 using System.Collections;
+using Quillory.Buildings;
 using Quillory.Engine.Animation;
 using Quillory.Engine.Routines;
 using Quillory.Engine.Scene;
@@ -38,12 +39,12 @@ public partial class Partition
         if (shopPartition)
         {
             if (game != null) game.enterShop = true;
-            ShowShop(currentShopBuilding);
+            (currentShopBuilding as ShopBuilding)?.ShowShop();
         }
         if (blacksmithPartition)
         {
             if (game != null) game.enterBlacksmith = true;
-            ShowShop(currentBlacksmithBuilding);
+            (currentBlacksmithBuilding as ShopBuilding)?.ShowShop();
         }
         if (goldenCoinsCount > 0)
         {
@@ -62,11 +63,5 @@ public partial class Partition
         int appleCount = RelicCount("apple");
         if (appleCount > 0) count += 2 * appleCount;
         return Rule.StayTriggerCount(this, count);
-    }
-
-    /// <summary>The building beside the slot wobbles: it will open once the roll is over.</summary>
-    void ShowShop(Node? building)
-    {
-        if (World != null && building is { IsDestroyed: false }) building.ShakeRotation(0.15f, 90f, 10, 90f, fadeOut: true);
     }
 }
