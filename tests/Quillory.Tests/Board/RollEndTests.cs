@@ -456,6 +456,14 @@ public class RollEndTests
             if (shrimp.HasCharacter) split++;
         }
         Assert.InRange(split, 2, 16); // one time in five
+
+        // With its ring full there is nowhere to back into, and the shrimp stays.
+        using var full = new SlotWorld();
+        var boxed = full.Put(full.Inner(0), "shrimp");
+        foreach (var p in full.Controller.partitionList.Where(p => !p.HasCharacter)) full.Put(p, "duck");
+        boxed.RollDone();
+        Assert.Equal("shrimp", boxed.CurrentCharacterName());
+        Assert.Equal(1, Count(full, "shrimp"));
     }
 
     [Fact]

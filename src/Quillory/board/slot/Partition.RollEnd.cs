@@ -17,25 +17,25 @@ public partial class Partition
     /// roll, then the character acts (<see cref="RollDoneIE"/>).</summary>
     public void RollDone()
     {
-        if (poisonedTimer > 0f)
+        if (WearsOff(ref poisonedTimer))
         {
-            poisonedTimer -= 1f;
-            if (poisonedTimer <= 0f)
-            {
-                poisoned = false;
-                ShowText();
-            }
+            poisoned = false;
+            ShowText();
         }
-        if (inkTimer > 0f)
+        if (WearsOff(ref inkTimer))
         {
-            inkTimer -= 1f;
-            if (inkTimer <= 0f)
-            {
-                ink = false;
-                ShowText();
-            }
+            ink = false;
+            ShowText();
         }
         StartRoutine(RollDoneIE());
+    }
+
+    /// <summary>Counts a running timer down by a roll; true when it has just run out.</summary>
+    static bool WearsOff(ref float timer)
+    {
+        if (timer <= 0f) return false;
+        timer -= 1f;
+        return timer <= 0f;
     }
 
     /// <summary>The character's roll-end rule runs once, or again for each dolphin's worth of extra
