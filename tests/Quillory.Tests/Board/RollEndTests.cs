@@ -45,8 +45,7 @@ public class RollEndTests
 
     // ---- counters ------------------------------------------------------------------------------
 
-    /// <summary>What a counter's rule has done when it fired, on a board of the subject on inner 0
-    /// with the rest empty.</summary>
+    /// <summary>Each counting character, its counter on the slot and the count at which it acts.</summary>
     public static TheoryData<string, string, int> Counters => new()
     {
         { "queen ant", nameof(Partition.queenAntSpawnAntTimer), 2 },
@@ -62,6 +61,7 @@ public class RollEndTests
         { "goldfish", nameof(Partition.goldfishTimer), 10 },
     };
 
+    /// <summary>What the character's rule has done once it fired, alone on an empty board.</summary>
     static bool Fired(SlotWorld w, string name, Partition subject) => name switch
     {
         "queen ant" => w.All.Count(p => p.CurrentCharacterName() is "ant" or "working ant" or "flying ant") == 1,
@@ -513,18 +513,28 @@ public class RollEndTests
         var swan = w.Put(w.Inner(4), "swan");
         var near = w.Put(w.Inner(6), "duck");   // two away from the swan
         var far = w.Put(w.Inner(7), "duck");    // three away
-        var monkey = w.Put(w.Outer(9), "monkey");
-        var victim = w.Put(w.Outer(8), "duck");
-        foreach (var p in w.Controller.AroundPartitionList(monkey).Where(p => !p.HasCharacter)) w.Put(p, "koala");
         Assert.True(Roll(w));
 
         Assert.Equal(0.5f, pig.additionalScore, 3);
         Assert.Equal(0.2f, swan.additionalScore, 3);
         Assert.Equal(0.1f, near.additionalScore, 3);
         Assert.Equal(0f, far.additionalScore, 3);
-        // The monkey took half a point from its one scoring neighbour or a tenth from a koala.
-        Assert.True(monkey.additionalScore == 0.5f && victim.additionalScore == -0.5f
-                    || MathF.Abs(monkey.additionalMag - 0.1f) < 1e-4f);
+    }
+
+    [Theory]
+    [InlineData("duck", 0.5f, 0f)]      // enough score: half a point changes hands
+    [InlineData("tiger", 0f, 0.1f)]     // no score, a multiplier above 0.1: a tenth of it
+    [InlineData("koala", 0f, 0f)]       // neither is above the mark: nothing
+    public void A_monkey_steals_from_its_neighbour(string neighbour, float score, float mag)
+    {
+        using var w = new SlotWorld();
+        var monkey = w.Put(w.Inner(0), "monkey");
+        var victim = w.Put(w.Inner(1), neighbour);
+        monkey.RollDone();
+        Assert.Equal(score, monkey.additionalScore, 3);
+        Assert.Equal(-score, victim.additionalScore, 3);
+        Assert.Equal(mag, monkey.additionalMag, 3);
+        Assert.Equal(-mag, victim.additionalMag, 3);
     }
 
     [Theory]
