@@ -13,7 +13,7 @@ namespace Quillory.Devtools;
 /// </summary>
 public sealed class ShowcaseScenes : Node
 {
-    public static readonly string[] Names = ["choice", "board", "rolling", "levelwin", "gameover", "shop", "blacksmith", "upgrade"];
+    public static readonly string[] Names = ["choice", "board", "rolling", "levelwin", "gameover", "shop", "blacksmith", "upgrade", "eating"];
 
     static readonly string[] BoardCast =
     [
@@ -69,6 +69,9 @@ public sealed class ShowcaseScenes : Node
             case "gameover":
                 GameManager.instance?.LevelLose();
                 break;
+            case "eating":
+                ShowEating();
+                break;
             case "shop":
             case "upgrade":
                 ShopWithCoupon();
@@ -102,5 +105,25 @@ public sealed class ShowcaseScenes : Node
         smith.ParitionChoose(board.partitionList[2]);
         World!.Input.Scripted = true;
         World.Input.SetPointer(World.Camera.WorldToCanvas(board.partitionsOutList[3].characterSpriteRenderer.Position));
+    }
+
+    // A squid eaten next to a poisoned pig and a sleeping bear: the three markers and the eat effect at once.
+    void ShowEating()
+    {
+        var board = PartitionsController.instance;
+        var catalog = World!.Services.Get<RecordCatalog>();
+        if (board == null || board.partitionList.Count < 10) return;
+        CharacterDataSO? Record(string name) => catalog.Characters.FirstOrDefault(c => c.characterName == name);
+        var squid = board.partitionList[3];
+        var pig = board.partitionList[4];
+        var bear = board.partitionsOutList[2];
+        if (Record("squid") is not { } squidRecord || Record("bear") is not { } bearRecord || Record("pig") is not { } pigRecord) return;
+        squid.BecomeCharacter(squidRecord);
+        pig.BecomeCharacter(pigRecord);
+        pig.Poisoned();
+        bear.BecomeCharacter(bearRecord);
+        bear.hibernation = true;
+        bear.ShowText();
+        squid.BeEaten();
     }
 }
