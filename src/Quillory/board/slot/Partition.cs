@@ -17,8 +17,9 @@ namespace Quillory.Board.Slot;
 /// pays each time it is triggered, and the slot's own state (level, timers, special states,
 /// golden coins, buildings), which stays on the slot when a character leaves.
 /// The slot is split by concern: values (Partition.Values), the pass and what it pays out
-/// (Partition.Pass), placing and moving characters and the player's pointer (Partition.Placement),
-/// and its look (Partition.Look).
+/// (Partition.Pass), the stay (Partition.Stay), eating (Partition.Eating), the end of a roll
+/// (Partition.RollEnd), placing and moving characters and the player's pointer (Partition.Placement),
+/// and its look (Partition.Look). What each character does is in its rule (board/abilities).
 /// </summary>
 public partial class Partition : Node
 {
