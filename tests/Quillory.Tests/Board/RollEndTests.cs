@@ -1,5 +1,7 @@
 using System.Reflection;
 using Quillory.Board.Slot;
+using Quillory.Board.Wheel;
+using Quillory.Data;
 using Quillory.Relics;
 using Quillory.Run;
 using Quillory.Ui;
@@ -584,6 +586,55 @@ public class RollEndTests
         otter.RollDone();
         Assert.True(across.level >= 1);
         Assert.Equal(2, w.All.Sum(p => p.level));
+    }
+
+    [Theory]
+    [InlineData("pangolin", 0.1)]
+    [InlineData("crocodile", 0.33)]
+    public void Chance_rules_fire_about_as_often_as_they_should(string name, double chance)
+    {
+        using var w = new SlotWorld(5);
+        var subject = w.Put(w.Inner(0), name);
+        const int tries = 300;
+        int fired = 0;
+        for (int i = 0; i < tries; i++)
+        {
+            var prey = w.Put(w.Inner(1), "duck");
+            subject.additionalScore = 0f;
+            subject.additionalMag = 0f;
+            subject.ShowText();
+            subject.RollDone();
+            bool didFire = name == "pangolin" ? subject.additionalScore > 0f : !prey.HasCharacter;
+            if (didFire) fired++;
+        }
+        Assert.InRange(fired, (int)(tries * chance * 0.6), (int)(tries * chance * 1.4));
+        if (name == "pangolin")
+            Assert.Contains(EffectCanvas.instance!.specialEventTextEffectList, l => l.Text == "穿山甲分数翻倍");
+    }
+
+    [Fact]
+    public void A_crayfish_gets_a_companion_on_every_third_roll()
+    {
+        using var w = new SlotWorld();
+        w.Put(w.Inner(0), "crayfish");
+        var seen = new List<int>();
+        for (int roll = 1; roll <= 6; roll++)
+        {
+            Rolls(w, 1);
+            seen.Add(Count(w, "crayfish"));
+        }
+        Assert.Equal(new[] { 1, 1, 2, 2, 2, 3 }, seen);
+    }
+
+    [Fact]
+    public void A_box_on_the_board_wobbles_at_the_end_of_a_roll()
+    {
+        using var w = new SlotWorld();
+        var box = w.Inner(0);
+        box.BecomeCharacter(w.Host.World.Services.Get<RecordCatalog>().Record<CharacterDataSO>(PartitionsController.MoneyBoxRecord)!);
+        box.RollDone();
+        Assert.True(Wobbles(box));
+        Assert.Equal("coins", box.CurrentCharacterName());
     }
 
     [Fact]
