@@ -282,13 +282,11 @@ public class StayTests
         var slot = w.Inner(4);
         slot.BecomeGoldenPartition();
         slot.BecomeGoldenPartition();
-        int before = CoinsDropped(w);
+        int before = MoneyManager.instance!.coinsCount;
 
         StayAndWait(w, slot);
-        w.Host.Seconds(0.5);
+        w.Host.Seconds(3); // the coins fly to the counter
 
-        Assert.Equal(before + 4, CoinsDropped(w));
+        Assert.Equal(before + 4, MoneyManager.instance.coinsCount);
     }
-
-    static int CoinsDropped(SlotWorld w) => w.Host.World.FindObjectsOfType<CoinDropped>().Count;
 }

@@ -1,4 +1,6 @@
 using Quillory.Board.Wheel;
+using Quillory.Data;
+using Quillory.Run;
 using Quillory.Engine.Time;
 
 namespace Quillory.Tests.Board;
@@ -41,6 +43,30 @@ public class RestingRowTests
         var row = board.GetPartitionsInSameRow(p.currentPartition!);
         Assert.Contains(board.partitionList[expectedRow], row);
         Assert.Contains(board.partitionsOutList[expectedRow], row);
+    }
+
+    [Fact]
+    public void Real_rolls_of_every_strength_rest_on_the_row_under_the_needle()
+    {
+        using var host = WheelRun.Start();
+        var board = WheelRun.Board;
+        var p = WheelRun.Pointer;
+        var judgements = new[] { RollForceType.Perfect, RollForceType.Good, RollForceType.Normal };
+        var forces = new System.Random(5);
+        for (int roll = 0; roll < 60; roll++)
+        {
+            RollForceSliderController.instance!.thisRollForceType = judgements[roll % 3];
+            p.forceValue = 600f + forces.Next(900); // varied, so that the rests fall anywhere
+            p.AddForce();
+            Assert.True(host.RunUntil(() => !p.rolling, 30), $"roll {roll} never stopped");
+
+            int row = (int)MathF.Floor(p.NeedleAngle() / 36f) % 10;
+            Assert.True(p.targetPartitions.Contains(board.partitionList[row]) && p.targetPartitions.Contains(board.partitionsOutList[row]),
+                $"roll {roll} rested at {p.NeedleAngle():0.00}° but stays on {string.Join(", ", p.targetPartitions.Select(t => t.Name))}");
+            // The stays and the rest of the cycle are not needed here.
+            host.Seconds(0.05);
+            GameManager.instance!.stayPartitions.Clear();
+        }
     }
 
     static void Steps(Quillory.Hosting.HeadlessHost host, int count)
