@@ -14,7 +14,8 @@ namespace Quillory.Devtools;
 /// </summary>
 public sealed class ShowcaseScenes : Node
 {
-    public static readonly string[] Names = ["choice", "board", "rolling", "levelwin", "relics", "gameover", "shop", "blacksmith", "upgrade", "grid", "pause", "settings", "eating"];
+    public static readonly string[] Names =
+        ["choice", "board", "rolling", "levelwin", "relics", "gameover", "shop", "blacksmith", "upgrade", "grid", "pause", "settings", "eating", "rollend"];
 
     static readonly string[] BoardCast =
     [
@@ -92,6 +93,9 @@ public sealed class ShowcaseScenes : Node
             case "eating":
                 ShowEating();
                 break;
+            case "rollend":
+                ShowRollEnd();
+                break;
             case "shop":
             case "upgrade":
                 ShopWithCoupon();
@@ -148,5 +152,38 @@ public sealed class ShowcaseScenes : Node
         bear.hibernation = true;
         bear.ShowText();
         squid.BeEaten();
+    }
+
+    // The end-of-roll phase on a board where every kind of rule shows: a wolf turning a dog and
+    // eating a chicken, a cat and a mouse, a whale and a fish, a horse galloping over three empty
+    // slots, and a hippo, a goldfish and a bear whose counters come round this roll.
+    void ShowRollEnd()
+    {
+        var board = PartitionsController.instance;
+        var catalog = World!.Services.Get<RecordCatalog>();
+        if (board == null || board.partitionList.Count < 10) return;
+        foreach (var p in board.GetAllExistNoBoxPartitions()) p.ClearPartition();
+        var inner = board.partitionList;
+        var outer = board.partitionsOutList;
+        void Put(Partition p, string name)
+        {
+            if (catalog.Characters.FirstOrDefault(c => c.characterName == name) is { } record) p.BecomeCharacter(record);
+        }
+        Put(inner[0], "wolf");
+        Put(inner[9], "dog");
+        Put(outer[0], "chicken");
+        Put(inner[3], "cat");
+        Put(inner[4], "mouse");
+        Put(inner[5], "hippo");
+        inner[5].hippoTimer = 6;
+        Put(inner[6], "bear");
+        inner[6].bearTimer = 4;
+        Put(outer[2], "goldfish");
+        outer[2].goldfishTimer = 9;
+        Put(outer[3], "whale");
+        Put(outer[4], "fish");
+        Put(outer[5], "horse");
+        Put(outer[9], "duck");
+        GameManager.instance?.RollDone();
     }
 }

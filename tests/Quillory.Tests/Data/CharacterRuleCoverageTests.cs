@@ -12,16 +12,6 @@ public class CharacterRuleCoverageTests
     // line only warns of the wolf's rule. Everyone else must be in the rules table.
     static readonly HashSet<string> NoAbility = ["duck", "dog", "tentacle", "unicorn", "polar bear", "koala", "phoenix"];
 
-    // The characters that act only at the end of a roll; their rules are being written now and join
-    // the table with them. This list only shrinks.
-    static readonly HashSet<string> AwaitingRollEndRules =
-    [
-        "pig", "sheep", "cat", "mouse", "fish", "queen ant", "flying ant", "horse", "bee", "shrimp", "goldfish",
-        "zebra", "eagle", "swan", "pelican", "bear", "crocodile", "hippo", "lion", "tiger", "shark", "deer", "dolphin",
-        "camel", "alpaca", "otter", "field mouse", "whale", "bullfrog", "antarctic krill", "crayfish", "anteater",
-        "octopus", "pangolin", "monkey", "parrot", "monster",
-    ];
-
     static IReadOnlyList<CharacterDataSO> Characters() => new RecordCatalog(new Assets(AssetsLocator.Find(null))).Characters;
 
     [Fact]
@@ -29,7 +19,7 @@ public class CharacterRuleCoverageTests
     {
         var missing = Characters()
             .Select(r => r.characterName)
-            .Where(n => !NoAbility.Contains(n) && !AwaitingRollEndRules.Contains(n) && !CharacterRules.Has(n))
+            .Where(n => !NoAbility.Contains(n) && !CharacterRules.Has(n))
             .ToList();
 
         Assert.True(missing.Count == 0, "no rule for: " + string.Join(", ", missing));
@@ -44,6 +34,5 @@ public class CharacterRuleCoverageTests
             Assert.Contains(name, names);
             Assert.False(CharacterRules.Has(name), name + " has a rule, so its description should say what it does");
         }
-        foreach (var name in AwaitingRollEndRules) Assert.Contains(name, names);
     }
 }
