@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework;
 using Quillory.Board.Grid;
 using Quillory.Board.Slot;
 using Quillory.Board.Wheel;
@@ -32,6 +33,8 @@ public static class GameComposition
             throw new AssetException(assets.FullPath($"data/{WheelLayoutDataSO.ResourcePath}.json"), "the wheel's layout record is missing");
         if (catalog.Record<ColorPaletteDataSO>(ColorManager.PalettePath) == null)
             throw new AssetException(assets.FullPath("data/" + ColorManager.PalettePath + ".json"), "the palette is missing");
+        var bondProblems = BondRules.Check(catalog.Bonds).ToList();
+        if (bondProblems.Count > 0) throw new AssetException(assets.FullPath("data/" + BondDataSO.Folder), bondProblems);
 
         var dataFolder = options.DataFolder != null ? new DataFolder(options.DataFolder) : DataFolder.ForUser();
         Style.ApplyTextPalette();
@@ -78,7 +81,7 @@ public static class GameComposition
         root.AddChild(new LevelManager());
         root.AddChild(new MoneyManager());
         root.AddChild(new RelicPanel());
-        root.AddChild(new BondPanel());
+        var bonds = root.AddChild(new BondPanel());
         root.AddChild(new EffectCanvas());
         root.AddChild(new EffectPanel());
 
@@ -96,6 +99,10 @@ public static class GameComposition
         main.AddChild(new CharacterDragPanel());
         main.gamePanel.AddChild(new RollPanel());
         main.gamePanel.AddChild(new PointerSpeedPanel());
+        // The bond rows: the column between the wheel and the score bar, growing downwards.
+        bonds.containerRoot.LocalPosition = new Vector2(1296, 700);
+        main.gamePanel.AddChild(bonds.containerRoot);
+        main.gamePanel.AddChild(new CurrentExistCharacterPanel { LocalPosition = new Vector2(960, 160) });
         main.panelFactories["characterChoose"] = () => new CharacterChoosePanel();
         main.panelFactories["relicChoose"] = () => new Buildings.RelicChoosePanel();
 
