@@ -13,12 +13,15 @@ namespace Quillory.Devtools;
 /// </summary>
 public sealed class ShowcaseScenes : Node
 {
-    public static readonly string[] Names = ["choice", "board", "rolling", "levelwin", "gameover"];
+    public static readonly string[] Names = ["choice", "board", "rolling", "levelwin", "gameover", "bonds", "bondhover"];
 
     static readonly string[] BoardCast =
     [
         "chicken", "pig", "sheep", "fox", "owl", "panda", "lion", "shark", "rooster", "duck", "crab", "penguin", "cat", "eagle",
     ];
+
+    // Two poultry and two birds reach their bonds; the dog's family stays below its first threshold.
+    static readonly string[] BondCast = ["chicken", "parrot", "rooster", "pigeon", "dog", "mouse"];
 
     readonly string scene;
     int frame;
@@ -43,11 +46,13 @@ public sealed class ShowcaseScenes : Node
         var catalog = World.Services.Get<RecordCatalog>();
         if (board == null) return;
         var slots = board.GetAllEmptyPartitons();
-        for (int i = 0; i < BoardCast.Length && i < slots.Count; i++)
+        var cast = scene is "bonds" or "bondhover" ? BondCast : BoardCast;
+        for (int i = 0; i < cast.Length && i < slots.Count; i++)
         {
-            var record = catalog.Characters.FirstOrDefault(c => c.characterName == BoardCast[i]);
+            var record = catalog.Characters.FirstOrDefault(c => c.characterName == cast[i]);
             if (record != null) slots[i].BecomeCharacter(record);
         }
+        if (cast == BondCast) return;
         slots[0].Upgrade();
         slots[3].Upgrade();
         slots[3].Upgrade();
@@ -67,6 +72,12 @@ public sealed class ShowcaseScenes : Node
                 break;
             case "gameover":
                 GameManager.instance?.LevelLose();
+                break;
+            case "bondhover":
+                foreach (var card in Relics.EffectCanvas.instance?.bondEffectContainerList ?? new()) card.HideContainer();
+                Relics.BondPanel.instance?.birdTypeContainer?.OnHoverEnter();
+                // Two rows of the wheel's stars: a full one and one of two.
+                for (int i = 0; i < 7; i++) Board.Wheel.Wheel.instance?.UpgradeWheel();
                 break;
         }
     }

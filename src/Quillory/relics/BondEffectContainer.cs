@@ -17,7 +17,7 @@ public sealed class BondEffectContainer : Panel
 {
     public const float IconBox = 180f;
     public const float HideSeconds = 10f;
-    const float MinWidth = 760f;
+    const float MinWidth = 680f;
     const float Height = 420f;
 
     public List<CharacterDataSO> characters = new();
