@@ -13,7 +13,7 @@ namespace Quillory.Devtools;
 /// </summary>
 public sealed class ShowcaseScenes : Node
 {
-    public static readonly string[] Names = ["choice", "board", "rolling", "levelwin", "gameover", "bonds", "bondhover"];
+    public static readonly string[] Names = ["choice", "board", "rolling", "levelwin", "gameover", "shop", "blacksmith", "upgrade", "bonds", "bondhover"];
 
     static readonly string[] BoardCast =
     [
@@ -35,6 +35,7 @@ public sealed class ShowcaseScenes : Node
         if (frame == 3) GameManager.instance?.GameStart();
         if (frame == 5) Prepare();
         if (frame == 8) Finish();
+        if (frame == 12 && scene == "blacksmith") JoinTwoSlots();
     }
 
     void Prepare()
@@ -73,6 +74,14 @@ public sealed class ShowcaseScenes : Node
             case "gameover":
                 GameManager.instance?.LevelLose();
                 break;
+            case "shop":
+            case "upgrade":
+                ShopWithCoupon();
+                break;
+            case "blacksmith":
+                MoneyManager.instance?.AddCoinsCount(12);
+                GameManager.instance?.EnterBlacksmith();
+                break;
             case "bondhover":
                 foreach (var card in Relics.EffectCanvas.instance?.bondEffectContainerList ?? new()) card.HideContainer();
                 Relics.BondPanel.instance?.birdTypeContainer?.OnHoverEnter();
@@ -80,5 +89,29 @@ public sealed class ShowcaseScenes : Node
                 for (int i = 0; i < 7; i++) Board.Wheel.Wheel.instance?.UpgradeWheel();
                 break;
         }
+    }
+
+    void ShopWithCoupon()
+    {
+        var coupon = World!.Services.Get<RecordCatalog>().Relics.FirstOrDefault(r => r.relicName == "coupon");
+        if (coupon != null) Relics.RelicPanel.instance?.AddRelic(coupon);
+        MoneyManager.instance?.AddCoinsCount(9);
+        GameManager.instance?.EnterShop();
+        if (scene == "upgrade") Invoke(nameof(OpenUpgradeChoice), 0.1f);
+    }
+
+    public void OpenUpgradeChoice() => World?.FindObjectOfType<Buildings.ShopPanel>()?.UpgradePartition();
+
+    // The blacksmith scene shows two slots being joined, with the line to the cursor.
+    void JoinTwoSlots()
+    {
+        var smith = Buildings.BlacksmithPanel.instance;
+        var board = PartitionsController.instance;
+        if (smith == null || board == null) return;
+        smith.CombileTwoPartitionButtonClick();
+        smith.ParitionChoose(board.partitionList[1]);
+        smith.ParitionChoose(board.partitionList[2]);
+        World!.Input.Scripted = true;
+        World.Input.SetPointer(World.Camera.WorldToCanvas(board.partitionsOutList[3].characterSpriteRenderer.Position));
     }
 }
