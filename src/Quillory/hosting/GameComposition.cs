@@ -104,7 +104,7 @@ public static class GameComposition
         main.gamePanel.AddChild(new RollPanel());
         main.gamePanel.AddChild(new PointerSpeedPanel());
         // The bond rows: the column between the wheel and the score bar, growing downwards.
-        bonds.containerRoot.LocalPosition = new Vector2(1302, 700);
+        bonds.containerRoot.LocalPosition = new Vector2(1302, 680);
         main.gamePanel.AddChild(bonds.containerRoot);
         main.gamePanel.AddChild(new CurrentExistCharacterPanel { LocalPosition = new Vector2(960, 160) });
         main.panelFactories["characterChoose"] = () => new CharacterChoosePanel();

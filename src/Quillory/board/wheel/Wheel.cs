@@ -27,8 +27,8 @@ public sealed class Wheel : Node
 
     public Wheel() : base("Wheel")
     {
-        // In the hub, under the pointer's needle.
-        wheelLevelStarsRoot = AddChild(new Node("wheelLevelStarsRoot") { LocalScale = new Vector2(0.75f) });
+        // In the hub, under the pointer's needle; a little low, so the third star clears its pivot.
+        wheelLevelStarsRoot = AddChild(new Node("wheelLevelStarsRoot") { LocalPosition = new Vector2(0, -0.2f), LocalScale = new Vector2(0.75f) });
     }
 
     protected override void OnCreated() => instance = this;
