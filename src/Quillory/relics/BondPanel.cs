@@ -8,7 +8,6 @@ using Quillory.Engine.Routines;
 using Quillory.Engine.Scene;
 using Quillory.Engine.UI;
 using Quillory.Run;
-using Quillory.Ui;
 
 namespace Quillory.Relics;
 
