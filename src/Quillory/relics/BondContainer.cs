@@ -47,7 +47,7 @@ public class BondContainer : ContainerBase
     public void ShowContainer()
     {
         iconImage.Sprite = Effects.Picture(World, bondDataSO.boneIcon);
-        iconImage.Size = Effects.FittedSize(World, bondDataSO.boneIcon, IconBox);
+        GameEngine.SizeFixed(iconImage, IconBox);
         index = LevelIndex(currentCount, bondDataSO.targetCountList);
         contentText.Text = bondDataSO.bondNameCH + "(" + currentCount + "): " + ThresholdsText(bondDataSO.targetCountList, index);
         Color = index >= 0 ? ReachedFill : IdleFill;
@@ -145,7 +145,8 @@ public sealed class CurrentExistCharacterPanel : Widget
             {
                 var icon = AddChild(characterContainerPrefab());
                 icon.Sprite = Effects.Picture(World, record.characterIconSprite);
-                icon.Size = Effects.FittedSize(World, record.characterIconSprite, IconBox);
+                icon.Size = new Vector2(IconBox);
+                GameEngine.SizeFixed(icon, IconBox);
                 icon.Color = characters.Contains(record) ? Color.White : Color.Black;
                 characterContainerList.Add(icon);
             }

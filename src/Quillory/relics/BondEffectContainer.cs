@@ -65,7 +65,8 @@ public sealed class BondEffectContainer : Panel
         {
             var icon = AddChild(characterIconPrefab());
             icon.Sprite = Effects.Picture(World, character.characterIconSprite);
-            icon.Size = Effects.FittedSize(World, character.characterIconSprite, IconBox);
+            icon.Size = new Vector2(IconBox);
+            GameEngine.SizeFixed(icon, IconBox);
             characterIconList.Add(icon);
         }
         SortContainers();

@@ -88,11 +88,6 @@ public static class Effects
         catch (AssetException) { return null; }
     }
 
-    /// <summary>The size of a picture fitted into a square of side <paramref name="box"/>, keeping its
-    /// aspect; the whole square when the picture's size is unknown.</summary>
-    public static Vector2 FittedSize(World? world, string? path, float box) =>
-        PictureSize(world, path) is { X: > 0, Y: > 0 } size ? GameEngine.SizeFixed(size, box) : new Vector2(box);
-
     /// <summary>Pixel size of a picture, or null when it is missing or unreadable.</summary>
     public static Vector2? PictureSize(World? world, string? path)
     {
