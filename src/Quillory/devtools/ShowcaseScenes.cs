@@ -15,12 +15,18 @@ namespace Quillory.Devtools;
 public sealed class ShowcaseScenes : Node
 {
     public static readonly string[] Names =
-        ["choice", "board", "rolling", "levelwin", "relics", "gameover", "shop", "blacksmith", "upgrade", "grid", "pause", "settings", "eating", "rollend"];
+    [
+        "choice", "board", "rolling", "levelwin", "relics", "gameover", "shop", "blacksmith", "upgrade", "grid",
+        "pause", "settings", "eating", "rollend", "bonds", "bondhover",
+    ];
 
     static readonly string[] BoardCast =
     [
         "chicken", "pig", "sheep", "fox", "owl", "panda", "lion", "shark", "rooster", "duck", "crab", "penguin", "cat", "eagle",
     ];
+
+    // Two poultry and two birds reach their bonds; the dog's family stays below its first threshold.
+    static readonly string[] BondCast = ["chicken", "parrot", "rooster", "pigeon", "dog", "mouse"];
 
     readonly string scene;
     int frame;
@@ -31,8 +37,9 @@ public sealed class ShowcaseScenes : Node
     {
         frame++;
         // Let the title settle first, then set the scene up in steps a frame apart.
-        // The grid scene plays on the table, chosen as a player would choose it (and saved like it).
-        if (frame == 2 && scene == "grid" && Progress.GameUnlockManager.instance != null) Progress.GameUnlockManager.instance.gameThemeIndex = 1;
+        // The grid scene plays on the table, chosen as a player would choose it (and saved like it);
+        // every other scene on the wheel, whatever theme the last run chose.
+        if (frame == 2 && Progress.GameUnlockManager.instance != null) Progress.GameUnlockManager.instance.gameThemeIndex = scene == "grid" ? 1 : 0;
         if (scene == "settings")
         {
             // The settings as the title opens them, the keyboard's focus moved onto the first button.
@@ -55,11 +62,13 @@ public sealed class ShowcaseScenes : Node
         var catalog = World.Services.Get<RecordCatalog>();
         if (board == null) return;
         var slots = board.GetAllEmptyPartitons();
-        for (int i = 0; i < BoardCast.Length && i < slots.Count; i++)
+        var cast = scene is "bonds" or "bondhover" ? BondCast : BoardCast;
+        for (int i = 0; i < cast.Length && i < slots.Count; i++)
         {
-            var record = catalog.Characters.FirstOrDefault(c => c.characterName == BoardCast[i]);
+            var record = catalog.Characters.FirstOrDefault(c => c.characterName == cast[i]);
             if (record != null) slots[i].BecomeCharacter(record);
         }
+        if (cast == BondCast) return;
         slots[0].Upgrade();
         slots[3].Upgrade();
         slots[3].Upgrade();
@@ -106,6 +115,12 @@ public sealed class ShowcaseScenes : Node
                 break;
             case "pause":
                 MainCanvas.instance?.PauseButtonClick();
+                break;
+            case "bondhover":
+                foreach (var card in Relics.EffectCanvas.instance?.bondEffectContainerList ?? new()) card.HideContainer();
+                Relics.BondPanel.instance?.birdTypeContainer?.OnHoverEnter();
+                // Two rows of the wheel's stars: a full one and one of two.
+                for (int i = 0; i < 7; i++) Board.Wheel.Wheel.instance?.UpgradeWheel();
                 break;
         }
     }
