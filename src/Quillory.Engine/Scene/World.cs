@@ -12,9 +12,11 @@ namespace Quillory.Engine.Scene;
 /// The running game world: one scene tree, one frame loop and the services every node reaches
 /// through its <see cref="Node.World"/>. The host (desktop window or headless) calls
 /// <see cref="Step"/> once per frame.
-/// Order within a frame: pointer events → first-frame hooks → fixed steps (per-step hooks, then
+/// Order within a frame: first-frame hooks → pointer events → fixed steps (per-step hooks, then
 /// physics and its contact callbacks) → per-frame hooks → delayed calls → routines → animations →
-/// delayed destruction → a pending rebuild.
+/// delayed destruction → a pending rebuild. First-frame hooks come before input, so that a click
+/// in the frame after a node was made (or the world rebuilt) reaches it only once it has set
+/// itself up.
 /// </summary>
 public sealed class World
 {
@@ -150,20 +152,8 @@ public sealed class World
         int fixedSteps = Clock.BeginFrame(realSeconds);
         Input.BeginFrame();
 
+        RunFirstFrames();
         Pointer.Dispatch();
-
-        if (pendingFirstFrame.Count > 0)
-        {
-            frameBuffer.Clear();
-            frameBuffer.AddRange(pendingFirstFrame);
-            pendingFirstFrame.Clear();
-            foreach (var n in frameBuffer)
-            {
-                if (n.IsDestroyed || n.World != this) continue;
-                if (!n.Created || !n.ActiveInHierarchy) { pendingFirstFrame.Add(n); continue; }
-                if (!n.Started) n.RunFirstFrame();
-            }
-        }
 
         for (int s = 0; s < fixedSteps; s++)
         {
@@ -198,6 +188,20 @@ public sealed class World
 
         if (rebuildRequested) Rebuild();
         Input.EndFrame();
+    }
+
+    void RunFirstFrames()
+    {
+        if (pendingFirstFrame.Count == 0) return;
+        frameBuffer.Clear();
+        frameBuffer.AddRange(pendingFirstFrame);
+        pendingFirstFrame.Clear();
+        foreach (var n in frameBuffer)
+        {
+            if (n.IsDestroyed || n.World != this) continue;
+            if (!n.Created || !n.ActiveInHierarchy) { pendingFirstFrame.Add(n); continue; }
+            if (!n.Started) n.RunFirstFrame();
+        }
     }
 
     bool IsRunnable(Node n) => !n.IsDestroyed && n.World == this && n.Started && n.ActiveInHierarchy;

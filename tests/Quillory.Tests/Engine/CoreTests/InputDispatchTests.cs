@@ -222,4 +222,27 @@ public class InputDispatchTests
         Release(MouseButton.Left);
         Assert.Equal(new[] { "left.enter", "left.down", "left.exit", "right.enter", "right.down", "right.up", "left.up" }, log);
     }
+
+    [Fact]
+    public void A_node_made_before_a_click_gets_its_first_frame_hook_before_the_click()
+    {
+        PointAt(Centre);
+        w.Root.AddChild(new FirstFrameCollider("new", log));
+        w.Input.SetButton(MouseButton.Left, true);
+        w.Step(Sim.Frame);
+        Assert.Equal(new[] { "new.first", "new.enter", "new.down" }, log);
+    }
+
+    sealed class FirstFrameCollider(string name, List<string> log) : PolygonNode(name)
+    {
+        protected override void OnCreated()
+        {
+            TakesPointer = true;
+            Points = new[] { new Vector2(-1, -1), new Vector2(1, -1), new Vector2(1, 1), new Vector2(-1, 1) };
+        }
+
+        protected override void OnFirstFrame() => log.Add($"{Name}.first");
+        protected internal override void OnPointerEnter() => log.Add($"{Name}.enter");
+        protected internal override void OnPointerDown(MouseButton b) => log.Add($"{Name}.down");
+    }
 }
