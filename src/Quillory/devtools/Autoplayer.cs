@@ -82,7 +82,8 @@ public sealed class Autoplayer : Node
         var drag = CharacterDragPanel.instance;
         if (drag != null && drag.choosingContainer)
         {
-            var slot = drag.targetEmptyPartition ?? PartitionsController.instance?.GetRandomEmptyPartition();
+            var board = PartitionsController.instance;
+            var slot = drag.targetEmptyPartition ?? board?.GetRandomEmptyPartition() ?? SlotToReplace(board);
             if (slot == null) return null;
             return world.Camera.WorldToCanvas(slot.characterSpriteRenderer.Position);
         }
@@ -91,6 +92,18 @@ public sealed class Autoplayer : Node
         if (roll != null && roll.ActiveInHierarchy && roll.canRoll && GameManager.instance?.thisGameState == GameState.ChoosingCharacter)
             return roll.Position;
         return null;
+    }
+
+    /// <summary>On a full board the card goes over an animal, as a player may put it; a box only
+    /// when nothing else stands there. Drawn from the autoplayer's own random source, so that
+    /// watching never changes the game's seeded run.</summary>
+    Partition? SlotToReplace(PartitionsController? board)
+    {
+        if (board == null) return null;
+        var occupied = board.GetAllExistPartitions();
+        var animals = occupied.Where(p => p.currentCharacterDataSO?.characterName is not ("coins" or "relicGift")).ToList();
+        var choice = animals.Count > 0 ? animals : occupied;
+        return choice.Count == 0 ? null : choice[random.Next(choice.Count)];
     }
 
     /// <summary>The first active one of each, in tree order.</summary>
