@@ -137,12 +137,14 @@ public sealed class World
     }
 
     /// <summary>Destroys every node, survivors included, so that nothing of this world stays
-    /// reachable (singletons clear their instance fields in their destroyed hooks).</summary>
+    /// reachable (singletons clear their instance fields in their destroyed hooks), then
+    /// disposes the services that hold something of the system.</summary>
     public void Shutdown()
     {
         foreach (var child in Root.Children.ToArray()) child.Destroy();
         pendingDestroys.Clear();
         rebuildRequested = false;
+        Services.DisposeAll();
     }
 
     // ---- the frame -------------------------------------------------------------------
