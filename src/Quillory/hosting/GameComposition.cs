@@ -42,6 +42,7 @@ public static class GameComposition
         world.Services.Set(assets);
         world.Services.Set(catalog);
         world.Services.Set(dataFolder);
+        world.Services.Set(new SaveFileAccess(dataFolder));
         world.Services.Set(new Prefs(dataFolder));
         world.Services.Set(new GameRandom(options.Seed));
         world.Services.Set(new AudioService(audio ?? new SilentAudioDevice(), assets));

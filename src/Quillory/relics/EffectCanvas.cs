@@ -69,6 +69,24 @@ public sealed class EffectCanvas : Canvas
         specialEventTextEffectList = new List<Label>();
     }
 
+    // ---- notices ------------------------------------------------------------------------
+
+    /// <summary>Where the first notice stands: top centre, under the level's counters; more
+    /// notices at once stack below it.</summary>
+    public static readonly Vector2 NoticeBase = new(960, 180);
+
+    public List<NoticeBanner> noticeList = new();
+
+    /// <summary>A short notice about the game itself (progress that cannot be saved), over
+    /// every screen for a few seconds; the same notice is not shown twice at once.</summary>
+    public void ShowNotice(string text)
+    {
+        noticeList.RemoveAll(n => n.IsDestroyed);
+        if (noticeList.Any(n => n.text == text)) return;
+        var notice = AddChild(new NoticeBanner(text) { LocalPosition = NoticeBase + new Vector2(0, NoticeBanner.Height * 1.2f * noticeList.Count) });
+        noticeList.Add(notice);
+    }
+
     // ---- unlock cards -------------------------------------------------------------------
 
     /// <summary>Builds the run-end cards of everything newly unlocked, in kind order, and reveals the first.</summary>
@@ -181,5 +199,39 @@ public sealed class UnlockNewStuffContainer : Panel
     {
         for (var p = Parent; p != null; p = p.Parent)
             if (p is EffectCanvas canvas) { canvas.UnlockThingContainerConfirmButtonClick(this); return; }
+    }
+}
+
+/// <summary>One notice: fades in, stands for <see cref="Seconds"/> and fades away. It lets the
+/// pointer through, so it never stands in the way of a button.</summary>
+public sealed class NoticeBanner : Panel
+{
+    public const float Seconds = 8f;
+    public const float Height = 84f;
+
+    public readonly string text;
+
+    public NoticeBanner(string text) : base("notice")
+    {
+        this.text = text;
+        Size = new Vector2(1120, Height);
+        Sprite = Style.PanelSprite;
+        SliceBorder = Style.PanelSlice;
+        Color = Style.PanelFill;
+        BlocksPointer = false;
+        AddChild(Style.Text("noticeText", text, Vector2.Zero, Style.BodySize, Style.Gold, width: 1080));
+    }
+
+    protected override void OnFirstFrame()
+    {
+        Alpha = 0f;
+        this.FadeTo(1f, 0.25f);
+        StartRoutine(StandThenFade());
+    }
+
+    System.Collections.IEnumerator StandThenFade()
+    {
+        yield return Engine.Routines.Wait.Seconds(Seconds);
+        this.FadeTo(0f, 0.6f).OnComplete(Destroy);
     }
 }
