@@ -71,9 +71,9 @@ public sealed class EffectCanvas : Canvas
 
     // ---- notices ------------------------------------------------------------------------
 
-    /// <summary>Where the first notice stands: top centre, under the level's counters; more
+    /// <summary>Where the first notice stands: top centre, over the level's counters; more
     /// notices at once stack below it.</summary>
-    public static readonly Vector2 NoticeBase = new(960, 180);
+    public static readonly Vector2 NoticeBase = new(960, 64);
 
     public List<NoticeBanner> noticeList = new();
 
