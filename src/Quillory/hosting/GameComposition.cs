@@ -26,6 +26,7 @@ public static class GameComposition
         var assets = new Assets(AssetsLocator.Find(options.AssetsFolder));
         var catalog = new RecordCatalog(assets);
         catalog.LoadAll();
+        DataChecks.Run(catalog);
         // The wheel's layout and the palette are checked with the other records, so a broken or
         // missing file stops the start.
         if (catalog.Record<WheelLayoutDataSO>(WheelLayoutDataSO.ResourcePath) == null)
