@@ -27,6 +27,7 @@ public static class GameComposition
         var assets = new Assets(AssetsLocator.Find(options.AssetsFolder));
         var catalog = new RecordCatalog(assets);
         catalog.LoadAll();
+        DataChecks.CheckRecords(catalog);
         // The wheel's layout and the palette are checked with the other records, so a broken or
         // missing file stops the start.
         if (catalog.Record<WheelLayoutDataSO>(WheelLayoutDataSO.ResourcePath) == null)
@@ -36,8 +37,8 @@ public static class GameComposition
         // Every character rule must find its record, or it could never fire.
         var ruleProblems = CharacterRules.Problems(catalog.Characters).ToList();
         if (ruleProblems.Count > 0) throw new AssetException(assets.FullPath("data/characterDatas"), ruleProblems);
-        // Then what the records say of each other and of the pictures and sounds they name.
-        DataChecks.Run(catalog);
+        // Then the pictures and sounds the records name.
+        DataChecks.CheckMedia(catalog);
 
         var dataFolder = options.DataFolder != null ? new DataFolder(options.DataFolder) : DataFolder.ForUser();
         Style.ApplyTextPalette();
