@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Quillory.Board.Abilities;
 using Quillory.Board.Slot;
 using Quillory.Board.Wheel;
 using Quillory.Engine.Drawing;
@@ -110,7 +111,7 @@ public sealed class Autoplayer : Node
     {
         if (board == null) return null;
         var occupied = board.GetAllExistPartitions();
-        var animals = occupied.Where(p => p.currentCharacterDataSO?.characterName is not ("coins" or "relicGift")).ToList();
+        var animals = occupied.Where(p => p.currentCharacterDataSO is { } record && !CharacterRules.For(record).IsBox).ToList();
         var choice = animals.Count > 0 ? animals : occupied;
         return choice.Count == 0 ? null : choice[random.Next(choice.Count)];
     }
