@@ -12,11 +12,12 @@ namespace Quillory.Engine.Scene;
 /// The running game world: one scene tree, one frame loop and the services every node reaches
 /// through its <see cref="Node.World"/>. The host (desktop window or headless) calls
 /// <see cref="Step"/> once per frame.
-/// Order within a frame: first-frame hooks → pointer events → fixed steps (per-step hooks, then
-/// physics and its contact callbacks) → per-frame hooks → delayed calls → routines → animations →
-/// delayed destruction → a pending rebuild. First-frame hooks come before input, so that a click
-/// in the frame after a node was made (or the world rebuilt) reaches it only once it has set
-/// itself up.
+/// Order within a frame: first-frame hooks → pointer events → first-frame hooks of what they made →
+/// fixed steps (per-step hooks, then physics and its contact callbacks) → per-frame hooks → delayed
+/// calls → routines → animations → delayed destruction → a pending rebuild. First-frame hooks come
+/// before input, so that a click in the frame after a node was made (or the world rebuilt) reaches
+/// it only once it has set itself up; what a click makes is set up in the same frame, so that a
+/// panel it opens is drawn whole at once.
 /// </summary>
 public sealed class World
 {
@@ -156,6 +157,7 @@ public sealed class World
 
         RunFirstFrames();
         Pointer.Dispatch();
+        RunFirstFrames();
 
         for (int s = 0; s < fixedSteps; s++)
         {
