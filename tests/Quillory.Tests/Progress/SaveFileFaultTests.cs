@@ -152,7 +152,7 @@ public class SaveFileFaultTests
     }
 
     [Fact]
-    public void A_file_of_the_game_own_making_keeps_no_copy_and_says_nothing()
+    public void A_file_the_game_wrote_itself_keeps_no_copy_and_says_nothing()
     {
         string canonical;
         using (var first = new ProgressHost())
