@@ -103,6 +103,9 @@ public sealed class TextDrawer : IDisposable
         var downUnit = down / down1;
 
         float alpha = cmd.Color.A / 255f;
+        // The font draws a stroked glyph's rim dark whatever the text's colour.
+        int stroke = cmd.Outline > 0 ? Math.Clamp((int)MathF.Round(px * cmd.Outline), 1, 6) : 0;
+        var effect = stroke > 0 ? FontSystemEffect.Stroked : FontSystemEffect.None;
         for (int li = 0; li < layout.Lines.Count; li++)
         {
             var line = layout.Lines[li];
@@ -125,7 +128,8 @@ public sealed class TextDrawer : IDisposable
                 var runColour = cmd.Runs[seg.Run].Color;
                 var colour = runColour ?? cmd.Color;
                 float a = runColour is { } rc ? rc.A / 255f * alpha : alpha;
-                font.DrawText(batch, seg.Text, p, Premultiply(colour, a), rotation, Vector2.Zero, upright ? Vector2.One : scale);
+                font.DrawText(batch, seg.Text, p, Premultiply(colour, a), rotation, Vector2.Zero, upright ? Vector2.One : scale,
+                    effect: effect, effectAmount: stroke);
             }
         }
     }

@@ -7,9 +7,11 @@ namespace Quillory.Buildings;
 /// <summary>The small building beside a shop or blacksmith slot.</summary>
 public sealed class ShopBuilding : Node
 {
+    public const float PictureSize = 1.1f;
+
     public ShopBuilding(string name, string picture) : base(name)
     {
-        AddChild(new PictureEffect("picture", picture, 1.1f, EffectMotion.Still, 1));
+        AddChild(new PictureEffect("picture", picture, PictureSize, EffectMotion.Still, 1));
     }
 
     /// <summary>The entrance has no animation of its own.</summary>

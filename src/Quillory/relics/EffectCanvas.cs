@@ -26,7 +26,8 @@ public sealed class EffectCanvas : Canvas
         SortOrder = 20;
         unlockNewStuffBGMask = AddChild(new Panel("unlockNewStuffBGMask")
         {
-            LocalPosition = MainCanvas.Centre, Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight), Color = Style.Dim,
+            // Opaque: while unlocks are shown they own the screen, one card at a time.
+            LocalPosition = MainCanvas.Centre, Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight), Color = Style.Night,
         });
         unlockNewStuffBGMask.SetActive(false);
     }
@@ -157,13 +158,19 @@ public sealed class UnlockNewStuffContainer : Panel
     public UnlockNewStuffContainer() : base("UnlockNewStuffContainer")
     {
         LocalPosition = MainCanvas.Centre;
-        Size = new Vector2(720, 560);
+        Size = new Vector2(820, 600);
         Sprite = Style.PanelSprite;
         SliceBorder = Style.PanelSlice;
-        Color = Style.PanelFillLight;
-        titleText = AddChild(Style.Text("titleText", "", new Vector2(0, -210), Style.HeadingSize, Style.Gold, width: 680));
-        iconImage = AddChild(new Image("iconImage") { Size = new Vector2(250, 250), LocalPosition = new Vector2(0, -20), PreserveAspect = true });
-        AddChild(Style.Button("confirmButton", "好的", new Vector2(0, 200), new Vector2(260, 90), Style.ButtonGreen, ConfirmButtonClick));
+        // A gold frame round the fill: something new.
+        Color = Style.Gold;
+        AddChild(new Panel("fill")
+        {
+            Size = Size - new Vector2(2 * Style.FrameWidth), Color = Style.PanelFill, Sprite = Style.PanelSprite, SliceBorder = Style.PanelSlice,
+            BlocksPointer = false,
+        });
+        titleText = AddChild(Style.Text("titleText", "", new Vector2(0, -220), Style.TitleSize * 0.8f, Style.Gold, width: 760));
+        iconImage = AddChild(new Image("iconImage") { Size = new Vector2(260, 260), LocalPosition = new Vector2(0, -20), PreserveAspect = true });
+        AddChild(Style.Button("confirmButton", "好的", new Vector2(0, 210), new Vector2(300, 96), Style.ButtonGreen, ConfirmButtonClick));
     }
 
     public void ShowContainer()

@@ -341,8 +341,8 @@ public class PartitionTests
 
         var texts = slot.Children.OfType<PartitionAddValueEffect>().ToList();
         Assert.Equal(new[] { "-0.5", "+1.5" }, texts.Select(t => t.textMesh.Text));
-        Assert.Equal(new Color(1f, 0f, 0f, 1f), texts[0].textMesh.Color);
-        Assert.Equal(new Color(0f, 0f, 1f, 1f), texts[1].textMesh.Color);
+        Assert.Equal(Quillory.Ui.Style.MultiplierRed, texts[0].textMesh.Color);
+        Assert.Equal(Quillory.Ui.Style.ScoreBlue, texts[1].textMesh.Color);
         Assert.All(texts, t => Assert.Equal(slot.passTextMesh.Position.Y + 0.5f, t.Position.Y, 3));
 
         w.Host.Seconds(PartitionAddValueEffect.LifetimeSeconds + 0.1);

@@ -83,7 +83,7 @@ public partial class Partition : Node
         characterSpriteRenderer = characterAnchor.AddChild(new SpriteNode("characterSpriteRenderer") { Order = PictureOrder, Visible = false });
         passTextAnchor = AddChild(new Node("passTextAnchor"));
         passTextMesh = passTextAnchor.AddChild(new TextNode("passTextMesh") { Order = PassTextOrder, FontSize = PassTextSize });
-        passTextOutline = PassTextOutline(passTextMesh);
+        passTextBadge = PassTextBadge(passTextMesh);
         LayOutContent(DefaultContent);
     }
 
