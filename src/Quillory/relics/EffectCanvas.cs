@@ -72,9 +72,9 @@ public sealed class EffectCanvas : Canvas
 
     // ---- notices ------------------------------------------------------------------------
 
-    /// <summary>Where the first notice stands: top centre, over the level's counters; more
+    /// <summary>Where the first notice stands: top centre, covering the level's counters; more
     /// notices at once stack below it.</summary>
-    public static readonly Vector2 NoticeBase = new(960, 64);
+    public static readonly Vector2 NoticeBase = new(960, 62);
 
     public List<NoticeBanner> noticeList = new();
 
@@ -214,7 +214,7 @@ public sealed class UnlockNewStuffContainer : Panel
 public sealed class NoticeBanner : Panel
 {
     public const float Seconds = 8f;
-    public const float Height = 84f;
+    public const float Height = 110f;
 
     public readonly string text;
 
@@ -224,7 +224,8 @@ public sealed class NoticeBanner : Panel
         Size = new Vector2(1120, Height);
         Sprite = Style.PanelSprite;
         SliceBorder = Style.PanelSlice;
-        Color = Style.PanelFill;
+        // Opaque: it stands over the level's counters, which must not show through.
+        Color = new Color(Style.PanelFill, 255);
         BlocksPointer = false;
         AddChild(Style.Text("noticeText", text, Vector2.Zero, Style.BodySize, Style.Gold, width: 1080));
     }
