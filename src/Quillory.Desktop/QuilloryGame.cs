@@ -13,7 +13,7 @@ namespace Quillory.Desktop;
 public sealed class NoDisplayException(string message) : Exception(message);
 
 /// <summary>The game's data could not be loaded; nothing has been shown or saved.</summary>
-public sealed class StartupException(string message, Exception inner) : Exception(message, inner);
+public sealed class StartupException(string message, Exception? inner = null) : Exception(message, inner);
 
 /// <summary>The game's window: feeds input and time to the world, draws its draw list, and on
 /// request takes a screenshot and writes frame statistics.</summary>

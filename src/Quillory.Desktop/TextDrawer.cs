@@ -4,6 +4,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Drawing;
+using Quillory.Engine.Resources;
 
 namespace Quillory.Desktop;
 
@@ -27,16 +28,25 @@ public sealed class TextDrawer : IDisposable
             Log.Warn($"font {FontAssetPath} not found{(assetsRoot != null ? " in " + assetsRoot : "")}; texts are not drawn");
             return;
         }
+        // The font library reads wherever a font's tables point, unchecked: a cut or damaged font
+        // would crash the process beyond any catch. It gets only a font that has passed the check.
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StartupException($"the font {path} cannot be read ({e.Message})", e);
+        }
+        if (MediaFileChecks.FontProblem(bytes) is { } problem)
+            throw new StartupException($"the font {path} cannot be used: {problem}");
         try
         {
             fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
-            fonts.AddFont(File.ReadAllBytes(path));
+            fonts.AddFont(bytes);
         }
         catch (Exception e)
         {
-            Log.Warn($"font {path} could not be read ({e.Message}); texts are not drawn");
             fonts?.Dispose();
-            fonts = null;
+            throw new StartupException($"the font {path} cannot be used ({e.Message})", e);
         }
     }
 

@@ -16,6 +16,7 @@ public sealed class AudioService
     // Assets do not change while the game runs, and clips play on every pointer pass.
     private readonly Dictionary<string, string?> clipByName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, IReadOnlyList<string>> clipsByGroup = new(StringComparer.Ordinal);
+    private readonly HashSet<string> missingMusic = new(StringComparer.Ordinal);
 
     private float musicVolume = 1f;
     private float musicLevel = 1f, effectsLevel = 1f;
@@ -117,7 +118,8 @@ public sealed class AudioService
         string? full = Safely(assetPath, () => assets.FullPath(assetPath));
         if (full is null || !File.Exists(full))
         {
-            Log.Warn($"music {assetPath} is missing; nothing plays.");
+            // Said once: the music is asked for at every difficulty choice and every run.
+            if (missingMusic.Add(assetPath)) Log.Warn($"music {assetPath} is missing; it plays silently.");
             return;
         }
         device.PlayMusic(full, loop);

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Quillory.Board.Abilities;
 using Quillory.Board.Slot;
 using Quillory.Board.Wheel;
 using Quillory.Engine.Drawing;
@@ -138,7 +139,8 @@ public sealed class Autoplayer : Node
         var drag = CharacterDragPanel.instance;
         if (drag != null && drag.choosingContainer)
         {
-            var slot = drag.targetEmptyPartition ?? PartitionsController.instance?.GetRandomEmptyPartition();
+            var board = PartitionsController.instance;
+            var slot = drag.targetEmptyPartition ?? board?.GetRandomEmptyPartition() ?? SlotToReplace(board);
             if (slot == null) return null;
             return world.Camera.WorldToCanvas(slot.characterSpriteRenderer.Position);
         }
@@ -147,6 +149,18 @@ public sealed class Autoplayer : Node
         if (roll != null && roll.ActiveInHierarchy && roll.canRoll && GameManager.instance?.thisGameState == GameState.ChoosingCharacter)
             return roll.Position;
         return null;
+    }
+
+    /// <summary>On a full board the card goes over an animal, as a player may put it; a box only
+    /// when nothing else stands there. Drawn from the autoplayer's own random source, so that
+    /// watching never changes the game's seeded run.</summary>
+    Partition? SlotToReplace(PartitionsController? board)
+    {
+        if (board == null) return null;
+        var occupied = board.GetAllExistPartitions();
+        var animals = occupied.Where(p => p.currentCharacterDataSO is { } record && !CharacterRules.For(record).IsBox).ToList();
+        var choice = animals.Count > 0 ? animals : occupied;
+        return choice.Count == 0 ? null : choice[random.Next(choice.Count)];
     }
 
     /// <summary>The first active one of each, in tree order.</summary>

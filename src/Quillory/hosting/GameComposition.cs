@@ -28,6 +28,7 @@ public static class GameComposition
         var assets = new Assets(AssetsLocator.Find(options.AssetsFolder));
         var catalog = new RecordCatalog(assets);
         catalog.LoadAll();
+        DataChecks.CheckRecords(catalog);
         // The wheel's layout and the palette are checked with the other records, so a broken or
         // missing file stops the start.
         if (catalog.Record<WheelLayoutDataSO>(WheelLayoutDataSO.ResourcePath) == null)
@@ -39,6 +40,8 @@ public static class GameComposition
         if (ruleProblems.Count > 0) throw new AssetException(assets.FullPath("data/characterDatas"), ruleProblems);
         var bondProblems = BondRules.Check(catalog.Bonds).ToList();
         if (bondProblems.Count > 0) throw new AssetException(assets.FullPath("data/" + BondDataSO.Folder), bondProblems);
+        // Then the pictures and sounds the records name.
+        DataChecks.CheckMedia(catalog);
 
         var dataFolder = options.DataFolder != null ? new DataFolder(options.DataFolder) : DataFolder.ForUser();
         Style.ApplyTextPalette();
@@ -49,6 +52,7 @@ public static class GameComposition
         world.Services.Set(assets);
         world.Services.Set(catalog);
         world.Services.Set(dataFolder);
+        world.Services.Set(new SaveFileAccess(dataFolder));
         var prefs = new Prefs(dataFolder);
         world.Services.Set(prefs);
         world.Services.Set(new GameRandom(options.Seed));

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Quillory.Engine.Audio;
 using Quillory.Engine.Input;
 using Quillory.Engine.Platform;
 using Quillory.Engine.Scene;
@@ -19,6 +20,11 @@ public sealed class HeadlessOptions
     public bool Autoplay { get; init; }
 
     public bool DeveloperTools { get; init; }
+
+    /// <summary>Whether the silent audio device notes every call (<see cref="HeadlessHost.Sounds"/>),
+    /// for tests that check what would have sounded. Off by default: a long simulation would hold
+    /// every call it ever made.</summary>
+    public bool RecordSounds { get; init; }
 }
 
 /// <summary>
@@ -37,6 +43,7 @@ public sealed class HeadlessHost : IDisposable
     {
         string dataFolder = options.DataFolder ?? (ownedDataFolder = Directory.CreateTempSubdirectory("quillory-test-").FullName);
         Application = new HeadlessApplication();
+        Sounds = new SilentAudioDevice(recordCalls: options.RecordSounds);
         World = GameComposition.CreateWorld(new GameOptions
         {
             Seed = options.Seed,
@@ -44,7 +51,7 @@ public sealed class HeadlessHost : IDisposable
             AssetsFolder = options.AssetsFolder,
             Autoplay = options.Autoplay,
             DeveloperTools = options.DeveloperTools,
-        }, Application);
+        }, Application, Sounds);
         Input = new SimulatedInput(World.Input);
     }
 
@@ -53,6 +60,9 @@ public sealed class HeadlessHost : IDisposable
     public World World { get; }
 
     public HeadlessApplication Application { get; }
+
+    /// <summary>The sound output: plays nothing, and notes the calls when asked to.</summary>
+    public SilentAudioDevice Sounds { get; }
 
     public SimulatedInput Input { get; }
 

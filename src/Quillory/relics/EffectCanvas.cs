@@ -115,6 +115,24 @@ public sealed class EffectCanvas : Canvas
         specialEventTextEffectList = new List<SpecialEventTextEffect>();
     }
 
+    // ---- notices ------------------------------------------------------------------------
+
+    /// <summary>Where the first notice stands: top centre, covering the level's counters; more
+    /// notices at once stack below it.</summary>
+    public static readonly Vector2 NoticeBase = new(960, 62);
+
+    public List<NoticeBanner> noticeList = new();
+
+    /// <summary>A short notice about the game itself (progress that cannot be saved), over
+    /// every screen for a few seconds; the same notice is not shown twice at once.</summary>
+    public void ShowNotice(string text)
+    {
+        noticeList.RemoveAll(n => n.IsDestroyed);
+        if (noticeList.Any(n => n.text == text)) return;
+        var notice = AddChild(new NoticeBanner(text) { LocalPosition = NoticeBase + new Vector2(0, NoticeBanner.Height * 1.2f * noticeList.Count) });
+        noticeList.Add(notice);
+    }
+
     // ---- unlock cards -------------------------------------------------------------------
 
     /// <summary>Builds the run-end cards of everything newly unlocked, in kind order, and reveals the first.</summary>
@@ -249,4 +267,39 @@ public sealed class SpecialEventTextEffect : Label
     }
 
     public void SetText(string _string) => Text = _string;
+}
+
+/// <summary>One notice: fades in, stands for <see cref="Seconds"/> and fades away. It lets the
+/// pointer through, so it never stands in the way of a button.</summary>
+public sealed class NoticeBanner : Panel
+{
+    public const float Seconds = 8f;
+    public const float Height = 110f;
+
+    public readonly string text;
+
+    public NoticeBanner(string text) : base("notice")
+    {
+        this.text = text;
+        Size = new Vector2(1120, Height);
+        Sprite = Style.PanelSprite;
+        SliceBorder = Style.PanelSlice;
+        // Opaque: it stands over the level's counters, which must not show through.
+        Color = new Color(Style.PanelFill, 255);
+        BlocksPointer = false;
+        AddChild(Style.Text("noticeText", text, Vector2.Zero, Style.BodySize, Style.Gold, width: 1080));
+    }
+
+    protected override void OnFirstFrame()
+    {
+        Alpha = 0f;
+        this.FadeTo(1f, 0.25f);
+        StartRoutine(StandThenFade());
+    }
+
+    System.Collections.IEnumerator StandThenFade()
+    {
+        yield return Engine.Routines.Wait.Seconds(Seconds);
+        this.FadeTo(0f, 0.6f).OnComplete(Destroy);
+    }
 }

@@ -102,6 +102,20 @@ public class AudioServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_missing_music_track_plays_silently_with_one_log_line()
+    {
+        var lines = new List<string>();
+        using (Log.Capture((_, text) => lines.Add(text)))
+        {
+            for (int i = 0; i < 5; i++) audio.PlayMusic("music/missing.ogg");
+            audio.PlayMusic("music/also missing.ogg");
+        }
+        Assert.Equal(2, lines.Count);
+        Assert.Contains("music/missing.ogg", lines[0]);
+        Assert.DoesNotContain(device.Calls, c => c.Kind == AudioCallKind.PlayMusic);
+    }
+
+    [Fact]
     public void The_volume_is_forwarded_and_kept_within_zero_and_one()
     {
         audio.MusicVolume = 0.25f;

@@ -16,7 +16,7 @@ namespace Quillory.Tests.Relics;
 /// <summary>A run on an empty wheel, for putting families on the board.</summary>
 internal sealed class BondBoard : IDisposable
 {
-    public BondBoard() { Host = WheelRun.Start(); }
+    public BondBoard() { Host = WheelRun.Start(recordSounds: true); }
 
     public HeadlessHost Host { get; }
 

@@ -12,9 +12,9 @@ public sealed class GameHarness : IDisposable
 {
     public HeadlessHost Host { get; }
 
-    public GameHarness(int seed = 1, string? dataFolder = null)
+    public GameHarness(int seed = 1, string? dataFolder = null, bool recordSounds = false)
     {
-        Host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, DataFolder = dataFolder });
+        Host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, DataFolder = dataFolder, RecordSounds = recordSounds });
         Host.Frames(2);
     }
 
