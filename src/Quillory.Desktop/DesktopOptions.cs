@@ -12,6 +12,7 @@ public sealed class DesktopOptions
     public string? AssetsFolder { get; init; }
     public bool DeveloperTools { get; init; }
     public string? Scene { get; init; }
+    public bool Uncapped { get; init; }
 
     /// <summary>Frames to run before exiting, or null to run until the player quits.
     /// A screenshot alone waits a second so the screen has settled.</summary>

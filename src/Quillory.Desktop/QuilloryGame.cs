@@ -48,10 +48,11 @@ public sealed class QuilloryGame : Game
             PreferredBackBufferHeight = StartHeight,
             PreferredBackBufferFormat = SurfaceFormat.Color,
             PreferredDepthStencilFormat = DepthFormat.None,
-            SynchronizeWithVerticalRetrace = true,
+            SynchronizeWithVerticalRetrace = !options.Uncapped,
             PreferMultiSampling = false,
         };
-        IsFixedTimeStep = true;
+        // Uncapped, each frame advances the game by the time it really took.
+        IsFixedTimeStep = !options.Uncapped;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
