@@ -23,6 +23,9 @@ public sealed class QuilloryGame : Game
     public const int StartHeight = 720;
     public const string IconAssetPath = "sprites/ui/icon.png";
 
+    // Time a frame may spend making pictures and glyphs ready for later frames.
+    const double PrepareBudgetMs = 2.0;
+
     readonly GraphicsDeviceManager graphics;
     readonly DesktopOptions options;
     readonly GameOptions gameOptions;
@@ -80,6 +83,7 @@ public sealed class QuilloryGame : Game
     protected override void LoadContent()
     {
         renderer = new DrawListRenderer(GraphicsDevice, assetsRoot);
+        if (assetsRoot != null) WarmUp.Run(renderer, GraphicsDevice, assetsRoot);
         if (assetsRoot != null && File.Exists(Path.Combine(assetsRoot, IconAssetPath)))
             WindowIcon.TrySet(Window, GraphicsDevice, Path.Combine(assetsRoot, IconAssetPath));
         audio = MonoGameAudioDevice.Open();
@@ -131,6 +135,7 @@ public sealed class QuilloryGame : Game
     protected override void Draw(GameTime gameTime)
     {
         SceneWalker.BuildDrawList(world!, drawList);
+        renderer!.PrepareAhead(gameTime.ElapsedGameTime.TotalSeconds, PrepareBudgetMs);
         var pp = GraphicsDevice.PresentationParameters;
         int width = pp.BackBufferWidth, height = pp.BackBufferHeight;
         bool lastFrame = options.FrameLimit is { } limit && framesDrawn + 1 >= limit;
