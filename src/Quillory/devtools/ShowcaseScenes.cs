@@ -43,7 +43,7 @@ public sealed class ShowcaseScenes : Node
         if (scene == "settings")
         {
             // The settings as the title opens them, the keyboard's focus moved onto the first button.
-            if (frame == 3 && TitleScreen.instance != null) SettingsPanel.Open(TitleScreen.instance);
+            if (frame == 3 && TitleCanvas.instance != null) SettingsPanel.Open(TitleCanvas.instance);
             if (frame == 5) World!.FindObjectOfType<KeyboardControls>()?.Focus.Move(1);
             return;
         }

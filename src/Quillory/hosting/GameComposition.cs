@@ -129,10 +129,7 @@ public static class GameComposition
         main.panelFactories["blacksmith"] = () => new Buildings.BlacksmithPanel();
         main.upgradeChoosePanel.AddChild(new Buildings.UpgradeChoosePanel());
 
-        var title = root.AddChild(new TitleScreen());
-        title.StartButton.Clicked += () => GameManager.instance?.GameStart();
-        title.SettingsButton.Clicked += () => SettingsPanel.Open(title);
-        title.QuitButton.Clicked += () => GameManager.instance?.QuitGame();
+        var title = root.AddChild(new TitleCanvas());
 
         game.titleCanvas = title;
         game.mainCanvas = main;

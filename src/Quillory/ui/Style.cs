@@ -122,12 +122,18 @@ public static class Style
 
     /// <summary>A card with a coloured frame (a rarity, or <see cref="PanelEdge"/>): the frame is the
     /// returned panel, the fill a child inset by <see cref="FrameWidth"/>; add content to the returned panel.</summary>
-    public static Panel Card(string name, Vector2 position, Vector2 size, Color? frame = null, Color? fill = null)
+    public static Panel Card(string name, Vector2 position, Vector2 size, Color? frame = null, Color? fill = null) =>
+        Framed(Panel(name, position, size, frame ?? PanelEdge), fill);
+
+    /// <summary>Makes a panel of any kind (a pressable card, say) look like <see cref="Card"/>: its own
+    /// colour is the frame, a fill inset by <see cref="FrameWidth"/> lies inside.</summary>
+    public static T Framed<T>(T card, Color? fill = null) where T : Panel
     {
-        var card = Panel(name, position, size, frame ?? PanelEdge);
+        card.Sprite = PanelSprite;
+        card.SliceBorder = PanelSlice;
         card.AddChild(new Panel("fill")
         {
-            Size = size - new Vector2(2 * FrameWidth), Color = fill ?? PanelFillLight, Sprite = PanelSprite, SliceBorder = PanelSlice,
+            Size = card.Size - new Vector2(2 * FrameWidth), Color = fill ?? PanelFillLight, Sprite = PanelSprite, SliceBorder = PanelSlice,
             BlocksPointer = false,
         });
         return card;
@@ -170,14 +176,21 @@ public static class Style
             LocalPosition = position, Size = size, Sprite = ButtonSprite, SliceBorder = PanelSlice,
             Color = fill ?? ButtonBlue,
         };
-        b.HoverColor = Brighten(b.Color, 1.18f);
-        b.PressedColor = Brighten(b.Color, 0.8f);
+        Repaint(b, b.Color);
         b.DisabledColor = new Color(60, 64, 80, 220);
         b.Label.FontSize = MathF.Max(MinSize, MathF.Min(BodySize * 1.1f, size.Y * 0.45f));
         b.Label.Size = size;
         b.Label.Color = Ink;
         if (onClick != null) b.Clicked += onClick;
         return b;
+    }
+
+    /// <summary>Gives a button another fill, with the hover and press shades that go with it.</summary>
+    public static void Repaint(Button b, Color fill)
+    {
+        b.Color = fill;
+        b.HoverColor = Brighten(fill, 1.18f);
+        b.PressedColor = Brighten(fill, 0.8f);
     }
 
     /// <summary>The colours that <c>&lt;color=…&gt;</c> names stand for in this game's texts: the score
