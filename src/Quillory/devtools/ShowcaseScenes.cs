@@ -18,7 +18,11 @@ public sealed class ShowcaseScenes : Node
     [
         "choice", "board", "rolling", "levelwin", "relics", "gameover", "shop", "blacksmith", "upgrade", "grid",
         "pause", "settings", "eating", "rollend", "bonds", "bondhover",
+        "title", "setup", "setupgrid", "deck", "deletesave",
     ];
+
+    // The scenes that stay on the title screen.
+    static readonly string[] TitleScenes = ["settings", "title", "setup", "setupgrid", "deck", "deletesave"];
 
     static readonly string[] BoardCast =
     [
@@ -40,17 +44,79 @@ public sealed class ShowcaseScenes : Node
         // The grid scene plays on the table, chosen as a player would choose it (and saved like it);
         // every other scene on the wheel, whatever theme the last run chose.
         if (frame == 2 && Progress.GameUnlockManager.instance != null) Progress.GameUnlockManager.instance.gameThemeIndex = scene == "grid" ? 1 : 0;
-        if (scene == "settings")
+        if (TitleScenes.Contains(scene))
         {
-            // The settings as the title opens them, the keyboard's focus moved onto the first button.
-            if (frame == 3 && TitleCanvas.instance != null) SettingsPanel.Open(TitleCanvas.instance);
-            if (frame == 5) World!.FindObjectOfType<KeyboardControls>()?.Focus.Move(1);
+            ShowTitleScene();
             return;
         }
         if (frame == 3) GameManager.instance?.GameStart();
         if (frame == 5) Prepare();
         if (frame == 8) Finish();
         if (frame == 12 && scene == "blacksmith") JoinTwoSlots();
+    }
+
+    void ShowTitleScene()
+    {
+        var title = TitleCanvas.instance;
+        if (title == null) return;
+        switch (scene)
+        {
+            case "settings":
+                // The settings as the title opens them, the keyboard's focus moved onto the first button.
+                if (frame == 3) SettingsPanel.Open(title);
+                if (frame == 5) World!.FindObjectOfType<KeyboardControls>()?.Focus.Move(1);
+                break;
+            case "title":
+                // As after a run end that unlocked characters: the deck button carries its mark.
+                if (frame == 3) GameFileManager.instance?.AddExperience();
+                if (frame == 4)
+                {
+                    title.deckBuildButton.showExclamationMark = true;
+                    title.deckBuildButton.ShowButton();
+                }
+                break;
+            case "setup":
+            case "setupgrid":
+                // A player some runs in: a few items won (the last of them new), two artifacts on.
+                if (frame == 3) UnlockSome(scene == "setupgrid");
+                if (frame == 4) title.TitlePanelStartPanel();
+                if (frame == 8 && title.levelChoosePanel.pointerContainerList.Count > 1 && scene == "setup")
+                    title.levelChoosePanel.pointerContainerList[1].OnHoverEnter();
+                break;
+            case "deck":
+                if (frame == 3)
+                {
+                    GameFileManager.instance?.AddExperience();
+                    // A few taken out of the deck, so all three looks of a card show.
+                    foreach (var c in GameFileManager.instance?.characterDataSOs.Where(c => c.unlocked).Take(4) ?? []) c.inDeck = false;
+                }
+                if (frame == 4) title.ShowDeckBuildPanel();
+                break;
+            case "deletesave":
+                if (frame == 3) title.DelateGameFileButtonClick();
+                break;
+        }
+    }
+
+    static void UnlockSome(bool grid)
+    {
+        var files = GameFileManager.instance;
+        var unlocks = Progress.GameUnlockManager.instance;
+        if (files == null || unlocks == null) return;
+        files.UnlockGameTheme("grid");
+        files.UnlockDifficult("newbie");
+        files.UnlockDifficult("gridNewbie");
+        files.UnlockPointer("iron");
+        files.UnlockBallPointer("white");
+        foreach (var a in new[] { "goldenStatue", "battery", "flashLight", "keys" }) files.UnlockArtifact(a);
+        unlocks.SetValue("artifactEquippedGoldenStatue", true);
+        unlocks.SetValue("artifactEquippedBattery", true);
+        // What the last run end brought: only these carry the new mark.
+        files.pointerDataSOList = files.pointerDataSOList.Take(1).ToList();
+        files.difficultDataSOList = files.difficultDataSOList.Skip(grid ? 1 : 0).Take(1).ToList();
+        files.gameThemeDataSOList = new();
+        files.artifactDataSOList = files.artifactDataSOList.Skip(2).ToList();
+        unlocks.gameThemeIndex = grid ? 1 : 0;
     }
 
     void Prepare()

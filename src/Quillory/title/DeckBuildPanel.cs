@@ -31,7 +31,7 @@ public sealed class DeckBuildPanel : Widget
     public int rowCount = 10;
     public float containerDistance = 160f;
     /// <summary>Where the first card stands, in the cards' group.</summary>
-    public Vector2 containerOrigin = new(-720, -175);
+    public Vector2 containerOrigin = new(-720, -155);
     public CharacterLevel currentCharacterLevel = CharacterLevel.Normal;
     public readonly Button[] levelButtons = new Button[4];
     public readonly DeckBuildMark[] marks = new DeckBuildMark[4];
@@ -53,7 +53,7 @@ public sealed class DeckBuildPanel : Widget
             levelButtons[i] = button;
             marks[i] = button.AddChild(new DeckBuildMark { LocalPosition = new Vector2(96, -32) });
         }
-        needCountText = AddChild(Style.Text("needCountText", "", new Vector2(0, -265), Style.HeadingSize * 0.8f, Style.Fresh, width: 900));
+        needCountText = AddChild(Style.Text("needCountText", "", new Vector2(0, -268), Style.HeadingSize * 0.8f, Style.Fresh, width: 900));
         containersRoot = AddChild(new Widget("containersRoot") { Size = Vector2.Zero });
         confirmButton = AddChild(Style.Button("confirmButton", ConfirmLabel, new Vector2(0, 470), new Vector2(360, 96), Style.ButtonGreen));
     }
@@ -259,7 +259,7 @@ public sealed class DeckBuildButton : Widget
         button = AddChild(Style.Button("deckBuildButton", Label, Vector2.Zero, size, Style.ButtonBlue));
         exclamationMark = AddChild(new Image("exclamationMark")
         {
-            Sprite = SetupCard.NewMarkSprite, Size = new Vector2(60), LocalPosition = new Vector2(size.X / 2 - 14, -size.Y / 2 + 6), PreserveAspect = true,
+            Sprite = SetupCard.NewMarkSprite, Size = new Vector2(50), LocalPosition = new Vector2(size.X / 2 - 32, 0), PreserveAspect = true,
         });
         exclamationMark.SetActive(false);
     }

@@ -74,7 +74,7 @@ public sealed class LevelChoosePanel : Widget
         Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight);
         AddChild(Style.Text("title", TitleLabel, new Vector2(0, -480), Style.TitleSize, Style.Gold, width: 1200));
         themeGroup = Group("themeGroup", LeftX, -290, ThemeLabel, 125);
-        difficultyGroup = Group("difficultyGroup", LeftX, -50, DifficultyLabel, 130);
+        difficultyGroup = Group("difficultyGroup", LeftX, -10, DifficultyLabel, 125);
         pointerPanel = Group("pointerPanel", RightX, -290, PointerLabel, 125);
         ballPointerPanel = Group("ballPointerPanel", RightX, -290, BallLabel, 125);
         artifactGroup = Group("artifactGroup", RightX, 160, ArtifactLabel, 120);

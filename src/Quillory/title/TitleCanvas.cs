@@ -226,19 +226,19 @@ public sealed class TitleCanvas : Canvas
 public sealed class DelateGameFilePanel : ModalPanel
 {
     public const string TitleLabel = "删除存档？";
-    public const string BodyLabel = "解锁的主题、难度、指针、弹珠、神器和角色都会回到初始状态，新手提示也会重新出现。设置和语言保持不变。";
+    public const string BodyLabel = "解锁的主题、难度、指针、弹珠、神器和角色都会回到初始状态，新手提示也会重新出现。设置和语言保持不变。此操作无法撤销。";
     public const string ConfirmLabel = "删除";
     public const string CancelLabel = "取消";
 
     public readonly Button confirmButton;
     public readonly Button cancelButton;
 
-    public DelateGameFilePanel() : base("delateGameFilePanel", new Vector2(900, 480))
+    public DelateGameFilePanel() : base("delateGameFilePanel", new Vector2(900, 440))
     {
-        Card.AddChild(Style.Text("title", TitleLabel, new Vector2(0, -160), Style.TitleSize, Style.MultiplierRed, width: 800));
-        Card.AddChild(Style.Paragraph("body", BodyLabel, new Vector2(0, -35), new Vector2(760, 150), Style.BodySize, Style.Ink));
-        cancelButton = Card.AddChild(Style.Button("cancelButton", CancelLabel, new Vector2(-200, 150), new Vector2(320, 96), Style.ButtonGreen));
-        confirmButton = Card.AddChild(Style.Button("confirmButton", ConfirmLabel, new Vector2(200, 150), new Vector2(320, 96),
+        Card.AddChild(Style.Text("title", TitleLabel, new Vector2(0, -145), Style.TitleSize, Style.MultiplierRed, width: 800));
+        Card.AddChild(Style.Paragraph("body", BodyLabel, new Vector2(0, -10), new Vector2(760, 140), Style.BodySize, Style.Ink));
+        cancelButton = Card.AddChild(Style.Button("cancelButton", CancelLabel, new Vector2(-200, 140), new Vector2(320, 96), Style.ButtonGreen));
+        confirmButton = Card.AddChild(Style.Button("confirmButton", ConfirmLabel, new Vector2(200, 140), new Vector2(320, 96),
             Style.Brighten(Style.MultiplierRed, 0.7f)));
     }
 
