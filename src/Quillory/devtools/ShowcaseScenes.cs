@@ -18,7 +18,7 @@ public sealed class ShowcaseScenes : Node
     [
         "choice", "board", "rolling", "levelwin", "relics", "gameover", "shop", "blacksmith", "upgrade", "grid",
         "pause", "settings", "eating", "rollend", "bonds", "bondhover",
-        "title", "setup", "setupgrid", "deck", "deletesave",
+        "title", "setup", "setupgrid", "deck", "deletesave", "records",
     ];
 
     // The scenes that stay on the title screen.
@@ -122,6 +122,11 @@ public sealed class ShowcaseScenes : Node
     void Prepare()
     {
         if (scene == "choice") return;
+        if (scene == "records")
+        {
+            foreach (var panel in World!.FindObjectsOfType<CharacterChoosePanel>()) panel.Destroy();
+            return;
+        }
         foreach (var panel in World!.FindObjectsOfType<CharacterChoosePanel>()) panel.Destroy();
         MainCanvas.instance?.ShowGamePanel();
         var board = PartitionsController.instance;
@@ -157,6 +162,11 @@ public sealed class ShowcaseScenes : Node
                 break;
             case "gameover":
                 GameManager.instance?.LevelLose();
+                break;
+            case "records":
+                BookAPlayedRun();
+                GameManager.instance?.LevelLose();
+                Invoke(nameof(DismissUnlocks), 2.5f);
                 break;
             case "grid":
                 if (Board.Grid.BallPointerController.ballpointerControllerInstance is { } balls)
@@ -199,6 +209,33 @@ public sealed class ShowcaseScenes : Node
         GameManager.instance?.EnterShop();
         if (scene == "upgrade") Invoke(nameof(OpenUpgradeChoice), 0.1f);
     }
+
+    // Three stages' worth of rolls and twelve kinds of character that paid, as a run would leave them.
+    void BookAPlayedRun()
+    {
+        var catalog = World!.Services.Get<RecordCatalog>();
+        var records = Progress.ValueAddRecordManager.instance;
+        var run = Progress.RunRecord.instance;
+        if (records == null || run == null) return;
+        var cast = catalog.Characters.Where(c => c.unlocked && (c.passScore > 0 || c.passMag > 0)).Take(12).ToList();
+        for (int i = 0; i < cast.Count; i++)
+            for (int pass = 0; pass <= i % 5 + 2; pass++)
+                records.AddValue(cast[i], cast[i].passScore * (1 + pass % 3), cast[i].passMag);
+        int[] targets = [24, 40, 60, 90, 130, 180];
+        for (int level = 0; level < targets.Length; level++)
+        {
+            int score = 0;
+            for (int roll = 0; roll < 3; roll++)
+            {
+                int result = (int)(targets[level] * (0.28f + 0.05f * ((level + roll) % 4)));
+                score += result;
+                run.BookRoll(level, $"{level / 3 + 1}-{level % 3 + 1}", result, score, targets[level]);
+                if (score >= targets[level]) break;
+            }
+        }
+    }
+
+    public void DismissUnlocks() => Relics.EffectCanvas.instance?.DisplayOver();
 
     public void OpenUpgradeChoice() => World?.FindObjectOfType<Buildings.ShopPanel>()?.UpgradePartition();
 

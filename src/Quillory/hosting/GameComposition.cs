@@ -82,6 +82,7 @@ public static class GameComposition
         root.AddChild(new SpritesManager());
         root.AddChild(new LinesManager());
         root.AddChild(new ValueAddRecordManager());
+        root.AddChild(new RunRecord());
         root.AddChild(new SaveManager());
         root.AddChild(new GameUnlockManager());
         // After the progression record, so that its first frame can read the chosen difficulty.
