@@ -18,11 +18,11 @@ public sealed class ShowcaseScenes : Node
     [
         "choice", "board", "rolling", "levelwin", "relics", "gameover", "shop", "blacksmith", "upgrade", "grid",
         "pause", "settings", "eating", "rollend", "bonds", "bondhover",
-        "title", "setup", "setupgrid", "deck", "deletesave", "records",
+        "title", "setup", "setupgrid", "deck", "deletesave", "records", "newcharacters",
     ];
 
     // The scenes that stay on the title screen.
-    static readonly string[] TitleScenes = ["settings", "title", "setup", "setupgrid", "deck", "deletesave"];
+    static readonly string[] TitleScenes = ["settings", "title", "setup", "setupgrid", "deck", "deletesave", "newcharacters"];
 
     static readonly string[] BoardCast =
     [
@@ -94,6 +94,18 @@ public sealed class ShowcaseScenes : Node
                 break;
             case "deletesave":
                 if (frame == 3) title.DelateGameFileButtonClick();
+                break;
+            case "newcharacters":
+                // One new character of each level side by side, the third hovered.
+                if (frame == 3 && Relics.EffectCanvas.instance is { } effects)
+                {
+                    effects.ShowUnlockNewCharacterPanel();
+                    var catalog = World!.Services.Get<RecordCatalog>();
+                    foreach (var level in new[] { CharacterLevel.Normal, CharacterLevel.High, CharacterLevel.Top, CharacterLevel.Legend })
+                        if (catalog.Characters.LastOrDefault(c => c.thisCharacterLevel == level && c.passScore + c.passMag > 0) is { } record)
+                            effects.unlockNewCharacterPanel.UnlockNewCharacterContainer(record);
+                }
+                if (frame == 6 && Relics.EffectCanvas.instance?.unlockNewCharacterPanel.containerList is { Count: > 2 } cards) cards[2].OnHoverEnter();
                 break;
         }
     }
