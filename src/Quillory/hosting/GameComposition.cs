@@ -32,6 +32,8 @@ public static class GameComposition
             throw new AssetException(assets.FullPath($"data/{WheelLayoutDataSO.ResourcePath}.json"), "the wheel's layout record is missing");
         if (catalog.Record<ColorPaletteDataSO>(ColorManager.PalettePath) == null)
             throw new AssetException(assets.FullPath("data/" + ColorManager.PalettePath + ".json"), "the palette is missing");
+        var relicProblems = Relics.Rules.RelicNames.Problems(catalog.Relics).ToList();
+        if (relicProblems.Count > 0) throw new AssetException(assets.FullPath("data/" + RelicDataSO.Folder), relicProblems);
 
         var dataFolder = options.DataFolder != null ? new DataFolder(options.DataFolder) : DataFolder.ForUser();
         Style.ApplyTextPalette();
@@ -77,7 +79,7 @@ public static class GameComposition
         var game = root.AddChild(new GameManager());
         root.AddChild(new LevelManager());
         root.AddChild(new MoneyManager());
-        root.AddChild(new RelicPanel());
+        var relics = root.AddChild(new RelicPanel());
         root.AddChild(new BondPanel());
         root.AddChild(new EffectCanvas());
         root.AddChild(new EffectPanel());
@@ -96,6 +98,7 @@ public static class GameComposition
         main.AddChild(new CharacterDragPanel());
         main.gamePanel.AddChild(new RollPanel());
         main.gamePanel.AddChild(new PointerSpeedPanel());
+        main.gamePanel.AddChild(relics.listPanel);
         main.panelFactories["characterChoose"] = () => new CharacterChoosePanel();
         main.panelFactories["relicChoose"] = () => new Buildings.RelicChoosePanel();
 
