@@ -2,6 +2,7 @@ using Quillory.Board.Slot;
 using Quillory.Board.Wheel;
 using Quillory.Data;
 using Quillory.Engine.Scene;
+using Quillory.Relics;
 using Quillory.Run;
 using Quillory.Ui;
 
@@ -13,12 +14,15 @@ namespace Quillory.Devtools;
 /// </summary>
 public sealed class ShowcaseScenes : Node
 {
-    public static readonly string[] Names = ["choice", "board", "rolling", "levelwin", "gameover"];
+    public static readonly string[] Names = ["choice", "board", "rolling", "relics", "levelwin", "gameover"];
 
     static readonly string[] BoardCast =
     [
         "chicken", "pig", "sheep", "fox", "owl", "panda", "lion", "shark", "rooster", "duck", "crab", "penguin", "cat", "eagle",
     ];
+
+    // Held in the "relics" scene, in this order: several that score every roll, one that reacts to passes.
+    static readonly string[] RelicCast = ["wool", "egg", "telescope", "ring", "bell", "mineral water", "toolbox", "diary", "banana"];
 
     readonly string scene;
     int frame;
@@ -52,6 +56,20 @@ public sealed class ShowcaseScenes : Node
         slots[3].Upgrade();
         slots[3].Upgrade();
         slots[5].BecomeGoldenPartition();
+        if (scene == "relics") GiveRelics(catalog, slots[1]);
+    }
+
+    void GiveRelics(RecordCatalog catalog, Partition producer)
+    {
+        var relics = RelicPanel.instance;
+        if (relics == null) return;
+        foreach (var name in RelicCast)
+        {
+            var record = catalog.Relics.FirstOrDefault(r => r.relicName == name);
+            if (record != null) relics.AddRelic(record);
+        }
+        // One more egg comes flying in from the board.
+        producer.SpawnRelicByName("egg");
     }
 
     void Finish()
@@ -59,6 +77,7 @@ public sealed class ShowcaseScenes : Node
         switch (scene)
         {
             case "rolling":
+            case "relics":
                 RollButton.instance?.ClickDown();
                 break;
             case "levelwin":
