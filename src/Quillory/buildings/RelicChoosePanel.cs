@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Quillory.Board.Grid;
 using Quillory.Board.Slot;
 using Quillory.Board.Wheel;
 using Quillory.Data;
@@ -82,7 +83,9 @@ public sealed class RelicChoosePanel : ModalPanel
         // Only a roll that stopped on the box waits for this choice; a box opened when the roll was
         // already booked just gives its relic.
         var pointer = Pointer.instance;
-        if (GameUnlockManager.instance?.gameThemeIndex == 0 && pointer != null && pointer.waitingForRelicChoice)
+        int theme = GameUnlockManager.instance?.gameThemeIndex ?? 0;
+        if (theme == 1) BallPointerController.instance?.CountingBegin();
+        else if (theme == 0 && pointer != null && pointer.waitingForRelicChoice)
         {
             pointer.waitingForRelicChoice = false;
             pointer.RollDoneCountingBegin();
@@ -106,7 +109,8 @@ public sealed class RelicChooseContainer : ContainerBase
         Sprite = Style.PanelSprite;
         SliceBorder = Style.PanelSlice;
         Color = Style.PanelFillLight;
-        iconImage = AddChild(new Image("iconImage") { Size = new Vector2(200, 200), LocalPosition = new Vector2(0, -130), PreserveAspect = true });
+        // Fitted within 250 and shown at 80 %, above the title.
+        iconImage = AddChild(new Image("iconImage") { Size = new Vector2(200, 200), LocalPosition = new Vector2(0, -130), LocalScale = new Vector2(0.8f) });
         titleText = AddChild(Style.Text("titleText", "", new Vector2(0, 20), Style.HeadingSize, Style.Gold, width: 360));
         contentText = AddChild(new Label("contentText")
         {
@@ -120,9 +124,8 @@ public sealed class RelicChooseContainer : ContainerBase
         var record = currentRelicDataSO;
         if (record == null) return;
         titleText.Text = record.relicNameCH;
-        iconImage.Sprite = record.relicIcon;
-        var size = Effects.PictureSize(World, record.relicIcon);
-        if (size != null) iconImage.SpritePixelSize = size.Value;
+        iconImage.Sprite = Effects.Picture(World, record.relicIcon);
+        GameEngine.SizeFixed(iconImage, 250f);
         contentText.Text = record.relicDescriptionCH;
     }
 

@@ -56,6 +56,7 @@ public sealed class Autoplayer : Node
     {
         public Button? Confirm, Restart, Endless, NextLevel, Close;
         public Buildings.RelicChoosePanel? Relics;
+        public Buildings.ShopPanel? Shop;
         public CharacterChoosePanel? Offer;
     }
 
@@ -72,6 +73,14 @@ public sealed class Autoplayer : Node
         if (seen.Endless != null) return seen.Endless.Position;
         if (seen.NextLevel != null) return seen.NextLevel.Position;
         if (seen.Close != null) return seen.Close.Position;
+
+        // In the shop: buy the first offer it can afford, then leave.
+        if (seen.Shop is { } shop)
+        {
+            int coins = MoneyManager.instance?.coinsCount ?? 0;
+            var buy = shop.containerList.FirstOrDefault(c => !c.bought && c.price <= coins);
+            return (buy != null ? buy.buyButton : shop.closeButton).Position;
+        }
 
         var relics = seen.Relics;
         if (relics != null && relics.containerList.Count > 0) return relics.containerList[0].Position;
@@ -109,8 +118,11 @@ public sealed class Autoplayer : Node
                         case "restartButton": seen.Restart ??= b; break;
                         case "endlessButton": seen.Endless ??= b; break;
                         case "nextLevelButton": seen.NextLevel ??= b; break;
-                        case "closeButton" when b.Parent?.Parent is PlaceholderPanel: seen.Close ??= b; break;
+                        case "closeButton" when b.Parent?.Parent is PlaceholderPanel or Buildings.BlacksmithPanel: seen.Close ??= b; break;
                     }
+                    break;
+                case Buildings.ShopPanel s when s.ActiveInHierarchy:
+                    seen.Shop ??= s;
                     break;
                 case Buildings.RelicChoosePanel r:
                     seen.Relics ??= r;

@@ -14,7 +14,7 @@ namespace Quillory.Devtools;
 /// </summary>
 public sealed class ShowcaseScenes : Node
 {
-    public static readonly string[] Names = ["choice", "board", "rolling", "relics", "levelwin", "gameover"];
+    public static readonly string[] Names = ["choice", "board", "rolling", "relics", "levelwin", "gameover", "shop", "blacksmith", "upgrade"];
 
     static readonly string[] BoardCast =
     [
@@ -36,6 +36,7 @@ public sealed class ShowcaseScenes : Node
         if (frame == 3) GameManager.instance?.GameStart();
         if (frame == 5) Prepare();
         if (frame == 8) Finish();
+        if (frame == 12 && scene == "blacksmith") JoinTwoSlots();
     }
 
     void Prepare()
@@ -87,6 +88,38 @@ public sealed class ShowcaseScenes : Node
             case "gameover":
                 GameManager.instance?.LevelLose();
                 break;
+            case "shop":
+            case "upgrade":
+                ShopWithCoupon();
+                break;
+            case "blacksmith":
+                MoneyManager.instance?.AddCoinsCount(12);
+                GameManager.instance?.EnterBlacksmith();
+                break;
         }
+    }
+
+    void ShopWithCoupon()
+    {
+        var coupon = World!.Services.Get<RecordCatalog>().Relics.FirstOrDefault(r => r.relicName == "coupon");
+        if (coupon != null) Relics.RelicPanel.instance?.AddRelic(coupon);
+        MoneyManager.instance?.AddCoinsCount(9);
+        GameManager.instance?.EnterShop();
+        if (scene == "upgrade") Invoke(nameof(OpenUpgradeChoice), 0.1f);
+    }
+
+    public void OpenUpgradeChoice() => World?.FindObjectOfType<Buildings.ShopPanel>()?.UpgradePartition();
+
+    // The blacksmith scene shows two slots being joined, with the line to the cursor.
+    void JoinTwoSlots()
+    {
+        var smith = Buildings.BlacksmithPanel.instance;
+        var board = PartitionsController.instance;
+        if (smith == null || board == null) return;
+        smith.CombileTwoPartitionButtonClick();
+        smith.ParitionChoose(board.partitionList[1]);
+        smith.ParitionChoose(board.partitionList[2]);
+        World!.Input.Scripted = true;
+        World.Input.SetPointer(World.Camera.WorldToCanvas(board.partitionsOutList[3].characterSpriteRenderer.Position));
     }
 }

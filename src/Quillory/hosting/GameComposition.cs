@@ -1,3 +1,4 @@
+using Quillory.Board.Abilities;
 using Quillory.Board.Grid;
 using Quillory.Board.Slot;
 using Quillory.Board.Wheel;
@@ -32,6 +33,9 @@ public static class GameComposition
             throw new AssetException(assets.FullPath($"data/{WheelLayoutDataSO.ResourcePath}.json"), "the wheel's layout record is missing");
         if (catalog.Record<ColorPaletteDataSO>(ColorManager.PalettePath) == null)
             throw new AssetException(assets.FullPath("data/" + ColorManager.PalettePath + ".json"), "the palette is missing");
+        // Every character rule must find its record, or it could never fire.
+        var ruleProblems = CharacterRules.Problems(catalog.Characters).ToList();
+        if (ruleProblems.Count > 0) throw new AssetException(assets.FullPath("data/characterDatas"), ruleProblems);
         var relicProblems = Relics.Rules.RelicNames.Problems(catalog.Relics).ToList();
         if (relicProblems.Count > 0) throw new AssetException(assets.FullPath("data/" + RelicDataSO.Folder), relicProblems);
 
@@ -101,6 +105,9 @@ public static class GameComposition
         main.gamePanel.AddChild(relics.listPanel);
         main.panelFactories["characterChoose"] = () => new CharacterChoosePanel();
         main.panelFactories["relicChoose"] = () => new Buildings.RelicChoosePanel();
+        main.panelFactories["shop"] = () => new Buildings.ShopPanel();
+        main.panelFactories["blacksmith"] = () => new Buildings.BlacksmithPanel();
+        main.upgradeChoosePanel.AddChild(new Buildings.UpgradeChoosePanel());
 
         var title = root.AddChild(new TitleScreen());
         title.StartButton.Clicked += () => GameManager.instance?.GameStart();

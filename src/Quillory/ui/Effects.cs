@@ -26,6 +26,7 @@ public static class Effects
     public const string PartitionAddValueEffectName = "prefab/partitionAddValueEffect";
     public const string ShopBuilding = "prefab/building/shopBuilding";
     public const string BlacksmithBuilding = "prefab/building/blacksmithBuilding";
+    public const string CombileEffect = "prefab/combileEffect";
     public const string HippoShitSpawnerName = "prefab/effect/hippoShitSpawner";
 
     // Draw orders shared by the board: slot fill 0, buildings 1, picture 2, coins and stars 3–4,
@@ -46,8 +47,9 @@ public static class Effects
         [InkedEffect] = () => new PictureEffect("inkedEffect", "sprites/effects/inked.png", 0.95f, EffectMotion.Still, 4)
             { PictureAlpha = 0.78f },
         [PartitionGoldenCoin] = () => new PictureEffect("partitionGoldenCoin", "sprites/effects/golden_coin.png", 0.32f, EffectMotion.Still, 3),
-        [ShopBuilding] = () => new PictureEffect("shopBuilding", "sprites/effects/shop_building.png", 1.1f, EffectMotion.Still, 1),
-        [BlacksmithBuilding] = () => new PictureEffect("blacksmithBuilding", "sprites/effects/blacksmith_building.png", 1.1f, EffectMotion.Still, 1),
+        [ShopBuilding] = () => new Buildings.ShopBuilding("shopBuilding", "sprites/effects/shop_building.png"),
+        [BlacksmithBuilding] = () => new Buildings.ShopBuilding("blacksmithBuilding", "sprites/effects/blacksmith_building.png"),
+        [CombileEffect] = () => new PictureEffect("combileEffect", "sprites/effects/link.png", 0.4f, EffectMotion.Still, 3),
         [TextEffectName] = () => new TextEffect(),
         [PartitionAddValueEffectName] = () => new PartitionAddValueEffect(),
         [HippoShitSpawnerName] = () => new Board.Slot.HippoShitSpawner(),

@@ -105,7 +105,6 @@ public sealed class MainCanvas : Canvas
     {
         Spawn(Supplied("blacksmith", () => new PlaceholderPanel("铁匠铺", () => GameManager.instance?.BlacksmithOver())));
         gamePanel.SetActive(false);
-        GameManager.instance?.BlacksmithBegin();
     }
 
     /// <summary>The developer's character picker.</summary>

@@ -242,8 +242,7 @@ public class PartitionTests
         Assert.Equal(0f, w.Score.score);
         Assert.Equal(1f, w.Score.mag);
         Assert.True(slot.passTextMesh.LocalScale.X > 1f);   // the "shake" of the pass text
-        Assert.Equal(-1f, slot.additionalScore);             // the mammoth's rule ran
-        Assert.True(slot.HasCharacter);                      // and a silenced mammoth does not melt at once
+        Assert.False(slot.HasCharacter);                     // the mammoth's rule ran: paying nothing, it melts at once
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public class GameStateTests
         { nameof(GameManager.GameUnPause), GameState.Pausing, GameState.ChoosingCharacter },
         { nameof(GameManager.LevelLose), GameState.ChoosingCharacter, GameState.Lose },
         { nameof(GameManager.GameWin), GameState.Shopping, GameState.Win },
-        // The blacksmith's state is set by its panel as it opens, which happens at once.
+        // The blacksmith's state is set by its panel as it opens.
         { nameof(GameManager.EnterBlacksmith), GameState.ChoosingCharacter, GameState.Blacksmith },
         { nameof(GameManager.RelicChooseBegin), GameState.ChoosingCharacter, GameState.ChoosingCharacter },
     };
@@ -32,6 +32,8 @@ public class GameStateTests
         game.StartRun();
         game.Game.thisGameState = from;
         typeof(GameManager).GetMethod(operation, Type.EmptyTypes)!.Invoke(game.Game, null);
+        // A panel that sets the state does so on its first frame.
+        game.Host.Frames(1);
         Assert.Equal(to, game.Game.thisGameState);
     }
 

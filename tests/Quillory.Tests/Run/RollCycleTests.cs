@@ -47,9 +47,8 @@ public class RollCycleTests
         using var c = new Cycle();
         var inner = c.Board.partitionList[3];
         var outer = c.Board.partitionsOutList[3];
-        inner.BecomeCharacter(c.Record("chicken"));
-        inner.stayTriggerPassTime = 2;
-        outer.stayTriggerPassTime = 6;
+        inner.BecomeCharacter(c.Record("turtle"));   // pays once: done after 0.25 s
+        outer.additionalTriggerTime = 1;              // pays six times: done after 1.5 s
         c.Stay(inner, outer);
 
         c.Game.Host.Seconds(1.0);

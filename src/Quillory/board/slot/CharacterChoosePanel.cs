@@ -1,3 +1,4 @@
+using Quillory.Board.Abilities;
 using System.Globalization;
 using Microsoft.Xna.Framework;
 using Quillory.Board.Wheel;
@@ -72,8 +73,8 @@ public sealed class CharacterChoosePanel : Widget
         legendLevelChance = 0.01f; topLevelChance = 0.04f; highLevelChance = 0.15f; normalLevelChance = 0.8f;
         int pearls = RelicPanel.instance?.GetRelicCountByName("pearl") ?? 0;
         if (pearls > 0) Boost(1f + 0.5f * pearls);
-        int swallows = PartitionsController.instance?.GetPartitionsWithName("swallow").Count ?? 0;
-        if (swallows > 0) Boost(1f + 0.3f * swallows);
+        float boost = PartitionsController.instance is { } board ? CharacterRules.BoardSum(board.allPartitionsList, r => r.OfferChanceBoost) : 0f;
+        if (boost > 0) Boost(1f + boost);
         characterLevelChanceText.Text = ChancesLine(normalLevelChance, highLevelChance, topLevelChance, legendLevelChance);
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Microsoft.Xna.Framework;
+using Quillory.Board.Abilities;
 using Quillory.Board.Wheel;
 using Quillory.Data;
 using Quillory.Engine.Drawing;
@@ -95,18 +96,21 @@ public partial class Partition : Node
 
     static PartitionsController? Board => PartitionsController.instance;
 
-    GameRandom? Rng => World?.Services.Find<GameRandom>();
+    internal GameRandom? Rng => World?.Services.Find<GameRandom>();
 
     /// <summary>A fresh uniform value in [0, 1] from the game's random source.</summary>
-    float RandomValue() => Rng?.Value() ?? 0.5f;
+    public float RandomValue() => Rng?.Value() ?? 0.5f;
+
+    /// <summary>The rules of the character standing here (none on an empty slot).</summary>
+    public CharacterRule Rule => CharacterRules.For(currentCharacterDataSO);
 
     ColorManager? Palette => ColorManager.Get(World);
 
-    static int RelicCount(string relicName) => Relics.RelicPanel.instance?.GetRelicCountByName(relicName) ?? 0;
+    internal static int RelicCount(string relicName) => Relics.RelicPanel.instance?.GetRelicCountByName(relicName) ?? 0;
 
-    static void PlayClip(string name) => AudioManager.instance?.PlayClip(name);
+    internal static void PlayClip(string name) => AudioManager.instance?.PlayClip(name);
 
-    static void PlayClips(string folder) => AudioManager.instance?.PlayClips(folder);
+    internal static void PlayClips(string folder) => AudioManager.instance?.PlayClips(folder);
 
     Vector2 ScreenPoint(Vector2 world) => World?.Camera.WorldToCanvas(world) ?? world;
 
@@ -121,32 +125,17 @@ public partial class Partition : Node
 
     protected override void OnUpdate() => KeepUpright();
 
-    // ---- stay and roll end (their abilities live with the stay and roll-end rules) ------------
-
-    /// <summary>The pointer has come to rest here: boxes open first, then the stay routine runs.</summary>
-    public void PartitionStay()
-    {
-        CheckMoneyBoxOrRelicBox();
-        StartRoutine(PartitionStayIE());
-    }
-
-    protected virtual IEnumerator PartitionStayIE()
-    {
-        for (int i = 0; i < stayTriggerPassTime + additionalTriggerTime; i++)
-        {
-            PartitionPass();
-            yield return Wait.Seconds(0.25);
-        }
-        GameManager.instance?.RollDone(this);
-        if (shopPartition && GameManager.instance != null) GameManager.instance.enterShop = true;
-        if (blacksmithPartition && GameManager.instance != null) GameManager.instance.enterBlacksmith = true;
-    }
+    // ---- roll end (the stay is in Partition.Stay, eating in Partition.Eating) ---------------------
 
     /// <summary>The end-of-roll routine of the character standing here.</summary>
     public void RollDone() => StartRoutine(RollDoneIE());
 
+    /// <summary>The character acts once by its roll-end rule, then the slot reports. The poison and
+    /// ink timers, the dolphin's second settlement, the waits and the family rules are added with
+    /// the roll-end rules in a coming change.</summary>
     protected virtual IEnumerator RollDoneIE()
     {
+        if (HasCharacter) yield return Rule.RollEnd(this);
         yield return null;
         rollLogicDone = true;
         GameManager.instance?.ParititionLogicDone();

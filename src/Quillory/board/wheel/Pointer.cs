@@ -1,3 +1,4 @@
+using Quillory.Board.Abilities;
 using Microsoft.Xna.Framework;
 using Quillory.Board.Slot;
 using Quillory.Data;
@@ -249,7 +250,7 @@ public class Pointer : Node
             gunpowderEffect?.Destroy();
             gunpowderEffect = null;
         }
-        f += 100f * GorillaCount();
+        f += CharactersForce();
         f *= ForceFactor(RollForceSliderController.instance?.thisRollForceType ?? RollForceType.Perfect,
             Unlocks?.artifactEquippedIndicatorLight == true);
         thisRigibody.ApplyTorqueForOneStep(-f);
@@ -267,7 +268,9 @@ public class Pointer : Node
         return f;
     }
 
-    static int GorillaCount() => PartitionsController.instance?.GetPartitionsWithName("gorilla").Count ?? 0;
+    // What the characters on the board add to the push (the gorillas).
+    static float CharactersForce() =>
+        PartitionsController.instance is { } board ? CharacterRules.BoardSum(board.allPartitionsList, r => r.PointerForceBonus) : 0f;
 
     /// <summary>How the judged roll force scales the push.</summary>
     public static float ForceFactor(RollForceType type, bool indicatorLight) => type switch
@@ -299,7 +302,7 @@ public class Pointer : Node
         rolling = false;
         targetPartitions = StayTargets(currentPartition);
 
-        var relicBox = targetPartitions.FirstOrDefault(p => p.currentCharacterDataSO?.characterName == "relicGift");
+        var relicBox = targetPartitions.FirstOrDefault(p => p.Rule.OpensRelicChoice);
         if (relicBox != null)
         {
             // The relic choice resumes the stay once a relic is taken; no hammer on this roll.

@@ -7,7 +7,10 @@ public sealed class Wheel : Node
 {
     public static Wheel? instance;
 
+    /// <summary>Base level, set as data.</summary>
     public int level;
+    /// <summary>Wheel upgrades bought at the blacksmith in this run.</summary>
+    public int additionalLevel;
 
     public Wheel() : base("Wheel") { }
 
@@ -18,5 +21,8 @@ public sealed class Wheel : Node
         if (instance == this) instance = null;
     }
 
-    public int GetLevel() => level;
+    public int GetLevel() => level + additionalLevel;
+
+    /// <summary>One level more for the rest of the run. The wheel's star rows are not drawn yet.</summary>
+    public void UpgradeWheel() => additionalLevel += 1;
 }
