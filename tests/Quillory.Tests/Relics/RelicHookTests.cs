@@ -48,11 +48,28 @@ public class RelicHookTests
         using var run = new RelicRun();
         if (woods > 0) HeldRelics.Give("wood", woods);
         LevelManager.instance!.levelIndexBig = stage;
+        var empty = run.Board.partitionList[6];
         run.Score.ResetScore();
-        run.Relics.StayInEmptyPartition();
+        run.Game.Game.SetStayPartitons(new List<Quillory.Board.Slot.Partition> { empty });
+        empty.PartitionStay();
+        run.Game.Host.Seconds(1.3);
+
         Assert.Equal(paid, run.Score.score);
         if (woods > 0) Assert.Contains("<color=blue>+" + paid + "</color>", run.FloatingTexts());
         else Assert.Empty(run.FloatingTexts());
+    }
+
+    [Fact]
+    public void Wood_does_not_pay_for_a_stay_on_a_character()
+    {
+        using var run = new RelicRun();
+        HeldRelics.Give("wood");
+        var cat = run.Put(run.Board.partitionList[6], "cat");
+        run.Score.ResetScore();
+        run.Game.Game.SetStayPartitons(new List<Quillory.Board.Slot.Partition> { cat });
+        cat.PartitionStay();
+        run.Game.Host.Seconds(1.3);
+        Assert.Equal(0f, run.Score.score);
     }
 
     [Theory]
@@ -113,12 +130,15 @@ public class RelicHookTests
     public void Deaths_count_for_the_tombstone_only_while_it_is_held()
     {
         using var run = new RelicRun();
-        run.Relics.PartitionDead();
-        run.Relics.PartitionDead();
+        void Eat(int slot) => run.Put(run.Board.partitionList[slot], "chicken").BeEaten();
+        Eat(0);
+        Eat(1);
         HeldRelics.Give("tombstone");
-        run.Relics.PartitionDead();
+        Eat(2);
+        // A character that cannot be eaten does not die.
+        run.Put(run.Board.partitionList[3], "turtle").BeEaten();
         HeldRelics.Give("tombstone");
-        run.Relics.PartitionDead();
+        Eat(4);
 
         Assert.Equal(2f, run.Relics.tombstoneAddScore);
         run.ScoreRelics();
