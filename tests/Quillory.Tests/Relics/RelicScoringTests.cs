@@ -135,6 +135,8 @@ public class RelicScoringTests
     [Theory]
     [InlineData("chicken chicken chicken", 1, 0.3f, 3)]
     [InlineData("chicken chicken chicken", 2, 0.6f, 3)]
+    // Two separate groups: every linked slot counts all the linked ones.
+    [InlineData("chicken chicken chicken _ chicken chicken chicken", 1, 0.6f, 6)]
     [InlineData("chicken chicken", 1, 0f, 0)]
     [InlineData("chicken _ chicken", 1, 0f, 0)]
     public void The_fence_links_poultry_with_two_poultry_beside_it(string inner, int fences, float each, int linked)
