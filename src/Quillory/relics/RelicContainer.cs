@@ -45,14 +45,20 @@ public sealed class RelicContainer : ContainerBase
     {
         var record = currentRelicDataSO;
         if (record == null) return;
-        iconImage.Sprite = Effects.Picture(World, record.relicIcon);
-        if (Effects.PictureSize(World, record.relicIcon) is { } px && px.X > 0 && px.Y > 0)
-        {
-            iconImage.SpritePixelSize = px;
-            iconImage.Size = GameEngine.SizeFixed(px, IconSize);
-        }
+        ShowIcon(iconImage, record.relicIcon, IconSize);
         countText.Text = count.ToString(CultureInfo.InvariantCulture);
         countBadge.SetActive(count != 1);
+    }
+
+    /// <summary>Shows a relic's picture in the image, fitted into a square of side <paramref name="size"/>.</summary>
+    internal static void ShowIcon(Image image, string picture, float size)
+    {
+        image.Sprite = Effects.Picture(image.World, picture);
+        if (Effects.PictureSize(image.World, picture) is { } px && px.X > 0 && px.Y > 0)
+        {
+            image.SpritePixelSize = px;
+            image.Size = GameEngine.SizeFixed(px, size);
+        }
     }
 
     /// <summary>One more of this relic. Nothing calls it; relics arrive through the panel's AddRelic.</summary>
@@ -113,12 +119,7 @@ public sealed class RelicContainerFlying : Widget
     {
         var record = currentRelicDataSO;
         if (record == null) return;
-        relicImage.Sprite = Effects.Picture(World, record.relicIcon);
-        if (Effects.PictureSize(World, record.relicIcon) is { } px && px.X > 0 && px.Y > 0)
-        {
-            relicImage.SpritePixelSize = px;
-            relicImage.Size = GameEngine.SizeFixed(px, IconSize);
-        }
+        RelicContainer.ShowIcon(relicImage, record.relicIcon, IconSize);
     }
 
     public bool Arrived() => Vector2.Distance(Position, targetPos) <= ArrivalDistance;

@@ -1,3 +1,4 @@
+using Quillory.Tests.Support;
 using System.Reflection;
 using Microsoft.Xna.Framework;
 using Quillory.Board.Slot;
@@ -68,15 +69,7 @@ internal sealed class SlotWorld : IDisposable
     }
 
     /// <summary>What the silent audio device has been asked to play, as asset paths.</summary>
-    public IReadOnlyList<string> Played
-    {
-        get
-        {
-            var service = Host.World.Services.Get<AudioService>();
-            var device = (SilentAudioDevice)typeof(AudioService).GetField("device", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(service)!;
-            return device.Calls.Where(c => c.Kind == AudioCallKind.OneShot).Select(c => c.FullPath!.Replace('\\', '/')).ToList();
-        }
-    }
+    public IReadOnlyList<string> Played => AudioCalls.Played(Host.World);
 
     public static CharacterDataSO Made(string name, float passScore, float passMag, CharacterLevel level = CharacterLevel.Normal) => new()
     {

@@ -73,7 +73,7 @@ public class RelicScoringTests
         // Where the player looks: just right of the slot, on the screen.
         Assert.InRange(text.Position.X - slot.Position.X, slot.Size.X / 2, 200);
         Assert.InRange(text.Position.Y - slot.Position.Y, -60, 10);
-        Assert.Contains(Played(run), p => p.EndsWith("relicWork.wav"));
+        Assert.Contains(AudioCalls.Played(run.World), p => p.EndsWith("relicWork.wav"));
 
         run.Game.Host.Seconds(0.5);
         Assert.Equal(0f, slot.iconImage.LocalRotation);
@@ -276,13 +276,5 @@ public class RelicScoringTests
             slots.Add(run.Put(run.Board.partitionList[3 + i], names[i]));
         }
         return slots;
-    }
-
-    static List<string> Played(RelicRun run)
-    {
-        var service = run.World.Services.Get<Quillory.Engine.Audio.AudioService>();
-        var device = (Quillory.Engine.Audio.SilentAudioDevice)typeof(Quillory.Engine.Audio.AudioService)
-            .GetField("device", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(service)!;
-        return device.Calls.Where(c => c.Kind == Quillory.Engine.Audio.AudioCallKind.OneShot).Select(c => c.FullPath!.Replace('\\', '/')).ToList();
     }
 }
