@@ -1,13 +1,11 @@
-using Quillory.Tests.Support;
-using System.Reflection;
 using Microsoft.Xna.Framework;
 using Quillory.Board.Slot;
 using Quillory.Board.Wheel;
 using Quillory.Data;
-using Quillory.Engine.Audio;
 using Quillory.Hosting;
 using Quillory.Relics;
 using Quillory.Run;
+using Quillory.Tests.Support;
 using Quillory.Ui;
 
 namespace Quillory.Tests.Board;
