@@ -29,6 +29,21 @@ public class RelicScoringTests
     }
 
     [Fact]
+    public void A_pause_during_the_sequence_does_not_stop_it()
+    {
+        using var run = new RelicRun();
+        HeldRelics.Give("wool");
+        HeldRelics.Give("egg");
+        run.Score.ResetScore();
+        run.Relics.GetScoreBegin();
+        run.Game.Host.Seconds(0.2);
+        MainCanvas.instance!.PauseButtonClick();
+        Assert.True(run.Game.Host.RunUntil(() => run.Score.scoreResultText.ActiveSelf, 2));
+        Assert.Equal(2f, run.Score.score);
+        Assert.Equal(1.1f, run.Score.mag, 5);
+    }
+
+    [Fact]
     public void A_relic_without_a_scoring_rule_shows_and_pays_nothing()
     {
         using var run = new RelicRun();
