@@ -2,10 +2,10 @@ using Microsoft.Xna.Framework;
 using Quillory.Board.Slot;
 using Quillory.Board.Wheel;
 using Quillory.Data;
+using Quillory.Engine.Audio;
 using Quillory.Hosting;
 using Quillory.Relics;
 using Quillory.Run;
-using Quillory.Tests.Support;
 using Quillory.Ui;
 
 namespace Quillory.Tests.Board;
@@ -18,7 +18,7 @@ internal sealed class SlotWorld : IDisposable
 
     public SlotWorld(int seed = 1, bool developerTools = false)
     {
-        Host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, DeveloperTools = developerTools });
+        Host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, DeveloperTools = developerTools, RecordSounds = true });
         Host.Frames(2);
         // As during a run: the in-run canvas is up and the title is gone.
         GameManager.instance!.titleCanvas!.SetActive(false);
@@ -67,7 +67,10 @@ internal sealed class SlotWorld : IDisposable
     }
 
     /// <summary>What the silent audio device has been asked to play, as asset paths.</summary>
-    public IReadOnlyList<string> Played => AudioCalls.Played(Host.World);
+    public IReadOnlyList<string> Played
+    {
+        get => Host.Sounds.Calls.Where(c => c.Kind == AudioCallKind.OneShot).Select(c => c.FullPath!.Replace('\\', '/')).ToList();
+    }
 
     public static CharacterDataSO Made(string name, float passScore, float passMag, CharacterLevel level = CharacterLevel.Normal) => new()
     {
@@ -338,8 +341,8 @@ public class PartitionTests
 
         var texts = slot.Children.OfType<PartitionAddValueEffect>().ToList();
         Assert.Equal(new[] { "-0.5", "+1.5" }, texts.Select(t => t.textMesh.Text));
-        Assert.Equal(new Color(1f, 0f, 0f, 1f), texts[0].textMesh.Color);
-        Assert.Equal(new Color(0f, 0f, 1f, 1f), texts[1].textMesh.Color);
+        Assert.Equal(Quillory.Ui.Style.MultiplierRed, texts[0].textMesh.Color);
+        Assert.Equal(Quillory.Ui.Style.ScoreBlue, texts[1].textMesh.Color);
         Assert.All(texts, t => Assert.Equal(slot.passTextMesh.Position.Y + 0.5f, t.Position.Y, 3));
 
         w.Host.Seconds(PartitionAddValueEffect.LifetimeSeconds + 0.1);

@@ -13,9 +13,9 @@ internal sealed class RelicRun : IDisposable
 {
     public readonly GameHarness Game;
 
-    public RelicRun(int seed = 1)
+    public RelicRun(int seed = 1, bool recordSounds = false)
     {
-        Game = new GameHarness(seed);
+        Game = new GameHarness(seed, recordSounds: recordSounds);
         Game.StartRun();
         foreach (var panel in Game.Host.World.FindObjectsOfType<CharacterChoosePanel>()) panel.Destroy();
         MainCanvas.instance!.ShowGamePanel();
@@ -57,6 +57,10 @@ internal sealed class RelicRun : IDisposable
 
     public List<string> Messages() =>
         EffectCanvas.instance!.specialEventTextEffectList.Where(l => !l.IsDestroyed).Select(l => l.Text).ToList();
+
+    /// <summary>The one-shot clips played so far (with recordSounds on), as asset paths.</summary>
+    public List<string> Played() =>
+        Game.Host.Sounds.Calls.Where(c => c.Kind == Quillory.Engine.Audio.AudioCallKind.OneShot).Select(c => c.FullPath!.Replace('\\', '/')).ToList();
 
     public void Dispose() => Game.Dispose();
 }

@@ -75,7 +75,7 @@ public class RelicScoringTests
     [Fact]
     public void A_relic_paying_shakes_its_icon_plays_its_sound_and_shows_its_number_beside_it()
     {
-        using var run = new RelicRun();
+        using var run = new RelicRun(recordSounds: true);
         HeldRelics.Give("wool", 2);
         var slot = run.Slot("wool");
         run.Score.ResetScore();
@@ -88,7 +88,7 @@ public class RelicScoringTests
         // Where the player looks: just right of the slot, on the screen.
         Assert.InRange(text.Position.X - slot.Position.X, slot.Size.X / 2, 200);
         Assert.InRange(text.Position.Y - slot.Position.Y, -60, 10);
-        Assert.Contains(AudioCalls.Played(run.World), p => p.EndsWith("relicWork.wav"));
+        Assert.Contains(run.Played(), p => p.EndsWith("relicWork.wav"));
 
         run.Game.Host.Seconds(0.5);
         Assert.Equal(0f, slot.iconImage.LocalRotation);
