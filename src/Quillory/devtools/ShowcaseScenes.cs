@@ -97,8 +97,12 @@ public sealed class ShowcaseScenes : Node
     {
         switch (scene)
         {
-            case "rolling":
             case "relicscoring":
+                // The bond cards the cast has just reached would cover the board the relics play on.
+                foreach (var card in Relics.EffectCanvas.instance?.bondEffectContainerList ?? new()) card.HideContainer();
+                RollButton.instance?.ClickDown();
+                break;
+            case "rolling":
                 RollButton.instance?.ClickDown();
                 break;
             case "levelwin":
