@@ -31,14 +31,20 @@ public sealed class RelicContainer : ContainerBase
         Size = new Vector2(FrameSize);
         Sprite = Style.PanelSprite;
         SliceBorder = Style.PanelSlice;
-        Color = new Color(28, 34, 52, 190);
+        // A thin rim in the panels' edge colour around a lighter fill, so the slot stands out on the night ground.
+        Color = Style.PanelEdge;
+        AddChild(new Panel("fill")
+        {
+            Size = new Vector2(FrameSize - 6f), Sprite = Style.PanelSprite, SliceBorder = Style.PanelSlice,
+            Color = Style.PanelFillLight, BlocksPointer = false,
+        });
         iconImage = AddChild(new Image("iconImage") { Size = new Vector2(IconSize), PreserveAspect = true });
         countBadge = AddChild(new Panel("countBadge")
         {
             Size = new Vector2(38f), LocalPosition = new Vector2(FrameSize / 2 - 8f, FrameSize / 2 - 8f),
-            Sprite = "sprites/ui/disc.png", Color = new Color(30, 30, 40, 235), BlocksPointer = false,
+            Sprite = "sprites/ui/disc.png", Color = Style.Night, BlocksPointer = false,
         });
-        countText = countBadge.AddChild(Style.Text("countText", "", Vector2.Zero, 26f, Style.Gold, width: 38f));
+        countText = countBadge.AddChild(Style.Text("countText", "", Vector2.Zero, Style.SmallSize, Style.Gold, width: 38f));
     }
 
     public void ShowContainer()

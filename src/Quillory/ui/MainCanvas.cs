@@ -134,6 +134,7 @@ public sealed class MainCanvas : Canvas
         if (World == null) return;
         var at = new Vector2(x, y);
         var label = Style.Text("textEffect", text, at, 38, width: 300);
+        label.Outline = Style.WorldOutline;
         // Part of the heads-up group: it goes when a panel covers the board.
         gamePanel.AddChild(label);
         // It rises a little as it appears, so a second number at the same place does not hide the first.
