@@ -6,6 +6,7 @@ using Quillory.Engine.Audio;
 using Quillory.Hosting;
 using Quillory.Relics;
 using Quillory.Run;
+using Quillory.Tests.Support;
 using Quillory.Ui;
 
 namespace Quillory.Tests.Board;
