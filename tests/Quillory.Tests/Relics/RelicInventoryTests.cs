@@ -63,6 +63,24 @@ public class RelicInventoryTests
         Assert.All(slots, s => Assert.InRange(s.Position.Y + s.Size.Y / 2, 0, Quillory.Engine.Drawing.Camera.CanvasHeight));
     }
 
+    [Fact]
+    public void A_new_run_after_a_restart_holds_no_relics_and_no_counts()
+    {
+        using var run = new RelicRun();
+        HeldRelics.Give("bell", 2);
+        HeldRelics.Give("brush");
+        run.Relics.RefreshCharacterChoose();
+        run.Game.Game.RestartGame();
+        run.Game.Host.Frames(3);
+        run.Game.StartRun();
+
+        Assert.Empty(RelicPanel.instance!.containerList);
+        Assert.Equal(0, RelicPanel.instance.refreshTime);
+        Assert.Null(RelicPanel.instance.bellContainer);
+        Assert.True(RelicPanel.instance.listPanel.IsDescendantOf(MainCanvas.instance!.gamePanel));
+        Assert.Empty(run.World.FindObjectsOfType<RelicContainer>(includeInactive: true));
+    }
+
     [Theory]
     [InlineData("ring", "ringRelicContainer")]
     [InlineData("candy", "candyRelicContainer")]
