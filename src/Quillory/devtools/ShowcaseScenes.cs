@@ -14,7 +14,11 @@ namespace Quillory.Devtools;
 /// </summary>
 public sealed class ShowcaseScenes : Node
 {
-    public static readonly string[] Names = ["choice", "board", "rolling", "levelwin", "relics", "gameover", "shop", "blacksmith", "upgrade", "grid", "pause", "settings", "bonds", "bondhover"];
+    public static readonly string[] Names =
+    [
+        "choice", "board", "rolling", "levelwin", "relics", "gameover", "shop", "blacksmith", "upgrade", "grid",
+        "pause", "settings", "eating", "rollend", "bonds", "bondhover",
+    ];
 
     static readonly string[] BoardCast =
     [
@@ -95,6 +99,12 @@ public sealed class ShowcaseScenes : Node
                     GameManager.instance?.PointerTrigger();
                 }
                 break;
+            case "eating":
+                ShowEating();
+                break;
+            case "rollend":
+                ShowRollEnd();
+                break;
             case "shop":
             case "upgrade":
                 ShopWithCoupon();
@@ -137,5 +147,58 @@ public sealed class ShowcaseScenes : Node
         smith.ParitionChoose(board.partitionList[2]);
         World!.Input.Scripted = true;
         World.Input.SetPointer(World.Camera.WorldToCanvas(board.partitionsOutList[3].characterSpriteRenderer.Position));
+    }
+
+    // A squid eaten next to a poisoned pig and a sleeping bear: the three markers and the eat effect at once.
+    void ShowEating()
+    {
+        var board = PartitionsController.instance;
+        var catalog = World!.Services.Get<RecordCatalog>();
+        if (board == null || board.partitionList.Count < 10) return;
+        CharacterDataSO? Record(string name) => catalog.Characters.FirstOrDefault(c => c.characterName == name);
+        var squid = board.partitionList[3];
+        var pig = board.partitionList[4];
+        var bear = board.partitionsOutList[2];
+        if (Record("squid") is not { } squidRecord || Record("bear") is not { } bearRecord || Record("pig") is not { } pigRecord) return;
+        squid.BecomeCharacter(squidRecord);
+        pig.BecomeCharacter(pigRecord);
+        pig.Poisoned();
+        bear.BecomeCharacter(bearRecord);
+        bear.hibernation = true;
+        bear.ShowText();
+        squid.BeEaten();
+    }
+
+    // The end-of-roll phase on a board where every kind of rule shows: a wolf turning a dog and
+    // eating a chicken, a cat and a mouse, a whale and a fish, a horse galloping over three empty
+    // slots, and a hippo, a goldfish and a bear whose counters come round this roll.
+    void ShowRollEnd()
+    {
+        var board = PartitionsController.instance;
+        var catalog = World!.Services.Get<RecordCatalog>();
+        if (board == null || board.partitionList.Count < 10) return;
+        foreach (var p in board.GetAllExistNoBoxPartitions()) p.ClearPartition();
+        var inner = board.partitionList;
+        var outer = board.partitionsOutList;
+        void Put(Partition p, string name)
+        {
+            if (catalog.Characters.FirstOrDefault(c => c.characterName == name) is { } record) p.BecomeCharacter(record);
+        }
+        Put(inner[0], "wolf");
+        Put(inner[9], "dog");
+        Put(outer[0], "chicken");
+        Put(inner[3], "cat");
+        Put(inner[4], "mouse");
+        Put(inner[5], "hippo");
+        inner[5].hippoTimer = 6;
+        Put(inner[6], "bear");
+        inner[6].bearTimer = 4;
+        Put(outer[2], "goldfish");
+        outer[2].goldfishTimer = 9;
+        Put(outer[3], "whale");
+        Put(outer[4], "fish");
+        Put(outer[5], "horse");
+        Put(outer[9], "duck");
+        GameManager.instance?.RollDone();
     }
 }
