@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework;
 using Quillory.Board.Abilities;
 using Quillory.Board.Grid;
 using Quillory.Board.Slot;
@@ -37,6 +38,8 @@ public static class GameComposition
         // Every character rule must find its record, or it could never fire.
         var ruleProblems = CharacterRules.Problems(catalog.Characters).ToList();
         if (ruleProblems.Count > 0) throw new AssetException(assets.FullPath("data/characterDatas"), ruleProblems);
+        var bondProblems = BondRules.Check(catalog.Bonds).ToList();
+        if (bondProblems.Count > 0) throw new AssetException(assets.FullPath("data/" + BondDataSO.Folder), bondProblems);
         // Then the pictures and sounds the records name.
         DataChecks.CheckMedia(catalog);
 
@@ -95,7 +98,7 @@ public static class GameComposition
         root.AddChild(new LevelManager());
         root.AddChild(new MoneyManager());
         root.AddChild(new RelicPanel());
-        root.AddChild(new BondPanel());
+        var bonds = root.AddChild(new BondPanel());
         root.AddChild(new EffectCanvas());
         root.AddChild(new EffectPanel());
 
@@ -116,6 +119,10 @@ public static class GameComposition
         main.AddChild(new CharacterDragPanel());
         main.gamePanel.AddChild(new RollPanel());
         main.gamePanel.AddChild(new PointerSpeedPanel());
+        // The bond rows: the column between the wheel and the score bar, growing downwards.
+        bonds.containerRoot.LocalPosition = new Vector2(1302, 680);
+        main.gamePanel.AddChild(bonds.containerRoot);
+        main.gamePanel.AddChild(new CurrentExistCharacterPanel { LocalPosition = new Vector2(960, 160) });
         main.panelFactories["characterChoose"] = () => new CharacterChoosePanel();
         main.panelFactories["relicChoose"] = () => new Buildings.RelicChoosePanel();
         main.panelFactories["shop"] = () => new Buildings.ShopPanel();

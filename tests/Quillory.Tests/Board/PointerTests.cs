@@ -19,9 +19,9 @@ namespace Quillory.Tests.Board;
 /// so that tests roll on a board of their own making.</summary>
 internal static class WheelRun
 {
-    public static HeadlessHost Start(Action<GameUnlockManager>? setup = null, bool developerTools = false)
+    public static HeadlessHost Start(Action<GameUnlockManager>? setup = null, bool developerTools = false, bool recordSounds = false)
     {
-        var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1, DeveloperTools = developerTools });
+        var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1, DeveloperTools = developerTools, RecordSounds = recordSounds });
         host.Frames(2);
         setup?.Invoke(GameUnlockManager.instance!);
         var start = TitleScreen.instance!.StartButton;
