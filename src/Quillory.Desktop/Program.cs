@@ -10,6 +10,14 @@ var dataFolder = new Option<DirectoryInfo?>("--data-folder") { Description = "Fo
 var assets = new Option<DirectoryInfo?>("--assets") { Description = "The game's assets folder (default: found next to the program).", HelpName = "DIR" };
 var dev = new Option<bool>("--dev") { Description = "Turn on the developer tools." };
 var scene = new Option<string?>("--scene") { Description = "Start in a prepared scene for looking at a screen: " + string.Join(", ", Quillory.Devtools.ShowcaseScenes.Names) + ".", HelpName = "NAME" };
+var window = new Option<string?>("--window") { Description = "Open the window at this size for this run, e.g. 1920x1080 (the stored size is kept).", HelpName = "WxH" };
+window.Validators.Add(r =>
+{
+    var text = r.GetValueOrDefault<string?>();
+    if (text != null && DesktopOptions.ParseWindowSize(text) == null)
+        r.AddError($"--window must be WIDTHxHEIGHT, each from {DesktopOptions.MinWindowSide} to {DesktopOptions.MaxWindowSide}, e.g. 1920x1080.");
+});
+var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen for this run (the stored choice is kept)." };
 scene.Validators.Add(r =>
 {
     var name = r.GetValueOrDefault<string?>();
@@ -24,7 +32,7 @@ frames.Validators.Add(r =>
 
 var root = new RootCommand("Quillory: fill the board with animals, roll, and beat the target score.")
 {
-    screenshot, frames, stats, seed, autoplay, dataFolder, assets, dev, scene,
+    screenshot, frames, stats, seed, autoplay, dataFolder, assets, dev, scene, window, fullscreen,
 };
 
 root.SetAction(parse =>
@@ -40,6 +48,8 @@ root.SetAction(parse =>
         AssetsFolder = parse.GetValue(assets)?.FullName,
         DeveloperTools = parse.GetValue(dev),
         Scene = parse.GetValue(scene),
+        WindowSize = DesktopOptions.ParseWindowSize(parse.GetValue(window)),
+        Fullscreen = parse.GetValue(fullscreen),
     };
     return DesktopLauncher.Run(options);
 });

@@ -33,6 +33,7 @@ public sealed class QuilloryGame : Game
     World? world;
     DrawListRenderer? renderer;
     IAudioDevice? audio;
+    DesktopWindow? window;
     int framesDrawn;
     bool resizing;
     bool screenshotTaken;
@@ -73,6 +74,7 @@ public sealed class QuilloryGame : Game
         FitWindowToDisplay();
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
         Sdl.WatchMouseButtons(input.OnButtonEvent);
+        Window.KeyDown += (_, e) => input.OnKeyDown(e.Key);
         base.Initialize();
     }
 
@@ -82,9 +84,10 @@ public sealed class QuilloryGame : Game
         if (assetsRoot != null && File.Exists(Path.Combine(assetsRoot, IconAssetPath)))
             WindowIcon.TrySet(Window, GraphicsDevice, Path.Combine(assetsRoot, IconAssetPath));
         audio = MonoGameAudioDevice.Open();
+        window = new DesktopWindow(this, graphics);
         try
         {
-            world = GameComposition.CreateWorld(gameOptions, new DesktopApplication(Exit), audio);
+            world = GameComposition.CreateWorld(gameOptions, new DesktopApplication(Exit, window), audio);
         }
         catch (Exception e) when (e is AssetException or DirectoryNotFoundException or FileNotFoundException or InvalidDataException)
         {
@@ -123,6 +126,7 @@ public sealed class QuilloryGame : Game
         stats.BeginWork();
         var pp = GraphicsDevice.PresentationParameters;
         input.Update(world!.Input, new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight), IsActive);
+        window!.Update(gameTime.ElapsedGameTime.TotalSeconds);
         world.Step(gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
     }

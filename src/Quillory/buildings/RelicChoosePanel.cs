@@ -84,7 +84,7 @@ public sealed class RelicChoosePanel : ModalPanel
         // already booked just gives its relic.
         var pointer = Pointer.instance;
         int theme = GameUnlockManager.instance?.gameThemeIndex ?? 0;
-        if (theme == 1) BallPointerController.instance?.CountingBegin();
+        if (theme == 1) BallPointerController.ballpointerControllerInstance?.CountingBegin();
         else if (theme == 0 && pointer != null && pointer.waitingForRelicChoice)
         {
             pointer.waitingForRelicChoice = false;
@@ -128,6 +128,8 @@ public sealed class RelicChooseContainer : ContainerBase
         GameEngine.SizeFixed(iconImage, 250f);
         contentText.Text = record.relicDescriptionCH;
     }
+
+    public override bool IsOffer => true;
 
     public override void OnPress()
     {

@@ -166,6 +166,11 @@ public sealed class ShopCommondityContainer : ContainerBase
         buyButton.Text = bought ? SoldText : "购买";
     }
 
+    public override bool IsOffer => true;
+
+    /// <summary>Taken by its number key, an offer is bought as its buy button would buy it.</summary>
+    public override void TakeOffer() => buyButton.Click();
+
     public void BuyButtonClick()
     {
         if (bought || relicDataSO == null) return;

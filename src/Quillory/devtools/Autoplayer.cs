@@ -41,6 +41,7 @@ public sealed class Autoplayer : Node
     {
         wait -= World!.Clock.DeltaTime;
         if (wait > 0) return;
+        if (ContinueDrag()) return;
         var target = NextTarget();
         if (target == null) { wait = 0.1f; return; }
         World.Input.SetPointer(target.Value);
@@ -60,12 +61,58 @@ public sealed class Autoplayer : Node
         public CharacterChoosePanel? Offer;
     }
 
+    // A launch on the grid is a drag: press on a ball, pull back, let go, a short pause apart.
+    int dragStep;
+    Vector2 dragFrom, dragTo;
+    int runsStarted;
+
+    bool ContinueDrag()
+    {
+        var input = World!.Input;
+        switch (dragStep)
+        {
+            case 1:
+                input.SetPointer(dragTo);
+                dragStep = 2;
+                wait = 0.35f;
+                return true;
+            case 2:
+                input.QueueButton(MouseButton.Left, false);
+                dragStep = 0;
+                wait = ThinkSeconds;
+                return true;
+        }
+        var balls = Board.Grid.BallPointerController.ballpointerControllerInstance;
+        if (GameManager.instance is not { thisGameControllerMode: GameControllerMode.Grid, thisGameState: GameState.ChoosingCharacter }
+            || balls is not { readyToRoll: true, ballPointerList.Count: > 0 }
+            || MainCanvas.instance?.gamePanel.ActiveInHierarchy != true
+            || CharacterDragPanel.instance?.choosingContainer == true
+            || (LevelPanel.instance?.lastRollTime ?? 0) <= 0) return false;
+        var camera = World.Camera;
+        var ball = balls.ballPointerList[0].Body.Position;
+        // Pull back towards a random side by one to two units.
+        float a = (float)(random.NextDouble() * Math.PI * 2);
+        var pull = new Vector2(MathF.Cos(a), MathF.Sin(a)) * (1f + (float)random.NextDouble());
+        dragFrom = camera.WorldToCanvas(ball);
+        dragTo = camera.WorldToCanvas(ball + pull);
+        input.SetPointer(dragFrom);
+        input.QueueButton(MouseButton.Left, true);
+        dragStep = 1;
+        wait = 0.35f;
+        return true;
+    }
+
     /// <summary>Where to click next, in canvas units; null while there is nothing to do.</summary>
     Vector2? NextTarget()
     {
         var world = World!;
         if (GameManager.instance?.thisGameState == GameState.Title && TitleScreen.instance?.ActiveInHierarchy == true)
+        {
+            // Runs alternate between the wheel and the grid table, so both get played.
+            if (Progress.GameUnlockManager.instance is { } unlocks) unlocks.gameThemeIndex = runsStarted % 2;
+            runsStarted++;
             return TitleScreen.instance.StartButton.Position;
+        }
 
         var seen = Look(world);
         if (seen.Confirm != null) return seen.Confirm.Position;

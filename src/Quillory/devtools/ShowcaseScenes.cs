@@ -3,6 +3,7 @@ using Quillory.Board.Wheel;
 using Quillory.Data;
 using Quillory.Engine.Scene;
 using Quillory.Run;
+using Quillory.Title;
 using Quillory.Ui;
 
 namespace Quillory.Devtools;
@@ -13,7 +14,7 @@ namespace Quillory.Devtools;
 /// </summary>
 public sealed class ShowcaseScenes : Node
 {
-    public static readonly string[] Names = ["choice", "board", "rolling", "levelwin", "gameover", "shop", "blacksmith", "upgrade", "eating"];
+    public static readonly string[] Names = ["choice", "board", "rolling", "levelwin", "gameover", "shop", "blacksmith", "upgrade", "grid", "pause", "settings", "eating"];
 
     static readonly string[] BoardCast =
     [
@@ -29,6 +30,15 @@ public sealed class ShowcaseScenes : Node
     {
         frame++;
         // Let the title settle first, then set the scene up in steps a frame apart.
+        // The grid scene plays on the table, chosen as a player would choose it (and saved like it).
+        if (frame == 2 && scene == "grid" && Progress.GameUnlockManager.instance != null) Progress.GameUnlockManager.instance.gameThemeIndex = 1;
+        if (scene == "settings")
+        {
+            // The settings as the title opens them, the keyboard's focus moved onto the first button.
+            if (frame == 3 && TitleScreen.instance != null) SettingsPanel.Open(TitleScreen.instance);
+            if (frame == 5) World!.FindObjectOfType<KeyboardControls>()?.Focus.Move(1);
+            return;
+        }
         if (frame == 3) GameManager.instance?.GameStart();
         if (frame == 5) Prepare();
         if (frame == 8) Finish();
@@ -72,6 +82,13 @@ public sealed class ShowcaseScenes : Node
             case "eating":
                 ShowEating();
                 break;
+            case "grid":
+                if (Board.Grid.BallPointerController.ballpointerControllerInstance is { } balls)
+                {
+                    balls.forceDir = new Microsoft.Xna.Framework.Vector3(0.6f, 0.8f, 0f);
+                    GameManager.instance?.PointerTrigger();
+                }
+                break;
             case "shop":
             case "upgrade":
                 ShopWithCoupon();
@@ -79,6 +96,9 @@ public sealed class ShowcaseScenes : Node
             case "blacksmith":
                 MoneyManager.instance?.AddCoinsCount(12);
                 GameManager.instance?.EnterBlacksmith();
+                break;
+            case "pause":
+                MainCanvas.instance?.PauseButtonClick();
                 break;
         }
     }

@@ -46,9 +46,17 @@ public static class GameComposition
         world.Services.Set(assets);
         world.Services.Set(catalog);
         world.Services.Set(dataFolder);
-        world.Services.Set(new Prefs(dataFolder));
+        var prefs = new Prefs(dataFolder);
+        world.Services.Set(prefs);
         world.Services.Set(new GameRandom(options.Seed));
-        world.Services.Set(new AudioService(audio ?? new SilentAudioDevice(), assets));
+        var sound = new AudioService(audio ?? new SilentAudioDevice(), assets);
+        world.Services.Set(sound);
+        var settings = new GameSettings(prefs, sound, world.Clock, application.Window);
+        world.Services.Set(settings);
+        settings.ApplyAtStart(options);
+        // The music holds while the player is in another window.
+        application.Window.FocusChanged += focused => sound.PauseMusic(!focused);
+        sound.PauseMusic(!application.Window.HasFocus);
         world.Camera.HalfHeight = 5f;
         world.Build(BuildStartState);
         if (options.Autoplay) world.Root.AddChild(new Devtools.Autoplayer(options.Seed));
@@ -77,6 +85,7 @@ public static class GameComposition
         background.bgSprites.AddRange(Enumerable.Range(0, 7).Select(i => $"sprites/backgrounds/bg_{i}.png").Where(assets.Exists));
         root.AddChild(new AudioManager());
         root.AddChild(new TipManager());
+        root.AddChild(new KeyboardControls());
 
         var game = root.AddChild(new GameManager());
         root.AddChild(new LevelManager());
@@ -94,6 +103,9 @@ public static class GameComposition
         wheelRoot.AddChild(new RollForceSliderController());
         var tableRoot = root.AddChild(new Engine.Scene.Node("tableRoot"));
         tableRoot.SetActive(false);
+        // The table sits a little low, clear of the top bar.
+        tableRoot.LocalPosition = new Microsoft.Xna.Framework.Vector2(0f, -0.3f);
+        tableRoot.AddChild(new TablePartitionsController());
         tableRoot.AddChild(new BallPointerController());
 
         var main = root.AddChild(new MainCanvas());
@@ -108,6 +120,7 @@ public static class GameComposition
 
         var title = root.AddChild(new TitleScreen());
         title.StartButton.Clicked += () => GameManager.instance?.GameStart();
+        title.SettingsButton.Clicked += () => SettingsPanel.Open(title);
         title.QuitButton.Clicked += () => GameManager.instance?.QuitGame();
 
         game.titleCanvas = title;

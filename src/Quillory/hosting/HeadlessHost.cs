@@ -23,7 +23,8 @@ public sealed class HeadlessOptions
 
 /// <summary>
 /// The game without a window: the same world the desktop program builds, stepped by simulated
-/// time (each frame 1/60 s) and driven by simulated input. Runs as fast as the machine allows and
+/// time (each frame 1/60 s of the host's clock, which the game speed setting multiplies as the
+/// desktop program's does) and driven by simulated input. Runs as fast as the machine allows and
 /// gives the same run for the same seed.
 /// </summary>
 public sealed class HeadlessHost : IDisposable

@@ -16,6 +16,7 @@ public sealed class TitleScreen : Canvas
     ];
 
     public Button StartButton { get; }
+    public Button SettingsButton { get; }
     public Button QuitButton { get; }
 
     readonly List<Image> parade = new();
@@ -29,8 +30,9 @@ public sealed class TitleScreen : Canvas
         });
         backdrop.AddChild(Style.Text("title", "Quillory", new Vector2(0, -260), 170, Style.Gold, width: 1400));
         backdrop.AddChild(Style.Text("subtitle", "动物转盘 · 放下动物，转动指针，赢得高分", new Vector2(0, -120), 46, Style.InkDim, width: 1400));
-        StartButton = backdrop.AddChild(Style.Button("start", "开始游戏", new Vector2(0, 90), new Vector2(460, 116), Style.ButtonGreen));
-        QuitButton = backdrop.AddChild(Style.Button("quit", "退出", new Vector2(0, 240), new Vector2(460, 100), Style.ButtonGrey));
+        StartButton = backdrop.AddChild(Style.Button("start", "开始游戏", new Vector2(0, 60), new Vector2(460, 116), Style.ButtonGreen));
+        SettingsButton = backdrop.AddChild(Style.Button("settings", "设置", new Vector2(0, 190), new Vector2(460, 90), Style.ButtonBlue));
+        QuitButton = backdrop.AddChild(Style.Button("quit", "退出", new Vector2(0, 300), new Vector2(460, 90), Style.ButtonGrey));
         StartButton.Label.FontSize = 52;
         for (int i = 0; i < Parade.Length; i++)
         {

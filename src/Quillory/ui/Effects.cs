@@ -27,6 +27,8 @@ public static class Effects
     public const string ShopBuilding = "prefab/building/shopBuilding";
     public const string BlacksmithBuilding = "prefab/building/blacksmithBuilding";
     public const string CombileEffect = "prefab/combileEffect";
+    public const string BallPointerHitEffect = "prefab/effect/ballPointerHitEffect";
+    public const string BallPointerEnergyDrinkEffect = "prefab/effect/ballPointerEnergyDrinkEffect";
     public const string HippoShitSpawnerName = "prefab/effect/hippoShitSpawner";
 
     // Draw orders shared by the board: slot fill 0, buildings 1, picture 2, coins and stars 3–4,
@@ -50,6 +52,9 @@ public static class Effects
         [ShopBuilding] = () => new Buildings.ShopBuilding("shopBuilding", "sprites/effects/shop_building.png"),
         [BlacksmithBuilding] = () => new Buildings.ShopBuilding("blacksmithBuilding", "sprites/effects/blacksmith_building.png"),
         [CombileEffect] = () => new PictureEffect("combileEffect", "sprites/effects/link.png", 0.4f, EffectMotion.Still, 3),
+        [BallPointerHitEffect] = () => new PictureEffect("ballPointerHitEffect", "sprites/ui/glow.png", 0.45f, EffectMotion.Pop, 7)
+            { BurstPicture = "sprites/effects/star.png", BurstCount = 6, BurstColor = new Color(255, 240, 200) },
+        [BallPointerEnergyDrinkEffect] = () => new PictureEffect("ballPointerEnergyDrinkEffect", "sprites/effects/energy_glow.png", 0.95f, EffectMotion.Pulse, 7),
         [TextEffectName] = () => new TextEffect(),
         [PartitionAddValueEffectName] = () => new PartitionAddValueEffect(),
         [HippoShitSpawnerName] = () => new Board.Slot.HippoShitSpawner(),

@@ -165,4 +165,43 @@ public class AudioServiceTests : IDisposable
         quiet.MusicVolume = 0.5f;
         Assert.Empty(quiet.Calls);
     }
+
+    [Fact]
+    public void The_effects_level_scales_every_one_shot_and_silence_sends_none()
+    {
+        string coin = temp.Write("audio/coin.wav", [0]);
+        audio.EffectsLevel = 0.5f;
+        audio.PlayClip("coin", 0.8f);
+        audio.EffectsLevel = 0f;
+        audio.PlayClip("coin");
+        Assert.Equal([new AudioCall(AudioCallKind.OneShot, coin, 0.4f)], device.Calls);
+    }
+
+    [Fact]
+    public void The_music_level_scales_the_faded_volume_without_changing_it()
+    {
+        audio.MusicLevel = 0.5f;
+        audio.FadeMusicTo(0.6f, 1f);
+        audio.Update(0.5f);
+        audio.Update(0.5f);
+        Assert.Equal(0.6f, audio.MusicVolume, 5);
+        var last = device.Calls.Last(c => c.Kind == AudioCallKind.MusicVolume);
+        Assert.Equal(0.3f, last.Volume, 5);
+        audio.MusicLevel = 1f;
+        Assert.Equal(0.6f, device.Calls.Last(c => c.Kind == AudioCallKind.MusicVolume).Volume, 5);
+    }
+
+    [Fact]
+    public void Paused_music_stays_paused_across_a_new_track_until_resumed()
+    {
+        temp.Write("bgm/a.ogg", [0]);
+        audio.PauseMusic(true);
+        audio.PauseMusic(true);
+        audio.PlayMusic("bgm/a.ogg");
+        audio.PauseMusic(false);
+        Assert.Equal(
+            [AudioCallKind.PauseMusic, AudioCallKind.PlayMusic, AudioCallKind.PauseMusic, AudioCallKind.ResumeMusic],
+            device.Calls.Select(c => c.Kind));
+        Assert.False(audio.MusicPaused);
+    }
 }

@@ -16,4 +16,16 @@ public class AutoplayTests
         Assert.True(ended, $"the run did not end; it stood at {LevelPanel.instance?.levelIndexText.Text}");
         Assert.True(host.RunUntil(() => GameUnlockManager.instance?.gameRoundTime >= 2, 120), "no second run started");
     }
+
+    [Fact]
+    public void The_autoplayer_plays_the_grid_table_on_every_second_run_to_its_end()
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 4, Autoplay = true });
+        Assert.True(host.RunUntil(() => GameUnlockManager.instance?.gameRoundTime >= 2, 1200), "no second run started");
+        host.Frames(2);
+        Assert.Equal(GameControllerMode.Grid, GameManager.instance!.thisGameControllerMode);
+        int rollsBefore = LevelPanel.instance!.lastRollTime;
+        bool ended = host.RunUntil(() => GameManager.instance?.thisGameState is GameState.Lose or GameState.Win, 1200);
+        Assert.True(ended, $"the grid run did not end; it stood at {LevelPanel.instance?.levelIndexText.Text}");
+    }
 }

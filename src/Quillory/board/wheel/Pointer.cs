@@ -91,6 +91,13 @@ public class Pointer : Node
         BuildNeedle((RotorBody)thisRigibody);
     }
 
+    /// <summary>A pointer moved by a body of its own instead of the needle: the grid's balls, and
+    /// their controller, which has no body in play.</summary>
+    protected Pointer(string name, DynamicBody body) : base(name)
+    {
+        thisRigibody = body;
+    }
+
     // ---- 1 creation -------------------------------------------------------------------
 
     protected override void OnCreated()

@@ -223,3 +223,29 @@ public class InputDispatchTests
         Assert.Equal(new[] { "left.enter", "left.down", "left.exit", "right.enter", "right.down", "right.up", "left.up" }, log);
     }
 }
+
+public class ScriptedButtonTests
+{
+    sealed class Script(Action<World> act) : Node("script")
+    {
+        protected internal override void OnUpdate() => act(World!);
+    }
+
+    [Fact]
+    public void A_press_and_a_release_queued_while_a_frame_runs_count_as_down_and_up_in_the_next_frame()
+    {
+        var w = new World();
+        var log = new List<string>();
+        int frame = 0;
+        w.Root.AddChild(new Script(world =>
+        {
+            frame++;
+            if (world.Input.IsDown(MouseButton.Left)) log.Add($"down@{frame}");
+            if (world.Input.IsUp(MouseButton.Left)) log.Add($"up@{frame}");
+            if (frame == 1) world.Input.QueueButton(MouseButton.Left, true);
+            if (frame == 3) world.Input.QueueButton(MouseButton.Left, false);
+        }));
+        for (int i = 0; i < 5; i++) w.Step(Sim.Frame);
+        Assert.Equal(new[] { "down@2", "up@4" }, log);
+    }
+}
