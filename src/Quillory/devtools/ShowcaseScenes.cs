@@ -199,6 +199,8 @@ public sealed class ShowcaseScenes : Node
         Put(outer[4], "fish");
         Put(outer[5], "horse");
         Put(outer[9], "duck");
+        // The bonds this board reaches have been announced; the player has read them.
+        foreach (var announcement in World.FindObjectsOfType<Relics.BondEffectContainer>()) announcement.ConfirmButtonClick();
         GameManager.instance?.RollDone();
     }
 }
