@@ -107,9 +107,11 @@ public sealed class ShowcaseScenes : Node
                 break;
             case "shop":
             case "upgrade":
+                DismissAnnouncements();
                 ShopWithCoupon();
                 break;
             case "blacksmith":
+                DismissAnnouncements();
                 MoneyManager.instance?.AddCoinsCount(12);
                 GameManager.instance?.EnterBlacksmith();
                 break;
@@ -199,8 +201,13 @@ public sealed class ShowcaseScenes : Node
         Put(outer[4], "fish");
         Put(outer[5], "horse");
         Put(outer[9], "duck");
-        // The bonds this board reaches have been announced; the player has read them.
-        foreach (var announcement in World.FindObjectsOfType<Relics.BondEffectContainer>()) announcement.ConfirmButtonClick();
+        DismissAnnouncements();
         GameManager.instance?.RollDone();
+    }
+
+    // The bonds this board reaches have been announced; the player has read them.
+    void DismissAnnouncements()
+    {
+        foreach (var announcement in World!.FindObjectsOfType<Relics.BondEffectContainer>()) announcement.ConfirmButtonClick();
     }
 }
