@@ -12,6 +12,7 @@ public sealed class DesktopOptions
     public string? AssetsFolder { get; init; }
     public bool DeveloperTools { get; init; }
     public string? Scene { get; init; }
+    public bool Uncapped { get; init; }
     public (int Width, int Height)? WindowSize { get; init; }
     public bool Fullscreen { get; init; }
 

@@ -8,6 +8,7 @@ var seed = new Option<int>("--seed") { Description = "Seed of the game's random 
 var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself." };
 var dataFolder = new Option<DirectoryInfo?>("--data-folder") { Description = "Folder of the save file and settings (default: the per-user data folder).", HelpName = "DIR" };
 var assets = new Option<DirectoryInfo?>("--assets") { Description = "The game's assets folder (default: found next to the program).", HelpName = "DIR" };
+var uncapped = new Option<bool>("--uncapped") { Description = "Draw as fast as possible: no vertical sync, no fixed 60 frames a second (for measuring the frame time)." };
 var dev = new Option<bool>("--dev") { Description = "Turn on the developer tools." };
 var scene = new Option<string?>("--scene") { Description = "Start in a prepared scene for looking at a screen: " + string.Join(", ", Quillory.Devtools.ShowcaseScenes.Names) + ".", HelpName = "NAME" };
 var window = new Option<string?>("--window") { Description = "Open the window at this size for this run, e.g. 1920x1080 (the stored size is kept).", HelpName = "WxH" };
@@ -32,7 +33,7 @@ frames.Validators.Add(r =>
 
 var root = new RootCommand("Quillory: fill the board with animals, roll, and beat the target score.")
 {
-    screenshot, frames, stats, seed, autoplay, dataFolder, assets, dev, scene, window, fullscreen,
+    screenshot, frames, stats, seed, autoplay, dataFolder, assets, dev, scene, window, fullscreen, uncapped,
 };
 
 root.SetAction(parse =>
@@ -50,6 +51,7 @@ root.SetAction(parse =>
         Scene = parse.GetValue(scene),
         WindowSize = DesktopOptions.ParseWindowSize(parse.GetValue(window)),
         Fullscreen = parse.GetValue(fullscreen),
+        Uncapped = parse.GetValue(uncapped),
     };
     return DesktopLauncher.Run(options);
 });

@@ -23,6 +23,9 @@ public sealed class QuilloryGame : Game
     public const int StartHeight = 720;
     public const string IconAssetPath = "sprites/ui/icon.png";
 
+    // Time a frame may spend making pictures and glyphs ready for later frames.
+    const double PrepareBudgetMs = 2.0;
+
     readonly GraphicsDeviceManager graphics;
     readonly DesktopOptions options;
     readonly GameOptions gameOptions;
@@ -49,10 +52,11 @@ public sealed class QuilloryGame : Game
             PreferredBackBufferHeight = StartHeight,
             PreferredBackBufferFormat = SurfaceFormat.Color,
             PreferredDepthStencilFormat = DepthFormat.None,
-            SynchronizeWithVerticalRetrace = true,
+            SynchronizeWithVerticalRetrace = !options.Uncapped,
             PreferMultiSampling = false,
         };
-        IsFixedTimeStep = true;
+        // Uncapped, each frame advances the game by the time it really took.
+        IsFixedTimeStep = !options.Uncapped;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -81,6 +85,7 @@ public sealed class QuilloryGame : Game
     protected override void LoadContent()
     {
         renderer = new DrawListRenderer(GraphicsDevice, assetsRoot);
+        if (assetsRoot != null) WarmUp.Run(renderer, GraphicsDevice, assetsRoot);
         if (assetsRoot != null && File.Exists(Path.Combine(assetsRoot, IconAssetPath)))
             WindowIcon.TrySet(Window, GraphicsDevice, Path.Combine(assetsRoot, IconAssetPath));
         audio = MonoGameAudioDevice.Open();
@@ -134,6 +139,7 @@ public sealed class QuilloryGame : Game
     protected override void Draw(GameTime gameTime)
     {
         SceneWalker.BuildDrawList(world!, drawList);
+        renderer!.PrepareAhead(gameTime.ElapsedGameTime.TotalSeconds, PrepareBudgetMs);
         var pp = GraphicsDevice.PresentationParameters;
         int width = pp.BackBufferWidth, height = pp.BackBufferHeight;
         bool lastFrame = options.FrameLimit is { } limit && framesDrawn + 1 >= limit;

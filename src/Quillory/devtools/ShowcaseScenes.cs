@@ -130,9 +130,11 @@ public sealed class ShowcaseScenes : Node
                 break;
             case "shop":
             case "upgrade":
+                DismissAnnouncements();
                 ShopWithCoupon();
                 break;
             case "blacksmith":
+                DismissAnnouncements();
                 MoneyManager.instance?.AddCoinsCount(12);
                 GameManager.instance?.EnterBlacksmith();
                 break;
@@ -222,6 +224,13 @@ public sealed class ShowcaseScenes : Node
         Put(outer[4], "fish");
         Put(outer[5], "horse");
         Put(outer[9], "duck");
+        DismissAnnouncements();
         GameManager.instance?.RollDone();
+    }
+
+    // The bonds this board reaches have been announced; the player has read them.
+    void DismissAnnouncements()
+    {
+        foreach (var announcement in World!.FindObjectsOfType<Relics.BondEffectContainer>()) announcement.ConfirmButtonClick();
     }
 }

@@ -122,8 +122,10 @@ public static class GameComposition
         main.gamePanel.AddChild(new RollPanel());
         main.gamePanel.AddChild(new PointerSpeedPanel());
         main.gamePanel.AddChild(relics.listPanel);
-        // The bond rows: the column between the wheel and the score bar, growing downwards.
-        bonds.containerRoot.LocalPosition = new Vector2(1302, 680);
+        // The bond rows grow downwards: between the wheel and the score bar, or on the grid right of
+        // the score bar, under the score.
+        bonds.wheelContainerRootPosition = new Vector2(1302, 700);
+        bonds.gridContainerRootPosition = new Vector2(1648, 722);
         main.gamePanel.AddChild(bonds.containerRoot);
         main.gamePanel.AddChild(new CurrentExistCharacterPanel { LocalPosition = new Vector2(960, 160) });
         main.panelFactories["characterChoose"] = () => new CharacterChoosePanel();

@@ -254,21 +254,6 @@ public sealed class UnlockNewStuffContainer : Panel
     }
 }
 
-/// <summary>One message line of the run, standing at <see cref="EffectCanvas.MessageBase"/> until sorted.</summary>
-public sealed class SpecialEventTextEffect : Label
-{
-    public SpecialEventTextEffect() : base("specialEventTextEffect")
-    {
-        FontSize = 30;
-        Size = new Vector2(620, 44);
-        Align = TextAlign.Left;
-        Color = Style.Ink;
-        LocalPosition = EffectCanvas.MessageBase;
-    }
-
-    public void SetText(string _string) => Text = _string;
-}
-
 /// <summary>One notice: fades in, stands for <see cref="Seconds"/> and fades away. It lets the
 /// pointer through, so it never stands in the way of a button.</summary>
 public sealed class NoticeBanner : Panel
@@ -302,4 +287,19 @@ public sealed class NoticeBanner : Panel
         yield return Engine.Routines.Wait.Seconds(Seconds);
         this.FadeTo(0f, 0.6f).OnComplete(Destroy);
     }
+}
+
+/// <summary>One message line of the run, standing at <see cref="EffectCanvas.MessageBase"/> until sorted.</summary>
+public sealed class SpecialEventTextEffect : Label
+{
+    public SpecialEventTextEffect() : base("specialEventTextEffect")
+    {
+        FontSize = 30;
+        Size = new Vector2(620, 44);
+        Align = TextAlign.Left;
+        Color = Style.Ink;
+        LocalPosition = EffectCanvas.MessageBase;
+    }
+
+    public void SetText(string _string) => Text = _string;
 }

@@ -705,16 +705,16 @@ public class RollEndTests
     public void Forage_feeds_a_hoofed_animal_one_point_per_forage_one_roll_in_five()
     {
         using var w = new SlotWorld(7);
-        var horse = w.Put(w.Inner(0), "donkey");
+        var donkey = w.Put(w.Inner(0), "donkey");
         Fill(w, "duck");
         w.GiveRelic("forage", 3);
         var gains = new List<float>();
         for (int roll = 0; roll < 40; roll++)
         {
-            float before = horse.additionalScore;
-            horse.RollDone();
+            float before = donkey.additionalScore;
+            donkey.RollDone();
             w.Host.Seconds(1);
-            gains.Add(horse.additionalScore - before);
+            gains.Add(donkey.additionalScore - before);
         }
         Assert.All(gains, g => Assert.Contains(g, new[] { 0f, 3f }));
         Assert.InRange(gains.Count(g => g == 3f), 2, 16);
