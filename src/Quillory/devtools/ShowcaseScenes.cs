@@ -99,7 +99,7 @@ public sealed class ShowcaseScenes : Node
         {
             case "relicscoring":
                 // The bond cards the cast has just reached would cover the board the relics play on.
-                foreach (var card in Relics.EffectCanvas.instance?.bondEffectContainerList ?? new()) card.HideContainer();
+                DismissAnnouncements();
                 RollButton.instance?.ClickDown();
                 break;
             case "rolling":
