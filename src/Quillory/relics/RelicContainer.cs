@@ -51,20 +51,10 @@ public sealed class RelicContainer : ContainerBase
     {
         var record = currentRelicDataSO;
         if (record == null) return;
-        ShowIcon(iconImage, record.relicIcon, IconSize);
+        iconImage.Sprite = Effects.Picture(World, record.relicIcon);
+        GameEngine.SizeFixed(iconImage, IconSize);
         countText.Text = count.ToString(CultureInfo.InvariantCulture);
         countBadge.SetActive(count != 1);
-    }
-
-    /// <summary>Shows a relic's picture in the image, fitted into a square of side <paramref name="size"/>.</summary>
-    internal static void ShowIcon(Image image, string picture, float size)
-    {
-        image.Sprite = Effects.Picture(image.World, picture);
-        if (Effects.PictureSize(image.World, picture) is { } px && px.X > 0 && px.Y > 0)
-        {
-            image.SpritePixelSize = px;
-            image.Size = GameEngine.SizeFixed(px, size);
-        }
     }
 
     /// <summary>One more of this relic. Nothing calls it; relics arrive through the panel's AddRelic.</summary>
@@ -125,7 +115,8 @@ public sealed class RelicContainerFlying : Widget
     {
         var record = currentRelicDataSO;
         if (record == null) return;
-        RelicContainer.ShowIcon(relicImage, record.relicIcon, IconSize);
+        relicImage.Sprite = Effects.Picture(World, record.relicIcon);
+        GameEngine.SizeFixed(relicImage, IconSize);
     }
 
     public bool Arrived() => Vector2.Distance(Position, targetPos) <= ArrivalDistance;
