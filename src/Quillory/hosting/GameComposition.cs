@@ -33,6 +33,8 @@ public static class GameComposition
         // missing file stops the start.
         if (catalog.Record<WheelLayoutDataSO>(WheelLayoutDataSO.ResourcePath) == null)
             throw new AssetException(assets.FullPath($"data/{WheelLayoutDataSO.ResourcePath}.json"), "the wheel's layout record is missing");
+        if (catalog.Record<TableLayoutDataSO>(TableLayoutDataSO.ResourcePath) == null)
+            throw new AssetException(assets.FullPath($"data/{TableLayoutDataSO.ResourcePath}.json"), "the grid table's layout record is missing");
         if (catalog.Record<ColorPaletteDataSO>(ColorManager.PalettePath) == null)
             throw new AssetException(assets.FullPath("data/" + ColorManager.PalettePath + ".json"), "the palette is missing");
         // Every character rule must find its record, or it could never fire.
