@@ -100,7 +100,7 @@ public sealed class ScorePanel : Widget
 
     // Long totals shrink to keep within their column rather than run into the other one.
     static void FitTotal(Label total, float width) =>
-        total.FontSize = MathF.Min(TotalSize, width / (0.56f * MathF.Max(1, total.Text.Length)));
+        total.FontSize = MathHelper.Clamp(width / (0.56f * MathF.Max(1, total.Text.Length)), Style.MinSize, TotalSize);
 
     void SpawnAddLabel(Label at, List<Label> list, float value, Color color)
     {
