@@ -13,7 +13,7 @@ namespace Quillory.Devtools;
 /// </summary>
 public sealed class ShowcaseScenes : Node
 {
-    public static readonly string[] Names = ["choice", "board", "rolling", "levelwin", "relics", "gameover", "shop", "blacksmith", "upgrade"];
+    public static readonly string[] Names = ["choice", "board", "rolling", "levelwin", "relics", "gameover", "shop", "blacksmith", "upgrade", "style"];
 
     static readonly string[] BoardCast =
     [
@@ -28,6 +28,12 @@ public sealed class ShowcaseScenes : Node
     protected override void OnUpdate()
     {
         frame++;
+        // The style sheet stands on its own, over the title.
+        if (scene == "style")
+        {
+            if (frame == 3) World!.Root.AddChild(new StyleSheet());
+            return;
+        }
         // Let the title settle first, then set the scene up in steps a frame apart.
         if (frame == 3) GameManager.instance?.GameStart();
         if (frame == 5) Prepare();
