@@ -84,9 +84,10 @@ public class LookTests
         slot.PartitionPass();
         var points = score.scoreAddEffectList.Single();
         var times = score.magAddEffectList.Single();
-        // Both start at the slot (side by side), not at the totals.
-        Assert.InRange(Vector2.Distance(points.Position, from), 0f, 60f);
-        Assert.InRange(Vector2.Distance(times.Position, from), 0f, 60f);
+        // Both start at the slot, just above its number (side by side), not at the totals.
+        Assert.InRange(Vector2.Distance(points.Position, from), 40f, 100f);
+        Assert.InRange(Vector2.Distance(times.Position, from), 40f, 100f);
+        Assert.True(points.Position.Y < from.Y && times.Position.Y < from.Y);
 
         w.Host.Seconds(Style.FlySeconds * 0.5);
         Assert.Equal(Vector2.One, points.LocalScale);
