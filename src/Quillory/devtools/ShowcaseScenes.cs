@@ -77,6 +77,9 @@ public sealed class ShowcaseScenes : Node
                 break;
             case "gameover":
                 GameManager.instance?.LevelLose();
+                // The run's unlocks come first, one card at a time; a second later the scene has
+                // seen them all, so the game-over panel itself can be looked at too.
+                Invoke(nameof(SeeUnlocksThrough), 3.5f);
                 break;
             case "shop":
             case "upgrade":
@@ -88,6 +91,8 @@ public sealed class ShowcaseScenes : Node
                 break;
         }
     }
+
+    public void SeeUnlocksThrough() => Relics.EffectCanvas.instance?.DisplayOver();
 
     void ShopWithCoupon()
     {
