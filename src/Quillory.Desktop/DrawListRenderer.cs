@@ -29,6 +29,20 @@ public sealed class DrawListRenderer : IDisposable
 
     public TextureCache Textures => textures;
 
+    public TextDrawer Texts => texts;
+
+    /// <summary>Called once a drawn frame, <paramref name="seconds"/> after the last: makes ready,
+    /// within <paramref name="budgetMs"/>, pictures and glyphs that later frames will want
+    /// (preloaded pictures go into the atlas first, then queued glyphs).</summary>
+    public void PrepareAhead(double seconds, double budgetMs)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        texts.EndFrame(seconds);
+        textures.UploadPreloaded(budgetMs);
+        double left = budgetMs - System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (left > 0) texts.WarmGlyphs(device, left);
+    }
+
     /// <summary>Draws the list into the current target of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
     public void Render(List<DrawCommand> list, int width, int height)
     {

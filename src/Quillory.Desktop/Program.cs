@@ -8,8 +8,17 @@ var seed = new Option<int>("--seed") { Description = "Seed of the game's random 
 var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself." };
 var dataFolder = new Option<DirectoryInfo?>("--data-folder") { Description = "Folder of the save file and settings (default: the per-user data folder).", HelpName = "DIR" };
 var assets = new Option<DirectoryInfo?>("--assets") { Description = "The game's assets folder (default: found next to the program).", HelpName = "DIR" };
+var uncapped = new Option<bool>("--uncapped") { Description = "Draw as fast as possible: no vertical sync, no fixed 60 frames a second (for measuring the frame time)." };
 var dev = new Option<bool>("--dev") { Description = "Turn on the developer tools." };
 var scene = new Option<string?>("--scene") { Description = "Start in a prepared scene for looking at a screen: " + string.Join(", ", Quillory.Devtools.ShowcaseScenes.Names) + ".", HelpName = "NAME" };
+var window = new Option<string?>("--window") { Description = "Open the window at this size for this run, e.g. 1920x1080 (the stored size is kept).", HelpName = "WxH" };
+window.Validators.Add(r =>
+{
+    var text = r.GetValueOrDefault<string?>();
+    if (text != null && DesktopOptions.ParseWindowSize(text) == null)
+        r.AddError($"--window must be WIDTHxHEIGHT, each from {DesktopOptions.MinWindowSide} to {DesktopOptions.MaxWindowSide}, e.g. 1920x1080.");
+});
+var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen for this run (the stored choice is kept)." };
 scene.Validators.Add(r =>
 {
     var name = r.GetValueOrDefault<string?>();
@@ -24,7 +33,7 @@ frames.Validators.Add(r =>
 
 var root = new RootCommand("Quillory: fill the board with animals, roll, and beat the target score.")
 {
-    screenshot, frames, stats, seed, autoplay, dataFolder, assets, dev, scene,
+    screenshot, frames, stats, seed, autoplay, dataFolder, assets, dev, scene, window, fullscreen, uncapped,
 };
 
 root.SetAction(parse =>
@@ -40,6 +49,9 @@ root.SetAction(parse =>
         AssetsFolder = parse.GetValue(assets)?.FullName,
         DeveloperTools = parse.GetValue(dev),
         Scene = parse.GetValue(scene),
+        WindowSize = DesktopOptions.ParseWindowSize(parse.GetValue(window)),
+        Fullscreen = parse.GetValue(fullscreen),
+        Uncapped = parse.GetValue(uncapped),
     };
     return DesktopLauncher.Run(options);
 });

@@ -13,7 +13,7 @@ namespace Quillory.Desktop;
 public sealed class NoDisplayException(string message) : Exception(message);
 
 /// <summary>The game's data could not be loaded; nothing has been shown or saved.</summary>
-public sealed class StartupException(string message, Exception inner) : Exception(message, inner);
+public sealed class StartupException(string message, Exception? inner = null) : Exception(message, inner);
 
 /// <summary>The game's window: feeds input and time to the world, draws its draw list, and on
 /// request takes a screenshot and writes frame statistics.</summary>
@@ -22,6 +22,9 @@ public sealed class QuilloryGame : Game
     public const int StartWidth = 1280;
     public const int StartHeight = 720;
     public const string IconAssetPath = "sprites/ui/icon.png";
+
+    // Time a frame may spend making pictures and glyphs ready for later frames.
+    const double PrepareBudgetMs = 2.0;
 
     readonly GraphicsDeviceManager graphics;
     readonly DesktopOptions options;
@@ -33,6 +36,7 @@ public sealed class QuilloryGame : Game
     World? world;
     DrawListRenderer? renderer;
     IAudioDevice? audio;
+    DesktopWindow? window;
     int framesDrawn;
     bool resizing;
     bool screenshotTaken;
@@ -48,10 +52,11 @@ public sealed class QuilloryGame : Game
             PreferredBackBufferHeight = StartHeight,
             PreferredBackBufferFormat = SurfaceFormat.Color,
             PreferredDepthStencilFormat = DepthFormat.None,
-            SynchronizeWithVerticalRetrace = true,
+            SynchronizeWithVerticalRetrace = !options.Uncapped,
             PreferMultiSampling = false,
         };
-        IsFixedTimeStep = true;
+        // Uncapped, each frame advances the game by the time it really took.
+        IsFixedTimeStep = !options.Uncapped;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -73,18 +78,21 @@ public sealed class QuilloryGame : Game
         FitWindowToDisplay();
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
         Sdl.WatchMouseButtons(input.OnButtonEvent);
+        Window.KeyDown += (_, e) => input.OnKeyDown(e.Key);
         base.Initialize();
     }
 
     protected override void LoadContent()
     {
         renderer = new DrawListRenderer(GraphicsDevice, assetsRoot);
+        if (assetsRoot != null) WarmUp.Run(renderer, GraphicsDevice, assetsRoot);
         if (assetsRoot != null && File.Exists(Path.Combine(assetsRoot, IconAssetPath)))
             WindowIcon.TrySet(Window, GraphicsDevice, Path.Combine(assetsRoot, IconAssetPath));
         audio = MonoGameAudioDevice.Open();
+        window = new DesktopWindow(this, graphics);
         try
         {
-            world = GameComposition.CreateWorld(gameOptions, new DesktopApplication(Exit), audio);
+            world = GameComposition.CreateWorld(gameOptions, new DesktopApplication(Exit, window), audio);
         }
         catch (Exception e) when (e is AssetException or DirectoryNotFoundException or FileNotFoundException or InvalidDataException)
         {
@@ -123,6 +131,7 @@ public sealed class QuilloryGame : Game
         stats.BeginWork();
         var pp = GraphicsDevice.PresentationParameters;
         input.Update(world!.Input, new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight), IsActive);
+        window!.Update(gameTime.ElapsedGameTime.TotalSeconds);
         world.Step(gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
     }
@@ -130,6 +139,7 @@ public sealed class QuilloryGame : Game
     protected override void Draw(GameTime gameTime)
     {
         SceneWalker.BuildDrawList(world!, drawList);
+        renderer!.PrepareAhead(gameTime.ElapsedGameTime.TotalSeconds, PrepareBudgetMs);
         var pp = GraphicsDevice.PresentationParameters;
         int width = pp.BackBufferWidth, height = pp.BackBufferHeight;
         bool lastFrame = options.FrameLimit is { } limit && framesDrawn + 1 >= limit;

@@ -4,6 +4,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Drawing;
+using Quillory.Engine.Resources;
 
 namespace Quillory.Desktop;
 
@@ -21,26 +22,148 @@ public sealed class TextDrawer : IDisposable
 
     public TextDrawer(string? assetsRoot)
     {
+        for (int px = 8; px <= MaxNumberPixels; px = InMotionPixelSize(px + 1)) toWarm.Enqueue((px, Glyphs.Numbers));
         string? path = assetsRoot != null ? Path.Combine(assetsRoot, FontAssetPath) : null;
         if (path == null || !File.Exists(path))
         {
             Log.Warn($"font {FontAssetPath} not found{(assetsRoot != null ? " in " + assetsRoot : "")}; texts are not drawn");
             return;
         }
+        // The font library reads wherever a font's tables point, unchecked: a cut or damaged font
+        // would crash the process beyond any catch. It gets only a font that has passed the check.
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StartupException($"the font {path} cannot be read ({e.Message})", e);
+        }
+        if (MediaFileChecks.FontProblem(bytes) is { } problem)
+            throw new StartupException($"the font {path} cannot be used: {problem}");
         try
         {
             fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
-            fonts.AddFont(File.ReadAllBytes(path));
+            fonts.AddFont(bytes);
         }
         catch (Exception e)
         {
-            Log.Warn($"font {path} could not be read ({e.Message}); texts are not drawn");
             fonts?.Dispose();
-            fonts = null;
+            throw new StartupException($"the font {path} cannot be used ({e.Message})", e);
         }
     }
 
     public bool HasFont => fonts != null;
+
+    // Glyphs made ahead of use. A size that texts stay at (drawn for half a second in a row) is
+    // a resting size: texts at it are drawn at it exactly, and it is queued once for glyphs of the
+    // whole character set when those texts have any character beyond ASCII, else of ASCII; sizes
+    // beyond MaxWarmPixels are not queued (texts there are few and short). Texts growing and
+    // shrinking are mostly numbers: those glyphs are queued from the start at the fixed in-motion
+    // sizes. A few glyphs are made each frame.
+    const double RestSeconds = 0.5;
+    const int MaxWarmPixels = 64;
+    const int MaxNumberPixels = 128;
+    const int WarmChunk = 16;
+    const string Ascii = "!\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~";
+    const string Numbers = "0123456789+-=×x.,%/:";
+    enum Glyphs { Numbers, Ascii, All }
+
+    readonly Dictionary<int, bool> drawnThisFrame = new(); // size → any character beyond ASCII
+    readonly Dictionary<int, double> drawnFor = new();
+    readonly SortedSet<int> restingSizes = new();
+    readonly HashSet<(int px, bool all)> queued = new();
+    readonly Queue<(int px, Glyphs glyphs)> toWarm = new();
+    string characterSet = Ascii;
+    int warmedUpTo;
+    GlyphsOnly? glyphsOnly;
+
+    /// <summary>The characters to make glyphs of (see <see cref="GameCharacterSet"/>).</summary>
+    public void SetCharacterSet(string characters) => characterSet = characters;
+
+    /// <summary>Called once a drawn frame: notes the sizes texts stayed at over the
+    /// <paramref name="seconds"/> since the last call.</summary>
+    public void EndFrame(double seconds)
+    {
+        foreach (int px in drawnFor.Keys)
+            if (!drawnThisFrame.ContainsKey(px)) drawnFor[px] = 0;
+        foreach (var (px, wide) in drawnThisFrame)
+        {
+            double rest = drawnFor.GetValueOrDefault(px) + seconds;
+            drawnFor[px] = rest;
+            if (rest < RestSeconds) continue;
+            restingSizes.Add(px);
+            if (px > MaxWarmPixels) continue;
+            if (queued.Add((px, false))) toWarm.Enqueue((px, Glyphs.Ascii));
+            if (wide && queued.Add((px, true))) toWarm.Enqueue((px, Glyphs.All));
+        }
+        drawnThisFrame.Clear();
+    }
+
+    /// <summary>Rasterises queued glyphs until <paramref name="budgetMs"/> is spent.</summary>
+    public void WarmGlyphs(GraphicsDevice device, double budgetMs)
+    {
+        if (fonts == null) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        glyphsOnly ??= new GlyphsOnly(device);
+        while (toWarm.TryPeek(out var next))
+        {
+            var (px, glyphs) = next;
+            string set = glyphs switch { Glyphs.Numbers => Numbers, Glyphs.Ascii => Ascii, _ => characterSet };
+            if (warmedUpTo >= set.Length)
+            {
+                toWarm.Dequeue();
+                warmedUpTo = 0;
+                continue;
+            }
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs) return;
+            int n = Math.Min(WarmChunk, set.Length - warmedUpTo);
+            if (char.IsHighSurrogate(set[warmedUpTo + n - 1]) && warmedUpTo + n < set.Length) n++;
+            Font(px).DrawText(glyphsOnly, set.Substring(warmedUpTo, n), Vector2.Zero, Color.White);
+            warmedUpTo += n;
+        }
+    }
+
+    void NoteDrawn(int px, IReadOnlyList<TextRun> runs)
+    {
+        bool wide = drawnThisFrame.GetValueOrDefault(px);
+        if (!wide && !queued.Contains((px, true)))
+            for (int r = 0; r < runs.Count && !wide; r++)
+                foreach (char c in runs[r].Text)
+                    if (c > '~') { wide = true; break; }
+        drawnThisFrame[px] = wide;
+    }
+
+    /// <summary>
+    /// The glyph size for a text that is not at a resting size: one changing size each frame would
+    /// make a new set of glyphs each frame, 2–6 ms each even for one glyph (the atlas upload waits
+    /// for the GPU to finish what it was given), so until it stays at a size it is drawn from the
+    /// glyphs of a resting size a little larger, else from one of a few fixed sizes; scaled down
+    /// by a fifth at most.
+    /// </summary>
+    int InMotionSize(int exact)
+    {
+        int fixedSize = InMotionPixelSize(exact);
+        var larger = restingSizes.GetViewBetween(exact, Math.Max(exact, fixedSize));
+        return larger.Count > 0 ? larger.Min : fixedSize;
+    }
+
+    /// <summary>The smallest of the sizes 8·2^(i/4) (8, 10, 11, 13, 16, 19, 23, 27, 32, 38 …) that
+    /// is at least <paramref name="px"/>, up to 512.</summary>
+    public static int InMotionPixelSize(int px)
+    {
+        for (int i = 0; ; i++)
+        {
+            int size = (int)MathF.Round(8f * MathF.Pow(2f, i / 4f));
+            if (size >= px || size >= 512) return Math.Min(size, 512);
+        }
+    }
+
+    /// <summary>Lets the font make its glyphs without drawing them.</summary>
+    sealed class GlyphsOnly(GraphicsDevice device) : FontStashSharp.Interfaces.IFontStashRenderer
+    {
+        public GraphicsDevice GraphicsDevice => device;
+
+        public void Draw(Texture2D texture, Vector2 pos, Rectangle? src, Color color, float rotation, Vector2 scale, float depth) { }
+    }
 
     /// <summary>Glyph sizes are rounded to a few steps so that texts animated in size do not
     /// rasterise a new set of glyphs every frame; the rest is scaled, a few percent at most.</summary>
@@ -68,8 +191,10 @@ public sealed class TextDrawer : IDisposable
         float ax1 = ax.Length(), down1 = down.Length();
         if (ax1 < 1e-4f || down1 < 1e-4f) return;
 
-        int px = PixelSizeFor(cmd.FontSize * down1);
-        if (px < 2) return;
+        int exact = PixelSizeFor(cmd.FontSize * down1);
+        if (exact < 2) return;
+        NoteDrawn(exact, cmd.Runs);
+        int px = restingSizes.Contains(exact) ? exact : InMotionSize(exact);
         var font = Font(px);
         float k = cmd.FontSize / px; // local units per font pixel
 

@@ -1,7 +1,11 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Resources;
+using StbImageSharp;
 
 namespace Quillory.Desktop;
 
@@ -14,6 +18,9 @@ public readonly record struct Picture(Texture2D Texture, Rectangle Bounds);
 /// different animals, their slots and plain rectangles draw in one batch instead of one draw call
 /// per picture (which software GL pays dearly for). A picture that cannot be loaded is reported
 /// once and stays missing.
+/// <see cref="PreloadAll"/> decodes every picture of the game on worker threads, and
+/// <see cref="UploadPreloaded"/> puts a few of them into the atlas each frame, so that a screen
+/// shown for the first time finds its pictures ready (decoding one on first use took 2–3 ms).
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -26,6 +33,12 @@ public sealed class TextureCache : IDisposable
     readonly Dictionary<string, Picture?> byPath = new(StringComparer.Ordinal);
     readonly List<Page> pages = new();
     readonly List<Texture2D> ownTextures = new();
+    readonly ConcurrentDictionary<string, Decoded> preloaded = new(StringComparer.Ordinal);
+    readonly ConcurrentQueue<string> preloadedOrder = new();
+    readonly CancellationTokenSource stopPreloading = new();
+    Task? preloading;
+    // The block being packed, with its border; kept, so packing allocates nothing.
+    Color[] padded = [];
 
     public TextureCache(GraphicsDevice device, string? assetsRoot)
     {
@@ -47,47 +60,118 @@ public sealed class TextureCache : IDisposable
     public Picture? Get(string path)
     {
         if (byPath.TryGetValue(path, out var cached)) return cached;
-        var picture = Load(path);
+        var picture = Upload(path, preloaded.TryRemove(path, out var ready) ? ready : Decode(path));
         byPath[path] = picture;
         return picture;
     }
 
-    Picture? Load(string path)
+    /// <summary>Starts decoding every picture under <c>sprites/</c> that fits the atlas, on worker
+    /// threads; the game goes on meanwhile, and a picture wanted before its turn is decoded at once
+    /// as before. Larger ones (the backgrounds, 8 MB each, shown one at a time) load when first
+    /// drawn, which is behind the title.</summary>
+    public void PreloadAll()
     {
-        if (assets == null)
+        if (assets == null || preloading != null) return;
+        string folder = assets.FullPath("sprites");
+        if (!Directory.Exists(folder)) return;
+        var paths = Directory.EnumerateFiles(folder, "*.png", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(assets.Root, f).Replace(Path.DirectorySeparatorChar, '/'))
+            .Order(StringComparer.Ordinal)
+            .ToList();
+        var token = stopPreloading.Token;
+        // Half the cores at most: the game's own frame and the GL driver's threads go first.
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2), CancellationToken = token };
+        preloading = Task.Run(() =>
         {
-            Log.Warn($"picture {path} not drawn: there is no assets folder");
-            return null;
+            try
+            {
+                Parallel.ForEach(paths, parallel, path =>
+                {
+                    if (Packable(path) && preloaded.TryAdd(path, Decode(path))) preloadedOrder.Enqueue(path);
+                });
+            }
+            catch (OperationCanceledException) { }
+        }, token);
+    }
+
+    /// <summary>Moves decoded pictures into the atlas until <paramref name="budgetMs"/> is spent
+    /// (at least one, if any is waiting). Called once a frame.</summary>
+    public void UploadPreloaded(double budgetMs)
+    {
+        long start = Stopwatch.GetTimestamp();
+        while (preloadedOrder.TryDequeue(out var path))
+        {
+            // Already taken by a screen that wanted it first.
+            if (!preloaded.TryRemove(path, out var ready)) continue;
+            if (!byPath.ContainsKey(path)) byPath[path] = Upload(path, ready);
+            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs) return;
         }
+    }
+
+    bool Packable(string path)
+    {
         try
         {
-            string full = assets.FullPath(path);
-            Texture2D texture;
-            using (var stream = File.OpenRead(full))
-                // The sprite batch blends premultiplied colours; straight-alpha PNGs would fringe.
-                texture = Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
-            if (texture.Width > MaxPacked || texture.Height > MaxPacked)
+            var info = assets!.GetSprite(path);
+            return info.Width <= MaxPacked && info.Height <= MaxPacked;
+        }
+        catch (AssetException) { return false; } // reported when it is drawn
+    }
+
+    /// <summary>A picture's pixels (RGBA, premultiplied), or why it could not be read. Made on any thread.</summary>
+    readonly record struct Decoded(int Width, int Height, byte[]? Rgba, string? Fault);
+
+    Decoded Decode(string path)
+    {
+        if (assets == null) return new Decoded(0, 0, null, "there is no assets folder");
+        try
+        {
+            ImageResult image;
+            using (var stream = File.OpenRead(assets.FullPath(path)))
+                image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+            var data = image.Data;
+            // The sprite batch blends premultiplied colours; straight-alpha PNGs would fringe.
+            for (int j = 0; j < data.Length; j += 4)
             {
-                ownTextures.Add(texture);
-                return new Picture(texture, texture.Bounds);
+                byte a = data[j + 3];
+                data[j] = ApplyAlpha(data[j], a);
+                data[j + 1] = ApplyAlpha(data[j + 1], a);
+                data[j + 2] = ApplyAlpha(data[j + 2], a);
             }
-            var pixels = new Color[texture.Width * texture.Height];
-            texture.GetData(pixels);
-            var picture = Pack(texture.Width, texture.Height, pixels, extrude: true);
-            texture.Dispose();
-            return picture;
+            return new Decoded(image.Width, image.Height, data, null);
         }
         // The image decoder throws plain exceptions for broken files; none of them may stop the game.
         catch (Exception e)
         {
-            Log.Warn($"picture {path} not drawn: {e.Message}");
+            return new Decoded(0, 0, null, e.Message);
+        }
+    }
+
+    // MonoGame's own premultiplication, to the bit, so pictures look as they did when it loaded them.
+    static byte ApplyAlpha(byte colour, byte alpha) => (byte)Math.Clamp((int)(255.0f * (colour / 255.0f) * (alpha / 255.0f)), 0, 255);
+
+    Picture? Upload(string path, in Decoded decoded)
+    {
+        if (decoded.Rgba == null)
+        {
+            Log.Warn($"picture {path} not drawn: {decoded.Fault}");
             return null;
         }
+        int w = decoded.Width, h = decoded.Height;
+        if (w > MaxPacked || h > MaxPacked)
+        {
+            var texture = new Texture2D(device, w, h, false, SurfaceFormat.Color);
+            texture.SetData(decoded.Rgba);
+            ownTextures.Add(texture);
+            return new Picture(texture, texture.Bounds);
+        }
+        // A colour is its four bytes in RGBA order.
+        return Pack(w, h, MemoryMarshal.Cast<byte, Color>(decoded.Rgba), extrude: true);
     }
 
     /// <summary>Places a picture on a page with a border of repeated edge pixels around it, so that
     /// filtering at its edges never reaches a neighbour.</summary>
-    Picture Pack(int w, int h, Color[] pixels, bool extrude)
+    Picture Pack(int w, int h, ReadOnlySpan<Color> pixels, bool extrude)
     {
         int pw = w + 2 * Pad, ph = h + 2 * Pad;
         Page? page = null;
@@ -101,7 +185,7 @@ public sealed class TextureCache : IDisposable
             page.TryPlace(pw, ph, out at);
         }
 
-        var padded = new Color[pw * ph];
+        if (padded.Length < pw * ph) padded = new Color[pw * ph];
         for (int y = 0; y < ph; y++)
         {
             int sy = Math.Clamp(y - Pad, 0, h - 1);
@@ -112,7 +196,7 @@ public sealed class TextureCache : IDisposable
                 padded[y * pw + x] = inside || extrude ? pixels[sy * w + sx] : Color.Transparent;
             }
         }
-        page.Texture.SetData(0, new Rectangle(at.X, at.Y, pw, ph), padded, 0, padded.Length);
+        page.Texture.SetData(0, new Rectangle(at.X, at.Y, pw, ph), padded, 0, pw * ph);
         return new Picture(page.Texture, new Rectangle(at.X + Pad, at.Y + Pad, w, h));
     }
 
@@ -143,6 +227,10 @@ public sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        stopPreloading.Cancel();
+        try { preloading?.Wait(); } catch (AggregateException) { }
+        stopPreloading.Dispose();
+        preloaded.Clear();
         foreach (var p in pages) p.Texture.Dispose();
         foreach (var t in ownTextures) t.Dispose();
         pages.Clear();

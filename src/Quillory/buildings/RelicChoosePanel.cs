@@ -53,9 +53,7 @@ public sealed class RelicChoosePanel : ModalPanel
         {
             // Fewer relics than cards: the spare cards are not shown.
             if (pool.Count == 0) { containerList.Remove(card); card.Destroy(); continue; }
-            var record = pool[random.Range(pool.Count)];
-            pool.Remove(record);
-            card.currentRelicDataSO = record;
+            card.currentRelicDataSO = random.Take(pool);
             card.ShowContainer();
         }
     }
@@ -82,7 +80,7 @@ public sealed class RelicChoosePanel : ModalPanel
         // already booked just gives its relic.
         var pointer = Pointer.instance;
         int theme = GameUnlockManager.instance?.gameThemeIndex ?? 0;
-        if (theme == 1) BallPointerController.instance?.CountingBegin();
+        if (theme == 1) BallPointerController.ballpointerControllerInstance?.CountingBegin();
         else if (theme == 0 && pointer != null && pointer.waitingForRelicChoice)
         {
             pointer.waitingForRelicChoice = false;
@@ -121,6 +119,8 @@ public sealed class RelicChooseContainer : ContainerBase
         GameEngine.SizeFixed(iconImage, 250f);
         contentText.Text = record.relicDescriptionCH;
     }
+
+    public override bool IsOffer => true;
 
     public override void OnPress()
     {

@@ -78,9 +78,7 @@ public sealed class ShopPanel : ModalPanel
         {
             // Fewer relics than offers: the spare offers are not shown.
             if (pool.Count == 0) { containerList.Remove(offer); offer.Destroy(); continue; }
-            int i = random.Range(pool.Count);
-            offer.relicDataSO = pool[i];
-            pool.RemoveAt(i);
+            offer.relicDataSO = random.Take(pool);
             offer.ShowContainer();
         }
     }
@@ -165,6 +163,11 @@ public sealed class ShopCommondityContainer : ContainerBase
         buyButton.Interactable = !bought;
         buyButton.Text = bought ? SoldText : "购买";
     }
+
+    public override bool IsOffer => true;
+
+    /// <summary>Taken by its number key, an offer is bought as its buy button would buy it.</summary>
+    public override void TakeOffer() => buyButton.Click();
 
     public void BuyButtonClick()
     {

@@ -17,6 +17,7 @@ public sealed class TitleScreen : Canvas
     ];
 
     public Button StartButton { get; }
+    public Button SettingsButton { get; }
     public Button QuitButton { get; }
 
     public const string LogoSprite = "sprites/ui/logo.png";
@@ -39,8 +40,9 @@ public sealed class TitleScreen : Canvas
             SpritePixelSize = new Vector2(1240, 400),
         });
         backdrop.AddChild(Style.Text("subtitle", "动物转盘 · 放下动物，转动指针，赢得高分", new Vector2(0, -50), Style.HeadingSize, Style.Ink, width: 1400));
-        StartButton = backdrop.AddChild(Style.Button("start", "开始游戏", new Vector2(0, 110), new Vector2(460, 116), Style.ButtonGreen));
-        QuitButton = backdrop.AddChild(Style.Button("quit", "退出", new Vector2(0, 250), new Vector2(460, 100), Style.ButtonGrey));
+        StartButton = backdrop.AddChild(Style.Button("start", "开始游戏", new Vector2(0, 80), new Vector2(460, 116), Style.ButtonGreen));
+        SettingsButton = backdrop.AddChild(Style.Button("settings", "设置", new Vector2(0, 200), new Vector2(460, 90), Style.ButtonBlue));
+        QuitButton = backdrop.AddChild(Style.Button("quit", "退出", new Vector2(0, 305), new Vector2(460, 90), Style.ButtonGrey));
         StartButton.Label.FontSize = 52;
         for (int i = 0; i < Parade.Length; i++)
         {

@@ -27,6 +27,8 @@ public static class Effects
     public const string ShopBuilding = "prefab/building/shopBuilding";
     public const string BlacksmithBuilding = "prefab/building/blacksmithBuilding";
     public const string CombileEffect = "prefab/combileEffect";
+    public const string BallPointerHitEffect = "prefab/effect/ballPointerHitEffect";
+    public const string BallPointerEnergyDrinkEffect = "prefab/effect/ballPointerEnergyDrinkEffect";
     public const string HippoShitSpawnerName = "prefab/effect/hippoShitSpawner";
 
     // Draw orders shared by the board: slot fill 0, buildings 1, picture 2, coins and stars 3–4,
@@ -54,6 +56,9 @@ public static class Effects
         [BlacksmithBuilding] = () => Building("blacksmithBuilding", "sprites/effects/blacksmith_building.png", "铁匠铺",
             "指针停在这一格上时，这一轮结束后打开铁匠铺：花金币把格子变成金色、把两个格子连在一起，或者提升转盘等级。"),
         [CombileEffect] = () => new PictureEffect("combileEffect", "sprites/effects/link.png", 0.4f, EffectMotion.Still, 3),
+        [BallPointerHitEffect] = () => new PictureEffect("ballPointerHitEffect", "sprites/ui/glow.png", 0.45f, EffectMotion.Pop, 7)
+            { BurstPicture = "sprites/effects/star.png", BurstCount = 6, BurstColor = new Color(255, 240, 200) },
+        [BallPointerEnergyDrinkEffect] = () => new PictureEffect("ballPointerEnergyDrinkEffect", "sprites/effects/energy_glow.png", 0.95f, EffectMotion.Pulse, 7),
         [TextEffectName] = () => new TextEffect(),
         [PartitionAddValueEffectName] = () => new PartitionAddValueEffect(),
         [HippoShitSpawnerName] = () => new Board.Slot.HippoShitSpawner(),

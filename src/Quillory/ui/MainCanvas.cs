@@ -168,5 +168,7 @@ public sealed class MainCanvas : Canvas
         GameManager.instance?.GameUnPause();
     }
 
+    public void PausePanelSettingsButtonClick() => SettingsPanel.Open(this);
+
     public void PausePanelBackToTitleButtonClick() => GameManager.instance?.RestartGame();
 }

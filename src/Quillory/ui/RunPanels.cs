@@ -85,13 +85,15 @@ public sealed class AskIfEnterEndlessModePanel : ModalPanel
 /// <summary>The pause panel; its buttons are wired to the in-run canvas.</summary>
 public sealed class PausePanel : ModalPanel
 {
-    public PausePanel() : base("PausePanel", new Vector2(700, 480))
+    public PausePanel() : base("PausePanel", new Vector2(700, 600))
     {
         var card = Card;
-        card.AddChild(Style.Text("title", "暂停", new Vector2(0, -150), Style.TitleSize, Style.Ink, width: 600));
-        card.AddChild(Style.Button("resumeButton", "继续游戏", new Vector2(0, -10), new Vector2(380, 100), Style.ButtonGreen,
+        card.AddChild(Style.Text("title", "暂停", new Vector2(0, -205), Style.TitleSize, Style.Ink, width: 600));
+        card.AddChild(Style.Button("resumeButton", "继续游戏", new Vector2(0, -75), new Vector2(380, 100), Style.ButtonGreen,
             () => MainCanvas.instance?.PasuePanelResumeButtonClick()));
-        card.AddChild(Style.Button("titleButton", "返回标题", new Vector2(0, 130), new Vector2(380, 100), Style.ButtonGrey,
+        card.AddChild(Style.Button("settingsButton", "设置", new Vector2(0, 55), new Vector2(380, 100), Style.ButtonBlue,
+            () => MainCanvas.instance?.PausePanelSettingsButtonClick()));
+        card.AddChild(Style.Button("titleButton", "返回标题", new Vector2(0, 185), new Vector2(380, 100), Style.ButtonGrey,
             () => MainCanvas.instance?.PausePanelBackToTitleButtonClick()));
     }
 }

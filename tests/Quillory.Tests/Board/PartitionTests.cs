@@ -1,4 +1,3 @@
-using System.Reflection;
 using Microsoft.Xna.Framework;
 using Quillory.Board.Slot;
 using Quillory.Board.Wheel;
@@ -19,7 +18,7 @@ internal sealed class SlotWorld : IDisposable
 
     public SlotWorld(int seed = 1, bool developerTools = false)
     {
-        Host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, DeveloperTools = developerTools });
+        Host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, DeveloperTools = developerTools, RecordSounds = true });
         Host.Frames(2);
         // As during a run: the in-run canvas is up and the title is gone.
         GameManager.instance!.titleCanvas!.SetActive(false);
@@ -70,12 +69,7 @@ internal sealed class SlotWorld : IDisposable
     /// <summary>What the silent audio device has been asked to play, as asset paths.</summary>
     public IReadOnlyList<string> Played
     {
-        get
-        {
-            var service = Host.World.Services.Get<AudioService>();
-            var device = (SilentAudioDevice)typeof(AudioService).GetField("device", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(service)!;
-            return device.Calls.Where(c => c.Kind == AudioCallKind.OneShot).Select(c => c.FullPath!.Replace('\\', '/')).ToList();
-        }
+        get => Host.Sounds.Calls.Where(c => c.Kind == AudioCallKind.OneShot).Select(c => c.FullPath!.Replace('\\', '/')).ToList();
     }
 
     public static CharacterDataSO Made(string name, float passScore, float passMag, CharacterLevel level = CharacterLevel.Normal) => new()

@@ -59,18 +59,16 @@ public class GameStateTests
     [InlineData(GameState.ChoosingCharacter, 0)]
     public void A_roll_is_refused_after_the_run_ended_or_with_no_rolls_left(GameState state, int rollsLeft)
     {
-        using var game = new GameHarness();
+        using var game = new GameHarness(recordSounds: true);
         game.StartRun();
         game.Game.thisGameState = state;
         LevelPanel.instance!.lastRollTime = rollsLeft;
-        var device = (SilentAudioDevice)typeof(AudioService).GetField("device", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
-            .GetValue(game.Host.World.Services.Get<AudioService>())!;
-        int soundsBefore = device.Calls.Count;
+        int soundsBefore = game.Host.Sounds.Calls.Count;
 
         game.Game.PointerTrigger();
 
         Assert.Equal(rollsLeft, LevelPanel.instance.lastRollTime);
-        Assert.Equal(soundsBefore, device.Calls.Count);
+        Assert.Equal(soundsBefore, game.Host.Sounds.Calls.Count);
     }
 
     [Fact]

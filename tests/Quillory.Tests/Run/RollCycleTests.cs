@@ -73,11 +73,31 @@ public class RollCycleTests
         Assert.All(c.Board.GetAllExistPartitions(), p => Assert.False(p.rollLogicDone));
         c.Game.Host.Seconds(0.05);
         Assert.False(c.Board.partitionList[1].rollLogicDone); // the money box on inner 1 goes first
-        c.Game.Host.Seconds(0.6);
+        // Four routines start at 0.1, 0.2, 0.3 and 0.4 s and each takes 0.75 s: the last reports at 1.15 s.
+        c.Game.Host.Seconds(1.0);
+        Assert.False(c.Manager.allPartitionsLogicDone);
+        Assert.True(c.Board.partitionList[1].rollLogicDone);
+        c.Game.Host.Seconds(0.15);
         Assert.True(c.Manager.allPartitionsLogicDone);
 
         // A late report of the same roll changes nothing.
         c.Manager.ParititionLogicDone();
+        Assert.True(c.Manager.allPartitionsLogicDone);
+    }
+
+    [Fact]
+    public void The_barrier_holds_until_every_end_of_roll_routine_has_been_started()
+    {
+        using var c = new Cycle();
+        var pig = c.Record("pig");
+        foreach (var i in new[] { 2, 4, 6 }) c.Board.partitionList[i].BecomeCharacter(pig);
+        c.Manager.RollDone();
+        // Before any routine has started, every slot reads as done (as a character arriving on a
+        // slot still to come marks it); the phase is not over for that.
+        foreach (var p in c.Board.GetAllExistPartitions()) p.rollLogicDone = true;
+        c.Manager.ParititionLogicDone();
+        Assert.False(c.Manager.allPartitionsLogicDone);
+        c.Game.Host.Seconds(2);
         Assert.True(c.Manager.allPartitionsLogicDone);
     }
 
@@ -116,9 +136,10 @@ public class RollCycleTests
         chicken.BecomeCharacter(c.Record("chicken"));
         GameUnlockManager.instance!.artifactEquippedFlashLight = true;
         c.Manager.RollDone();
-        c.Game.Host.Seconds(0.05);
+        // The chicken's routine runs from 0.1 s to 0.85 s.
+        c.Game.Host.Seconds(0.8);
         Assert.Equal(0f, ScorePanel.instance!.score);
-        c.Game.Host.Seconds(0.2);
+        c.Game.Host.Seconds(0.1);
         Assert.Equal(chicken.passAddScore, ScorePanel.instance.score, 4);
     }
 

@@ -143,7 +143,7 @@ public class LookTests
         var over = game.Host.World.FindObjectOfType<GameOverPanel>()!;
         Assert.Equal(Style.Backdrop, over.Dimmer.Color);
         // The unlock cards of the run's end come one at a time, on a ground nothing shows through.
-        var effects = Relics.EffectCanvas.instance!;
+        var effects = Quillory.Relics.EffectCanvas.instance!;
         if (effects.unlockNewStuffContainerList.Count > 0)
         {
             Assert.Equal(255, effects.unlockNewStuffBGMask.Color.A);

@@ -344,6 +344,8 @@ public sealed class CharacterChooseContainer : ContainerBase
         if (enableInteraction) base.OnHoverExit();
     }
 
+    public override bool IsOffer => true;
+
     public override void OnPress()
     {
         if (!enableInteraction || Parent is not CharacterChoosePanel panel) return;

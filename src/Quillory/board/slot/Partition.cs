@@ -17,8 +17,9 @@ namespace Quillory.Board.Slot;
 /// pays each time it is triggered, and the slot's own state (level, timers, special states,
 /// golden coins, buildings), which stays on the slot when a character leaves.
 /// The slot is split by concern: values (Partition.Values), the pass and what it pays out
-/// (Partition.Pass), placing and moving characters and the player's pointer (Partition.Placement),
-/// and its look (Partition.Look).
+/// (Partition.Pass), the stay (Partition.Stay), eating (Partition.Eating), the end of a roll
+/// (Partition.RollEnd), placing and moving characters and the player's pointer (Partition.Placement),
+/// and its look (Partition.Look). What each character does is in its rule (board/abilities).
 /// </summary>
 public partial class Partition : Node
 {
@@ -124,20 +125,4 @@ public partial class Partition : Node
     protected override void OnFirstFrame() => CheckBuildings();
 
     protected override void OnUpdate() => KeepUpright();
-
-    // ---- roll end (the stay is in Partition.Stay, eating in Partition.Eating) ---------------------
-
-    /// <summary>The end-of-roll routine of the character standing here.</summary>
-    public void RollDone() => StartRoutine(RollDoneIE());
-
-    /// <summary>The character acts once by its roll-end rule, then the slot reports. The poison and
-    /// ink timers, the dolphin's second settlement, the waits and the family rules are added with
-    /// the roll-end rules in a coming change.</summary>
-    protected virtual IEnumerator RollDoneIE()
-    {
-        if (HasCharacter) yield return Rule.RollEnd(this);
-        yield return null;
-        rollLogicDone = true;
-        GameManager.instance?.ParititionLogicDone();
-    }
 }

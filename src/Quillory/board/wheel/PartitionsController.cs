@@ -147,14 +147,12 @@ public class PartitionsController : Node
 
     public virtual void ShowPartitions()
     {
-        foreach (var p in partitionList) p.ShowText();
-        foreach (var p in partitionsOutList) p.ShowText();
+        foreach (var p in allPartitionsList) p.ShowText();
     }
 
     public void RefreshAllPartitions()
     {
-        foreach (var p in partitionList) p.ShowText();
-        foreach (var p in partitionsOutList) p.ShowText();
+        foreach (var p in allPartitionsList) p.ShowText();
     }
 
     /// <summary>The slots at the board's left and right edges (the crab scores more there).</summary>
@@ -358,17 +356,17 @@ public class PartitionsController : Node
         allPartitionsList.Where(p => p.currentCharacterDataSO != null && !IsBox(p.currentCharacterDataSO)).ToList();
 
     public virtual List<Partition> PartitionsWithScoreList() =>
-        InnerThenOuter().Where(p => p.currentCharacterDataSO is { passScore: > 0 }).ToList();
+        allPartitionsList.Where(p => p.currentCharacterDataSO is { passScore: > 0 }).ToList();
 
     public virtual List<Partition> GetPartitionsWithName(string _targetName) =>
-        InnerThenOuter().Where(p => p.currentCharacterDataSO != null && p.currentCharacterDataSO.characterName == _targetName).ToList();
+        allPartitionsList.Where(p => p.currentCharacterDataSO != null && p.currentCharacterDataSO.characterName == _targetName).ToList();
 
     public virtual List<Partition> GetPartitionsWithScore() =>
         GetAllExistPartitions().Where(p => p.passAddScore > 0).ToList();
 
     /// <summary>Partitions paying a multiplier, empty ones included (a slot's own additions can pay).</summary>
     public virtual List<Partition> GetPartitionsWithMag() =>
-        InnerThenOuter().Where(p => p.passAddMag > 0).ToList();
+        allPartitionsList.Where(p => p.passAddMag > 0).ToList();
 
     public virtual List<Partition> GetAllEmptyPartitons() => allPartitionsList.Where(p => !IsOccupied(p)).ToList();
 
@@ -404,8 +402,6 @@ public class PartitionsController : Node
             list = copy;
         }
     }
-
-    IEnumerable<Partition> InnerThenOuter() => partitionList.Concat(partitionsOutList);
 
     // ---- counts and tests --------------------------------------------------------------
 
@@ -462,16 +458,24 @@ public class PartitionsController : Node
         }
     }
 
+    /// <summary>True while the end-of-roll routines are still being started one by one.</summary>
+    public bool rollEndDispatching;
+
     /// <summary>The occupied partitions are taken once, at the start: a partition filled later in the
-    /// phase waits for the next roll, one emptied before its turn is still called.</summary>
+    /// phase waits for the next roll, one emptied before its turn is still called. Until the last one
+    /// is started the phase cannot be over, even if a character arriving on a slot still to come
+    /// marked it done; so the barrier is asked once more when all are started.</summary>
     public IEnumerator RollDoneIE()
     {
+        rollEndDispatching = true;
         var partitions = GetAllExistPartitions();
         foreach (var p in partitions)
         {
             yield return Wait.RealSeconds(0.1);
             p.RollDone();
         }
+        rollEndDispatching = false;
+        if (partitions.Count > 0) GameManager.instance?.ParititionLogicDone();
     }
 
     /// <summary>Bonuses at the start of each new stage.</summary>
@@ -483,7 +487,7 @@ public class PartitionsController : Node
     /// <summary>A character was eaten somewhere on the board: every hyena profits.</summary>
     public void PartitionEaten()
     {
-        foreach (var p in InnerThenOuter().ToList()) p.Rule.AnyEaten(p);
+        foreach (var p in allPartitionsList.ToList()) p.Rule.AnyEaten(p);
     }
 
     /// <summary>When the crayfish opening is there, the first crayfish with an empty neighbour gets a

@@ -91,6 +91,13 @@ public class Pointer : Node
         BuildNeedle((RotorBody)thisRigibody);
     }
 
+    /// <summary>A pointer moved by a body of its own instead of the needle: the grid's balls, and
+    /// their controller, which has no body in play.</summary>
+    protected Pointer(string name, DynamicBody body) : base(name)
+    {
+        thisRigibody = body;
+    }
+
     // ---- 1 creation -------------------------------------------------------------------
 
     protected override void OnCreated()
@@ -234,7 +241,20 @@ public class Pointer : Node
     protected override void OnUpdate()
     {
         // Developer shortcut: a push without using up a roll, with the last force judgement.
-        if (World!.Input.KeyDown(Key.Space) && World.Services.Find<GameOptions>()?.DeveloperTools == true) AddForce();
+        if (World!.Input.KeyDown(Key.Space) && World.Services.Find<GameOptions>()?.DeveloperTools == true) DeveloperPush();
+    }
+
+    /// <summary>Pushes only when a player could roll: not while a roll is still being counted
+    /// (a second cycle would book twice and open the level's end panels twice), not under a panel
+    /// and not after the run ended. The button greys for the roll like a pressed one, and the
+    /// end of the roll lights it again.</summary>
+    void DeveloperPush()
+    {
+        var button = RollButton.instance;
+        if (rolling || button is not { canRoll: true, ActiveInHierarchy: true }) return;
+        if (GameManager.instance?.thisGameState is GameState.Win or GameState.Lose) return;
+        button.HideButton();
+        AddForce();
     }
 
     // ---- 6 the push ---------------------------------------------------------------------
