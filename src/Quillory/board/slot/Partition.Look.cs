@@ -110,28 +110,27 @@ public partial class Partition
         float textScale = MathHelper.Clamp(MathF.Min(depth * 0.5f / BlockHalfHeight, space.Width(mid) / 1.05f), MinTextScale, 1f);
         float badge = Along(BadgeSize() * textScale * 0.5f);
         // The animal fills about this much of its picture; the corners are clear.
-        var picture = characterSpriteRenderer.Size * (0.5f * PictureFootprint);
+        var footprint = characterSpriteRenderer.Size * (0.5f * PictureFootprint);
 
         // Measured from the free edge inwards: the badge just inside it, then the picture.
         float band = depth - 3f * m - 2f * badge;
-        float wanted = 2f * GoodPictureScale * Along(picture);
+        float wanted = 2f * GoodPictureScale * Along(footprint);
         float over = MathHelper.Clamp(wanted - band, 0f, badge);
         band += over;
         float badgeAt = m + badge - over;
-        float k = MathHelper.Clamp(MathF.Min(band / (2f * Along(picture)), 0.95f), 0.3f, 0.95f);
-        float pictureAt = badgeAt + badge + m + k * Along(picture);
-        // Keep the picture within the slot's width where it stands.
+        float k = MathHelper.Clamp(MathF.Min(band / (2f * Along(footprint)), 0.95f), 0.3f, 0.95f);
+        float pictureAt = badgeAt + badge + m + k * Along(footprint);
         float Y(float fromEdge) => valuesInward ? space.Low + fromEdge : space.High - fromEdge;
+        // Keep the picture within the slot's width where it stands.
         k = MathF.Min(k, space.Width(Y(pictureAt)) / 1.05f);
-        float badgeY = Y(badgeAt), pictureY = Y(pictureAt), pictureX = 0f, badgeX = 0f;
-        picture = characterSpriteRenderer.Size;
+        float pictureY = Y(pictureAt);
 
         ContentScale = k;
-        characterAnchor.LocalPosition = new Vector2(pictureX, pictureY);
+        characterAnchor.LocalPosition = new Vector2(0, pictureY);
         characterAnchor.LocalScale = new Vector2(k);
-        passTextAnchor.LocalPosition = new Vector2(badgeX, badgeY);
+        passTextAnchor.LocalPosition = new Vector2(0, Y(badgeAt));
         passTextAnchor.LocalScale = new Vector2(textScale);
-        starsY = pictureY - 0.5f * k * picture.Y + 0.04f;
+        starsY = pictureY - 0.5f * k * characterSpriteRenderer.Size.Y + 0.04f;
         SortStars();
         SortGoldenCoins();
         PlaceBuildings();
@@ -285,7 +284,7 @@ public partial class Partition
     {
         int n = levelStars.Count;
         for (int i = 0; i < n; i++)
-            levelStars[i].LocalPosition = new Vector2(characterAnchor.LocalPosition.X, starsY + 0.17f * i);
+            levelStars[i].LocalPosition = new Vector2(0f, starsY + 0.17f * i);
     }
 
     /// <summary>Shop and blacksmith slots get their building, placed outside the board.</summary>

@@ -143,6 +143,6 @@ public partial class Partition
         int n = goldenCoinsList.Count;
         float y = characterAnchor.LocalPosition.Y;
         for (int i = 0; i < n; i++)
-            goldenCoinsList[i].LocalPosition = new Vector2(characterAnchor.LocalPosition.X + 0.3f * i - 0.15f * (n - 1), y - 0.35f);
+            goldenCoinsList[i].LocalPosition = new Vector2(0.3f * i - 0.15f * (n - 1), y - 0.35f);
     }
 }
