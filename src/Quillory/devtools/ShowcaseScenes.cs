@@ -83,6 +83,8 @@ public sealed class ShowcaseScenes : Node
 
     void Finish()
     {
+        // The screens these scenes are for, not the bond announcements their board sets off.
+        if (scene is "board" or "rolling" or "levelwin" or "relics" or "gameover") DismissAnnouncements();
         switch (scene)
         {
             case "rolling":
