@@ -2,6 +2,7 @@ using Quillory.Board.Slot;
 using Quillory.Board.Wheel;
 using Quillory.Data;
 using Quillory.Engine.Scene;
+using Quillory.Relics;
 using Quillory.Run;
 using Quillory.Title;
 using Quillory.Ui;
@@ -17,7 +18,7 @@ public sealed class ShowcaseScenes : Node
     public static readonly string[] Names =
     [
         "choice", "board", "rolling", "levelwin", "relics", "gameover", "shop", "blacksmith", "upgrade", "grid",
-        "pause", "settings", "eating", "rollend", "bonds", "bondhover", "style",
+        "pause", "settings", "eating", "rollend", "bonds", "bondhover", "relicscoring", "style",
     ];
 
     static readonly string[] BoardCast =
@@ -27,6 +28,9 @@ public sealed class ShowcaseScenes : Node
 
     // Two poultry and two birds reach their bonds; the dog's family stays below its first threshold.
     static readonly string[] BondCast = ["chicken", "parrot", "rooster", "pigeon", "dog", "mouse"];
+
+    // Held in the "relicscoring" scene, in this order: several that score every roll, one that reacts to passes.
+    static readonly string[] RelicCast = ["wool", "egg", "telescope", "ring", "bell", "mineral water", "toolbox", "diary", "banana"];
 
     readonly string scene;
     int frame;
@@ -79,6 +83,20 @@ public sealed class ShowcaseScenes : Node
         slots[3].Upgrade();
         slots[3].Upgrade();
         slots[5].BecomeGoldenPartition();
+        if (scene == "relicscoring") GiveRelics(catalog, slots[1]);
+    }
+
+    void GiveRelics(RecordCatalog catalog, Partition producer)
+    {
+        var relics = RelicPanel.instance;
+        if (relics == null) return;
+        foreach (var name in RelicCast)
+        {
+            var record = catalog.Relics.FirstOrDefault(r => r.relicName == name);
+            if (record != null) relics.AddRelic(record);
+        }
+        // One more egg comes flying in from the board.
+        producer.SpawnRelicByName("egg");
     }
 
     void Finish()
@@ -87,6 +105,11 @@ public sealed class ShowcaseScenes : Node
         if (scene is "board" or "rolling" or "levelwin" or "relics" or "gameover") DismissAnnouncements();
         switch (scene)
         {
+            case "relicscoring":
+                // The bond cards the cast has just reached would cover the board the relics play on.
+                DismissAnnouncements();
+                RollButton.instance?.ClickDown();
+                break;
             case "rolling":
                 RollButton.instance?.ClickDown();
                 break;

@@ -42,6 +42,8 @@ public static class GameComposition
         if (ruleProblems.Count > 0) throw new AssetException(assets.FullPath("data/characterDatas"), ruleProblems);
         var bondProblems = BondRules.Check(catalog.Bonds).ToList();
         if (bondProblems.Count > 0) throw new AssetException(assets.FullPath("data/" + BondDataSO.Folder), bondProblems);
+        var relicProblems = Relics.Rules.RelicNames.Problems(catalog.Relics).ToList();
+        if (relicProblems.Count > 0) throw new AssetException(assets.FullPath("data/" + RelicDataSO.Folder), relicProblems);
         // Then the pictures and sounds the records name.
         DataChecks.CheckMedia(catalog);
 
@@ -99,7 +101,7 @@ public static class GameComposition
         var game = root.AddChild(new GameManager());
         root.AddChild(new LevelManager());
         root.AddChild(new MoneyManager());
-        root.AddChild(new RelicPanel());
+        var relics = root.AddChild(new RelicPanel());
         var bonds = root.AddChild(new BondPanel());
         root.AddChild(new EffectCanvas());
         root.AddChild(new EffectPanel());
@@ -121,6 +123,7 @@ public static class GameComposition
         main.AddChild(new CharacterDragPanel());
         main.gamePanel.AddChild(new RollPanel());
         main.gamePanel.AddChild(new PointerSpeedPanel());
+        main.gamePanel.AddChild(relics.listPanel);
         // The bond rows grow downwards: between the wheel and the score bar, or on the grid right of
         // the score bar, under the score.
         bonds.wheelContainerRootPosition = new Vector2(1302, 700);
