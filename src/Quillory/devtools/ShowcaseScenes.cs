@@ -18,7 +18,7 @@ public sealed class ShowcaseScenes : Node
     public static readonly string[] Names =
     [
         "choice", "board", "rolling", "levelwin", "relics", "gameover", "shop", "blacksmith", "upgrade", "grid",
-        "pause", "settings", "eating", "rollend", "bonds", "bondhover", "relicscoring",
+        "pause", "settings", "eating", "rollend", "bonds", "bondhover", "relicscoring", "style",
     ];
 
     static readonly string[] BoardCast =
@@ -40,6 +40,12 @@ public sealed class ShowcaseScenes : Node
     protected override void OnUpdate()
     {
         frame++;
+        // The style sheet stands on its own, over the title.
+        if (scene == "style")
+        {
+            if (frame == 3) World!.Root.AddChild(new StyleSheet());
+            return;
+        }
         // Let the title settle first, then set the scene up in steps a frame apart.
         // The grid scene plays on the table, chosen as a player would choose it (and saved like it);
         // every other scene on the wheel, whatever theme the last run chose.
@@ -95,6 +101,8 @@ public sealed class ShowcaseScenes : Node
 
     void Finish()
     {
+        // The screens these scenes are for, not the bond announcements their board sets off.
+        if (scene is "board" or "rolling" or "levelwin" or "relics" or "gameover") DismissAnnouncements();
         switch (scene)
         {
             case "relicscoring":
@@ -114,6 +122,9 @@ public sealed class ShowcaseScenes : Node
                 break;
             case "gameover":
                 GameManager.instance?.LevelLose();
+                // The run's unlocks come first, one card at a time; a second later the scene has
+                // seen them all, so the game-over panel itself can be looked at too.
+                Invoke(nameof(SeeUnlocksThrough), 3.5f);
                 break;
             case "grid":
                 if (Board.Grid.BallPointerController.ballpointerControllerInstance is { } balls)
@@ -149,6 +160,8 @@ public sealed class ShowcaseScenes : Node
                 break;
         }
     }
+
+    public void SeeUnlocksThrough() => Relics.EffectCanvas.instance?.DisplayOver();
 
     void ShopWithCoupon()
     {
