@@ -8,11 +8,14 @@ public sealed class DesktopApplication : IApplication
 {
     readonly Action exit;
 
-    public DesktopApplication(Action exit)
+    public DesktopApplication(Action exit, IGameWindow window)
     {
         this.exit = exit;
+        Window = window;
         Version = ReadVersion();
     }
+
+    public IGameWindow Window { get; }
 
     public bool QuitRequested { get; private set; }
 

@@ -37,6 +37,8 @@ public static class DesktopLauncher
             Autoplay = options.Autoplay,
             DeveloperTools = options.DeveloperTools,
             Scene = options.Scene,
+            WindowSize = options.WindowSize,
+            Fullscreen = options.Fullscreen,
         };
 
         QuilloryGame? game = null;

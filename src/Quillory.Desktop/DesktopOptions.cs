@@ -13,6 +13,24 @@ public sealed class DesktopOptions
     public bool DeveloperTools { get; init; }
     public string? Scene { get; init; }
     public bool Uncapped { get; init; }
+    public (int Width, int Height)? WindowSize { get; init; }
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Reads "WxH" (e.g. 1920x1080); null when it is not two whole numbers in range.</summary>
+    public static (int Width, int Height)? ParseWindowSize(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        var parts = text.Trim().ToLowerInvariant().Split('x', '×');
+        if (parts.Length != 2) return null;
+        var style = System.Globalization.NumberStyles.None;
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        if (!int.TryParse(parts[0], style, culture, out int w) || !int.TryParse(parts[1], style, culture, out int h)) return null;
+        if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide) return null;
+        return (w, h);
+    }
+
+    public const int MinWindowSide = 200;
+    public const int MaxWindowSide = 16384;
 
     /// <summary>Frames to run before exiting, or null to run until the player quits.
     /// A screenshot alone waits a second so the screen has settled.</summary>

@@ -11,6 +11,7 @@ public sealed class InputMapper
 {
     static readonly (Keys key, EngineKey engineKey)[] keyMap = BuildKeyMap();
     readonly int[] pressesSinceFrame = new int[3];
+    readonly HashSet<Keys> keysPressedSinceFrame = new();
     bool touchBroken;
 
     /// <summary>A button pressed since the last frame, as SDL reported it (SDL numbers: 1 left, 2 middle, 3 right).</summary>
@@ -19,6 +20,9 @@ public sealed class InputMapper
         int index = sdlButton switch { 1 => (int)MouseButton.Left, 2 => (int)MouseButton.Middle, 3 => (int)MouseButton.Right, _ => -1 };
         if (index >= 0 && pressed) pressesSinceFrame[index]++;
     }
+
+    /// <summary>A key went down since the last frame, as the window reported it.</summary>
+    public void OnKeyDown(Keys key) => keysPressedSinceFrame.Add(key);
 
     public void Update(InputState input, Letterbox box, bool windowActive)
     {
@@ -49,9 +53,14 @@ public sealed class InputMapper
         var keyboard = Keyboard.GetState();
         // Keys held while the window loses focus would otherwise stay down forever.
         foreach (var (key, engineKey) in keyMap) input.SetKey(engineKey, false);
-        if (!windowActive) return;
+        if (!windowActive) { keysPressedSinceFrame.Clear(); return; }
         foreach (var (key, engineKey) in keyMap)
+        {
             if (keyboard.IsKeyDown(key)) input.SetKey(engineKey, true);
+            // Pressed and already released since the last frame (a quick tap): still a press.
+            else if (keysPressedSinceFrame.Contains(key)) input.TapKey(engineKey);
+        }
+        keysPressedSinceFrame.Clear();
     }
 
     void SetButtons(InputState input, MouseState mouse, bool left, bool windowActive)

@@ -98,6 +98,12 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         }
     }
 
+    public void PauseMusic(bool paused)
+    {
+        try { music?.SetPaused(paused); }
+        catch (Exception e) { ReportOnce("music", e); }
+    }
+
     SoundEffect? Clip(string fullPath)
     {
         if (clips.TryGetValue(fullPath, out var cached)) return cached;
@@ -193,6 +199,12 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
             var reader = new VorbisReader(fullPath);
             try { return new MusicStream(reader, loop, volume); }
             catch { reader.Dispose(); throw; }
+        }
+
+        public void SetPaused(bool paused)
+        {
+            if (voice != null && !voice.IsDisposed) { if (paused) voice.Pause(); else voice.Resume(); }
+            if (wavVoice != null && !wavVoice.IsDisposed) { if (paused) wavVoice.Pause(); else wavVoice.Resume(); }
         }
 
         public float Volume

@@ -11,6 +11,14 @@ var assets = new Option<DirectoryInfo?>("--assets") { Description = "The game's 
 var uncapped = new Option<bool>("--uncapped") { Description = "Draw as fast as possible: no vertical sync, no fixed 60 frames a second (for measuring the frame time)." };
 var dev = new Option<bool>("--dev") { Description = "Turn on the developer tools." };
 var scene = new Option<string?>("--scene") { Description = "Start in a prepared scene for looking at a screen: " + string.Join(", ", Quillory.Devtools.ShowcaseScenes.Names) + ".", HelpName = "NAME" };
+var window = new Option<string?>("--window") { Description = "Open the window at this size for this run, e.g. 1920x1080 (the stored size is kept).", HelpName = "WxH" };
+window.Validators.Add(r =>
+{
+    var text = r.GetValueOrDefault<string?>();
+    if (text != null && DesktopOptions.ParseWindowSize(text) == null)
+        r.AddError($"--window must be WIDTHxHEIGHT, each from {DesktopOptions.MinWindowSide} to {DesktopOptions.MaxWindowSide}, e.g. 1920x1080.");
+});
+var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen for this run (the stored choice is kept)." };
 scene.Validators.Add(r =>
 {
     var name = r.GetValueOrDefault<string?>();
@@ -25,7 +33,7 @@ frames.Validators.Add(r =>
 
 var root = new RootCommand("Quillory: fill the board with animals, roll, and beat the target score.")
 {
-    screenshot, frames, stats, seed, autoplay, dataFolder, assets, dev, scene, uncapped,
+    screenshot, frames, stats, seed, autoplay, dataFolder, assets, dev, scene, window, fullscreen, uncapped,
 };
 
 root.SetAction(parse =>
@@ -41,6 +49,8 @@ root.SetAction(parse =>
         AssetsFolder = parse.GetValue(assets)?.FullName,
         DeveloperTools = parse.GetValue(dev),
         Scene = parse.GetValue(scene),
+        WindowSize = DesktopOptions.ParseWindowSize(parse.GetValue(window)),
+        Fullscreen = parse.GetValue(fullscreen),
         Uncapped = parse.GetValue(uncapped),
     };
     return DesktopLauncher.Run(options);

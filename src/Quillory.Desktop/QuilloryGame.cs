@@ -13,7 +13,7 @@ namespace Quillory.Desktop;
 public sealed class NoDisplayException(string message) : Exception(message);
 
 /// <summary>The game's data could not be loaded; nothing has been shown or saved.</summary>
-public sealed class StartupException(string message, Exception inner) : Exception(message, inner);
+public sealed class StartupException(string message, Exception? inner = null) : Exception(message, inner);
 
 /// <summary>The game's window: feeds input and time to the world, draws its draw list, and on
 /// request takes a screenshot and writes frame statistics.</summary>
@@ -36,6 +36,7 @@ public sealed class QuilloryGame : Game
     World? world;
     DrawListRenderer? renderer;
     IAudioDevice? audio;
+    DesktopWindow? window;
     int framesDrawn;
     bool resizing;
     bool screenshotTaken;
@@ -77,6 +78,7 @@ public sealed class QuilloryGame : Game
         FitWindowToDisplay();
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
         Sdl.WatchMouseButtons(input.OnButtonEvent);
+        Window.KeyDown += (_, e) => input.OnKeyDown(e.Key);
         base.Initialize();
     }
 
@@ -87,9 +89,10 @@ public sealed class QuilloryGame : Game
         if (assetsRoot != null && File.Exists(Path.Combine(assetsRoot, IconAssetPath)))
             WindowIcon.TrySet(Window, GraphicsDevice, Path.Combine(assetsRoot, IconAssetPath));
         audio = MonoGameAudioDevice.Open();
+        window = new DesktopWindow(this, graphics);
         try
         {
-            world = GameComposition.CreateWorld(gameOptions, new DesktopApplication(Exit), audio);
+            world = GameComposition.CreateWorld(gameOptions, new DesktopApplication(Exit, window), audio);
         }
         catch (Exception e) when (e is AssetException or DirectoryNotFoundException or FileNotFoundException or InvalidDataException)
         {
@@ -128,6 +131,7 @@ public sealed class QuilloryGame : Game
         stats.BeginWork();
         var pp = GraphicsDevice.PresentationParameters;
         input.Update(world!.Input, new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight), IsActive);
+        window!.Update(gameTime.ElapsedGameTime.TotalSeconds);
         world.Step(gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
     }

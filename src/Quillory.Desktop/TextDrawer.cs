@@ -4,6 +4,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Drawing;
+using Quillory.Engine.Resources;
 
 namespace Quillory.Desktop;
 
@@ -28,16 +29,25 @@ public sealed class TextDrawer : IDisposable
             Log.Warn($"font {FontAssetPath} not found{(assetsRoot != null ? " in " + assetsRoot : "")}; texts are not drawn");
             return;
         }
+        // The font library reads wherever a font's tables point, unchecked: a cut or damaged font
+        // would crash the process beyond any catch. It gets only a font that has passed the check.
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StartupException($"the font {path} cannot be read ({e.Message})", e);
+        }
+        if (MediaFileChecks.FontProblem(bytes) is { } problem)
+            throw new StartupException($"the font {path} cannot be used: {problem}");
         try
         {
             fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
-            fonts.AddFont(File.ReadAllBytes(path));
+            fonts.AddFont(bytes);
         }
         catch (Exception e)
         {
-            Log.Warn($"font {path} could not be read ({e.Message}); texts are not drawn");
             fonts?.Dispose();
-            fonts = null;
+            throw new StartupException($"the font {path} cannot be used ({e.Message})", e);
         }
     }
 
@@ -211,6 +221,9 @@ public sealed class TextDrawer : IDisposable
         var downUnit = down / down1;
 
         float alpha = cmd.Color.A / 255f;
+        // The font draws a stroked glyph's rim dark whatever the text's colour.
+        int stroke = cmd.Outline > 0 ? Math.Clamp((int)MathF.Round(px * cmd.Outline), 1, 6) : 0;
+        var effect = stroke > 0 ? FontSystemEffect.Stroked : FontSystemEffect.None;
         for (int li = 0; li < layout.Lines.Count; li++)
         {
             var line = layout.Lines[li];
@@ -233,7 +246,8 @@ public sealed class TextDrawer : IDisposable
                 var runColour = cmd.Runs[seg.Run].Color;
                 var colour = runColour ?? cmd.Color;
                 float a = runColour is { } rc ? rc.A / 255f * alpha : alpha;
-                font.DrawText(batch, seg.Text, p, Premultiply(colour, a), rotation, Vector2.Zero, upright ? Vector2.One : scale);
+                font.DrawText(batch, seg.Text, p, Premultiply(colour, a), rotation, Vector2.Zero, upright ? Vector2.One : scale,
+                    effect: effect, effectAmount: stroke);
             }
         }
     }

@@ -477,8 +477,52 @@ def draw_grid_board(out, args):
     convert(*draw, "-resize", "%dx%d" % (DEFAULT_SIZE, DEFAULT_SIZE), *PNG_OUT, "PNG32:" + out)
 
 
+def draw_pill(out, args):
+    """A white stadium 128 x 64, for value badges stretched to their text."""
+    w, h = 128, 64
+    mask_composite(["-size", "%dx%d" % (w, h), "xc:white"],
+                   ["-size", "%dx%d" % (w, h), "xc:black", "-fill", "white",
+                    "-draw", "roundrectangle 1,1 %d,%d %d,%d" % (w - 2, h - 2, h // 2 - 1, h // 2 - 1)],
+                   out)
+
+
+def draw_logo(out, args):
+    """The game's name beside a little wheel of eight slots and a gold needle."""
+    w, h = 1500, 400
+    font = os.path.join(REPO, "assets", "fonts", "wqy-microhei.ttf")
+    cx, cy, r0, r1 = 190, 200, 58, 168
+    slots = ["#eee7d8", "#5cce7e", "#f7e1a2", "#b87eff", "#eee7d8", "#f6ba3c", "#cdebc8", "#e4d4fa"]
+    draw = ["-size", "%dx%d" % (w, h), "xc:none",
+            "-fill", "#0c0e1a", "-draw", "circle %d,%d %d,%d" % (cx, cy + 10, cx, cy + 10 - r1 - 14),
+            "-fill", "#566496", "-draw", "circle %d,%d %d,%d" % (cx, cy, cx, cy - r1 - 12)]
+    for i, colour in enumerate(slots):
+        a0, a1 = i * 45 + 2, i * 45 + 43
+        pts = []
+        for k in range(9):
+            a = math.radians(a0 + (a1 - a0) * k / 8)
+            pts.append("%.1f,%.1f" % (cx + r1 * math.cos(a), cy + r1 * math.sin(a)))
+        for k in range(8, -1, -1):
+            a = math.radians(a0 + (a1 - a0) * k / 8)
+            pts.append("%.1f,%.1f" % (cx + r0 * math.cos(a), cy + r0 * math.sin(a)))
+        draw += ["-fill", colour, "-draw", "polygon " + " ".join(pts)]
+    # the needle, pointing up and to the right, on a dark hub
+    tip = (cx + 150 * math.cos(math.radians(-58)), cy + 150 * math.sin(math.radians(-58)))
+    side = math.radians(-58 + 90)
+    base = [(cx + 18 * math.cos(side), cy + 18 * math.sin(side)), (cx - 18 * math.cos(side), cy - 18 * math.sin(side))]
+    draw += ["-fill", "#0c0e1a", "-draw", "circle %d,%d %d,%d" % (cx, cy, cx, cy - 44),
+             "-fill", "#ffcb40", "-stroke", "#8a5a00", "-strokewidth", "3",
+             "-draw", "polygon %.1f,%.1f %.1f,%.1f %.1f,%.1f" % (tip + base[0] + base[1]),
+             "-draw", "circle %d,%d %d,%d" % (cx, cy, cx, cy - 24), "-stroke", "none"]
+    # the name: a dark rim and drop shadow under gold letters
+    text = ["-font", font, "-pointsize", "230", "-gravity", "west"]
+    draw += [*text, "-fill", "rgba(0,0,0,0.45)", "-annotate", "+402+22", "Quillory",
+             "-stroke", "#0c0e1a", "-strokewidth", "22", "-fill", "#0c0e1a", "-annotate", "+390+8", "Quillory",
+             "-stroke", "none", "-fill", "#ffcb40", "-annotate", "+390+8", "Quillory"]
+    convert(*draw, "-trim", "+repage", "-bordercolor", "none", "-border", "12", *PNG_OUT, "PNG32:" + out)
+
+
 DRAWN = {
-    "grid_board": draw_grid_board,
+    "grid_board": draw_grid_board, "pill": draw_pill, "logo": draw_logo,
     "white": draw_white, "disc": draw_disc, "glow": draw_glow, "panel": draw_panel,
     "button": draw_button, "knob": draw_knob, "slot_frame": draw_slot_frame,
     "needle": draw_needle, "bar": draw_bar, "force_pointer": draw_force_pointer,

@@ -16,8 +16,11 @@ public sealed class AudioService
     // Assets do not change while the game runs, and clips play on every pointer pass.
     private readonly Dictionary<string, string?> clipByName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, IReadOnlyList<string>> clipsByGroup = new(StringComparer.Ordinal);
+    private readonly HashSet<string> missingMusic = new(StringComparer.Ordinal);
 
     private float musicVolume = 1f;
+    private float musicLevel = 1f, effectsLevel = 1f;
+    private bool musicPaused;
     private float fadeFrom, fadeTo, fadeSeconds, fadeElapsed;
     private bool fading;
 
@@ -28,7 +31,8 @@ public sealed class AudioService
         device.MusicVolume = musicVolume;
     }
 
-    /// <summary>Music volume in [0, 1]. Setting it ends a fade in progress.</summary>
+    /// <summary>The game's music volume in [0, 1], the one its fades move; the device plays it times
+    /// <see cref="MusicLevel"/>. Setting it ends a fade in progress.</summary>
     public float MusicVolume
     {
         get => musicVolume;
@@ -41,13 +45,41 @@ public sealed class AudioService
 
     public bool IsFading => fading;
 
+    /// <summary>The player's music volume in [0, 1]; it scales whatever the game's fades set.</summary>
+    public float MusicLevel
+    {
+        get => musicLevel;
+        set
+        {
+            musicLevel = Clamp01(value);
+            device.MusicVolume = musicVolume * musicLevel;
+        }
+    }
+
+    /// <summary>The player's sound-effects volume in [0, 1]; it scales every one-shot clip.</summary>
+    public float EffectsLevel
+    {
+        get => effectsLevel;
+        set => effectsLevel = Clamp01(value);
+    }
+
+    public bool MusicPaused => musicPaused;
+
+    /// <summary>Holds the music (the window lost the focus) or lets it go on from where it was.</summary>
+    public void PauseMusic(bool paused)
+    {
+        if (paused == musicPaused) return;
+        musicPaused = paused;
+        device.PauseMusic(paused);
+    }
+
     /// <summary>Plays the clip "audio/" + <paramref name="name"/> once; nothing when it is missing.</summary>
     public void PlayClip(string name, float volume = 1f)
     {
         if (!clipByName.TryGetValue(name, out string? path))
             clipByName[name] = path = Safely(name, () => assets.FindClip(name));
         if (path is not null)
-            device.PlayOneShot(assets.FullPath(path), volume);
+            PlayOneShot(assets.FullPath(path), volume);
     }
 
     /// <summary>Plays a clip given by its asset path (e.g. a record's own sound); nothing when missing.</summary>
@@ -55,7 +87,7 @@ public sealed class AudioService
     {
         string? full = Safely(assetPath, () => assets.FullPath(assetPath));
         if (full is not null && File.Exists(full))
-            device.PlayOneShot(full, volume);
+            PlayOneShot(full, volume);
     }
 
     /// <summary>
@@ -70,7 +102,14 @@ public sealed class AudioService
             clipsByGroup[groupName] = clips = Safely(groupName, () => assets.ListClips(groupName)) ?? [];
         if (clips.Count == 0)
             return;
-        device.PlayOneShot(assets.FullPath(clips[random.Range(clips.Count)]), volume);
+        PlayOneShot(assets.FullPath(clips[random.Range(clips.Count)]), volume);
+    }
+
+    private void PlayOneShot(string fullPath, float volume)
+    {
+        // Silenced effects are not sent at all: a voice at volume 0 still costs one.
+        float v = volume * effectsLevel;
+        if (v > 0f) device.PlayOneShot(fullPath, v);
     }
 
     /// <summary>Starts the music file at <paramref name="assetPath"/> from its beginning; nothing when missing.</summary>
@@ -79,10 +118,13 @@ public sealed class AudioService
         string? full = Safely(assetPath, () => assets.FullPath(assetPath));
         if (full is null || !File.Exists(full))
         {
-            Log.Warn($"music {assetPath} is missing; nothing plays.");
+            // Said once: the music is asked for at every difficulty choice and every run.
+            if (missingMusic.Add(assetPath)) Log.Warn($"music {assetPath} is missing; it plays silently.");
             return;
         }
         device.PlayMusic(full, loop);
+        // A track started while the window is away waits for it, like the one it replaces.
+        if (musicPaused) device.PauseMusic(true);
     }
 
     public void StopMusic() => device.StopMusic();
@@ -125,7 +167,7 @@ public sealed class AudioService
     private void ApplyMusicVolume(float volume)
     {
         musicVolume = Clamp01(volume);
-        device.MusicVolume = musicVolume;
+        device.MusicVolume = musicVolume * musicLevel;
     }
 
     private static float Clamp01(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);

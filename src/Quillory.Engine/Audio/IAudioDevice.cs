@@ -7,4 +7,7 @@ public interface IAudioDevice
     void PlayMusic(string fullPath, bool loop);
     void StopMusic();
     float MusicVolume { set; }
+
+    /// <summary>Holds the music where it is (true) or lets it play on from there (false).</summary>
+    void PauseMusic(bool paused);
 }

@@ -1,6 +1,6 @@
 namespace Quillory.Engine.Audio;
 
-public enum AudioCallKind { OneShot, PlayMusic, StopMusic, MusicVolume }
+public enum AudioCallKind { OneShot, PlayMusic, StopMusic, MusicVolume, PauseMusic, ResumeMusic }
 
 /// <summary>One call made on a <see cref="SilentAudioDevice"/>; unused fields are default.</summary>
 public readonly record struct AudioCall(AudioCallKind Kind, string? FullPath = null, float Volume = 0f, bool Loop = false);
@@ -25,6 +25,8 @@ public sealed class SilentAudioDevice(bool recordCalls = true) : IAudioDevice
     {
         set => Note(new(AudioCallKind.MusicVolume, Volume: value));
     }
+
+    public void PauseMusic(bool paused) => Note(new(paused ? AudioCallKind.PauseMusic : AudioCallKind.ResumeMusic));
 
     public void Clear() => calls.Clear();
 

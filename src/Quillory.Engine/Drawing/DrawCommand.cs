@@ -36,6 +36,8 @@ public struct DrawCommand
     public TextAlign Align;
     public TextVAlign VAlign;
     public bool Wrap;
+    /// <summary>A dark outline around the glyphs, as a fraction of the glyph height (0: none).</summary>
+    public float Outline;
 
     // Polygon (convex, filled) or Line (polyline of Width local units); local points.
     public Vector2[]? Points;

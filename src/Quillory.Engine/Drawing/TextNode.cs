@@ -27,6 +27,10 @@ public class TextNode : Node, IDrawable, IFadable
     public TextAlign Align { get; set; } = TextAlign.Center;
     public bool Visible { get; set; } = true;
 
+    /// <summary>A dark outline around the glyphs, as a fraction of their height (0: none); keeps a
+    /// text readable over any picture.</summary>
+    public float Outline { get; set; }
+
     public float Alpha
     {
         get => Color.A / 255f;
@@ -39,6 +43,6 @@ public class TextNode : Node, IDrawable, IFadable
         ref var cmd = ref DrawList.Append(into);
         cmd.Kind = DrawKind.Text; cmd.Transform = toCanvas; cmd.YUp = true; cmd.Color = Color;
         cmd.Runs = runs; cmd.FontSize = FontSize; cmd.Align = Align; cmd.VAlign = TextVAlign.Middle;
-        cmd.Pivot = new Vector2(0.5f, 0.5f);
+        cmd.Pivot = new Vector2(0.5f, 0.5f); cmd.Outline = Outline;
     }
 }

@@ -40,6 +40,13 @@ public sealed class InputState
 
     public void SetButton(MouseButton button, bool isHeld) => held[(int)button] = isHeld;
 
+    readonly bool?[] buttonQueued = new bool?[3];
+
+    /// <summary>A press or release made by a script while a frame runs: like a queued click it takes
+    /// effect in the next frame, so that frame sees it as down or up (set at once, the end of the
+    /// frame it was made in would swallow it).</summary>
+    public void QueueButton(MouseButton button, bool isHeld) => buttonQueued[(int)button] = isHeld;
+
     /// <summary>A press and release within one frame (a quick tap) still counts as down and up.
     /// Queued between frames or during one, it takes effect in the next frame.</summary>
     public void QueueClick(MouseButton button) => clickQueued[(int)button] = true;
@@ -73,6 +80,12 @@ public sealed class InputState
     {
         Array.Copy(clickQueued, clickActive, clickQueued.Length);
         Array.Clear(clickQueued);
+        for (int i = 0; i < buttonQueued.Length; i++)
+        {
+            if (buttonQueued[i] is not bool h) continue;
+            held[i] = h;
+            buttonQueued[i] = null;
+        }
         tapped.UnionWith(tapsQueued);
         tapsQueued.Clear();
     }

@@ -61,19 +61,21 @@ public sealed class PointerDispatcher
     }
 
     /// <summary>The node the pointer would reach at the cursor right now.</summary>
-    public Node? FindTarget()
+    public Node? FindTarget() => FindTargetAt(world.Input.MousePosition);
+
+    /// <summary>The node the pointer would reach at a canvas point right now.</summary>
+    public Node? FindTargetAt(Vector2 pos)
     {
         var canvases = canvasBuffer ?? new List<Canvas>();
         canvasBuffer = null;
-        var hit = FindTarget(canvases);
+        var hit = FindTarget(canvases, pos);
         canvases.Clear();
         canvasBuffer = canvases;
         return hit;
     }
 
-    Node? FindTarget(List<Canvas> canvases)
+    Node? FindTarget(List<Canvas> canvases, Vector2 pos)
     {
-        var pos = world.Input.MousePosition;
         var worldPoint = world.Camera.CanvasToWorld(pos);
         Node? best = null;
         int bestOrder = int.MinValue;

@@ -93,11 +93,15 @@ public abstract class PhysicsBody : Node
         return Add(PhysicsShapeKind.Circle, new CircleShape(radius, 1f) { Position = offset }, sensor, tag);
     }
 
-    /// <summary>A convex polygon of 3 to 8 points, in either winding.</summary>
+    /// <summary>A convex polygon of 3 to 8 points, in either winding. A sensor polygon is exact:
+    /// it has none of the thin skin solid polygons keep for stable contacts, which would make it
+    /// report an overlap about a hundredth of a unit before the shapes really meet.</summary>
     public PhysicsShape AddPolygon(IReadOnlyList<Vector2> points, bool sensor = false, object? tag = null)
     {
         ShapeChecks.ConvexPolygon(points);
-        return Add(PhysicsShapeKind.Polygon, new PolygonShape(new Vertices(points), 1f), sensor, tag);
+        var polygon = new PolygonShape(new Vertices(points), 1f);
+        if (sensor) polygon.Radius = 0f;
+        return Add(PhysicsShapeKind.Polygon, polygon, sensor, tag);
     }
 
     /// <summary>A rectangle of the given full size centred at <paramref name="center"/>, turned by

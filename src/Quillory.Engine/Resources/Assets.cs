@@ -107,6 +107,9 @@ public sealed class Assets
 
         var records = new List<(string, T)>(names.Count);
         var problems = new List<string>();
+        // A record file replaced by a folder would otherwise just be missing from the game.
+        foreach (string folderInPlace in Directory.EnumerateDirectories(full, "*.json").Order(StringComparer.Ordinal))
+            problems.Add($"{folderInPlace}: is a folder, not a record file");
         foreach (string name in names)
         {
             try
@@ -154,6 +157,44 @@ public sealed class Assets
             throw new AssetException(full, $"the PNG header gives an impossible size {width}×{height}");
         return sprites.GetOrAdd(path, new SpriteInfo(path, width, height));
     }
+
+    /// <summary>What is wrong with the picture at the asset path (missing, not a whole PNG),
+    /// or null when it can be drawn.</summary>
+    public string? PictureProblem(string path) => MediaProblem(path, "picture", MediaFileChecks.PngProblem);
+
+    /// <summary>What is wrong with the sound clip at the asset path (missing, cut short, an
+    /// encoding that cannot be played), or null when it can be played.</summary>
+    public string? ClipProblem(string path) =>
+        MediaProblem(path, "sound", path.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) ? MediaFileChecks.OggProblem : MediaFileChecks.WavProblem);
+
+    // A file's verdict holds while the file stays as it was (same size, same time of writing):
+    // every game started in one process (a test run starts hundreds) would read the same pictures.
+    private static readonly ConcurrentDictionary<(string path, long length, DateTime written), string?> checkedFiles = new();
+
+    private string? MediaProblem(string path, string kind, MediaCheck check)
+    {
+        string full = FullPath(path);
+        var info = new FileInfo(full);
+        if (!info.Exists)
+            return Directory.Exists(full) ? $"the {kind} {path} is a folder" : $"the {kind} {path} is missing";
+        var key = (full, info.Length, info.LastWriteTimeUtc);
+        if (checkedFiles.TryGetValue(key, out string? known))
+            return known is null ? null : $"{path}: {known}";
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the {kind} {path} cannot be read ({e.Message})";
+        }
+        string? problem = check(bytes);
+        checkedFiles[key] = problem;
+        return problem is null ? null : $"{path}: {problem}";
+    }
+
+    private delegate string? MediaCheck(ReadOnlySpan<byte> file);
 
     /// <summary>
     /// The sound clips (.wav, .ogg) of the group folder audio/&lt;folder&gt;/ as asset paths, in

@@ -11,4 +11,12 @@ public sealed class ServiceBag
         services.TryGetValue(typeof(T), out var s) ? (T)s : throw new InvalidOperationException($"No {typeof(T).Name} service in this world.");
 
     public T? Find<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Disposes the services that hold something of the system (a lock, a file), when
+    /// their world shuts down.</summary>
+    public void DisposeAll()
+    {
+        foreach (var s in services.Values)
+            if (s is IDisposable d) d.Dispose();
+    }
 }

@@ -12,9 +12,12 @@ namespace Quillory.Engine.Scene;
 /// The running game world: one scene tree, one frame loop and the services every node reaches
 /// through its <see cref="Node.World"/>. The host (desktop window or headless) calls
 /// <see cref="Step"/> once per frame.
-/// Order within a frame: pointer events → first-frame hooks → fixed steps (per-step hooks, then
-/// physics and its contact callbacks) → per-frame hooks → delayed calls → routines → animations →
-/// delayed destruction → a pending rebuild.
+/// Order within a frame: first-frame hooks → pointer events → first-frame hooks of what they made →
+/// fixed steps (per-step hooks, then physics and its contact callbacks) → per-frame hooks → delayed
+/// calls → routines → animations → delayed destruction → a pending rebuild. First-frame hooks come
+/// before input, so that a click in the frame after a node was made (or the world rebuilt) reaches
+/// it only once it has set itself up; what a click makes is set up in the same frame, so that a
+/// panel it opens is drawn whole at once.
 /// </summary>
 public sealed class World
 {
@@ -135,12 +138,14 @@ public sealed class World
     }
 
     /// <summary>Destroys every node, survivors included, so that nothing of this world stays
-    /// reachable (singletons clear their instance fields in their destroyed hooks).</summary>
+    /// reachable (singletons clear their instance fields in their destroyed hooks), then
+    /// disposes the services that hold something of the system.</summary>
     public void Shutdown()
     {
         foreach (var child in Root.Children.ToArray()) child.Destroy();
         pendingDestroys.Clear();
         rebuildRequested = false;
+        Services.DisposeAll();
     }
 
     // ---- the frame -------------------------------------------------------------------
@@ -150,20 +155,9 @@ public sealed class World
         int fixedSteps = Clock.BeginFrame(realSeconds);
         Input.BeginFrame();
 
+        RunFirstFrames();
         Pointer.Dispatch();
-
-        if (pendingFirstFrame.Count > 0)
-        {
-            frameBuffer.Clear();
-            frameBuffer.AddRange(pendingFirstFrame);
-            pendingFirstFrame.Clear();
-            foreach (var n in frameBuffer)
-            {
-                if (n.IsDestroyed || n.World != this) continue;
-                if (!n.Created || !n.ActiveInHierarchy) { pendingFirstFrame.Add(n); continue; }
-                if (!n.Started) n.RunFirstFrame();
-            }
-        }
+        RunFirstFrames();
 
         for (int s = 0; s < fixedSteps; s++)
         {
@@ -198,6 +192,20 @@ public sealed class World
 
         if (rebuildRequested) Rebuild();
         Input.EndFrame();
+    }
+
+    void RunFirstFrames()
+    {
+        if (pendingFirstFrame.Count == 0) return;
+        frameBuffer.Clear();
+        frameBuffer.AddRange(pendingFirstFrame);
+        pendingFirstFrame.Clear();
+        foreach (var n in frameBuffer)
+        {
+            if (n.IsDestroyed || n.World != this) continue;
+            if (!n.Created || !n.ActiveInHierarchy) { pendingFirstFrame.Add(n); continue; }
+            if (!n.Started) n.RunFirstFrame();
+        }
     }
 
     bool IsRunnable(Node n) => !n.IsDestroyed && n.World == this && n.Started && n.ActiveInHierarchy;

@@ -16,6 +16,11 @@ public sealed class DataFolder
     internal Func<string, Stream> OpenTempFile { get; set; } =
         path => new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
 
+    /// <summary>Opens a file for reading; replaced by tests to make a file that exists unreadable
+    /// (permissions alone cannot do it where tests run as the superuser).</summary>
+    internal Func<string, Stream> OpenForReading { get; set; } =
+        path => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+
     /// <param name="path">The folder; need not exist yet (it is created on first write).</param>
     public DataFolder(string path)
     {
@@ -61,13 +66,16 @@ public sealed class DataFolder
 
     public bool Exists(string fileName) => File.Exists(FullPath(fileName));
 
-    /// <summary>The file's text, or null when there is no such file.</summary>
+    /// <summary>The file's text, or null when there is no such file. A file that is there but
+    /// cannot be read (no permission, a folder in its place, a disk error) throws.</summary>
     public string? ReadAllText(string fileName)
     {
         string path = FullPath(fileName);
         try
         {
-            return File.ReadAllText(path, Encoding.UTF8);
+            using var stream = OpenForReading(path);
+            using var reader = new StreamReader(stream, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -112,7 +120,19 @@ public sealed class DataFolder
     /// overwrites: if that name is taken, ".1", ".2", … are appended. Returns the name used,
     /// or null when there was no file to move.
     /// </summary>
-    public string? MoveAside(string fileName, string suffix)
+    public string? MoveAside(string fileName, string suffix) =>
+        KeepAside(fileName, suffix, (source, destination) => File.Move(source, destination, overwrite: false));
+
+    /// <summary>
+    /// Copies a file to &lt;name&gt;&lt;suffix&gt; (named as <see cref="MoveAside"/> names it) and
+    /// leaves the file itself in place: for a file that was read in part, whose next write
+    /// would otherwise lose what could not be read. Returns the name used, or null when there
+    /// was no file to copy.
+    /// </summary>
+    public string? CopyAside(string fileName, string suffix) =>
+        KeepAside(fileName, suffix, (source, destination) => File.Copy(source, destination, overwrite: false));
+
+    string? KeepAside(string fileName, string suffix, Action<string, string> keep)
     {
         ArgumentNullException.ThrowIfNull(suffix);
         string source = FullPath(fileName);
@@ -128,13 +148,65 @@ public sealed class DataFolder
                 continue;
             try
             {
-                File.Move(source, destination, overwrite: false);
+                keep(source, destination);
                 return candidate;
             }
             catch (IOException) when (File.Exists(destination))
             {
                 // Taken between the test and the move: try the next name.
             }
+        }
+    }
+
+    /// <summary>
+    /// Removes the temp files that writes interrupted by a crash or a kill left behind
+    /// (".&lt;name&gt;.&lt;id&gt;.tmp"). Only for a process that owns the folder: another one's
+    /// write in progress would lose its temp file. Returns how many were removed.
+    /// </summary>
+    public int RemoveStaleTempFiles()
+    {
+        if (!Directory.Exists(Path)) return 0;
+        int removed = 0;
+        foreach (string file in Directory.EnumerateFiles(Path, ".*.tmp"))
+        {
+            if (!IsTempFileName(System.IO.Path.GetFileName(file))) continue;
+            try
+            {
+                File.Delete(file);
+                removed++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* left for the next start */ }
+        }
+        return removed;
+    }
+
+    // ".saveData.json.0123456789abcdef0123456789abcdef.tmp", as WriteAllText names them.
+    static bool IsTempFileName(string name)
+    {
+        if (!name.StartsWith('.') || !name.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        string inner = name[1..^".tmp".Length];
+        int dot = inner.LastIndexOf('.');
+        return dot > 0 && inner.Length - dot - 1 == 32 && inner[(dot + 1)..].All(char.IsAsciiHexDigitLower);
+    }
+
+    /// <summary>
+    /// Takes the folder's lock file for as long as the returned handle is kept; null when
+    /// another process (or another game in this one) holds it. The lock is the operating
+    /// system's, so it goes with a process that is killed; the file itself stays. Throws when
+    /// the lock file cannot be made at all (a read-only folder).
+    /// </summary>
+    public IDisposable? TryLock(string lockFileName)
+    {
+        string path = FullPath(lockFileName);
+        Directory.CreateDirectory(Path);
+        try
+        {
+            // Read access is enough for the lock, and still works where the file can no longer be written.
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.Read, FileShare.None);
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            return null;
         }
     }
 

@@ -30,14 +30,27 @@ public sealed class FrameClock
     /// <summary>Scales game time against real time (1 in this game).</summary>
     public float TimeScale { get; set; } = 1f;
 
+    /// <summary>How fast the whole world runs against the host's clock: a frame of d host seconds
+    /// advances real time by d × pace and game time by d × pace × <see cref="TimeScale"/>, so
+    /// routines, delayed calls and physics steps all speed up together and a seeded run plays
+    /// the same at any pace. 1 is normal speed.</summary>
+    public float Pace
+    {
+        get => pace;
+        set => pace = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
+
+    float pace = 1f;
+
     /// <summary>Frames begun so far; the first frame is 1.</summary>
     public long Frame { get; private set; }
 
-    /// <summary>Starts a frame of the given real duration and returns how many fixed steps are due.</summary>
+    /// <summary>Starts a frame of the given host duration and returns how many fixed steps are due.</summary>
     public int BeginFrame(double realSeconds)
     {
         if (realSeconds < 0) realSeconds = 0;
         if (realSeconds > MaxFrameSeconds) realSeconds = MaxFrameSeconds;
+        realSeconds *= pace;
         Frame++;
         RealDeltaTime = (float)realSeconds;
         RealTime += realSeconds;

@@ -27,6 +27,15 @@ public class Button : Panel
     public Color PressedColor { get; set; } = new(45, 52, 68);
     public Color DisabledColor { get; set; } = new(70, 70, 70, 200);
 
+    /// <summary>The keyboard's focus is on this button: a ring is drawn around it.</summary>
+    public bool HasFocus { get; set; }
+
+    public Color FocusRingColor { get; set; } = new(255, 214, 90);
+
+    public float FocusRingWidth { get; set; } = 6f;
+
+    Vector2[]? ring;
+
     public event Action? Clicked;
 
     protected internal override void OnPointerDown(MouseButton button)
@@ -50,7 +59,7 @@ public class Button : Panel
     }
 
     /// <summary>Presses the button as a click would (used by keyboard shortcuts and tools).</summary>
-    public void Click()
+    public virtual void Click()
     {
         if (Interactable && ActiveInHierarchy) Clicked?.Invoke();
     }
@@ -63,6 +72,28 @@ public class Button : Panel
         ref var cmd = ref DrawList.Append(into);
         cmd.Kind = DrawKind.Sprite; cmd.Transform = toCanvas; cmd.Color = c; cmd.Texture = Sprite;
         cmd.Size = Size; cmd.Pivot = Pivot; cmd.SliceBorder = SliceBorder;
+        if (HasFocus) EmitFocusRing(into, toCanvas, alpha);
+    }
+
+    void EmitFocusRing(List<DrawCommand> into, in Affine toCanvas, float alpha)
+    {
+        var c = Faded(FocusRingColor, alpha);
+        if (c.A == 0) return;
+        // Just outside the button's edge, starting and ending mid-top so that every corner is a join.
+        float gap = FocusRingWidth;
+        var min = -Pivot * Size - new Vector2(gap);
+        var max = min + Size + new Vector2(2 * gap);
+        ring ??= new Vector2[6];
+        float midX = (min.X + max.X) / 2;
+        ring[0] = new Vector2(midX, min.Y);
+        ring[1] = new Vector2(max.X, min.Y);
+        ring[2] = max;
+        ring[3] = new Vector2(min.X, max.Y);
+        ring[4] = min;
+        ring[5] = ring[0];
+        ref var cmd = ref DrawList.Append(into);
+        cmd.Kind = DrawKind.Line; cmd.Transform = toCanvas; cmd.Color = c;
+        cmd.Points = ring; cmd.PointCount = ring.Length; cmd.Width = FocusRingWidth;
     }
 }
 

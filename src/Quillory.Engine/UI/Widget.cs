@@ -147,6 +147,9 @@ public class Label : Widget
     public TextVAlign VAlign { get; set; } = TextVAlign.Middle;
     public bool Wrap { get; set; }
 
+    /// <summary>A dark outline around the glyphs, as a fraction of their height (0: none).</summary>
+    public float Outline { get; set; }
+
     public override void EmitWidget(List<DrawCommand> into, in Affine toCanvas, float alpha)
     {
         var c = Faded(Color, alpha);
@@ -154,6 +157,6 @@ public class Label : Widget
         ref var cmd = ref DrawList.Append(into);
         cmd.Kind = DrawKind.Text; cmd.Transform = toCanvas; cmd.Color = c; cmd.Runs = runs;
         cmd.FontSize = FontSize; cmd.Align = Align; cmd.VAlign = VAlign; cmd.Size = Size; cmd.Pivot = Pivot;
-        cmd.Wrap = Wrap;
+        cmd.Wrap = Wrap; cmd.Outline = Outline;
     }
 }

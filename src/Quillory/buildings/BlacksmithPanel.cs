@@ -1,22 +1,184 @@
+using Microsoft.Xna.Framework;
 using Quillory.Board.Slot;
+using Quillory.Board.Wheel;
+using Quillory.Engine.Drawing;
+using Quillory.Engine.Scene;
 using Quillory.Engine.UI;
+using Quillory.Run;
+using Quillory.Ui;
 
 namespace Quillory.Buildings;
 
-/// <summary>The blacksmith: turns slots golden, joins slots and raises the wheel's level.</summary>
+/// <summary>What the blacksmith's next press on a slot does.</summary>
+public enum PanelState { Idle = 0, TurnToGolden = 1, Combile = 2, UpgradeWheel = 3 }
+
+/// <summary>
+/// The blacksmith: turns slots golden, joins two slots so that they act together, and raises the
+/// wheel's level. The player works on the board itself while the panel stands at the side; a line
+/// runs from the chosen service's button to the cursor.
+/// </summary>
 public sealed class BlacksmithPanel : Widget
 {
     public static BlacksmithPanel? instance;
 
-    public BlacksmithPanel() : base("BlacksmithPanel") { }
+    public const int GoldenCost = 3, CombineCost = 5, WheelCost = 8;
+
+    public LineNode? blacksmithLine;
+    public PanelState thisPanelState = PanelState.Idle;
+    public readonly Button turnToGoldenButton, combileButton, upgradeWheelButton, closeButton;
+    public Partition? combilePartitionA, combilePartitionB;
+
+    readonly Label coinsText, hintText;
+
+    public BlacksmithPanel() : base("BlacksmithPanel")
+    {
+        // Only the card takes clicks: the rest of the screen is the board the player works on.
+        Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight);
+        Pivot = Vector2.Zero;
+        var card = AddChild(Style.Panel("card", new Vector2(1718, 540), new Vector2(390, 860)));
+        card.AddChild(Style.Text("title", "铁匠铺", new Vector2(0, -370), Style.TitleSize, Style.Gold, width: 360));
+        coinsText = card.AddChild(Style.Text("coinsText", "", new Vector2(0, -290), Style.BodySize, Style.Gold, width: 360));
+        turnToGoldenButton = card.AddChild(Style.Button("turnToGoldenButton", $"金色格子  ${GoldenCost}", new Vector2(0, -180), new Vector2(340, 100), Style.ButtonBlue, TurnToGoldenPartitionButtonClick));
+        combileButton = card.AddChild(Style.Button("combileButton", $"连接两格  ${CombineCost}", new Vector2(0, -60), new Vector2(340, 100), Style.ButtonBlue, CombileTwoPartitionButtonClick));
+        upgradeWheelButton = card.AddChild(Style.Button("upgradeWheelButton", $"升级转盘  ${WheelCost}", new Vector2(0, 60), new Vector2(340, 100), Style.ButtonBlue, UpgradeWheelButtonClick));
+        hintText = card.AddChild(new Label("hintText")
+        {
+            LocalPosition = new Vector2(0, 210), Size = new Vector2(350, 150), FontSize = Style.SmallSize, Wrap = true,
+            Align = TextAlign.Center, VAlign = TextVAlign.Top, Color = Style.InkDim,
+        });
+        closeButton = card.AddChild(Style.Button("closeButton", "离开铁匠铺", new Vector2(0, 350), new Vector2(340, 100), Style.ButtonGreen, CloseButton));
+    }
 
     protected override void OnCreated() => instance = this;
+
+    protected override void OnFirstFrame()
+    {
+        blacksmithLine = LinesManager.instance?.blacksmithLine;
+        GameManager.instance?.BlacksmithBegin();
+        UpdateTexts();
+    }
 
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+        if (blacksmithLine != null) blacksmithLine.Visible = false;
     }
 
-    /// <summary>A slot pressed while the blacksmith is open is handed to it.</summary>
-    public void ParitionChoose(Partition partition) { }
+    public void TurnToGoldenPartitionButtonClick() => thisPanelState = PanelState.TurnToGolden;
+
+    public void CombileTwoPartitionButtonClick()
+    {
+        thisPanelState = PanelState.Combile;
+        combilePartitionA = null;
+        combilePartitionB = null;
+    }
+
+    public void UpgradeWheelButtonClick()
+    {
+        var money = MoneyManager.instance;
+        if (money == null || money.coinsCount < WheelCost) return;
+        money.SpentCoinsCount(WheelCost);
+        Wheel.instance?.UpgradeWheel();
+    }
+
+    public void CloseButton()
+    {
+        Destroy();
+        MainCanvas.instance?.ShowGamePanel();
+        GameManager.instance?.BlacksmithOver();
+        if (blacksmithLine != null) blacksmithLine.Visible = false;
+    }
+
+    /// <summary>A slot pressed while the blacksmith is open.</summary>
+    public void ParitionChoose(Partition partition)
+    {
+        var money = MoneyManager.instance;
+        switch (thisPanelState)
+        {
+            case PanelState.TurnToGolden:
+                if (money == null || money.coinsCount < GoldenCost) return;
+                money.SpentCoinsCount(GoldenCost);
+                partition.BecomeGoldenPartition();
+                break;
+            case PanelState.Combile:
+                // A slot cannot be joined to itself: picking it again leaves the pair as it was.
+                if (combilePartitionA == null) combilePartitionA = partition;
+                else if (combilePartitionB == null && partition != combilePartitionA) combilePartitionB = partition;
+                if (combilePartitionA == null || combilePartitionB == null) return;
+                if (combilePartitionA.combinedPartitions.Contains(combilePartitionB)
+                    || combilePartitionB.combinedPartitions.Contains(combilePartitionA)) return;
+                if (money == null || money.coinsCount < CombineCost) return;
+                money.SpentCoinsCount(CombineCost);
+                TryCombilePartitions();
+                break;
+        }
+    }
+
+    void TryCombilePartitions()
+    {
+        var a = combilePartitionA!;
+        var b = combilePartitionB!;
+        a.combinedPartitions.Add(b);
+        b.combinedPartitions.Add(a);
+
+        // Two link markers between the pair; they stay on the board for the rest of the run.
+        var board = PartitionsController.instance;
+        if (board == null) return;
+        var m = (a.characterSpriteRenderer.Position + b.characterSpriteRenderer.Position) * 0.5f;
+        bool acrossRings = (board.partitionList.Contains(a) && board.partitionsOutList.Contains(b))
+                        || (board.partitionsOutList.Contains(a) && board.partitionList.Contains(b));
+        Vector2 e;
+        if (acrossRings) e = Axis(a.Rotation);
+        else
+        {
+            var sum = Axis(a.Rotation + 90f) + Axis(b.Rotation + 90f);
+            e = sum.Length() <= 0.00001f ? Vector2.Zero : -Vector2.Normalize(sum);
+        }
+        // The marker's up axis lies along −e.
+        float rotation = e == Vector2.Zero ? 0f : MathHelper.ToDegrees(MathF.Atan2(-e.Y, -e.X)) - 90f;
+        foreach (var at in new[] { m - 0.25f * e, m + 0.25f * e })
+        {
+            var marker = Effects.Spawn(Effects.CombileEffect, board, at);
+            marker.Rotation = rotation;
+        }
+    }
+
+    static Vector2 Axis(float degrees)
+    {
+        float r = MathHelper.ToRadians(degrees);
+        return new Vector2(MathF.Cos(r), MathF.Sin(r));
+    }
+
+    protected override void OnUpdate()
+    {
+        UpdateTexts();
+        if (blacksmithLine == null || World == null) return;
+        var camera = World.Camera;
+        var mouse = camera.CanvasToWorld(World.Input.MousePosition);
+        Widget? anchor = thisPanelState switch
+        {
+            PanelState.TurnToGolden => turnToGoldenButton,
+            PanelState.Combile => combileButton,
+            PanelState.UpgradeWheel => upgradeWheelButton,
+            _ => null,
+        };
+        blacksmithLine.Visible = anchor != null;
+        blacksmithLine.SetPoints(mouse, anchor != null ? camera.CanvasToWorld(anchor.Position) : mouse);
+    }
+
+    void UpdateTexts()
+    {
+        // The service in use stands out from the other two.
+        turnToGoldenButton.Color = thisPanelState == PanelState.TurnToGolden ? Style.ButtonGreen : Style.ButtonBlue;
+        combileButton.Color = thisPanelState == PanelState.Combile ? Style.ButtonGreen : Style.ButtonBlue;
+        coinsText.Text = "金币：" + (MoneyManager.instance?.coinsCount ?? 0);
+        hintText.Text = thisPanelState switch
+        {
+            PanelState.TurnToGolden => $"点击格子，使它变成金色格子（每格 ${GoldenCost}）",
+            PanelState.Combile when combilePartitionA == null => $"点击第一个格子（连接两格 ${CombineCost}）",
+            PanelState.Combile when combilePartitionB == null => "再点击第二个格子",
+            PanelState.Combile => "已连接；再按“连接两格”可选新的一对",
+            _ => "选择一项服务，然后点击转盘上的格子",
+        };
+    }
 }

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Quillory.Board.Grid;
 using Quillory.Board.Slot;
 using Quillory.Board.Wheel;
 using Quillory.Data;
@@ -30,8 +31,7 @@ public sealed class RelicChoosePanel : ModalPanel
     protected override void OnFirstFrame()
     {
         SpawnContainers();
-        LocalScale = Vector2.Zero;
-        this.ScaleTo(1f, 0.15f);
+        PopIn(0.15f);
     }
 
     public void SpawnContainers()
@@ -53,9 +53,7 @@ public sealed class RelicChoosePanel : ModalPanel
         {
             // Fewer relics than cards: the spare cards are not shown.
             if (pool.Count == 0) { containerList.Remove(card); card.Destroy(); continue; }
-            var record = pool[random.Range(pool.Count)];
-            pool.Remove(record);
-            card.currentRelicDataSO = record;
+            card.currentRelicDataSO = random.Take(pool);
             card.ShowContainer();
         }
     }
@@ -77,12 +75,13 @@ public sealed class RelicChoosePanel : ModalPanel
         if (chosen || container.currentRelicDataSO == null) return;
         chosen = true;
         RelicPanel.instance?.AddRelic(container.currentRelicDataSO);
-        this.ScaleTo(0f, 0.25f);
-        Destroy(0.25f);
+        PopOut(0.25f);
         // Only a roll that stopped on the box waits for this choice; a box opened when the roll was
         // already booked just gives its relic.
         var pointer = Pointer.instance;
-        if (GameUnlockManager.instance?.gameThemeIndex == 0 && pointer != null && pointer.waitingForRelicChoice)
+        int theme = GameUnlockManager.instance?.gameThemeIndex ?? 0;
+        if (theme == 1) BallPointerController.ballpointerControllerInstance?.CountingBegin();
+        else if (theme == 0 && pointer != null && pointer.waitingForRelicChoice)
         {
             pointer.waitingForRelicChoice = false;
             pointer.RollDoneCountingBegin();
@@ -105,14 +104,17 @@ public sealed class RelicChooseContainer : ContainerBase
         Size = new Vector2(400, 540);
         Sprite = Style.PanelSprite;
         SliceBorder = Style.PanelSlice;
-        Color = Style.PanelFillLight;
-        iconImage = AddChild(new Image("iconImage") { Size = new Vector2(200, 200), LocalPosition = new Vector2(0, -130), PreserveAspect = true });
-        titleText = AddChild(Style.Text("titleText", "", new Vector2(0, 20), Style.HeadingSize, Style.Gold, width: 360));
-        contentText = AddChild(new Label("contentText")
+        // A plain frame round the fill; relics have no level.
+        Color = Style.PanelEdge;
+        AddChild(new Panel("fill")
         {
-            LocalPosition = new Vector2(0, 150), Size = new Vector2(350, 190), FontSize = 26, Wrap = true,
-            Align = TextAlign.Center, VAlign = TextVAlign.Top, Color = Style.Ink,
+            Size = Size - new Vector2(2 * Style.FrameWidth), Color = Style.PanelFillLight, Sprite = Style.PanelSprite,
+            SliceBorder = Style.PanelSlice, BlocksPointer = false,
         });
+        // Fitted within 250 and shown at 80 %, above the title.
+        iconImage = AddChild(new Image("iconImage") { Size = new Vector2(200, 200), LocalPosition = new Vector2(0, -130), LocalScale = new Vector2(0.8f) });
+        titleText = AddChild(Style.Text("titleText", "", new Vector2(0, 20), Style.HeadingSize, Style.Gold, width: 360));
+        contentText = AddChild(Style.Paragraph("contentText", "", new Vector2(0, 150), new Vector2(350, 190), 29, Style.Ink));
     }
 
     public void ShowContainer()
@@ -120,11 +122,12 @@ public sealed class RelicChooseContainer : ContainerBase
         var record = currentRelicDataSO;
         if (record == null) return;
         titleText.Text = record.relicNameCH;
-        iconImage.Sprite = record.relicIcon;
-        var size = Effects.PictureSize(World, record.relicIcon);
-        if (size != null) iconImage.SpritePixelSize = size.Value;
+        iconImage.Sprite = Effects.Picture(World, record.relicIcon);
+        GameEngine.SizeFixed(iconImage, 250f);
         contentText.Text = record.relicDescriptionCH;
     }
+
+    public override bool IsOffer => true;
 
     public override void OnPress()
     {

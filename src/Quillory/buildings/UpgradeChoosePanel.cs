@@ -1,14 +1,39 @@
 using Microsoft.Xna.Framework;
+using Quillory.Engine.Drawing;
+using Quillory.Engine.Input;
 using Quillory.Engine.UI;
+using Quillory.Run;
+using Quillory.Ui;
 
 namespace Quillory.Buildings;
 
-/// <summary>The shop's upgrade choice: while it is open, pressing a slot upgrades it.</summary>
+/// <summary>The shop's upgrade choice: while it is open, every press on an occupied slot upgrades
+/// it for free; a right press (or the back button) returns to the shop as it was.</summary>
 public sealed class UpgradeChoosePanel : Widget
 {
     public static UpgradeChoosePanel? instance;
 
-    public UpgradeChoosePanel() : base("UpgradeChoosePanel") { }
+    public LineNode? upgradeLine;
+    public readonly Button upgradeButton;
+    public readonly Label upgradeDetailText;
+
+    public UpgradeChoosePanel() : base("UpgradeChoosePanel")
+    {
+        // Clicks pass through to the board everywhere but on the card.
+        Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight);
+        Pivot = Vector2.Zero;
+        var card = AddChild(Style.Panel("card", new Vector2(1718, 540), new Vector2(390, 520)));
+        card.AddChild(Style.Text("title", "升级角色", new Vector2(0, -200), Style.TitleSize, Style.Gold, width: 360));
+        card.AddChild(new Label("hint")
+        {
+            Text = "点击转盘上的角色为它免费升级，可以多次点击。\n右键或下面的按钮返回商店。",
+            LocalPosition = new Vector2(0, -20), Size = new Vector2(350, 200), FontSize = Style.SmallSize, Wrap = true,
+            Align = TextAlign.Center, VAlign = TextVAlign.Top, Color = Style.Ink,
+        });
+        upgradeButton = card.AddChild(Style.Button("upgradeButton", "返回商店", new Vector2(0, 180), new Vector2(340, 100), Style.ButtonGreen, HideUpgradeChoosePanel));
+        upgradeDetailText = AddChild(Style.Text("upgradeDetailText", "", Vector2.Zero, Style.HeadingSize, width: 360));
+        upgradeDetailText.SetActive(false);
+    }
 
     protected override void OnCreated() => instance = this;
 
@@ -17,8 +42,36 @@ public sealed class UpgradeChoosePanel : Widget
         if (instance == this) instance = null;
     }
 
-    /// <summary>Shows what an upgrade would add, next to the hovered slot.</summary>
-    public void ShowUpgradeDetailText(string text, Vector2 pos) { }
+    protected override void OnEnabled()
+    {
+        upgradeLine = LinesManager.instance?.upgradeLine;
+        if (upgradeLine != null) upgradeLine.Visible = true;
+    }
 
-    public void HideUpgradeDetailText() { }
+    public void HideUpgradeChoosePanel()
+    {
+        HideUpgradeDetailText();
+        MainCanvas.instance?.ShowShopPanel();
+        GameManager.instance?.UpgradeChooseOver();
+        if (upgradeLine != null) upgradeLine.Visible = false;
+    }
+
+    /// <summary>Shows what an upgrade would add, at a point of the canvas.</summary>
+    public void ShowUpgradeDetailText(string _string, Vector2 pos)
+    {
+        upgradeDetailText.Text = _string;
+        upgradeDetailText.Position = pos;
+        upgradeDetailText.SetActive(true);
+    }
+
+    public void HideUpgradeDetailText() => upgradeDetailText.SetActive(false);
+
+    protected override void OnUpdate()
+    {
+        if (World == null) return;
+        if (World.Input.IsDown(MouseButton.Right)) { HideUpgradeChoosePanel(); return; }
+        if (upgradeLine == null) return;
+        var camera = World.Camera;
+        upgradeLine.SetPoints(camera.CanvasToWorld(upgradeButton.Position), camera.CanvasToWorld(World.Input.MousePosition));
+    }
 }

@@ -1,23 +1,10 @@
 namespace Quillory.Data;
 
-/// <summary>One family bond; folder "bondDatas". Keyed by <see cref="bondName"/>.</summary>
+/// <summary>One family bond; folder "bondDatas". Keyed by <see cref="bondName"/>; which names
+/// exist and how many levels each pays is checked against the bonds' rules when the data loads.</summary>
 public sealed class BondDataSO : IValidatedRecord
 {
     public const string Folder = "bondDatas";
-
-    /// <summary>The bond names and how many levels each family's payout table has (null: no limit).</summary>
-    public static readonly IReadOnlyDictionary<string, int?> LevelLimits = new Dictionary<string, int?>
-    {
-        ["poultry"] = 4,
-        ["marineLife"] = 3,
-        ["birdType"] = 3,
-        ["catType"] = 2,
-        ["dogType"] = 2,
-        ["bearType"] = 2,
-        ["hoovesType"] = 4,
-        ["coldBlood"] = null,
-        ["carnivore"] = null,
-    };
 
     public string bondName = "";
     public string bondNameCH = "";
@@ -32,9 +19,8 @@ public sealed class BondDataSO : IValidatedRecord
 
     public IEnumerable<string> Validate()
     {
-        if (!LevelLimits.TryGetValue(bondName ?? "", out var limit))
-            yield return $"{nameof(bondName)}: \"{bondName}\" is not one of {string.Join(", ", LevelLimits.Keys)}";
-        foreach (var p in ItemRecordChecks.Text(nameof(bondNameCH), bondNameCH)
+        foreach (var p in ItemRecordChecks.Text(nameof(bondName), bondName)
+                     .Concat(ItemRecordChecks.Text(nameof(bondNameCH), bondNameCH))
                      .Concat(ItemRecordChecks.Text(nameof(bondDescription), bondDescription))
                      .Concat(ItemRecordChecks.Picture(nameof(boneIcon), boneIcon))
                      .Concat(ItemRecordChecks.Clip(nameof(bondTypeSound), bondTypeSound)))
@@ -45,8 +31,6 @@ public sealed class BondDataSO : IValidatedRecord
             yield return $"{nameof(targetCountList)}: needs at least one threshold";
             yield break;
         }
-        if (limit is { } max && targetCountList.Count > max)
-            yield return $"{nameof(targetCountList)}: \"{bondName}\" pays at most {max} levels, not {targetCountList.Count}";
         for (int i = 0; i < targetCountList.Count; i++)
         {
             if (targetCountList[i] < 1)

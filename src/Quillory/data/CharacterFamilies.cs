@@ -18,7 +18,7 @@ public static class CharacterFamilies
     public static readonly IReadOnlyList<Family> All =
     [
         new(nameof(CharacterDataSO.marineLife), "海洋生物", "marineLife", r => r.marineLife),
-        new(nameof(CharacterDataSO.poultryType), "家畜类", "poultry", r => r.poultryType),
+        new(nameof(CharacterDataSO.poultryType), "家禽类", "poultry", r => r.poultryType),
         new(nameof(CharacterDataSO.birdType), "鸟类", "birdType", r => r.birdType),
         new(nameof(CharacterDataSO.catType), "猫科生物", "catType", r => r.catType),
         new(nameof(CharacterDataSO.dogType), "犬科生物", "dogType", r => r.dogType),

@@ -41,6 +41,16 @@ public sealed class RecordCatalog
         return index < 0 ? null : ((IReadOnlyList<T>)records)[index];
     }
 
+    /// <summary>The full path of the file a record of the folder was read from, for messages.</summary>
+    public string FileOf<T>(string folder, T record) where T : class
+    {
+        var (names, records) = Load<T>(folder);
+        var list = (IReadOnlyList<T>)records;
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], record)) return assets.FullPath($"data/{folder}/{names[i]}.json");
+        throw new ArgumentException($"the record is not one of {folder}", nameof(record));
+    }
+
     public IReadOnlyList<CharacterDataSO> Characters => Folder<CharacterDataSO>("characterDatas");
     public IReadOnlyList<GameThemeDataSO> Themes => Folder<GameThemeDataSO>("gameThemeDatas");
     public IReadOnlyList<DifficultDataSO> Difficulties => Folder<DifficultDataSO>("difficultDatas");

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Quillory.Board.Abilities;
 using Quillory.Board.Slot;
 using Quillory.Board.Wheel;
 using Quillory.Engine.Drawing;
@@ -41,6 +42,7 @@ public sealed class Autoplayer : Node
     {
         wait -= World!.Clock.DeltaTime;
         if (wait > 0) return;
+        if (ContinueDrag()) return;
         var target = NextTarget();
         if (target == null) { wait = 0.1f; return; }
         World.Input.SetPointer(target.Value);
@@ -56,7 +58,49 @@ public sealed class Autoplayer : Node
     {
         public Button? Confirm, Restart, Endless, NextLevel, Close;
         public Buildings.RelicChoosePanel? Relics;
+        public Buildings.ShopPanel? Shop;
         public CharacterChoosePanel? Offer;
+    }
+
+    // A launch on the grid is a drag: press on a ball, pull back, let go, a short pause apart.
+    int dragStep;
+    Vector2 dragFrom, dragTo;
+    int runsStarted;
+
+    bool ContinueDrag()
+    {
+        var input = World!.Input;
+        switch (dragStep)
+        {
+            case 1:
+                input.SetPointer(dragTo);
+                dragStep = 2;
+                wait = 0.35f;
+                return true;
+            case 2:
+                input.QueueButton(MouseButton.Left, false);
+                dragStep = 0;
+                wait = ThinkSeconds;
+                return true;
+        }
+        var balls = Board.Grid.BallPointerController.ballpointerControllerInstance;
+        if (GameManager.instance is not { thisGameControllerMode: GameControllerMode.Grid, thisGameState: GameState.ChoosingCharacter }
+            || balls is not { readyToRoll: true, ballPointerList.Count: > 0 }
+            || MainCanvas.instance?.gamePanel.ActiveInHierarchy != true
+            || CharacterDragPanel.instance?.choosingContainer == true
+            || (LevelPanel.instance?.lastRollTime ?? 0) <= 0) return false;
+        var camera = World.Camera;
+        var ball = balls.ballPointerList[0].Body.Position;
+        // Pull back towards a random side by one to two units.
+        float a = (float)(random.NextDouble() * Math.PI * 2);
+        var pull = new Vector2(MathF.Cos(a), MathF.Sin(a)) * (1f + (float)random.NextDouble());
+        dragFrom = camera.WorldToCanvas(ball);
+        dragTo = camera.WorldToCanvas(ball + pull);
+        input.SetPointer(dragFrom);
+        input.QueueButton(MouseButton.Left, true);
+        dragStep = 1;
+        wait = 0.35f;
+        return true;
     }
 
     /// <summary>Where to click next, in canvas units; null while there is nothing to do.</summary>
@@ -64,7 +108,12 @@ public sealed class Autoplayer : Node
     {
         var world = World!;
         if (GameManager.instance?.thisGameState == GameState.Title && TitleScreen.instance?.ActiveInHierarchy == true)
+        {
+            // Runs alternate between the wheel and the grid table, so both get played.
+            if (Progress.GameUnlockManager.instance is { } unlocks) unlocks.gameThemeIndex = runsStarted % 2;
+            runsStarted++;
             return TitleScreen.instance.StartButton.Position;
+        }
 
         var seen = Look(world);
         if (seen.Confirm != null) return seen.Confirm.Position;
@@ -72,6 +121,14 @@ public sealed class Autoplayer : Node
         if (seen.Endless != null) return seen.Endless.Position;
         if (seen.NextLevel != null) return seen.NextLevel.Position;
         if (seen.Close != null) return seen.Close.Position;
+
+        // In the shop: buy the first offer it can afford, then leave.
+        if (seen.Shop is { } shop)
+        {
+            int coins = MoneyManager.instance?.coinsCount ?? 0;
+            var buy = shop.containerList.FirstOrDefault(c => !c.bought && c.price <= coins);
+            return (buy != null ? buy.buyButton : shop.closeButton).Position;
+        }
 
         var relics = seen.Relics;
         if (relics != null && relics.containerList.Count > 0) return relics.containerList[0].Position;
@@ -82,7 +139,8 @@ public sealed class Autoplayer : Node
         var drag = CharacterDragPanel.instance;
         if (drag != null && drag.choosingContainer)
         {
-            var slot = drag.targetEmptyPartition ?? PartitionsController.instance?.GetRandomEmptyPartition();
+            var board = PartitionsController.instance;
+            var slot = drag.targetEmptyPartition ?? board?.GetRandomEmptyPartition() ?? SlotToReplace(board);
             if (slot == null) return null;
             return world.Camera.WorldToCanvas(slot.characterSpriteRenderer.Position);
         }
@@ -91,6 +149,18 @@ public sealed class Autoplayer : Node
         if (roll != null && roll.ActiveInHierarchy && roll.canRoll && GameManager.instance?.thisGameState == GameState.ChoosingCharacter)
             return roll.Position;
         return null;
+    }
+
+    /// <summary>On a full board the card goes over an animal, as a player may put it; a box only
+    /// when nothing else stands there. Drawn from the autoplayer's own random source, so that
+    /// watching never changes the game's seeded run.</summary>
+    Partition? SlotToReplace(PartitionsController? board)
+    {
+        if (board == null) return null;
+        var occupied = board.GetAllExistPartitions();
+        var animals = occupied.Where(p => p.currentCharacterDataSO is { } record && !CharacterRules.For(record).IsBox).ToList();
+        var choice = animals.Count > 0 ? animals : occupied;
+        return choice.Count == 0 ? null : choice[random.Next(choice.Count)];
     }
 
     /// <summary>The first active one of each, in tree order.</summary>
@@ -109,8 +179,11 @@ public sealed class Autoplayer : Node
                         case "restartButton": seen.Restart ??= b; break;
                         case "endlessButton": seen.Endless ??= b; break;
                         case "nextLevelButton": seen.NextLevel ??= b; break;
-                        case "closeButton" when b.Parent?.Parent is PlaceholderPanel: seen.Close ??= b; break;
+                        case "closeButton" when b.Parent?.Parent is PlaceholderPanel or Buildings.BlacksmithPanel: seen.Close ??= b; break;
                     }
+                    break;
+                case Buildings.ShopPanel s when s.ActiveInHierarchy:
+                    seen.Shop ??= s;
                     break;
                 case Buildings.RelicChoosePanel r:
                     seen.Relics ??= r;

@@ -3,6 +3,7 @@ using Quillory.Board.Wheel;
 using Quillory.Data;
 using Quillory.Engine.Scene;
 using Quillory.Run;
+using Quillory.Title;
 using Quillory.Ui;
 
 namespace Quillory.Devtools;
@@ -13,12 +14,19 @@ namespace Quillory.Devtools;
 /// </summary>
 public sealed class ShowcaseScenes : Node
 {
-    public static readonly string[] Names = ["choice", "board", "rolling", "levelwin", "gameover"];
+    public static readonly string[] Names =
+    [
+        "choice", "board", "rolling", "levelwin", "relics", "gameover", "shop", "blacksmith", "upgrade", "grid",
+        "pause", "settings", "eating", "rollend", "bonds", "bondhover",
+    ];
 
     static readonly string[] BoardCast =
     [
         "chicken", "pig", "sheep", "fox", "owl", "panda", "lion", "shark", "rooster", "duck", "crab", "penguin", "cat", "eagle",
     ];
+
+    // Two poultry and two birds reach their bonds; the dog's family stays below its first threshold.
+    static readonly string[] BondCast = ["chicken", "parrot", "rooster", "pigeon", "dog", "mouse"];
 
     readonly string scene;
     int frame;
@@ -29,9 +37,20 @@ public sealed class ShowcaseScenes : Node
     {
         frame++;
         // Let the title settle first, then set the scene up in steps a frame apart.
+        // The grid scene plays on the table, chosen as a player would choose it (and saved like it);
+        // every other scene on the wheel, whatever theme the last run chose.
+        if (frame == 2 && Progress.GameUnlockManager.instance != null) Progress.GameUnlockManager.instance.gameThemeIndex = scene == "grid" ? 1 : 0;
+        if (scene == "settings")
+        {
+            // The settings as the title opens them, the keyboard's focus moved onto the first button.
+            if (frame == 3 && TitleScreen.instance != null) SettingsPanel.Open(TitleScreen.instance);
+            if (frame == 5) World!.FindObjectOfType<KeyboardControls>()?.Focus.Move(1);
+            return;
+        }
         if (frame == 3) GameManager.instance?.GameStart();
         if (frame == 5) Prepare();
         if (frame == 8) Finish();
+        if (frame == 12 && scene == "blacksmith") JoinTwoSlots();
     }
 
     void Prepare()
@@ -43,11 +62,13 @@ public sealed class ShowcaseScenes : Node
         var catalog = World.Services.Get<RecordCatalog>();
         if (board == null) return;
         var slots = board.GetAllEmptyPartitons();
-        for (int i = 0; i < BoardCast.Length && i < slots.Count; i++)
+        var cast = scene is "bonds" or "bondhover" ? BondCast : BoardCast;
+        for (int i = 0; i < cast.Length && i < slots.Count; i++)
         {
-            var record = catalog.Characters.FirstOrDefault(c => c.characterName == BoardCast[i]);
+            var record = catalog.Characters.FirstOrDefault(c => c.characterName == cast[i]);
             if (record != null) slots[i].BecomeCharacter(record);
         }
+        if (cast == BondCast) return;
         slots[0].Upgrade();
         slots[3].Upgrade();
         slots[3].Upgrade();
@@ -65,9 +86,128 @@ public sealed class ShowcaseScenes : Node
                 if (LevelPanel.instance != null) LevelPanel.instance.currentScore = LevelPanel.instance.targetScore;
                 LevelPanel.instance?.CheckWinOrLose();
                 break;
+            case "relics":
+                GameManager.instance?.RelicChooseBegin();
+                break;
             case "gameover":
                 GameManager.instance?.LevelLose();
                 break;
+            case "grid":
+                if (Board.Grid.BallPointerController.ballpointerControllerInstance is { } balls)
+                {
+                    balls.forceDir = new Microsoft.Xna.Framework.Vector3(0.6f, 0.8f, 0f);
+                    GameManager.instance?.PointerTrigger();
+                }
+                break;
+            case "eating":
+                ShowEating();
+                break;
+            case "rollend":
+                ShowRollEnd();
+                break;
+            case "shop":
+            case "upgrade":
+                DismissAnnouncements();
+                ShopWithCoupon();
+                break;
+            case "blacksmith":
+                DismissAnnouncements();
+                MoneyManager.instance?.AddCoinsCount(12);
+                GameManager.instance?.EnterBlacksmith();
+                break;
+            case "pause":
+                MainCanvas.instance?.PauseButtonClick();
+                break;
+            case "bondhover":
+                foreach (var card in Relics.EffectCanvas.instance?.bondEffectContainerList ?? new()) card.HideContainer();
+                Relics.BondPanel.instance?.birdTypeContainer?.OnHoverEnter();
+                // Two rows of the wheel's stars: a full one and one of two.
+                for (int i = 0; i < 7; i++) Board.Wheel.Wheel.instance?.UpgradeWheel();
+                break;
         }
+    }
+
+    void ShopWithCoupon()
+    {
+        var coupon = World!.Services.Get<RecordCatalog>().Relics.FirstOrDefault(r => r.relicName == "coupon");
+        if (coupon != null) Relics.RelicPanel.instance?.AddRelic(coupon);
+        MoneyManager.instance?.AddCoinsCount(9);
+        GameManager.instance?.EnterShop();
+        if (scene == "upgrade") Invoke(nameof(OpenUpgradeChoice), 0.1f);
+    }
+
+    public void OpenUpgradeChoice() => World?.FindObjectOfType<Buildings.ShopPanel>()?.UpgradePartition();
+
+    // The blacksmith scene shows two slots being joined, with the line to the cursor.
+    void JoinTwoSlots()
+    {
+        var smith = Buildings.BlacksmithPanel.instance;
+        var board = PartitionsController.instance;
+        if (smith == null || board == null) return;
+        smith.CombileTwoPartitionButtonClick();
+        smith.ParitionChoose(board.partitionList[1]);
+        smith.ParitionChoose(board.partitionList[2]);
+        World!.Input.Scripted = true;
+        World.Input.SetPointer(World.Camera.WorldToCanvas(board.partitionsOutList[3].characterSpriteRenderer.Position));
+    }
+
+    // A squid eaten next to a poisoned pig and a sleeping bear: the three markers and the eat effect at once.
+    void ShowEating()
+    {
+        var board = PartitionsController.instance;
+        var catalog = World!.Services.Get<RecordCatalog>();
+        if (board == null || board.partitionList.Count < 10) return;
+        CharacterDataSO? Record(string name) => catalog.Characters.FirstOrDefault(c => c.characterName == name);
+        var squid = board.partitionList[3];
+        var pig = board.partitionList[4];
+        var bear = board.partitionsOutList[2];
+        if (Record("squid") is not { } squidRecord || Record("bear") is not { } bearRecord || Record("pig") is not { } pigRecord) return;
+        squid.BecomeCharacter(squidRecord);
+        pig.BecomeCharacter(pigRecord);
+        pig.Poisoned();
+        bear.BecomeCharacter(bearRecord);
+        bear.hibernation = true;
+        bear.ShowText();
+        squid.BeEaten();
+    }
+
+    // The end-of-roll phase on a board where every kind of rule shows: a wolf turning a dog and
+    // eating a chicken, a cat and a mouse, a whale and a fish, a horse galloping over three empty
+    // slots, and a hippo, a goldfish and a bear whose counters come round this roll.
+    void ShowRollEnd()
+    {
+        var board = PartitionsController.instance;
+        var catalog = World!.Services.Get<RecordCatalog>();
+        if (board == null || board.partitionList.Count < 10) return;
+        foreach (var p in board.GetAllExistNoBoxPartitions()) p.ClearPartition();
+        var inner = board.partitionList;
+        var outer = board.partitionsOutList;
+        void Put(Partition p, string name)
+        {
+            if (catalog.Characters.FirstOrDefault(c => c.characterName == name) is { } record) p.BecomeCharacter(record);
+        }
+        Put(inner[0], "wolf");
+        Put(inner[9], "dog");
+        Put(outer[0], "chicken");
+        Put(inner[3], "cat");
+        Put(inner[4], "mouse");
+        Put(inner[5], "hippo");
+        inner[5].hippoTimer = 6;
+        Put(inner[6], "bear");
+        inner[6].bearTimer = 4;
+        Put(outer[2], "goldfish");
+        outer[2].goldfishTimer = 9;
+        Put(outer[3], "whale");
+        Put(outer[4], "fish");
+        Put(outer[5], "horse");
+        Put(outer[9], "duck");
+        DismissAnnouncements();
+        GameManager.instance?.RollDone();
+    }
+
+    // The bonds this board reaches have been announced; the player has read them.
+    void DismissAnnouncements()
+    {
+        foreach (var announcement in World!.FindObjectsOfType<Relics.BondEffectContainer>()) announcement.ConfirmButtonClick();
     }
 }

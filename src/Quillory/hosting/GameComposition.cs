@@ -1,3 +1,5 @@
+using Microsoft.Xna.Framework;
+using Quillory.Board.Abilities;
 using Quillory.Board.Grid;
 using Quillory.Board.Slot;
 using Quillory.Board.Wheel;
@@ -26,12 +28,20 @@ public static class GameComposition
         var assets = new Assets(AssetsLocator.Find(options.AssetsFolder));
         var catalog = new RecordCatalog(assets);
         catalog.LoadAll();
+        DataChecks.CheckRecords(catalog);
         // The wheel's layout and the palette are checked with the other records, so a broken or
         // missing file stops the start.
         if (catalog.Record<WheelLayoutDataSO>(WheelLayoutDataSO.ResourcePath) == null)
             throw new AssetException(assets.FullPath($"data/{WheelLayoutDataSO.ResourcePath}.json"), "the wheel's layout record is missing");
         if (catalog.Record<ColorPaletteDataSO>(ColorManager.PalettePath) == null)
             throw new AssetException(assets.FullPath("data/" + ColorManager.PalettePath + ".json"), "the palette is missing");
+        // Every character rule must find its record, or it could never fire.
+        var ruleProblems = CharacterRules.Problems(catalog.Characters).ToList();
+        if (ruleProblems.Count > 0) throw new AssetException(assets.FullPath("data/characterDatas"), ruleProblems);
+        var bondProblems = BondRules.Check(catalog.Bonds).ToList();
+        if (bondProblems.Count > 0) throw new AssetException(assets.FullPath("data/" + BondDataSO.Folder), bondProblems);
+        // Then the pictures and sounds the records name.
+        DataChecks.CheckMedia(catalog);
 
         var dataFolder = options.DataFolder != null ? new DataFolder(options.DataFolder) : DataFolder.ForUser();
         Style.ApplyTextPalette();
@@ -42,9 +52,18 @@ public static class GameComposition
         world.Services.Set(assets);
         world.Services.Set(catalog);
         world.Services.Set(dataFolder);
-        world.Services.Set(new Prefs(dataFolder));
+        world.Services.Set(new SaveFileAccess(dataFolder));
+        var prefs = new Prefs(dataFolder);
+        world.Services.Set(prefs);
         world.Services.Set(new GameRandom(options.Seed));
-        world.Services.Set(new AudioService(audio ?? new SilentAudioDevice(), assets));
+        var sound = new AudioService(audio ?? new SilentAudioDevice(), assets);
+        world.Services.Set(sound);
+        var settings = new GameSettings(prefs, sound, world.Clock, application.Window);
+        world.Services.Set(settings);
+        settings.ApplyAtStart(options);
+        // The music holds while the player is in another window.
+        application.Window.FocusChanged += focused => sound.PauseMusic(!focused);
+        sound.PauseMusic(!application.Window.HasFocus);
         world.Camera.HalfHeight = 5f;
         world.Build(BuildStartState);
         if (options.Autoplay) world.Root.AddChild(new Devtools.Autoplayer(options.Seed));
@@ -73,12 +92,13 @@ public static class GameComposition
         background.bgSprites.AddRange(Enumerable.Range(0, 7).Select(i => $"sprites/backgrounds/bg_{i}.png").Where(assets.Exists));
         root.AddChild(new AudioManager());
         root.AddChild(new TipManager());
+        root.AddChild(new KeyboardControls());
 
         var game = root.AddChild(new GameManager());
         root.AddChild(new LevelManager());
         root.AddChild(new MoneyManager());
         root.AddChild(new RelicPanel());
-        root.AddChild(new BondPanel());
+        var bonds = root.AddChild(new BondPanel());
         root.AddChild(new EffectCanvas());
         root.AddChild(new EffectPanel());
 
@@ -90,17 +110,30 @@ public static class GameComposition
         wheelRoot.AddChild(new RollForceSliderController());
         var tableRoot = root.AddChild(new Engine.Scene.Node("tableRoot"));
         tableRoot.SetActive(false);
+        // The table sits a little low, clear of the top bar.
+        tableRoot.LocalPosition = new Microsoft.Xna.Framework.Vector2(0f, -0.3f);
+        tableRoot.AddChild(new TablePartitionsController());
         tableRoot.AddChild(new BallPointerController());
 
         var main = root.AddChild(new MainCanvas());
         main.AddChild(new CharacterDragPanel());
         main.gamePanel.AddChild(new RollPanel());
         main.gamePanel.AddChild(new PointerSpeedPanel());
+        // The bond rows grow downwards: between the wheel and the score bar, or on the grid right of
+        // the score bar, under the score.
+        bonds.wheelContainerRootPosition = new Vector2(1302, 700);
+        bonds.gridContainerRootPosition = new Vector2(1648, 722);
+        main.gamePanel.AddChild(bonds.containerRoot);
+        main.gamePanel.AddChild(new CurrentExistCharacterPanel { LocalPosition = new Vector2(960, 160) });
         main.panelFactories["characterChoose"] = () => new CharacterChoosePanel();
         main.panelFactories["relicChoose"] = () => new Buildings.RelicChoosePanel();
+        main.panelFactories["shop"] = () => new Buildings.ShopPanel();
+        main.panelFactories["blacksmith"] = () => new Buildings.BlacksmithPanel();
+        main.upgradeChoosePanel.AddChild(new Buildings.UpgradeChoosePanel());
 
         var title = root.AddChild(new TitleScreen());
         title.StartButton.Clicked += () => GameManager.instance?.GameStart();
+        title.SettingsButton.Clicked += () => SettingsPanel.Open(title);
         title.QuitButton.Clicked += () => GameManager.instance?.QuitGame();
 
         game.titleCanvas = title;

@@ -11,4 +11,11 @@ public sealed class GameOptions
 
     /// <summary>A prepared scene to start in, for looking at one screen (developer tool).</summary>
     public string? Scene { get; init; }
+
+    /// <summary>A window size asked for on the command line: used for this run, in a window unless
+    /// <see cref="Fullscreen"/> is also set, and not stored.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>Fullscreen asked for on the command line, for this run only.</summary>
+    public bool Fullscreen { get; init; }
 }

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Quillory.Engine.Audio;
 using Quillory.Engine.Input;
 using Quillory.Engine.Platform;
 using Quillory.Engine.Scene;
@@ -19,11 +20,17 @@ public sealed class HeadlessOptions
     public bool Autoplay { get; init; }
 
     public bool DeveloperTools { get; init; }
+
+    /// <summary>Whether the silent audio device notes every call (<see cref="HeadlessHost.Sounds"/>),
+    /// for tests that check what would have sounded. Off by default: a long simulation would hold
+    /// every call it ever made.</summary>
+    public bool RecordSounds { get; init; }
 }
 
 /// <summary>
 /// The game without a window: the same world the desktop program builds, stepped by simulated
-/// time (each frame 1/60 s) and driven by simulated input. Runs as fast as the machine allows and
+/// time (each frame 1/60 s of the host's clock, which the game speed setting multiplies as the
+/// desktop program's does) and driven by simulated input. Runs as fast as the machine allows and
 /// gives the same run for the same seed.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
@@ -36,6 +43,7 @@ public sealed class HeadlessHost : IDisposable
     {
         string dataFolder = options.DataFolder ?? (ownedDataFolder = Directory.CreateTempSubdirectory("quillory-test-").FullName);
         Application = new HeadlessApplication();
+        Sounds = new SilentAudioDevice(recordCalls: options.RecordSounds);
         World = GameComposition.CreateWorld(new GameOptions
         {
             Seed = options.Seed,
@@ -43,7 +51,7 @@ public sealed class HeadlessHost : IDisposable
             AssetsFolder = options.AssetsFolder,
             Autoplay = options.Autoplay,
             DeveloperTools = options.DeveloperTools,
-        }, Application);
+        }, Application, Sounds);
         Input = new SimulatedInput(World.Input);
     }
 
@@ -52,6 +60,9 @@ public sealed class HeadlessHost : IDisposable
     public World World { get; }
 
     public HeadlessApplication Application { get; }
+
+    /// <summary>The sound output: plays nothing, and notes the calls when asked to.</summary>
+    public SilentAudioDevice Sounds { get; }
 
     public SimulatedInput Input { get; }
 

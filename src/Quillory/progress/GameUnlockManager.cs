@@ -135,15 +135,18 @@ public sealed class GameUnlockManager : Node
 
     public void NewRound()
     {
-        gameRoundTime += 1;
+        gameRoundTime = CountOneMore(gameRoundTime);
         SaveData();
     }
 
     public void NewGridRound()
     {
-        gameGridRoundTime += 1;
+        gameGridRoundTime = CountOneMore(gameGridRoundTime);
         SaveData();
     }
+
+    // A counter stops at the largest value it can hold instead of wrapping round to negative.
+    static int CountOneMore(int count) => count == int.MaxValue ? count : count + 1;
 
     public void ResetData()
     {

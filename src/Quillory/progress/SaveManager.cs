@@ -1,24 +1,47 @@
+using Quillory.Data;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Scene;
 using Quillory.Engine.Storage;
+using Quillory.Relics;
 
 namespace Quillory.Progress;
 
-/// <summary>Holds the save record in memory and offers its fields by name. Reads the file when created.</summary>
+/// <summary>Holds the save record in memory and offers its fields by name. Reads the file when
+/// created; tells the player when progress cannot be kept.</summary>
 public sealed class SaveManager : Node
 {
     public static SaveManager? instance;
 
+    public const string UnreadableNotice = "存档文件无法读取，本次游戏的进度不会保存";
+    public const string AnotherCopyNotice = "游戏已在另一个窗口中运行，这里的进度不会保存";
+    public const string DamagedNotice = "存档文件已损坏，已另存一份备份，进度从头开始";
+    public const string WriteFailedNotice = "进度无法保存：请检查磁盘空间和存档文件夹的权限";
+
     public SaveData currentSaveData = new();
+
+    /// <summary>Set when this copy must not write the save file: it exists but could not be
+    /// read (writing would replace the player's progress), or another copy of the game owns the
+    /// data folder. The game plays on; the record lives in memory only.</summary>
+    public bool savingBlocked;
+
+    // What the player is told once the screens exist (the load happens before they are made).
+    string? startNotice;
 
     public SaveManager() : base("SaveManager") { }
 
     DataFolder Folder => World!.Services.Get<DataFolder>();
 
+    SaveFileAccess? Access => World?.Services.Find<SaveFileAccess>();
+
     protected override void OnCreated()
     {
         instance = this;
         LoadData();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (startNotice != null) EffectCanvas.instance?.ShowNotice(startNotice);
     }
 
     protected override void OnDestroyed()
@@ -28,7 +51,15 @@ public sealed class SaveManager : Node
 
     public void LoadData()
     {
-        currentSaveData = new SaveSystem(Folder).Load();
+        currentSaveData = new SaveSystem(Folder).Load(ValidIndices(), out var read);
+        bool anotherCopy = Access?.AnotherCopyRunning == true;
+        savingBlocked = read == SaveFileRead.Unreadable || anotherCopy;
+        startNotice = read switch
+        {
+            SaveFileRead.Unreadable => UnreadableNotice,
+            SaveFileRead.Damaged => DamagedNotice,
+            _ => anotherCopy ? AnotherCopyNotice : null,
+        };
         currentSaveData.gameThemeWheel = true;
         currentSaveData.difficultLevelTutorial = true;
         currentSaveData.difficultLevelGridTutorial = true;
@@ -36,7 +67,33 @@ public sealed class SaveManager : Node
         currentSaveData.ballPointerGreen = true;
     }
 
-    public void SaveData() => new SaveSystem(Folder).Save(currentSaveData);
+    /// <summary>Writes the record, unless saving is blocked. A write that fails is logged each
+    /// time and shown to the player once per program run.</summary>
+    public void SaveData()
+    {
+        if (savingBlocked) return;
+        if (new SaveSystem(Folder).Save(currentSaveData)) return;
+        var access = Access;
+        if (access is { WriteFailureShown: true }) return;
+        if (access != null) access.WriteFailureShown = true;
+        EffectCanvas.instance?.ShowNotice(WriteFailedNotice);
+    }
+
+    /// <summary>The values each index of the record may hold: those the records carry. Any other
+    /// value would choose no theme, difficulty, pointer or ball.</summary>
+    Dictionary<string, IReadOnlyCollection<int>>? ValidIndices()
+    {
+        var catalog = World?.Services.Find<RecordCatalog>();
+        if (catalog == null) return null;
+        return new()
+        {
+            [nameof(Progress.SaveData.gameThemeIndex)] = catalog.Themes.Select(t => t.gameThemeIndex).ToArray(),
+            [nameof(Progress.SaveData.difficultLevelIndex)] = catalog.DifficultiesFor(grid: false).Select(d => d.difficultIndex).ToArray(),
+            [nameof(Progress.SaveData.gridDifficultLevelIndex)] = catalog.DifficultiesFor(grid: true).Select(d => d.difficultIndex).ToArray(),
+            [nameof(Progress.SaveData.pointerIndex)] = catalog.Pointers.Select(p => p.pointerIndex).ToArray(),
+            [nameof(Progress.SaveData.ballPointerIndex)] = catalog.Balls.Select(b => b.ballPointerIndex).ToArray(),
+        };
+    }
 
     public int GetInt(string _string) =>
         ProgressFields.Find(typeof(SaveData), _string, typeof(int))?.GetValue(currentSaveData) is int i ? i : 0;

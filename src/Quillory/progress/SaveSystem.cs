@@ -6,6 +6,20 @@ using Quillory.Engine.Storage;
 
 namespace Quillory.Progress;
 
+/// <summary>What reading the save file found.</summary>
+public enum SaveFileRead
+{
+    /// <summary>There is no file yet: a new player.</summary>
+    NoFile,
+    /// <summary>The file was read; members it could not use took their defaults, and then a
+    /// copy of the file as it was is kept aside.</summary>
+    Read,
+    /// <summary>The file was no JSON object at all; it was moved aside and progress starts anew.</summary>
+    Damaged,
+    /// <summary>The file is there but could not be read; it must not be written over.</summary>
+    Unreadable,
+}
+
 /// <summary>Reads and writes the save file: one compact JSON object, members in field order.</summary>
 public sealed class SaveSystem
 {
@@ -38,9 +52,18 @@ public sealed class SaveSystem
         }
     }
 
-    /// <summary>The record from the file, or a new one when there is none. A file that cannot be
-    /// read or parsed is moved aside (kept for the player) and a new record is returned.</summary>
-    public SaveData Load()
+    /// <summary>The record from the file, or a new one when there is none.</summary>
+    public SaveData Load() => Load(null, out _);
+
+    /// <summary>
+    /// The record from the file, or a new one when there is none or it cannot be used. Says in
+    /// one log line whatever went wrong, and never loses the player's file: one that cannot be
+    /// read is left alone (the caller must not write over it), one that is no JSON object is moved
+    /// aside, and one with members that could not be used is copied aside before they fall back
+    /// to their defaults. <paramref name="validIndices"/> gives, for each index member, the
+    /// values its records carry; any other value falls back to 0.
+    /// </summary>
+    public SaveData Load(IReadOnlyDictionary<string, IReadOnlyCollection<int>>? validIndices, out SaveFileRead outcome)
     {
         string? text;
         try
@@ -49,17 +72,37 @@ public sealed class SaveSystem
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warn($"Could not read the save file {savePath}: {e.Message}; starting from a new record.");
+            Log.Warn($"The save file {savePath} is there but could not be read ({e.Message}); it is left as it is and progress is not saved while it cannot be read.");
+            outcome = SaveFileRead.Unreadable;
             return new SaveData();
         }
-        if (text == null) return new SaveData();
-        if (TryParse(text, out var data, out string? fault)) return data;
+        if (text == null)
+        {
+            outcome = SaveFileRead.NoFile;
+            return new SaveData();
+        }
 
-        string suffix = ".bad-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var unusable = new List<string>();
+        if (!TryParse(text, out var data, out string? fault, unusable))
+        {
+            MoveDamagedFileAside(fault!);
+            outcome = SaveFileRead.Damaged;
+            return new SaveData();
+        }
+        if (validIndices != null) unusable.AddRange(ResetUnknownIndices(data, validIndices));
+        if (unusable.Count > 0) CopyPartlyReadFileAside(unusable);
+        outcome = SaveFileRead.Read;
+        return data;
+    }
+
+    static string BadCopySuffix() => ".bad-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+
+    void MoveDamagedFileAside(string fault)
+    {
         try
         {
             // The copy may get a further number when that name is taken; name the one actually used.
-            string? kept = folder.MoveAside(FileName, suffix);
+            string? kept = folder.MoveAside(FileName, BadCopySuffix());
             Log.Warn(kept != null
                 ? $"The save file {savePath} is damaged ({fault}); it was kept as {kept} and progress starts anew."
                 : $"The save file {savePath} is damaged ({fault}) and is gone; progress starts anew.");
@@ -68,7 +111,32 @@ public sealed class SaveSystem
         {
             Log.Warn($"The save file {savePath} is damaged ({fault}) and could not be moved aside: {e.Message}");
         }
-        return new SaveData();
+    }
+
+    // The next save writes the defaults over what could not be read; the copy keeps it.
+    void CopyPartlyReadFileAside(List<string> unusable)
+    {
+        string members = string.Join("; ", unusable);
+        try
+        {
+            string? kept = folder.CopyAside(FileName, BadCopySuffix());
+            Log.Warn($"The save file {savePath} has members that could not be used ({members}); they take their defaults, and the file as it was is kept as {kept}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"The save file {savePath} has members that could not be used ({members}); they take their defaults, and no copy could be kept: {e.Message}");
+        }
+    }
+
+    static IEnumerable<string> ResetUnknownIndices(SaveData data, IReadOnlyDictionary<string, IReadOnlyCollection<int>> validIndices)
+    {
+        foreach (var (name, valid) in validIndices)
+        {
+            var f = ProgressFields.Find(typeof(SaveData), name, typeof(int));
+            if (f == null || f.GetValue(data) is not int value || valid.Contains(value)) continue;
+            f.SetValue(data, 0);
+            yield return $"{name}: {value} is not one of {string.Join(", ", valid.Order())}";
+        }
     }
 
     public static string Serialize(SaveData data)
@@ -87,9 +155,11 @@ public sealed class SaveSystem
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
-    /// <summary>Members are matched by key in any order; unknown keys are ignored and missing
-    /// ones keep their defaults. Only a file that is not a JSON object counts as damaged.</summary>
-    public static bool TryParse(string text, out SaveData data, out string? fault)
+    /// <summary>Members are matched by key in any order; missing ones keep their defaults. Only a
+    /// file that is not a JSON object counts as damaged. A member whose key matches no field or
+    /// whose value does not fit its field is left at the default and, when
+    /// <paramref name="unusable"/> is given, described there ("key: what is wrong").</summary>
+    public static bool TryParse(string text, out SaveData data, out string? fault, List<string>? unusable = null)
     {
         data = new SaveData();
         fault = null;
@@ -113,13 +183,24 @@ public sealed class SaveSystem
             foreach (var member in doc.RootElement.EnumerateObject())
             {
                 var f = Array.Find(ProgressFields.Of(typeof(SaveData)), x => x.Name == member.Name);
-                if (f == null) continue;
-                if (f.FieldType == typeof(int) && member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetInt32(out int i))
+                var value = member.Value;
+                if (f == null)
+                    unusable?.Add($"{Printable(member.Name)}: no such member");
+                else if (f.FieldType == typeof(int) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i))
                     f.SetValue(data, i);
-                else if (f.FieldType == typeof(bool) && member.Value.ValueKind is JsonValueKind.True or JsonValueKind.False)
-                    f.SetValue(data, member.Value.GetBoolean());
+                else if (f.FieldType == typeof(bool) && value.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                    f.SetValue(data, value.GetBoolean());
+                else
+                    unusable?.Add($"{member.Name}: {Printable(value.GetRawText())} is not {(f.FieldType == typeof(int) ? "a whole number of 32 bits" : "true or false")}");
             }
         }
         return true;
+    }
+
+    // What the file says goes into a log line: short, and on one line whatever it holds.
+    static string Printable(string raw)
+    {
+        string line = new(raw.Select(c => char.IsControl(c) ? ' ' : c).ToArray());
+        return line.Length <= 40 ? line : line[..40] + "…";
     }
 }

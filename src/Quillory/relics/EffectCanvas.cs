@@ -8,8 +8,8 @@ using Quillory.Ui;
 
 namespace Quillory.Relics;
 
-/// <summary>The overlay on which the run announces things: the message lines of a level, and at
-/// a run's end the cards of everything newly unlocked, shown one after another.</summary>
+/// <summary>The overlay on which the run announces things: the cards of bonds reached, the message
+/// lines of a level, and at a run's end the cards of everything newly unlocked, shown one after another.</summary>
 public sealed class EffectCanvas : Canvas
 {
     public static EffectCanvas? instance;
@@ -17,7 +17,18 @@ public sealed class EffectCanvas : Canvas
     /// <summary>Where the oldest message line stands; newer ones stack 100 units above it.</summary>
     public static readonly Vector2 MessageBase = new(330, 1000);
 
-    public List<Label> specialEventTextEffectList = new();
+    /// <summary>Centre of the column of bond cards; cards stand 650 units apart.</summary>
+    public float bondEffectPosYOffset = Camera.CanvasHeight / 2f;
+    public const float BondEffectDistance = 650f;
+
+    public Func<BondEffectContainer> bondEffectContainerPrefab = () => new BondEffectContainer();
+    /// <summary>Every bond card of the run, one per bond, in the order first announced.</summary>
+    public List<BondEffectContainer> bondEffectContainerList = new();
+    /// <summary>The cards visible at the last announcement.</summary>
+    public List<BondEffectContainer> containerDisplayList = new();
+
+    public Func<SpecialEventTextEffect> specialEventTextEffectPrefab = () => new SpecialEventTextEffect();
+    public List<SpecialEventTextEffect> specialEventTextEffectList = new();
     public List<UnlockNewStuffContainer> unlockNewStuffContainerList = new();
     public readonly Panel unlockNewStuffBGMask;
 
@@ -26,7 +37,8 @@ public sealed class EffectCanvas : Canvas
         SortOrder = 20;
         unlockNewStuffBGMask = AddChild(new Panel("unlockNewStuffBGMask")
         {
-            LocalPosition = MainCanvas.Centre, Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight), Color = Style.Dim,
+            // Opaque: while unlocks are shown they own the screen, one card at a time.
+            LocalPosition = MainCanvas.Centre, Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight), Color = Style.Night,
         });
         unlockNewStuffBGMask.SetActive(false);
     }
@@ -38,15 +50,49 @@ public sealed class EffectCanvas : Canvas
         if (instance == this) instance = null;
     }
 
+    // ---- bond cards ------------------------------------------------------------------------
+
+    /// <summary>Announces a bond at a level: its card shows the first time the bond is reached and
+    /// again each time it rises above the highest level announced this run, never for a level
+    /// already announced.</summary>
+    public void SpawnBondEffectContainer(List<CharacterDataSO> bondCharacters, int index, BondDataSO bondDataSO)
+    {
+        var card = bondEffectContainerList.LastOrDefault(c => c.bondDataSO.bondName == bondDataSO.bondName);
+        if (card == null)
+        {
+            card = AddChild(bondEffectContainerPrefab());
+            card.characters = bondCharacters;
+            card.index = index;
+            card.bondDataSO = bondDataSO;
+            card.ShowContainer();
+            bondEffectContainerList.Add(card);
+        }
+        else if (card.index < index)
+        {
+            card.characters = bondCharacters;
+            card.index = index;
+            card.SetActive(true);
+            card.ShowContainer();
+        }
+        containerDisplayList = bondEffectContainerList.Where(c => c.ActiveSelf).ToList();
+        ShowContainerDisplayList();
+    }
+
+    /// <summary>The visible cards in a column centred on <see cref="bondEffectPosYOffset"/>, the first on top.</summary>
+    public void ShowContainerDisplayList()
+    {
+        int n = containerDisplayList.Count;
+        for (int i = 0; i < n; i++)
+            containerDisplayList[i].LocalPosition = new Vector2(
+                Camera.CanvasWidth / 2f, bondEffectPosYOffset - (n - 1) * BondEffectDistance * 0.5f + BondEffectDistance * i);
+    }
+
     // ---- message lines ------------------------------------------------------------------
 
     public void SpawnSpecialEventTextEffect(string _string)
     {
-        var line = AddChild(new Label("specialEventTextEffect")
-        {
-            Text = _string, FontSize = 30, Size = new Vector2(620, 44), Align = TextAlign.Left, Color = Style.Ink,
-            LocalPosition = MessageBase,
-        });
+        var line = AddChild(specialEventTextEffectPrefab());
+        line.SetText(_string);
         specialEventTextEffectList.Add(line);
         SortSpecialEventTextEffectList();
     }
@@ -66,7 +112,25 @@ public sealed class EffectCanvas : Canvas
     public void ClearSpecialEventTextEffectList()
     {
         foreach (var line in specialEventTextEffectList) line.Destroy();
-        specialEventTextEffectList = new List<Label>();
+        specialEventTextEffectList = new List<SpecialEventTextEffect>();
+    }
+
+    // ---- notices ------------------------------------------------------------------------
+
+    /// <summary>Where the first notice stands: top centre, covering the level's counters; more
+    /// notices at once stack below it.</summary>
+    public static readonly Vector2 NoticeBase = new(960, 62);
+
+    public List<NoticeBanner> noticeList = new();
+
+    /// <summary>A short notice about the game itself (progress that cannot be saved), over
+    /// every screen for a few seconds; the same notice is not shown twice at once.</summary>
+    public void ShowNotice(string text)
+    {
+        noticeList.RemoveAll(n => n.IsDestroyed);
+        if (noticeList.Any(n => n.text == text)) return;
+        var notice = AddChild(new NoticeBanner(text) { LocalPosition = NoticeBase + new Vector2(0, NoticeBanner.Height * 1.2f * noticeList.Count) });
+        noticeList.Add(notice);
     }
 
     // ---- unlock cards -------------------------------------------------------------------
@@ -139,13 +203,19 @@ public sealed class UnlockNewStuffContainer : Panel
     public UnlockNewStuffContainer() : base("UnlockNewStuffContainer")
     {
         LocalPosition = MainCanvas.Centre;
-        Size = new Vector2(720, 560);
+        Size = new Vector2(820, 600);
         Sprite = Style.PanelSprite;
         SliceBorder = Style.PanelSlice;
-        Color = Style.PanelFillLight;
-        titleText = AddChild(Style.Text("titleText", "", new Vector2(0, -210), Style.HeadingSize, Style.Gold, width: 680));
-        iconImage = AddChild(new Image("iconImage") { Size = new Vector2(250, 250), LocalPosition = new Vector2(0, -20), PreserveAspect = true });
-        AddChild(Style.Button("confirmButton", "好的", new Vector2(0, 200), new Vector2(260, 90), Style.ButtonGreen, ConfirmButtonClick));
+        // A gold frame round the fill: something new.
+        Color = Style.Gold;
+        AddChild(new Panel("fill")
+        {
+            Size = Size - new Vector2(2 * Style.FrameWidth), Color = Style.PanelFill, Sprite = Style.PanelSprite, SliceBorder = Style.PanelSlice,
+            BlocksPointer = false,
+        });
+        titleText = AddChild(Style.Text("titleText", "", new Vector2(0, -220), Style.TitleSize * 0.8f, Style.Gold, width: 760));
+        iconImage = AddChild(new Image("iconImage") { Size = new Vector2(260, 260), LocalPosition = new Vector2(0, -20), PreserveAspect = true });
+        AddChild(Style.Button("confirmButton", "好的", new Vector2(0, 210), new Vector2(300, 96), Style.ButtonGreen, ConfirmButtonClick));
     }
 
     public void ShowContainer()
@@ -182,4 +252,54 @@ public sealed class UnlockNewStuffContainer : Panel
         for (var p = Parent; p != null; p = p.Parent)
             if (p is EffectCanvas canvas) { canvas.UnlockThingContainerConfirmButtonClick(this); return; }
     }
+}
+
+/// <summary>One notice: fades in, stands for <see cref="Seconds"/> and fades away. It lets the
+/// pointer through, so it never stands in the way of a button.</summary>
+public sealed class NoticeBanner : Panel
+{
+    public const float Seconds = 8f;
+    public const float Height = 110f;
+
+    public readonly string text;
+
+    public NoticeBanner(string text) : base("notice")
+    {
+        this.text = text;
+        Size = new Vector2(1120, Height);
+        Sprite = Style.PanelSprite;
+        SliceBorder = Style.PanelSlice;
+        // Opaque: it stands over the level's counters, which must not show through.
+        Color = new Color(Style.PanelFill, 255);
+        BlocksPointer = false;
+        AddChild(Style.Text("noticeText", text, Vector2.Zero, Style.BodySize, Style.Gold, width: 1080));
+    }
+
+    protected override void OnFirstFrame()
+    {
+        Alpha = 0f;
+        this.FadeTo(1f, 0.25f);
+        StartRoutine(StandThenFade());
+    }
+
+    System.Collections.IEnumerator StandThenFade()
+    {
+        yield return Engine.Routines.Wait.Seconds(Seconds);
+        this.FadeTo(0f, 0.6f).OnComplete(Destroy);
+    }
+}
+
+/// <summary>One message line of the run, standing at <see cref="EffectCanvas.MessageBase"/> until sorted.</summary>
+public sealed class SpecialEventTextEffect : Label
+{
+    public SpecialEventTextEffect() : base("specialEventTextEffect")
+    {
+        FontSize = 30;
+        Size = new Vector2(620, 44);
+        Align = TextAlign.Left;
+        Color = Style.Ink;
+        LocalPosition = EffectCanvas.MessageBase;
+    }
+
+    public void SetText(string _string) => Text = _string;
 }

@@ -33,17 +33,17 @@ public sealed class EffectPanel : Canvas
         descriptionPanel = AddChild(new Panel("descriptionPanel")
         {
             BlocksPointer = false,
-            Color = new Color(28, 32, 46, 236),
+            Color = Style.PanelFill,
             Size = new Vector2(Width, 200f),
             LocalScale = Vector2.Zero,
         });
         titleText = descriptionPanel.AddChild(new Label("titleText")
         {
-            FontSize = TitleSize, Color = new Color(255, 222, 120), Align = TextAlign.Left,
+            FontSize = TitleSize, Color = Style.Gold, Align = TextAlign.Left,
         });
         descriptionText = descriptionPanel.AddChild(new Label("descriptionText")
         {
-            FontSize = TextSize, Color = new Color(236, 238, 245), Align = TextAlign.Left, VAlign = TextVAlign.Top, Wrap = true,
+            FontSize = TextSize, Color = Style.Ink, Align = TextAlign.Left, VAlign = TextVAlign.Top, Wrap = true,
         });
     }
 

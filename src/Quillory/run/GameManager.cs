@@ -95,12 +95,14 @@ public sealed class GameManager : Node
     {
         if (thisGameState is GameState.Win or GameState.Lose) return;
         if (LevelPanel.instance == null || LevelPanel.instance.lastRollTime <= 0) return;
+        // Balls still out from the last roll cannot be launched, so no roll is spent on them.
+        if (thisGameControllerMode == GameControllerMode.Grid && BallPointerController.ballpointerControllerInstance is { readyToRoll: false }) return;
         if (thisGameControllerMode == GameControllerMode.Wheel) RollForcePointer.instance?.MovingDone();
         LevelPanel.instance.Roll();
         AudioManager.instance?.PlayClip("roll2");
         switch (Unlocks?.gameThemeIndex)
         {
-            case 1: BallPointerController.instance?.AddForce(); break;
+            case 1: BallPointerController.ballpointerControllerInstance?.AddForce(); break;
             case 0: Pointer.instance?.AddForce(); break;
         }
     }
@@ -134,8 +136,8 @@ public sealed class GameManager : Node
         var board = PartitionsController.instance;
         if (board != null)
         {
-            int unfinished = board.partitionList.Count(p => p.currentCharacterDataSO != null && !p.rollLogicDone)
-                           + board.partitionsOutList.Count(p => p.currentCharacterDataSO != null && !p.rollLogicDone);
+            // Over every slot of the board, so the grid's table (whose cells are in no ring) counts too.
+            int unfinished = board.allPartitionsList.Count(p => p.currentCharacterDataSO != null && !p.rollLogicDone);
             if (unfinished > 0) return;
         }
         allPartitionsLogicDone = true;
@@ -162,13 +164,15 @@ public sealed class GameManager : Node
         yield return Wait.Seconds(0.5);
         ScorePanel.instance?.ResetScore();
         LevelPanel.instance?.CheckWinOrLose();
-        if (Pointer.instance != null)
-            foreach (var p in Pointer.instance.currentStayPartitions.ToList()) p.ScoreOverStay();
+        // On the grid the balls' controller, not the last ball, holds the roll's stays.
+        Pointer? pointer = thisGameControllerMode == GameControllerMode.Grid ? BallPointerController.ballpointerControllerInstance : Pointer.instance;
+        if (pointer != null)
+            foreach (var p in pointer.currentStayPartitions.ToList()) p.ScoreOverStay();
         if (levelWin) levelWin = false;
         else CheckIfEnterBuilding();
         if (thisGameControllerMode == GameControllerMode.Grid)
         {
-            if (BallPointerController.instance != null) BallPointerController.instance.readyToRoll = true;
+            if (BallPointerController.ballpointerControllerInstance != null) BallPointerController.ballpointerControllerInstance.readyToRoll = true;
         }
         else
         {

@@ -23,10 +23,12 @@ public sealed class LevelWinPanel : ModalPanel
         rollTimeLastCoinText = card.AddChild(Style.Text("rollTimeLastCoinText", "", new Vector2(0, 40), Style.BodySize, Style.Ink, width: 800));
         interestCountText = card.AddChild(Style.Text("interestCountText", "", new Vector2(0, 100), Style.BodySize, Style.Ink, width: 800));
         card.AddChild(Style.Button("nextLevelButton", "下一关", new Vector2(0, 220), new Vector2(360, 100), Style.ButtonGreen, NextLevelButtonClick));
+        foreach (var line in new[] { levelWinCoinText, rollTimeLastCoinText, interestCountText }) line.Color = Style.Gold;
     }
 
     protected override void OnFirstFrame()
     {
+        PopIn();
         var levels = LevelManager.instance;
         int reward = levels == null || levels.levelIndexSmall == 0 ? 3 : levels.levelIndexSmall;
         levelWinCoinText.Text = "关卡奖励金币：" + reward;

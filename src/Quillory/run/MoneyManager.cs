@@ -44,5 +44,10 @@ public sealed class MoneyManager : Node
     public void UpdateCoinsCount() => MoneyPanel.instance?.ShowCoinsText(coinsCount);
 
     /// <summary>In the grid theme the balls grow with the coins; the wheel ignores it.</summary>
-    public void MoneyChange() { }
+    /// <summary>After every change of the coin count: on the grid, welding sizes the balls by it.</summary>
+    public void MoneyChange()
+    {
+        if (GameManager.instance?.thisGameControllerMode == GameControllerMode.Grid)
+            Board.Grid.BallPointerController.ballpointerControllerInstance?.FixedSizeWithMoneyChange(coinsCount);
+    }
 }

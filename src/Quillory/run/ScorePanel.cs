@@ -7,7 +7,9 @@ using Quillory.Ui;
 namespace Quillory.Run;
 
 /// <summary>The roll's running score and multiplier, the only way points enter a roll, shown with
-/// a floating "+value" label for every addition.</summary>
+/// a floating "+value" label for every addition. The two totals stand side by side, each with its
+/// own column of labels rising above it; a label earned by a slot first flies from that slot to
+/// its place in the column (<see cref="LaunchFrom"/>).</summary>
 public sealed class ScorePanel : Widget
 {
     public static ScorePanel? instance;
@@ -17,11 +19,24 @@ public sealed class ScorePanel : Widget
     public int scoreResult;
     public float scoreAddEffectGapDistance = 40f;
 
-    // The labels rise beside their number rather than over it, so the running totals stay readable.
-    const float LabelSideOffset = 125f;
+    // Where the two totals stand; each column of labels rises straight above its total.
+    static readonly Vector2 ScoreAt = new(-85, 0), MagAt = new(72, 0);
+    const float TotalSize = 56f;
+    const float TotalWidth = 150f;
+    const float LabelSize = 34f;
 
-    // Canvas height above which no floating label is shown (the top bar lives there).
-    const float TopLimit = 130f;
+    // Canvas height above which no floating label is shown (the top bar and "目标达成！" live there).
+    const float TopLimit = 200f;
+
+    /// <summary>A label on its way from where it was earned to its place in the column.</summary>
+    sealed record Flight(Label Label, Vector2 From)
+    {
+        public float Age;
+    }
+
+    readonly List<Flight> flights = new();
+    // Labels added since the last launch: the slot that paid them claims them right after.
+    readonly List<Label> unlaunched = new();
 
     /// <summary>Number of score additions since the last reset (relics count them).</summary>
     public int addScoreTime;
@@ -34,13 +49,14 @@ public sealed class ScorePanel : Widget
 
     public ScorePanel() : base("ScorePanel")
     {
-        Size = new Vector2(300, 420);
-        AddChild(Style.Text("scoreCaption", "分数", new Vector2(0, -170), Style.SmallSize, Style.InkDim, width: 300));
-        scoreText = AddChild(Style.Text("scoreText", "0", new Vector2(0, -120), 60, Style.ScoreBlue, width: 300));
-        AddChild(Style.Text("times", "×", new Vector2(0, -55), 40, Style.InkDim, width: 300));
-        AddChild(Style.Text("magCaption", "倍率", new Vector2(0, 0), Style.SmallSize, Style.InkDim, width: 300));
-        magText = AddChild(Style.Text("magText", "1", new Vector2(0, 50), 60, Style.MultiplierRed, width: 300));
-        scoreResultText = AddChild(Style.Text("scoreResultText", "", new Vector2(0, 150), 76, Style.Gold, width: 340));
+        Size = new Vector2(320, 260);
+        scoreText = AddChild(Style.Text("scoreText", "0", ScoreAt, TotalSize, Style.ScoreBlue, width: TotalWidth));
+        magText = AddChild(Style.Text("magText", "1", MagAt, TotalSize, Style.MultiplierRed, width: TotalWidth - 20));
+        AddChild(Style.Text("times", "×", new Vector2(-4, 2), 36, Style.InkDim, width: 40));
+        AddChild(Style.Text("scoreCaption", "分数", ScoreAt + new Vector2(0, 50), Style.SmallSize, Style.InkDim, width: TotalWidth));
+        AddChild(Style.Text("magCaption", "倍率", MagAt + new Vector2(0, 50), Style.SmallSize, Style.InkDim, width: TotalWidth));
+        scoreResultText = AddChild(Style.Text("scoreResultText", "", new Vector2(0, 130), 72, Style.Gold, width: 320));
+        scoreResultText.Outline = 0.08f;
         scoreResultText.SetActive(false);
     }
 
@@ -72,6 +88,8 @@ public sealed class ScorePanel : Widget
     {
         scoreText.Text = score == 0f ? Numbers.Plain(0f) : Numbers.OneDecimal(score);
         magText.Text = Numbers.OneDecimal(mag);
+        FitTotal(scoreText, TotalWidth);
+        FitTotal(magText, TotalWidth - 20);
         var level = LevelPanel.instance;
         if (level != null && level.targetScore > 0)
         {
@@ -80,15 +98,27 @@ public sealed class ScorePanel : Widget
         }
     }
 
+    // Long totals shrink to keep within their column rather than run into the other one.
+    static void FitTotal(Label total, float width) =>
+        total.FontSize = MathF.Min(TotalSize, width / (0.56f * MathF.Max(1, total.Text.Length)));
+
     void SpawnAddLabel(Label at, List<Label> list, float value, Color color)
     {
         if (World == null) return;
-        var label = AddChild(Style.Text("addValueEffect", "+" + Numbers.Plain(value), at.LocalPosition + new Vector2(LabelSideOffset, -50), 30, color, width: 200));
+        var label = AddChild(Style.Text("addValueEffect", "+" + Numbers.Plain(value), at.LocalPosition + new Vector2(0, -50), LabelSize, color, width: 200));
+        label.Outline = 0.1f;
         list.Add(label);
-        label.ScaleTo(0f, 3f).SetEase(Ease.InQuad);
+        unlaunched.Add(label);
+        Shrink(label);
         Restack(scoreText, scoreAddEffectList);
         Restack(magText, magAddEffectList);
     }
+
+    // A label that has arrived fades into its column by shrinking away over three seconds.
+    static void Shrink(Label label) => label.ScaleTo(0f, 3f).SetEase(Ease.InQuad);
+
+    /// <summary>Where label k of a column of n stands: the newest lowest, one gap above the base.</summary>
+    Vector2 StackPlace(Label at, int k, int n) => at.LocalPosition + new Vector2(0, -(50 + scoreAddEffectGapDistance * (n - k)));
 
     void Restack(Label at, List<Label> list)
     {
@@ -96,10 +126,61 @@ public sealed class ScorePanel : Widget
         for (int k = 0; k < n; k++)
         {
             if (list[k].IsDestroyed) continue;
-            var target = at.LocalPosition + new Vector2(LabelSideOffset, -(50 + scoreAddEffectGapDistance * (n - k)));
-            list[k].MoveLocalTo(target, 0.1f);
+            var target = StackPlace(at, k, n);
+            // A label still in flight is steered to its new place as it goes.
+            if (!flights.Any(f => f.Label == list[k])) list[k].MoveLocalTo(target, 0.1f);
             // Old labels that would climb off the top of the screen are spent anyway; they go quiet.
             if (Position.Y + target.Y < TopLimit) list[k].SetActive(false);
+        }
+    }
+
+    /// <summary>The labels added since the last launch were earned at this canvas point (a slot
+    /// that paid): they start there, rise a little and fly to their places in their columns,
+    /// full size until they arrive.</summary>
+    public void LaunchFrom(Vector2 canvasPoint)
+    {
+        if (World == null || unlaunched.Count == 0) return;
+        var from = WorldInverse.Apply(canvasPoint);
+        for (int i = 0; i < unlaunched.Count; i++)
+        {
+            var label = unlaunched[i];
+            if (label.IsDestroyed) continue;
+            label.KillAnimations();
+            label.LocalScale = Vector2.One;
+            // Two values paid at once (score and multiplier) start side by side.
+            var start = from + new Vector2((i - (unlaunched.Count - 1) * 0.5f) * 90f, 0);
+            label.LocalPosition = start;
+            flights.Add(new Flight(label, start));
+        }
+        unlaunched.Clear();
+    }
+
+    protected override void OnUpdate()
+    {
+        // Labels nobody claimed this frame (relics, roll-end abilities) stay where they were made.
+        unlaunched.Clear();
+        if (flights.Count == 0) return;
+        float dt = World!.Clock.DeltaTime;
+        for (int i = flights.Count - 1; i >= 0; i--)
+        {
+            var flight = flights[i];
+            var label = flight.Label;
+            if (label.IsDestroyed) { flights.RemoveAt(i); continue; }
+            flight.Age += dt;
+            bool isScore = scoreAddEffectList.Contains(label);
+            var list = isScore ? scoreAddEffectList : magAddEffectList;
+            var target = StackPlace(isScore ? scoreText : magText, list.IndexOf(label), list.Count);
+            float t = MathHelper.Clamp(flight.Age / Style.FlySeconds, 0f, 1f);
+            // Up out of the slot first, then over to the column, easing in.
+            var lift = flight.From + new Vector2(0, -90f);
+            float e = 1f - (1f - t) * (1f - t);
+            var a = Vector2.Lerp(flight.From, lift, e);
+            var b = Vector2.Lerp(lift, target, e);
+            label.LocalPosition = Vector2.Lerp(a, b, e);
+            if (t < 1f) continue;
+            flights.RemoveAt(i);
+            label.LocalPosition = target;
+            Shrink(label);
         }
     }
 
@@ -126,6 +207,8 @@ public sealed class ScorePanel : Widget
     public void ClearAddScoreEffects()
     {
         foreach (var l in scoreAddEffectList.Concat(magAddEffectList)) l.Destroy();
+        flights.Clear();
+        unlaunched.Clear();
         scoreAddEffectList = new List<Label>();
         magAddEffectList = new List<Label>();
     }

@@ -110,17 +110,36 @@ public sealed class ScoreSliderPanel : Widget
     public void SetScoreSegs(float lifeMax)
     {
         foreach (var seg in scoreSegList) seg.Destroy();
+        foreach (var mark in scaleMarks) mark.Destroy();
         scoreSegList = new List<Label>();
+        scaleMarks.Clear();
         if (lifeMax <= 0) return;
         float step = SegStep(lifeMax);
         int count = (int)MathF.Floor(lifeMax / step);
         for (int i = 1; i <= count; i++)
-        {
-            // The bar's own heights run upwards; the canvas runs downwards.
-            var label = Style.Text("scoreSeg", Numbers.Plain(step * i), new Vector2(40, -SegHeight(step * i, lifeMax)), 22, Style.InkDim, Engine.Drawing.TextAlign.Left, 160);
-            label.Pivot = new Vector2(0f, 0.5f);
-            scoreSegList.Add(AddChild(label));
-        }
+            scoreSegList.Add(ScaleLabel("scoreSeg", step * i, lifeMax, Style.InkDim));
+
+        // Around the whole steps: the bottom, the halves of a scale with few steps, and the target
+        // itself when it falls between steps, so the bar always reads as a ruler.
+        scaleMarks.Add(ScaleLabel("scaleZero", 0f, lifeMax, Style.InkDim));
+        if (count < 3)
+            for (float v = step * 0.5f; v < lifeMax; v += step)
+                if (lifeMax - v >= step * 0.25f) scaleMarks.Add(ScaleLabel("scaleHalf", v, lifeMax, Style.InkDim));
+        if (lifeMax - step * count >= step * 0.25f) scaleMarks.Add(ScaleLabel("scaleTarget", lifeMax, lifeMax, Style.Gold));
+    }
+
+    readonly List<Widget> scaleMarks = new();
+
+    /// <summary>A number beside the bar at its value's height, with a tick on the bar's edge.</summary>
+    Label ScaleLabel(string name, float value, float lifeMax, Color color)
+    {
+        // The bar's own heights run upwards; the canvas runs downwards.
+        float y = -SegHeight(value, lifeMax);
+        var label = Style.Text(name, Numbers.Plain(value), new Vector2(40, y), Style.SmallSize, color, Engine.Drawing.TextAlign.Left, 160);
+        label.Pivot = new Vector2(0f, 0.5f);
+        AddChild(label);
+        scaleMarks.Add(AddChild(new Panel("tick") { Size = new Vector2(12, 3), LocalPosition = new Vector2(BarWidth / 2 + 8, y), Color = color, BlocksPointer = false }));
+        return label;
     }
 
     public void SetRewardCoins(int count)

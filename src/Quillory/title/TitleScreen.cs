@@ -1,11 +1,12 @@
 using Microsoft.Xna.Framework;
+using Quillory.Engine.Drawing;
 using Quillory.Engine.UI;
 using Quillory.Ui;
 
 namespace Quillory.Title;
 
-/// <summary>The title screen: the game's name over the difficulty's background, a parade of
-/// animals, start and quit.</summary>
+/// <summary>The title screen: the logo over the difficulty's background, a parade of animals,
+/// start and quit. It owns the whole view: nothing of the board shows through.</summary>
 public sealed class TitleScreen : Canvas
 {
     public static TitleScreen? instance;
@@ -16,21 +17,32 @@ public sealed class TitleScreen : Canvas
     ];
 
     public Button StartButton { get; }
+    public Button SettingsButton { get; }
     public Button QuitButton { get; }
 
+    public const string LogoSprite = "sprites/ui/logo.png";
+
     readonly List<Image> parade = new();
+    readonly Image background;
 
     public TitleScreen() : base("TitleScreen")
     {
         SortOrder = 5;
+        // Opaque night, with the chosen difficulty's picture laid over it as the board has it.
         var backdrop = AddChild(new Panel("backdrop")
         {
-            Size = new Vector2(1920, 1080), LocalPosition = new Vector2(960, 540), Color = new Color(14, 18, 34, 150), BlocksPointer = false,
+            Size = new Vector2(1920, 1080), LocalPosition = new Vector2(960, 540), Color = Style.Night, BlocksPointer = false,
         });
-        backdrop.AddChild(Style.Text("title", "Quillory", new Vector2(0, -260), 170, Style.Gold, width: 1400));
-        backdrop.AddChild(Style.Text("subtitle", "动物转盘 · 放下动物，转动指针，赢得高分", new Vector2(0, -120), 46, Style.InkDim, width: 1400));
-        StartButton = backdrop.AddChild(Style.Button("start", "开始游戏", new Vector2(0, 90), new Vector2(460, 116), Style.ButtonGreen));
-        QuitButton = backdrop.AddChild(Style.Button("quit", "退出", new Vector2(0, 240), new Vector2(460, 100), Style.ButtonGrey));
+        background = backdrop.AddChild(new Image("background") { Size = backdrop.Size, Color = Color.White.WithAlpha(0.5f) });
+        backdrop.AddChild(new Image("logo")
+        {
+            Sprite = LogoSprite, Size = new Vector2(1000, 323), LocalPosition = new Vector2(0, -250), PreserveAspect = true,
+            SpritePixelSize = new Vector2(1240, 400),
+        });
+        backdrop.AddChild(Style.Text("subtitle", "动物转盘 · 放下动物，转动指针，赢得高分", new Vector2(0, -50), Style.HeadingSize, Style.Ink, width: 1400));
+        StartButton = backdrop.AddChild(Style.Button("start", "开始游戏", new Vector2(0, 80), new Vector2(460, 116), Style.ButtonGreen));
+        SettingsButton = backdrop.AddChild(Style.Button("settings", "设置", new Vector2(0, 200), new Vector2(460, 90), Style.ButtonBlue));
+        QuitButton = backdrop.AddChild(Style.Button("quit", "退出", new Vector2(0, 305), new Vector2(460, 90), Style.ButtonGrey));
         StartButton.Label.FontSize = 52;
         for (int i = 0; i < Parade.Length; i++)
         {
@@ -44,7 +56,12 @@ public sealed class TitleScreen : Canvas
 
     protected override void OnCreated() => instance = this;
 
-    protected override void OnFirstFrame() => Bob();
+    protected override void OnFirstFrame()
+    {
+        if (Ui.Effects.PictureSize(World, LogoSprite) is { } logo)
+            FindChild<Panel>("backdrop")!.FindChild<Image>("logo")!.SpritePixelSize = logo;
+        Bob();
+    }
 
     // The animals hop one after another, round and round.
     void Bob()
@@ -59,7 +76,14 @@ public sealed class TitleScreen : Canvas
         }
     }
 
-    protected override void OnUpdate() => Bob();
+    protected override void OnUpdate()
+    {
+        // Follows the background as a difficulty's picture fades in.
+        var shown = BackgroundController.instance?.bgSpriteRenderer;
+        background.Sprite = shown?.Sprite;
+        background.Alpha = shown?.Alpha ?? 0f;
+        Bob();
+    }
 
     protected override void OnDestroyed()
     {

@@ -26,14 +26,19 @@ public static class Effects
     public const string PartitionAddValueEffectName = "prefab/partitionAddValueEffect";
     public const string ShopBuilding = "prefab/building/shopBuilding";
     public const string BlacksmithBuilding = "prefab/building/blacksmithBuilding";
+    public const string CombileEffect = "prefab/combileEffect";
+    public const string BallPointerHitEffect = "prefab/effect/ballPointerHitEffect";
+    public const string BallPointerEnergyDrinkEffect = "prefab/effect/ballPointerEnergyDrinkEffect";
     public const string HippoShitSpawnerName = "prefab/effect/hippoShitSpawner";
 
     // Draw orders shared by the board: slot fill 0, buildings 1, picture 2, coins and stars 3–4,
     // state markers 4, pass text 5, one-shot effects 6–7, floating texts 10.
     static readonly Dictionary<string, Func<Node>> factories = new(StringComparer.Ordinal)
     {
-        [UpgradeEffect] = () => new PictureEffect("upgradeEffect", "sprites/effects/upgrade.png", 0.9f, EffectMotion.PopRise, 7)
-            { BurstPicture = "sprites/effects/star.png", BurstCount = 10, BurstColor = new Color(255, 230, 120) },
+        // A ring of light and a burst of stars, gone within a second: the slot that grew is marked
+        // without hiding its neighbours or its number.
+        [UpgradeEffect] = () => new PictureEffect("upgradeEffect", "sprites/ui/glow.png", 1.5f, EffectMotion.Flash, 7)
+            { PictureTint = Style.Gold, BurstPicture = "sprites/effects/star.png", BurstCount = 14, BurstColor = Style.Gold, BurstSpeed = 3.2f, BurstGravity = Vector2.Zero },
         [MoneyBoxOpenEffect] = () => new PictureEffect("moneyBoxOpenEffect", "sprites/effects/money_box_open.png", 1.3f, EffectMotion.Pop, 7)
             { BurstPicture = "sprites/effects/coin_small.png", BurstCount = 14, BurstColor = Color.White },
         [EatEffect] = () => new PictureEffect("eatEffect", "sprites/effects/eat.png", 1.1f, EffectMotion.Pop, 7)
@@ -46,14 +51,28 @@ public static class Effects
         [InkedEffect] = () => new PictureEffect("inkedEffect", "sprites/effects/inked.png", 0.95f, EffectMotion.Still, 4)
             { PictureAlpha = 0.78f },
         [PartitionGoldenCoin] = () => new PictureEffect("partitionGoldenCoin", "sprites/effects/golden_coin.png", 0.32f, EffectMotion.Still, 3),
-        [ShopBuilding] = () => new PictureEffect("shopBuilding", "sprites/effects/shop_building.png", 1.1f, EffectMotion.Still, 1),
-        [BlacksmithBuilding] = () => new PictureEffect("blacksmithBuilding", "sprites/effects/blacksmith_building.png", 1.1f, EffectMotion.Still, 1),
+        [ShopBuilding] = () => Building("shopBuilding", "sprites/effects/shop_building.png", "商店",
+            "指针停在这一格上时，这一轮结束后打开商店：花金币买遗物。每个新阶段开始时也会进入商店。"),
+        [BlacksmithBuilding] = () => Building("blacksmithBuilding", "sprites/effects/blacksmith_building.png", "铁匠铺",
+            "指针停在这一格上时，这一轮结束后打开铁匠铺：花金币把格子变成金色、把两个格子连在一起，或者提升转盘等级。"),
+        [CombileEffect] = () => new PictureEffect("combileEffect", "sprites/effects/link.png", 0.4f, EffectMotion.Still, 3),
+        [BallPointerHitEffect] = () => new PictureEffect("ballPointerHitEffect", "sprites/ui/glow.png", 0.45f, EffectMotion.Pop, 7)
+            { BurstPicture = "sprites/effects/star.png", BurstCount = 6, BurstColor = new Color(255, 240, 200) },
+        [BallPointerEnergyDrinkEffect] = () => new PictureEffect("ballPointerEnergyDrinkEffect", "sprites/effects/energy_glow.png", 0.95f, EffectMotion.Pulse, 7),
         [TextEffectName] = () => new TextEffect(),
         [PartitionAddValueEffectName] = () => new PartitionAddValueEffect(),
         [HippoShitSpawnerName] = () => new Board.Slot.HippoShitSpawner(),
     };
 
     public static bool Knows(string name) => factories.ContainsKey(name);
+
+    /// <summary>A building on the board with its name under it and a tooltip.</summary>
+    static Buildings.ShopBuilding Building(string name, string picture, string title, string description)
+    {
+        var building = new Buildings.ShopBuilding(name, picture);
+        building.AddChild(new BuildingSign(title, description, Buildings.ShopBuilding.PictureSize));
+        return building;
+    }
 
     /// <summary>A fresh node for the name, not yet in the world.</summary>
     public static Node Create(string name) =>
@@ -113,6 +132,8 @@ public enum EffectMotion
     Pulse,
     /// <summary>Bobs up and down (a sleep marker).</summary>
     Drift,
+    /// <summary>Swells from small and fades out within half a second (a flash of light).</summary>
+    Flash,
 }
 
 /// <summary>A picture effect: its look is data set by <see cref="Effects"/>; its motion is computed
@@ -143,6 +164,13 @@ public sealed class PictureEffect : Node
 
     public float PictureAlpha { get; init; } = 1f;
 
+    /// <summary>The picture's colour when it is found (white keeps its own colours).</summary>
+    public Color PictureTint { get; init; } = Color.White;
+
+    public float BurstSpeed { get; init; } = 2.6f;
+
+    public Vector2 BurstGravity { get; init; } = new(0, -5f);
+
     public string? BurstPicture { get; init; }
 
     public int BurstCount { get; init; }
@@ -154,7 +182,7 @@ public sealed class PictureEffect : Node
         var path = Effects.Picture(World, picturePath);
         Picture.Sprite = path;
         // A missing picture is drawn as a square in a colour of its own instead.
-        Picture.Tint = (path != null ? Color.White : new Color(255, 210, 90)).WithAlpha(PictureAlpha);
+        Picture.Tint = (path != null ? PictureTint : new Color(255, 210, 90)).WithAlpha(PictureAlpha);
         if (path != null && Effects.PictureSize(World, path) is { } px && px.X > 0 && px.Y > 0)
             Picture.Size = GameEngine.SizeFixed(px, size);
         if (BurstCount > 0)
@@ -162,7 +190,7 @@ public sealed class PictureEffect : Node
             burst = AddChild(new ParticleNode("burst")
             {
                 Sprite = Effects.Picture(World, BurstPicture), Color = BurstColor, Order = Picture.Order + 1,
-                Speed = 2.6f, Lifetime = 0.7f, StartSize = 0.2f, Gravity = new Vector2(0, -5f),
+                Speed = BurstSpeed, Lifetime = 0.7f, StartSize = 0.2f, Gravity = BurstGravity,
             });
         }
         Apply();
@@ -199,6 +227,13 @@ public sealed class PictureEffect : Node
             case EffectMotion.Drift:
                 offset = new Vector2(0, 0.06f * MathF.Sin(age * 2.5f));
                 break;
+            case EffectMotion.Flash:
+            {
+                float t = MathHelper.Clamp(age / 0.5f, 0f, 1f);
+                scale = 0.3f + 0.9f * (1f - (1f - t) * (1f - t));
+                alpha *= 0.6f * (1f - t);
+                break;
+            }
         }
         Picture.LocalScale = new Vector2(scale);
         Picture.LocalPosition = PictureOffset + offset;

@@ -41,7 +41,7 @@ public sealed class MainCanvas : Canvas
         gamePanel.AddChild(new LevelMapPanel { LocalPosition = new Vector2(282, 132) });
         gamePanel.AddChild(new MoneyPanel { LocalPosition = new Vector2(1770, 62) });
         gamePanel.AddChild(new ScoreSliderPanel { LocalPosition = new Vector2(1600, 560) });
-        gamePanel.AddChild(new ScorePanel { LocalPosition = new Vector2(1735, 520) });
+        gamePanel.AddChild(new ScorePanel { LocalPosition = new Vector2(1800, 640) });
         gamePanel.AddChild(Style.Button("pauseButton", "暂停", new Vector2(110, 62), new Vector2(150, 70), Style.ButtonGrey, PauseButtonClick));
     }
 
@@ -104,7 +104,6 @@ public sealed class MainCanvas : Canvas
     {
         Spawn(Supplied("blacksmith", () => new PlaceholderPanel("铁匠铺", () => GameManager.instance?.BlacksmithOver())));
         gamePanel.SetActive(false);
-        GameManager.instance?.BlacksmithBegin();
     }
 
     /// <summary>The developer's character picker.</summary>
@@ -168,6 +167,8 @@ public sealed class MainCanvas : Canvas
         pausePanel.SetActive(false);
         GameManager.instance?.GameUnPause();
     }
+
+    public void PausePanelSettingsButtonClick() => SettingsPanel.Open(this);
 
     public void PausePanelBackToTitleButtonClick() => GameManager.instance?.RestartGame();
 }

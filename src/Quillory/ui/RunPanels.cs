@@ -15,8 +15,9 @@ public sealed class GameEndPanel : Widget
     {
         LocalPosition = MainCanvas.Centre;
         Size = new Vector2(1920, 200);
-        AddChild(new Panel("band") { Size = new Vector2(1920, 200), Color = new Color(10, 12, 22, 220), BlocksPointer = false });
+        AddChild(new Panel("band") { Size = new Vector2(1920, 200), Color = Style.Backdrop, BlocksPointer = false });
         endText = AddChild(Style.Text("endText", text, Vector2.Zero, 84, Style.Gold, width: 1600));
+        endText.Outline = 0.06f;
     }
 
     protected override void OnFirstFrame()
@@ -28,12 +29,13 @@ public sealed class GameEndPanel : Widget
 }
 
 /// <summary>The end of a run, won or lost: experience and unlocks are booked when it appears;
-/// its button restarts the game at the title.</summary>
+/// its button restarts the game at the title. It owns the screen: the board is all but hidden
+/// and the run-end banner makes way for it.</summary>
 public sealed class GameOverPanel : ModalPanel
 {
     readonly bool won;
 
-    public GameOverPanel(bool won) : base(won ? "GameWinPanel" : "GameOverPanel", new Vector2(900, 560))
+    public GameOverPanel(bool won) : base(won ? "GameWinPanel" : "GameOverPanel", new Vector2(900, 560), Style.Backdrop)
     {
         this.won = won;
         var card = Card;
@@ -50,6 +52,8 @@ public sealed class GameOverPanel : ModalPanel
 
     protected override void OnFirstFrame()
     {
+        foreach (var banner in World!.FindObjectsOfType<GameEndPanel>()) banner.Destroy();
+        PopIn();
         var files = GameFileManager.instance;
         files?.AddExperience();
         if (won) files?.GameWin(); else files?.GameLose();
@@ -81,13 +85,15 @@ public sealed class AskIfEnterEndlessModePanel : ModalPanel
 /// <summary>The pause panel; its buttons are wired to the in-run canvas.</summary>
 public sealed class PausePanel : ModalPanel
 {
-    public PausePanel() : base("PausePanel", new Vector2(700, 480))
+    public PausePanel() : base("PausePanel", new Vector2(700, 600))
     {
         var card = Card;
-        card.AddChild(Style.Text("title", "暂停", new Vector2(0, -150), Style.TitleSize, Style.Ink, width: 600));
-        card.AddChild(Style.Button("resumeButton", "继续游戏", new Vector2(0, -10), new Vector2(380, 100), Style.ButtonGreen,
+        card.AddChild(Style.Text("title", "暂停", new Vector2(0, -205), Style.TitleSize, Style.Ink, width: 600));
+        card.AddChild(Style.Button("resumeButton", "继续游戏", new Vector2(0, -75), new Vector2(380, 100), Style.ButtonGreen,
             () => MainCanvas.instance?.PasuePanelResumeButtonClick()));
-        card.AddChild(Style.Button("titleButton", "返回标题", new Vector2(0, 130), new Vector2(380, 100), Style.ButtonGrey,
+        card.AddChild(Style.Button("settingsButton", "设置", new Vector2(0, 55), new Vector2(380, 100), Style.ButtonBlue,
+            () => MainCanvas.instance?.PausePanelSettingsButtonClick()));
+        card.AddChild(Style.Button("titleButton", "返回标题", new Vector2(0, 185), new Vector2(380, 100), Style.ButtonGrey,
             () => MainCanvas.instance?.PausePanelBackToTitleButtonClick()));
     }
 }

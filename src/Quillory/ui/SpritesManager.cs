@@ -28,11 +28,13 @@ public sealed class LinesManager : Node
 
     public readonly LineNode blacksmithLine;
     public readonly LineNode dragLine;
+    public readonly LineNode upgradeLine;
 
     public LinesManager() : base("LinesManager")
     {
         blacksmithLine = AddChild(new LineNode("blacksmithLine") { Width = 0.08f, Color = new Color(255, 200, 90), UseWorldSpace = true, Order = 20, Visible = false });
         dragLine = AddChild(new LineNode("dragLine") { Width = 0.06f, Color = new Color(255, 255, 255, 200), UseWorldSpace = true, Order = 20 });
+        upgradeLine = AddChild(new LineNode("upgradeLine") { Width = 0.08f, Color = new Color(140, 220, 150), UseWorldSpace = true, Order = 20, Visible = false });
     }
 
     protected override void OnCreated() => instance = this;

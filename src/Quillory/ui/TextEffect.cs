@@ -20,9 +20,9 @@ public sealed class TextEffect : Node
 
     public TextEffect() : base("TextEffect")
     {
-        // A soft dark copy behind the text keeps coloured words readable on any slot colour.
-        shadow = AddChild(new TextNode("shadow") { Order = 9, FontSize = 0.42f, Color = new Color(0, 0, 0, 150), LocalPosition = new Vector2(0.025f, -0.025f) });
-        textMesh = AddChild(new TextNode("text") { Order = 10, FontSize = 0.42f, Color = Color.White });
+        // A dark outline and a soft drop shadow keep coloured words readable on any slot colour.
+        shadow = AddChild(new TextNode("shadow") { Order = 9, FontSize = 0.42f, Color = new Color(0, 0, 0, 110), LocalPosition = new Vector2(0.03f, -0.035f) });
+        textMesh = AddChild(new TextNode("text") { Order = 10, FontSize = 0.42f, Color = Color.White, Outline = Style.WorldOutline });
     }
 
     public void SetString(string text)
@@ -33,8 +33,8 @@ public sealed class TextEffect : Node
 
     public void SetColor(float r, float g, float b, float a)
     {
-        textMesh.Color = new Color(r, g, b, a);
-        shadow.Color = new Color(0f, 0f, 0f, 0.6f * a);
+        textMesh.Color = Style.Tone(new Color(r, g, b, a));
+        shadow.Color = new Color(0f, 0f, 0f, 0.45f * a);
     }
 
     protected override void OnFirstFrame()

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Microsoft.Xna.Framework;
 using Quillory.Board.Slot;
 using Quillory.Board.Wheel;
@@ -19,7 +18,7 @@ internal sealed class SlotWorld : IDisposable
 
     public SlotWorld(int seed = 1, bool developerTools = false)
     {
-        Host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, DeveloperTools = developerTools });
+        Host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, DeveloperTools = developerTools, RecordSounds = true });
         Host.Frames(2);
         // As during a run: the in-run canvas is up and the title is gone.
         GameManager.instance!.titleCanvas!.SetActive(false);
@@ -70,12 +69,7 @@ internal sealed class SlotWorld : IDisposable
     /// <summary>What the silent audio device has been asked to play, as asset paths.</summary>
     public IReadOnlyList<string> Played
     {
-        get
-        {
-            var service = Host.World.Services.Get<AudioService>();
-            var device = (SilentAudioDevice)typeof(AudioService).GetField("device", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(service)!;
-            return device.Calls.Where(c => c.Kind == AudioCallKind.OneShot).Select(c => c.FullPath!.Replace('\\', '/')).ToList();
-        }
+        get => Host.Sounds.Calls.Where(c => c.Kind == AudioCallKind.OneShot).Select(c => c.FullPath!.Replace('\\', '/')).ToList();
     }
 
     public static CharacterDataSO Made(string name, float passScore, float passMag, CharacterLevel level = CharacterLevel.Normal) => new()
@@ -242,8 +236,7 @@ public class PartitionTests
         Assert.Equal(0f, w.Score.score);
         Assert.Equal(1f, w.Score.mag);
         Assert.True(slot.passTextMesh.LocalScale.X > 1f);   // the "shake" of the pass text
-        Assert.Equal(-1f, slot.additionalScore);             // the mammoth's rule ran
-        Assert.True(slot.HasCharacter);                      // and a silenced mammoth does not melt at once
+        Assert.False(slot.HasCharacter);                     // the mammoth's rule ran: paying nothing, it melts at once
     }
 
     [Fact]
@@ -348,8 +341,8 @@ public class PartitionTests
 
         var texts = slot.Children.OfType<PartitionAddValueEffect>().ToList();
         Assert.Equal(new[] { "-0.5", "+1.5" }, texts.Select(t => t.textMesh.Text));
-        Assert.Equal(new Color(1f, 0f, 0f, 1f), texts[0].textMesh.Color);
-        Assert.Equal(new Color(0f, 0f, 1f, 1f), texts[1].textMesh.Color);
+        Assert.Equal(Quillory.Ui.Style.MultiplierRed, texts[0].textMesh.Color);
+        Assert.Equal(Quillory.Ui.Style.ScoreBlue, texts[1].textMesh.Color);
         Assert.All(texts, t => Assert.Equal(slot.passTextMesh.Position.Y + 0.5f, t.Position.Y, 3));
 
         w.Host.Seconds(PartitionAddValueEffect.LifetimeSeconds + 0.1);

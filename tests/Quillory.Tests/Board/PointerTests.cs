@@ -19,9 +19,9 @@ namespace Quillory.Tests.Board;
 /// so that tests roll on a board of their own making.</summary>
 internal static class WheelRun
 {
-    public static HeadlessHost Start(Action<GameUnlockManager>? setup = null, bool developerTools = false)
+    public static HeadlessHost Start(Action<GameUnlockManager>? setup = null, bool developerTools = false, bool recordSounds = false)
     {
-        var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1, DeveloperTools = developerTools });
+        var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1, DeveloperTools = developerTools, RecordSounds = recordSounds });
         host.Frames(2);
         setup?.Invoke(GameUnlockManager.instance!);
         var start = TitleScreen.instance!.StartButton;
@@ -351,6 +351,30 @@ public class PointerTests
         host.Frames(2);
         Assert.Equal(pushed, WheelRun.Pointer.rolling);
         Assert.Equal(rolls, LevelPanel.instance.lastRollTime);
+    }
+
+    [Fact]
+    public void A_developer_push_while_the_roll_is_still_counted_does_nothing()
+    {
+        using var host = WheelRun.Start(developerTools: true);
+        WheelRun.Board.partitionList[0].BecomeCharacter(WheelRun.Payer());
+        var level = LevelPanel.instance!;
+        var roll = RollButton.instance!;
+        host.Input.Tap(Key.Space);
+        host.Frames(2);
+        Assert.True(WheelRun.Pointer.rolling);
+        Assert.False(roll.canRoll); // greyed for the roll like a pressed button
+
+        // The pointer has come to rest and the stays are being counted: Space must not start a second roll.
+        Assert.True(host.RunUntil(() => !WheelRun.Pointer.rolling, 30));
+        host.Input.Tap(Key.Space);
+        host.Frames(2);
+        Assert.False(WheelRun.Pointer.rolling);
+
+        Assert.True(host.RunUntil(() => roll.canRoll, 30), "the roll was never re-armed");
+        host.Seconds(3);
+        Assert.Equal(ScorePanel.instance!.scoreResult, level.currentScore); // booked once
+        Assert.False(WheelRun.Pointer.rolling);
     }
 
     [Fact]

@@ -42,9 +42,10 @@ public class RollForceTests
         bar.CheckForce(0.5f);
         bar.CheckForce(2f);
         var texts = bar.Children.OfType<TextEffect>().ToList();
-        Assert.Equal(new Color(1f, 0f, 0f, 1f), texts[0].textMesh.Color);
-        Assert.Equal(new Color(1f, 0.92156863f, 0.015686275f, 1f), texts[1].textMesh.Color);
-        Assert.Equal(new Color(0f, 1f, 0f, 1f), texts[2].textMesh.Color);
+        // Red, yellow and green, in the palette's tones.
+        Assert.Equal(Style.MultiplierRed, texts[0].textMesh.Color);
+        Assert.Equal(Style.Gold, texts[1].textMesh.Color);
+        Assert.Equal(Style.Fresh, texts[2].textMesh.Color);
         host.Seconds(2.05);
         Assert.All(texts, t => Assert.True(t.IsDestroyed));
     }

@@ -312,12 +312,8 @@ public class ItemRecordsTests
     }
 
     [Fact]
-    public void EveryFamilyHasExactlyOneBondRecord()
-    {
-        var bonds = Records<BondDataSO>(BondDataSO.Folder);
-        Assert.Equal(BondDataSO.LevelLimits.Keys.Order(StringComparer.Ordinal),
-            bonds.Select(b => b.bondName).Order(StringComparer.Ordinal));
-    }
+    public void EveryBondHasExactlyOneRecordWithinItsPayoutTable() =>
+        Assert.Empty(Quillory.Relics.BondRules.Check(Records<BondDataSO>(BondDataSO.Folder)));
 
     // ---- validation messages --------------------------------------------------------------------
 
@@ -337,9 +333,8 @@ public class ItemRecordsTests
         { typeof(BallPointerDataSO), """{"ballPointerName":"red","ballPointerNameCH":"红","ballPointerDescription":"d","ballPointerIconSprite":"sprites/a.png","ballSize":0}""", "ballSize" },
         { typeof(RelicDataSO), """{"relicName":"bell","relicNameCH":"铃铛","relicDescriptionCH":"d","relicIcon":"sprites/relics/bell.png","price":-1}""", "price" },
         { typeof(RelicDataSO), """{"relicName":" bell","relicNameCH":"铃铛","relicDescriptionCH":"d","relicIcon":"sprites/relics/bell.png"}""", "relicName" },
-        { typeof(BondDataSO), """{"bondName":"catType","bondNameCH":"猫","bondDescription":"d","boneIcon":"sprites/b.png","bondTypeSound":"audio/b.wav","targetCountList":[2,4,6]}""", "targetCountList" },
         { typeof(BondDataSO), """{"bondName":"carnivore","bondNameCH":"肉","bondDescription":"d","boneIcon":"sprites/b.png","bondTypeSound":"audio/b.wav","targetCountList":[2,2]}""", "targetCountList" },
-        { typeof(BondDataSO), """{"bondName":"poultryType","bondNameCH":"禽","bondDescription":"d","boneIcon":"sprites/b.png","bondTypeSound":"audio/b.wav","targetCountList":[2]}""", "bondName" },
+        { typeof(BondDataSO), """{"bondName":"","bondNameCH":"禽","bondDescription":"d","boneIcon":"sprites/b.png","bondTypeSound":"audio/b.wav","targetCountList":[2]}""", "bondName" },
         { typeof(ArtifactDataSO), """{"artifactName":"soap","artifactNameCH":"肥皂","artifactDescription":"d","iconSprite":"sprites/a.png"}""", "forWheel" },
     };
 

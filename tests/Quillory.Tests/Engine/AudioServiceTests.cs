@@ -102,6 +102,20 @@ public class AudioServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_missing_music_track_plays_silently_with_one_log_line()
+    {
+        var lines = new List<string>();
+        using (Log.Capture((_, text) => lines.Add(text)))
+        {
+            for (int i = 0; i < 5; i++) audio.PlayMusic("music/missing.ogg");
+            audio.PlayMusic("music/also missing.ogg");
+        }
+        Assert.Equal(2, lines.Count);
+        Assert.Contains("music/missing.ogg", lines[0]);
+        Assert.DoesNotContain(device.Calls, c => c.Kind == AudioCallKind.PlayMusic);
+    }
+
+    [Fact]
     public void The_volume_is_forwarded_and_kept_within_zero_and_one()
     {
         audio.MusicVolume = 0.25f;
@@ -164,5 +178,44 @@ public class AudioServiceTests : IDisposable
         quiet.PlayOneShot("x", 1f);
         quiet.MusicVolume = 0.5f;
         Assert.Empty(quiet.Calls);
+    }
+
+    [Fact]
+    public void The_effects_level_scales_every_one_shot_and_silence_sends_none()
+    {
+        string coin = temp.Write("audio/coin.wav", [0]);
+        audio.EffectsLevel = 0.5f;
+        audio.PlayClip("coin", 0.8f);
+        audio.EffectsLevel = 0f;
+        audio.PlayClip("coin");
+        Assert.Equal([new AudioCall(AudioCallKind.OneShot, coin, 0.4f)], device.Calls);
+    }
+
+    [Fact]
+    public void The_music_level_scales_the_faded_volume_without_changing_it()
+    {
+        audio.MusicLevel = 0.5f;
+        audio.FadeMusicTo(0.6f, 1f);
+        audio.Update(0.5f);
+        audio.Update(0.5f);
+        Assert.Equal(0.6f, audio.MusicVolume, 5);
+        var last = device.Calls.Last(c => c.Kind == AudioCallKind.MusicVolume);
+        Assert.Equal(0.3f, last.Volume, 5);
+        audio.MusicLevel = 1f;
+        Assert.Equal(0.6f, device.Calls.Last(c => c.Kind == AudioCallKind.MusicVolume).Volume, 5);
+    }
+
+    [Fact]
+    public void Paused_music_stays_paused_across_a_new_track_until_resumed()
+    {
+        temp.Write("bgm/a.ogg", [0]);
+        audio.PauseMusic(true);
+        audio.PauseMusic(true);
+        audio.PlayMusic("bgm/a.ogg");
+        audio.PauseMusic(false);
+        Assert.Equal(
+            [AudioCallKind.PauseMusic, AudioCallKind.PlayMusic, AudioCallKind.PauseMusic, AudioCallKind.ResumeMusic],
+            device.Calls.Select(c => c.Kind));
+        Assert.False(audio.MusicPaused);
     }
 }

@@ -100,6 +100,58 @@ public class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public void Copying_aside_keeps_the_file_and_never_overwrites_an_earlier_copy()
+    {
+        var folder = new DataFolder(temp.Path);
+        folder.WriteAllText("saveData.json", "partly read");
+        Assert.Equal("saveData.json.bad", folder.CopyAside("saveData.json", ".bad"));
+        Assert.Equal("saveData.json.bad.1", folder.CopyAside("saveData.json", ".bad"));
+        Assert.Equal("partly read", folder.ReadAllText("saveData.json"));
+        Assert.Equal("partly read", folder.ReadAllText("saveData.json.bad.1"));
+        Assert.Null(folder.CopyAside("prefs.json", ".bad"));
+    }
+
+    [Fact]
+    public void A_file_that_is_there_but_cannot_be_read_throws_instead_of_reading_as_absent()
+    {
+        var folder = new DataFolder(temp.Path);
+        Directory.CreateDirectory(temp.File("saveData.json")); // a folder where the file should be
+        Assert.ThrowsAny<UnauthorizedAccessException>(() => folder.ReadAllText("saveData.json"));
+
+        folder.OpenForReading = _ => throw new IOException("Input/output error (simulated)");
+        temp.Write("prefs.json", "{}");
+        Assert.Throws<IOException>(() => folder.ReadAllText("prefs.json"));
+    }
+
+    [Fact]
+    public void Only_the_temp_files_of_interrupted_writes_are_removed_as_stale()
+    {
+        var folder = new DataFolder(temp.Path);
+        folder.WriteAllText("saveData.json", "kept");
+        string[] stale = [".saveData.json.0123456789abcdef0123456789abcdef.tmp", ".prefs.json.fedcba9876543210fedcba9876543210.tmp"];
+        string[] others = [".saveData.json.notanid.tmp", "saveData.json.0123456789abcdef0123456789abcdef.tmp", ".notes.tmp", "saveData.json.bad-20260101000000"];
+        foreach (string name in stale.Concat(others)) temp.Write(name, "x");
+
+        Assert.Equal(2, folder.RemoveStaleTempFiles());
+
+        Assert.Equal(others.Append("saveData.json").Order(StringComparer.Ordinal), temp.FileNames());
+        Assert.Equal(0, new DataFolder(temp.File("missing")).RemoveStaleTempFiles());
+    }
+
+    [Fact]
+    public void The_folder_lock_is_held_by_one_holder_at_a_time()
+    {
+        var folder = new DataFolder(temp.File("fresh"));
+        var first = folder.TryLock(".lock");
+        Assert.NotNull(first);
+        Assert.Null(new DataFolder(folder.Path).TryLock(".lock"));
+
+        first!.Dispose();
+        using var second = folder.TryLock(".lock");
+        Assert.NotNull(second);
+    }
+
+    [Fact]
     public void A_suffix_cannot_move_the_file_out_of_the_folder()
     {
         var folder = new DataFolder(temp.Path);

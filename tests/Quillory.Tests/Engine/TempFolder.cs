@@ -24,8 +24,10 @@ internal sealed class TempFolder : IDisposable
         return full;
     }
 
+    /// <summary>The files in the folder, but for the lock file a running game keeps in its data folder.</summary>
     public string[] FileNames() =>
-        Directory.GetFiles(Path).Select(f => System.IO.Path.GetFileName(f)!).Order(StringComparer.Ordinal).ToArray();
+        Directory.GetFiles(Path).Select(f => System.IO.Path.GetFileName(f)!)
+            .Where(f => f != Quillory.Progress.SaveFileAccess.LockFileName).Order(StringComparer.Ordinal).ToArray();
 
     public void Dispose()
     {

@@ -113,6 +113,21 @@ public class GameUnlockManagerTests
         Assert.All(members.Take(7), m => Assert.Equal("0", m.value));
     }
 
+    [Theory]
+    [InlineData("gameRoundTime", 2147483646, 2147483647)]
+    [InlineData("gameRoundTime", 2147483647, 2147483647)]
+    [InlineData("gameGridRoundTime", 2147483647, 2147483647)]
+    public void The_run_counters_stop_at_their_largest_value(string counter, int before, int after)
+    {
+        using var game = new ProgressHost($$"""{"{{counter}}":{{before}}}""");
+
+        if (counter == "gameRoundTime") Unlocks.NewRound();
+        else Unlocks.NewGridRound();
+
+        Assert.Equal(after, Field(counter));
+        Assert.Equal(after.ToString(), game.SaveMember(counter));
+    }
+
     [Fact]
     public void Every_run_start_counts_one_more_run_and_saves_it()
     {

@@ -99,6 +99,8 @@ public class SaveFileTests
         for (int i = 0; i < fields.Length; i++)
             fields[i].SetValue(record, fields[i].FieldType == typeof(int) ? (object)(i + 1) : i % 3 == 0);
         foreach (string flag in StartingFlags) typeof(SaveData).GetField(flag)!.SetValue(record, true);
+        // Choices that name existing items.
+        (record.gameThemeIndex, record.difficultLevelIndex, record.gridDifficultLevelIndex, record.pointerIndex, record.ballPointerIndex) = (1, 4, 5, 3, 2);
         string canonical = SaveSystem.Serialize(record);
         string reversed = "{" + string.Join(",", canonical[1..^1].Split(',').Reverse()) + "}";
 

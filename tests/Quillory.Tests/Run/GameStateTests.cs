@@ -19,7 +19,7 @@ public class GameStateTests
         { nameof(GameManager.GameUnPause), GameState.Pausing, GameState.ChoosingCharacter },
         { nameof(GameManager.LevelLose), GameState.ChoosingCharacter, GameState.Lose },
         { nameof(GameManager.GameWin), GameState.Shopping, GameState.Win },
-        // The blacksmith's state is set by its panel as it opens, which happens at once.
+        // The blacksmith's state is set by its panel as it opens.
         { nameof(GameManager.EnterBlacksmith), GameState.ChoosingCharacter, GameState.Blacksmith },
         { nameof(GameManager.RelicChooseBegin), GameState.ChoosingCharacter, GameState.ChoosingCharacter },
     };
@@ -32,6 +32,8 @@ public class GameStateTests
         game.StartRun();
         game.Game.thisGameState = from;
         typeof(GameManager).GetMethod(operation, Type.EmptyTypes)!.Invoke(game.Game, null);
+        // A panel that sets the state does so on its first frame.
+        game.Host.Frames(1);
         Assert.Equal(to, game.Game.thisGameState);
     }
 
@@ -57,18 +59,16 @@ public class GameStateTests
     [InlineData(GameState.ChoosingCharacter, 0)]
     public void A_roll_is_refused_after_the_run_ended_or_with_no_rolls_left(GameState state, int rollsLeft)
     {
-        using var game = new GameHarness();
+        using var game = new GameHarness(recordSounds: true);
         game.StartRun();
         game.Game.thisGameState = state;
         LevelPanel.instance!.lastRollTime = rollsLeft;
-        var device = (SilentAudioDevice)typeof(AudioService).GetField("device", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
-            .GetValue(game.Host.World.Services.Get<AudioService>())!;
-        int soundsBefore = device.Calls.Count;
+        int soundsBefore = game.Host.Sounds.Calls.Count;
 
         game.Game.PointerTrigger();
 
         Assert.Equal(rollsLeft, LevelPanel.instance.lastRollTime);
-        Assert.Equal(soundsBefore, device.Calls.Count);
+        Assert.Equal(soundsBefore, game.Host.Sounds.Calls.Count);
     }
 
     [Fact]

@@ -52,3 +52,26 @@ public class PlayThroughInputTests
         Assert.Equal(rollsBefore - 1, level.lastRollTime);
     }
 }
+
+/// <summary>A click in the very first frame of a new world must meet the screen as it will be,
+/// not half set up.</summary>
+public class FirstFrameInputTests
+{
+    [Fact]
+    public void A_click_in_the_first_frame_after_a_restart_does_not_lock_the_next_runs_roll()
+    {
+        using var game = new GameHarness(seed: 5);
+        game.StartRun();
+        game.Game.RestartGame();
+        game.Host.Frames(1); // the world is rebuilt at the end of this frame
+
+        // Until its first frame the new world shows the run screen under the title; a click on
+        // the roll button's spot must land on the title, not on the roll button.
+        var roll = RollButton.instance!;
+        game.Host.Input.MoveMouse(roll.Position.X, roll.Position.Y);
+        game.Host.Input.Click();
+        game.Host.Frames(2);
+
+        Assert.True(roll.canRoll, "a click before the screen was set up greyed the roll button for the next run");
+    }
+}

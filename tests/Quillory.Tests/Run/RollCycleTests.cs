@@ -47,9 +47,8 @@ public class RollCycleTests
         using var c = new Cycle();
         var inner = c.Board.partitionList[3];
         var outer = c.Board.partitionsOutList[3];
-        inner.BecomeCharacter(c.Record("chicken"));
-        inner.stayTriggerPassTime = 2;
-        outer.stayTriggerPassTime = 6;
+        inner.BecomeCharacter(c.Record("turtle"));   // pays once: done after 0.25 s
+        outer.additionalTriggerTime = 1;              // pays six times: done after 1.5 s
         c.Stay(inner, outer);
 
         c.Game.Host.Seconds(1.0);
@@ -74,7 +73,11 @@ public class RollCycleTests
         Assert.All(c.Board.GetAllExistPartitions(), p => Assert.False(p.rollLogicDone));
         c.Game.Host.Seconds(0.05);
         Assert.False(c.Board.partitionList[1].rollLogicDone); // the money box on inner 1 goes first
-        c.Game.Host.Seconds(0.6);
+        // Four routines start at 0.1, 0.2, 0.3 and 0.4 s and each takes 0.75 s: the last reports at 1.15 s.
+        c.Game.Host.Seconds(1.0);
+        Assert.False(c.Manager.allPartitionsLogicDone);
+        Assert.True(c.Board.partitionList[1].rollLogicDone);
+        c.Game.Host.Seconds(0.15);
         Assert.True(c.Manager.allPartitionsLogicDone);
 
         // A late report of the same roll changes nothing.
@@ -117,9 +120,10 @@ public class RollCycleTests
         chicken.BecomeCharacter(c.Record("chicken"));
         GameUnlockManager.instance!.artifactEquippedFlashLight = true;
         c.Manager.RollDone();
-        c.Game.Host.Seconds(0.05);
+        // The chicken's routine runs from 0.1 s to 0.85 s.
+        c.Game.Host.Seconds(0.8);
         Assert.Equal(0f, ScorePanel.instance!.score);
-        c.Game.Host.Seconds(0.2);
+        c.Game.Host.Seconds(0.1);
         Assert.Equal(chicken.passAddScore, ScorePanel.instance.score, 4);
     }
 

@@ -1,3 +1,6 @@
+using Microsoft.Xna.Framework;
+using Quillory.Board.Slot;
+using Quillory.Engine.Drawing;
 using Quillory.Hosting;
 using Quillory.Run;
 using Quillory.Title;
@@ -9,9 +12,9 @@ public sealed class GameHarness : IDisposable
 {
     public HeadlessHost Host { get; }
 
-    public GameHarness(int seed = 1, string? dataFolder = null)
+    public GameHarness(int seed = 1, string? dataFolder = null, bool recordSounds = false)
     {
-        Host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, DataFolder = dataFolder });
+        Host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, DataFolder = dataFolder, RecordSounds = recordSounds });
         Host.Frames(2);
     }
 
@@ -24,6 +27,25 @@ public sealed class GameHarness : IDisposable
         Host.Input.MoveMouse(start.Position.X, start.Position.Y);
         Host.Input.Click();
         Host.Frames(1);
+    }
+
+    /// <summary>A click at a canvas point, and two frames for it to take effect.</summary>
+    public void ClickAt(Vector2 canvasPoint)
+    {
+        Host.Input.MoveMouse(canvasPoint.X, canvasPoint.Y);
+        Host.Input.Click();
+        Host.Frames(2);
+    }
+
+    /// <summary>Takes the first offered character and puts it on the suggested slot, by the pointer.</summary>
+    public Partition PlaceFirstOffer()
+    {
+        var offer = Host.World.FindObjectOfType<CharacterChoosePanel>()!;
+        ClickAt(offer.containerList[0].Position);
+        var slot = CharacterDragPanel.instance!.targetEmptyPartition!;
+        var picture = slot.Descendants<SpriteNode>().First(s => s.Name == "characterSpriteRenderer");
+        ClickAt(Host.World.Camera.WorldToCanvas(picture.Position));
+        return slot;
     }
 
     public void Dispose() => Host.Dispose();

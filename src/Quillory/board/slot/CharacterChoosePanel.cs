@@ -1,3 +1,4 @@
+using Quillory.Board.Abilities;
 using System.Globalization;
 using Microsoft.Xna.Framework;
 using Quillory.Board.Wheel;
@@ -72,8 +73,8 @@ public sealed class CharacterChoosePanel : Widget
         legendLevelChance = 0.01f; topLevelChance = 0.04f; highLevelChance = 0.15f; normalLevelChance = 0.8f;
         int pearls = RelicPanel.instance?.GetRelicCountByName("pearl") ?? 0;
         if (pearls > 0) Boost(1f + 0.5f * pearls);
-        int swallows = PartitionsController.instance?.GetPartitionsWithName("swallow").Count ?? 0;
-        if (swallows > 0) Boost(1f + 0.3f * swallows);
+        float boost = PartitionsController.instance is { } board ? CharacterRules.BoardSum(board.allPartitionsList, r => r.OfferChanceBoost) : 0f;
+        if (boost > 0) Boost(1f + boost);
         characterLevelChanceText.Text = ChancesLine(normalLevelChance, highLevelChance, topLevelChance, legendLevelChance);
     }
 
@@ -212,7 +213,8 @@ public sealed class CharacterChoosePanel : Widget
     }
 }
 
-/// <summary>One offered character: picture, name, values, level, families.</summary>
+/// <summary>One offered character: its level on the card's frame and ribbon, picture, name,
+/// values, description, and one line per family with its bond progress.</summary>
 public sealed class CharacterChooseContainer : ContainerBase
 {
     public CharacterDataSO? currentCharacterDataSO;
@@ -229,24 +231,43 @@ public sealed class CharacterChooseContainer : ContainerBase
     public float additionalPassAddScore;
     public float additionalPassAddMag;
 
+    public static readonly Vector2 CardSize = new(380, 600);
+
+    readonly Panel levelRibbon;
+
     public CharacterChooseContainer() : base("CharacterChooseContainer")
     {
-        Size = new Vector2(380, 600);
+        // The card's own colour is its frame (the level's colour); the fill lies inside it.
+        Size = CardSize;
         Sprite = Style.PanelSprite;
         SliceBorder = Style.PanelSlice;
-        Color = Style.PanelFillLight;
-        characterLevelText = AddChild(Style.Text("characterLevelText", "", new Vector2(0, -268), Style.SmallSize, width: 340));
-        iconImage = AddChild(new Image("iconImage") { Size = new Vector2(220, 220), LocalPosition = new Vector2(0, -130), PreserveAspect = true });
-        levelText = AddChild(Style.Text("levelText", "", new Vector2(140, -230), Style.SmallSize, Style.Gold, width: 100));
-        titleText = AddChild(Style.Text("titleText", "", new Vector2(0, 10), Style.HeadingSize, width: 340));
-        passText = AddChild(Style.Text("passText", "", new Vector2(0, 62), 36, width: 340));
-        contentText = AddChild(new Label("contentText")
+        Color = Style.RarityNormal;
+        AddChild(new Panel("fill")
         {
-            LocalPosition = new Vector2(0, 160), Size = new Vector2(330, 150), FontSize = 24, Wrap = true,
-            Align = TextAlign.Center, VAlign = TextVAlign.Top, Color = Style.InkDim,
+            Size = CardSize - new Vector2(2 * Style.FrameWidth), Color = Style.PanelFillLight, Sprite = Style.PanelSprite,
+            SliceBorder = Style.PanelSlice, BlocksPointer = false,
         });
-        characterTypeText = AddChild(Style.Text("characterTypeText", "", new Vector2(0, 262), 22, Style.InkDim, width: 340));
-        endText = AddChild(Style.Text("endText", "", new Vector2(0, 290), 22, width: 340));
+        levelRibbon = AddChild(new Panel("levelRibbon")
+        {
+            Size = new Vector2(132, 44), LocalPosition = new Vector2(0, -CardSize.Y / 2 + 30), Color = Style.RarityNormal,
+            Sprite = Style.PanelSprite, SliceBorder = Style.PanelSlice, BlocksPointer = false,
+        });
+        characterLevelText = levelRibbon.AddChild(Style.Text("characterLevelText", "", new Vector2(0, 1), 32, Style.InkDark, width: 132));
+        levelText = AddChild(Style.Text("levelText", "", new Vector2(138, -CardSize.Y / 2 + 30), 32, Style.Gold, width: 90));
+        iconImage = AddChild(new Image("iconImage") { Size = new Vector2(210, 210), LocalPosition = new Vector2(0, -130), PreserveAspect = true });
+        titleText = AddChild(Style.Text("titleText", "", new Vector2(0, 16), Style.HeadingSize, width: 340));
+        passText = AddChild(Style.Text("passText", "", new Vector2(0, 66), 38, width: 340));
+        contentText = AddChild(Style.Paragraph("contentText", "", new Vector2(0, 160), new Vector2(330, 110), 27, Style.Ink));
+        characterTypeText = AddChild(Style.Paragraph("characterTypeText", "", new Vector2(0, 252), new Vector2(340, 64), Style.MinSize, Style.InkDim));
+        endText = AddChild(Style.Text("endText", "", new Vector2(0, 276), Style.MinSize, width: 340));
+    }
+
+    /// <summary>A small copy (the card held while placing) keeps only what reads at its size:
+    /// level, picture, name and values.</summary>
+    public void ShowCompact()
+    {
+        contentText.SetActive(false);
+        characterTypeText.SetActive(false);
     }
 
     public void ShowContainer()
@@ -277,15 +298,17 @@ public sealed class CharacterChooseContainer : ContainerBase
         endText.Text = "";
         endText.SetActive(false);
 
-        var levelColor = ColorManager.Get(World)?.LevelColor(record.thisCharacterLevel) ?? Color.White;
-        Color = Color.Lerp(Style.PanelFillLight, levelColor, 0.35f);
+        // The level shows on the frame and on the ribbon at the top, in the level's colour.
+        var rarity = Style.Rarity(record.thisCharacterLevel);
+        Color = rarity;
+        levelRibbon.Color = rarity;
         characterLevelText.Text = CharacterFamilies.LevelLabel(record.thisCharacterLevel);
-        characterLevelText.Color = levelColor;
 
+        // One line per family.
         var families = new System.Text.StringBuilder();
         foreach (var family in CharacterFamilies.Of(record))
             families.Append(family.Label).Append(LoadTypeTargetCountList(family.BondName)).Append('\n');
-        characterTypeText.Text = families.ToString().TrimEnd('\n').Replace('\n', ' ');
+        characterTypeText.Text = families.ToString().TrimEnd('\n');
     }
 
     static string Plain(float v) => v.ToString(CultureInfo.InvariantCulture);
@@ -327,6 +350,8 @@ public sealed class CharacterChooseContainer : ContainerBase
     {
         if (enableInteraction) base.OnHoverExit();
     }
+
+    public override bool IsOffer => true;
 
     public override void OnPress()
     {

@@ -25,6 +25,14 @@ public sealed class CharacterDragPanel : Widget
     public Vector2 linePosB;
     public readonly Panel characterDragPanelBG;
 
+    readonly SpriteNode[] tipBacking;
+
+    void ShowTip(bool visible)
+    {
+        choosingPartitionTipTextMesh.Visible = visible;
+        foreach (var s in tipBacking) s.Visible = visible;
+    }
+
     /// <summary>The world layer of the hint: the line, the marker and the text live on the board.</summary>
     readonly Engine.Scene.Node worldLayer;
 
@@ -46,8 +54,14 @@ public sealed class CharacterDragPanel : Widget
         choosingPartitionEffectNew = worldLayer.AddChild(new ChoosingPartitionEffect());
         choosingPartitionTipTextMesh = worldLayer.AddChild(new TextNode("choosingPartitionTipTextMesh")
         {
-            Text = "放在这里", FontSize = 0.32f, Color = new Color(255, 240, 190), Order = 10,
+            Text = "放在这里", FontSize = 0.34f, Color = Style.Gold, Order = 10,
         });
+        // A dark pill with a gold rim behind the hint, so it reads on any slot, line or hub.
+        tipBacking =
+        [
+            choosingPartitionTipTextMesh.AddChild(new SpriteNode("tipRim") { Sprite = "sprites/ui/pill.png", Size = new Vector2(1.62f, 0.56f), Tint = Style.Gold, Order = 9 }),
+            choosingPartitionTipTextMesh.AddChild(new SpriteNode("tipBacking") { Sprite = "sprites/ui/pill.png", Size = new Vector2(1.56f, 0.5f), Tint = Style.Night.WithAlpha(0.94f), Order = 9 }),
+        ];
     }
 
     protected override void OnCreated()
@@ -68,7 +82,7 @@ public sealed class CharacterDragPanel : Widget
         dragLine.Visible = visible;
         choosingPartitionEffect.Visible = visible;
         if (!visible) choosingPartitionEffectNew.ChangeTargetPartition(null);
-        choosingPartitionTipTextMesh.Visible = visible;
+        ShowTip(visible);
     }
 
     public void SpawnContainer(CharacterChooseContainer container)
@@ -98,6 +112,7 @@ public sealed class CharacterDragPanel : Widget
         currentChooseContainer?.Destroy();
         var copy = AddChild(new CharacterChooseContainer { currentCharacterDataSO = record, enableInteraction = false, LocalScale = new Vector2(scale), BlocksPointer = false });
         copy.ShowContainer();
+        copy.ShowCompact();
         currentChooseContainer = copy;
         choosingContainer = true;
         choosingTimer = 0f;
@@ -142,7 +157,7 @@ public sealed class CharacterDragPanel : Widget
         dragLine.SetPoints(linePosB, linePosA);
         choosingPartitionEffect.Visible = true;
         choosingPartitionEffect.Position = slotPoint;
-        choosingPartitionTipTextMesh.Visible = true;
+        ShowTip(true);
         var ab = linePosB - linePosA;
         choosingPartitionTipTextMesh.Position = ab.Length() < 0.00001f ? linePosA : linePosA + Vector2.Normalize(ab) * 1.25f;
 

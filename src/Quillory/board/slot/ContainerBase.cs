@@ -39,4 +39,11 @@ public class ContainerBase : Panel
     }
 
     public virtual void OnPress() { }
+
+    /// <summary>A card on offer (a character or relic to choose, a relic for sale): the number keys
+    /// take the offers within reach, in reading order.</summary>
+    public virtual bool IsOffer => false;
+
+    /// <summary>What a number key does to an offer: by default what a press on it does.</summary>
+    public virtual void TakeOffer() => OnPress();
 }

@@ -1,3 +1,4 @@
+using Quillory.Board.Abilities;
 using Quillory.Data;
 using Quillory.Engine.Scene;
 using Quillory.Progress;
@@ -76,7 +77,7 @@ public sealed class GameFileManager : Node
         {
             if (record.thisCharacterLevel != targetLevel || record.unlocked) continue;
             // The money box and the relic box stand in the catalogue but are no characters to win.
-            if (record.characterName is "coins" or "relicGift") continue;
+            if (CharacterRules.For(record).IsBox) continue;
             unlockCharacterDataSOList.Add(record);
             record.inDeck = true;
             record.unlocked = true;

@@ -12,8 +12,14 @@ public partial class Partition
     // Draw orders of the board (see Effects for the effects drawn over it).
     public const int BackgroundOrder = 0;
     public const int PictureOrder = 2;
-    public const int PassTextOrder = 5;
-    const float PassTextSize = 0.46f;
+    // The value badge is drawn over the needle (6) and its charge (7), so a number is never hidden.
+    public const int BadgeOrder = 8;
+    public const int PassTextOrder = 9;
+    const float PassTextSize = 0.32f;
+
+    /// <summary>Height of the value badge at text scale 1, and the margin kept around it.</summary>
+    const float BadgeHeight = PassTextSize * 1.3f;
+    const float BadgeMargin = 0.03f;
 
     /// <summary>Distance of a building from the character, outwards from the board's centre.</summary>
     public const float BuildingDistance = 1.75f;
@@ -28,11 +34,11 @@ public partial class Partition
     float starsY;
     float shakeRestRotation;
 
-    /// <summary>Where the character stands in the slot's own frame, and how large its block
-    /// (picture, pass text on its top edge, stars on its bottom edge) is drawn.</summary>
-    readonly record struct ContentLayout(float PictureY, float Scale);
+    /// <summary>Where the character stands in the slot's own frame and how large its picture is
+    /// drawn (stars on its bottom edge), and where the value badge sits and how large its text is.</summary>
+    readonly record struct ContentLayout(float PictureY, float Scale, float BadgeY, float TextScale);
 
-    static readonly ContentLayout DefaultContent = new(0f, 1f);
+    static readonly ContentLayout DefaultContent = new(0f, 1f, 0.5f, 1f);
 
     /// <summary>Half the height of the character block at scale 1: the picture's half plus the
     /// text (or star row) that sits on its edge.</summary>
@@ -46,26 +52,37 @@ public partial class Partition
 
     /// <summary>Sets the slot's drawn shape: a ring wedge between two radii around the slot's
     /// local up axis (+y), <paramref name="sweepDegrees"/> wide. The wheel gives every slot the
-    /// same shape and turns it into place. The character stands at the wedge's centre on the up
-    /// axis, the pass text on its top edge and the stars on its bottom edge; the block shrinks to
-    /// fit a small wedge.</summary>
+    /// same shape and turns it into place. The value badge sits at the wedge's outer edge and the
+    /// character fills the space left between it and the inner edge, so the number never covers
+    /// the picture; everything shrinks to fit a small wedge.</summary>
     public virtual void SetShape(float innerRadius, float outerRadius, float sweepDegrees)
     {
         bgSpriteRenderer.SetPieces(WedgePieces(innerRadius, outerRadius, sweepDegrees));
         float mid = (innerRadius + outerRadius) * 0.5f;
         float depth = outerRadius - innerRadius;
-        float chord = sweepDegrees >= 180f ? float.MaxValue : 2f * mid * MathF.Sin(MathHelper.ToRadians(sweepDegrees) * 0.5f);
-        float scale = MathF.Min((depth * 0.5f - Seam) / BlockHalfHeight, (chord - 3f * Seam) / 1.05f);
-        LayOutContent(new ContentLayout(mid, MathHelper.Clamp(scale, 0.3f, 1f)));
+        float Chord(float r) => sweepDegrees >= 180f ? float.MaxValue : 2f * r * MathF.Sin(MathHelper.ToRadians(sweepDegrees) * 0.5f);
+        float fit = MathF.Min((depth * 0.5f - Seam) / BlockHalfHeight, (Chord(mid) - 3f * Seam) / 1.05f);
+        float textScale = MathHelper.Clamp(fit, 0.6f, 1f);
+        float badgeHalf = BadgeHeight * textScale * 0.5f;
+        float badgeY = outerRadius - Seam - BadgeMargin - badgeHalf;
+        float low = MathF.Max(0f, innerRadius) + Seam + BadgeMargin, high = badgeY - badgeHalf - BadgeMargin;
+        float pictureY = (low + high) * 0.5f;
+        float scale = MathF.Min(high - low, (Chord(pictureY) - 3f * Seam) / 1.05f);
+        LayOutContent(new ContentLayout(pictureY, MathHelper.Clamp(scale, 0.3f, 1f), badgeY, textScale));
     }
 
-    /// <summary>Sets a rectangular shape centred on the slot (a cell of the grid table).</summary>
+    /// <summary>Sets a rectangular shape centred on the slot (a cell of the grid table): the
+    /// value badge along the top edge, the picture below it.</summary>
     public virtual void SetCellShape(Vector2 size)
     {
         float hx = size.X * 0.5f - Seam, hy = size.Y * 0.5f - Seam;
         bgSpriteRenderer.SetPieces(new[] { new[] { new Vector2(-hx, -hy), new Vector2(hx, -hy), new Vector2(hx, hy), new Vector2(-hx, hy) } });
-        float scale = MathF.Min(hy / BlockHalfHeight, hx * 2f / 1.05f);
-        LayOutContent(new ContentLayout(0f, MathHelper.Clamp(scale, 0.3f, 1f)));
+        float textScale = MathHelper.Clamp(MathF.Min(hy / BlockHalfHeight, hx * 2f / 1.05f), 0.6f, 1f);
+        float badgeHalf = BadgeHeight * textScale * 0.5f;
+        float badgeY = hy - BadgeMargin - badgeHalf;
+        float low = -hy + BadgeMargin, high = badgeY - badgeHalf - BadgeMargin;
+        float scale = MathF.Min(high - low, hx * 2f / 1.05f);
+        LayOutContent(new ContentLayout((low + high) * 0.5f, MathHelper.Clamp(scale, 0.3f, 1f), badgeY, textScale));
     }
 
     void LayOutContent(ContentLayout layout)
@@ -74,8 +91,8 @@ public partial class Partition
         ContentScale = k;
         characterAnchor.LocalPosition = new Vector2(0, layout.PictureY);
         characterAnchor.LocalScale = new Vector2(k);
-        passTextAnchor.LocalPosition = new Vector2(0, layout.PictureY + 0.5f * k);
-        passTextAnchor.LocalScale = new Vector2(k);
+        passTextAnchor.LocalPosition = new Vector2(0, layout.BadgeY);
+        passTextAnchor.LocalScale = new Vector2(layout.TextScale);
         starsY = layout.PictureY - 0.5f * k + 0.04f;
         SortStars();
         SortGoldenCoins();
@@ -151,29 +168,40 @@ public partial class Partition
         characterSpriteRenderer.Visible = true;
     }
 
-    /// <summary>The pass text's "shake": a quick swell and back.</summary>
-    // A pale rim under the pass text keeps blue and red numbers readable over any picture.
-    readonly TextNode[] passTextOutline;
+    // The pass value stands on a dark pill with a rim in the value's own colour (blue for a score,
+    // red for a multiplier), so it reads on any slot colour; the pill is a child of the text, so the
+    // text's swell and wobble carry it along.
+    readonly (SpriteNode rim, SpriteNode fill) passTextBadge;
 
-    static TextNode[] PassTextOutline(TextNode text)
+    const string BadgePicture = "sprites/ui/pill.png";
+
+    static (SpriteNode, SpriteNode) PassTextBadge(TextNode text)
     {
-        const float d = 0.024f;
-        var offsets = new[] { new Vector2(d, d), new Vector2(-d, d), new Vector2(d, -d), new Vector2(-d, -d) };
-        return offsets.Select(o => text.AddChild(new TextNode("outline")
-        {
-            LocalPosition = o, FontSize = text.FontSize, Color = new Color(255, 255, 255, 225), Order = PassTextOrder - 1,
-        })).ToArray();
+        var rim = text.AddChild(new SpriteNode("badgeRim") { Sprite = BadgePicture, Order = BadgeOrder, Visible = false });
+        var fill = text.AddChild(new SpriteNode("badgeFill") { Sprite = BadgePicture, Order = BadgeOrder, Tint = Style.Night.WithAlpha(0.92f), Visible = false });
+        return (rim, fill);
     }
 
     void SetPassText(string text)
     {
         passTextMesh.Text = text;
-        foreach (var o in passTextOutline) o.Text = text;
+        var (rim, fill) = passTextBadge;
+        rim.Visible = fill.Visible = text.Length > 0;
+        if (text.Length == 0) return;
+        // Digits are about 0.56 of the glyph height wide; the pill leaves half a glyph each side.
+        float h = BadgeHeight;
+        var size = new Vector2(MathF.Max(h * 1.6f, PassTextSize * (0.56f * text.Length + 0.9f)), h);
+        rim.Size = size;
+        rim.Tint = passTextMesh.Color;
+        fill.Size = size - new Vector2(0.05f);
     }
 
+    /// <summary>The pass text's "shake": a quick swell and back.</summary>
     void PassTextShake()
     {
         if (World == null) return;
+        // What this pass just paid rises from here and flies to the totals.
+        Run.ScorePanel.instance?.LaunchFrom(ScreenPoint(passTextMesh.Position));
         passTextMesh.LocalScale = new Vector2(1.3f);
         passTextMesh.ScaleTo(1f, 0.2f);
     }

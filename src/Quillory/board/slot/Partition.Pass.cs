@@ -1,6 +1,6 @@
 using System.Collections;
 using Microsoft.Xna.Framework;
-using Quillory.Board.Grid;
+using Quillory.Board.Abilities;
 using Quillory.Board.Wheel;
 using Quillory.Data;
 using Quillory.Engine.Routines;
@@ -13,9 +13,6 @@ namespace Quillory.Board.Slot;
 
 public partial class Partition
 {
-    /// <summary>Below this clockwise speed (degrees per second) an ox shoves the pointer on.</summary>
-    public const float OxPushSpeed = 200f;
-
     /// <summary>The pointer (or a ball, or an ability) triggers the slot once: it pays its score and
     /// multiplier, then its character's pass rule runs and the relics hear of it.</summary>
     public virtual void PartitionPass()
@@ -42,33 +39,7 @@ public partial class Partition
         score?.UpdatePanel();
         PassTextShake();
 
-        switch (record.characterName)
-        {
-            case "ox":
-            {
-                var pointer = Pointer.instance;
-                if (pointer != null && pointer.GetVelocity() < OxPushSpeed && oxPushTime > 0)
-                {
-                    oxPushTime -= 1;
-                    pointer.PushedByOx();
-                    PlayClip("ox push 2");
-                    PartitionWork();
-                    var text = Effects.Spawn<TextEffect>(Effects.TextEffectName, this, characterSpriteRenderer.Position);
-                    text.SetString("顶");
-                    text.SetColor(1f, 0.55f, 0.1f, 1f);
-                }
-                break;
-            }
-            case "mammoth":
-                AddAdditionalScore(-1f);
-                // The mammoth melts once its own score is used up. Its raw value decides, so a
-                // poisoned or sleeping mammoth (which pays nothing for a while) does not melt at once.
-                if (currentCharacterDataSO == record && record.passScore + additionalScore <= 0f) ClearPartition();
-                break;
-            case "goose":
-                if (RandomValue() < 0.1f) StartRoutine(SpawnCoinsIE(1));
-                break;
-        }
+        CharacterRules.For(record).Pass(this);
 
         RelicPanel.instance?.PartitionPass();
     }
@@ -76,40 +47,10 @@ public partial class Partition
     // ---- boxes --------------------------------------------------------------------------------
 
     /// <summary>At the start of a stay: a money box bursts into five coins, a relic box opens the relic choice.</summary>
-    public void CheckMoneyBoxOrRelicBox()
-    {
-        switch (CurrentCharacterName())
-        {
-            case "coins":
-                Effects.Spawn(Effects.MoneyBoxOpenEffect, this, characterSpriteRenderer.Position, 3f);
-                PlayClip("openTreasureBox");
-                StartRoutine(SpawnCoinsIE(5));
-                ClearPartition();
-                if (GameUnlockManager.instance?.gameThemeIndex == 1) BallPointerController.instance?.CountingBegin();
-                break;
-            case "relicGift":
-                GameManager.instance?.RelicChooseBegin();
-                ClearPartition();
-                PlayClip("openTreasureBox");
-                break;
-        }
-    }
+    public void CheckMoneyBoxOrRelicBox() => Rule.OpenOnStay(this);
 
     /// <summary>After the roll is booked: a box still standing on a stay slot opens now.</summary>
-    public virtual void ScoreOverStay()
-    {
-        switch (CurrentCharacterName())
-        {
-            case "coins":
-                StartRoutine(SpawnCoinsIE(5));
-                ClearPartition();
-                break;
-            case "relicGift":
-                GameManager.instance?.RelicChooseBegin();
-                ClearPartition();
-                break;
-        }
-    }
+    public virtual void ScoreOverStay() => Rule.OpenAfterRoll(this);
 
     // ---- coins and relics ----------------------------------------------------------------------
 

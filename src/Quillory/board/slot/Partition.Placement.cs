@@ -1,3 +1,4 @@
+using Quillory.Board.Abilities;
 using Quillory.Buildings;
 using Quillory.Devtools;
 using Microsoft.Xna.Framework;
@@ -21,11 +22,7 @@ public partial class Partition
     public void SetCharacterDataSO(CharacterDataSO characterDataSO)
     {
         currentCharacterDataSO = characterDataSO;
-        switch (characterDataSO.characterName)
-        {
-            case "ox": oxPushTime = 1; break;
-            case "vulture": vultureCanEatTime = 1; break;
-        }
+        Rule.Stored(this);
     }
 
     /// <summary>Puts a record on the slot, replacing whatever stands there; the slot keeps its
@@ -36,8 +33,7 @@ public partial class Partition
         rollLogicDone = true;
         SetCharacterDataSO(characterDataSO);
         ShowText();
-        if (characterDataSO.characterName == "working ant")
-            foreach (var ant in Board?.GetPartitionsWithName("ant") ?? new List<Partition>()) ant.ShowText();
+        Rule.Arrived(this);
         if (characterDataSO.hoovesType) additionalBeEatenTime += RelicCount("rope");
         PlayClips("bubble");
         BondPanel.instance?.CheckBonds();
@@ -179,28 +175,11 @@ public partial class Partition
         drag.ChooseOver();
         SettleAndShakeScale();
         Board?.RefreshAllPartitions();
-        switch (record.characterName)
-        {
-            case "pigeon": PlaceFlock(record, 6); break;
-            case "sparrow": PlaceFlock(record, 3); break;
-        }
+        CharacterRules.For(record).Placed(this);
         GameManager.instance?.CheckIfEnterBuilding();
         Effects.Spawn(Effects.CharacterSpawnEffect, this, characterSpriteRenderer.Position, 3f);
         Invoke(nameof(CanShowDetailStart), 0.1f);
         PutCharacterCompleted();
-    }
-
-    /// <summary>Pigeons and sparrows come with companions on random empty slots.</summary>
-    void PlaceFlock(CharacterDataSO record, int count)
-    {
-        var empty = Board?.GetAllEmptyPartitons() ?? new List<Partition>();
-        for (int i = 0; i < count; i++)
-        {
-            if (empty.Count == 0) return;
-            int pick = Rng?.Range(empty.Count) ?? 0;
-            empty[pick].BecomeCharacter(record);
-            empty.RemoveAt(pick);
-        }
     }
 
     static string UpgradeDetailText(CharacterDataSO record)

@@ -25,8 +25,6 @@ public partial class Partition
 
         passAddScore = record.passScore + additionalScore;
         passAddMag = record.passMag + additionalMag;
-        if (record.characterName == "ant")
-            passAddScore += 0.2f * (Board?.GetPartitionsWithName("working ant").Count ?? 0);
         FixData();
         UpdateSpecialState();
 
@@ -53,51 +51,11 @@ public partial class Partition
         CheckGridDoublePartition();
     }
 
-    /// <summary>The value abilities: characters whose score or multiplier depends on the board.
-    /// Other slots are read with the values they showed last.</summary>
+    /// <summary>The value abilities: characters whose score or multiplier depends on the board.</summary>
     void FixData()
     {
-        var board = Board;
-        if (board == null || currentCharacterDataSO == null) return;
-        switch (currentCharacterDataSO.characterName)
-        {
-            case "python":
-                passAddMag += 0.1f * board.AroundPartitionList(this).Count(p => !p.HasCharacter);
-                break;
-            case "gibbon":
-                passAddScore = 2f * board.MaxSamePartitionCount();
-                break;
-            case "wolf":
-                passAddMag += 0.1f * board.GetPartitionsWithName("wolf").Count;
-                break;
-            case "peacock":
-            {
-                Partition? best = null;
-                foreach (var p in board.GetPartitionsWithScore())
-                    if (best == null || p.passAddScore > best.passAddScore) best = p;
-                if (best != null) passAddScore = best.passAddScore;
-                break;
-            }
-            case "crab":
-                if (IsOnBoardEdge(board)) passAddScore += 2f * currentCharacterDataSO.passScore;
-                break;
-            case "lizard":
-                passAddScore += board.AroundPartitionList(this).Count(p => p.HasCharacter && p.passAddScore > 0f);
-                break;
-            case "owl":
-                passAddMag = 0.1f * board.GetBirdsTypeCount();
-                break;
-            case "raccoon":
-                passAddScore += 1.5f * board.AroundPartitionsWithScore(this);
-                break;
-            case "fox":
-                passAddMag += 0.02f * board.GetPartitionsWithMag().Count;
-                break;
-        }
+        if (Board is { } board) Rule.FixData(this, board);
     }
-
-    // Reads the board's list of edge slots (the ring computes it once after its layout).
-    bool IsOnBoardEdge(Wheel.PartitionsController board) => board.leftOrRightPartitions.Contains(this);
 
     /// <summary>Asleep, poisoned and inked slots pay nothing and show their marker.</summary>
     public void UpdateSpecialState()

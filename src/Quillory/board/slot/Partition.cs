@@ -1,5 +1,6 @@
 using System.Collections;
 using Microsoft.Xna.Framework;
+using Quillory.Board.Abilities;
 using Quillory.Board.Wheel;
 using Quillory.Data;
 using Quillory.Engine.Drawing;
@@ -16,8 +17,9 @@ namespace Quillory.Board.Slot;
 /// pays each time it is triggered, and the slot's own state (level, timers, special states,
 /// golden coins, buildings), which stays on the slot when a character leaves.
 /// The slot is split by concern: values (Partition.Values), the pass and what it pays out
-/// (Partition.Pass), placing and moving characters and the player's pointer (Partition.Placement),
-/// and its look (Partition.Look).
+/// (Partition.Pass), the stay (Partition.Stay), eating (Partition.Eating), the end of a roll
+/// (Partition.RollEnd), placing and moving characters and the player's pointer (Partition.Placement),
+/// and its look (Partition.Look). What each character does is in its rule (board/abilities).
 /// </summary>
 public partial class Partition : Node
 {
@@ -82,7 +84,7 @@ public partial class Partition : Node
         characterSpriteRenderer = characterAnchor.AddChild(new SpriteNode("characterSpriteRenderer") { Order = PictureOrder, Visible = false });
         passTextAnchor = AddChild(new Node("passTextAnchor"));
         passTextMesh = passTextAnchor.AddChild(new TextNode("passTextMesh") { Order = PassTextOrder, FontSize = PassTextSize });
-        passTextOutline = PassTextOutline(passTextMesh);
+        passTextBadge = PassTextBadge(passTextMesh);
         LayOutContent(DefaultContent);
     }
 
@@ -95,18 +97,21 @@ public partial class Partition : Node
 
     static PartitionsController? Board => PartitionsController.instance;
 
-    GameRandom? Rng => World?.Services.Find<GameRandom>();
+    internal GameRandom? Rng => World?.Services.Find<GameRandom>();
 
     /// <summary>A fresh uniform value in [0, 1] from the game's random source.</summary>
-    float RandomValue() => Rng?.Value() ?? 0.5f;
+    public float RandomValue() => Rng?.Value() ?? 0.5f;
+
+    /// <summary>The rules of the character standing here (none on an empty slot).</summary>
+    public CharacterRule Rule => CharacterRules.For(currentCharacterDataSO);
 
     ColorManager? Palette => ColorManager.Get(World);
 
-    static int RelicCount(string relicName) => Relics.RelicPanel.instance?.GetRelicCountByName(relicName) ?? 0;
+    internal static int RelicCount(string relicName) => Relics.RelicPanel.instance?.GetRelicCountByName(relicName) ?? 0;
 
-    static void PlayClip(string name) => AudioManager.instance?.PlayClip(name);
+    internal static void PlayClip(string name) => AudioManager.instance?.PlayClip(name);
 
-    static void PlayClips(string folder) => AudioManager.instance?.PlayClips(folder);
+    internal static void PlayClips(string folder) => AudioManager.instance?.PlayClips(folder);
 
     Vector2 ScreenPoint(Vector2 world) => World?.Camera.WorldToCanvas(world) ?? world;
 
@@ -120,35 +125,4 @@ public partial class Partition : Node
     protected override void OnFirstFrame() => CheckBuildings();
 
     protected override void OnUpdate() => KeepUpright();
-
-    // ---- stay and roll end (their abilities live with the stay and roll-end rules) ------------
-
-    /// <summary>The pointer has come to rest here: boxes open first, then the stay routine runs.</summary>
-    public void PartitionStay()
-    {
-        CheckMoneyBoxOrRelicBox();
-        StartRoutine(PartitionStayIE());
-    }
-
-    protected virtual IEnumerator PartitionStayIE()
-    {
-        for (int i = 0; i < stayTriggerPassTime + additionalTriggerTime; i++)
-        {
-            PartitionPass();
-            yield return Wait.Seconds(0.25);
-        }
-        GameManager.instance?.RollDone(this);
-        if (shopPartition && GameManager.instance != null) GameManager.instance.enterShop = true;
-        if (blacksmithPartition && GameManager.instance != null) GameManager.instance.enterBlacksmith = true;
-    }
-
-    /// <summary>The end-of-roll routine of the character standing here.</summary>
-    public void RollDone() => StartRoutine(RollDoneIE());
-
-    protected virtual IEnumerator RollDoneIE()
-    {
-        yield return null;
-        rollLogicDone = true;
-        GameManager.instance?.ParititionLogicDone();
-    }
 }

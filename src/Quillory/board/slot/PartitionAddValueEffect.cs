@@ -18,8 +18,8 @@ public sealed class PartitionAddValueEffect : Node
 
     public PartitionAddValueEffect() : base("PartitionAddValueEffect")
     {
-        shadow = AddChild(new TextNode("shadow") { Order = 9, FontSize = 0.36f, Color = new Color(255, 255, 255, 170), LocalPosition = new Vector2(0.02f, -0.02f) });
-        textMesh = AddChild(new TextNode("text") { Order = 10, FontSize = 0.36f });
+        shadow = AddChild(new TextNode("shadow") { Order = 9, FontSize = 0.36f, Color = new Color(0, 0, 0, 110), LocalPosition = new Vector2(0.025f, -0.03f) });
+        textMesh = AddChild(new TextNode("text") { Order = 10, FontSize = 0.36f, Outline = Ui.Style.WorldOutline });
     }
 
     protected override void OnCreated() => Destroy(LifetimeSeconds);
@@ -30,7 +30,7 @@ public sealed class PartitionAddValueEffect : Node
         string text = addValue < 0 ? "-" + Numbers.Plain(-addValue) : "+" + Numbers.Plain(addValue);
         textMesh.Text = text;
         shadow.Text = text;
-        textMesh.Color = color;
+        textMesh.Color = Ui.Style.Tone(color);
         textMesh.Order = 10;
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Microsoft.Xna.Framework;
+using Quillory.Board.Abilities;
 using Quillory.Board.Slot;
 using Quillory.Data;
 using Quillory.Engine.Randomness;
@@ -146,14 +147,12 @@ public class PartitionsController : Node
 
     public virtual void ShowPartitions()
     {
-        foreach (var p in partitionList) p.ShowText();
-        foreach (var p in partitionsOutList) p.ShowText();
+        foreach (var p in allPartitionsList) p.ShowText();
     }
 
     public void RefreshAllPartitions()
     {
-        foreach (var p in partitionList) p.ShowText();
-        foreach (var p in partitionsOutList) p.ShowText();
+        foreach (var p in allPartitionsList) p.ShowText();
     }
 
     /// <summary>The slots at the board's left and right edges (the crab scores more there).</summary>
@@ -232,7 +231,7 @@ public class PartitionsController : Node
 
     static bool IsOccupied(Partition p) => p.currentCharacterDataSO != null;
 
-    static bool IsBox(CharacterDataSO record) => record.characterName is "coins" or "relicGift";
+    static bool IsBox(CharacterDataSO record) => CharacterRules.For(record).IsBox;
 
     // ---- random picks -----------------------------------------------------------------
 
@@ -357,17 +356,17 @@ public class PartitionsController : Node
         allPartitionsList.Where(p => p.currentCharacterDataSO != null && !IsBox(p.currentCharacterDataSO)).ToList();
 
     public virtual List<Partition> PartitionsWithScoreList() =>
-        InnerThenOuter().Where(p => p.currentCharacterDataSO is { passScore: > 0 }).ToList();
+        allPartitionsList.Where(p => p.currentCharacterDataSO is { passScore: > 0 }).ToList();
 
     public virtual List<Partition> GetPartitionsWithName(string _targetName) =>
-        InnerThenOuter().Where(p => p.currentCharacterDataSO != null && p.currentCharacterDataSO.characterName == _targetName).ToList();
+        allPartitionsList.Where(p => p.currentCharacterDataSO != null && p.currentCharacterDataSO.characterName == _targetName).ToList();
 
     public virtual List<Partition> GetPartitionsWithScore() =>
         GetAllExistPartitions().Where(p => p.passAddScore > 0).ToList();
 
     /// <summary>Partitions paying a multiplier, empty ones included (a slot's own additions can pay).</summary>
     public virtual List<Partition> GetPartitionsWithMag() =>
-        InnerThenOuter().Where(p => p.passAddMag > 0).ToList();
+        allPartitionsList.Where(p => p.passAddMag > 0).ToList();
 
     public virtual List<Partition> GetAllEmptyPartitons() => allPartitionsList.Where(p => !IsOccupied(p)).ToList();
 
@@ -403,8 +402,6 @@ public class PartitionsController : Node
             list = copy;
         }
     }
-
-    IEnumerable<Partition> InnerThenOuter() => partitionList.Concat(partitionsOutList);
 
     // ---- counts and tests --------------------------------------------------------------
 
@@ -443,7 +440,8 @@ public class PartitionsController : Node
     public int GetHighLevelPartitionCount() =>
         allPartitionsList.Count(p => p.currentCharacterDataSO is { thisCharacterLevel: CharacterLevel.High });
 
-    public float ChickenLayEggChance() => 0.2f * GetPartitionsWithName("rooster").Count;
+    /// <summary>A chicken's chance to lay at the end of a roll: what the roosters on the board give.</summary>
+    public float ChickenLayEggChance() => CharacterRules.BoardSum(allPartitionsList, r => r.EggChanceBonus);
 
     // ---- the roll and the run ----------------------------------------------------------
 
@@ -475,29 +473,13 @@ public class PartitionsController : Node
     /// <summary>Bonuses at the start of each new stage.</summary>
     public void LevelBegin()
     {
-        foreach (var p in allPartitionsList)
-        {
-            switch (p.currentCharacterDataSO?.characterName)
-            {
-                case "drangon":
-                    p.AddAdditionalMag(0.1f);
-                    break;
-                case "penguin":
-                    if (LevelManager.instance != null) p.AddAdditionalScore(0.1f * LevelManager.instance.LevelIndexTotal());
-                    break;
-            }
-        }
+        foreach (var p in allPartitionsList.ToList()) p.Rule.StageBegin(p);
     }
 
     /// <summary>A character was eaten somewhere on the board: every hyena profits.</summary>
     public void PartitionEaten()
     {
-        foreach (var p in InnerThenOuter().ToList())
-        {
-            if (p.currentCharacterDataSO?.characterName != "hyena") continue;
-            p.AddAdditionalMag(0.05f);
-            p.PartitionWork();
-        }
+        foreach (var p in allPartitionsList.ToList()) p.Rule.AnyEaten(p);
     }
 
     /// <summary>When the crayfish opening is there, the first crayfish with an empty neighbour gets a

@@ -1,3 +1,4 @@
+using Quillory.Board.Abilities;
 using Microsoft.Xna.Framework;
 using Quillory.Board.Slot;
 using Quillory.Data;
@@ -88,6 +89,13 @@ public class Pointer : Node
     {
         thisRigibody = new RotorBody("needle") { LocalRotation = StartAngle, Inertia = NeedleInertia };
         BuildNeedle((RotorBody)thisRigibody);
+    }
+
+    /// <summary>A pointer moved by a body of its own instead of the needle: the grid's balls, and
+    /// their controller, which has no body in play.</summary>
+    protected Pointer(string name, DynamicBody body) : base(name)
+    {
+        thisRigibody = body;
     }
 
     // ---- 1 creation -------------------------------------------------------------------
@@ -233,7 +241,20 @@ public class Pointer : Node
     protected override void OnUpdate()
     {
         // Developer shortcut: a push without using up a roll, with the last force judgement.
-        if (World!.Input.KeyDown(Key.Space) && World.Services.Find<GameOptions>()?.DeveloperTools == true) AddForce();
+        if (World!.Input.KeyDown(Key.Space) && World.Services.Find<GameOptions>()?.DeveloperTools == true) DeveloperPush();
+    }
+
+    /// <summary>Pushes only when a player could roll: not while a roll is still being counted
+    /// (a second cycle would book twice and open the level's end panels twice), not under a panel
+    /// and not after the run ended. The button greys for the roll like a pressed one, and the
+    /// end of the roll lights it again.</summary>
+    void DeveloperPush()
+    {
+        var button = RollButton.instance;
+        if (rolling || button is not { canRoll: true, ActiveInHierarchy: true }) return;
+        if (GameManager.instance?.thisGameState is GameState.Win or GameState.Lose) return;
+        button.HideButton();
+        AddForce();
     }
 
     // ---- 6 the push ---------------------------------------------------------------------
@@ -249,7 +270,7 @@ public class Pointer : Node
             gunpowderEffect?.Destroy();
             gunpowderEffect = null;
         }
-        f += 100f * GorillaCount();
+        f += CharactersForce();
         f *= ForceFactor(RollForceSliderController.instance?.thisRollForceType ?? RollForceType.Perfect,
             Unlocks?.artifactEquippedIndicatorLight == true);
         thisRigibody.ApplyTorqueForOneStep(-f);
@@ -267,7 +288,9 @@ public class Pointer : Node
         return f;
     }
 
-    static int GorillaCount() => PartitionsController.instance?.GetPartitionsWithName("gorilla").Count ?? 0;
+    // What the characters on the board add to the push (the gorillas).
+    static float CharactersForce() =>
+        PartitionsController.instance is { } board ? CharacterRules.BoardSum(board.allPartitionsList, r => r.PointerForceBonus) : 0f;
 
     /// <summary>How the judged roll force scales the push.</summary>
     public static float ForceFactor(RollForceType type, bool indicatorLight) => type switch
@@ -299,7 +322,7 @@ public class Pointer : Node
         rolling = false;
         targetPartitions = StayTargets(currentPartition);
 
-        var relicBox = targetPartitions.FirstOrDefault(p => p.currentCharacterDataSO?.characterName == "relicGift");
+        var relicBox = targetPartitions.FirstOrDefault(p => p.Rule.OpensRelicChoice);
         if (relicBox != null)
         {
             // The relic choice resumes the stay once a relic is taken; no hammer on this roll.

@@ -35,7 +35,13 @@ public sealed class PointerSpeedPanel : Widget
         {
             FontSize = Style.SmallSize, Color = Style.Ink, Size = new Vector2(140f, 34f), LocalPosition = new Vector2(textPosA, textOffsetY),
         });
+        // The number rides the bar; its unit rides with it, and the caption names the bar.
+        speedUnit = speedText.AddChild(Style.Text("speedUnit", "°/秒", new Vector2(88f, 0f), Style.MinSize, Style.InkDim, TextAlign.Left, 90f));
+        speedUnit.SetActive(false);
+        AddChild(Style.Text("speedCaption", "转速", new Vector2(-BarWidth / 2f - 62f, 0f), Style.SmallSize, Style.InkDim, TextAlign.Right, 90f));
     }
+
+    readonly Label speedUnit;
 
     protected override void OnCreated() => instance = this;
 
@@ -52,7 +58,11 @@ public sealed class PointerSpeedPanel : Widget
         speedText.LocalPosition = new Vector2(textPosA + c * (textPosB - textPosA), textOffsetY);
     }
 
-    public void SetSpeedText(float value) => speedText.Text = SpeedText(value);
+    public void SetSpeedText(float value)
+    {
+        speedText.Text = SpeedText(value);
+        speedUnit.SetActive(speedText.Text.Length > 0);
+    }
 
     /// <summary>A whole number of degrees per second; nothing at all when that is 0.</summary>
     public static string SpeedText(float value)

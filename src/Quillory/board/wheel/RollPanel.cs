@@ -31,7 +31,13 @@ public sealed class RollPanel : Widget
         if (instance == this) instance = null;
     }
 
-    public void ShowPanel() => rollButton.SetActive(GameManager.instance?.thisGameControllerMode != GameControllerMode.Grid);
+    public void ShowPanel()
+    {
+        bool wheel = GameManager.instance?.thisGameControllerMode != GameControllerMode.Grid;
+        rollButton.SetActive(wheel);
+        // The speed bar belongs to the needle; on the grid the balls are launched by dragging.
+        PointerSpeedPanel.instance?.SetActive(wheel);
+    }
 }
 
 /// <summary>
@@ -69,6 +75,12 @@ public sealed class RollButton : Button
     }
 
     public Color Tint => tint;
+
+    /// <summary>A press from the keyboard rolls as a press of the pointer does.</summary>
+    public override void Click()
+    {
+        if (ActiveInHierarchy) ClickDown();
+    }
 
     public void ClickDown()
     {

@@ -1,22 +1,74 @@
+using Microsoft.Xna.Framework;
+using Quillory.Board.Slot;
 using Quillory.Engine.Scene;
+using Quillory.Relics;
 
 namespace Quillory.Board.Wheel;
 
-/// <summary>The wheel's own level, raised by the blacksmith; characters offered arrive at it.</summary>
+/// <summary>The wheel's own level, at which offered characters arrive: a base level, the upgrades
+/// bought at the blacksmith and the cold-blooded bond's bonus. Shown as rows of five stars in the
+/// wheel's hub.</summary>
 public sealed class Wheel : Node
 {
     public static Wheel? instance;
 
-    public int level;
+    public const int StarsPerRow = WheelLevelStar.StarsPerRow;
+    /// <summary>Distance of two star rows, in the rows' root.</summary>
+    public const float RowDistance = 0.8f;
 
-    public Wheel() : base("Wheel") { }
+    /// <summary>The base level; data, never changed by the game.</summary>
+    public int level;
+    /// <summary>Wheel upgrades bought this run.</summary>
+    public int additionalLevel;
+
+    public Template<WheelLevelStar> levelStarPrefab = new(() => new WheelLevelStar(upright: true));
+    public List<WheelLevelStar> wheelLevelStars = new();
+    public readonly Node wheelLevelStarsRoot;
+
+    public Wheel() : base("Wheel")
+    {
+        // In the hub, under the pointer's needle; a little low, so the third star clears its pivot.
+        wheelLevelStarsRoot = AddChild(new Node("wheelLevelStarsRoot") { LocalPosition = new Vector2(0, -0.2f), LocalScale = new Vector2(0.75f) });
+    }
 
     protected override void OnCreated() => instance = this;
+
+    protected override void OnFirstFrame() => SetLevelStars();
 
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
     }
 
-    public int GetLevel() => level;
+    public int GetLevel()
+    {
+        int bond = BondPanel.instance?.additionalWheelLevel ?? 0;
+        return level + additionalLevel + (bond >= 0 ? bond : 0);
+    }
+
+    /// <summary>The blacksmith's wheel upgrade.</summary>
+    public void UpgradeWheel()
+    {
+        additionalLevel += 1;
+        SetLevelStars();
+    }
+
+    /// <summary>Full rows of five, then the rest. Rows are only ever added; when the level falls the
+    /// rows past the last one needed are emptied.</summary>
+    public void SetLevelStars()
+    {
+        int shown = Math.Max(0, GetLevel());
+        int r = shown / StarsPerRow;
+        while (wheelLevelStars.Count <= r) wheelLevelStars.Add(levelStarPrefab.Instantiate(wheelLevelStarsRoot));
+        for (int i = 0; i < wheelLevelStars.Count; i++)
+            wheelLevelStars[i].SetLevel(i < r ? StarsPerRow : i == r ? shown % StarsPerRow : 0);
+        SortStars();
+    }
+
+    void SortStars()
+    {
+        int n = wheelLevelStars.Count;
+        for (int i = 0; i < n; i++)
+            wheelLevelStars[i].LocalPosition = new Vector2(RowDistance * i - RowDistance * 0.5f * (n - 1), 0);
+    }
 }

@@ -56,6 +56,34 @@ public class FrameLoopTests
     }
 
     [Theory]
+    [InlineData(1f, 1.0, 50)]
+    [InlineData(2f, 2.0, 100)]
+    [InlineData(3f, 3.0, 150)]
+    public void Pace_speeds_up_game_time_real_time_and_physics_alike(float pace, double seconds, int steps)
+    {
+        var w = new World();
+        var c = w.Root.AddChild(new Counter());
+        w.Clock.Pace = pace;
+        w.Frames(60);
+        Assert.Equal(seconds, w.Clock.GameTime, 9);
+        Assert.Equal(seconds, w.Clock.RealTime, 9);
+        Assert.Equal(steps, c.FixedUpdates);
+        Assert.Equal(60, c.Updates);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-2f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_pace_that_is_not_a_positive_number_is_normal_speed(float pace)
+    {
+        var w = new World();
+        w.Clock.Pace = pace;
+        Assert.Equal(1f, w.Clock.Pace);
+    }
+
+    [Theory]
     [InlineData(10.0, 0.25, 12)]
     [InlineData(0.25, 0.25, 12)]
     [InlineData(-1.0, 0.0, 0)]

@@ -119,4 +119,15 @@ public class HeadlessHostTests
         }
         Assert.False(Directory.Exists(folder));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_silent_sound_output_notes_its_calls_only_when_asked(bool record)
+    {
+        // A long simulation must not keep every sound it ever played.
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1, Autoplay = true, RecordSounds = record });
+        host.Seconds(20);
+        Assert.Equal(record, host.Sounds.Calls.Count > 0);
+    }
 }

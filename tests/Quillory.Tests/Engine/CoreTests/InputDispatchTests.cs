@@ -222,4 +222,71 @@ public class InputDispatchTests
         Release(MouseButton.Left);
         Assert.Equal(new[] { "left.enter", "left.down", "left.exit", "right.enter", "right.down", "right.up", "left.up" }, log);
     }
+
+    [Fact]
+    public void A_node_made_before_a_click_gets_its_first_frame_hook_before_the_click()
+    {
+        PointAt(Centre);
+        w.Root.AddChild(new FirstFrameCollider("new", log));
+        w.Input.SetButton(MouseButton.Left, true);
+        w.Step(Sim.Frame);
+        Assert.Equal(new[] { "new.first", "new.enter", "new.down" }, log);
+    }
+
+    [Fact]
+    public void What_a_click_makes_is_set_up_and_updated_in_the_same_frame()
+    {
+        var maker = w.Root.AddChild(new FirstFrameCollider("maker", log));
+        maker.Pressed = () => w.Root.AddChild(new Probe("made", log));
+        PointAt(Centre);
+        log.Clear();
+        w.Input.SetButton(MouseButton.Left, true);
+        w.Step(Sim.Frame);
+        Assert.Equal(new[] { "maker.down", "made.created", "made.enabled", "made.first", "made.fixed", "made.update" }, log);
+    }
+
+    sealed class FirstFrameCollider(string name, List<string> log) : PolygonNode(name)
+    {
+        protected override void OnCreated()
+        {
+            TakesPointer = true;
+            Points = new[] { new Vector2(-1, -1), new Vector2(1, -1), new Vector2(1, 1), new Vector2(-1, 1) };
+        }
+
+        protected override void OnFirstFrame() => log.Add($"{Name}.first");
+        protected internal override void OnPointerEnter() => log.Add($"{Name}.enter");
+        protected internal override void OnPointerDown(MouseButton b)
+        {
+            log.Add($"{Name}.down");
+            Pressed?.Invoke();
+        }
+
+        public Action? Pressed;
+    }
+}
+
+public class ScriptedButtonTests
+{
+    sealed class Script(Action<World> act) : Node("script")
+    {
+        protected internal override void OnUpdate() => act(World!);
+    }
+
+    [Fact]
+    public void A_press_and_a_release_queued_while_a_frame_runs_count_as_down_and_up_in_the_next_frame()
+    {
+        var w = new World();
+        var log = new List<string>();
+        int frame = 0;
+        w.Root.AddChild(new Script(world =>
+        {
+            frame++;
+            if (world.Input.IsDown(MouseButton.Left)) log.Add($"down@{frame}");
+            if (world.Input.IsUp(MouseButton.Left)) log.Add($"up@{frame}");
+            if (frame == 1) world.Input.QueueButton(MouseButton.Left, true);
+            if (frame == 3) world.Input.QueueButton(MouseButton.Left, false);
+        }));
+        for (int i = 0; i < 5; i++) w.Step(Sim.Frame);
+        Assert.Equal(new[] { "down@2", "up@4" }, log);
+    }
 }

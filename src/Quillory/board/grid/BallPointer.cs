@@ -1,0 +1,240 @@
+using Microsoft.Xna.Framework;
+using Quillory.Board.Slot;
+using Quillory.Board.Wheel;
+using Quillory.Data;
+using Quillory.Engine.Drawing;
+using Quillory.Engine.Input;
+using Quillory.Engine.Physics;
+using Quillory.Engine.Randomness;
+using Quillory.Engine.Scene;
+using Quillory.Progress;
+using Quillory.Run;
+using Quillory.Ui;
+
+namespace Quillory.Board.Grid;
+
+/// <summary>
+/// One ball of the grid: pressed and dragged it aims (the balls fly away from the cursor, like a
+/// slingshot), released it rolls the roll. Rolling over an occupied cell pays its pass; once slower
+/// than a crawl it stops and reports the cell under it.
+/// </summary>
+public sealed class BallPointer : Pointer
+{
+    public static BallPointer? ballPointerInstance;
+
+    /// <summary>A ball slower than this (units per second), at least 0.25 s after its launch, stops.</summary>
+    public const float BallStopSpeed = 0.1f;
+
+    /// <summary>Below this speed the ball also loses 0.1 per physics step, so it comes to rest soon.</summary>
+    public const float CrawlSpeed = 10f;
+
+    public const float BlackBallFirstTouchPasses = 5;
+
+    public readonly LineNode dragForceLine;
+    public bool draging;
+    public Vector2 forceDir;
+    public readonly SpriteNode ballPointerSpriteRenderer;
+    public readonly TrailNode trailRenderer;
+    public BallPointerDataSO? currentBallPointerDataSO;
+    public int ballPointerIndex;
+    public int touchExistPartitionTime;
+    public bool energyDrink;
+    public Node? energyDrinkEffect;
+    public bool canDrag;
+
+    public BallBody Body => (BallBody)thisRigibody;
+
+    public BallPointer() : base("BallPointer", new BallNode())
+    {
+        var body = Body;
+        body.Restitution = 0.85f;
+        body.Friction = 0f;
+        body.LinearDamping = 0.6f;
+        body.IsBullet = true;
+        ((BallNode)body).Owner = this;
+        AddChild(body);
+        ballPointerSpriteRenderer = body.AddChild(new SpriteNode("ballPointerSprite") { Size = new Vector2(1f), Order = 8 });
+        trailRenderer = body.AddChild(new TrailNode("trail") { Lifetime = 0.3f, Width = 0.75f, Color = new Color(255, 255, 255, 60) });
+        dragForceLine = AddChild(new LineNode("dragForceLine") { Width = 0.07f, Color = new Color(255, 236, 150, 230), UseWorldSpace = true, Order = 20, Visible = false });
+        body.TriggerEntered += contact => OnTriggerEnter(contact);
+        body.CollisionBegan += OnCollision;
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        ballPointerInstance = this;
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (ballPointerInstance == this) ballPointerInstance = null;
+    }
+
+    protected override void OnFirstFrame() => LoadBallPointerDataSO();
+
+    static BallPointerController? Controller => BallPointerController.ballpointerControllerInstance;
+
+    static GameUnlockManager? Unlocks => GameUnlockManager.instance;
+
+    /// <summary>Takes the chosen ball's picture, size and force.</summary>
+    public void LoadBallPointerDataSO()
+    {
+        ballPointerIndex = Unlocks?.ballPointerIndex ?? 0;
+        var record = BallPointerController.RecordFor(World, ballPointerIndex);
+        if (record == null) return;
+        currentBallPointerDataSO = record;
+        ballPointerSpriteRenderer.Sprite = Effects.Picture(World, record.ballPointerIconSprite);
+        forceValue = record.forceValue;
+        FixSize(sizeFactor);
+    }
+
+    /// <summary>The ball's scale over its record's size (1 unless welding grows it).</summary>
+    public float sizeFactor = 1f;
+
+    /// <summary>Scales the whole ball uniformly: picture, body and trail.</summary>
+    public void FixSize(float _size)
+    {
+        sizeFactor = _size;
+        float size = (currentBallPointerDataSO?.ballSize ?? 0.5f) * _size;
+        ballPointerSpriteRenderer.Size = new Vector2(size);
+        Body.Radius = size * 0.5f;
+        trailRenderer.Width = size * 1.5f;
+    }
+
+    public override void SetPointerDataSO(PointerDataSO pointerDataSO) { }
+
+    // ---- aiming ---------------------------------------------------------------------------
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        var world = World!;
+        canDrag = MainCanvas.instance?.gamePanel.ActiveInHierarchy == true;
+        if (!canDrag) { dragForceLine.Visible = false; return; }
+        if (world.Input.IsUp(MouseButton.Left) && draging)
+        {
+            draging = false;
+            dragForceLine.Visible = false;
+            GameManager.instance?.PointerTrigger();
+            return;
+        }
+        if (!draging) { dragForceLine.Visible = false; return; }
+
+        var cursor = world.Camera.CanvasToWorld(world.Input.MousePosition);
+        var ball = Body.Position;
+        dragForceLine.Visible = true;
+        dragForceLine.SetPoints(ball, cursor);
+        var v = cursor - ball;
+        forceDir = v.Length() <= 0.00001f ? Vector2.Zero : -Vector2.Normalize(v);
+        Controller?.SetDragForceDir(forceDir, this);
+    }
+
+    /// <summary>A press on the ball starts aiming, while the in-game screen is shown.</summary>
+    internal void Pressed()
+    {
+        if (canDrag) draging = true;
+    }
+
+    // ---- the launch -----------------------------------------------------------------------
+
+    public override void AddForce()
+    {
+        var force = forceDir * forceValue;
+        if (energyDrink)
+        {
+            energyDrink = false;
+            force *= 1.2f;
+        }
+        Body.ApplyForce(force);
+        var random = World?.Services.Find<GameRandom>();
+        Body.AngularVelocityDegrees = random == null ? 0f : (random.Range(2) - 1) * 2000f;
+        rolling = true;
+        rollingDoneCheck = false;
+        Invoke(nameof(BeginCheck), 0.25f);
+        touchExistPartitionTime = 0;
+        energyDrinkEffect?.Destroy();
+        energyDrinkEffect = null;
+    }
+
+    public void SpawnEnergyDrinkEffect()
+    {
+        energyDrinkEffect?.Destroy();
+        energyDrinkEffect = Effects.Spawn(Effects.BallPointerEnergyDrinkEffect, Body, Body.Position);
+    }
+
+    // ---- motion ---------------------------------------------------------------------------
+
+    protected override void OnFixedUpdate()
+    {
+        var body = Body;
+        float s = body.Speed;
+        if (rolling && rollingDoneCheck && s < BallStopSpeed)
+        {
+            rolling = false;
+            rollingDoneCheck = false;
+            body.Velocity = Vector2.Zero;
+            RollDone();
+            return;
+        }
+        if (s < CrawlSpeed)
+        {
+            float slower = s - 0.1f;
+            body.Velocity = s <= 0.00001f || slower <= 0f ? Vector2.Zero : body.Velocity / s * slower;
+        }
+    }
+
+    protected override void OnTriggerEnter(ContactInfo contact)
+    {
+        if (contact.OtherTag is not Partition cell || cell.IsDestroyed) return;
+        if (rolling)
+        {
+            var board = PartitionsController.instance;
+            var group = board != null ? board.GetCombinedPartitions(cell) : new List<Partition> { cell };
+            foreach (var p in group)
+            {
+                if (!p.HasCharacter) continue;
+                int n = 1;
+                if (touchExistPartitionTime == 0 && ballPointerIndex == 4)
+                {
+                    n = (int)BlackBallFirstTouchPasses;
+                    SpawnText("五倍", 1f, 0.85f, 0.3f, 1f, cell.characterSpriteRenderer.Position);
+                }
+                for (int k = 0; k < n; k++) p.PartitionPass();
+                touchExistPartitionTime += 1;
+            }
+        }
+        currentPartition = cell;
+    }
+
+    void OnCollision(ContactInfo contact)
+    {
+        if (contact.Other is not Bound wall) return;
+        wall.BallHit(this, contact);
+        if (ballPointerIndex == 3) Controller?.hitTimeRecorder?.HitBoundTimeAddOne();
+    }
+
+    public override void RollDone()
+    {
+        rolling = false;
+        Controller?.BallPointerRollDone(this, currentPartition);
+    }
+
+    /// <summary>The ball's body: takes presses for its ball.</summary>
+    sealed class BallNode : BallBody
+    {
+        public BallPointer? Owner;
+
+        public BallNode() : base(0.25f, "ballBody")
+        {
+            TakesPointer = true;
+            Order = 8;
+        }
+
+        protected override void OnPointerDown(MouseButton button)
+        {
+            if (button == MouseButton.Left) Owner?.Pressed();
+        }
+    }
+}

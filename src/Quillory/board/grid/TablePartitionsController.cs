@@ -1,0 +1,232 @@
+using Microsoft.Xna.Framework;
+using Quillory.Board.Slot;
+using Quillory.Board.Wheel;
+using Quillory.Data;
+using Quillory.Engine.Drawing;
+using Quillory.Engine.Physics;
+using Quillory.Engine.Randomness;
+using Quillory.Progress;
+
+namespace Quillory.Board.Grid;
+
+/// <summary>
+/// The board of the grid theme: a rectangular table of cells. It answers the board's questions
+/// with their table meanings — neighbours are the cells around a cell, next and previous follow
+/// reading order (rows from the bottom up, each left to right), the opposite cell is the mirror
+/// through the centre — and keeps its cells out of the wheel's two ring lists. The queries it does
+/// not override run the wheel's code over its list of all cells.
+/// </summary>
+public sealed class TablePartitionsController : PartitionsController
+{
+    public static TablePartitionsController? tablePartitionsControllerInstance;
+
+    /// <summary>The cell that pays double with the keys artifact.</summary>
+    static readonly (int x, int y)[] DoubleCells = [(2, 2), (2, 3), (3, 2), (3, 3)];
+
+    public int widthCount = 6;
+    public int heightCount = 6;
+    public float partitionDistance = 1.28f;
+
+    /// <summary>Static sensor boxes, one per cell, for the balls to roll over.</summary>
+    StaticBody? cellSensors;
+
+    /// <summary>The four walls round the table that the balls bounce off.</summary>
+    Bound? bounds;
+
+    public TablePartitionsController() : base("TablePartitionsController")
+    {
+        partitionPrefab = () => new Partition();
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        tablePartitionsControllerInstance = this;
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (tablePartitionsControllerInstance == this) tablePartitionsControllerInstance = null;
+    }
+
+    GameRandom? Random => World?.Services.Find<GameRandom>();
+
+    // ---- building the table ----------------------------------------------------------
+
+    public override void SetPartitions()
+    {
+        foreach (var p in allPartitionsList) p.Destroy();
+        allPartitionsList = new List<Partition>();
+        cellSensors?.Destroy();
+        cellSensors = AddChild(new StaticBody("cellSensors"));
+
+        float d = partitionDistance;
+        for (int x = 0; x < widthCount; x++)
+        {
+            for (int y = 0; y < heightCount; y++)
+            {
+                var cell = partitionPrefab();
+                cell.Name = "partition_" + x + "_" + y;
+                cell.xIndex = x;
+                cell.yIndex = y;
+                var at = new Vector2((1 - widthCount) * 0.5f * d + x * d, (1 - heightCount) * 0.5f * d + y * d);
+                cell.LocalPosition = at;
+                cell.LocalRotation = -Rotation;
+                cell.SetCellShape(new Vector2(d, d));
+                AddChild(cell);
+                allPartitionsList.Add(cell);
+                cellSensors.AddBox(d, d, at, tag: cell).IsSensor = true;
+            }
+        }
+
+        if (GameUnlockManager.instance?.artifactEquippedKeys == true)
+            foreach (var (x, y) in DoubleCells)
+                if (GetPartitionByXY(x, y) is { } cell) cell.gridDoublePartition = true;
+        foreach (var cell in allPartitionsList)
+        {
+            cell.ShowText();
+            cell.CheckGridDoublePartition();
+        }
+        BuildWalls();
+        FindLeftOrRightPartitions();
+        LoadTableTreasure();
+    }
+
+    void BuildWalls()
+    {
+        bounds?.Destroy();
+        bounds = AddChild(new Bound("bounds"));
+        var h = HalfSize;
+        bounds.AddChain(Rectangle(h), loop: true);
+        // The walls are drawn as the table's rim, under the cells.
+        bounds.AddChild(new PolygonNode("rim") { Points = Rectangle(h + new Vector2(0.14f)), Color = new Color(34, 40, 58, 235), Order = -1 });
+    }
+
+    static Vector2[] Rectangle(Vector2 h) =>
+        new[] { new Vector2(-h.X, -h.Y), new Vector2(h.X, -h.Y), new Vector2(h.X, h.Y), new Vector2(-h.X, h.Y) };
+
+    /// <summary>The table's own half-size in world units, walls excluded.</summary>
+    public Vector2 HalfSize => new(widthCount * partitionDistance * 0.5f, heightCount * partitionDistance * 0.5f);
+
+    /// <summary>The coin box on (1, 1), the relic box on (4, 4), and one more coin box on a random
+    /// empty cell with the treasure map.</summary>
+    void LoadTableTreasure()
+    {
+        var catalog = World?.Services.Find<RecordCatalog>();
+        var moneyBox = catalog?.Record<CharacterDataSO>(MoneyBoxRecord);
+        var relicBox = catalog?.Record<CharacterDataSO>(RelicBoxRecord);
+        if (moneyBox != null) GetPartitionByXY(1, 1)?.BecomeCharacter(moneyBox);
+        if (relicBox != null) GetPartitionByXY(4, 4)?.BecomeCharacter(relicBox);
+        if (moneyBox != null && GameUnlockManager.instance?.artifactEquippedTreasureMap == true)
+            GetRandomEmptyPartition()?.BecomeCharacter(moneyBox);
+    }
+
+    // ---- where a cell stands --------------------------------------------------------
+
+    public Partition? GetPartitionByXY(int a, int b)
+    {
+        if (a < 0 || b < 0 || a >= widthCount || b >= heightCount) return null;
+        foreach (var p in allPartitionsList)
+            if (p.xIndex == a && p.yIndex == b) return p;
+        return null;
+    }
+
+    public List<Partition> GetPartitionsInSameRowHorizontal(Partition partition)
+    {
+        var row = new List<Partition>();
+        for (int i = 0; i < widthCount; i++)
+            if (GetPartitionByXY(i, partition.yIndex) is { } p) row.Add(p);
+        return row;
+    }
+
+    public List<Partition> GetPartitionsInSameRowVertical(Partition partition)
+    {
+        var column = new List<Partition>();
+        for (int j = 0; j < heightCount; j++)
+            if (GetPartitionByXY(partition.xIndex, j) is { } p) column.Add(p);
+        return column;
+    }
+
+    // Reading order: a cell's place counted row by row from the bottom, left to right.
+    int ReadingIndex(Partition p) => p.yIndex * widthCount + p.xIndex;
+
+    Partition? AtReadingIndex(int index)
+    {
+        int n = widthCount * heightCount;
+        if (n == 0) return null;
+        int i = ((index % n) + n) % n;
+        return GetPartitionByXY(i % widthCount, i / widthCount);
+    }
+
+    static bool IsOccupied(Partition p) => p.currentCharacterDataSO != null;
+
+    Partition? Pick(List<Partition> candidates) =>
+        candidates.Count == 0 ? null : candidates[Random?.Range(candidates.Count) ?? 0];
+
+    /// <summary>The cells (x + i, y + j) with |i|, |j| ≤ distance that lie on the table, ordered by i then j.</summary>
+    List<Partition> Block(Partition partition, int distance, bool withItself)
+    {
+        var cells = new List<Partition>();
+        for (int i = -distance; i <= distance; i++)
+            for (int j = -distance; j <= distance; j++)
+            {
+                if (i == 0 && j == 0 && !withItself) continue;
+                if (GetPartitionByXY(partition.xIndex + i, partition.yIndex + j) is { } p) cells.Add(p);
+            }
+        return cells;
+    }
+
+    // ---- the board's questions, with their table meanings ----------------------------
+
+    public override Partition? GetRandomEmptyPartition() => Pick(allPartitionsList.Where(p => !IsOccupied(p)).ToList());
+
+    public override Partition? GetRandomExistWithScorePartition() =>
+        Pick(allPartitionsList.Where(p => IsOccupied(p) && p.passAddScore > 0).ToList());
+
+    public override Partition? GetNextPartiton(Partition partition) => AtReadingIndex(ReadingIndex(partition) + 1);
+
+    public override Partition? GetLastPartition(Partition partition) => AtReadingIndex(ReadingIndex(partition) - 1);
+
+    public override Partition? GetAroundRandomEmptyPartition(Partition partition) =>
+        Pick(Block(partition, 1, withItself: true).Where(p => !IsOccupied(p)).ToList());
+
+    public override Partition? GetNextEmptyPartition(Partition partition) => FirstEmptyInReadingOrder(partition, +1);
+
+    public override Partition? GetLastEmptyPartition(Partition partition) => FirstEmptyInReadingOrder(partition, -1);
+
+    Partition? FirstEmptyInReadingOrder(Partition partition, int step)
+    {
+        int start = ReadingIndex(partition);
+        for (int k = 1; k <= 100; k++)
+        {
+            var p = AtReadingIndex(start + step * k);
+            if (p != null && !IsOccupied(p)) return p;
+        }
+        return null;
+    }
+
+    public override List<Partition> AroundPartitionList(Partition partition) => Block(partition, 1, withItself: false);
+
+    public override List<Partition> GetAroundPartitonsListInDistance(Partition partition, int distance) =>
+        distance < 0 ? new List<Partition>() : Block(partition, distance, withItself: false);
+
+    public override Partition? RandomAroundExistPartition(Partition partition) =>
+        Pick(AroundPartitionList(partition).Where(IsOccupied).ToList());
+
+    public override Partition? GetOppositePartition(Partition partition) =>
+        GetPartitionByXY(widthCount - 1 - partition.xIndex, heightCount - 1 - partition.yIndex);
+
+    /// <summary>On the table a "row" of the pointer's stay is the cell's column, y ascending.</summary>
+    public override List<Partition> GetPartitionsInSameRow(Partition partition) => GetPartitionsInSameRowVertical(partition);
+
+    public override Partition? RandomExistPartition() => Pick(allPartitionsList.Where(IsOccupied).ToList());
+
+    public override List<Partition> GetAllExistPartitions() => allPartitionsList.Where(IsOccupied).ToList();
+
+    public override List<Partition> PartitionsWithScoreList() =>
+        allPartitionsList.Where(p => IsOccupied(p) && p.passAddScore > 0).ToList();
+
+    public override List<Partition> GetPartitionsWithName(string _targetName) =>
+        allPartitionsList.Where(p => p.CurrentCharacterName() == _targetName).ToList();
+}

@@ -1,0 +1,188 @@
+using Microsoft.Xna.Framework;
+using Quillory.Board.Slot;
+using Quillory.Data;
+using Quillory.Engine.Drawing;
+using Quillory.Engine.Randomness;
+using Quillory.Engine.UI;
+using Quillory.Relics;
+using Quillory.Run;
+using Quillory.Ui;
+
+namespace Quillory.Buildings;
+
+/// <summary>
+/// The shop: a stock of different relics, each sold once, a restock for 2 coins, the way to the
+/// upgrade choice, and the way out to the character choice. One panel per opening; it stays (hidden)
+/// while the upgrade choice is open, so its stock and sold marks survive the visit.
+/// </summary>
+public sealed class ShopPanel : ModalPanel
+{
+    public const int RestockCost = 2;
+
+    public List<ShopCommondityContainer> containerList = new();
+    /// <summary>Offers per stock; never more than there are relic records.</summary>
+    public int containersCount = 3;
+    public float containerGapDistance = 230f;
+    public float containerIdlePosY = 0f;
+    /// <summary>Set when the upgrade choice was opened from this shop; nothing reads it.</summary>
+    public bool upgrading;
+    /// <summary>Carried with the panel's data; the offers always stand in a column.</summary>
+    public bool sortVertical = true;
+
+    public readonly Button refreshButton, upgradeButton, closeButton;
+    readonly Label coinsText;
+
+    public ShopPanel() : base("ShopPanel", new Vector2(1240, 1000))
+    {
+        Card.AddChild(Style.Text("title", "商店", new Vector2(0, -440), Style.TitleSize, Style.Gold, width: 1000));
+        // The heads-up group is hidden while the shop is open, so the shop shows the coins itself.
+        coinsText = Card.AddChild(Style.Text("coinsText", "", new Vector2(400, -440), Style.BodySize, Style.Gold, TextAlign.Right, width: 360));
+        float y = 410f;
+        refreshButton = Card.AddChild(Style.Button("refreshButton", $"刷新商品  ${RestockCost}", new Vector2(-390, y), new Vector2(330, 96), Style.ButtonBlue, RefreshButton));
+        upgradeButton = Card.AddChild(Style.Button("upgradeButton", "免费升级角色", new Vector2(0, y), new Vector2(330, 96), Style.ButtonBlue, UpgradePartition));
+        closeButton = Card.AddChild(Style.Button("closeButton", "离开商店", new Vector2(390, y), new Vector2(330, 96), Style.ButtonGreen, CloseButton));
+    }
+
+    protected override void OnFirstFrame() => SpawnContainers();
+
+    protected override void OnUpdate() => coinsText.Text = "金币：" + (MoneyManager.instance?.coinsCount ?? 0);
+
+    /// <summary>Replaces the stock: fresh offers, none sold.</summary>
+    public void SpawnContainers()
+    {
+        foreach (var c in containerList) c.Destroy();
+        containerList = new List<ShopCommondityContainer>();
+        for (int i = 0; i < containersCount; i++) containerList.Add(Card.AddChild(new ShopCommondityContainer()));
+        SortContainers();
+        LoadContainers();
+    }
+
+    /// <summary>A column centred on the panel, the first offer lowest.</summary>
+    void SortContainers()
+    {
+        int n = containerList.Count;
+        for (int i = 0; i < n; i++)
+        {
+            float o = containerGapDistance * (1 - n) * 0.5f + containerGapDistance * i;
+            // The canvas grows downwards, so "lowest" is the largest y.
+            containerList[i].LocalPosition = new Vector2(containerIdlePosY, -o - 10f);
+        }
+    }
+
+    /// <summary>Every relic may be offered in either mode, whatever its mode flags say.</summary>
+    void LoadContainers()
+    {
+        var pool = (World?.Services.Find<RecordCatalog>()?.Relics ?? Array.Empty<RelicDataSO>()).ToList();
+        var random = World!.Services.Get<GameRandom>();
+        foreach (var offer in containerList.ToList())
+        {
+            // Fewer relics than offers: the spare offers are not shown.
+            if (pool.Count == 0) { containerList.Remove(offer); offer.Destroy(); continue; }
+            offer.relicDataSO = random.Take(pool);
+            offer.ShowContainer();
+        }
+    }
+
+    public void RefreshButton()
+    {
+        var money = MoneyManager.instance;
+        if (money == null || money.coinsCount < RestockCost) return;
+        money.SpentCoinsCount(RestockCost);
+        SpawnContainers();
+        AudioManager.instance?.PlayClip("refresh");
+    }
+
+    public void CloseButton()
+    {
+        Destroy();
+        if (MainCanvas.instance?.currentShopPanel == this) MainCanvas.instance.currentShopPanel = null;
+        MainCanvas.instance?.ShowGamePanel();
+        GameManager.instance?.ChoosingCharacterBegin();
+    }
+
+    /// <summary>To the upgrade choice; this panel waits hidden and shows again when it ends.</summary>
+    public void UpgradePartition()
+    {
+        upgrading = true;
+        SetActive(false);
+        MainCanvas.instance?.ShowUpgradePanel();
+        GameManager.instance?.UpgradeChoosingBegin();
+    }
+}
+
+/// <summary>One relic for sale: its name, what it does, its picture and its price.</summary>
+public sealed class ShopCommondityContainer : ContainerBase
+{
+    public const string SoldText = "售罄";
+    // A sold offer's background is tinted to half its brightness.
+    static Color Darkened(Color c) => new((byte)(c.R / 2), (byte)(c.G / 2), (byte)(c.B / 2), c.A);
+
+    public RelicDataSO? relicDataSO;
+    /// <summary>The price asked, after coupons.</summary>
+    public int price;
+    public bool bought;
+
+    public readonly Label titleText, contentText, priceText;
+    public readonly Image iconImage;
+    public readonly Button buyButton;
+
+    public ShopCommondityContainer() : base("ShopCommondityContainer")
+    {
+        Size = new Vector2(1120, 210);
+        Sprite = Style.PanelSprite;
+        SliceBorder = Style.PanelSlice;
+        Color = Style.PanelFillLight;
+        // The picture is fitted within 250 and then shown at 70 % so that it sits inside the row.
+        iconImage = AddChild(new Image("iconImage") { LocalPosition = new Vector2(-455, 0), LocalScale = new Vector2(0.7f) });
+        titleText = AddChild(Style.Text("titleText", "", new Vector2(-30, -62), Style.HeadingSize, Style.Gold, TextAlign.Left, width: 560));
+        contentText = AddChild(new Label("contentText")
+        {
+            LocalPosition = new Vector2(-30, 30), Size = new Vector2(560, 120), FontSize = 28, Wrap = true,
+            Align = TextAlign.Left, VAlign = TextVAlign.Top, Color = Style.Ink,
+        });
+        priceText = AddChild(Style.Text("priceText", "", new Vector2(410, -50), Style.HeadingSize, Style.Gold, width: 260));
+        buyButton = AddChild(Style.Button("buyButton", "购买", new Vector2(410, 45), new Vector2(220, 80), Style.ButtonGreen, BuyButtonClick));
+    }
+
+    public void ShowContainer()
+    {
+        var record = relicDataSO;
+        if (record == null) return;
+        titleText.Text = record.relicNameCH;
+        contentText.Text = record.relicDescriptionCH;
+        iconImage.Sprite = Effects.Picture(World, record.relicIcon);
+        GameEngine.SizeFixed(iconImage, 250f);
+
+        int full = record.price;
+        int coupons = RelicPanel.instance?.GetRelicCountByName("coupon") ?? 0;
+        price = Math.Max(0, full - coupons);
+        priceText.Text = "$" + price;
+        if (coupons > 0) priceText.Text += "(" + full + ")";
+        if (bought) priceText.Text = SoldText;
+        priceText.Color = bought ? Style.InkDim : Style.Gold;
+        buyButton.Interactable = !bought;
+        buyButton.Text = bought ? SoldText : "购买";
+    }
+
+    public override bool IsOffer => true;
+
+    /// <summary>Taken by its number key, an offer is bought as its buy button would buy it.</summary>
+    public override void TakeOffer() => buyButton.Click();
+
+    public void BuyButtonClick()
+    {
+        if (bought || relicDataSO == null) return;
+        var money = MoneyManager.instance;
+        if (money != null && money.coinsCount >= price)
+        {
+            money.SpentCoinsCount(price);
+            bought = true;
+            Color = Darkened(Style.PanelFillLight);
+            RelicPanel.instance?.AddRelic(relicDataSO);
+            ShowContainer();
+            AudioManager.instance?.PlayClip("moneyEnough");
+        }
+        else AudioManager.instance?.PlayClip("moneyNotEnough");
+    }
+
+}

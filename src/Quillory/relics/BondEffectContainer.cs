@@ -1,0 +1,112 @@
+using System.Collections;
+using Microsoft.Xna.Framework;
+using Quillory.Data;
+using Quillory.Engine.Animation;
+using Quillory.Engine.Routines;
+using Quillory.Engine.UI;
+using Quillory.Ui;
+
+namespace Quillory.Relics;
+
+/// <summary>
+/// The card announcing a bond reached: the family's members on the board, the bond's name with its
+/// thresholds (the reached one in red) and its description. It hides itself 10 s after showing, or
+/// when its button is pressed, and stays with the canvas for the rest of the run.
+/// </summary>
+public sealed class BondEffectContainer : Panel
+{
+    public const float IconBox = 180f;
+    public const float HideSeconds = 10f;
+    const float MinWidth = 680f;
+    const float Height = 420f;
+
+    public List<CharacterDataSO> characters = new();
+    /// <summary>The highest level this card has announced.</summary>
+    public int index = -1;
+    public BondDataSO bondDataSO = new();
+
+    public Func<Image> characterIconPrefab = () => new Image("characterIcon");
+    public List<Image> characterIconList = new();
+    public readonly Label bondNameText;
+    public readonly Label bondContentText;
+    public readonly Button confirmButton;
+
+    public float containerDistance = 200f;
+    public float containerPosYIdle = -45f;
+
+    public BondEffectContainer() : base("BondEffectContainer")
+    {
+        Size = new Vector2(MinWidth, Height);
+        Sprite = Style.PanelSprite;
+        SliceBorder = Style.PanelSlice;
+        Color = Style.PanelFillLight;
+        bondNameText = AddChild(Style.Text("bondNameText", "", new Vector2(0, -165), Style.HeadingSize, Style.Gold, width: MinWidth - 60));
+        bondContentText = AddChild(new Label("bondContentText")
+        {
+            LocalPosition = new Vector2(0, 95), Size = new Vector2(MinWidth - 80, 76), FontSize = Style.SmallSize + 2,
+            Color = Style.Ink, Wrap = true,
+        });
+        confirmButton = AddChild(Style.Button("confirmButton", "好的", new Vector2(0, 168), new Vector2(220, 58), Style.ButtonGreen, ConfirmButtonClick));
+    }
+
+    // Every time the card comes into view it grows from nothing.
+    protected override void OnEnabled()
+    {
+        if (World == null) return;
+        LocalScale = Vector2.Zero;
+        this.ScaleTo(1f, 0.15f);
+    }
+
+    public void ShowContainer()
+    {
+        foreach (var icon in characterIconList) icon.Destroy();
+        characterIconList = new List<Image>();
+        foreach (var character in characters)
+        {
+            var icon = AddChild(characterIconPrefab());
+            icon.Sprite = Effects.Picture(World, character.characterIconSprite);
+            icon.Size = new Vector2(IconBox);
+            GameEngine.SizeFixed(icon, IconBox);
+            characterIconList.Add(icon);
+        }
+        SortContainers();
+
+        bondNameText.Text = bondDataSO.bondNameCH + " " + BondContainer.ThresholdsText(bondDataSO.targetCountList, index);
+        bondContentText.Text = bondDataSO.bondDescription;
+
+        Invoke(nameof(HideContainer), HideSeconds);
+        AudioManager.instance?.PlayClipAsset(bondDataSO.bondTypeSound);
+        StartRoutine(CharactersShakeIE());
+    }
+
+    /// <summary>The icons in a centred row; the card widens for a family too long for it.</summary>
+    public void SortContainers()
+    {
+        int n = characterIconList.Count;
+        float width = MathF.Max(MinWidth, containerDistance * n + 40);
+        Size = new Vector2(width, Height);
+        bondNameText.Size = new Vector2(width - 60, bondNameText.Size.Y);
+        bondContentText.Size = new Vector2(width - 80, bondContentText.Size.Y);
+        for (int i = 0; i < n; i++)
+            characterIconList[i].LocalPosition = new Vector2(containerDistance * (1 - n) * 0.5f + containerDistance * i, containerPosYIdle);
+    }
+
+    /// <summary>Hidden, not removed: the card shows again when its bond rises.</summary>
+    public void HideContainer() => SetActive(false);
+
+    public void ConfirmButtonClick() => HideContainer();
+
+    // Hiding the card stops this routine, and with it the bond's immediate bonus; that bonus then
+    // comes with the next roll end.
+    IEnumerator CharactersShakeIE()
+    {
+        yield return Wait.Seconds(1);
+        foreach (var icon in characterIconList.ToList())
+        {
+            if (!icon.IsDestroyed) icon.ShakeRotation(0.25f, 50f, 10, 50f, fadeOut: true);
+            yield return Wait.Seconds(0.15);
+        }
+        var panel = BondPanel.instance;
+        if (panel != null) BondRules.Of(bondDataSO.bondName)?.Announced?.Invoke(panel);
+    }
+}

@@ -1,0 +1,213 @@
+using Quillory.Engine.Audio;
+using Quillory.Engine.Platform;
+using Quillory.Engine.Storage;
+using Quillory.Engine.Time;
+using Quillory.Hosting;
+
+namespace Quillory.Ui;
+
+/// <summary>
+/// The player's settings: volumes, window, language and game speed. Each lives in the key-value
+/// store and takes effect the moment it changes; at start the stored values are applied, with what
+/// the command line asked for taking precedence for that run only. A world service: it outlives
+/// restarts of the game, as the store does.
+/// </summary>
+public sealed class GameSettings
+{
+    public const string MusicVolumeKey = "musicVolume";
+    public const string EffectsVolumeKey = "effectsVolume";
+    public const string FullscreenKey = "fullscreen";
+    public const string WindowWidthKey = "windowWidth";
+    public const string WindowHeightKey = "windowHeight";
+    public const string WindowXKey = "windowX";
+    public const string WindowYKey = "windowY";
+    public const string LanguageKey = "languageIndex";
+    public const string GameSpeedKey = "gameSpeed";
+
+    public const int MaxGameSpeed = 3;
+
+    /// <summary>The window sizes offered, smallest first; only those that fit the screen are shown.</summary>
+    public static readonly (int Width, int Height)[] WindowSizes =
+        [(1280, 720), (1600, 900), (1920, 1080), (2560, 1440), (3840, 2160)];
+
+    /// <summary>The languages with a column in the text table, by their stored index, each named in
+    /// its own language. Index 5 (Spanish) is left out: it has no column, so it would empty every
+    /// localised text.</summary>
+    public static readonly string[] LanguageNames = ["English", "简体中文", "繁體中文", "Français", "Deutsch"];
+
+    // A window smaller than this cannot show the game's texts.
+    const int MinWindowWidth = 640, MinWindowHeight = 360;
+
+    readonly Prefs prefs;
+    readonly AudioService audio;
+    readonly FrameClock clock;
+    readonly IGameWindow window;
+
+    public GameSettings(Prefs prefs, AudioService audio, FrameClock clock, IGameWindow window)
+    {
+        this.prefs = prefs;
+        this.audio = audio;
+        this.clock = clock;
+        this.window = window;
+        window.PlacementChanged += RememberWindow;
+    }
+
+    /// <summary>Something changed; open panels show it afresh.</summary>
+    public event Action? Changed;
+
+    /// <summary>Music volume in percent, 0 to 100.</summary>
+    public int MusicVolume => Percent(MusicVolumeKey);
+
+    /// <summary>Sound-effects volume in percent, 0 to 100.</summary>
+    public int EffectsVolume => Percent(EffectsVolumeKey);
+
+    public bool Fullscreen => window.IsFullscreen;
+
+    /// <summary>The windowed size, also while fullscreen (the size the window returns to).</summary>
+    public (int Width, int Height) WindowSize => (window.Placement.Width, window.Placement.Height);
+
+    /// <summary>The stored language index; 0 (English) when absent or out of the offered range.</summary>
+    public int LanguageIndex
+    {
+        get
+        {
+            int i = prefs.GetInt(LanguageKey, 0);
+            return i >= 0 && i < LanguageNames.Length ? i : 0;
+        }
+    }
+
+    /// <summary>1, 2 or 3: how many times faster than normal the whole game runs.</summary>
+    public int GameSpeed => Math.Clamp(prefs.GetInt(GameSpeedKey, 1), 1, MaxGameSpeed);
+
+    /// <summary>Applies every stored setting, then what the command line asked for this run.</summary>
+    public void ApplyAtStart(GameOptions options)
+    {
+        audio.MusicLevel = MusicVolume / 100f;
+        audio.EffectsLevel = EffectsVolume / 100f;
+        clock.Pace = GameSpeed;
+
+        if (options.WindowSize is { } asked)
+        {
+            // Exactly as asked (a screenshot may want a window larger than the screen).
+            window.Place(new WindowPlacement(asked.Width, asked.Height));
+        }
+        else if (StoredPlacement() is { } stored)
+        {
+            window.Place(stored);
+        }
+        bool fullscreen = options.Fullscreen || (options.WindowSize == null && prefs.GetInt(FullscreenKey) == 1);
+        if (fullscreen != window.IsFullscreen) window.SetFullscreen(fullscreen);
+    }
+
+    public void SetMusicVolume(int percent)
+    {
+        percent = Math.Clamp(percent, 0, 100);
+        prefs.SetInt(MusicVolumeKey, percent);
+        audio.MusicLevel = percent / 100f;
+        Changed?.Invoke();
+    }
+
+    public void SetEffectsVolume(int percent)
+    {
+        percent = Math.Clamp(percent, 0, 100);
+        prefs.SetInt(EffectsVolumeKey, percent);
+        audio.EffectsLevel = percent / 100f;
+        Changed?.Invoke();
+    }
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        prefs.SetInt(FullscreenKey, fullscreen ? 1 : 0);
+        if (fullscreen != window.IsFullscreen) window.SetFullscreen(fullscreen);
+        Changed?.Invoke();
+    }
+
+    public void ToggleFullscreen() => SetFullscreen(!window.IsFullscreen);
+
+    /// <summary>The offered sizes that fit the screen, and the current size when it is none of them.</summary>
+    public List<(int Width, int Height)> OfferedWindowSizes()
+    {
+        var (dw, dh) = window.DisplaySize;
+        var sizes = WindowSizes.Where(s => dw <= 0 || (s.Width <= dw && s.Height <= dh)).ToList();
+        if (sizes.Count == 0) sizes.Add(WindowSizes[0]);
+        var current = WindowSize;
+        if (!sizes.Contains(current))
+        {
+            sizes.Add(current);
+            sizes.Sort((a, b) => (a.Width * a.Height).CompareTo(b.Width * b.Height));
+        }
+        return sizes;
+    }
+
+    /// <summary>Resizes the window (kept on the screen) and stores its placement.</summary>
+    public void SetWindowSize(int width, int height)
+    {
+        var now = window.Placement;
+        window.Place(OnScreen(new WindowPlacement(width, height, now.X, now.Y)));
+        Store(window.Placement);
+        Changed?.Invoke();
+    }
+
+    /// <summary>Stores where the player left the window; the window says when (moved or resized,
+    /// then let go). A fullscreen window keeps the windowed placement it returns to.</summary>
+    public void RememberWindow()
+    {
+        if (window.IsFullscreen) return;
+        Store(window.Placement);
+        Changed?.Invoke();
+    }
+
+    // The language choice is only stored for now: the interface texts are fixed Chinese until the
+    // localised text table is loaded, which will read this same "languageIndex" entry.
+    public void SetLanguage(int index)
+    {
+        if (index < 0 || index >= LanguageNames.Length) return;
+        prefs.SetInt(LanguageKey, index);
+        Changed?.Invoke();
+    }
+
+    public void SetGameSpeed(int speed)
+    {
+        speed = Math.Clamp(speed, 1, MaxGameSpeed);
+        prefs.SetInt(GameSpeedKey, speed);
+        clock.Pace = speed;
+        Changed?.Invoke();
+    }
+
+    int Percent(string key) => Math.Clamp(prefs.GetInt(key, 100), 0, 100);
+
+    void Store(WindowPlacement p)
+    {
+        prefs.SetInt(WindowWidthKey, p.Width);
+        prefs.SetInt(WindowHeightKey, p.Height);
+        if (p.HasPosition)
+        {
+            prefs.SetInt(WindowXKey, p.X!.Value);
+            prefs.SetInt(WindowYKey, p.Y!.Value);
+        }
+    }
+
+    /// <summary>The stored placement fitted to the screen as it is now (it may have become smaller,
+    /// or a second screen may be gone); null when nothing is stored.</summary>
+    WindowPlacement? StoredPlacement()
+    {
+        int w = prefs.GetInt(WindowWidthKey), h = prefs.GetInt(WindowHeightKey);
+        if (w <= 0 || h <= 0) return null;
+        int? x = prefs.HasKey(WindowXKey) ? prefs.GetInt(WindowXKey) : null;
+        int? y = prefs.HasKey(WindowYKey) ? prefs.GetInt(WindowYKey) : null;
+        return OnScreen(new WindowPlacement(w, h, x, y));
+    }
+
+    WindowPlacement OnScreen(WindowPlacement p)
+    {
+        var (dw, dh) = window.DisplaySize;
+        int w = Math.Max(MinWindowWidth, p.Width), h = Math.Max(MinWindowHeight, p.Height);
+        if (dw > 0 && dh > 0)
+        {
+            w = Math.Min(w, dw);
+            h = Math.Min(h, dh);
+        }
+        if (!p.HasPosition || dw <= 0 || dh <= 0) return new WindowPlacement(w, h, p.X, p.Y);
+        return new WindowPlacement(w, h, Math.Clamp(p.X!.Value, 0, dw - w), Math.Clamp(p.Y!.Value, 0, dh - h));
+    }
+}

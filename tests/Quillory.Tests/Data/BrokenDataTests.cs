@@ -1,0 +1,138 @@
+using System.Text.Json.Nodes;
+using Quillory.Engine.Resources;
+using Quillory.Hosting;
+using Quillory.Tests.Engine;
+
+namespace Quillory.Tests.Data;
+
+/// <summary>A copy of the game's assets to break: the data records are copied, the pictures and
+/// sounds linked, so that a test can change a record or add a damaged file without touching the
+/// game's own.</summary>
+internal sealed class AssetsCopy : IDisposable
+{
+    readonly TempFolder temp = new();
+
+    public AssetsCopy()
+    {
+        CopyFolder(Path.Combine(AssetPaths.Assets, "data"), File("data"));
+        foreach (string folder in new[] { "sprites", "audio" })
+        {
+            Directory.CreateDirectory(File(folder));
+            foreach (string entry in Directory.EnumerateFileSystemEntries(Path.Combine(AssetPaths.Assets, folder)))
+            {
+                string link = Path.Combine(File(folder), Path.GetFileName(entry));
+                if (Directory.Exists(entry)) Directory.CreateSymbolicLink(link, entry);
+                else System.IO.File.CreateSymbolicLink(link, entry);
+            }
+        }
+        Directory.CreateSymbolicLink(File("fonts"), Path.Combine(AssetPaths.Assets, "fonts"));
+    }
+
+    public string Root => temp.Path;
+
+    public string File(string relative) => temp.File(relative);
+
+    static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (string f in Directory.GetFiles(from)) System.IO.File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (string d in Directory.GetDirectories(from)) CopyFolder(d, Path.Combine(to, Path.GetFileName(d)));
+    }
+
+    /// <summary>Sets a field of a data record, e.g. ("data/pointerDatas/01 iron.json", "pointerName", "stone").</summary>
+    public void SetField(string record, string field, string value)
+    {
+        var json = JsonNode.Parse(System.IO.File.ReadAllText(File(record)), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+        json[field] = value;
+        System.IO.File.WriteAllText(File(record), json.ToJsonString());
+    }
+
+    public void Write(string relative, byte[] bytes) => temp.Write(relative, bytes);
+
+    public void Dispose() => temp.Dispose();
+}
+
+/// <summary>Broken data stops the start with a message naming the file and the field at fault,
+/// before anything is shown or saved.</summary>
+public class BrokenDataTests
+{
+    static byte[] Shipped(string path) => File.ReadAllBytes(Path.Combine(AssetPaths.Assets, path));
+
+    public static TheoryData<string, string[]> Breakages => new()
+    {
+        { "level map reference", ["difficultDatas/02 normal.json", "levelMapDataSO", "levelMapDatas/99 nowhere"] },
+        { "empty character folder", ["characterDatas", "holds no records"] },
+        { "duplicate names", ["characterDatas/99 copy.json", "characterName", "\"pig\"", "characterDatas/01 pig.json"] },
+        { "item without save flag", ["pointerDatas/01 iron.json", "pointerName", "pointerStone"] },
+        { "record file replaced by a folder", ["relicDatas/01 gloves.json", "is a folder"] },
+        { "missing picture", ["characterDatas/02 sheep.json", "characterIconSprite", "sprites/characters/nobody.png", "missing"] },
+        { "picture cut short", ["relicDatas/00 cake.json", "relicIcon", "sprites/cut.png", "cut short"] },
+        { "picture of random bytes", ["gameThemeDatas", "gameThemeIconSprite", "sprites/noise.png", "not a PNG"] },
+        { "undecodable sound", ["bondDatas/00 poultry.json", "bondTypeSound", "audio/noise.wav", "not a WAV"] },
+    };
+
+    static void Break(AssetsCopy assets, string breakage)
+    {
+        switch (breakage)
+        {
+            case "level map reference":
+                assets.SetField("data/difficultDatas/02 normal.json", "levelMapDataSO", "levelMapDatas/99 nowhere");
+                break;
+            case "empty character folder":
+                foreach (string f in Directory.GetFiles(assets.File("data/characterDatas"))) File.Delete(f);
+                break;
+            case "duplicate names":
+                File.Copy(assets.File("data/characterDatas/01 pig.json"), assets.File("data/characterDatas/99 copy.json"));
+                break;
+            case "item without save flag":
+                assets.SetField("data/pointerDatas/01 iron.json", "pointerName", "stone");
+                break;
+            case "record file replaced by a folder":
+                File.Delete(assets.File("data/relicDatas/01 gloves.json"));
+                Directory.CreateDirectory(assets.File("data/relicDatas/01 gloves.json"));
+                break;
+            case "missing picture":
+                assets.SetField("data/characterDatas/02 sheep.json", "characterIconSprite", "sprites/characters/nobody.png");
+                break;
+            case "picture cut short":
+                var png = Shipped("sprites/relics/cake.png");
+                assets.Write("sprites/cut.png", png[..(png.Length / 2)]);
+                assets.SetField("data/relicDatas/00 cake.json", "relicIcon", "sprites/cut.png");
+                break;
+            case "picture of random bytes":
+                var noise = new byte[3000];
+                new Random(1).NextBytes(noise);
+                assets.Write("sprites/noise.png", noise);
+                assets.SetField("data/gameThemeDatas/01 grid.json", "gameThemeIconSprite", "sprites/noise.png");
+                break;
+            case "undecodable sound":
+                var sound = new byte[3000];
+                new Random(2).NextBytes(sound);
+                assets.Write("audio/noise.wav", sound);
+                assets.SetField("data/bondDatas/00 poultry.json", "bondTypeSound", "audio/noise.wav");
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Breakages))]
+    public void Broken_data_stops_the_start_naming_the_file_and_the_field(string breakage, string[] named)
+    {
+        using var assets = new AssetsCopy();
+        Break(assets, breakage);
+        using var data = new TempFolder();
+
+        var error = Assert.Throws<AssetException>(() => HeadlessHost.Start(new HeadlessOptions { Seed = 1, AssetsFolder = assets.Root, DataFolder = data.Path }));
+
+        Assert.All(named, n => Assert.Contains(n, error.Message));
+        Assert.Empty(data.FileNames()); // nothing was saved
+    }
+
+    [Fact]
+    public void The_copy_of_the_assets_starts_as_it_is()
+    {
+        using var assets = new AssetsCopy();
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1, AssetsFolder = assets.Root });
+        host.Frames(2);
+    }
+}
