@@ -42,8 +42,6 @@ sealed class RawFrame : IDisposable
         var box = new Letterbox(width, height);
         area = box.Area;
         white = textures.White;
-        items.Add(new Sprite(white.Texture, area.Location.ToVector2(), white.Bounds, DrawListRenderer.Background, 0,
-            new Vector2(area.Width / (float)white.Bounds.Width, area.Height / (float)white.Bounds.Height), SpriteEffects.None));
         foreach (var cmd in frame)
         {
             switch (cmd.Kind)
@@ -58,7 +56,7 @@ sealed class RawFrame : IDisposable
 
     public void Draw()
     {
-        device.Clear(Color.Black);
+        device.Clear(DrawListRenderer.Background);
         device.ScissorRectangle = area;
         device.RasterizerState = rasterizer;
         bool open = false;
