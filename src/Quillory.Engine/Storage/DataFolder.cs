@@ -201,7 +201,8 @@ public sealed class DataFolder
         Directory.CreateDirectory(Path);
         try
         {
-            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Read access is enough for the lock, and still works where the file can no longer be written.
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.Read, FileShare.None);
         }
         catch (IOException) when (File.Exists(path))
         {

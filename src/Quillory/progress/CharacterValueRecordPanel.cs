@@ -143,7 +143,7 @@ public sealed class CharacterValueRecordContainer : Panel
         Size = CardSize;
         Color = Style.PanelEdge;
         BlocksPointer = false;
-        Style.Framed(this);
+        Style.Frame(this, Style.PanelEdge, Style.PanelFillLight);
         iconImage = AddChild(new Image("iconImage") { Size = new Vector2(72), LocalPosition = new Vector2(-CardSize.X / 2 + 50, 0), PreserveAspect = true });
         titleText = Column("titleText", 0, Style.Ink);
         roundTimeText = Column("roundTimeText", 1, Style.Ink);

@@ -13,8 +13,8 @@ namespace Quillory.Relics;
 public class BondContainer : ContainerBase
 {
     public const float RowWidth = 262f;
-    public const float RowHeight = 42f;
-    public const float IconBox = 38f;
+    public const float RowHeight = 38f;
+    public const float IconBox = 34f;
 
     public BondDataSO bondDataSO = new();
     public int currentCount;

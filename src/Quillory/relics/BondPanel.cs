@@ -32,6 +32,10 @@ public sealed class BondPanel : Node
     /// hidden (a pause, a panel opening).</summary>
     public readonly Widget containerRoot;
 
+    /// <summary>Where the rows' root stands beside each board: the grid table is wider than the
+    /// wheel, and has no roll button below the score.</summary>
+    public Vector2 wheelContainerRootPosition, gridContainerRootPosition;
+
     public Func<BondContainer> containerPrefab = () => new BondContainer();
     public List<BondContainer> containerList = new();
     public List<BondDataSO> bondDataSOs = new();
@@ -39,7 +43,7 @@ public sealed class BondPanel : Node
     /// <summary>Row i stands at (0, containerYPosIdle + containerDistance × i) in the rows' root:
     /// canvas y grows downwards, so the first row is on top.</summary>
     public float containerYPosIdle;
-    public float containerDistance = 46f;
+    public float containerDistance = 42f;
 
     readonly Dictionary<string, int> counts = new();
     readonly Dictionary<string, BondContainer> containers = new();
@@ -127,6 +131,8 @@ public sealed class BondPanel : Node
 
     void SortContainers()
     {
+        containerRoot.LocalPosition = GameManager.instance?.thisGameControllerMode == GameControllerMode.Grid
+            ? gridContainerRootPosition : wheelContainerRootPosition;
         for (int i = 0; i < containerList.Count; i++)
             containerList[i].LocalPosition = new Vector2(0, containerYPosIdle + containerDistance * i);
     }

@@ -214,15 +214,8 @@ public sealed class UnlockNewStuffContainer : Panel
     {
         LocalPosition = MainCanvas.Centre;
         Size = new Vector2(820, 600);
-        Sprite = Style.PanelSprite;
-        SliceBorder = Style.PanelSlice;
         // A gold frame round the fill: something new.
-        Color = Style.Gold;
-        AddChild(new Panel("fill")
-        {
-            Size = Size - new Vector2(2 * Style.FrameWidth), Color = Style.PanelFill, Sprite = Style.PanelSprite, SliceBorder = Style.PanelSlice,
-            BlocksPointer = false,
-        });
+        Style.Frame(this, Style.Gold, Style.PanelFill);
         titleText = AddChild(Style.Text("titleText", "", new Vector2(0, -220), Style.TitleSize * 0.8f, Style.Gold, width: 760));
         iconImage = AddChild(new Image("iconImage") { Size = new Vector2(260, 260), LocalPosition = new Vector2(0, -20), PreserveAspect = true });
         AddChild(Style.Button("confirmButton", "好的", new Vector2(0, 210), new Vector2(300, 96), Style.ButtonGreen, ConfirmButtonClick));
@@ -264,21 +257,6 @@ public sealed class UnlockNewStuffContainer : Panel
     }
 }
 
-/// <summary>One message line of the run, standing at <see cref="EffectCanvas.MessageBase"/> until sorted.</summary>
-public sealed class SpecialEventTextEffect : Label
-{
-    public SpecialEventTextEffect() : base("specialEventTextEffect")
-    {
-        FontSize = 30;
-        Size = new Vector2(620, 44);
-        Align = TextAlign.Left;
-        Color = Style.Ink;
-        LocalPosition = EffectCanvas.MessageBase;
-    }
-
-    public void SetText(string _string) => Text = _string;
-}
-
 /// <summary>One notice: fades in, stands for <see cref="Seconds"/> and fades away. It lets the
 /// pointer through, so it never stands in the way of a button.</summary>
 public sealed class NoticeBanner : Panel
@@ -312,4 +290,19 @@ public sealed class NoticeBanner : Panel
         yield return Engine.Routines.Wait.Seconds(Seconds);
         this.FadeTo(0f, 0.6f).OnComplete(Destroy);
     }
+}
+
+/// <summary>One message line of the run, standing at <see cref="EffectCanvas.MessageBase"/> until sorted.</summary>
+public sealed class SpecialEventTextEffect : Label
+{
+    public SpecialEventTextEffect() : base("specialEventTextEffect")
+    {
+        FontSize = 30;
+        Size = new Vector2(620, 44);
+        Align = TextAlign.Left;
+        Color = Style.Ink;
+        LocalPosition = EffectCanvas.MessageBase;
+    }
+
+    public void SetText(string _string) => Text = _string;
 }

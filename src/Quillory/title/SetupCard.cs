@@ -32,7 +32,7 @@ public abstract class SetupCard : ContainerBase
         Size = size;
         Color = Style.PanelEdge;
         this.iconBox = iconBox;
-        Style.Framed(this);
+        Style.Frame(this, Style.PanelEdge, Style.PanelFillLight);
         iconImage = AddChild(new Image("iconImage") { Size = new Vector2(iconBox), LocalPosition = new Vector2(0, iconY), PreserveAspect = true });
         titleText = AddChild(Style.Text("titleText", "", new Vector2(0, titleY), Style.SmallSize, Style.Ink, width: size.X - 12));
     }

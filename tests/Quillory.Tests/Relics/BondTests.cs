@@ -1,4 +1,3 @@
-using System.Reflection;
 using Microsoft.Xna.Framework;
 using Quillory.Board.Slot;
 using Quillory.Board.Wheel;
@@ -48,15 +47,8 @@ internal sealed class BondBoard : IDisposable
 
     public List<string> Messages => Canvas.specialEventTextEffectList.Select(l => l.Text).ToList();
 
-    public List<string> Played
-    {
-        get
-        {
-            var service = Host.World.Services.Get<AudioService>();
-            var device = (SilentAudioDevice)typeof(AudioService).GetField("device", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(service)!;
-            return device.Calls.Where(c => c.Kind == AudioCallKind.OneShot).Select(c => c.FullPath!.Replace('\\', '/')).ToList();
-        }
-    }
+    public List<string> Played =>
+        Host.Sounds.Calls.Where(c => c.Kind == AudioCallKind.OneShot).Select(c => c.FullPath!.Replace('\\', '/')).ToList();
 
     public void Dispose() => Host.Dispose();
 }
