@@ -91,7 +91,9 @@ public sealed class LevelChoosePanel : Widget
 
     protected override void OnCreated() => instance = this;
 
-    protected override void OnFirstFrame() => ShowPanel();
+    // Built afresh at every showing, not only the first: the progress may have been deleted on the
+    // title in between, and a card left from before would offer what is locked again.
+    protected override void OnEnabled() => ShowPanel();
 
     protected override void OnDestroyed()
     {

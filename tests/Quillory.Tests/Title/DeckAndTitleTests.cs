@@ -133,6 +133,9 @@ public class TitleCanvasTests
         prefs.SetInt("rollTipTime", 2);
         Unlocks.UnlockAllData();
         Unlocks.NewRound();
+        // The setup seen once with everything open, then left.
+        game.Host.ClickButton(title.StartButton);
+        game.Host.ClickButton(title.levelChoosePanel.backButton);
         foreach (var c in game.Catalog.Characters) c.unlocked = true;
         Files.normalValue = 0.7f;
 
@@ -156,6 +159,12 @@ public class TitleCanvasTests
             Assert.Equal(DeckBuildPanel.MinimumInDeck[(int)level], game.Catalog.Characters.Count(c => c.thisCharacterLevel == level && c.unlocked));
         Assert.All(TipManager.CounterNames, n => Assert.Equal(0, prefs.GetInt(n, -1)));
         Assert.Equal(3, prefs.GetInt("languageIndex"));
+
+        // The setup shown again offers only the starting items.
+        game.Host.ClickButton(title.StartButton);
+        var setup = title.levelChoosePanel;
+        Assert.Equal(1, setup.pointerContainerList.Count(c => c.unlocked));
+        Assert.Equal(0, setup.EquippedArtifactCount());
     }
 
     [Fact]
