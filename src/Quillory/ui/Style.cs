@@ -42,7 +42,8 @@ public static class Style
     public static readonly Color InkDim = new(196, 204, 226);
     /// <summary>Text on light ground (slots, gold buttons).</summary>
     public static readonly Color InkDark = new(22, 26, 42);
-    /// <summary>The outline drawn around texts that stand on the board.</summary>
+    /// <summary>The near-black of the outline the font draws around texts on the board
+    /// (<see cref="WorldOutline"/>), for shapes that should match it.</summary>
     public static readonly Color Outline = new(12, 14, 26, 235);
 
     // ---- meaning colours -------------------------------------------------------------------------
