@@ -204,6 +204,7 @@ public sealed class ShowcaseScenes : Node
         bear.BecomeCharacter(bearRecord);
         bear.hibernation = true;
         bear.ShowText();
+        DismissAnnouncements();
         squid.BeEaten();
     }
 
