@@ -57,7 +57,7 @@ public sealed class ScorePanel : Widget
         AddChild(Style.Text("scoreCaption", "分数", ScoreAt + new Vector2(0, 50), Style.SmallSize, Style.InkDim, width: TotalWidth));
         AddChild(Style.Text("magCaption", "倍率", MagAt + new Vector2(0, 50), Style.SmallSize, Style.InkDim, width: TotalWidth));
         scoreResultText = AddChild(Style.Text("scoreResultText", "", new Vector2(0, 130), 72, Style.Gold, width: 320));
-        scoreResultText.Outline = 0.08f;
+        scoreResultText.Outline = Style.WorldOutline;
         scoreResultText.SetActive(false);
     }
 
@@ -107,7 +107,7 @@ public sealed class ScorePanel : Widget
     {
         if (World == null) return;
         var label = AddChild(Style.Text("addValueEffect", "+" + Numbers.Plain(value), at.LocalPosition + new Vector2(0, -50), LabelSize, color, width: 200));
-        label.Outline = 0.1f;
+        label.Outline = Style.WorldOutline;
         list.Add(label);
         unlaunched.Add(label);
         Shrink(label);

@@ -215,8 +215,9 @@ public static class Style
         return toned.WithAlpha(c.A / 255f);
     }
 
-    /// <summary>The outline of texts that stand on the board, as a fraction of their glyph height.</summary>
-    public const float WorldOutline = 0.12f;
+    /// <summary>The outline of texts that stand on the board or fly over it, as a fraction of their
+    /// glyph height (the renderer makes these outlined glyphs ahead of use).</summary>
+    public const float WorldOutline = 0.1f;
 
     public static Color Brighten(Color c, float k) =>
         new((int)MathF.Min(255, c.R * k), (int)MathF.Min(255, c.G * k), (int)MathF.Min(255, c.B * k), c.A);
