@@ -17,7 +17,7 @@ public sealed class GameEndPanel : Widget
         Size = new Vector2(1920, 200);
         AddChild(new Panel("band") { Size = new Vector2(1920, 200), Color = Style.Backdrop, BlocksPointer = false });
         endText = AddChild(Style.Text("endText", text, Vector2.Zero, 84, Style.Gold, width: 1600));
-        endText.Outline = 0.06f;
+        endText.Outline = Style.WorldOutline;
     }
 
     protected override void OnFirstFrame()

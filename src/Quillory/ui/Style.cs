@@ -42,7 +42,8 @@ public static class Style
     public static readonly Color InkDim = new(196, 204, 226);
     /// <summary>Text on light ground (slots, gold buttons).</summary>
     public static readonly Color InkDark = new(22, 26, 42);
-    /// <summary>The outline drawn around texts that stand on the board.</summary>
+    /// <summary>The near-black of the outline the font draws around texts on the board
+    /// (<see cref="WorldOutline"/>), for shapes that should match it.</summary>
     public static readonly Color Outline = new(12, 14, 26, 235);
 
     // ---- meaning colours -------------------------------------------------------------------------
@@ -221,8 +222,9 @@ public static class Style
         return toned.WithAlpha(c.A / 255f);
     }
 
-    /// <summary>The outline of texts that stand on the board, as a fraction of their glyph height.</summary>
-    public const float WorldOutline = 0.12f;
+    /// <summary>The outline of texts that stand on the board or fly over it, as a fraction of their
+    /// glyph height (the renderer makes these outlined glyphs ahead of use).</summary>
+    public const float WorldOutline = 0.1f;
 
     public static Color Brighten(Color c, float k) =>
         new((int)MathF.Min(255, c.R * k), (int)MathF.Min(255, c.G * k), (int)MathF.Min(255, c.B * k), c.A);
