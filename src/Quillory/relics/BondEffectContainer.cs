@@ -18,7 +18,7 @@ public sealed class BondEffectContainer : Panel
     public const float IconBox = 180f;
     public const float HideSeconds = 10f;
     const float MinWidth = 680f;
-    const float Height = 420f;
+    public const float Height = 420f;
 
     public List<CharacterDataSO> characters = new();
     /// <summary>The highest level this card has announced.</summary>
@@ -33,6 +33,11 @@ public sealed class BondEffectContainer : Panel
 
     public float containerDistance = 200f;
     public float containerPosYIdle = -45f;
+
+    Routine? shakeRoutine;
+    // The level whose immediate bonus this card has already given: a card shown again for the
+    // same level (after a panel closed over it) says nothing new.
+    int bonusGivenIndex = -1;
 
     public BondEffectContainer() : base("BondEffectContainer")
     {
@@ -74,9 +79,13 @@ public sealed class BondEffectContainer : Panel
         bondNameText.Text = bondDataSO.bondNameCH + " " + BondContainer.ThresholdsText(bondDataSO.targetCountList, index);
         bondContentText.Text = bondDataSO.bondDescription;
 
+        // Each showing stands its full time, however often the card was shown before.
+        CancelInvoke(nameof(HideContainer));
         Invoke(nameof(HideContainer), HideSeconds);
         AudioManager.instance?.PlayClipAsset(bondDataSO.bondTypeSound);
-        StartRoutine(CharactersShakeIE());
+        // One shake at a time: a card raised twice in a frame shakes, and gives its bonus, once.
+        StopRoutine(shakeRoutine);
+        shakeRoutine = StartRoutine(CharactersShakeIE());
     }
 
     /// <summary>The icons in a centred row; the card widens for a family too long for it.</summary>
@@ -107,6 +116,8 @@ public sealed class BondEffectContainer : Panel
             yield return Wait.Seconds(0.15);
         }
         var panel = BondPanel.instance;
-        if (panel != null) BondRules.Of(bondDataSO.bondName)?.Announced?.Invoke(panel);
+        if (panel == null || index <= bonusGivenIndex) yield break;
+        bonusGivenIndex = index;
+        BondRules.Of(bondDataSO.bondName)?.Announced?.Invoke(panel);
     }
 }

@@ -55,6 +55,14 @@ public sealed class EffectCanvas : Canvas
 
     // ---- bond cards ------------------------------------------------------------------------
 
+    /// <summary>Cards announced but not on screen yet, oldest first: they wait while a panel of the
+    /// run covers the board, or while the column is full.</summary>
+    public List<BondEffectContainer> bondEffectWaitingList = new();
+
+    /// <summary>How many cards the column holds on the screen at once.</summary>
+    public static int BondCardsThatFit =>
+        1 + (int)MathF.Floor((Camera.CanvasHeight - BondEffectContainer.Height) / BondEffectDistance);
+
     /// <summary>Announces a bond at a level: its card shows the first time the bond is reached and
     /// again each time it rises above the highest level announced this run, never for a level
     /// already announced.</summary>
@@ -63,23 +71,71 @@ public sealed class EffectCanvas : Canvas
         var card = bondEffectContainerList.LastOrDefault(c => c.bondDataSO.bondName == bondDataSO.bondName);
         if (card == null)
         {
-            card = AddChild(bondEffectContainerPrefab());
+            // It comes on screen when the column has room for it.
+            card = bondEffectContainerPrefab();
+            card.SetActive(false);
+            AddChild(card);
             card.characters = bondCharacters;
             card.index = index;
             card.bondDataSO = bondDataSO;
-            card.ShowContainer();
             bondEffectContainerList.Add(card);
+            Announce(card);
         }
         else if (card.index < index)
         {
             card.characters = bondCharacters;
             card.index = index;
-            card.SetActive(true);
-            card.ShowContainer();
+            Announce(card);
         }
-        containerDisplayList = bondEffectContainerList.Where(c => c.ActiveSelf).ToList();
-        ShowContainerDisplayList();
+        ShowWaitingBondCards();
     }
+
+    // A card on screen shows its new level at once; any other joins the end of the queue (or
+    // keeps its place in it) and shows its latest level when its turn comes.
+    void Announce(BondEffectContainer card)
+    {
+        if (card.ActiveSelf) { card.ShowContainer(); return; }
+        if (!bondEffectWaitingList.Contains(card)) bondEffectWaitingList.Add(card);
+    }
+
+    /// <summary>Whether a panel of the run covers the board: then the cards keep out of its way.</summary>
+    static bool PanelOpen => MainCanvas.instance?.IsPanelOpen ?? false;
+
+    /// <summary>Puts waiting cards on screen while there is room and no panel is open, and lays out
+    /// the column; with a panel open the cards on screen step aside and come back after it.</summary>
+    public void ShowWaitingBondCards()
+    {
+        bool changed = false;
+        if (PanelOpen)
+        {
+            var shown = bondEffectContainerList.Where(c => c.ActiveSelf).ToList();
+            foreach (var card in shown) card.SetActive(false);
+            bondEffectWaitingList.InsertRange(0, shown.Where(c => !bondEffectWaitingList.Contains(c)));
+            changed = shown.Count > 0;
+        }
+        else
+        {
+            int room = BondCardsThatFit - bondEffectContainerList.Count(c => c.ActiveSelf);
+            while (room > 0 && bondEffectWaitingList.Count > 0)
+            {
+                var card = bondEffectWaitingList[0];
+                bondEffectWaitingList.RemoveAt(0);
+                if (card.IsDestroyed) continue;
+                card.SetActive(true);
+                card.ShowContainer();
+                room--;
+                changed = true;
+            }
+        }
+        var visible = bondEffectContainerList.Where(c => c.ActiveSelf).ToList();
+        if (changed || !visible.SequenceEqual(containerDisplayList))
+        {
+            containerDisplayList = visible;
+            ShowContainerDisplayList();
+        }
+    }
+
+    protected override void OnUpdate() => ShowWaitingBondCards();
 
     /// <summary>The visible cards in a column centred on <see cref="bondEffectPosYOffset"/>, the first on top.</summary>
     public void ShowContainerDisplayList()

@@ -46,6 +46,10 @@ public sealed class MainCanvas : Canvas
         gamePanel.AddChild(Style.Button("pauseButton", "暂停", new Vector2(110, 62), new Vector2(150, 70), Style.ButtonGrey, PauseButtonClick));
     }
 
+    /// <summary>Whether one of the run's panels is open over the board (the heads-up group is
+    /// hidden exactly while one is, and while the picked character waits to be placed).</summary>
+    public bool IsPanelOpen => ActiveInHierarchy && !gamePanel.ActiveSelf;
+
     protected override void OnCreated() => instance = this;
 
     protected override void OnDestroyed()

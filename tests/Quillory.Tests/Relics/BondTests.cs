@@ -419,6 +419,98 @@ public class BondAnnouncementTests
         Assert.Equal(b.Canvas.bondEffectPosYOffset, (shown[0].LocalPosition.Y + shown[1].LocalPosition.Y) / 2, 3);
     }
 
+    static List<string> OnScreen(BondBoard b) =>
+        b.Canvas.bondEffectContainerList.Where(c => c.ActiveInHierarchy).Select(c => c.bondDataSO.bondName).ToList();
+
+    static void AssertInsideTheScreen(BondEffectContainer card)
+    {
+        Assert.InRange(card.Position.Y - BondEffectContainer.Height / 2, 0f, Camera.CanvasHeight);
+        Assert.InRange(card.Position.Y + BondEffectContainer.Height / 2, 0f, Camera.CanvasHeight);
+    }
+
+    [Fact]
+    public void Cards_beyond_what_the_screen_holds_wait_their_turn()
+    {
+        using var b = new BondBoard();
+        b.Put("bear panda horse zebra lizard turtle");
+        b.Host.Frames(1);
+        Assert.Equal(2, EffectCanvas.BondCardsThatFit);
+        Assert.Equal(["bearType", "hoovesType"], OnScreen(b));
+        Assert.Equal(["coldBlood"], b.Canvas.bondEffectWaitingList.Select(c => c.bondDataSO.bondName));
+        Assert.DoesNotContain("audio/bonds/coldBlood.wav", b.Played.Select(p => p[^"audio/bonds/coldBlood.wav".Length..]));
+
+        Card(b, "bearType").ConfirmButtonClick();
+        b.Host.Frames(1);
+        Assert.Equal(["hoovesType", "coldBlood"], OnScreen(b));
+        Assert.Empty(b.Canvas.bondEffectWaitingList);
+        Assert.Contains("audio/bonds/coldBlood.wav", b.Played.Select(p => p[^"audio/bonds/coldBlood.wav".Length..]));
+        b.Host.Seconds(0.3);
+        foreach (var card in b.Canvas.containerDisplayList) AssertInsideTheScreen(card);
+
+        // The waiting card's own ten seconds start when it comes on screen.
+        b.Host.Seconds(9.6);
+        Assert.Contains("coldBlood", OnScreen(b));
+        b.Host.Seconds(0.3);
+        Assert.Empty(OnScreen(b));
+    }
+
+    [Fact]
+    public void Cards_keep_out_of_a_panel_s_way_and_come_back_when_it_closes()
+    {
+        using var b = new BondBoard();
+        b.Put("bear panda");
+        b.Host.Seconds(0.5);
+        Assert.Equal(["bearType"], OnScreen(b));
+
+        // The level is won: its panel opens over the card, and a bond reached meanwhile waits too.
+        MainCanvas.instance!.SpawnLevelWinPanel();
+        b.Put("horse zebra");
+        for (int i = 0; i < 5; i++)
+        {
+            b.Host.Seconds(4);
+            Assert.Empty(OnScreen(b));
+        }
+        Assert.Equal(["bearType", "hoovesType"], b.Canvas.bondEffectWaitingList.Select(c => c.bondDataSO.bondName));
+
+        // The next level opens the character choice: still covered.
+        b.Host.World.FindObjectsOfType<LevelWinPanel>().Single().NextLevelButtonClick();
+        b.Host.Frames(2);
+        Assert.True(MainCanvas.instance.IsPanelOpen);
+        Assert.Empty(OnScreen(b));
+
+        MainCanvas.instance.ShowGamePanel();
+        b.Host.Frames(1);
+        Assert.Equal(["bearType", "hoovesType"], OnScreen(b));
+        b.Host.Seconds(9.8);
+        Assert.Equal(["bearType", "hoovesType"], OnScreen(b));
+        b.Host.Seconds(0.3);
+        Assert.Empty(OnScreen(b));
+    }
+
+    [Fact]
+    public void A_card_raised_several_levels_in_one_frame_gives_its_bonus_once()
+    {
+        using var b = new BondBoard();
+        b.Put("fox wolf lion tiger crocodile snake");
+        var card = Card(b, "carnivore");
+        Assert.Equal(2, card.index);
+        b.Host.Seconds(3);
+        Assert.Equal(3, b.Bonds.additionalPerfectPartitionLevel);
+        Assert.Single(b.Messages, m => m == "食肉动物提升完美区间和力度");
+
+        // Shown again for the same level after a panel closed over it, it says nothing new.
+        b.Canvas.ClearSpecialEventTextEffectList();
+        card.SetActive(true);
+        card.ShowContainer();
+        b.Host.Frames(1);
+        MainCanvas.instance!.PauseButtonClick();
+        b.Host.Frames(1);
+        MainCanvas.instance.PasuePanelResumeButtonClick();
+        b.Host.Seconds(3);
+        Assert.True(card.ActiveSelf);
+        Assert.Empty(b.Messages);
+    }
+
     [Fact]
     public void The_carnivore_announcement_widens_the_timing_zones_once_its_icons_have_shaken()
     {
