@@ -210,12 +210,13 @@ public sealed class TextDrawer : IDisposable
         float ax1 = ax.Length(), down1 = down.Length();
         if (ax1 < 1e-4f || down1 < 1e-4f) return;
 
-        int exact = PixelSizeFor(cmd.FontSize * down1);
+        float fontSize = cmd.MinFontSize > 0 ? FittedFontSize(cmd, down1) : cmd.FontSize;
+        int exact = PixelSizeFor(fontSize * down1);
         if (exact < 2) return;
         NoteDrawn(exact, cmd.Outline > 0, cmd.Runs);
         int px = GlyphSize(exact);
         var font = Font(px);
-        float k = cmd.FontSize / px; // local units per font pixel
+        float k = fontSize / px; // local units per font pixel
 
         float? wrap = cmd.Wrap && cmd.Size.X > 0 ? cmd.Size.X / k : null;
         var layout = Layout(cmd.Runs, px, font, wrap);
@@ -275,6 +276,32 @@ public sealed class TextDrawer : IDisposable
     {
         if (!bySize.TryGetValue(px, out var font)) bySize[px] = font = fonts!.GetFont(px);
         return font;
+    }
+
+    // What a text drawn smaller to fit its box was fitted to, and the size found.
+    readonly ConditionalWeakTable<IReadOnlyList<TextRun>, List<(float size, Vector2 box, bool wrap, float px, float fitted)>> fitted = new();
+
+    /// <summary>The size at which a text fits its box: its own when it does, else smaller, down
+    /// to its minimum. Found once for each text, box and screen size.</summary>
+    float FittedFontSize(in DrawCommand cmd, float pixelsPerUnit)
+    {
+        var known = fitted.GetOrCreateValue(cmd.Runs!);
+        foreach (var entry in known)
+            if (entry.size == cmd.FontSize && entry.box == cmd.Size && entry.wrap == cmd.Wrap && entry.px == pixelsPerUnit) return entry.fitted;
+        var runs = cmd.Runs!;
+        bool wrap = cmd.Wrap;
+        var boxSize = cmd.Size;
+        float result = TextLayout.FitFontSize(cmd.FontSize, cmd.MinFontSize, cmd.Size, wrap, size =>
+        {
+            int px = Math.Max(2, PixelSizeFor(size * pixelsPerUnit));
+            var font = Font(px);
+            float k = size / px;
+            var layout = Layout(runs, px, font, wrap && boxSize.X > 0 ? boxSize.X / k : null);
+            return new Vector2(layout.Width * k, layout.Lines.Count * font.LineHeight * k);
+        });
+        if (known.Count >= 4) known.RemoveAt(0);
+        known.Add((cmd.FontSize, cmd.Size, cmd.Wrap, pixelsPerUnit, result));
+        return result;
     }
 
     TextLayout Layout(IReadOnlyList<TextRun> runs, int px, SpriteFontBase font, float? wrap)
