@@ -36,6 +36,7 @@ public sealed class EffectCanvas : Canvas
     public EffectCanvas() : base("EffectCanvas")
     {
         SortOrder = 20;
+        messageColumn = AddChild(new Widget("messageColumn") { Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight), Pivot = Vector2.Zero, BlocksPointer = false });
         unlockNewStuffBGMask = AddChild(new Panel("unlockNewStuffBGMask")
         {
             // Opaque: while unlocks are shown they own the screen, one card at a time.
@@ -135,7 +136,11 @@ public sealed class EffectCanvas : Canvas
         }
     }
 
-    protected override void OnUpdate() => ShowWaitingBondCards();
+    protected override void OnUpdate()
+    {
+        ShowWaitingBondCards();
+        UpdateMessageColumn();
+    }
 
     /// <summary>The visible cards in a column centred on <see cref="bondEffectPosYOffset"/>, the first on top.</summary>
     public void ShowContainerDisplayList()
@@ -148,22 +153,56 @@ public sealed class EffectCanvas : Canvas
 
     // ---- message lines ------------------------------------------------------------------
 
+    /// <summary>The message lines' column, in the screen's lower left corner between the relic
+    /// list and the board; it steps aside while a panel of the run is open.</summary>
+    public readonly Widget messageColumn;
+
+    /// <summary>Lines on screen at once: a newer line makes the oldest give way.</summary>
+    public const int MessageLinesShown = 5;
+    /// <summary>Height of the oldest line on screen; newer ones stand above it.</summary>
+    public const float MessageBottom = 1040f;
+    public const float MessageSpacing = 42f;
+    /// <summary>The lines start this far right of the relic list and end before
+    /// <see cref="MessageRight"/>, clear of the board in either mode.</summary>
+    public const float MessageGap = 24f;
+    public const float MessageRight = 520f;
+    const float MessageMinWidth = 240f;
+
+    float messageLeft = float.NaN;
+
+    /// <summary>Where the column's lines start, right of the relic list.</summary>
+    public float MessageLeft =>
+        MathF.Min(MessageRight - MessageMinWidth, MathF.Max(40f, (RelicPanel.instance?.ListRightEdge ?? 0f) + MessageGap));
+
+    /// <summary>Where line <paramref name="i"/> of those on screen (0 the oldest) stands: its left end, mid-height.</summary>
+    public Vector2 MessagePosition(int i) => new(MessageLeft, MessageBottom - MessageSpacing * i);
+
     public void SpawnSpecialEventTextEffect(string _string)
     {
-        var line = AddChild(specialEventTextEffectPrefab());
+        var line = messageColumn.AddChild(specialEventTextEffectPrefab());
         line.SetText(_string);
         specialEventTextEffectList.Add(line);
+        while (specialEventTextEffectList.Count > MessageLinesShown)
+        {
+            specialEventTextEffectList[0].Destroy();
+            specialEventTextEffectList.RemoveAt(0);
+        }
+        // The new line appears in its place; the others make room.
+        line.LocalPosition = MessagePosition(specialEventTextEffectList.Count - 1);
         SortSpecialEventTextEffectList();
     }
 
     public void SortSpecialEventTextEffectList()
     {
+        messageLeft = MessageLeft;
+        float width = MessageRight - messageLeft;
         for (int i = 0; i < specialEventTextEffectList.Count; i++)
         {
             var line = specialEventTextEffectList[i];
             if (line.IsDestroyed) continue;
-            var target = MessageBase - new Vector2(0, 100 * i);
-            if (World != null) line.MoveLocalTo(target, 0.1f);
+            line.Size = new Vector2(width, line.Size.Y);
+            var target = MessagePosition(i);
+            if (World != null && line.LocalPosition != target) line.MoveLocalTo(target, 0.1f);
             else line.LocalPosition = target;
         }
     }
@@ -172,6 +211,13 @@ public sealed class EffectCanvas : Canvas
     {
         foreach (var line in specialEventTextEffectList) line.Destroy();
         specialEventTextEffectList = new List<SpecialEventTextEffect>();
+    }
+
+    // The lines follow the relic list as it grows, and keep out of the way of a panel.
+    void UpdateMessageColumn()
+    {
+        messageColumn.SetActive(!PanelOpen);
+        if (MessageLeft != messageLeft) SortSpecialEventTextEffectList();
     }
 
     // ---- notices ------------------------------------------------------------------------
@@ -348,16 +394,19 @@ public sealed class NoticeBanner : Panel
     }
 }
 
-/// <summary>One message line of the run, standing at <see cref="EffectCanvas.MessageBase"/> until sorted.</summary>
+/// <summary>One message line of the run: one line, drawn smaller when it is too long for the column.</summary>
 public sealed class SpecialEventTextEffect : Label
 {
     public SpecialEventTextEffect() : base("specialEventTextEffect")
     {
-        FontSize = 30;
-        Size = new Vector2(620, 44);
+        FontSize = 28;
+        MinFontSize = Style.MinSize;
+        Size = new Vector2(EffectCanvas.MessageRight - 40f, 40);
+        // Placed by its left end.
+        Pivot = new Vector2(0f, 0.5f);
         Align = TextAlign.Left;
         Color = Style.Ink;
-        LocalPosition = EffectCanvas.MessageBase;
+        Outline = Style.WorldOutline;
     }
 
     public void SetText(string _string) => Text = _string;

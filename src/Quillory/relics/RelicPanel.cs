@@ -151,6 +151,19 @@ public sealed partial class RelicPanel : Node
         flyingList.Add(flying);
     }
 
+    /// <summary>The canvas x of the right edge of the slots' columns; the list's own x while no
+    /// relic is held. Texts standing beside the list start right of it.</summary>
+    public float ListRightEdge
+    {
+        get
+        {
+            int rows = Math.Max(1, containerRowsPerColumn);
+            int columns = (containerList.Count + rows - 1) / rows;
+            float x = listPanel.Position.X;
+            return columns == 0 ? x : x + containerGapDistance * (columns - 1) + RelicContainer.FrameSize / 2;
+        }
+    }
+
     /// <summary>Where a flying icon heads: the top slot, or where the first slot will stand.</summary>
     public Vector2 GetTargetNextPos() =>
         containerList.Count > 0 ? containerList[0].Position : listPanel.Position + new Vector2(0f, containerPosIdle);

@@ -546,17 +546,51 @@ public class BondAnnouncementTests
         Assert.Equal(0, Wheel.instance!.GetLevel());
     }
 
-    [Fact]
-    public void Message_lines_stack_upwards_100_apart_and_go_when_a_level_starts()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(12)]
+    public void Message_lines_stand_in_a_short_column_beside_the_relics_the_oldest_giving_way(int relicKinds)
     {
         using var b = new BondBoard();
+        var relics = RelicPanel.instance!;
+        foreach (var relic in b.Host.World.Services.Get<RecordCatalog>().Relics.Take(relicKinds)) relics.AddRelic(relic);
         b.Canvas.ClearSpecialEventTextEffectList();
-        foreach (var text in new[] { "a", "b", "c" }) b.Canvas.SpawnSpecialEventTextEffect(text);
-        b.Host.Seconds(0.2);
+        var texts = Enumerable.Range(0, 12).Select(i => "冷血动物提升初始角色等级" + i).ToList();
+        var spawned = new List<SpecialEventTextEffect>();
+        foreach (var text in texts)
+        {
+            b.Canvas.SpawnSpecialEventTextEffect(text);
+            spawned.Add(b.Canvas.specialEventTextEffectList[^1]);
+        }
+        b.Host.Seconds(0.3);
+
         var lines = b.Canvas.specialEventTextEffectList;
-        Assert.Equal(["a", "b", "c"], lines.Select(l => l.Text));
-        for (int i = 0; i < 3; i++)
-            Assert.Equal(EffectCanvas.MessageBase - new Vector2(0, 100 * i), lines[i].LocalPosition);
+        Assert.Equal(texts.TakeLast(EffectCanvas.MessageLinesShown), lines.Select(l => l.Text));
+        Assert.All(spawned.SkipLast(EffectCanvas.MessageLinesShown), l => Assert.True(l.IsDestroyed));
+        var slots = relics.containerList.Select(c => (c.Position, c.Size)).ToList();
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            float left = line.Position.X, right = left + line.Size.X;
+            float top = line.Position.Y - line.Size.Y / 2, bottom = line.Position.Y + line.Size.Y / 2;
+            // On screen, the newest highest, clear of every relic slot and of the board.
+            Assert.InRange(top, 0f, Camera.CanvasHeight);
+            Assert.InRange(bottom, 0f, Camera.CanvasHeight);
+            if (i > 0) Assert.Equal(EffectCanvas.MessageSpacing, lines[i - 1].Position.Y - line.Position.Y, 2);
+            Assert.True(right <= EffectCanvas.MessageRight);
+            foreach (var (at, size) in slots)
+                Assert.False(left < at.X + size.X / 2 && right > at.X - size.X / 2 && top < at.Y + size.Y / 2 && bottom > at.Y - size.Y / 2,
+                    $"line {i} covers the relic slot at {at}");
+        }
+
+        // A panel over the board covers the lines too: they step aside while it is open.
+        MainCanvas.instance!.SpawnLevelWinPanel();
+        b.Host.Frames(1);
+        Assert.False(b.Canvas.messageColumn.ActiveInHierarchy);
+        MainCanvas.instance.ShowGamePanel();
+        b.Host.Frames(1);
+        Assert.True(b.Canvas.messageColumn.ActiveInHierarchy);
 
         var old = lines.ToList();
         LevelManager.instance!.LevelBegin();

@@ -94,8 +94,9 @@ public class MessageLineTests
         canvas.SpawnSpecialEventTextEffect("二");
         canvas.SpawnSpecialEventTextEffect("三");
         game.Host.Seconds(0.2);
-        var rises = canvas.specialEventTextEffectList.Select(l => Quillory.Relics.EffectCanvas.MessageBase.Y - l.LocalPosition.Y);
-        Assert.Equal([0f, 100f, 200f], rises.Select(r => MathF.Round(r)));
+        var rises = canvas.specialEventTextEffectList.Select(l => Quillory.Relics.EffectCanvas.MessageBottom - l.LocalPosition.Y);
+        float step = Quillory.Relics.EffectCanvas.MessageSpacing;
+        Assert.Equal([0f, step, 2 * step], rises.Select(r => MathF.Round(r, 2)));
 
         Quillory.Run.LevelManager.instance!.LevelBegin();
         Assert.Empty(canvas.specialEventTextEffectList);
