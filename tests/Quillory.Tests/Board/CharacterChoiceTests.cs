@@ -1,3 +1,4 @@
+using Quillory.Engine.Drawing;
 using Quillory.Board.Slot;
 using Quillory.Board.Wheel;
 using Quillory.Data;
@@ -115,4 +116,34 @@ public class CharacterChoiceTests
     [InlineData(0f, 0f, 0f, 0f, "?")]
     public void The_card_shows_its_values_blue_for_score_and_red_for_multiplier(float score, float mag, float extraScore, float extraMag, string expected) =>
         Assert.Equal(expected, CharacterChooseContainer.PassText(score, mag, extraScore, extraMag));
+
+    [Fact]
+    public void Every_card_gives_its_description_the_room_above_its_family_lines()
+    {
+        var (game, panel) = OpenChoice();
+        using var _ = game;
+        var card = panel.containerList[0];
+        static (float top, float bottom) Span(Quillory.Engine.UI.Label l) => (l.LocalPosition.Y - l.Size.Y / 2, l.LocalPosition.Y + l.Size.Y / 2);
+        foreach (var record in game.Host.World.Services.Get<RecordCatalog>().Characters)
+        {
+            card.currentCharacterDataSO = record;
+            card.ShowContainer();
+            var (contentTop, contentBottom) = Span(card.contentText);
+            var (familyTop, familyBottom) = Span(card.characterTypeText);
+            int families = CharacterFamilies.Of(record).Count();
+            Assert.True(contentBottom <= familyTop, $"{record.characterName}: the description runs into the family lines");
+            Assert.True(familyBottom <= CharacterChooseContainer.CardSize.Y / 2 - Style.FrameWidth);
+            Assert.True(contentTop >= card.passText.LocalPosition.Y + card.passText.Size.Y / 2 - 1f);
+            // Each family line has its height, and the family lines stand at the card's foot.
+            Assert.True(card.characterTypeText.Size.Y >= families * Style.MinSize);
+            Assert.Equal(TextVAlign.Bottom, card.characterTypeText.VAlign);
+            // A long description is drawn smaller to fit, and at the smallest size it does: at
+            // most one glyph size per character and one line height per glyph size.
+            Assert.True(card.contentText.Wrap);
+            Assert.Equal(Style.MinSize, card.contentText.MinFontSize);
+            int perLine = (int)MathF.Floor(card.contentText.Size.X / Style.MinSize);
+            int lines = (record.descriptionCH.Length + perLine - 1) / perLine;
+            Assert.True(lines * Style.MinSize <= card.contentText.Size.Y, $"{record.characterName}: {lines} lines do not fit");
+        }
+    }
 }

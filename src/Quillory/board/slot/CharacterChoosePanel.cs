@@ -251,7 +251,10 @@ public sealed class CharacterChooseContainer : ContainerBase
         titleText = AddChild(Style.Text("titleText", "", new Vector2(0, 16), Style.HeadingSize, width: 340));
         passText = AddChild(Style.Text("passText", "", new Vector2(0, 66), 38, width: 340));
         contentText = AddChild(Style.Paragraph("contentText", "", new Vector2(0, 160), new Vector2(330, 110), 27, Style.Ink));
+        // A long description is drawn smaller rather than run into the family lines.
+        contentText.MinFontSize = Style.MinSize;
         characterTypeText = AddChild(Style.Paragraph("characterTypeText", "", new Vector2(0, 252), new Vector2(340, 64), Style.MinSize, Style.InkDim));
+        characterTypeText.VAlign = TextVAlign.Bottom;
         endText = AddChild(Style.Text("endText", "", new Vector2(0, 276), Style.MinSize, width: 340));
     }
 
@@ -302,6 +305,22 @@ public sealed class CharacterChooseContainer : ContainerBase
         foreach (var family in CharacterFamilies.Of(record))
             families.Append(family.Label).Append(LoadTypeTargetCountList(family.BondName)).Append('\n');
         characterTypeText.Text = families.ToString().TrimEnd('\n');
+        LayOutTexts(CharacterFamilies.Of(record).Count());
+    }
+
+    // Below the values: the description, then the family lines at the card's foot. The family
+    // lines take the height they need; the description has all the rest above them.
+    const float TextsTop = 96f, FamilyLineHeight = 28f, Gap = 10f;
+    static float TextsBottom => CardSize.Y / 2 - 18f;
+
+    void LayOutTexts(int familyLines)
+    {
+        float familyHeight = familyLines * FamilyLineHeight;
+        characterTypeText.Size = new Vector2(characterTypeText.Size.X, familyHeight);
+        characterTypeText.LocalPosition = new Vector2(0, TextsBottom - familyHeight / 2);
+        float contentBottom = TextsBottom - familyHeight - (familyLines > 0 ? Gap : 0);
+        contentText.Size = new Vector2(contentText.Size.X, contentBottom - TextsTop);
+        contentText.LocalPosition = new Vector2(0, (TextsTop + contentBottom) / 2);
     }
 
     static string Plain(float v) => v.ToString(CultureInfo.InvariantCulture);
