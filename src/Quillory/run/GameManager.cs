@@ -257,7 +257,12 @@ public sealed class GameManager : Node
 
     public void GamePause() => thisGameState = GameState.Pausing;
 
-    public void GameUnPause() => thisGameState = GameState.ChoosingCharacter;
+    // The run goes on during a pause; a state that something set meanwhile (a shop or the
+    // blacksmith opened, the run ended) is the one to come back to, not the placing state.
+    public void GameUnPause()
+    {
+        if (thisGameState == GameState.Pausing) thisGameState = GameState.ChoosingCharacter;
+    }
 
     public void RestartGame() => World?.RequestRebuild();
 
