@@ -187,6 +187,11 @@ public sealed class GameManager : Node
     {
         if (LevelPanel.instance == null || LevelPanel.instance.lastRollTime == 0) return;
         if (enterShop) { enterShop = false; EnterShop(); }
+        // One building at a time: over an open shop the blacksmith's closing would bring the board's
+        // controls back and leave the shop in the placing state. It waits, as a flag left by a
+        // level's last roll does, for the placement after the shop's character choice (or the
+        // next roll's end).
+        if (thisGameState is GameState.Shopping or GameState.UpgradeChoosing) return;
         if (enterBlacksmith) { enterBlacksmith = false; EnterBlacksmith(); }
     }
 
