@@ -219,3 +219,34 @@ public class PauseDuringRollTests
         Assert.Equal(wins ? GameState.ChoosingCharacter : GameState.Lose, game.Game.thisGameState);
     }
 }
+
+public class RewardCoinsTests
+{
+    // The same roll of the same run, with or without a short pause the moment the bar fills.
+    static int CoinsAfterWinningRoll(bool pauseAtFill)
+    {
+        using var game = new GameHarness(seed: 4);
+        game.StartRun();
+        game.Host.Frames(2);
+        game.PlaceFirstOffer();
+        game.Host.Frames(2);
+        var sliders = ScoreSliderPanel.instance!;
+        sliders.SetRewardCoins(3);
+        LevelPanel.instance!.targetScore = 1;
+        game.ClickAt(RollButton.instance!.Position);
+        Assert.True(game.Host.RunUntil(() => sliders.scoreCompleted, 60));
+        if (pauseAtFill)
+        {
+            MainCanvas.instance!.PauseButtonClick();
+            game.Host.Frames(1);
+            MainCanvas.instance.PasuePanelResumeButtonClick();
+        }
+        Assert.True(game.Host.RunUntil(() => game.Host.World.FindObjectOfType<LevelWinPanel>() != null, 60));
+        game.Host.Seconds(3);
+        return MoneyManager.instance!.coinsCount;
+    }
+
+    [Fact]
+    public void Hiding_the_bar_while_it_pays_its_reward_coins_loses_none_of_them() =>
+        Assert.Equal(CoinsAfterWinningRoll(pauseAtFill: false), CoinsAfterWinningRoll(pauseAtFill: true));
+}
