@@ -176,6 +176,10 @@ public sealed class TextDrawer : IDisposable
         return Math.Min(512, (size + 4) / 8 * 8);
     }
 
+    // A text that shrinks to fit stops at this fraction of its size, after at most this many tries.
+    const float MinShrink = 0.45f;
+    const int MaxShrinkSteps = 8;
+
     public void Draw(SpriteBatch batch, in DrawCommand cmd, in Letterbox box)
     {
         if (fonts == null || cmd.Runs == null || cmd.Runs.Count == 0 || cmd.FontSize <= 0) return;
@@ -191,18 +195,34 @@ public sealed class TextDrawer : IDisposable
         float ax1 = ax.Length(), down1 = down.Length();
         if (ax1 < 1e-4f || down1 < 1e-4f) return;
 
-        int exact = PixelSizeFor(cmd.FontSize * down1);
-        if (exact < 2) return;
+        float fontSize = cmd.FontSize;
+        int exact, px;
+        SpriteFontBase font;
+        float k;
+        TextLayout layout;
+        float lineHeight, blockHeight;
+        for (int attempt = 0; ; attempt++)
+        {
+            exact = PixelSizeFor(fontSize * down1);
+            if (exact < 2) return;
+            px = restingSizes.Contains(exact) ? exact : InMotionSize(exact);
+            font = Font(px);
+            k = fontSize / px; // local units per font pixel
+            float? wrap = cmd.Wrap && cmd.Size.X > 0 ? cmd.Size.X / k : null;
+            layout = Layout(cmd.Runs, px, font, wrap);
+            lineHeight = font.LineHeight * k;
+            blockHeight = layout.Lines.Count * lineHeight;
+            if (!cmd.ShrinkToFit || attempt >= MaxShrinkSteps) break;
+            // Too wide (one line) or too tall (wrapped): a size that fits, then again, since a
+            // smaller wrapped text breaks its lines anew.
+            float fit = 1f;
+            if (!cmd.Wrap && cmd.Size.X > 0 && layout.Width * k > cmd.Size.X) fit = cmd.Size.X / (layout.Width * k);
+            if (cmd.Size.Y > 0 && blockHeight > cmd.Size.Y * 1.02f) fit = MathF.Min(fit, cmd.Wrap ? 0.92f : cmd.Size.Y / blockHeight);
+            float smallest = cmd.FontSize * MinShrink;
+            if (fit >= 0.999f || fontSize <= smallest) break;
+            fontSize = MathF.Max(smallest, fontSize * fit * 0.99f);
+        }
         NoteDrawn(exact, cmd.Runs);
-        int px = restingSizes.Contains(exact) ? exact : InMotionSize(exact);
-        var font = Font(px);
-        float k = cmd.FontSize / px; // local units per font pixel
-
-        float? wrap = cmd.Wrap && cmd.Size.X > 0 ? cmd.Size.X / k : null;
-        var layout = Layout(cmd.Runs, px, font, wrap);
-
-        float lineHeight = font.LineHeight * k;
-        float blockHeight = layout.Lines.Count * lineHeight;
         float v0 = cmd.VAlign switch
         {
             TextVAlign.Top => 0,

@@ -42,6 +42,7 @@ public static class GameComposition
         if (bondProblems.Count > 0) throw new AssetException(assets.FullPath("data/" + BondDataSO.Folder), bondProblems);
         // Then the pictures and sounds the records name.
         DataChecks.CheckMedia(catalog);
+        var texts = TextTable.Load(assets);
 
         var dataFolder = options.DataFolder != null ? new DataFolder(options.DataFolder) : DataFolder.ForUser();
         Style.ApplyTextPalette();
@@ -51,6 +52,7 @@ public static class GameComposition
         world.Services.Set(application);
         world.Services.Set(assets);
         world.Services.Set(catalog);
+        world.Services.Set(texts);
         world.Services.Set(dataFolder);
         world.Services.Set(new SaveFileAccess(dataFolder));
         var prefs = new Prefs(dataFolder);
@@ -77,6 +79,8 @@ public static class GameComposition
         var root = world.Root;
         var assets = world.Services.Get<Assets>();
 
+        // First, so that every panel built after it reads its texts in the chosen language.
+        root.AddChild(new LanguageManager());
         root.AddChild(new GameFileManager());
         root.AddChild(new ColorManager());
         root.AddChild(new SpritesManager());

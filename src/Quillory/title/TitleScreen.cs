@@ -39,10 +39,10 @@ public sealed class TitleScreen : Canvas
             Sprite = LogoSprite, Size = new Vector2(1000, 323), LocalPosition = new Vector2(0, -250), PreserveAspect = true,
             SpritePixelSize = new Vector2(1240, 400),
         });
-        backdrop.AddChild(Style.Text("subtitle", "动物转盘 · 放下动物，转动指针，赢得高分", new Vector2(0, -50), Style.HeadingSize, Style.Ink, width: 1400));
-        StartButton = backdrop.AddChild(Style.Button("start", "开始游戏", new Vector2(0, 80), new Vector2(460, 116), Style.ButtonGreen));
-        SettingsButton = backdrop.AddChild(Style.Button("settings", "设置", new Vector2(0, 200), new Vector2(460, 90), Style.ButtonBlue));
-        QuitButton = backdrop.AddChild(Style.Button("quit", "退出", new Vector2(0, 305), new Vector2(460, 90), Style.ButtonGrey));
+        backdrop.AddChild(Style.Text("subtitle", "", new Vector2(0, -50), Style.HeadingSize, Style.Ink, width: 1400).Localize("Animal wheel · place animals · spin the pointer · score big"));
+        StartButton = backdrop.AddChild(Style.Button("start", "", new Vector2(0, 80), new Vector2(460, 116), Style.ButtonGreen).Localize("Start game"));
+        SettingsButton = backdrop.AddChild(Style.Button("settings", "", new Vector2(0, 200), new Vector2(460, 90), Style.ButtonBlue).Localize("Settings"));
+        QuitButton = backdrop.AddChild(Style.Button("quit", "", new Vector2(0, 305), new Vector2(460, 90), Style.ButtonGrey).Localize("Quit"));
         StartButton.Label.FontSize = 52;
         for (int i = 0; i < Parade.Length; i++)
         {

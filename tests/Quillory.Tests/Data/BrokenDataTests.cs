@@ -15,6 +15,7 @@ internal sealed class AssetsCopy : IDisposable
     public AssetsCopy()
     {
         CopyFolder(Path.Combine(AssetPaths.Assets, "data"), File("data"));
+        CopyFolder(Path.Combine(AssetPaths.Assets, "text"), File("text"));
         foreach (string folder in new[] { "sprites", "audio" })
         {
             Directory.CreateDirectory(File(folder));
