@@ -96,6 +96,7 @@ public static class GameComposition
         background.bgSprites.AddRange(Enumerable.Range(0, 7).Select(i => $"sprites/backgrounds/bg_{i}.png").Where(assets.Exists));
         root.AddChild(new AudioManager());
         root.AddChild(new TipManager());
+        root.AddChild(new TargetButtonPanel());
         root.AddChild(new KeyboardControls());
 
         var game = root.AddChild(new GameManager());

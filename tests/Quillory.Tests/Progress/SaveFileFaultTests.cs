@@ -1,3 +1,4 @@
+using Quillory.Engine.Storage;
 using System.Text.RegularExpressions;
 using Quillory.Engine.Diagnostics;
 using Quillory.Board.Wheel;
@@ -47,7 +48,7 @@ public class SaveFileFaultTests
         Unlocks.UnlockString("pointerGolden");
         Assert.Equal(1, Unlocks.gameRoundTime);
         Assert.Equal(NineRuns, game.SaveText);
-        Assert.Equal(["saveData.json"], game.Data.FileNames());
+        Assert.Equal(["saveData.json"], game.Data.FileNames().Where(f => f != Prefs.FileName));
 
         // Once the file can be read again, it is the file that counts.
         game.Folder.OpenForReading = path => File.OpenRead(path);
@@ -164,7 +165,7 @@ public class SaveFileFaultTests
         var (warnings, capture) = CaptureWarnings();
         using (capture)
         using (var game = new ProgressHost(canonical))
-            Assert.Equal(["saveData.json"], game.Data.FileNames());
+            Assert.Equal(["saveData.json"], game.Data.FileNames().Where(f => f != Prefs.FileName));
         Assert.Empty(warnings);
     }
 

@@ -178,6 +178,10 @@ public sealed class CharacterChoosePanel : Widget
     public void ChooseCharacterChooseContainer(CharacterChooseContainer container)
     {
         CharacterDragPanel.instance?.SpawnContainer(container);
+        // Closes the tutorial hint pointing at an offered card, whichever card was taken (before the
+        // cards go with the panel).
+        foreach (var card in containerList)
+            foreach (var marker in card.Descendants<TargetButtonToClickContainer>().ToList()) marker.Click();
         Destroy();
     }
 
