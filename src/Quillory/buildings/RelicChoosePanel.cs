@@ -25,7 +25,7 @@ public sealed class RelicChoosePanel : ModalPanel
 
     public RelicChoosePanel() : base("RelicChoosePanel", new Vector2(1460, 760))
     {
-        Card.AddChild(Style.Text("title", "选择一件遗物", new Vector2(0, -320), Style.TitleSize, Style.Gold, width: 1200));
+        Card.AddChild(Style.Text("title", "", new Vector2(0, -320), Style.TitleSize, Style.Gold, width: 1200).Localize("Choose a relic"));
     }
 
     protected override void OnFirstFrame()
@@ -123,10 +123,10 @@ public sealed class RelicChooseContainer : ContainerBase
     {
         var record = currentRelicDataSO;
         if (record == null) return;
-        titleText.Text = record.relicNameCH;
+        titleText.Text = record.Name();
         iconImage.Sprite = Effects.Picture(World, record.relicIcon);
         GameEngine.SizeFixed(iconImage, 250f);
-        contentText.Text = record.relicDescriptionCH;
+        contentText.Text = record.Description();
     }
 
     public override bool IsOffer => true;

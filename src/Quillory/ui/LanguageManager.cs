@@ -71,10 +71,12 @@ public sealed class LanguageManager : Node
         }
     }
 
-    /// <summary>Reads the stored choice; a value outside the known languages leaves the language as it was.</summary>
+    /// <summary>Reads the stored choice (English when none is stored); a value outside the known
+    /// languages leaves the language as it was.</summary>
     public void SetLanguage()
     {
-        languageIndex = Store?.GetInt(LanguageIndexKey, 0) ?? 0;
+        int unset = World?.Services.Find<Hosting.GameOptions>()?.DefaultLanguage ?? 0;
+        languageIndex = Store?.GetInt(LanguageIndexKey, unset) ?? unset;
         if (languageIndex >= 0 && languageIndex <= (int)LanguageEnum.ES) thisLanguage = (LanguageEnum)languageIndex;
     }
 

@@ -110,7 +110,7 @@ public class LanguageTests : IDisposable
     [Fact]
     public void The_choice_made_in_the_settings_changes_the_title_at_once_and_holds_after_a_restart()
     {
-        using (var game = new GameHarness(dataFolder: data.Path))
+        using (var game = new GameHarness(dataFolder: data.Path, language: GameHarness.English))
         {
             var title = TitleScreen.instance!;
             Assert.Equal("Start game", title.StartButton.Text);
@@ -118,7 +118,7 @@ public class LanguageTests : IDisposable
             Assert.Equal("Jouer", title.StartButton.Text);
             Assert.Equal("Paramètres", title.SettingsButton.Text);
         }
-        using (var again = new GameHarness(dataFolder: data.Path))
+        using (var again = new GameHarness(dataFolder: data.Path, language: GameHarness.English))
         {
             Assert.Equal(LanguageEnum.FR, LanguageManager.instance!.thisLanguage);
             Assert.Equal("Jouer", TitleScreen.instance!.StartButton.Text);
@@ -129,7 +129,7 @@ public class LanguageTests : IDisposable
     public void A_stored_Spanish_shows_English_texts_and_the_settings_offer_English()
     {
         new Prefs(new DataFolder(data.Path)).SetInt(LanguageManager.LanguageIndexKey, 5);
-        using var game = new GameHarness(dataFolder: data.Path);
+        using var game = new GameHarness(dataFolder: data.Path, language: GameHarness.English);
         Assert.Equal(LanguageEnum.ES, LanguageManager.instance!.thisLanguage);
         Assert.Equal("Start game", TitleScreen.instance!.StartButton.Text);
         Assert.Equal(0, game.Host.World.Services.Get<GameSettings>().LanguageIndex);

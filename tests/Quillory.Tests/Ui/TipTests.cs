@@ -33,7 +33,7 @@ public class TipTests : IDisposable
     [Fact]
     public void A_fresh_save_points_at_the_second_offer_then_at_the_roll_button_and_each_press_closes_its_hint()
     {
-        using var game = new GameHarness(dataFolder: data.Path);
+        using var game = new GameHarness(dataFolder: data.Path, language: GameHarness.English);
         var panel = OpenChoice(game);
 
         var choose = Hints.currentTargetButtonTipEffect!;
@@ -61,12 +61,12 @@ public class TipTests : IDisposable
     [Fact]
     public void Hints_shown_once_stay_away_after_a_restart_of_the_program()
     {
-        using (var game = new GameHarness(dataFolder: data.Path))
+        using (var game = new GameHarness(dataFolder: data.Path, language: GameHarness.English))
         {
             OpenChoice(game);
             Assert.NotNull(Hints.currentTargetButtonTipEffect);
         }
-        using (var again = new GameHarness(dataFolder: data.Path))
+        using (var again = new GameHarness(dataFolder: data.Path, language: GameHarness.English))
         {
             Assert.Equal(1, Tips.chooseCharacterTipTime);
             OpenChoice(again);
@@ -77,7 +77,7 @@ public class TipTests : IDisposable
     [Fact]
     public void Get_it_on_the_score_hint_leads_to_the_force_hint_then_to_the_level_hint_which_ends_the_chain()
     {
-        using var game = new GameHarness(dataFolder: data.Path);
+        using var game = new GameHarness(dataFolder: data.Path, language: GameHarness.English);
         OpenChoice(game);
         game.PlaceFirstOffer();
         Hints.currentTargetButtonTipEffect?.Destroy();
@@ -98,7 +98,7 @@ public class TipTests : IDisposable
     [Fact]
     public void With_no_scoring_character_the_score_hint_is_spent_silently_and_its_chain_never_starts()
     {
-        using var game = new GameHarness(dataFolder: data.Path);
+        using var game = new GameHarness(dataFolder: data.Path, language: GameHarness.English);
         OpenChoice(game);
         Hints.currentTargetButtonTipEffect?.Destroy();
         Tips.ShowPartitionScoreTip();
@@ -111,7 +111,7 @@ public class TipTests : IDisposable
     [Fact]
     public void On_the_grid_only_the_placing_and_ball_hints_appear_and_the_placing_hint_is_due_twice_per_mode()
     {
-        using var game = new GameHarness(dataFolder: data.Path);
+        using var game = new GameHarness(dataFolder: data.Path, language: GameHarness.English);
         OpenChoice(game);
         Hints.currentTargetButtonTipEffect?.Destroy();
         var catalog = game.Host.World.Services.Get<RecordCatalog>();
@@ -141,7 +141,7 @@ public class TipTests : IDisposable
     [Fact]
     public void Reset_makes_every_hint_due_again_and_keeps_the_settings()
     {
-        using var game = new GameHarness(dataFolder: data.Path);
+        using var game = new GameHarness(dataFolder: data.Path, language: GameHarness.English);
         var store = Store(game);
         game.Host.World.Services.Get<GameSettings>().SetLanguage(4);
         game.Host.World.Services.Get<GameSettings>().SetMusicVolume(40);
