@@ -53,9 +53,7 @@ public sealed class RelicChoosePanel : ModalPanel
         {
             // Fewer relics than cards: the spare cards are not shown.
             if (pool.Count == 0) { containerList.Remove(card); card.Destroy(); continue; }
-            var record = pool[random.Range(pool.Count)];
-            pool.Remove(record);
-            card.currentRelicDataSO = record;
+            card.currentRelicDataSO = random.Take(pool);
             card.ShowContainer();
         }
     }

@@ -2,6 +2,7 @@ using Quillory.Board.Slot;
 using Quillory.Board.Wheel;
 using Quillory.Data;
 using Quillory.Engine.Scene;
+using Quillory.Relics;
 using Quillory.Run;
 using Quillory.Title;
 using Quillory.Ui;
@@ -17,7 +18,7 @@ public sealed class ShowcaseScenes : Node
     public static readonly string[] Names =
     [
         "choice", "board", "rolling", "levelwin", "relics", "gameover", "shop", "blacksmith", "upgrade", "grid",
-        "pause", "settings", "eating", "rollend", "bonds", "bondhover",
+        "pause", "settings", "eating", "rollend", "bonds", "bondhover", "relicscoring",
     ];
 
     static readonly string[] BoardCast =
@@ -27,6 +28,9 @@ public sealed class ShowcaseScenes : Node
 
     // Two poultry and two birds reach their bonds; the dog's family stays below its first threshold.
     static readonly string[] BondCast = ["chicken", "parrot", "rooster", "pigeon", "dog", "mouse"];
+
+    // Held in the "relicscoring" scene, in this order: several that score every roll, one that reacts to passes.
+    static readonly string[] RelicCast = ["wool", "egg", "telescope", "ring", "bell", "mineral water", "toolbox", "diary", "banana"];
 
     readonly string scene;
     int frame;
@@ -73,12 +77,31 @@ public sealed class ShowcaseScenes : Node
         slots[3].Upgrade();
         slots[3].Upgrade();
         slots[5].BecomeGoldenPartition();
+        if (scene == "relicscoring") GiveRelics(catalog, slots[1]);
+    }
+
+    void GiveRelics(RecordCatalog catalog, Partition producer)
+    {
+        var relics = RelicPanel.instance;
+        if (relics == null) return;
+        foreach (var name in RelicCast)
+        {
+            var record = catalog.Relics.FirstOrDefault(r => r.relicName == name);
+            if (record != null) relics.AddRelic(record);
+        }
+        // One more egg comes flying in from the board.
+        producer.SpawnRelicByName("egg");
     }
 
     void Finish()
     {
         switch (scene)
         {
+            case "relicscoring":
+                // The bond cards the cast has just reached would cover the board the relics play on.
+                DismissAnnouncements();
+                RollButton.instance?.ClickDown();
+                break;
             case "rolling":
                 RollButton.instance?.ClickDown();
                 break;
@@ -107,9 +130,11 @@ public sealed class ShowcaseScenes : Node
                 break;
             case "shop":
             case "upgrade":
+                DismissAnnouncements();
                 ShopWithCoupon();
                 break;
             case "blacksmith":
+                DismissAnnouncements();
                 MoneyManager.instance?.AddCoinsCount(12);
                 GameManager.instance?.EnterBlacksmith();
                 break;
@@ -199,6 +224,13 @@ public sealed class ShowcaseScenes : Node
         Put(outer[4], "fish");
         Put(outer[5], "horse");
         Put(outer[9], "duck");
+        DismissAnnouncements();
         GameManager.instance?.RollDone();
+    }
+
+    // The bonds this board reaches have been announced; the player has read them.
+    void DismissAnnouncements()
+    {
+        foreach (var announcement in World!.FindObjectsOfType<Relics.BondEffectContainer>()) announcement.ConfirmButtonClick();
     }
 }
