@@ -115,6 +115,7 @@ public sealed class RelicChooseContainer : ContainerBase
         iconImage = AddChild(new Image("iconImage") { Size = new Vector2(200, 200), LocalPosition = new Vector2(0, -130), LocalScale = new Vector2(0.8f) });
         titleText = AddChild(Style.Text("titleText", "", new Vector2(0, 20), Style.HeadingSize, Style.Gold, width: 360));
         contentText = AddChild(Style.Paragraph("contentText", "", new Vector2(0, 150), new Vector2(350, 190), 29, Style.Ink));
+        titleText.ShrinkToFit = contentText.ShrinkToFit = true;
     }
 
     public void ShowContainer()

@@ -140,8 +140,9 @@ public sealed class ShopCommondityContainer : ContainerBase
         contentText = AddChild(new Label("contentText")
         {
             LocalPosition = new Vector2(-30, 30), Size = new Vector2(560, 120), FontSize = 28, Wrap = true,
-            Align = TextAlign.Left, VAlign = TextVAlign.Top, Color = Style.Ink,
+            Align = TextAlign.Left, VAlign = TextVAlign.Top, Color = Style.Ink, ShrinkToFit = true,
         });
+        titleText.ShrinkToFit = true;
         priceText = AddChild(Style.Text("priceText", "", new Vector2(410, -50), Style.HeadingSize, Style.Gold, width: 260));
         buyButton = AddChild(Style.Button("buyButton", Buy, new Vector2(410, 45), new Vector2(220, 80), Style.ButtonGreen, BuyButtonClick));
     }

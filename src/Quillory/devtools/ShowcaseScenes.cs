@@ -18,7 +18,7 @@ public sealed class ShowcaseScenes : Node
     public static readonly string[] Names =
     [
         "choice", "board", "rolling", "levelwin", "relics", "gameover", "shop", "blacksmith", "upgrade", "grid",
-        "pause", "settings", "eating", "rollend", "bonds", "bondhover", "relicscoring",
+        "pause", "settings", "eating", "rollend", "bonds", "bondhover", "relicscoring", "tips", "tipchain",
     ];
 
     static readonly string[] BoardCast =
@@ -140,6 +140,14 @@ public sealed class ShowcaseScenes : Node
                 break;
             case "pause":
                 MainCanvas.instance?.PauseButtonClick();
+                break;
+            case "tips":
+            case "tipchain":
+                // The hint about a slot's payments, as after a first roll; the chain moves on to
+                // the force bar's hint.
+                DismissAnnouncements();
+                TipManager.instance?.ShowPartitionScoreTip();
+                if (scene == "tipchain") TargetButtonPanel.instance?.currentTargetButtonTipEffect?.GetIt();
                 break;
             case "bondhover":
                 foreach (var card in Relics.EffectCanvas.instance?.bondEffectContainerList ?? new()) card.HideContainer();

@@ -41,6 +41,8 @@ public class BondContainer : ContainerBase
         {
             LocalPosition = new Vector2(12 + IconBox, 0), Pivot = new Vector2(0f, 0.5f),
             Size = new Vector2(RowWidth - IconBox - 16, RowHeight), FontSize = Style.SmallSize - 2, Align = TextAlign.Left, Color = Style.Ink,
+            // Family names run longer in English than in Chinese.
+            ShrinkToFit = true,
         });
     }
 

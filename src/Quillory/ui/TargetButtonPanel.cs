@@ -90,8 +90,7 @@ public sealed class TargetButtonPanel : Canvas
 public sealed class TargetButtonTipEffect : Widget
 {
     public const string RingSprite = "sprites/ui/ring.png";
-    public static readonly Vector2 BoxSize = new(600, 170);
-    const float Gap = 50f;
+    const float BoxWidth = 600f, Padding = 20f, GetItRoom = 70f, Gap = 50f;
 
     public readonly Label tipContentText;
     public readonly Button getItButton;
@@ -102,14 +101,15 @@ public sealed class TargetButtonTipEffect : Widget
     Widget? target;
     Vector2 targetOffset;
     float pulse;
+    float textHeight;
 
     public TargetButtonTipEffect() : base("TargetButtonTipEffect")
     {
         Size = Vector2.Zero;
         circleImage = AddChild(new Image("circleImage") { Sprite = RingSprite, Color = Style.Gold, PreserveAspect = true });
-        box = AddChild(Style.Panel("box", Vector2.Zero, BoxSize, Style.PanelFill));
+        box = AddChild(Style.Panel("box", Vector2.Zero, new Vector2(BoxWidth, 100), Style.PanelFill));
         box.BlocksPointer = false;
-        tipContentText = box.AddChild(Style.Paragraph("tipContentText", "", new Vector2(0, -8), BoxSize - new Vector2(40, 40), Style.BodySize * 0.9f));
+        tipContentText = box.AddChild(Style.Paragraph("tipContentText", "", Vector2.Zero, new Vector2(BoxWidth - 2 * Padding, 60), Style.BodySize * 0.9f));
         tipContentText.VAlign = TextVAlign.Middle;
         tipContentText.ShrinkToFit = true;
         getItButton = AddChild(Style.Button("getItButton", "", Vector2.Zero, new Vector2(200, 64), Style.ButtonGreen, GetIt).Localize("Got it"));
@@ -129,8 +129,20 @@ public sealed class TargetButtonTipEffect : Widget
         circleImage.Size = new Vector2(ringSize);
         GameEngine.SizeFixed(circleImage, ringSize);
         tipContentText.Text = text;
+        textHeight = EstimatedHeight(text, tipContentText.FontSize, BoxWidth - 2 * Padding);
+        tipContentText.Size = new Vector2(BoxWidth - 2 * Padding, textHeight);
         getItButton.SetActive(getIt);
         Place();
+    }
+
+    // The box is sized to the text before it is drawn: Chinese glyphs are about as wide as the
+    // type is high, Latin letters about half; a text that still runs over shrinks to fit.
+    static float EstimatedHeight(string text, float fontSize, float width)
+    {
+        float run = 0;
+        foreach (char c in text) run += c >= '\u2e80' ? fontSize : fontSize * 0.5f;
+        int lines = Math.Max(1, (int)MathF.Ceiling(run / width));
+        return lines * fontSize * 1.3f;
     }
 
     // The text stands above the ring (below it when there is no room above), and the box is kept
@@ -138,16 +150,16 @@ public sealed class TargetButtonTipEffect : Widget
     void Place()
     {
         float ringHalf = circleImage.Size.Y * 0.5f;
-        float extra = getItButton.ActiveSelf ? 70f : 0f;
-        float height = BoxSize.Y + extra;
+        float extra = getItButton.ActiveSelf ? GetItRoom : 0f;
+        float height = textHeight + 2 * Padding + extra;
         var at = LocalPosition;
         bool above = at.Y - ringHalf - Gap - height >= 0;
         float centreY = above ? -(ringHalf + Gap + height / 2) : ringHalf + Gap + height / 2;
-        float x = Math.Clamp(at.X, BoxSize.X / 2 + 10, Camera.CanvasWidth - BoxSize.X / 2 - 10) - at.X;
-        box.Size = new Vector2(BoxSize.X, height);
+        float x = Math.Clamp(at.X, BoxWidth / 2 + 10, Camera.CanvasWidth - BoxWidth / 2 - 10) - at.X;
+        box.Size = new Vector2(BoxWidth, height);
         box.LocalPosition = new Vector2(x, centreY);
-        tipContentText.LocalPosition = new Vector2(0, -extra / 2 - 4);
-        getItButton.LocalPosition = new Vector2(x, centreY + height / 2 - 44);
+        tipContentText.LocalPosition = new Vector2(0, -extra / 2);
+        getItButton.LocalPosition = new Vector2(x, centreY + height / 2 - Padding - 32);
     }
 
     protected override void OnUpdate()

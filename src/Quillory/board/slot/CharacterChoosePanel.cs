@@ -267,6 +267,8 @@ public sealed class CharacterChooseContainer : ContainerBase
         passText = AddChild(Style.Text("passText", "", new Vector2(0, 66), 38, width: 340));
         contentText = AddChild(Style.Paragraph("contentText", "", new Vector2(0, 160), new Vector2(330, 110), 27, Style.Ink));
         characterTypeText = AddChild(Style.Paragraph("characterTypeText", "", new Vector2(0, 252), new Vector2(340, 64), Style.MinSize, Style.InkDim));
+        // Names and descriptions run longer in some languages: they shrink to stay on the card.
+        titleText.ShrinkToFit = contentText.ShrinkToFit = characterTypeText.ShrinkToFit = true;
         endText = AddChild(Style.Text("endText", "", new Vector2(0, 276), Style.MinSize, width: 340));
     }
 
