@@ -173,12 +173,15 @@ public static class Localization
         return label;
     }
 
-    /// <summary>The same, for a button's caption.</summary>
+    /// <summary>The same, for a button's caption, which keeps clear of the button's rounded ends.</summary>
     public static Button Localize(this Button button, string key, string suffix = "")
     {
         button.Label.Localize(key, suffix);
+        button.Label.Size = new Microsoft.Xna.Framework.Vector2(MathF.Max(0, button.Size.X - ButtonTextMargin), button.Label.Size.Y);
         return button;
     }
+
+    const float ButtonTextMargin = 36f;
 
     /// <summary>The same, for a text on the board.</summary>
     public static Engine.Drawing.TextNode Localize(this Engine.Drawing.TextNode text, string key)
