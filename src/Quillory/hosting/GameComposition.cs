@@ -90,6 +90,7 @@ public static class GameComposition
         root.AddChild(new SpritesManager());
         root.AddChild(new LinesManager());
         root.AddChild(new ValueAddRecordManager());
+        root.AddChild(new RunRecord());
         root.AddChild(new SaveManager());
         root.AddChild(new GameUnlockManager());
         // After the progression record, so that its first frame can read the chosen difficulty.
@@ -141,10 +142,7 @@ public static class GameComposition
         main.panelFactories["blacksmith"] = () => new Buildings.BlacksmithPanel();
         main.upgradeChoosePanel.AddChild(new Buildings.UpgradeChoosePanel());
 
-        var title = root.AddChild(new TitleScreen());
-        title.StartButton.Clicked += () => GameManager.instance?.GameStart();
-        title.SettingsButton.Clicked += () => SettingsPanel.Open(title);
-        title.QuitButton.Clicked += () => GameManager.instance?.QuitGame();
+        var title = root.AddChild(new TitleCanvas());
 
         game.titleCanvas = title;
         game.mainCanvas = main;

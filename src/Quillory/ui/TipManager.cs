@@ -35,6 +35,9 @@ public sealed class TipManager : Node
     public static readonly IReadOnlyList<FieldInfo> Counters =
         typeof(TipManager).GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => f.FieldType == typeof(int)).ToList();
 
+    /// <summary>The stored counters' names.</summary>
+    public static readonly IReadOnlyList<string> CounterNames = Counters.Select(c => c.Name).ToList();
+
     // The hints' texts, Chinese and English.
     public static readonly (string CH, string EN) RollTipText =
         ("点击按钮使指针动起来", "Press the button to set the pointer spinning");
@@ -89,7 +92,8 @@ public sealed class TipManager : Node
     public void ResetData()
     {
         foreach (var counter in Counters) counter.SetValue(this, 0);
-        SaveData();
+        if (Store is not { } store) return;
+        foreach (var name in CounterNames) store.SetInt(name, 0);
     }
 
     static bool InGrid => GameUnlockManager.instance?.gameThemeIndex == 1;

@@ -62,7 +62,7 @@ public partial class LocalizedTextsTests
         var seen = new HashSet<string>();
         void Note() { foreach (var l in game.Host.World.FindObjectsOfType<TextLoader>(includeInactive: true)) seen.Add(l.key); }
         Note();
-        var settings = SettingsPanel.Open(TitleScreen.instance!);
+        var settings = SettingsPanel.Open(TitleCanvas.instance!);
         Note();
         settings.Close();
         game.StartRun();

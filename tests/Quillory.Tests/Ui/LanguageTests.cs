@@ -112,7 +112,7 @@ public class LanguageTests : IDisposable
     {
         using (var game = new GameHarness(dataFolder: data.Path, language: GameHarness.English))
         {
-            var title = TitleScreen.instance!;
+            var title = TitleCanvas.instance!;
             Assert.Equal("Start game", title.StartButton.Text);
             game.Host.World.Services.Get<GameSettings>().SetLanguage(3);
             Assert.Equal("Jouer", title.StartButton.Text);
@@ -121,7 +121,7 @@ public class LanguageTests : IDisposable
         using (var again = new GameHarness(dataFolder: data.Path, language: GameHarness.English))
         {
             Assert.Equal(LanguageEnum.FR, LanguageManager.instance!.thisLanguage);
-            Assert.Equal("Jouer", TitleScreen.instance!.StartButton.Text);
+            Assert.Equal("Jouer", TitleCanvas.instance!.StartButton.Text);
         }
     }
 
@@ -131,7 +131,7 @@ public class LanguageTests : IDisposable
         new Prefs(new DataFolder(data.Path)).SetInt(LanguageManager.LanguageIndexKey, 5);
         using var game = new GameHarness(dataFolder: data.Path, language: GameHarness.English);
         Assert.Equal(LanguageEnum.ES, LanguageManager.instance!.thisLanguage);
-        Assert.Equal("Start game", TitleScreen.instance!.StartButton.Text);
+        Assert.Equal("Start game", TitleCanvas.instance!.StartButton.Text);
         Assert.Equal(0, game.Host.World.Services.Get<GameSettings>().LanguageIndex);
     }
 }

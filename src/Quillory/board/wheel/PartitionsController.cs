@@ -85,7 +85,7 @@ public class PartitionsController : Node
         if (layoutDataSO != null && partitionsCount > 0)
         {
             float sweep = 360f / partitionsCount;
-            if (inner) partition.SetShape(layoutDataSO.innerRingInnerRadius, layoutDataSO.innerRingOuterRadius, sweep);
+            if (inner) partition.SetShape(layoutDataSO.innerRingInnerRadius, layoutDataSO.innerRingOuterRadius, sweep, valuesTowardsHub: true);
             else partition.SetShape(layoutDataSO.outerRingInnerRadius, layoutDataSO.outerRingOuterRadius, sweep);
         }
         return partition;
