@@ -62,15 +62,21 @@ public partial class LocalizedTextsTests
         var seen = new HashSet<string>();
         void Note() { foreach (var l in game.Host.World.FindObjectsOfType<TextLoader>(includeInactive: true)) seen.Add(l.key); }
         Note();
-        var settings = SettingsPanel.Open(TitleCanvas.instance!);
+        var title = TitleCanvas.instance!;
+        var settings = SettingsPanel.Open(title);
         Note();
         settings.Close();
+        title.ShowDeckBuildPanel();
+        Note();
+        title.DeckPanelConfirmPanel();
         game.StartRun();
         game.Host.Frames(2);
         Note();
         Assert.Contains("Choose a new character", seen);
         Assert.Contains("Got it", seen);
         Assert.Contains("Game speed", seen);
+        Assert.Contains("Legend", seen);
+        Assert.Contains("Ready to go", seen);
         Assert.Equal(Array.Empty<string>(), seen.Where(k => !inTable.Contains(k)).ToArray());
     }
 
