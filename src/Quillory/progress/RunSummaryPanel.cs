@@ -58,7 +58,7 @@ public sealed class RunSummaryPanel : Widget
     public static string LengthLine(double seconds, int rolls, int levels)
     {
         int s = (int)Math.Max(0, Math.Round(seconds));
-        return $"用时 {s / 60}:{s % 60:00} · {rolls} 次旋转 · {levels} 关";
+        return LanguageManager.Pick($"用时 {s / 60}:{s % 60:00} · {rolls} 次旋转 · {levels} 关", $"Time {s / 60}:{s % 60:00} · {rolls} rolls · {levels} levels");
     }
 
     void DrawChart(List<RollRecord> rolls)
@@ -73,7 +73,7 @@ public sealed class RunSummaryPanel : Widget
             return;
         }
         float top = MathF.Max(1, rolls.Max(r => MathF.Max(r.levelScore, r.targetScore)));
-        scaleText.Text = "最高 " + ((int)top).ToString(CultureInfo.InvariantCulture);
+        scaleText.Text = LanguageManager.Pick("最高 ", "Top ") + ((int)top).ToString(CultureInfo.InvariantCulture);
         float inner = ChartSize.X - 20;
         float slot = MathF.Min(MaxBarWidth + BarGap, inner / rolls.Count);
         float width = MathF.Max(2, slot - BarGap);
