@@ -142,6 +142,7 @@ public sealed class CharacterValueRecordContainer : Panel
         Style.Frame(this, Style.PanelEdge, Style.PanelFillLight);
         iconImage = AddChild(new Image("iconImage") { Size = new Vector2(72), LocalPosition = new Vector2(-CardSize.X / 2 + 50, 0), PreserveAspect = true });
         titleText = Column("titleText", 0, Style.Ink);
+        titleText.ShrinkToFit = true;
         roundTimeText = Column("roundTimeText", 1, Style.Ink);
         scoreTotalText = Column("scoreTotalText", 2, Style.ScoreBlue);
         magTotalText = Column("magTotalText", 3, Style.MultiplierRed);

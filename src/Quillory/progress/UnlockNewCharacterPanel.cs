@@ -78,6 +78,7 @@ public sealed class UnlockNewCharacterContainer : ContainerBase
         SliceBorder = Style.PanelSlice;
         iconImage = AddChild(new Image("iconImage") { Size = new Vector2(100), LocalPosition = new Vector2(0, -14), PreserveAspect = true });
         nameText = AddChild(Style.Text("nameText", "", new Vector2(0, 58), Style.MinSize, Style.InkDark, width: 132));
+        nameText.ShrinkToFit = true;
     }
 
     public void ShowContainer()

@@ -173,6 +173,7 @@ public sealed class DeckBuildCharacterContainer : ContainerBase
         });
         iconImage = AddChild(new Image("iconImage") { Size = new Vector2(120), LocalPosition = new Vector2(0, -12), PreserveAspect = true });
         nameText = AddChild(Style.Text("nameText", "", new Vector2(0, 56), Style.MinSize, Style.InkDark, width: 146));
+        nameText.ShrinkToFit = true;
         exclamationMarkImage = AddChild(new Image("exclamationMarkImage")
         {
             Sprite = SetupCard.NewMarkSprite, Size = new Vector2(52), LocalPosition = new Vector2(58, -58), PreserveAspect = true,
