@@ -111,11 +111,7 @@ public sealed class LanguageManager : Node
     {
         if (World == null) return;
         foreach (var loader in World.FindObjectsOfType<TextLoader>(includeInactive: true)) loader.LoadText();
-        LanguageChanged?.Invoke();
     }
-
-    /// <summary>After every switch of language, for texts built from more than one table entry.</summary>
-    public event Action? LanguageChanged;
 
     /// <summary>Whether texts written in the game itself (messages, tips, record names) show their
     /// Chinese form: in either Chinese; every other language reads the English form.</summary>
