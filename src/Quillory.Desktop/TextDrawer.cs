@@ -199,6 +199,25 @@ public sealed class TextDrawer : IDisposable
     const float MinShrink = 0.45f;
     const int MaxShrinkSteps = 8;
 
+    /// <summary>The font size at which a text fits its box: one line no wider than the box, a
+    /// wrapped text no taller (tried again after each step, since a smaller wrapped text breaks its
+    /// lines anew); never below <see cref="MinShrink"/> of the size asked for.
+    /// <paramref name="measureAt"/> gives the laid-out width and height at a font size.</summary>
+    public static float FittedFontSize(float fontSize, Vector2 box, bool wrap, Func<float, (float Width, float Height)> measureAt)
+    {
+        float size = fontSize, smallest = fontSize * MinShrink;
+        for (int step = 0; step < MaxShrinkSteps; step++)
+        {
+            var (width, height) = measureAt(size);
+            float fit = 1f;
+            if (!wrap && box.X > 0 && width > box.X) fit = box.X / width;
+            if (box.Y > 0 && height > box.Y * 1.02f) fit = MathF.Min(fit, wrap ? 0.92f : box.Y / height);
+            if (fit >= 0.999f || size <= smallest) break;
+            size = MathF.Max(smallest, size * fit * 0.99f);
+        }
+        return size;
+    }
+
     public void Draw(SpriteBatch batch, in DrawCommand cmd, in Letterbox box)
     {
         if (fonts == null || cmd.Runs == null || cmd.Runs.Count == 0 || cmd.FontSize <= 0) return;
@@ -215,32 +234,31 @@ public sealed class TextDrawer : IDisposable
         if (ax1 < 1e-4f || down1 < 1e-4f) return;
 
         float fontSize = cmd.FontSize;
-        int exact, px;
-        SpriteFontBase font;
-        float k;
-        TextLayout layout;
-        float lineHeight, blockHeight;
-        for (int attempt = 0; ; attempt++)
+        if (cmd.ShrinkToFit && cmd.Size != Vector2.Zero)
         {
-            exact = PixelSizeFor(fontSize * down1);
-            if (exact < 2) return;
-            px = GlyphSize(exact);
-            font = Font(px);
-            k = fontSize / px; // local units per font pixel
-            float? wrap = cmd.Wrap && cmd.Size.X > 0 ? cmd.Size.X / k : null;
-            layout = Layout(cmd.Runs, px, font, wrap);
-            lineHeight = font.LineHeight * k;
-            blockHeight = layout.Lines.Count * lineHeight;
-            if (!cmd.ShrinkToFit || attempt >= MaxShrinkSteps) break;
-            // Too wide (one line) or too tall (wrapped): a size that fits, then again, since a
-            // smaller wrapped text breaks its lines anew.
-            float fit = 1f;
-            if (!cmd.Wrap && cmd.Size.X > 0 && layout.Width * k > cmd.Size.X) fit = cmd.Size.X / (layout.Width * k);
-            if (cmd.Size.Y > 0 && blockHeight > cmd.Size.Y * 1.02f) fit = MathF.Min(fit, cmd.Wrap ? 0.92f : cmd.Size.Y / blockHeight);
-            float smallest = cmd.FontSize * MinShrink;
-            if (fit >= 0.999f || fontSize <= smallest) break;
-            fontSize = MathF.Max(smallest, fontSize * fit * 0.99f);
+            var runs = cmd.Runs;
+            bool wrapped = cmd.Wrap;
+            var boxSize = cmd.Size;
+            fontSize = FittedFontSize(cmd.FontSize, boxSize, wrapped, size =>
+            {
+                int p = GlyphSize(Math.Max(2, PixelSizeFor(size * down1)));
+                var f = Font(p);
+                float u = size / p;
+                var l = Layout(runs, p, f, wrapped && boxSize.X > 0 ? boxSize.X / u : null);
+                return (l.Width * u, l.Lines.Count * f.LineHeight * u);
+            });
         }
+        int exact = PixelSizeFor(fontSize * down1);
+        if (exact < 2) return;
+        int px = GlyphSize(exact);
+        var font = Font(px);
+        float k = fontSize / px; // local units per font pixel
+
+        float? wrap = cmd.Wrap && cmd.Size.X > 0 ? cmd.Size.X / k : null;
+        var layout = Layout(cmd.Runs, px, font, wrap);
+
+        float lineHeight = font.LineHeight * k;
+        float blockHeight = layout.Lines.Count * lineHeight;
         NoteDrawn(exact, cmd.Outline > 0, cmd.Runs);
         float v0 = cmd.VAlign switch
         {
