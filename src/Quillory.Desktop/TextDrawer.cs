@@ -195,6 +195,29 @@ public sealed class TextDrawer : IDisposable
         return Math.Min(512, (size + 4) / 8 * 8);
     }
 
+    // A text that shrinks to fit stops at this fraction of its size, after at most this many tries.
+    const float MinShrink = 0.45f;
+    const int MaxShrinkSteps = 8;
+
+    /// <summary>The font size at which a text fits its box: one line no wider than the box, a
+    /// wrapped text no taller (tried again after each step, since a smaller wrapped text breaks its
+    /// lines anew); never below <see cref="MinShrink"/> of the size asked for.
+    /// <paramref name="measureAt"/> gives the laid-out width and height at a font size.</summary>
+    public static float FittedFontSize(float fontSize, Vector2 box, bool wrap, Func<float, (float Width, float Height)> measureAt)
+    {
+        float size = fontSize, smallest = fontSize * MinShrink;
+        for (int step = 0; step < MaxShrinkSteps; step++)
+        {
+            var (width, height) = measureAt(size);
+            float fit = 1f;
+            if (!wrap && box.X > 0 && width > box.X) fit = box.X / width;
+            if (box.Y > 0 && height > box.Y * 1.02f) fit = MathF.Min(fit, wrap ? 0.92f : box.Y / height);
+            if (fit >= 0.999f || size <= smallest) break;
+            size = MathF.Max(smallest, size * fit * 0.99f);
+        }
+        return size;
+    }
+
     public void Draw(SpriteBatch batch, in DrawCommand cmd, in Letterbox box)
     {
         if (fonts == null || cmd.Runs == null || cmd.Runs.Count == 0 || cmd.FontSize <= 0) return;
@@ -210,10 +233,23 @@ public sealed class TextDrawer : IDisposable
         float ax1 = ax.Length(), down1 = down.Length();
         if (ax1 < 1e-4f || down1 < 1e-4f) return;
 
-        float fontSize = cmd.MinFontSize > 0 ? FittedFontSize(cmd, down1) : cmd.FontSize;
+        float fontSize = cmd.FontSize;
+        if (cmd.ShrinkToFit && cmd.Size != Vector2.Zero)
+        {
+            var runs = cmd.Runs;
+            bool wrapped = cmd.Wrap;
+            var boxSize = cmd.Size;
+            fontSize = FittedFontSize(cmd.FontSize, boxSize, wrapped, size =>
+            {
+                int p = GlyphSize(Math.Max(2, PixelSizeFor(size * down1)));
+                var f = Font(p);
+                float u = size / p;
+                var l = Layout(runs, p, f, wrapped && boxSize.X > 0 ? boxSize.X / u : null);
+                return (l.Width * u, l.Lines.Count * f.LineHeight * u);
+            });
+        }
         int exact = PixelSizeFor(fontSize * down1);
         if (exact < 2) return;
-        NoteDrawn(exact, cmd.Outline > 0, cmd.Runs);
         int px = GlyphSize(exact);
         var font = Font(px);
         float k = fontSize / px; // local units per font pixel
@@ -223,6 +259,7 @@ public sealed class TextDrawer : IDisposable
 
         float lineHeight = font.LineHeight * k;
         float blockHeight = layout.Lines.Count * lineHeight;
+        NoteDrawn(exact, cmd.Outline > 0, cmd.Runs);
         float v0 = cmd.VAlign switch
         {
             TextVAlign.Top => 0,
@@ -276,32 +313,6 @@ public sealed class TextDrawer : IDisposable
     {
         if (!bySize.TryGetValue(px, out var font)) bySize[px] = font = fonts!.GetFont(px);
         return font;
-    }
-
-    // What a text drawn smaller to fit its box was fitted to, and the size found.
-    readonly ConditionalWeakTable<IReadOnlyList<TextRun>, List<(float size, Vector2 box, bool wrap, float px, float fitted)>> fitted = new();
-
-    /// <summary>The size at which a text fits its box: its own when it does, else smaller, down
-    /// to its minimum. Found once for each text, box and screen size.</summary>
-    float FittedFontSize(in DrawCommand cmd, float pixelsPerUnit)
-    {
-        var known = fitted.GetOrCreateValue(cmd.Runs!);
-        foreach (var entry in known)
-            if (entry.size == cmd.FontSize && entry.box == cmd.Size && entry.wrap == cmd.Wrap && entry.px == pixelsPerUnit) return entry.fitted;
-        var runs = cmd.Runs!;
-        bool wrap = cmd.Wrap;
-        var boxSize = cmd.Size;
-        float result = TextLayout.FitFontSize(cmd.FontSize, cmd.MinFontSize, cmd.Size, wrap, size =>
-        {
-            int px = Math.Max(2, PixelSizeFor(size * pixelsPerUnit));
-            var font = Font(px);
-            float k = size / px;
-            var layout = Layout(runs, px, font, wrap && boxSize.X > 0 ? boxSize.X / k : null);
-            return new Vector2(layout.Width * k, layout.Lines.Count * font.LineHeight * k);
-        });
-        if (known.Count >= 4) known.RemoveAt(0);
-        known.Add((cmd.FontSize, cmd.Size, cmd.Wrap, pixelsPerUnit, result));
-        return result;
     }
 
     TextLayout Layout(IReadOnlyList<TextRun> runs, int px, SpriteFontBase font, float? wrap)

@@ -1,4 +1,3 @@
-using Microsoft.Xna.Framework;
 using System.Text;
 using Quillory.Engine.Drawing;
 
@@ -21,20 +20,6 @@ public sealed class TextLayout
 
     /// <summary>Lays out <paramref name="runs"/>; with <paramref name="wrapWidth"/> set, lines break
     /// between words, and anywhere between CJK characters, to stay within it.</summary>
-    /// <summary>The largest size from <paramref name="size"/> down to <paramref name="minSize"/> at
-    /// which the text fits <paramref name="box"/> (a box side of 0 does not bound), stepping down a
-    /// few percent at a time; <paramref name="measure"/> gives the text's extent at a size, in the
-    /// box's units, wrapped to the box's width when <paramref name="wrap"/> is set.</summary>
-    public static float FitFontSize(float size, float minSize, Vector2 box, bool wrap, Func<float, Vector2> measure)
-    {
-        bool Fits(Vector2 extent) =>
-            (box.X <= 0 || wrap || extent.X <= box.X + 0.5f) && (box.Y <= 0 || extent.Y <= box.Y + 0.5f);
-        if (minSize >= size || Fits(measure(size))) return size;
-        for (float s = size * 0.94f; s > minSize; s *= 0.94f)
-            if (Fits(measure(s))) return s;
-        return minSize;
-    }
-
     public static TextLayout Build(IReadOnlyList<TextRun> runs, Func<string, float> measure, float? wrapWidth)
     {
         var tokens = new List<Token>();

@@ -36,8 +36,8 @@ public struct DrawCommand
     public TextAlign Align;
     public TextVAlign VAlign;
     public bool Wrap;
-    /// <summary>Above 0: the text is drawn smaller, down to this size, when it would not fit its box.</summary>
-    public float MinFontSize;
+    /// <summary>A text wider than its box (or, wrapped, taller) is drawn smaller until it fits.</summary>
+    public bool ShrinkToFit;
     /// <summary>A dark outline around the glyphs, as a fraction of the glyph height (0: none).</summary>
     public float Outline;
 

@@ -147,9 +147,9 @@ public class Label : Widget
     public TextVAlign VAlign { get; set; } = TextVAlign.Middle;
     public bool Wrap { get; set; }
 
-    /// <summary>Above 0: a text too long for its box (too wide on one line, too tall when
-    /// wrapped) is drawn smaller until it fits, but never below this size.</summary>
-    public float MinFontSize { get; set; }
+    /// <summary>A text that would overflow its rectangle is drawn smaller until it fits (texts
+    /// whose length changes with the language).</summary>
+    public bool ShrinkToFit { get; set; }
 
     /// <summary>A dark outline around the glyphs, as a fraction of their height (0: none).</summary>
     public float Outline { get; set; }
@@ -161,6 +161,6 @@ public class Label : Widget
         ref var cmd = ref DrawList.Append(into);
         cmd.Kind = DrawKind.Text; cmd.Transform = toCanvas; cmd.Color = c; cmd.Runs = runs;
         cmd.FontSize = FontSize; cmd.Align = Align; cmd.VAlign = VAlign; cmd.Size = Size; cmd.Pivot = Pivot;
-        cmd.Wrap = Wrap; cmd.Outline = Outline; cmd.MinFontSize = MinFontSize;
+        cmd.Wrap = Wrap; cmd.ShrinkToFit = ShrinkToFit; cmd.Outline = Outline;
     }
 }

@@ -140,7 +140,7 @@ public class CharacterChoiceTests
             // A long description is drawn smaller to fit, and at the smallest size it does: at
             // most one glyph size per character and one line height per glyph size.
             Assert.True(card.contentText.Wrap);
-            Assert.Equal(Style.MinSize, card.contentText.MinFontSize);
+            Assert.True(card.contentText.ShrinkToFit);
             int perLine = (int)MathF.Floor(card.contentText.Size.X / Style.MinSize);
             int lines = (record.descriptionCH.Length + perLine - 1) / perLine;
             Assert.True(lines * Style.MinSize <= card.contentText.Size.Y, $"{record.characterName}: {lines} lines do not fit");
