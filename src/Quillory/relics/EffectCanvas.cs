@@ -187,8 +187,6 @@ public sealed class EffectCanvas : Canvas
             specialEventTextEffectList[0].Destroy();
             specialEventTextEffectList.RemoveAt(0);
         }
-        // The new line appears in its place; the others make room.
-        line.LocalPosition = MessagePosition(specialEventTextEffectList.Count - 1);
         SortSpecialEventTextEffectList();
     }
 
@@ -201,9 +199,8 @@ public sealed class EffectCanvas : Canvas
             var line = specialEventTextEffectList[i];
             if (line.IsDestroyed) continue;
             line.Size = new Vector2(width, line.Size.Y);
-            var target = MessagePosition(i);
-            if (World != null && line.LocalPosition != target) line.MoveLocalTo(target, 0.1f);
-            else line.LocalPosition = target;
+            // Straight to its place: a line sliding down while the newest appears would cross it.
+            line.LocalPosition = MessagePosition(i);
         }
     }
 

@@ -562,6 +562,10 @@ public class BondAnnouncementTests
         {
             b.Canvas.SpawnSpecialEventTextEffect(text);
             spawned.Add(b.Canvas.specialEventTextEffectList[^1]);
+            // At no moment does a line stand on another, not even while the oldest gives way.
+            b.Host.Frames(1);
+            var ys = b.Canvas.specialEventTextEffectList.Select(l => l.Position.Y).ToList();
+            for (int i = 1; i < ys.Count; i++) Assert.Equal(EffectCanvas.MessageSpacing, ys[i - 1] - ys[i], 2);
         }
         b.Host.Seconds(0.3);
 
