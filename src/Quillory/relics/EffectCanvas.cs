@@ -4,6 +4,7 @@ using Quillory.Data;
 using Quillory.Engine.Animation;
 using Quillory.Engine.Drawing;
 using Quillory.Engine.UI;
+using Quillory.Run;
 using Quillory.Ui;
 
 namespace Quillory.Relics;
@@ -157,15 +158,18 @@ public sealed class EffectCanvas : Canvas
     /// list and the board; it steps aside while a panel of the run is open.</summary>
     public readonly Widget messageColumn;
 
-    /// <summary>Lines on screen at once: a newer line makes the oldest give way.</summary>
+    /// <summary>Messages on screen at once: a newer one makes the oldest give way.</summary>
     public const int MessageLinesShown = 5;
-    /// <summary>Height of the oldest line on screen; newer ones stand above it.</summary>
-    public const float MessageBottom = 1040f;
-    public const float MessageSpacing = 42f;
-    /// <summary>The lines start this far right of the relic list and end before
-    /// <see cref="MessageRight"/>, clear of the board in either mode.</summary>
+    /// <summary>Height of the oldest message on screen; newer ones stand above it. Each has room
+    /// for two lines, for the longer languages.</summary>
+    public const float MessageBottom = 1036f;
+    public const float MessageSpacing = 56f;
+    /// <summary>The messages start this far right of the relic list and end before
+    /// <see cref="MessageRight"/>, clear of the board: the grid table's left edge, or on the
+    /// wheel the speed display under it.</summary>
     public const float MessageGap = 24f;
-    public const float MessageRight = 520f;
+    public static float MessageRight =>
+        GameManager.instance?.thisGameControllerMode == GameControllerMode.Grid ? 520f : 610f;
     const float MessageMinWidth = 240f;
 
     float messageLeft = float.NaN;
@@ -393,14 +397,15 @@ public sealed class NoticeBanner : Panel
     }
 }
 
-/// <summary>One message line of the run: one line, drawn smaller when it is too long for the column.</summary>
+/// <summary>One message line of the run: up to two lines, drawn smaller when it is longer still.</summary>
 public sealed class SpecialEventTextEffect : Label
 {
     public SpecialEventTextEffect() : base("specialEventTextEffect")
     {
-        FontSize = 28;
+        FontSize = Style.SmallSize;
+        Wrap = true;
         ShrinkToFit = true;
-        Size = new Vector2(EffectCanvas.MessageRight - 40f, 40);
+        Size = new Vector2(EffectCanvas.MessageRight - 40f, EffectCanvas.MessageSpacing - 4f);
         // Placed by its left end.
         Pivot = new Vector2(0f, 0.5f);
         Align = TextAlign.Left;
