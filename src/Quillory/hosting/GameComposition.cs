@@ -33,6 +33,8 @@ public static class GameComposition
         // missing file stops the start.
         if (catalog.Record<WheelLayoutDataSO>(WheelLayoutDataSO.ResourcePath) == null)
             throw new AssetException(assets.FullPath($"data/{WheelLayoutDataSO.ResourcePath}.json"), "the wheel's layout record is missing");
+        if (catalog.Record<TableLayoutDataSO>(TableLayoutDataSO.ResourcePath) == null)
+            throw new AssetException(assets.FullPath($"data/{TableLayoutDataSO.ResourcePath}.json"), "the grid table's layout record is missing");
         if (catalog.Record<ColorPaletteDataSO>(ColorManager.PalettePath) == null)
             throw new AssetException(assets.FullPath("data/" + ColorManager.PalettePath + ".json"), "the palette is missing");
         // Every character rule must find its record, or it could never fire.
@@ -40,6 +42,8 @@ public static class GameComposition
         if (ruleProblems.Count > 0) throw new AssetException(assets.FullPath("data/characterDatas"), ruleProblems);
         var bondProblems = BondRules.Check(catalog.Bonds).ToList();
         if (bondProblems.Count > 0) throw new AssetException(assets.FullPath("data/" + BondDataSO.Folder), bondProblems);
+        var relicProblems = Relics.Rules.RelicNames.Problems(catalog.Relics).ToList();
+        if (relicProblems.Count > 0) throw new AssetException(assets.FullPath("data/" + RelicDataSO.Folder), relicProblems);
         // Then the pictures and sounds the records name.
         DataChecks.CheckMedia(catalog);
 
@@ -82,6 +86,7 @@ public static class GameComposition
         root.AddChild(new SpritesManager());
         root.AddChild(new LinesManager());
         root.AddChild(new ValueAddRecordManager());
+        root.AddChild(new RunRecord());
         root.AddChild(new SaveManager());
         root.AddChild(new GameUnlockManager());
         // After the progression record, so that its first frame can read the chosen difficulty.
@@ -97,7 +102,7 @@ public static class GameComposition
         var game = root.AddChild(new GameManager());
         root.AddChild(new LevelManager());
         root.AddChild(new MoneyManager());
-        root.AddChild(new RelicPanel());
+        var relics = root.AddChild(new RelicPanel());
         var bonds = root.AddChild(new BondPanel());
         root.AddChild(new EffectCanvas());
         root.AddChild(new EffectPanel());
@@ -119,6 +124,7 @@ public static class GameComposition
         main.AddChild(new CharacterDragPanel());
         main.gamePanel.AddChild(new RollPanel());
         main.gamePanel.AddChild(new PointerSpeedPanel());
+        main.gamePanel.AddChild(relics.listPanel);
         // The bond rows grow downwards: between the wheel and the score bar, or on the grid right of
         // the score bar, under the score.
         bonds.wheelContainerRootPosition = new Vector2(1302, 700);
@@ -131,10 +137,7 @@ public static class GameComposition
         main.panelFactories["blacksmith"] = () => new Buildings.BlacksmithPanel();
         main.upgradeChoosePanel.AddChild(new Buildings.UpgradeChoosePanel());
 
-        var title = root.AddChild(new TitleScreen());
-        title.StartButton.Clicked += () => GameManager.instance?.GameStart();
-        title.SettingsButton.Clicked += () => SettingsPanel.Open(title);
-        title.QuitButton.Clicked += () => GameManager.instance?.QuitGame();
+        var title = root.AddChild(new TitleCanvas());
 
         game.titleCanvas = title;
         game.mainCanvas = main;

@@ -31,6 +31,7 @@ public sealed class EffectCanvas : Canvas
     public List<SpecialEventTextEffect> specialEventTextEffectList = new();
     public List<UnlockNewStuffContainer> unlockNewStuffContainerList = new();
     public readonly Panel unlockNewStuffBGMask;
+    public readonly Progress.UnlockNewCharacterPanel unlockNewCharacterPanel;
 
     public EffectCanvas() : base("EffectCanvas")
     {
@@ -41,6 +42,8 @@ public sealed class EffectCanvas : Canvas
             LocalPosition = MainCanvas.Centre, Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight), Color = Style.Night,
         });
         unlockNewStuffBGMask.SetActive(false);
+        unlockNewCharacterPanel = AddChild(new Progress.UnlockNewCharacterPanel());
+        unlockNewCharacterPanel.SetActive(false);
     }
 
     protected override void OnCreated() => instance = this;
@@ -180,6 +183,13 @@ public sealed class EffectCanvas : Canvas
         AudioManager.instance?.PlayClip("unlockNewStuff");
     }
 
+    /// <summary>Shows the row of new characters, empty until cards are added to it.</summary>
+    public void ShowUnlockNewCharacterPanel()
+    {
+        unlockNewCharacterPanel.SetAsLastSibling();
+        unlockNewCharacterPanel.SetActive(true);
+    }
+
     public void DisplayOver()
     {
         foreach (var card in unlockNewStuffContainerList) card.Destroy();
@@ -204,15 +214,8 @@ public sealed class UnlockNewStuffContainer : Panel
     {
         LocalPosition = MainCanvas.Centre;
         Size = new Vector2(820, 600);
-        Sprite = Style.PanelSprite;
-        SliceBorder = Style.PanelSlice;
         // A gold frame round the fill: something new.
-        Color = Style.Gold;
-        AddChild(new Panel("fill")
-        {
-            Size = Size - new Vector2(2 * Style.FrameWidth), Color = Style.PanelFill, Sprite = Style.PanelSprite, SliceBorder = Style.PanelSlice,
-            BlocksPointer = false,
-        });
+        Style.Frame(this, Style.Gold, Style.PanelFill);
         titleText = AddChild(Style.Text("titleText", "", new Vector2(0, -220), Style.TitleSize * 0.8f, Style.Gold, width: 760));
         iconImage = AddChild(new Image("iconImage") { Size = new Vector2(260, 260), LocalPosition = new Vector2(0, -20), PreserveAspect = true });
         AddChild(Style.Button("confirmButton", "好的", new Vector2(0, 210), new Vector2(300, 96), Style.ButtonGreen, ConfirmButtonClick));

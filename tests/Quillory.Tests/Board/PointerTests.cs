@@ -1,3 +1,4 @@
+using Quillory.Tests.Support;
 using Microsoft.Xna.Framework;
 using Quillory.Board.Slot;
 using Quillory.Board.Wheel;
@@ -24,10 +25,7 @@ internal static class WheelRun
         var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1, DeveloperTools = developerTools, RecordSounds = recordSounds });
         host.Frames(2);
         setup?.Invoke(GameUnlockManager.instance!);
-        var start = TitleScreen.instance!.StartButton;
-        host.Input.MoveMouse(start.Position.X, start.Position.Y);
-        host.Input.Click();
-        host.Frames(1);
+        host.StartRunFromTitle();
         MainCanvas.instance!.ShowGamePanel();
         foreach (var p in Board.partitionList.Concat(Board.partitionsOutList))
             if (p.HasCharacter) p.ClearPartition();
@@ -181,7 +179,7 @@ public class PointerTests
         var board = WheelRun.Board;
         board.partitionList[4].BecomeCharacter(WheelRun.Record(host, "relicGift"));
         board.partitionsOutList[4].BecomeCharacter(WheelRun.Payer());
-        RelicPanel.instance!.containerList.Add(new RelicPanel.RelicContainer { relicName = "hammer", relicCount = 1 });
+        HeldRelics.Give("hammer", 1);
         var p = WheelRun.Pointer;
         p.currentPartition = board.partitionList[4];
 
@@ -203,7 +201,7 @@ public class PointerTests
         using var host = WheelRun.Start();
         var board = WheelRun.Board;
         board.partitionsOutList[6].BecomeCharacter(WheelRun.Payer());
-        RelicPanel.instance!.containerList.Add(new RelicPanel.RelicContainer { relicName = "hammer", relicCount = 2 });
+        HeldRelics.Give("hammer", 2);
         var p = WheelRun.Pointer;
         p.currentPartition = board.partitionList[6];
 
@@ -382,10 +380,7 @@ public class PointerTests
     {
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1 });
         host.Frames(2);
-        var start = TitleScreen.instance!.StartButton;
-        host.Input.MoveMouse(start.Position.X, start.Position.Y);
-        host.Input.Click();
-        host.Frames(1);
+        host.StartRunFromTitle();
         var board = PartitionsController.instance!;
         foreach (var slot in board.partitionList.Concat(board.partitionsOutList))
             if (slot.HasCharacter) slot.ClearPartition(); // no box may open a choice in the middle
