@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Quillory.Board.Wheel;
 using Quillory.Engine.Drawing;
@@ -56,6 +57,11 @@ static class WarmUp
                 if (!canRoll) rolling = true;
                 else if (rolling) break;
             }
+            // Once into the window's own buffer too (not shown: the first frame draws over it),
+            // waiting for it: software GL compiles its drawing code per kind of target.
+            device.SetRenderTarget(null);
+            renderer.Render(list, width, height);
+            device.GetBackBufferData(new Rectangle(0, 0, 1, 1), new Color[1], 0, 1);
         }
         catch (Exception e) when (e is AssetException or DirectoryNotFoundException or FileNotFoundException or InvalidDataException)
         {
