@@ -20,7 +20,7 @@ namespace Quillory.Desktop;
 static class WarmUp
 {
     const int MaxFrames = 60 * 20;
-    const int DrawEvery = 30;
+    const int DrawEvery = 60;
 
     public static void Run(DrawListRenderer renderer, GraphicsDevice device, string assetsRoot)
     {
