@@ -33,7 +33,7 @@ public sealed class ScoreSliderPanel : Widget
         redValueImage = AddChild(Bar("redValueImage", Style.MultiplierRed));
         blueWhiteImage = AddChild(Bar("blueWhiteImage", new Color(190, 215, 255)));
         blueValueImage = AddChild(Bar("blueValueImage", Style.ScoreBlue));
-        scoreCompletedText = AddChild(Style.Text("scoreCompletedText", "目标达成！", new Vector2(0, -BarHeight / 2 - 70), Style.HeadingSize, Style.Gold, width: 400));
+        scoreCompletedText = AddChild(Style.Text("scoreCompletedText", "", new Vector2(0, -BarHeight / 2 - 70), Style.HeadingSize, Style.Gold, width: 400).Localize("Target reached!"));
         scoreCompletedText.SetActive(false);
     }
 
@@ -50,6 +50,17 @@ public sealed class ScoreSliderPanel : Widget
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+    }
+
+    // Hiding the heads-up group (a pause, a relic choice) stops this panel's routines, the coin
+    // payout among them; the reward coins it had not sent yet are paid at once, so none is lost.
+    protected override void OnDisabled()
+    {
+        if (!scoreCompleted || rewardCoinsList.Count == 0) return;
+        int unpaid = rewardCoinsList.Count(c => c.ActiveSelf && !c.IsDestroyed);
+        foreach (var coin in rewardCoinsList) coin.Destroy();
+        rewardCoinsList.Clear();
+        if (unpaid > 0) MoneyManager.instance?.AddCoinsCount(unpaid);
     }
 
     public void UpdateSliders(float blueValue, float redValue)
