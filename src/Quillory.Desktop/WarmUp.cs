@@ -14,8 +14,9 @@ namespace Quillory.Desktop;
 /// character set is gathered for the glyphs made behind the title. Meanwhile the start and the
 /// first roll of a run are played in a throwaway headless world (its own temporary data folder, no
 /// sound), some of its frames drawn off screen at the window's size: the code of a run is compiled
-/// and the sizes its texts stay at are noted. Without this, the frame that started a run took about 50 ms (compiling
-/// the run's code, decoding its pictures) and a panel's first appearance 10–20 ms (its glyphs).
+/// and the sizes its texts stay at are noted. Without this, the frame that started a run took
+/// about 50 ms (compiling the run's code, decoding its pictures) and a panel's first appearance
+/// 10–20 ms (its glyphs).
 /// </summary>
 static class WarmUp
 {
