@@ -369,5 +369,7 @@ public sealed class ShowcaseScenes : Node
     void DismissAnnouncements()
     {
         foreach (var announcement in World!.FindObjectsOfType<Relics.BondEffectContainer>()) announcement.ConfirmButtonClick();
+        // And those still waiting their turn, which would come on screen next.
+        Relics.EffectCanvas.instance?.bondEffectWaitingList.Clear();
     }
 }
