@@ -2,6 +2,7 @@ using System.Collections;
 using Microsoft.Xna.Framework;
 using Quillory.Data;
 using Quillory.Engine.Animation;
+using Quillory.Engine.Drawing;
 using Quillory.Engine.Routines;
 using Quillory.Engine.UI;
 using Quillory.Ui;
@@ -88,16 +89,23 @@ public sealed class BondEffectContainer : Panel
         shakeRoutine = StartRoutine(CharactersShakeIE());
     }
 
-    /// <summary>The icons in a centred row; the card widens for a family too long for it.</summary>
+    /// <summary>The widest a card grows: the screen's width, less a margin.</summary>
+    public const float MaxWidth = Camera.CanvasWidth - 40f;
+
+    /// <summary>The icons in a centred row; the card widens for a family too long for it, up to
+    /// the screen's width, beyond which the icons draw closer and smaller.</summary>
     public void SortContainers()
     {
         int n = characterIconList.Count;
-        float width = MathF.Max(MinWidth, containerDistance * n + 40);
+        float distance = n > 0 ? MathF.Min(containerDistance, (MaxWidth - 40) / n) : containerDistance;
+        float iconScale = MathF.Min(1f, distance / containerDistance);
+        foreach (var icon in characterIconList) icon.LocalScale = new Vector2(iconScale);
+        float width = MathF.Max(MinWidth, distance * n + 40);
         Size = new Vector2(width, Height);
         bondNameText.Size = new Vector2(width - 60, bondNameText.Size.Y);
         bondContentText.Size = new Vector2(width - 80, bondContentText.Size.Y);
         for (int i = 0; i < n; i++)
-            characterIconList[i].LocalPosition = new Vector2(containerDistance * (1 - n) * 0.5f + containerDistance * i, containerPosYIdle);
+            characterIconList[i].LocalPosition = new Vector2(distance * (1 - n) * 0.5f + distance * i, containerPosYIdle);
     }
 
     /// <summary>Hidden, not removed: the card shows again when its bond rises.</summary>

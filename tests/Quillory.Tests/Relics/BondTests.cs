@@ -455,6 +455,32 @@ public class BondAnnouncementTests
     }
 
     [Fact]
+    public void A_family_too_long_for_the_screen_draws_its_icons_closer_and_smaller()
+    {
+        using var b = new BondBoard();
+        var kinds = b.Host.World.Services.Get<RecordCatalog>().Characters.Where(c => c.coldBlood).ToList();
+        Assert.True(kinds.Count * 200 + 40 > Camera.CanvasWidth, "the catalogue has a family too long for the screen");
+        foreach (var kind in kinds) WheelRun.Board.GetAllEmptyPartitons()[0].BecomeCharacter(kind);
+        // Shown with every kind of the family (as a level reached on a board this full would).
+        var card = Card(b, "coldBlood");
+        card.characters = kinds;
+        card.SetActive(true);
+        card.ShowContainer();
+        b.Host.Seconds(0.3);
+        Assert.Equal(kinds.Count, card.characterIconList.Count);
+        Assert.True(card.Size.X <= BondEffectContainer.MaxWidth);
+        Assert.InRange(card.Position.X - card.Size.X / 2, 0f, Camera.CanvasWidth);
+        Assert.InRange(card.Position.X + card.Size.X / 2, 0f, Camera.CanvasWidth);
+        var icons = card.characterIconList;
+        for (int i = 1; i < icons.Count; i++)
+        {
+            float gap = icons[i].LocalPosition.X - icons[i - 1].LocalPosition.X;
+            Assert.True(gap >= BondEffectContainer.IconBox * icons[i].LocalScale.X - 0.01f, "icons overlap");
+        }
+        Assert.All(icons, icon => Assert.InRange(icon.LocalPosition.X, -card.Size.X / 2, card.Size.X / 2));
+    }
+
+    [Fact]
     public void Cards_keep_out_of_a_panel_s_way_and_come_back_when_it_closes()
     {
         using var b = new BondBoard();
