@@ -15,9 +15,6 @@ public sealed class EffectCanvas : Canvas
 {
     public static EffectCanvas? instance;
 
-    /// <summary>Where the oldest message line stands; newer ones stack 100 units above it.</summary>
-    public static readonly Vector2 MessageBase = new(330, 1000);
-
     /// <summary>Centre of the column of bond cards; cards stand 650 units apart.</summary>
     public float bondEffectPosYOffset = Camera.CanvasHeight / 2f;
     public const float BondEffectDistance = 650f;
