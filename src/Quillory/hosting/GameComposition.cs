@@ -48,6 +48,7 @@ public static class GameComposition
         var world = new World();
         world.SeedEffects(options.Seed);
         world.Services.Set(options);
+        world.Services.Set(new Devtools.DebugManager(enabled: options.DeveloperTools));
         world.Services.Set(application);
         world.Services.Set(assets);
         world.Services.Set(catalog);
@@ -130,6 +131,10 @@ public static class GameComposition
         main.panelFactories["shop"] = () => new Buildings.ShopPanel();
         main.panelFactories["blacksmith"] = () => new Buildings.BlacksmithPanel();
         main.upgradeChoosePanel.AddChild(new Buildings.UpgradeChoosePanel());
+        main.panelFactories["addCharacter"] = () => new Devtools.AddCharacterPanel();
+        main.panelFactories["debugAddRelic"] = () => new Devtools.DebugAddRelicPanel();
+        if (world.Services.Get<GameOptions>().DeveloperTools)
+            main.gamePanel.AddChild(new Devtools.DebugPanel { LocalPosition = new Vector2(130, 1030) });
 
         var title = root.AddChild(new TitleScreen());
         title.StartButton.Clicked += () => GameManager.instance?.GameStart();

@@ -52,6 +52,9 @@ public sealed class GameManager : Node
         if (instance == this) instance = null;
     }
 
+    // The developer's shortcut keys, when the developer tools are on.
+    protected override void OnUpdate() => Devtools.DebugManager.Of(World).CheckKeys(this, World!.Input);
+
     static GameUnlockManager? Unlocks => GameUnlockManager.instance;
 
     // ---- run start ---------------------------------------------------------------------

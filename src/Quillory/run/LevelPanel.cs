@@ -1,3 +1,4 @@
+using Quillory.Devtools;
 using System.Globalization;
 using Microsoft.Xna.Framework;
 using Quillory.Engine.UI;
@@ -19,8 +20,6 @@ public sealed class LevelPanel : Widget
     public readonly Label currentScoreText;
 
     /// <summary>Developer switches: rolls are not counted and nothing is decided / every level is won.</summary>
-    public static bool dontCheckWinOrLose;
-    public static bool alwaysWin;
 
     public LevelPanel() : base("LevelPanel")
     {
@@ -46,7 +45,7 @@ public sealed class LevelPanel : Widget
 
     public void Roll()
     {
-        if (!dontCheckWinOrLose) lastRollTime -= 1;
+        if (!DebugManager.Of(World).dontCheckWinOrLose) lastRollTime -= 1;
         ShowPanel();
     }
 
@@ -58,8 +57,9 @@ public sealed class LevelPanel : Widget
 
     public void CheckWinOrLose()
     {
-        if (dontCheckWinOrLose) return;
-        if (alwaysWin || currentScore >= targetScore)
+        var debug = DebugManager.Of(World);
+        if (debug.dontCheckWinOrLose) return;
+        if (debug.alwaysWin || currentScore >= targetScore)
         {
             GameManager.instance?.LevelWin();
             return;

@@ -12,9 +12,9 @@ public sealed class GameHarness : IDisposable
 {
     public HeadlessHost Host { get; }
 
-    public GameHarness(int seed = 1, string? dataFolder = null, bool recordSounds = false)
+    public GameHarness(int seed = 1, string? dataFolder = null, bool recordSounds = false, bool developerTools = false)
     {
-        Host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, DataFolder = dataFolder, RecordSounds = recordSounds });
+        Host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, DataFolder = dataFolder, RecordSounds = recordSounds, DeveloperTools = developerTools });
         Host.Frames(2);
     }
 
