@@ -12,7 +12,7 @@ namespace Quillory.Relics;
 /// lines of a level, and at a run's end the cards of everything newly unlocked, shown one after another.</summary>
 public sealed class EffectCanvas : Canvas
 {
-    public static EffectCanvas? instance;
+    [ThreadStatic] public static EffectCanvas? instance;
 
     /// <summary>Where the oldest message line stands; newer ones stack 100 units above it.</summary>
     public static readonly Vector2 MessageBase = new(330, 1000);

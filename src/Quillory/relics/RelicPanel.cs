@@ -10,7 +10,7 @@ namespace Quillory.Relics;
 /// <summary>The relics held in the run, in stacks in order of first acquisition; they score after each roll.</summary>
 public sealed class RelicPanel : Node
 {
-    public static RelicPanel? instance;
+    [ThreadStatic] public static RelicPanel? instance;
 
     /// <summary>One stack per relic name: the name and how many are held.</summary>
     public sealed class RelicContainer

@@ -18,7 +18,7 @@ namespace Quillory.Run;
 /// </summary>
 public sealed class GameManager : Node
 {
-    public static GameManager? instance;
+    [ThreadStatic] public static GameManager? instance;
 
     public GameState thisGameState = GameState.Title;
     public GameControllerMode thisGameControllerMode = GameControllerMode.Wheel;

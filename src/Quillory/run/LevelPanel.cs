@@ -9,7 +9,7 @@ namespace Quillory.Run;
 /// <summary>The running level's counters (rolls left, target, booked score) and the win-or-lose decision.</summary>
 public sealed class LevelPanel : Widget
 {
-    public static LevelPanel? instance;
+    [ThreadStatic] public static LevelPanel? instance;
 
     public int lastRollTime;
     public int targetScore;

@@ -6,7 +6,7 @@ namespace Quillory.Run;
 /// <summary>The run's coins; the only place the count changes.</summary>
 public sealed class MoneyManager : Node
 {
-    public static MoneyManager? instance;
+    [ThreadStatic] public static MoneyManager? instance;
 
     public int coinsCount;
 

@@ -12,7 +12,7 @@ namespace Quillory.Run;
 /// with the multiplier (red); a numbered scale; and the reward coins, paid once when the target is reached.</summary>
 public sealed class ScoreSliderPanel : Widget
 {
-    public static ScoreSliderPanel? instance;
+    [ThreadStatic] public static ScoreSliderPanel? instance;
 
     public const float BarHeight = 700f;
     public const float BarWidth = 52f;

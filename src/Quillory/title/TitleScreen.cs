@@ -9,7 +9,7 @@ namespace Quillory.Title;
 /// start and quit. It owns the whole view: nothing of the board shows through.</summary>
 public sealed class TitleScreen : Canvas
 {
-    public static TitleScreen? instance;
+    [ThreadStatic] public static TitleScreen? instance;
 
     static readonly string[] Parade =
     [

@@ -11,7 +11,7 @@ namespace Quillory.Ui;
 /// </summary>
 public sealed class MainCanvas : Canvas
 {
-    public static MainCanvas? instance;
+    [ThreadStatic] public static MainCanvas? instance;
 
     public static readonly Vector2 Centre = new(Camera.CanvasWidth / 2, Camera.CanvasHeight / 2);
 

@@ -5,7 +5,7 @@ namespace Quillory.Ui;
 /// <summary>First-time hints for new players.</summary>
 public sealed class TipManager : Node
 {
-    public static TipManager? instance;
+    [ThreadStatic] public static TipManager? instance;
 
     public TipManager() : base("TipManager") { }
 

@@ -18,7 +18,7 @@ namespace Quillory.Board.Grid;
 /// </summary>
 public sealed class TablePartitionsController : PartitionsController
 {
-    public static TablePartitionsController? tablePartitionsControllerInstance;
+    [ThreadStatic] public static TablePartitionsController? tablePartitionsControllerInstance;
 
     /// <summary>The cell that pays double with the keys artifact.</summary>
     static readonly (int x, int y)[] DoubleCells = [(2, 2), (2, 3), (3, 2), (3, 3)];

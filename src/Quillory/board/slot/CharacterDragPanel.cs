@@ -11,7 +11,7 @@ namespace Quillory.Board.Slot;
 /// suggested empty slot that changes every five seconds.</summary>
 public sealed class CharacterDragPanel : Widget
 {
-    public static CharacterDragPanel? instance;
+    [ThreadStatic] public static CharacterDragPanel? instance;
 
     public CharacterChooseContainer? currentChooseContainer;
     public readonly LineNode dragLine;

@@ -27,7 +27,7 @@ namespace Quillory.Board.Wheel;
 /// </summary>
 public class Pointer : Node
 {
-    public static Pointer? instance;
+    [ThreadStatic] public static Pointer? instance;
 
     public const string NeedleSprite = "sprites/ui/needle.png";
     public const string SymmetricNeedleSprite = "sprites/ui/needle_symmetric.png";
