@@ -56,4 +56,6 @@ root.SetAction(parse =>
     return DesktopLauncher.Run(options);
 });
 
+root.Subcommands.Add(SimulateCommand.Create());
+
 return root.Parse(args).Invoke();
