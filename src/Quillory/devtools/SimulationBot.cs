@@ -113,7 +113,6 @@ public sealed class SimulationBot
         host.Frames(2);
         // The fastest game speed: the same game in fewer frames.
         World.Services.Get<GameSettings>().SetGameSpeed(GameSettings.MaxGameSpeed);
-        if (Environment.GetEnvironmentVariable("SIM_PACE") is { } pace) World.Clock.Pace = float.Parse(pace);
         var unlocks = GameUnlockManager.instance!;
         unlocks.gameThemeIndex = theme;
         if (theme == 0) unlocks.difficultLevelIndex = difficulty; else unlocks.gridDifficultLevelIndex = difficulty;
