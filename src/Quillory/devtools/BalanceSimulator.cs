@@ -120,13 +120,27 @@ public static class BalanceSimulator
         var jobs = chosen.SelectMany(d => Enumerable.Range(0, request.Runs).Select(i => (difficulty: d, run: i))).ToArray();
         var results = new RunRecord[jobs.Length];
         int done = 0;
-        var parallel = new ParallelOptions { MaxDegreeOfParallelism = request.Cores > 0 ? request.Cores : Environment.ProcessorCount };
-        Parallel.For(0, jobs.Length, parallel, j =>
+        // Threads of our own, not the pool's: the game's singletons live per thread, and a fresh
+        // thread holds none left over from a world played on it before.
+        int next = -1;
+        Exception? failure = null;
+        int threadCount = Math.Min(jobs.Length, request.Cores > 0 ? request.Cores : Environment.ProcessorCount);
+        var threads = Enumerable.Range(0, threadCount).Select(_ => new Thread(() =>
         {
-            var (d, i) = jobs[j];
-            results[j] = SimulationBot.PlayRun(request.Theme, d, RunSeed(request.Seed, request.Theme, d, i), request.Policy, i, request.AssetsFolder);
-            progress?.Invoke(Interlocked.Increment(ref done), jobs.Length);
-        });
+            try
+            {
+                for (int j = Interlocked.Increment(ref next); j < jobs.Length && failure == null; j = Interlocked.Increment(ref next))
+                {
+                    var (d, i) = jobs[j];
+                    results[j] = SimulationBot.PlayRun(request.Theme, d, RunSeed(request.Seed, request.Theme, d, i), request.Policy, i, request.AssetsFolder);
+                    progress?.Invoke(Interlocked.Increment(ref done), jobs.Length);
+                }
+            }
+            catch (Exception e) { Interlocked.CompareExchange(ref failure, e, null); }
+        }) { IsBackground = true, Name = "simulator" }).ToList();
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+        if (failure != null) throw new InvalidOperationException("a simulated run failed: " + failure.Message, failure);
 
         var report = new SimulationReport
         {

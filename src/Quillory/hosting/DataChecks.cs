@@ -1,4 +1,7 @@
+using Quillory.Board.Abilities;
+using Quillory.Board.Wheel;
 using Quillory.Data;
+using Quillory.Relics;
 using Quillory.Engine.Resources;
 using Quillory.Progress;
 using Quillory.Ui;
@@ -13,18 +16,58 @@ namespace Quillory.Hosting;
 /// </summary>
 public static class DataChecks
 {
-    /// <summary>What the records say of each other: non-empty folders, unique names, the save
-    /// flag of every item, the level map of every difficulty. Throws an
-    /// <see cref="AssetException"/> listing every problem found.</summary>
-    public static void CheckRecords(RecordCatalog catalog) => ThrowIfAny(catalog, Records(catalog));
-
-    /// <summary>That every picture and sound a record names is there and whole.</summary>
-    public static void CheckMedia(RecordCatalog catalog) => ThrowIfAny(catalog, Media(catalog));
-
-    static void ThrowIfAny(RecordCatalog catalog, IEnumerable<string> found)
+    /// <summary>Every fault of the game's data, each naming its file and field: the records of
+    /// every folder, what they say of each other, the rule tables against the records, and the
+    /// pictures and sounds they name. A folder that cannot be read is reported once and the
+    /// checks that need it are left out, so one broken file does not hide the others.</summary>
+    public static IReadOnlyList<string> All(RecordCatalog catalog)
     {
-        var problems = found.ToList();
+        var found = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        void Stage(Func<IEnumerable<string>> check)
+        {
+            try
+            {
+                foreach (string p in check().ToList()) if (seen.Add(p)) found.Add(p);
+            }
+            catch (AssetException e)
+            {
+                foreach (string p in e.Problems.Select(p => p.StartsWith(e.File, StringComparison.Ordinal) ? p : $"{e.File}: {p}"))
+                    if (seen.Add(p)) found.Add(p);
+            }
+        }
+        // Each folder on its own first, so that every broken file is named.
+        foreach (var load in Folders(catalog)) Stage(() => { load(); return []; });
+        Stage(() => Records(catalog));
+        Stage(() => Singles(catalog));
+        // Every character rule must find its record, or it could never fire.
+        Stage(() => CharacterRules.Problems(catalog.Characters).Select(p => $"{DataFolderPath(catalog, "characterDatas")}: {p}"));
+        Stage(() => BondRules.Check(catalog.Bonds).Select(p => $"{DataFolderPath(catalog, BondDataSO.Folder)}: {p}"));
+        Stage(() => Media(catalog));
+        return found;
+    }
+
+    /// <summary>Throws an <see cref="AssetException"/> listing every fault <see cref="All"/> finds.</summary>
+    public static void ThrowIfAny(RecordCatalog catalog)
+    {
+        var problems = All(catalog);
         if (problems.Count > 0) throw new AssetException(catalog.Assets.FullPath("data"), problems);
+    }
+
+    static IEnumerable<Action> Folders(RecordCatalog catalog) =>
+    [
+        () => _ = catalog.Characters, () => _ = catalog.Themes, () => _ = catalog.Difficulties, () => _ = catalog.Pointers,
+        () => _ = catalog.Balls, () => _ = catalog.Artifacts, () => _ = catalog.Relics, () => _ = catalog.Bonds,
+        () => _ = catalog.Folder<LevelMapDataSO>(LevelMapDataSO.Folder),
+    ];
+
+    // The wheel's layout and the palette: single records the game cannot start without.
+    static IEnumerable<string> Singles(RecordCatalog catalog)
+    {
+        if (catalog.Record<WheelLayoutDataSO>(WheelLayoutDataSO.ResourcePath) == null)
+            yield return $"{catalog.Assets.FullPath($"data/{WheelLayoutDataSO.ResourcePath}.json")}: the wheel's layout record is missing";
+        if (catalog.Record<ColorPaletteDataSO>(ColorManager.PalettePath) == null)
+            yield return $"{catalog.Assets.FullPath("data/" + ColorManager.PalettePath + ".json")}: the palette is missing";
     }
 
     static IEnumerable<string> Records(RecordCatalog catalog)

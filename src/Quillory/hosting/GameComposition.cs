@@ -27,21 +27,8 @@ public static class GameComposition
     {
         var assets = new Assets(AssetsLocator.Find(options.AssetsFolder));
         var catalog = new RecordCatalog(assets);
-        catalog.LoadAll();
-        DataChecks.CheckRecords(catalog);
-        // The wheel's layout and the palette are checked with the other records, so a broken or
-        // missing file stops the start.
-        if (catalog.Record<WheelLayoutDataSO>(WheelLayoutDataSO.ResourcePath) == null)
-            throw new AssetException(assets.FullPath($"data/{WheelLayoutDataSO.ResourcePath}.json"), "the wheel's layout record is missing");
-        if (catalog.Record<ColorPaletteDataSO>(ColorManager.PalettePath) == null)
-            throw new AssetException(assets.FullPath("data/" + ColorManager.PalettePath + ".json"), "the palette is missing");
-        // Every character rule must find its record, or it could never fire.
-        var ruleProblems = CharacterRules.Problems(catalog.Characters).ToList();
-        if (ruleProblems.Count > 0) throw new AssetException(assets.FullPath("data/characterDatas"), ruleProblems);
-        var bondProblems = BondRules.Check(catalog.Bonds).ToList();
-        if (bondProblems.Count > 0) throw new AssetException(assets.FullPath("data/" + BondDataSO.Folder), bondProblems);
-        // Then the pictures and sounds the records name.
-        DataChecks.CheckMedia(catalog);
+        // Broken data stops the start, with every fault named.
+        DataChecks.ThrowIfAny(catalog);
 
         var dataFolder = options.DataFolder != null ? new DataFolder(options.DataFolder) : DataFolder.ForUser();
         Style.ApplyTextPalette();
