@@ -57,5 +57,6 @@ root.SetAction(parse =>
 });
 
 root.Subcommands.Add(SimulateCommand.Create());
+root.Subcommands.Add(ValidateDataCommand.Create());
 
 return root.Parse(args).Invoke();

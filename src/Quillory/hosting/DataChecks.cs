@@ -38,12 +38,13 @@ public static class DataChecks
         }
         // Each folder on its own first, so that every broken file is named.
         foreach (var load in Folders(catalog)) Stage(() => { load(); return []; });
-        Stage(() => Records(catalog));
+        foreach (var check in Records(catalog)) Stage(check);
         Stage(() => Singles(catalog));
         // Every character rule must find its record, or it could never fire.
         Stage(() => CharacterRules.Problems(catalog.Characters).Select(p => $"{DataFolderPath(catalog, "characterDatas")}: {p}"));
         Stage(() => BondRules.Check(catalog.Bonds).Select(p => $"{DataFolderPath(catalog, BondDataSO.Folder)}: {p}"));
-        Stage(() => Media(catalog));
+        Stage(() => BondThresholds(catalog));
+        foreach (var check in Media(catalog)) Stage(check);
         return found;
     }
 
@@ -61,6 +62,27 @@ public static class DataChecks
         () => _ = catalog.Folder<LevelMapDataSO>(LevelMapDataSO.Folder),
     ];
 
+    /// <summary>A bond's thresholds rise and can be reached: each at least 1, above the one
+    /// before, and no more than the kinds of animal of its family.</summary>
+    static IEnumerable<string> BondThresholds(RecordCatalog catalog)
+    {
+        foreach (var bond in catalog.Bonds)
+        {
+            var family = CharacterFamilies.ByBondName(bond.bondName);
+            if (family == null) continue; // named by the bond rules' check
+            int kinds = catalog.Characters.Where(family.Has).Select(c => c.characterName).Distinct().Count();
+            string file = catalog.FileOf(BondDataSO.Folder, bond);
+            var thresholds = bond.targetCountList;
+            for (int i = 0; i < thresholds.Count; i++)
+            {
+                if (thresholds[i] < 1 || (i > 0 && thresholds[i] <= thresholds[i - 1]))
+                    yield return $"{file}: {nameof(BondDataSO.targetCountList)}: {thresholds[i]} (entry {i + 1}) must be at least 1 and above the entry before";
+                else if (thresholds[i] > kinds)
+                    yield return $"{file}: {nameof(BondDataSO.targetCountList)}: {thresholds[i]} (entry {i + 1}) can never be reached: the family has {kinds} kinds of animal";
+            }
+        }
+    }
+
     // The wheel's layout and the palette: single records the game cannot start without.
     static IEnumerable<string> Singles(RecordCatalog catalog)
     {
@@ -70,35 +92,40 @@ public static class DataChecks
             yield return $"{catalog.Assets.FullPath("data/" + ColorManager.PalettePath + ".json")}: the palette is missing";
     }
 
-    static IEnumerable<string> Records(RecordCatalog catalog)
-    {
-        var problems = new List<string>();
-        problems.AddRange(Names(catalog, "characterDatas", catalog.Characters, r => r.characterName, nameof(CharacterDataSO.characterName)));
-        problems.AddRange(Names(catalog, RelicDataSO.Folder, catalog.Relics, r => r.relicName, nameof(RelicDataSO.relicName)));
-        problems.AddRange(Names(catalog, BondDataSO.Folder, catalog.Bonds, r => r.bondName, nameof(BondDataSO.bondName)));
-        problems.AddRange(Names(catalog, "gameThemeDatas", catalog.Themes, r => r.gameThemeName, nameof(GameThemeDataSO.gameThemeName), "gameTheme"));
-        problems.AddRange(Names(catalog, "difficultDatas", catalog.Difficulties, r => r.difficultLevelName, nameof(DifficultDataSO.difficultLevelName), "difficultLevel"));
-        problems.AddRange(Names(catalog, "pointerDatas", catalog.Pointers, r => r.pointerName, nameof(PointerDataSO.pointerName), "pointer"));
-        problems.AddRange(Names(catalog, "ballPointerDatas", catalog.Balls, r => r.ballPointerName, nameof(BallPointerDataSO.ballPointerName), "ballPointer"));
-        problems.AddRange(Names(catalog, "artifactDatas", catalog.Artifacts, r => r.artifactName, nameof(ArtifactDataSO.artifactName), "artifact", "artifactEquipped"));
+    // One check a folder, so that a folder that cannot be read leaves out only its own.
+    static IEnumerable<Func<IEnumerable<string>>> Records(RecordCatalog catalog) =>
+    [
+        () => Names(catalog, "characterDatas", catalog.Characters, r => r.characterName, nameof(CharacterDataSO.characterName)),
+        () => Names(catalog, RelicDataSO.Folder, catalog.Relics, r => r.relicName, nameof(RelicDataSO.relicName)),
+        () => Names(catalog, BondDataSO.Folder, catalog.Bonds, r => r.bondName, nameof(BondDataSO.bondName)),
+        () => Names(catalog, "gameThemeDatas", catalog.Themes, r => r.gameThemeName, nameof(GameThemeDataSO.gameThemeName), "gameTheme"),
+        () => Names(catalog, "difficultDatas", catalog.Difficulties, r => r.difficultLevelName, nameof(DifficultDataSO.difficultLevelName), "difficultLevel"),
+        () => Names(catalog, "pointerDatas", catalog.Pointers, r => r.pointerName, nameof(PointerDataSO.pointerName), "pointer"),
+        () => Names(catalog, "ballPointerDatas", catalog.Balls, r => r.ballPointerName, nameof(BallPointerDataSO.ballPointerName), "ballPointer"),
+        () => Names(catalog, "artifactDatas", catalog.Artifacts, r => r.artifactName, nameof(ArtifactDataSO.artifactName), "artifact", "artifactEquipped"),
+        () => LevelMaps(catalog),
+    ];
 
+    static IEnumerable<string> LevelMaps(RecordCatalog catalog)
+    {
         if (catalog.Folder<LevelMapDataSO>(LevelMapDataSO.Folder).Count == 0)
-            problems.Add($"{DataFolderPath(catalog, LevelMapDataSO.Folder)}: holds no records");
+            yield return $"{DataFolderPath(catalog, LevelMapDataSO.Folder)}: holds no records";
         foreach (var difficulty in catalog.Difficulties)
             if (catalog.LevelMapOf(difficulty) == null)
-                problems.Add($"{catalog.FileOf("difficultDatas", difficulty)}: {nameof(DifficultDataSO.levelMapDataSO)}: \"{difficulty.levelMapDataSO}\" names no level map");
-        return problems;
+                yield return $"{catalog.FileOf("difficultDatas", difficulty)}: {nameof(DifficultDataSO.levelMapDataSO)}: \"{difficulty.levelMapDataSO}\" names no level map";
     }
 
-    static IEnumerable<string> Media(RecordCatalog catalog) =>
-        Files(catalog, "characterDatas", catalog.Characters, (nameof(CharacterDataSO.characterIconSprite), r => r.characterIconSprite))
-            .Concat(Files(catalog, RelicDataSO.Folder, catalog.Relics, (nameof(RelicDataSO.relicIcon), r => r.relicIcon)))
-            .Concat(Files(catalog, BondDataSO.Folder, catalog.Bonds, (nameof(BondDataSO.boneIcon), r => r.boneIcon), (nameof(BondDataSO.bondTypeSound), r => r.bondTypeSound)))
-            .Concat(Files(catalog, "gameThemeDatas", catalog.Themes, (nameof(GameThemeDataSO.gameThemeIconSprite), r => r.gameThemeIconSprite)))
-            .Concat(Files(catalog, "difficultDatas", catalog.Difficulties, (nameof(DifficultDataSO.difficultLevelSprite), r => r.difficultLevelSprite)))
-            .Concat(Files(catalog, "pointerDatas", catalog.Pointers, (nameof(PointerDataSO.pointerIconSprite), r => r.pointerIconSprite)))
-            .Concat(Files(catalog, "ballPointerDatas", catalog.Balls, (nameof(BallPointerDataSO.ballPointerIconSprite), r => r.ballPointerIconSprite)))
-            .Concat(Files(catalog, "artifactDatas", catalog.Artifacts, (nameof(ArtifactDataSO.iconSprite), r => r.iconSprite)));
+    static IEnumerable<Func<IEnumerable<string>>> Media(RecordCatalog catalog) =>
+    [
+        () => Files(catalog, "characterDatas", catalog.Characters, (nameof(CharacterDataSO.characterIconSprite), r => r.characterIconSprite)),
+        () => Files(catalog, RelicDataSO.Folder, catalog.Relics, (nameof(RelicDataSO.relicIcon), r => r.relicIcon)),
+        () => Files(catalog, BondDataSO.Folder, catalog.Bonds, (nameof(BondDataSO.boneIcon), r => r.boneIcon), (nameof(BondDataSO.bondTypeSound), r => r.bondTypeSound)),
+        () => Files(catalog, "gameThemeDatas", catalog.Themes, (nameof(GameThemeDataSO.gameThemeIconSprite), r => r.gameThemeIconSprite)),
+        () => Files(catalog, "difficultDatas", catalog.Difficulties, (nameof(DifficultDataSO.difficultLevelSprite), r => r.difficultLevelSprite)),
+        () => Files(catalog, "pointerDatas", catalog.Pointers, (nameof(PointerDataSO.pointerIconSprite), r => r.pointerIconSprite)),
+        () => Files(catalog, "ballPointerDatas", catalog.Balls, (nameof(BallPointerDataSO.ballPointerIconSprite), r => r.ballPointerIconSprite)),
+        () => Files(catalog, "artifactDatas", catalog.Artifacts, (nameof(ArtifactDataSO.iconSprite), r => r.iconSprite)),
+    ];
 
     static string DataFolderPath(RecordCatalog catalog, string folder) => catalog.Assets.FullPath("data/" + folder);
 
