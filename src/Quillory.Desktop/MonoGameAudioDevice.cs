@@ -104,6 +104,20 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         catch (Exception e) { ReportOnce("music", e); }
     }
 
+    /// <summary>Loads every sound effect under <paramref name="audioFolder"/> now, except the music
+    /// of <paramref name="musicFolder"/> (streamed as it plays), so that no sound's first play waits
+    /// for its file.</summary>
+    public void PreloadClips(string audioFolder, string musicFolder)
+    {
+        if (!Directory.Exists(audioFolder)) return;
+        string music = Path.Combine(audioFolder, musicFolder) + Path.DirectorySeparatorChar;
+        foreach (var file in Directory.EnumerateFiles(audioFolder, "*", SearchOption.AllDirectories))
+        {
+            if (file.StartsWith(music, StringComparison.Ordinal)) continue;
+            if (file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) || IsOgg(file)) Clip(file);
+        }
+    }
+
     SoundEffect? Clip(string fullPath)
     {
         if (clips.TryGetValue(fullPath, out var cached)) return cached;

@@ -89,6 +89,7 @@ public sealed class QuilloryGame : Game
         if (assetsRoot != null && File.Exists(Path.Combine(assetsRoot, IconAssetPath)))
             WindowIcon.TrySet(Window, GraphicsDevice, Path.Combine(assetsRoot, IconAssetPath));
         audio = MonoGameAudioDevice.Open();
+        if (assetsRoot != null) (audio as MonoGameAudioDevice)?.PreloadClips(new Assets(assetsRoot).FullPath("audio"), "bgm");
         window = new DesktopWindow(this, graphics);
         try
         {

@@ -69,7 +69,7 @@ public sealed class TextDrawer : IDisposable
 
     readonly Dictionary<int, bool> drawnThisFrame = new(); // size → any character beyond ASCII
     readonly Dictionary<int, double> drawnFor = new();
-    readonly SortedSet<int> restingSizes = new();
+    readonly List<int> restingSizes = new(); // ascending
     readonly HashSet<(int px, bool all)> queued = new();
     readonly Queue<(int px, Glyphs glyphs)> toWarm = new();
     string characterSet = Ascii;
@@ -90,7 +90,8 @@ public sealed class TextDrawer : IDisposable
             double rest = drawnFor.GetValueOrDefault(px) + seconds;
             drawnFor[px] = rest;
             if (rest < RestSeconds) continue;
-            restingSizes.Add(px);
+            int at = restingSizes.BinarySearch(px);
+            if (at < 0) restingSizes.Insert(~at, px);
             if (px > MaxWarmPixels) continue;
             if (queued.Add((px, false))) toWarm.Enqueue((px, Glyphs.Ascii));
             if (wide && queued.Add((px, true))) toWarm.Enqueue((px, Glyphs.All));
@@ -133,17 +134,19 @@ public sealed class TextDrawer : IDisposable
     }
 
     /// <summary>
-    /// The glyph size for a text that is not at a resting size: one changing size each frame would
+    /// The glyph size for a text: its own at a resting size. One changing size each frame would
     /// make a new set of glyphs each frame, 2–6 ms each even for one glyph (the atlas upload waits
     /// for the GPU to finish what it was given), so until it stays at a size it is drawn from the
     /// glyphs of a resting size a little larger, else from one of a few fixed sizes; scaled down
     /// by a fifth at most.
     /// </summary>
-    int InMotionSize(int exact)
+    int GlyphSize(int exact)
     {
+        int at = restingSizes.BinarySearch(exact);
+        if (at >= 0) return exact;
         int fixedSize = InMotionPixelSize(exact);
-        var larger = restingSizes.GetViewBetween(exact, Math.Max(exact, fixedSize));
-        return larger.Count > 0 ? larger.Min : fixedSize;
+        // The smallest resting size above, when it is no larger than the fixed one.
+        return ~at < restingSizes.Count ? Math.Min(restingSizes[~at], fixedSize) : fixedSize;
     }
 
     /// <summary>The smallest of the sizes 8·2^(i/4) (8, 10, 11, 13, 16, 19, 23, 27, 32, 38 …) that
@@ -194,7 +197,7 @@ public sealed class TextDrawer : IDisposable
         int exact = PixelSizeFor(cmd.FontSize * down1);
         if (exact < 2) return;
         NoteDrawn(exact, cmd.Runs);
-        int px = restingSizes.Contains(exact) ? exact : InMotionSize(exact);
+        int px = GlyphSize(exact);
         var font = Font(px);
         float k = cmd.FontSize / px; // local units per font pixel
 

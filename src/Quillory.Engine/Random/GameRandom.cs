@@ -58,6 +58,16 @@ public sealed class GameRandom
         return (int)(m >> 32);
     }
 
+    /// <summary>An element drawn uniformly from <paramref name="pool"/> and removed from it, so that
+    /// draws from one pool never repeat; the pool must not be empty.</summary>
+    public T Take<T>(List<T> pool)
+    {
+        int i = Range(pool.Count);
+        var item = pool[i];
+        pool.RemoveAt(i);
+        return item;
+    }
+
     /// <summary>Uniform between <paramref name="min"/> and <paramref name="max"/>, both included.</summary>
     public float Range(float min, float max)
     {

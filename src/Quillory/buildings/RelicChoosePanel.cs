@@ -53,9 +53,7 @@ public sealed class RelicChoosePanel : ModalPanel
         {
             // Fewer relics than cards: the spare cards are not shown.
             if (pool.Count == 0) { containerList.Remove(card); card.Destroy(); continue; }
-            var record = pool[random.Range(pool.Count)];
-            pool.Remove(record);
-            card.currentRelicDataSO = record;
+            card.currentRelicDataSO = random.Take(pool);
             card.ShowContainer();
         }
     }
@@ -104,15 +102,8 @@ public sealed class RelicChooseContainer : ContainerBase
     public RelicChooseContainer() : base("RelicChooseContainer")
     {
         Size = new Vector2(400, 540);
-        Sprite = Style.PanelSprite;
-        SliceBorder = Style.PanelSlice;
         // A plain frame round the fill; relics have no level.
-        Color = Style.PanelEdge;
-        AddChild(new Panel("fill")
-        {
-            Size = Size - new Vector2(2 * Style.FrameWidth), Color = Style.PanelFillLight, Sprite = Style.PanelSprite,
-            SliceBorder = Style.PanelSlice, BlocksPointer = false,
-        });
+        Style.Frame(this, Style.PanelEdge, Style.PanelFillLight);
         // Fitted within 250 and shown at 80 %, above the title.
         iconImage = AddChild(new Image("iconImage") { Size = new Vector2(200, 200), LocalPosition = new Vector2(0, -130), LocalScale = new Vector2(0.8f) });
         titleText = AddChild(Style.Text("titleText", "", new Vector2(0, 20), Style.HeadingSize, Style.Gold, width: 360));

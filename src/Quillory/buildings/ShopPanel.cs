@@ -78,9 +78,7 @@ public sealed class ShopPanel : ModalPanel
         {
             // Fewer relics than offers: the spare offers are not shown.
             if (pool.Count == 0) { containerList.Remove(offer); offer.Destroy(); continue; }
-            int i = random.Range(pool.Count);
-            offer.relicDataSO = pool[i];
-            pool.RemoveAt(i);
+            offer.relicDataSO = random.Take(pool);
             offer.ShowContainer();
         }
     }

@@ -2,6 +2,7 @@ using Quillory.Board.Slot;
 using Quillory.Board.Wheel;
 using Quillory.Data;
 using Quillory.Engine.Scene;
+using Quillory.Relics;
 using Quillory.Run;
 using Quillory.Title;
 using Quillory.Ui;
@@ -17,7 +18,7 @@ public sealed class ShowcaseScenes : Node
     public static readonly string[] Names =
     [
         "choice", "board", "rolling", "levelwin", "relics", "gameover", "shop", "blacksmith", "upgrade", "grid",
-        "pause", "settings", "eating", "rollend", "bonds", "bondhover",
+        "pause", "settings", "eating", "rollend", "bonds", "bondhover", "relicscoring", "style",
         "debugpanel", "addcharacter", "addrelic",
     ];
 
@@ -29,6 +30,9 @@ public sealed class ShowcaseScenes : Node
     // Two poultry and two birds reach their bonds; the dog's family stays below its first threshold.
     static readonly string[] BondCast = ["chicken", "parrot", "rooster", "pigeon", "dog", "mouse"];
 
+    // Held in the "relicscoring" scene, in this order: several that score every roll, one that reacts to passes.
+    static readonly string[] RelicCast = ["wool", "egg", "telescope", "ring", "bell", "mineral water", "toolbox", "diary", "banana"];
+
     readonly string scene;
     int frame;
 
@@ -37,6 +41,12 @@ public sealed class ShowcaseScenes : Node
     protected override void OnUpdate()
     {
         frame++;
+        // The style sheet stands on its own, over the title.
+        if (scene == "style")
+        {
+            if (frame == 3) World!.Root.AddChild(new StyleSheet());
+            return;
+        }
         // Let the title settle first, then set the scene up in steps a frame apart.
         // The grid scene plays on the table, chosen as a player would choose it (and saved like it);
         // every other scene on the wheel, whatever theme the last run chose.
@@ -75,12 +85,33 @@ public sealed class ShowcaseScenes : Node
         slots[3].Upgrade();
         slots[3].Upgrade();
         slots[5].BecomeGoldenPartition();
+        if (scene == "relicscoring") GiveRelics(catalog, slots[1]);
+    }
+
+    void GiveRelics(RecordCatalog catalog, Partition producer)
+    {
+        var relics = RelicPanel.instance;
+        if (relics == null) return;
+        foreach (var name in RelicCast)
+        {
+            var record = catalog.Relics.FirstOrDefault(r => r.relicName == name);
+            if (record != null) relics.AddRelic(record);
+        }
+        // One more egg comes flying in from the board.
+        producer.SpawnRelicByName("egg");
     }
 
     void Finish()
     {
+        // The screens these scenes are for, not the bond announcements their board sets off.
+        if (scene is "board" or "rolling" or "levelwin" or "relics" or "gameover") DismissAnnouncements();
         switch (scene)
         {
+            case "relicscoring":
+                // The bond cards the cast has just reached would cover the board the relics play on.
+                DismissAnnouncements();
+                RollButton.instance?.ClickDown();
+                break;
             case "rolling":
                 RollButton.instance?.ClickDown();
                 break;
@@ -93,6 +124,9 @@ public sealed class ShowcaseScenes : Node
                 break;
             case "gameover":
                 GameManager.instance?.LevelLose();
+                // The run's unlocks come first, one card at a time; a second later the scene has
+                // seen them all, so the game-over panel itself can be looked at too.
+                Invoke(nameof(SeeUnlocksThrough), 3.5f);
                 break;
             case "grid":
                 if (Board.Grid.BallPointerController.ballpointerControllerInstance is { } balls)
@@ -109,9 +143,11 @@ public sealed class ShowcaseScenes : Node
                 break;
             case "shop":
             case "upgrade":
+                DismissAnnouncements();
                 ShopWithCoupon();
                 break;
             case "blacksmith":
+                DismissAnnouncements();
                 MoneyManager.instance?.AddCoinsCount(12);
                 GameManager.instance?.EnterBlacksmith();
                 break;
@@ -142,6 +178,8 @@ public sealed class ShowcaseScenes : Node
                 break;
         }
     }
+
+    public void SeeUnlocksThrough() => Relics.EffectCanvas.instance?.DisplayOver();
 
     void ShopWithCoupon()
     {
@@ -192,6 +230,7 @@ public sealed class ShowcaseScenes : Node
         bear.BecomeCharacter(bearRecord);
         bear.hibernation = true;
         bear.ShowText();
+        DismissAnnouncements();
         squid.BeEaten();
     }
 
@@ -225,6 +264,13 @@ public sealed class ShowcaseScenes : Node
         Put(outer[4], "fish");
         Put(outer[5], "horse");
         Put(outer[9], "duck");
+        DismissAnnouncements();
         GameManager.instance?.RollDone();
+    }
+
+    // The bonds this board reaches have been announced; the player has read them.
+    void DismissAnnouncements()
+    {
+        foreach (var announcement in World!.FindObjectsOfType<Relics.BondEffectContainer>()) announcement.ConfirmButtonClick();
     }
 }

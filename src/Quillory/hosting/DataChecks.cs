@@ -1,4 +1,5 @@
 using Quillory.Board.Abilities;
+using Quillory.Board.Grid;
 using Quillory.Board.Wheel;
 using Quillory.Data;
 using Quillory.Relics;
@@ -44,6 +45,7 @@ public static class DataChecks
         Stage(() => CharacterRules.Problems(catalog.Characters).Select(p => $"{DataFolderPath(catalog, "characterDatas")}: {p}"));
         Stage(() => BondRules.Check(catalog.Bonds).Select(p => $"{DataFolderPath(catalog, BondDataSO.Folder)}: {p}"));
         Stage(() => BondThresholds(catalog));
+        Stage(() => Relics.Rules.RelicNames.Problems(catalog.Relics).Select(p => $"{DataFolderPath(catalog, RelicDataSO.Folder)}: {p}"));
         foreach (var check in Media(catalog)) Stage(check);
         return found;
     }
@@ -83,11 +85,13 @@ public static class DataChecks
         }
     }
 
-    // The wheel's layout and the palette: single records the game cannot start without.
+    // The wheel's and the table's layouts and the palette: single records the game cannot start without.
     static IEnumerable<string> Singles(RecordCatalog catalog)
     {
         if (catalog.Record<WheelLayoutDataSO>(WheelLayoutDataSO.ResourcePath) == null)
             yield return $"{catalog.Assets.FullPath($"data/{WheelLayoutDataSO.ResourcePath}.json")}: the wheel's layout record is missing";
+        if (catalog.Record<TableLayoutDataSO>(TableLayoutDataSO.ResourcePath) == null)
+            yield return $"{catalog.Assets.FullPath($"data/{TableLayoutDataSO.ResourcePath}.json")}: the grid table's layout record is missing";
         if (catalog.Record<ColorPaletteDataSO>(ColorManager.PalettePath) == null)
             yield return $"{catalog.Assets.FullPath("data/" + ColorManager.PalettePath + ".json")}: the palette is missing";
     }

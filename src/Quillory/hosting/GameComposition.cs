@@ -85,7 +85,7 @@ public static class GameComposition
         var game = root.AddChild(new GameManager());
         root.AddChild(new LevelManager());
         root.AddChild(new MoneyManager());
-        root.AddChild(new RelicPanel());
+        var relics = root.AddChild(new RelicPanel());
         var bonds = root.AddChild(new BondPanel());
         root.AddChild(new EffectCanvas());
         root.AddChild(new EffectPanel());
@@ -107,6 +107,7 @@ public static class GameComposition
         main.AddChild(new CharacterDragPanel());
         main.gamePanel.AddChild(new RollPanel());
         main.gamePanel.AddChild(new PointerSpeedPanel());
+        main.gamePanel.AddChild(relics.listPanel);
         // The bond rows grow downwards: between the wheel and the score bar, or on the grid right of
         // the score bar, under the score.
         bonds.wheelContainerRootPosition = new Vector2(1302, 700);

@@ -204,15 +204,8 @@ public sealed class UnlockNewStuffContainer : Panel
     {
         LocalPosition = MainCanvas.Centre;
         Size = new Vector2(820, 600);
-        Sprite = Style.PanelSprite;
-        SliceBorder = Style.PanelSlice;
         // A gold frame round the fill: something new.
-        Color = Style.Gold;
-        AddChild(new Panel("fill")
-        {
-            Size = Size - new Vector2(2 * Style.FrameWidth), Color = Style.PanelFill, Sprite = Style.PanelSprite, SliceBorder = Style.PanelSlice,
-            BlocksPointer = false,
-        });
+        Style.Frame(this, Style.Gold, Style.PanelFill);
         titleText = AddChild(Style.Text("titleText", "", new Vector2(0, -220), Style.TitleSize * 0.8f, Style.Gold, width: 760));
         iconImage = AddChild(new Image("iconImage") { Size = new Vector2(260, 260), LocalPosition = new Vector2(0, -20), PreserveAspect = true });
         AddChild(Style.Button("confirmButton", "好的", new Vector2(0, 210), new Vector2(300, 96), Style.ButtonGreen, ConfirmButtonClick));

@@ -141,7 +141,7 @@ public sealed class GameManager : Node
         {
             // Over every slot of the board, so the grid's table (whose cells are in no ring) counts too.
             int unfinished = board.allPartitionsList.Count(p => p.currentCharacterDataSO != null && !p.rollLogicDone);
-            if (unfinished > 0) return;
+            if (unfinished > 0 || board.rollEndDispatching) return;
         }
         allPartitionsLogicDone = true;
         if (Unlocks?.artifactEquippedFlashLight == true && board != null)

@@ -24,6 +24,7 @@ public sealed class ScorePanel : Widget
     const float TotalSize = 56f;
     const float TotalWidth = 150f;
     const float LabelSize = 34f;
+    const float LaunchLift = 48f;
 
     // Canvas height above which no floating label is shown (the top bar and "目标达成！" live there).
     const float TopLimit = 200f;
@@ -100,7 +101,7 @@ public sealed class ScorePanel : Widget
 
     // Long totals shrink to keep within their column rather than run into the other one.
     static void FitTotal(Label total, float width) =>
-        total.FontSize = MathF.Min(TotalSize, width / (0.56f * MathF.Max(1, total.Text.Length)));
+        total.FontSize = MathHelper.Clamp(width / (0.56f * MathF.Max(1, total.Text.Length)), Style.MinSize, TotalSize);
 
     void SpawnAddLabel(Label at, List<Label> list, float value, Color color)
     {
@@ -140,7 +141,8 @@ public sealed class ScorePanel : Widget
     public void LaunchFrom(Vector2 canvasPoint)
     {
         if (World == null || unlaunched.Count == 0) return;
-        var from = WorldInverse.Apply(canvasPoint);
+        // Just above the slot's own number, so the two never sit on each other.
+        var from = WorldInverse.Apply(canvasPoint) + new Vector2(0, -LaunchLift);
         for (int i = 0; i < unlaunched.Count; i++)
         {
             var label = unlaunched[i];

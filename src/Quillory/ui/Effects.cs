@@ -95,6 +95,29 @@ public static class Effects
         Spawn(name, parent, position, lifetimeSeconds) as T
         ?? throw new InvalidOperationException($"the effect \"{name}\" is not a {typeof(T).Name}");
 
+    /// <summary>A floating text that appears where another one still floats is lifted above it,
+    /// so two words never sit on each other. A slower text above a faster one (a word over a
+    /// value) keeps a wider gap, which the faster one closes as it rises.</summary>
+    public static void MakeRoom(Node text)
+    {
+        if (text.World == null) return;
+        var others = text.World.FindObjectsOfType<TextEffect>().Cast<Node>()
+            .Concat(text.World.FindObjectsOfType<PartitionAddValueEffect>()).Where(o => o != text && !o.IsDestroyed).ToList();
+        bool moved = true;
+        for (int guard = 0; moved && guard < 8; guard++)
+        {
+            moved = false;
+            foreach (var other in others)
+            {
+                float gap = text is TextEffect && other is PartitionAddValueEffect ? 0.8f : 0.45f;
+                var d = text.Position - other.Position;
+                if (MathF.Abs(d.X) >= 1f || MathF.Abs(d.Y) >= gap) continue;
+                text.Position = new Vector2(text.Position.X, other.Position.Y + gap);
+                moved = true;
+            }
+        }
+    }
+
     /// <summary>The picture path when the picture is there, else null (drawn as a tinted square).</summary>
     public static string? Picture(World? world, string? path)
     {

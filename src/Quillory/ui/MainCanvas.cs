@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Quillory.Engine.Animation;
 using Quillory.Engine.Drawing;
 using Quillory.Engine.UI;
 using Quillory.Run;
@@ -121,16 +122,23 @@ public sealed class MainCanvas : Canvas
         gamePanel.SetActive(false);
     }
 
-    /// <summary>A short floating text at a world point, removed after 4 s.</summary>
+    /// <summary>A short floating text at a point of the interface (canvas units, as every widget's
+    /// position is), removed after 4 s. A caller with a board position converts it with the camera.</summary>
     public void SpawnTextEffect(float x, float y, string text) => SpawnTextEffectFor(x, y, text, 4f);
 
+    /// <summary>The same, removed after half a second.</summary>
     public void SpawnTextEffectFastDisppear(float x, float y, string text) => SpawnTextEffectFor(x, y, text, 0.5f);
 
     void SpawnTextEffectFor(float x, float y, string text, float seconds)
     {
         if (World == null) return;
-        var label = Style.Text("textEffect", text, World.Camera.WorldToCanvas(new Vector2(x, y)), 34, width: 400);
-        AddChild(label);
+        var at = new Vector2(x, y);
+        var label = Style.Text("textEffect", text, at, 38, width: 300);
+        label.Outline = Style.WorldOutline;
+        // Part of the heads-up group: it goes when a panel covers the board.
+        gamePanel.AddChild(label);
+        // It rises a little as it appears, so a second number at the same place does not hide the first.
+        label.MoveLocalTo(at - new Vector2(0f, 36f), MathF.Min(seconds, 0.6f)).SetEase(Ease.OutQuad);
         label.Destroy(seconds);
     }
 

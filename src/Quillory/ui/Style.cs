@@ -124,13 +124,23 @@ public static class Style
     /// returned panel, the fill a child inset by <see cref="FrameWidth"/>; add content to the returned panel.</summary>
     public static Panel Card(string name, Vector2 position, Vector2 size, Color? frame = null, Color? fill = null)
     {
-        var card = Panel(name, position, size, frame ?? PanelEdge);
+        var card = new Panel(name) { LocalPosition = position, Size = size };
+        Frame(card, frame ?? PanelEdge, fill ?? PanelFillLight);
+        return card;
+    }
+
+    /// <summary>Makes a panel of its size a framed card (for card classes of their own): the panel
+    /// drawn in the frame colour, with a fill inside it; call it before adding the content.</summary>
+    public static void Frame(Panel card, Color frame, Color fill)
+    {
+        card.Sprite = PanelSprite;
+        card.SliceBorder = PanelSlice;
+        card.Color = frame;
         card.AddChild(new Panel("fill")
         {
-            Size = size - new Vector2(2 * FrameWidth), Color = fill ?? PanelFillLight, Sprite = PanelSprite, SliceBorder = PanelSlice,
+            Size = card.Size - new Vector2(2 * FrameWidth), Color = fill, Sprite = PanelSprite, SliceBorder = PanelSlice,
             BlocksPointer = false,
         });
-        return card;
     }
 
     /// <summary>Repaints a card made by <see cref="Card"/>.</summary>

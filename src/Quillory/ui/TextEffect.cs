@@ -40,6 +40,7 @@ public sealed class TextEffect : Node
     protected override void OnFirstFrame()
     {
         textMesh.Order = 10;
+        Effects.MakeRoom(this);
         this.ShakeRotation(0.15f, 50f, 10, 50f, fadeOut: true);
         Destroy(LifetimeSeconds);
     }
@@ -48,7 +49,8 @@ public sealed class TextEffect : Node
     {
         float dt = World!.Clock.DeltaTime;
         age += dt;
-        LocalPosition += new Vector2(0, Rise / LifetimeSeconds * dt);
+        // Up the screen, whichever way the slot it stands on is turned.
+        Position += new Vector2(0, Rise / LifetimeSeconds * dt);
         // Fade over the last quarter so the word does not blink out.
         float fade = MathHelper.Clamp((LifetimeSeconds - age) / (LifetimeSeconds * 0.25f), 0f, 1f);
         textMesh.Alpha = MathF.Min(textMesh.Alpha, fade);

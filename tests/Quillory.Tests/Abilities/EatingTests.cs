@@ -127,6 +127,11 @@ public class EatingTests
         w.Inner(1).BeEaten(); // another neighbour of the vulture dies in the same roll
         Assert.False(w.Inner(1).HasCharacter);
         Assert.Equal(0.2f, vulture.additionalMag, 4);
+
+        vulture.RollDone(); // the roll's end re-arms it
+        w.Host.Seconds(1);
+        w.Outer(1).BeEaten();
+        Assert.Equal(0.4f, vulture.additionalMag, 4);
     }
 
     [Fact]
@@ -147,9 +152,9 @@ public class EatingTests
     {
         using var w = new SlotWorld();
         var squid = w.Put(w.Inner(0), "squid");
-        var poisoned = w.Put(w.Inner(1), "pig");
+        var poisoned = w.Put(w.Inner(1), "duck");
         poisoned.Poisoned();
-        var far = w.Put(w.Inner(5), "pig");
+        var far = w.Put(w.Inner(5), "duck");
 
         squid.BeEaten();
 
@@ -163,6 +168,18 @@ public class EatingTests
         Assert.Equal(0f, poisoned.passAddScore);
         Assert.False(far.ink);
         Assert.False(squid.HasCharacter);
+
+        // The slot stays silent until both run out: the ink after two rolls, the poison after three.
+        var paid = new List<float>();
+        for (int roll = 0; roll < 3; roll++)
+        {
+            poisoned.RollDone();
+            w.Host.Seconds(1);
+            paid.Add(poisoned.passAddScore);
+        }
+        Assert.Equal(new[] { 0f, 0f, 3f }, paid);
+        Assert.Null(poisoned.inkedEffect);
+        Assert.Null(poisoned.poisonedEffect);
     }
 
     [Fact]

@@ -26,6 +26,9 @@ public class StayTests
         w.Host.Seconds(0.25 * slot.stayTriggerPassTime + 0.05);
     }
 
+    /// <summary>A relic won on the board counts once its icon has flown into the list.</summary>
+    static void FlyIn(SlotWorld w) => w.Host.Seconds(1.5);
+
     /// <summary>Lets the rest of the roll run: end-of-roll routines, relics, booking, re-arming.</summary>
     static void FinishRoll(SlotWorld w) => w.Host.Seconds(3);
 
@@ -135,6 +138,7 @@ public class StayTests
         StayAndWait(w, slot);
 
         Assert.False(slot.HasCharacter);
+        FlyIn(w);
         Assert.Equal(1, RelicPanel.instance.GetRelicCountByName("rhino horn"));
         Assert.Empty(GameManager.instance!.stayPartitions);
         // The count stays with the slot: the next rhino there leaves at its first stay.
@@ -235,6 +239,7 @@ public class StayTests
         var chicken = w.Put(w.Inner(0), "chicken");
 
         StayAndWait(w, chicken);
+        FlyIn(w);
 
         Assert.Equal(1, RelicPanel.instance!.GetRelicCountByName("egg"));
     }

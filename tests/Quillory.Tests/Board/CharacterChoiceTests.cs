@@ -37,7 +37,7 @@ public class CharacterChoiceTests
     {
         var (game, panel) = OpenChoice();
         using var _ = game;
-        RelicPanel.instance!.containerList.Add(new RelicPanel.RelicContainer { relicName = "pearl", relicCount = 2 });
+        HeldRelics.Give("pearl", 2);
         var catalog = game.Host.World.Services.Get<RecordCatalog>();
         PartitionsController.instance!.partitionList[3].BecomeCharacter(catalog.Characters.First(c => c.characterName == "swallow"));
         panel.SetLevelChance();

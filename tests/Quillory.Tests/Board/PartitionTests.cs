@@ -6,6 +6,7 @@ using Quillory.Engine.Audio;
 using Quillory.Hosting;
 using Quillory.Relics;
 using Quillory.Run;
+using Quillory.Tests.Support;
 using Quillory.Ui;
 
 namespace Quillory.Tests.Board;
@@ -60,11 +61,7 @@ internal sealed class SlotWorld : IDisposable
         return p;
     }
 
-    public void GiveRelic(string relicName, int count = 1)
-    {
-        var record = Host.World.Services.Get<RecordCatalog>().Relics.Single(r => r.relicName == relicName);
-        for (int i = 0; i < count; i++) RelicPanel.instance!.AddRelic(record);
-    }
+    public void GiveRelic(string relicName, int count = 1) => HeldRelics.Give(relicName, count);
 
     /// <summary>What the silent audio device has been asked to play, as asset paths.</summary>
     public IReadOnlyList<string> Played

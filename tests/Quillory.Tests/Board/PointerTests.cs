@@ -1,3 +1,4 @@
+using Quillory.Tests.Support;
 using Microsoft.Xna.Framework;
 using Quillory.Board.Slot;
 using Quillory.Board.Wheel;
@@ -181,7 +182,7 @@ public class PointerTests
         var board = WheelRun.Board;
         board.partitionList[4].BecomeCharacter(WheelRun.Record(host, "relicGift"));
         board.partitionsOutList[4].BecomeCharacter(WheelRun.Payer());
-        RelicPanel.instance!.containerList.Add(new RelicPanel.RelicContainer { relicName = "hammer", relicCount = 1 });
+        HeldRelics.Give("hammer", 1);
         var p = WheelRun.Pointer;
         p.currentPartition = board.partitionList[4];
 
@@ -203,7 +204,7 @@ public class PointerTests
         using var host = WheelRun.Start();
         var board = WheelRun.Board;
         board.partitionsOutList[6].BecomeCharacter(WheelRun.Payer());
-        RelicPanel.instance!.containerList.Add(new RelicPanel.RelicContainer { relicName = "hammer", relicCount = 2 });
+        HeldRelics.Give("hammer", 2);
         var p = WheelRun.Pointer;
         p.currentPartition = board.partitionList[6];
 

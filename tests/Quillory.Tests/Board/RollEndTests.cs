@@ -29,7 +29,10 @@ public class RollEndTests
 
     static int Relics(string name) => RelicPanel.instance!.GetRelicCountByName(name);
 
-    static int AllRelics() => RelicPanel.instance!.containerList.Sum(c => c.relicCount);
+    /// <summary>A relic won on the board counts once its icon has flown into the list.</summary>
+    static void FlyIn(SlotWorld w) => w.Host.Seconds(1.5);
+
+    static int AllRelics() => RelicPanel.instance!.containerList.Sum(c => c.count);
 
     static bool Wobbles(Partition p) => p.IsInvoking(nameof(Partition.RotationBack));
 
@@ -644,6 +647,7 @@ public class RollEndTests
         var fish = w.Put(w.Inner(0), "goldfish");
         fish.goldfishTimer = 9;
         fish.RollDone();
+        FlyIn(w);
         Assert.Equal(1, AllRelics());
         Assert.Contains(EffectCanvas.instance!.specialEventTextEffectList, l => l.Text == "金鱼生成随机物品");
     }
@@ -654,9 +658,11 @@ public class RollEndTests
         using var w = new SlotWorld();
         var chicken = w.Put(w.Inner(0), "chicken");
         chicken.RollDone();
+        FlyIn(w);
         Assert.Equal(0, Relics("egg"));
         for (int i = 3; i < 8; i++) w.Put(w.Inner(i), "rooster"); // five roosters: certain
         chicken.RollDone();
+        FlyIn(w);
         Assert.Equal(1, Relics("egg"));
     }
 
@@ -686,6 +692,7 @@ public class RollEndTests
         w.GiveRelic("rice", 20);                  // 0.05 × 20: a sure copy
         w.GiveRelic("birdcage", 10);              // 0.1 × 10: a sure egg
         Assert.True(Roll(w));
+        FlyIn(w);
 
         Assert.Equal(0.05f, bear.additionalMag, 3);
         Assert.Equal(2, Count(w, "duck"));
@@ -698,16 +705,16 @@ public class RollEndTests
     public void Forage_feeds_a_hoofed_animal_one_point_per_forage_one_roll_in_five()
     {
         using var w = new SlotWorld(7);
-        var horse = w.Put(w.Inner(0), "donkey");
+        var donkey = w.Put(w.Inner(0), "donkey");
         Fill(w, "duck");
         w.GiveRelic("forage", 3);
         var gains = new List<float>();
         for (int roll = 0; roll < 40; roll++)
         {
-            float before = horse.additionalScore;
-            horse.RollDone();
+            float before = donkey.additionalScore;
+            donkey.RollDone();
             w.Host.Seconds(1);
-            gains.Add(horse.additionalScore - before);
+            gains.Add(donkey.additionalScore - before);
         }
         Assert.All(gains, g => Assert.Contains(g, new[] { 0f, 3f }));
         Assert.InRange(gains.Count(g => g == 3f), 2, 16);

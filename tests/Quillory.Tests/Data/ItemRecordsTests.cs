@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Quillory.Data;
+using Quillory.Relics.Rules;
 
 namespace Quillory.Tests.Data;
 
@@ -296,9 +297,40 @@ public class ItemRecordsTests
     [Fact]
     public void EveryRelicARuleNamesHasExactlyOneRecord()
     {
-        var names = Records<RelicDataSO>(RelicDataSO.Folder).Select(r => r.relicName).ToList();
+        var records = Records<RelicDataSO>(RelicDataSO.Folder);
+        var names = records.Select(r => r.relicName).ToList();
         Assert.Equal(names.Count, names.Distinct(StringComparer.Ordinal).Count());
         Assert.Empty(RelicNamesWithRules.Except(names, StringComparer.Ordinal));
+        // The game's own table of rules knows exactly these names, and finds them all in the records.
+        Assert.Equal(RelicNamesWithRules.Order(StringComparer.Ordinal), RelicNames.All.Order(StringComparer.Ordinal));
+        Assert.Empty(RelicNames.Problems(records));
+    }
+
+    [Theory]
+    [InlineData("egg")]
+    [InlineData("wool")]
+    [InlineData("honey")]
+    [InlineData("rhino horn")]
+    public void TheRelicsCharactersProduceByNameExist(string relicName)
+    {
+        Assert.Contains(relicName, RelicNames.ProducedByCharacters);
+        Assert.Single(Records<RelicDataSO>(RelicDataSO.Folder), r => r.relicName == relicName);
+    }
+
+    [Fact]
+    public void RelicRecordsThatDisagreeWithTheRulesAreNamedAtLoad()
+    {
+        var records = Records<RelicDataSO>(RelicDataSO.Folder).Where(r => r.relicName != "wood").ToList();
+        records.Add(new RelicDataSO { relicName = "Bell" });
+        records.Add(new RelicDataSO { relicName = "egg" });
+        Assert.Equal(
+            new[]
+            {
+                "relicName: 2 records for the relic \"egg\", one expected",
+                "relicName: no record for the relic \"wood\"",
+                "relicName: no relic rule is called \"Bell\"",
+            }.Order(StringComparer.Ordinal),
+            RelicNames.Problems(records).Order(StringComparer.Ordinal));
     }
 
     [Fact]

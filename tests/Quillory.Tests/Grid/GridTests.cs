@@ -460,3 +460,28 @@ public class GridPlayThroughTests
         Assert.Equal(rolls - 1, level.lastRollTime);
     }
 }
+
+public class TableLayoutTests
+{
+    [Theory]
+    [InlineData(6, 6, 1.28f, "")]
+    [InlineData(4, 6, 1.28f, "widthCount")]
+    [InlineData(6, 13, 0.5f, "heightCount")]
+    [InlineData(6, 6, 0f, "partitionDistance")]
+    [InlineData(6, 8, 1.28f, "partitionDistance")]
+    public void A_broken_table_layout_names_the_field_at_fault(int width, int height, float distance, string field)
+    {
+        var problems = new TableLayoutDataSO { widthCount = width, heightCount = height, partitionDistance = distance }.Validate().ToList();
+        if (field == "") Assert.Empty(problems);
+        else Assert.Contains(problems, p => p.StartsWith(field + ":"));
+    }
+
+    [Fact]
+    public void The_table_takes_its_size_from_the_layout_record()
+    {
+        using var g = new GridGame();
+        var layout = g.Game.Host.World.Services.Get<RecordCatalog>().Record<TableLayoutDataSO>(TableLayoutDataSO.ResourcePath)!;
+        Assert.Equal(layout.widthCount * layout.heightCount, g.Table.allPartitionsList.Count);
+        Assert.Equal(layout.partitionDistance, g.Cell(1, 0).Position.X - g.Cell(0, 0).Position.X, 3);
+    }
+}

@@ -97,8 +97,8 @@ public class LevelTargetTests
     public void The_level_won_panel_pays_the_rolls_left(int rollsLeft, int medals, int piggyBanks, int coinsPaid)
     {
         using var game = StartedRun();
-        if (medals > 0) RelicPanel.instance!.containerList.Add(new RelicPanel.RelicContainer { relicName = "medal", relicCount = medals });
-        if (piggyBanks > 0) RelicPanel.instance!.containerList.Add(new RelicPanel.RelicContainer { relicName = "piggy bank", relicCount = piggyBanks });
+        if (medals > 0) HeldRelics.Give("medal", medals);
+        if (piggyBanks > 0) HeldRelics.Give("piggy bank", piggyBanks);
         LevelPanel.instance!.lastRollTime = rollsLeft;
         int before = MoneyManager.instance!.coinsCount;
         MainCanvas.instance!.SpawnLevelWinPanel();
@@ -110,8 +110,8 @@ public class LevelTargetTests
     public void Interest_is_a_tenth_of_the_coins_per_piggy_bank_after_the_roll_coins()
     {
         using var game = StartedRun();
-        RelicPanel.instance!.containerList.Add(new RelicPanel.RelicContainer { relicName = "piggy bank", relicCount = 1 });
-        RelicPanel.instance.containerList.Add(new RelicPanel.RelicContainer { relicName = "medal", relicCount = 2 });
+        HeldRelics.Give("piggy bank", 1);
+        HeldRelics.Give("medal", 2);
         MoneyManager.instance!.coinsCount = 14;
         LevelPanel.instance!.lastRollTime = 2;
         MainCanvas.instance!.SpawnLevelWinPanel();

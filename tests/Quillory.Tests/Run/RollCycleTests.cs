@@ -86,6 +86,22 @@ public class RollCycleTests
     }
 
     [Fact]
+    public void The_barrier_holds_until_every_end_of_roll_routine_has_been_started()
+    {
+        using var c = new Cycle();
+        var pig = c.Record("pig");
+        foreach (var i in new[] { 2, 4, 6 }) c.Board.partitionList[i].BecomeCharacter(pig);
+        c.Manager.RollDone();
+        // Before any routine has started, every slot reads as done (as a character arriving on a
+        // slot still to come marks it); the phase is not over for that.
+        foreach (var p in c.Board.GetAllExistPartitions()) p.rollLogicDone = true;
+        c.Manager.ParititionLogicDone();
+        Assert.False(c.Manager.allPartitionsLogicDone);
+        c.Game.Host.Seconds(2);
+        Assert.True(c.Manager.allPartitionsLogicDone);
+    }
+
+    [Fact]
     public void A_partition_filled_during_the_phase_does_not_hold_the_barrier()
     {
         using var c = new Cycle();

@@ -13,8 +13,9 @@ namespace Quillory.Board.Abilities;
 ///    name (or the names of a family of like characters) to the base constructor and overrides the
 ///    hooks it needs. State belongs on the slot (<see cref="Partition"/>'s counters), never on the rule.
 /// 2. List an instance in the family file it belongs to (<see cref="ValueRules"/>, <see cref="PassRules"/>,
-///    <see cref="StayRules"/>, <see cref="EatingRules"/>, <see cref="RollEndRules"/>, <see cref="PlacementRules"/>,
-///    <see cref="BoardRules"/>, <see cref="BoxRules"/>); a new family file is added to <see cref="Families"/>.
+///    <see cref="StayRules"/>, <see cref="EatingRules"/>, <see cref="RollEndRules"/> (which gathers the
+///    roll-end files: counters, hunters, movers, values), <see cref="PlacementRules"/>, <see cref="BoardRules"/>,
+///    <see cref="BoxRules"/>); a new family file is added to <see cref="Families"/>.
 /// 3. Say what the rule does in the record's descriptionCH.
 /// A name may have rules in several families; they run in the order of <see cref="Families"/>.
 /// A rule whose name has no character record stops the game at load (<see cref="Problems"/>).

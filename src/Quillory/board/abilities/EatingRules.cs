@@ -30,9 +30,7 @@ public static class EatingRules
         {
             var refuge = Board?.GetAroundRandomEmptyPartition(slot);
             if (refuge == null) return false;
-            refuge.additionalScore = slot.additionalScore;
-            refuge.additionalMag = slot.additionalMag;
-            refuge.MoveToThisPartition(slot.currentCharacterDataSO!);
+            slot.CopyCharacterTo(refuge);
             refuge.AddAdditionalMag(0.05f);
             slot.ClearPartition();
             return true;

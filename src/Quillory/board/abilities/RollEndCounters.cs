@@ -83,7 +83,7 @@ static class RollEndCounters
     {
         var target = Board?.GetAroundRandomEmptyPartition(frog);
         if (target == null) return;
-        MoveWithValues(frog, target);
+        frog.CopyCharacterTo(target);
         target.AddAdditionalScore(1f);
         frog.ClearPartition();
     }

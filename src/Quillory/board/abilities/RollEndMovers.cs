@@ -27,7 +27,7 @@ static class RollEndMovers
     {
         var target = Board?.GetLastEmptyPartition(shrimp);
         if (target == null || target == shrimp) return;
-        MoveWithValues(shrimp, target);
+        shrimp.CopyCharacterTo(target);
         if (!(shrimp.RandomValue() < 0.2f)) shrimp.ClearPartition();
     }
 

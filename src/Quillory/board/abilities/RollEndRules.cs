@@ -22,15 +22,6 @@ public static class RollEndRules
 
     internal static void Announce(string text) => EffectCanvas.instance?.SpawnSpecialEventTextEffect(text);
 
-    /// <summary>The character moves to another slot and takes what it gained along.</summary>
-    internal static void MoveWithValues(Partition from, Partition to)
-    {
-        to.MoveToThisPartition(from.currentCharacterDataSO!);
-        to.additionalScore = from.additionalScore;
-        to.additionalMag = from.additionalMag;
-        to.ShowText();
-    }
-
     /// <summary>A roll-end rule that acts at once, without waiting.</summary>
     internal sealed class Act(string name, Action<Partition> act) : CharacterRule(name)
     {

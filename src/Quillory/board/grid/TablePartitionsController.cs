@@ -23,6 +23,7 @@ public sealed class TablePartitionsController : PartitionsController
     /// <summary>The cell that pays double with the keys artifact.</summary>
     static readonly (int x, int y)[] DoubleCells = [(2, 2), (2, 3), (3, 2), (3, 3)];
 
+    // Taken from the table's layout record when the controller is created.
     public int widthCount = 6;
     public int heightCount = 6;
     public float partitionDistance = 1.28f;
@@ -42,6 +43,12 @@ public sealed class TablePartitionsController : PartitionsController
     {
         base.OnCreated();
         tablePartitionsControllerInstance = this;
+        if (World?.Services.Find<RecordCatalog>()?.Record<TableLayoutDataSO>(TableLayoutDataSO.ResourcePath) is { } layout)
+        {
+            widthCount = layout.widthCount;
+            heightCount = layout.heightCount;
+            partitionDistance = layout.partitionDistance;
+        }
     }
 
     protected override void OnDestroyed()

@@ -239,14 +239,7 @@ public sealed class CharacterChooseContainer : ContainerBase
     {
         // The card's own colour is its frame (the level's colour); the fill lies inside it.
         Size = CardSize;
-        Sprite = Style.PanelSprite;
-        SliceBorder = Style.PanelSlice;
-        Color = Style.RarityNormal;
-        AddChild(new Panel("fill")
-        {
-            Size = CardSize - new Vector2(2 * Style.FrameWidth), Color = Style.PanelFillLight, Sprite = Style.PanelSprite,
-            SliceBorder = Style.PanelSlice, BlocksPointer = false,
-        });
+        Style.Frame(this, Style.RarityNormal, Style.PanelFillLight);
         levelRibbon = AddChild(new Panel("levelRibbon")
         {
             Size = new Vector2(132, 44), LocalPosition = new Vector2(0, -CardSize.Y / 2 + 30), Color = Style.RarityNormal,

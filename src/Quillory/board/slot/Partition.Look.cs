@@ -21,6 +21,9 @@ public partial class Partition
     const float BadgeHeight = PassTextSize * 1.3f;
     const float BadgeMargin = 0.03f;
 
+    /// <summary>The badge's text never shrinks below the game's smallest text size.</summary>
+    const float MinTextScale = 0.72f;
+
     /// <summary>Distance of a building from the character, outwards from the board's centre.</summary>
     public const float BuildingDistance = 1.75f;
 
@@ -34,11 +37,22 @@ public partial class Partition
     float starsY;
     float shakeRestRotation;
 
-    /// <summary>Where the character stands in the slot's own frame and how large its picture is
-    /// drawn (stars on its bottom edge), and where the value badge sits and how large its text is.</summary>
-    readonly record struct ContentLayout(float PictureY, float Scale, float BadgeY, float TextScale);
+    /// <summary>The space the slot gives its content, along its own up axis: from
+    /// <see cref="Low"/> (inner edge) to <see cref="High"/> (outer edge), <see cref="Width"/> across
+    /// at a given height (a wedge narrows towards the centre).</summary>
+    readonly record struct ContentSpace(float Low, float High, Func<float, float> Width);
 
-    static readonly ContentLayout DefaultContent = new(0f, 1f, 0.5f, 1f);
+    ContentSpace space = new(-0.7f, 0.7f, _ => 1.05f);
+
+    /// <summary>The badge faces the hub rather than the rim (the inner ring of the wheel).</summary>
+    bool valuesInward;
+
+    /// <summary>How much of its picture an animal fills, and the picture scale worth making room for.</summary>
+    const float PictureFootprint = 0.8f;
+    const float GoodPictureScale = 0.7f;
+
+    /// <summary>The slot's world rotation when the content was last laid out.</summary>
+    float laidOutRotation = float.NaN;
 
     /// <summary>Half the height of the character block at scale 1: the picture's half plus the
     /// text (or star row) that sits on its edge.</summary>
@@ -52,23 +66,18 @@ public partial class Partition
 
     /// <summary>Sets the slot's drawn shape: a ring wedge between two radii around the slot's
     /// local up axis (+y), <paramref name="sweepDegrees"/> wide. The wheel gives every slot the
-    /// same shape and turns it into place. The value badge sits at the wedge's outer edge and the
-    /// character fills the space left between it and the inner edge, so the number never covers
-    /// the picture; everything shrinks to fit a small wedge.</summary>
-    public virtual void SetShape(float innerRadius, float outerRadius, float sweepDegrees)
+    /// same shape and turns it into place. The value badge sits at the wedge's outer edge (its
+    /// inner edge with <paramref name="valuesTowardsHub"/>, for a ring whose outside is taken by
+    /// another ring) and the character fills the space left, so the number never covers the
+    /// picture; everything shrinks to fit a small wedge.</summary>
+    public virtual void SetShape(float innerRadius, float outerRadius, float sweepDegrees, bool valuesTowardsHub = false)
     {
+        valuesInward = valuesTowardsHub;
         bgSpriteRenderer.SetPieces(WedgePieces(innerRadius, outerRadius, sweepDegrees));
-        float mid = (innerRadius + outerRadius) * 0.5f;
-        float depth = outerRadius - innerRadius;
-        float Chord(float r) => sweepDegrees >= 180f ? float.MaxValue : 2f * r * MathF.Sin(MathHelper.ToRadians(sweepDegrees) * 0.5f);
-        float fit = MathF.Min((depth * 0.5f - Seam) / BlockHalfHeight, (Chord(mid) - 3f * Seam) / 1.05f);
-        float textScale = MathHelper.Clamp(fit, 0.6f, 1f);
-        float badgeHalf = BadgeHeight * textScale * 0.5f;
-        float badgeY = outerRadius - Seam - BadgeMargin - badgeHalf;
-        float low = MathF.Max(0f, innerRadius) + Seam + BadgeMargin, high = badgeY - badgeHalf - BadgeMargin;
-        float pictureY = (low + high) * 0.5f;
-        float scale = MathF.Min(high - low, (Chord(pictureY) - 3f * Seam) / 1.05f);
-        LayOutContent(new ContentLayout(pictureY, MathHelper.Clamp(scale, 0.3f, 1f), badgeY, textScale));
+        float half = MathHelper.ToRadians(MathF.Min(sweepDegrees, 360f)) * 0.5f;
+        space = new ContentSpace(MathF.Max(0f, innerRadius) + Seam, outerRadius - Seam,
+            r => sweepDegrees >= 180f ? float.MaxValue : 2f * r * MathF.Sin(half) - 3f * Seam);
+        LayOutContent();
     }
 
     /// <summary>Sets a rectangular shape centred on the slot (a cell of the grid table): the
@@ -77,23 +86,51 @@ public partial class Partition
     {
         float hx = size.X * 0.5f - Seam, hy = size.Y * 0.5f - Seam;
         bgSpriteRenderer.SetPieces(new[] { new[] { new Vector2(-hx, -hy), new Vector2(hx, -hy), new Vector2(hx, hy), new Vector2(-hx, hy) } });
-        float textScale = MathHelper.Clamp(MathF.Min(hy / BlockHalfHeight, hx * 2f / 1.05f), 0.6f, 1f);
-        float badgeHalf = BadgeHeight * textScale * 0.5f;
-        float badgeY = hy - BadgeMargin - badgeHalf;
-        float low = -hy + BadgeMargin, high = badgeY - badgeHalf - BadgeMargin;
-        float scale = MathF.Min(high - low, hx * 2f / 1.05f);
-        LayOutContent(new ContentLayout((low + high) * 0.5f, MathHelper.Clamp(scale, 0.3f, 1f), badgeY, textScale));
+        space = new ContentSpace(-hy, hy, _ => 2f * hx);
+        valuesInward = false;
+        LayOutContent();
     }
 
-    void LayOutContent(ContentLayout layout)
+    /// <summary>Lays out the badge and the picture for the slot as it stands now. The badge sits
+    /// on the up axis at the slot's free edge (the rim of the wheel, or the hub for the inner ring);
+    /// the picture takes the rest of the axis. Both stay upright, so on a slot lying sideways the
+    /// badge takes its width of the axis: there it moves out over the edge, as far as its centre,
+    /// to leave the picture room rather than cover it.</summary>
+    void LayOutContent()
     {
-        float k = layout.Scale;
+        laidOutRotation = Rotation;
+        float turn = MathHelper.ToRadians(laidOutRotation);
+        // The slot's up axis on screen.
+        var up = new Vector2(MathF.Abs(MathF.Sin(turn)), MathF.Abs(MathF.Cos(turn)));
+        float Along(Vector2 half) => half.X * up.X + half.Y * up.Y;
+        const float m = BadgeMargin;
+
+        float depth = space.High - space.Low;
+        float mid = (space.Low + space.High) * 0.5f;
+        float textScale = MathHelper.Clamp(MathF.Min(depth * 0.5f / BlockHalfHeight, space.Width(mid) / 1.05f), MinTextScale, 1f);
+        float badge = Along(BadgeSize() * textScale * 0.5f);
+        // The animal fills about this much of its picture; the corners are clear.
+        var footprint = characterSpriteRenderer.Size * (0.5f * PictureFootprint);
+
+        // Measured from the free edge inwards: the badge just inside it, then the picture.
+        float band = depth - 3f * m - 2f * badge;
+        float wanted = 2f * GoodPictureScale * Along(footprint);
+        float over = MathHelper.Clamp(wanted - band, 0f, badge);
+        band += over;
+        float badgeAt = m + badge - over;
+        float k = MathHelper.Clamp(MathF.Min(band / (2f * Along(footprint)), 0.95f), 0.3f, 0.95f);
+        float pictureAt = badgeAt + badge + m + k * Along(footprint);
+        float Y(float fromEdge) => valuesInward ? space.Low + fromEdge : space.High - fromEdge;
+        // Keep the picture within the slot's width where it stands.
+        k = MathF.Min(k, space.Width(Y(pictureAt)) / 1.05f);
+        float pictureY = Y(pictureAt);
+
         ContentScale = k;
-        characterAnchor.LocalPosition = new Vector2(0, layout.PictureY);
+        characterAnchor.LocalPosition = new Vector2(0, pictureY);
         characterAnchor.LocalScale = new Vector2(k);
-        passTextAnchor.LocalPosition = new Vector2(0, layout.BadgeY);
-        passTextAnchor.LocalScale = new Vector2(layout.TextScale);
-        starsY = layout.PictureY - 0.5f * k + 0.04f;
+        passTextAnchor.LocalPosition = new Vector2(0, Y(badgeAt));
+        passTextAnchor.LocalScale = new Vector2(textScale);
+        starsY = pictureY - 0.5f * k * characterSpriteRenderer.Size.Y + 0.04f;
         SortStars();
         SortGoldenCoins();
         PlaceBuildings();
@@ -141,6 +178,8 @@ public partial class Partition
 
     void KeepUpright()
     {
+        // Turned since the last layout (the wheel placing the slot, a wobble): lay out again.
+        if (Rotation != laidOutRotation) LayOutContent();
         Upright(characterAnchor);
         Upright(passTextAnchor);
         if (currentShopBuilding is { IsDestroyed: false }) Upright(currentShopBuilding);
@@ -166,6 +205,7 @@ public partial class Partition
         if (Silenced) tint = new Color(tint.ToVector3() * 0.62f);
         characterSpriteRenderer.Tint = tint;
         characterSpriteRenderer.Visible = true;
+        LayOutContent();
     }
 
     // The pass value stands on a dark pill with a rim in the value's own colour (blue for a score,
@@ -187,14 +227,18 @@ public partial class Partition
         passTextMesh.Text = text;
         var (rim, fill) = passTextBadge;
         rim.Visible = fill.Visible = text.Length > 0;
-        if (text.Length == 0) return;
-        // Digits are about 0.56 of the glyph height wide; the pill leaves half a glyph each side.
-        float h = BadgeHeight;
-        var size = new Vector2(MathF.Max(h * 1.6f, PassTextSize * (0.56f * text.Length + 0.9f)), h);
+        var size = BadgeSize();
         rim.Size = size;
         rim.Tint = passTextMesh.Color;
         fill.Size = size - new Vector2(0.05f);
+        // A longer number makes a wider badge, which a slot lying sideways must make room for.
+        LayOutContent();
     }
+
+    /// <summary>The badge for the pass text as it stands, at text scale 1: digits are about 0.56 of
+    /// the glyph height wide, and the pill leaves half a glyph each side.</summary>
+    Vector2 BadgeSize() =>
+        new(MathF.Max(BadgeHeight * 1.6f, PassTextSize * (0.56f * passTextMesh.Text.Length + 0.9f)), BadgeHeight);
 
     /// <summary>The pass text's "shake": a quick swell and back.</summary>
     void PassTextShake()

@@ -67,14 +67,22 @@ public partial class Partition
     /// <summary>Called on the source: the character leaves for a random empty slot, with its values.</summary>
     public void GoesToRandomEmptyPartition()
     {
-        var record = currentCharacterDataSO;
         var target = Board?.GetRandomEmptyPartition();
-        if (record == null || target == null) return;
-        target.MoveToThisPartition(record);
+        if (currentCharacterDataSO == null || target == null) return;
+        CopyCharacterTo(target);
+        ClearPartition();
+    }
+
+    /// <summary>The character standing here arrives on the target with what it gained here
+    /// (<see cref="MoveToThisPartition"/>, then the additional values); this slot keeps it until
+    /// the caller clears it, so a character may also split in two.</summary>
+    public void CopyCharacterTo(Partition target)
+    {
+        if (currentCharacterDataSO == null) return;
+        target.MoveToThisPartition(currentCharacterDataSO);
         target.additionalScore = additionalScore;
         target.additionalMag = additionalMag;
         target.ShowText();
-        ClearPartition();
     }
 
     /// <summary>Called on the source: the character walks on to the next empty slot of its ring, with its values.</summary>

@@ -92,17 +92,20 @@ public partial class Partition
 
     public void AddAdditionalMag(float _addValue)
     {
-        // Bear claws make every multiplier change of a bear larger, losses too.
-        if (currentCharacterDataSO is { bearType: true })
-        {
-            int claws = RelicCount("bear claw");
-            if (claws > 0) _addValue += 0.02f * claws;
-        }
+        if (currentCharacterDataSO is { bearType: true }) _addValue = BearMagChange(_addValue);
         additionalMag += _addValue;
         ShakePassText();
         ShowText();
         NewPartitionAddValueEffect().ShowText(_addValue, AddMagColor);
         PartitionWork();
+    }
+
+    /// <summary>What a bear's slot receives when <paramref name="v"/> is added to its multiplier:
+    /// bear claws make every change larger, losses too.</summary>
+    public static float BearMagChange(float v)
+    {
+        int claws = RelicCount("bear claw");
+        return claws > 0 ? v + 0.02f * claws : v;
     }
 
     /// <summary>An add-value text half a unit above the pass text.</summary>

@@ -85,7 +85,7 @@ public partial class Partition : Node
         passTextAnchor = AddChild(new Node("passTextAnchor"));
         passTextMesh = passTextAnchor.AddChild(new TextNode("passTextMesh") { Order = PassTextOrder, FontSize = PassTextSize });
         passTextBadge = PassTextBadge(passTextMesh);
-        LayOutContent(DefaultContent);
+        LayOutContent();
     }
 
     public bool HasCharacter => currentCharacterDataSO != null;

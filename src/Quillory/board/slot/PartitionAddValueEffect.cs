@@ -24,6 +24,8 @@ public sealed class PartitionAddValueEffect : Node
 
     protected override void OnCreated() => Destroy(LifetimeSeconds);
 
+    protected override void OnFirstFrame() => Ui.Effects.MakeRoom(this);
+
     /// <summary>Shows the value with its sign, in the given colour.</summary>
     public void ShowText(float addValue, Color color)
     {
@@ -38,7 +40,8 @@ public sealed class PartitionAddValueEffect : Node
     {
         float dt = World!.Clock.DeltaTime;
         age += dt;
-        if (age <= RiseSeconds) LocalPosition += new Vector2(0, Rise / RiseSeconds * dt);
+        // Up the screen, whichever way the slot it stands on is turned.
+        if (age <= RiseSeconds) Position += new Vector2(0, Rise / RiseSeconds * dt);
         float fade = MathHelper.Clamp((LifetimeSeconds - age) / 0.6f, 0f, 1f);
         textMesh.Alpha = MathF.Min(textMesh.Alpha, fade);
         shadow.Alpha = MathF.Min(shadow.Alpha, fade * 0.66f);

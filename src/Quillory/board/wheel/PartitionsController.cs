@@ -85,7 +85,7 @@ public class PartitionsController : Node
         if (layoutDataSO != null && partitionsCount > 0)
         {
             float sweep = 360f / partitionsCount;
-            if (inner) partition.SetShape(layoutDataSO.innerRingInnerRadius, layoutDataSO.innerRingOuterRadius, sweep);
+            if (inner) partition.SetShape(layoutDataSO.innerRingInnerRadius, layoutDataSO.innerRingOuterRadius, sweep, valuesTowardsHub: true);
             else partition.SetShape(layoutDataSO.outerRingInnerRadius, layoutDataSO.outerRingOuterRadius, sweep);
         }
         return partition;
@@ -458,16 +458,24 @@ public class PartitionsController : Node
         }
     }
 
+    /// <summary>True while the end-of-roll routines are still being started one by one.</summary>
+    public bool rollEndDispatching;
+
     /// <summary>The occupied partitions are taken once, at the start: a partition filled later in the
-    /// phase waits for the next roll, one emptied before its turn is still called.</summary>
+    /// phase waits for the next roll, one emptied before its turn is still called. Until the last one
+    /// is started the phase cannot be over, even if a character arriving on a slot still to come
+    /// marked it done; so the barrier is asked once more when all are started.</summary>
     public IEnumerator RollDoneIE()
     {
+        rollEndDispatching = true;
         var partitions = GetAllExistPartitions();
         foreach (var p in partitions)
         {
             yield return Wait.RealSeconds(0.1);
             p.RollDone();
         }
+        rollEndDispatching = false;
+        if (partitions.Count > 0) GameManager.instance?.ParititionLogicDone();
     }
 
     /// <summary>Bonuses at the start of each new stage.</summary>

@@ -12,7 +12,7 @@ public sealed class PointerSpeedPanel : Widget
 {
     [ThreadStatic] public static PointerSpeedPanel? instance;
 
-    public static readonly Vector2 PanelPosition = new(Camera.CanvasWidth / 2f, 1002f);
+    public static readonly Vector2 PanelPosition = new(Camera.CanvasWidth / 2f, 1038f);
     const float BarWidth = 470f;
 
     public readonly Slider speedSlider;
@@ -21,7 +21,7 @@ public sealed class PointerSpeedPanel : Widget
     public float textPosA = -BarWidth / 2f;
     public float textPosB = BarWidth / 2f;
     /// <summary>The text rides this far below the bar (canvas y runs down).</summary>
-    public float textOffsetY = 36f;
+    public float textOffsetY = 24f;
 
     public PointerSpeedPanel() : base("PointerSpeedPanel")
     {

@@ -33,8 +33,9 @@ public sealed class RollForceSliderController : Node
     public const float PartScaleFactor = 0.52f;
     const float PartHeight = 0.6f;
 
-    /// <summary>Where the bar sits: under the wheel, drawn at this scale.</summary>
-    public static readonly Vector2 BarPosition = new(0f, -3.95f);
+    /// <summary>Where the bar sits: under the wheel, drawn at this scale; low enough that its
+    /// judgement, which rises half a unit above it, clears the values on the wheel's bottom rim.</summary>
+    public static readonly Vector2 BarPosition = new(0f, -4.25f);
     public const float BarScale = 0.8f;
 
     public float redRadius = 0.125f;

@@ -1,0 +1,81 @@
+using System.Collections;
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Quillory.Engine.Routines;
+using Quillory.Relics.Rules;
+using Quillory.Run;
+using Quillory.Ui;
+
+namespace Quillory.Relics;
+
+public sealed partial class RelicPanel
+{
+    /// <summary>Where a relic's floating number appears from its slot: beside it, towards the board.</summary>
+    public static readonly Vector2 ScoreEffectOffset = new(RelicContainer.FrameSize / 2 + 40f, 0f);
+
+    /// <summary>The relics score, once per roll; the roll cycle waits for <see cref="GetScoreDone"/>.</summary>
+    public void GetScoreBegin()
+    {
+        // A panel outside a running world cannot wait; it hands back at once so the roll goes on.
+        if (StartRoutine(GetScoreIE()) == null) GetScoreDone();
+    }
+
+    /// <summary>0.15 s of game time, then each slot from the top, each followed by 0.25 s of real time.</summary>
+    IEnumerator GetScoreIE()
+    {
+        yield return Wait.Seconds(0.15);
+        // Relics gained while the sequence runs do not take part in it.
+        foreach (var slot in containerList.ToList())
+        {
+            ApplyRule(slot);
+            yield return Wait.RealSeconds(0.25);
+        }
+        GetScoreDone();
+    }
+
+    /// <summary>The slot's scoring rule, by its relic's name; a name without a rule does nothing.</summary>
+    void ApplyRule(RelicContainer slot)
+    {
+        var name = slot.currentRelicDataSO?.relicName;
+        if (name != null && RelicScoringRules.ByName.TryGetValue(name, out var rule)) rule(this, slot, slot.count);
+    }
+
+    public void GetScoreDone() => GameManager.instance?.RelicGetScoreDone();
+
+    /// <summary>The relic adds to the roll's multiplier: its icon shakes and a red number rises beside it.</summary>
+    public void AddMag(float value, RelicContainer container)
+    {
+        ScorePanel.instance?.AddMag(value);
+        container.RelicContainerWork();
+        AddScoreEffect(container, value, "red");
+    }
+
+    /// <summary>The relic adds to the roll's score: its icon shakes and a blue number rises beside it.</summary>
+    public void AddScore(float value, RelicContainer container)
+    {
+        ScorePanel.instance?.AddScore(value);
+        container.RelicContainerWork();
+        AddScoreEffect(container, value, "blue");
+    }
+
+    public void AddScoreEffect(RelicContainer relicContainer, float value, string colorString)
+    {
+        var at = relicContainer.Position + ScoreEffectOffset;
+        MainCanvas.instance?.SpawnTextEffect(at.X, at.Y, ScoreEffectText(value, colorString));
+        AudioManager.instance?.PlayClip("relicWork");
+    }
+
+    /// <summary>The same text as <see cref="AddScoreEffect"/>, gone after half a second.</summary>
+    public void AddScoreEffectFastDisappear(RelicContainer relicContainer, float value, string colorString)
+    {
+        var at = relicContainer.Position + ScoreEffectOffset;
+        MainCanvas.instance?.SpawnTextEffectFastDisppear(at.X, at.Y, ScoreEffectText(value, colorString));
+        AudioManager.instance?.PlayClip("relicWork");
+    }
+
+    static string ScoreEffectText(float value, string colorString) =>
+        "<color=" + colorString + ">+" + AmountText(value) + "</color>";
+
+    /// <summary>An amount in a relic's text: up to 7 significant digits, no trailing zeros (0.45, 0.1, 2).</summary>
+    public static string AmountText(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
+}
