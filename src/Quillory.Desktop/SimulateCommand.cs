@@ -107,15 +107,18 @@ public static class SimulateCommand
         return string.Join('\n', lines);
     }
 
-    /// <summary>A one-line bar on the terminal, redrawn at most ten times a second.</summary>
+    /// <summary>A one-line bar on the terminal, redrawn at most ten times a second; nothing when
+    /// the output goes to a file.</summary>
     sealed class ProgressBar(TextWriter to)
     {
+        readonly bool shown = !Console.IsErrorRedirected;
         readonly Stopwatch clock = Stopwatch.StartNew();
         readonly object gate = new();
         long lastDrawn = -1000;
 
         public void Report(int done, int total)
         {
+            if (!shown) return;
             lock (gate)
             {
                 if (done < total && clock.ElapsedMilliseconds - lastDrawn < 100) return;
@@ -128,7 +131,7 @@ public static class SimulateCommand
 
         public void Finish()
         {
-            lock (gate) to.WriteLine();
+            if (shown) lock (gate) to.WriteLine();
         }
     }
 }

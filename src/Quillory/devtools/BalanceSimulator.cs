@@ -57,7 +57,7 @@ public sealed class SimulationReport
     /// <summary>Won runs over all runs of the report.</summary>
     public double WinRate { get; init; }
     public List<DifficultyFigures> Difficulties { get; init; } = new();
-    /// <summary>Times each character was taken from an offer, over every character of the deck.</summary>
+    /// <summary>Times each character was taken from an offer, over every character an offer can hold.</summary>
     public SortedDictionary<string, int> CharacterPicks { get; init; } = new(StringComparer.Ordinal);
     public List<string> CharactersNeverPicked { get; init; } = new();
     /// <summary>Times each relic was taken or bought, over every relic of the theme.</summary>
@@ -181,7 +181,10 @@ public static class BalanceSimulator
             }
         }
 
-        foreach (var c in catalog.Characters.Where(c => !CharacterRules.For(c).IsBox)) report.CharacterPicks[c.characterName] = 0;
+        // Every character an offer can hold: not the boxes, nor a legend kept out of the offers
+        // (the octopus's tentacle comes only from the octopus).
+        foreach (var c in catalog.Characters.Where(c => !CharacterRules.For(c).IsBox && (c.thisCharacterLevel != CharacterLevel.Legend || c.noNormalSpawn)))
+            report.CharacterPicks[c.characterName] = 0;
         foreach (var rl in catalog.Relics.Where(r => request.Theme == 1 ? r.forGrid : r.forWheel)) report.RelicPicks[rl.relicName] = 0;
         foreach (var r in results)
         {
