@@ -33,11 +33,15 @@ public static class SimulateCommand
         var chart = new Option<FileInfo?>("--chart") { Description = "Also draw the win rate by difficulty into this PNG.", HelpName = "FILE" };
         var cores = new Option<int>("--cores") { Description = "Runs played at once (default: every core); the report does not depend on it.", HelpName = "N" };
         cores.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--cores must not be negative."); });
+        var relicCheck = new Option<bool>("--relic-check")
+        {
+            Description = "Also play the runs of the first difficulty again with each relic held from the start, and count the runs each relic changes.",
+        };
         var assets = new Option<DirectoryInfo?>("--assets") { Description = "The game's assets folder (default: found next to the program).", HelpName = "DIR" };
 
         var command = new Command("simulate", "Play whole runs headless with a bot and report the win rate, stages, rolls and picks.")
         {
-            theme, difficulty, runs, seed, policy, output, chart, cores, assets,
+            theme, difficulty, runs, seed, policy, output, chart, cores, relicCheck, assets,
         };
         command.SetAction(parse =>
         {
@@ -64,6 +68,12 @@ public static class SimulateCommand
             var bar = new ProgressBar(Console.Error);
             var report = BalanceSimulator.Run(request, bar.Report);
             bar.Finish();
+            if (parse.GetValue(relicCheck))
+            {
+                var relicBar = new ProgressBar(Console.Error);
+                BalanceSimulator.CheckRelicEffects(request, report, relicBar.Report);
+                relicBar.Finish();
+            }
             var (reportFile, rollsFile) = report.WriteTo(parse.GetValue(output)!.FullName);
             Console.WriteLine(Summary(report));
             Console.WriteLine($"{reportFile}\n{rollsFile}");
@@ -103,7 +113,10 @@ public static class SimulateCommand
         foreach (var d in report.Difficulties)
             lines.Add(string.Create(CultureInfo.InvariantCulture,
                 $"  {d.Index} {d.Name,-14} win {d.WinRate,6:P1}  stage {d.MeanStageReached:0.00}/{d.Stages}  {d.MeanSimulatedMinutes:0.0} min{(d.TimedOut > 0 ? $"  {d.TimedOut} timed out" : "")}{(d.Errors > 0 ? $"  {d.Errors} errors" : "")}"));
-        if (report.CharactersNeverPicked.Count > 0) lines.Add("  never picked: " + string.Join(", ", report.CharactersNeverPicked));
+        if (report.CharactersNeverPicked.Count > 0) lines.Add("  characters never picked: " + string.Join(", ", report.CharactersNeverPicked));
+        if (report.RelicsNeverPicked.Count > 0) lines.Add("  relics never picked: " + string.Join(", ", report.RelicsNeverPicked));
+        if (report.RelicsWithoutEffect is { } idle)
+            lines.Add(idle.Count > 0 ? "  relics that changed no run: " + string.Join(", ", idle) : $"  every relic changed some run (of {report.RunsPerDifficulty})");
         return string.Join('\n', lines);
     }
 
@@ -164,7 +177,7 @@ public static class WinRateChart
         plot.Axes.SetLimitsY(0, 105);
         plot.YLabel("win rate (%)");
         plot.Title("Win rate by difficulty");
-        plot.ShowLegend();
+        plot.ShowLegend(ScottPlot.Alignment.UpperRight);
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         plot.SavePng(path, 1000, 520);
     }

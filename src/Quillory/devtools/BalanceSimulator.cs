@@ -63,6 +63,10 @@ public sealed class SimulationReport
     /// <summary>Times each relic was taken or bought, over every relic of the theme.</summary>
     public SortedDictionary<string, int> RelicPicks { get; init; } = new(StringComparer.Ordinal);
     public List<string> RelicsNeverPicked { get; init; } = new();
+    /// <summary>With the relic check: of the paired runs (the same seeds with and without the relic
+    /// held from the start), how many came out otherwise, by relic.</summary>
+    public SortedDictionary<string, int>? RelicEffects { get; set; }
+    public List<string>? RelicsWithoutEffect { get; set; }
     public List<RunSummary> Runs { get; init; } = new();
 
     [JsonIgnore] public List<(string difficulty, RunRecord run)> Records { get; init; } = new();
@@ -120,27 +124,11 @@ public static class BalanceSimulator
         var jobs = chosen.SelectMany(d => Enumerable.Range(0, request.Runs).Select(i => (difficulty: d, run: i))).ToArray();
         var results = new RunRecord[jobs.Length];
         int done = 0;
-        // Threads of our own, not the pool's: the game's singletons live per thread, and a fresh
-        // thread holds none left over from a world played on it before.
-        int next = -1;
-        Exception? failure = null;
-        int threadCount = Math.Min(jobs.Length, request.Cores > 0 ? request.Cores : Environment.ProcessorCount);
-        var threads = Enumerable.Range(0, threadCount).Select(_ => new Thread(() =>
+        PlayAll(jobs.Length, request.Cores, j =>
         {
-            try
-            {
-                for (int j = Interlocked.Increment(ref next); j < jobs.Length && failure == null; j = Interlocked.Increment(ref next))
-                {
-                    var (d, i) = jobs[j];
-                    results[j] = SimulationBot.PlayRun(request.Theme, d, RunSeed(request.Seed, request.Theme, d, i), request.Policy, i, request.AssetsFolder);
-                    progress?.Invoke(Interlocked.Increment(ref done), jobs.Length);
-                }
-            }
-            catch (Exception e) { Interlocked.CompareExchange(ref failure, e, null); }
-        }) { IsBackground = true, Name = "simulator" }).ToList();
-        foreach (var t in threads) t.Start();
-        foreach (var t in threads) t.Join();
-        if (failure != null) throw new InvalidOperationException("a simulated run failed: " + failure.Message, failure);
+            var (d, i) = jobs[j];
+            results[j] = SimulationBot.PlayRun(request.Theme, d, RunSeed(request.Seed, request.Theme, d, i), request.Policy, i, request.AssetsFolder);
+        }, () => progress?.Invoke(Interlocked.Increment(ref done), jobs.Length));
 
         var report = new SimulationReport
         {
@@ -194,6 +182,58 @@ public static class BalanceSimulator
         report.CharactersNeverPicked.AddRange(report.CharacterPicks.Where(p => p.Value == 0).Select(p => p.Key));
         report.RelicsNeverPicked.AddRange(report.RelicPicks.Where(p => p.Value == 0).Select(p => p.Key));
         return report;
+    }
+
+    /// <summary>For each relic of the theme: the runs of the first difficulty asked for, played
+    /// with the relic held from the start and without it, and how many of them came out otherwise
+    /// (another roll result, or another end). A relic that changes nothing is named.</summary>
+    public static void CheckRelicEffects(SimulationRequest request, SimulationReport report, Action<int, int>? progress = null)
+    {
+        var catalog = new RecordCatalog(new Assets(AssetsLocator.Find(request.AssetsFolder)));
+        int difficulty = request.Difficulties.Count > 0 ? request.Difficulties[0] : 0;
+        var relics = catalog.Relics.Where(r => request.Theme == 1 ? r.forGrid : r.forWheel).Select(r => r.relicName).ToList();
+        var variants = new List<string?> { null };
+        variants.AddRange(relics);
+        var results = new RunRecord[variants.Count, request.Runs];
+        int done = 0, total = variants.Count * request.Runs;
+        PlayAll(total, request.Cores, j =>
+        {
+            int v = j / request.Runs, i = j % request.Runs;
+            results[v, i] = SimulationBot.PlayRun(request.Theme, difficulty, RunSeed(request.Seed, request.Theme, difficulty, i), request.Policy, i, request.AssetsFolder, variants[v]);
+        }, () => progress?.Invoke(Interlocked.Increment(ref done), total));
+        report.RelicEffects = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        for (int v = 1; v < variants.Count; v++)
+        {
+            int changed = 0;
+            for (int i = 0; i < request.Runs; i++)
+                if (results[v, i].Won != results[0, i].Won || !results[v, i].Rolls.Select(r => r.Result).SequenceEqual(results[0, i].Rolls.Select(r => r.Result))) changed++;
+            report.RelicEffects[variants[v]!] = changed;
+        }
+        report.RelicsWithoutEffect = report.RelicEffects.Where(e => e.Value == 0).Select(e => e.Key).ToList();
+    }
+
+    /// <summary>Plays the jobs on threads of our own, not the pool's: the game's singletons live
+    /// per thread, and a fresh thread holds none left over from a world played on it before.</summary>
+    static void PlayAll(int count, int cores, Action<int> play, Action finished)
+    {
+        int next = -1;
+        Exception? failure = null;
+        int threadCount = Math.Max(1, Math.Min(count, cores > 0 ? cores : Environment.ProcessorCount));
+        var threads = Enumerable.Range(0, threadCount).Select(_ => new Thread(() =>
+        {
+            try
+            {
+                for (int j = Interlocked.Increment(ref next); j < count && failure == null; j = Interlocked.Increment(ref next))
+                {
+                    play(j);
+                    finished();
+                }
+            }
+            catch (Exception e) { Interlocked.CompareExchange(ref failure, e, null); }
+        }) { IsBackground = true, Name = "simulator" }).ToList();
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+        if (failure != null) throw new InvalidOperationException("a simulated run failed: " + failure.Message, failure);
     }
 
     static double Mean(List<RunRecord> runs, Func<RunRecord, double> value) =>

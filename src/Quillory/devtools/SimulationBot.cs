@@ -81,7 +81,8 @@ public sealed class SimulationBot
 
     /// <summary>Plays one run of the theme (0 wheel, 1 grid) and difficulty (its index within the
     /// theme) with the whole deck of characters, the first pointer or ball and no artifacts.</summary>
-    public static RunRecord PlayRun(int theme, int difficulty, int seed, BotPolicy policy, int runIndex = 0, string? assetsFolder = null)
+    /// <param name="startRelic">A relic held from the run's start (to see what it changes), or none.</param>
+    public static RunRecord PlayRun(int theme, int difficulty, int seed, BotPolicy policy, int runIndex = 0, string? assetsFolder = null, string? startRelic = null)
     {
         var record = new RunRecord { RunIndex = runIndex, Seed = seed };
         int errors = 0;
@@ -95,7 +96,7 @@ public sealed class SimulationBot
         {
             using var host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, AssetsFolder = assetsFolder });
             currentWorld = host.World;
-            new SimulationBot(host, policy, seed ^ 0x5EED, record).Play(theme, difficulty);
+            new SimulationBot(host, policy, seed ^ 0x5EED, record).Play(theme, difficulty, startRelic);
         }
         finally
         {
@@ -108,7 +109,7 @@ public sealed class SimulationBot
 
     [ThreadStatic] static World? currentWorld;
 
-    void Play(int theme, int difficulty)
+    void Play(int theme, int difficulty, string? startRelic)
     {
         host.Frames(2);
         // The fastest game speed: the same game in fewer frames.
@@ -118,6 +119,8 @@ public sealed class SimulationBot
         if (theme == 0) unlocks.difficultLevelIndex = difficulty; else unlocks.gridDifficultLevelIndex = difficulty;
         foreach (var c in World.Services.Get<RecordCatalog>().Characters) { c.unlocked = true; c.inDeck = true; }
         GameManager.instance!.GameStart();
+        if (startRelic != null && World.Services.Get<RecordCatalog>().Relics.FirstOrDefault(r => r.relicName == startRelic) is { } relic)
+            RelicPanel.instance?.AddRelic(relic);
 
         double start = World.Clock.GameTime;
         while (true)
