@@ -18,43 +18,39 @@ public static class PickerGrid
     }
 }
 
-/// <summary>The developer's character picker: every character record, one press hands it to the
-/// drag panel, to be placed like a chosen card (at level 0, with no extra values).</summary>
-public sealed class AddCharacterPanel : ModalPanel
+/// <summary>What the two developer's pickers share: a card per record in load order, laid out in
+/// rows, and a close button back to the game.</summary>
+public abstract class DebugPicker<TRecord, TCard> : ModalPanel where TRecord : class where TCard : PickerCard
 {
-    public List<AddCharacterContainer> containerList = new();
-    public float yPosIdle = -300f;
-    public float gapDistance = 116f;
-    public int widthCount = 14;
+    public List<TCard> containerList = new();
     public readonly Button closeButton;
 
-    public AddCharacterPanel() : base("AddCharacterPanel", new Vector2(1720, 940))
+    protected DebugPicker(string name, string title, Vector2 size) : base(name, size)
     {
-        Card.AddChild(Style.Text("title", "添加角色", new Vector2(0, -410), Style.TitleSize, Style.Gold, width: 1200));
-        closeButton = Card.AddChild(Style.Button("closeButton", "关闭", new Vector2(0, 400), new Vector2(220, 76), Style.ButtonGrey, Close));
+        Card.AddChild(Style.Text("title", title, new Vector2(0, -size.Y / 2 + 60), Style.TitleSize, Style.Gold, width: 1200));
+        closeButton = Card.AddChild(Style.Button("closeButton", "关闭", new Vector2(0, size.Y / 2 - 70), new Vector2(220, 76), Style.ButtonGrey, Close));
     }
 
-    protected override void OnFirstFrame() => SpawnContainers(World?.Services.Find<RecordCatalog>()?.Characters ?? []);
+    protected abstract IReadOnlyList<TRecord> Records(RecordCatalog catalog);
+    protected abstract TCard MakeCard(TRecord record);
+    protected abstract Vector2 Place(int index);
 
-    public void SpawnContainers(IReadOnlyList<CharacterDataSO> records)
+    protected override void OnFirstFrame()
+    {
+        if (World?.Services.Find<RecordCatalog>() is { } catalog) SpawnContainers(Records(catalog));
+    }
+
+    public void SpawnContainers(IReadOnlyList<TRecord> records)
     {
         foreach (var c in containerList) c.Destroy();
-        containerList = new List<AddCharacterContainer>();
+        containerList = new List<TCard>();
         foreach (var record in records)
         {
-            var card = Card.AddChild(new AddCharacterContainer(record));
+            var card = Card.AddChild(MakeCard(record));
             card.ShowContainer();
             containerList.Add(card);
         }
-        for (int i = 0; i < containerList.Count; i++)
-            containerList[i].LocalPosition = PickerGrid.Place(i, widthCount, gapDistance, yPosIdle);
-    }
-
-    public void Choose(AddCharacterContainer container)
-    {
-        EffectPanel.instance?.HideDescriptionPanel();
-        Destroy();
-        CharacterDragPanel.instance?.SpawnContainer(container.currentCharacterDataSO);
+        for (int i = 0; i < containerList.Count; i++) containerList[i].LocalPosition = Place(i);
     }
 
     public void Close()
@@ -65,39 +61,44 @@ public sealed class AddCharacterPanel : ModalPanel
     }
 }
 
-/// <summary>One character of the picker: its icon, its name and description on hover.</summary>
-public sealed class AddCharacterContainer : ContainerBase
+/// <summary>A picker's card: a framed icon fitted within its size; hovering shows the record's
+/// name and description.</summary>
+public abstract class PickerCard : ContainerBase
 {
-    public readonly CharacterDataSO currentCharacterDataSO;
     public readonly Image iconImage;
+    readonly float iconSize;
 
-    public AddCharacterContainer(CharacterDataSO record) : base("AddCharacterContainer")
+    protected PickerCard(string name, float iconSize, Color frame) : base(name)
     {
-        currentCharacterDataSO = record;
-        Size = new Vector2(108, 108);
+        this.iconSize = iconSize;
+        Size = new Vector2(iconSize + 16);
         Sprite = Style.PanelSprite;
         SliceBorder = Style.PanelSlice;
-        Color = Style.Rarity(record.thisCharacterLevel);
+        Color = frame;
         AddChild(new Panel("fill")
         {
             Size = Size - new Vector2(2 * Style.FrameWidth), Color = Style.PanelFillLight, Sprite = Style.PanelSprite,
             SliceBorder = Style.PanelSlice, BlocksPointer = false,
         });
-        iconImage = AddChild(new Image("iconImage") { Size = new Vector2(100, 100), BlocksPointer = false });
+        iconImage = AddChild(new Image("iconImage") { Size = new Vector2(iconSize), BlocksPointer = false });
     }
+
+    protected abstract string Icon { get; }
+    protected abstract (string title, string text) Description { get; }
+    /// <summary>Where the description opens, in canvas units.</summary>
+    protected abstract Vector2 DescriptionAt { get; }
 
     public void ShowContainer()
     {
-        iconImage.Sprite = Effects.Picture(World, currentCharacterDataSO.characterIconSprite);
-        GameEngine.SizeFixed(iconImage, 100f);
+        iconImage.Sprite = Effects.Picture(World, Icon);
+        GameEngine.SizeFixed(iconImage, iconSize);
     }
 
-    /// <summary>The description opens under the card, or above it in the lower rows, clear of the screen's edge.</summary>
     public override void OnHoverEnter()
     {
         base.OnHoverEnter();
-        var at = LocalPosition.Y > 200f ? Position - new Vector2(0, 400) : Position + new Vector2(0, 50 + 150);
-        EffectPanel.instance?.ShowCharacterDesriptionPanel(at, currentCharacterDataSO.characterNameCH, currentCharacterDataSO.descriptionCH);
+        var (title, text) = Description;
+        EffectPanel.instance?.ShowCharacterDesriptionPanel(DescriptionAt, title, text);
     }
 
     public override void OnHoverExit()
@@ -105,6 +106,44 @@ public sealed class AddCharacterContainer : ContainerBase
         base.OnHoverExit();
         EffectPanel.instance?.HideDescriptionPanel();
     }
+}
+
+/// <summary>The developer's character picker: every character record, one press hands it to the
+/// drag panel, to be placed like a chosen card (at level 0, with no extra values).</summary>
+public sealed class AddCharacterPanel : DebugPicker<CharacterDataSO, AddCharacterContainer>
+{
+    public float yPosIdle = -300f;
+    public float gapDistance = 116f;
+    public int widthCount = 14;
+
+    public AddCharacterPanel() : base("AddCharacterPanel", "添加角色", new Vector2(1720, 940)) { }
+
+    protected override IReadOnlyList<CharacterDataSO> Records(RecordCatalog catalog) => catalog.Characters;
+    protected override AddCharacterContainer MakeCard(CharacterDataSO record) => new(record);
+    protected override Vector2 Place(int index) => PickerGrid.Place(index, widthCount, gapDistance, yPosIdle);
+
+    public void Choose(AddCharacterContainer container)
+    {
+        EffectPanel.instance?.HideDescriptionPanel();
+        Destroy();
+        CharacterDragPanel.instance?.SpawnContainer(container.currentCharacterDataSO);
+    }
+}
+
+/// <summary>One character of the picker, framed in its level's colour.</summary>
+public sealed class AddCharacterContainer : PickerCard
+{
+    public readonly CharacterDataSO currentCharacterDataSO;
+
+    public AddCharacterContainer(CharacterDataSO record) : base("AddCharacterContainer", 100f, Style.Rarity(record.thisCharacterLevel))
+    {
+        currentCharacterDataSO = record;
+    }
+
+    protected override string Icon => currentCharacterDataSO.characterIconSprite;
+    protected override (string, string) Description => (currentCharacterDataSO.characterNameCH, currentCharacterDataSO.descriptionCH);
+    // Under the card, or above it in the lower rows, clear of the screen's edge.
+    protected override Vector2 DescriptionAt => LocalPosition.Y > 200f ? Position - new Vector2(0, 400) : Position + new Vector2(0, 50 + 150);
 
     public override void OnPress()
     {
@@ -115,87 +154,33 @@ public sealed class AddCharacterContainer : ContainerBase
 
 /// <summary>The developer's relic picker: every relic record; a press adds it at once and the
 /// picker stays open, so a relic can be added several times.</summary>
-public sealed class DebugAddRelicPanel : ModalPanel
+public sealed class DebugAddRelicPanel : DebugPicker<RelicDataSO, AddRelicContainer>
 {
-    public List<AddRelicContainer> containerList = new();
-    public float containerGapDistance = 50f;
+    // Wider than a plain 50, so that the icons (fitted within 120) do not overlap.
+    public float containerGapDistance = 150f;
     public float containerYposIdle = -220f;
     public int rowContainersCount = 10;
-    public readonly Button closeButton;
 
-    public DebugAddRelicPanel() : base("DebugAddRelicPanel", new Vector2(1640, 840))
-    {
-        // Wider than the default 50, so that the icons (fitted within 120) do not overlap.
-        containerGapDistance = 150f;
-        Card.AddChild(Style.Text("title", "添加遗物", new Vector2(0, -350), Style.TitleSize, Style.Gold, width: 1200));
-        closeButton = Card.AddChild(Style.Button("closeButton", "关闭", new Vector2(0, 350), new Vector2(220, 76), Style.ButtonGrey, Close));
-    }
+    public DebugAddRelicPanel() : base("DebugAddRelicPanel", "添加遗物", new Vector2(1640, 840)) { }
 
-    protected override void OnFirstFrame() => SpawnContainers(World?.Services.Find<RecordCatalog>()?.Relics ?? []);
-
-    public void SpawnContainers(IReadOnlyList<RelicDataSO> records)
-    {
-        foreach (var c in containerList) c.Destroy();
-        containerList = new List<AddRelicContainer>();
-        foreach (var record in records)
-        {
-            var card = Card.AddChild(new AddRelicContainer(record));
-            card.ShowContainer();
-            containerList.Add(card);
-        }
-        for (int i = 0; i < containerList.Count; i++)
-            containerList[i].LocalPosition = PickerGrid.Place(i, rowContainersCount, containerGapDistance, containerYposIdle);
-    }
+    protected override IReadOnlyList<RelicDataSO> Records(RecordCatalog catalog) => catalog.Relics;
+    protected override AddRelicContainer MakeCard(RelicDataSO record) => new(record);
+    protected override Vector2 Place(int index) => PickerGrid.Place(index, rowContainersCount, containerGapDistance, containerYposIdle);
 
     public static void Choose(AddRelicContainer container) => RelicPanel.instance?.AddRelic(container.relicDataSO);
-
-    public void Close()
-    {
-        EffectPanel.instance?.HideDescriptionPanel();
-        Destroy();
-        MainCanvas.instance?.ShowGamePanel();
-    }
 }
 
 /// <summary>One relic of the picker.</summary>
-public sealed class AddRelicContainer : ContainerBase
+public sealed class AddRelicContainer : PickerCard
 {
     public readonly RelicDataSO relicDataSO;
-    public readonly Image iconImage;
 
-    public AddRelicContainer(RelicDataSO record) : base("AddRelicContainer")
-    {
-        relicDataSO = record;
-        Size = new Vector2(136, 136);
-        Sprite = Style.PanelSprite;
-        SliceBorder = Style.PanelSlice;
-        Color = Style.PanelEdge;
-        AddChild(new Panel("fill")
-        {
-            Size = Size - new Vector2(2 * Style.FrameWidth), Color = Style.PanelFillLight, Sprite = Style.PanelSprite,
-            SliceBorder = Style.PanelSlice, BlocksPointer = false,
-        });
-        iconImage = AddChild(new Image("iconImage") { Size = new Vector2(120, 120), BlocksPointer = false });
-    }
+    public AddRelicContainer(RelicDataSO record) : base("AddRelicContainer", 120f, Style.PanelEdge) { relicDataSO = record; }
 
-    public void ShowContainer()
-    {
-        iconImage.Sprite = Effects.Picture(World, relicDataSO.relicIcon);
-        GameEngine.SizeFixed(iconImage, 120f);
-    }
-
-    public override void OnHoverEnter()
-    {
-        base.OnHoverEnter();
-        // Just under the card, so the hovered icon stays in sight.
-        EffectPanel.instance?.ShowCharacterDesriptionPanel(Position + new Vector2(0, 150), relicDataSO.relicNameCH, relicDataSO.relicDescriptionCH);
-    }
-
-    public override void OnHoverExit()
-    {
-        base.OnHoverExit();
-        EffectPanel.instance?.HideDescriptionPanel();
-    }
+    protected override string Icon => relicDataSO.relicIcon;
+    protected override (string, string) Description => (relicDataSO.relicNameCH, relicDataSO.relicDescriptionCH);
+    // Just under the card, so the hovered icon stays in sight.
+    protected override Vector2 DescriptionAt => Position + new Vector2(0, 150);
 
     public override void OnPress() => DebugAddRelicPanel.Choose(this);
 }

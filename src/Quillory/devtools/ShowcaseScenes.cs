@@ -192,7 +192,7 @@ public sealed class ShowcaseScenes : Node
 
     public void HoverFirstPickerCard()
     {
-        var card = (Board.Slot.ContainerBase?)World!.FindObjectOfType<AddCharacterContainer>() ?? World.FindObjectOfType<AddRelicContainer>();
+        var card = (PickerCard?)World!.FindObjectOfType<AddCharacterContainer>() ?? World.FindObjectOfType<AddRelicContainer>();
         if (card == null) return;
         World.Input.Scripted = true;
         World.Input.SetPointer(card.Position);
