@@ -38,7 +38,7 @@ public static class DataChecks
             }
         }
         // Each folder on its own first, so that every broken file is named.
-        foreach (var load in Folders(catalog)) Stage(() => { load(); return []; });
+        foreach (var load in catalog.FolderLoads) Stage(() => { load(); return []; });
         foreach (var check in Records(catalog)) Stage(check);
         Stage(() => Singles(catalog));
         // Every character rule must find its record, or it could never fire.
@@ -56,13 +56,6 @@ public static class DataChecks
         var problems = All(catalog);
         if (problems.Count > 0) throw new AssetException(catalog.Assets.FullPath("data"), problems);
     }
-
-    static IEnumerable<Action> Folders(RecordCatalog catalog) =>
-    [
-        () => _ = catalog.Characters, () => _ = catalog.Themes, () => _ = catalog.Difficulties, () => _ = catalog.Pointers,
-        () => _ = catalog.Balls, () => _ = catalog.Artifacts, () => _ = catalog.Relics, () => _ = catalog.Bonds,
-        () => _ = catalog.Folder<LevelMapDataSO>(LevelMapDataSO.Folder),
-    ];
 
     /// <summary>A bond's thresholds rise and can be reached: each at least 1, above the one
     /// before, and no more than the kinds of animal of its family.</summary>
