@@ -92,7 +92,10 @@ public static class SimulateCommand
     static List<int> ParseDifficulties(string text, int theme, string? assetsFolder)
     {
         var catalog = new RecordCatalog(new Assets(AssetsLocator.Find(assetsFolder)));
-        catalog.LoadAll();
+        // Broken data would stop every run; it is said once, here.
+        var faults = DataChecks.All(catalog);
+        if (faults.Count > 0)
+            throw new ArgumentException($"the game's data has {faults.Count} fault(s) (validate-data lists them), the first: {faults[0]}");
         var records = catalog.DifficultiesFor(theme == 1);
         if (text.Trim() == "all") return Enumerable.Range(0, records.Count).ToList();
         var chosen = new List<int>();

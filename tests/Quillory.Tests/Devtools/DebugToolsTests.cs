@@ -72,14 +72,13 @@ public class DebugSwitchTests
     [Fact]
     public void Fast_roll_holds_the_pointer_drag_at_200()
     {
-        using var h = new GameHarness();
-        DebugManager.Of(h.Host.World).fastRoll = true;
-        using var fresh = Quillory.Hosting.HeadlessHost.Start(new Quillory.Hosting.HeadlessOptions { Seed = 1 });
-        DebugManager.Of(fresh.World).fastRoll = true;
-        fresh.Frames(2);
+        // Set before the pointer's first frame, as a switch set in the world's set-up would be.
+        using var host = Quillory.Hosting.HeadlessHost.Start(new Quillory.Hosting.HeadlessOptions { Seed = 1 });
+        DebugManager.Of(host.World).fastRoll = true;
+        host.Frames(2);
         Assert.Equal(200f, Pointer.instance!.thisRigibody.AngularDamping);
         Pointer.instance.AddForce();
-        fresh.Frames(5);
+        host.Frames(5);
         Assert.Equal(200f, Pointer.instance.thisRigibody.AngularDamping);
     }
 }
