@@ -22,7 +22,12 @@ public sealed class TextDrawer : IDisposable
 
     public TextDrawer(string? assetsRoot)
     {
-        for (int px = 8; px <= MaxNumberPixels; px = InMotionPixelSize(px + 1)) toWarm.Enqueue((px, Glyphs.Numbers));
+        for (int px = 8; px <= MaxNumberPixels; px = InMotionPixelSize(px + 1))
+        {
+            toWarm.Enqueue((px, false, Glyphs.Numbers));
+            // Floating points are outlined: their stroked glyphs are separate ones.
+            toWarm.Enqueue((px, true, Glyphs.Numbers));
+        }
         string? path = assetsRoot != null ? Path.Combine(assetsRoot, FontAssetPath) : null;
         if (path == null || !File.Exists(path))
         {
@@ -67,11 +72,12 @@ public sealed class TextDrawer : IDisposable
     const string Numbers = "0123456789+-=×x.,%/:";
     enum Glyphs { Numbers, Ascii, All }
 
-    readonly Dictionary<int, bool> drawnThisFrame = new(); // size → any character beyond ASCII
-    readonly Dictionary<int, double> drawnFor = new();
+    // Sizes are noted with whether the text is outlined: a stroked glyph is a glyph of its own.
+    readonly Dictionary<(int px, bool stroked), bool> drawnThisFrame = new(); // → any character beyond ASCII
+    readonly Dictionary<(int px, bool stroked), double> drawnFor = new();
     readonly List<int> restingSizes = new(); // ascending
-    readonly HashSet<(int px, bool all)> queued = new();
-    readonly Queue<(int px, Glyphs glyphs)> toWarm = new();
+    readonly HashSet<(int px, bool stroked, bool all)> queued = new();
+    readonly Queue<(int px, bool stroked, Glyphs glyphs)> toWarm = new();
     string characterSet = Ascii;
     int warmedUpTo;
     GlyphsOnly? glyphsOnly;
@@ -83,18 +89,18 @@ public sealed class TextDrawer : IDisposable
     /// <paramref name="seconds"/> since the last call.</summary>
     public void EndFrame(double seconds)
     {
-        foreach (int px in drawnFor.Keys)
-            if (!drawnThisFrame.ContainsKey(px)) drawnFor[px] = 0;
-        foreach (var (px, wide) in drawnThisFrame)
+        foreach (var key in drawnFor.Keys)
+            if (!drawnThisFrame.ContainsKey(key)) drawnFor[key] = 0;
+        foreach (var ((px, stroked), wide) in drawnThisFrame)
         {
-            double rest = drawnFor.GetValueOrDefault(px) + seconds;
-            drawnFor[px] = rest;
+            double rest = drawnFor.GetValueOrDefault((px, stroked)) + seconds;
+            drawnFor[(px, stroked)] = rest;
             if (rest < RestSeconds) continue;
             int at = restingSizes.BinarySearch(px);
             if (at < 0) restingSizes.Insert(~at, px);
             if (px > MaxWarmPixels) continue;
-            if (queued.Add((px, false))) toWarm.Enqueue((px, Glyphs.Ascii));
-            if (wide && queued.Add((px, true))) toWarm.Enqueue((px, Glyphs.All));
+            if (queued.Add((px, stroked, false))) toWarm.Enqueue((px, stroked, Glyphs.Ascii));
+            if (wide && queued.Add((px, stroked, true))) toWarm.Enqueue((px, stroked, Glyphs.All));
         }
         drawnThisFrame.Clear();
     }
@@ -107,7 +113,7 @@ public sealed class TextDrawer : IDisposable
         glyphsOnly ??= new GlyphsOnly(device);
         while (toWarm.TryPeek(out var next))
         {
-            var (px, glyphs) = next;
+            var (px, stroked, glyphs) = next;
             string set = glyphs switch { Glyphs.Numbers => Numbers, Glyphs.Ascii => Ascii, _ => characterSet };
             if (warmedUpTo >= set.Length)
             {
@@ -118,20 +124,30 @@ public sealed class TextDrawer : IDisposable
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs) return;
             int n = Math.Min(WarmChunk, set.Length - warmedUpTo);
             if (char.IsHighSurrogate(set[warmedUpTo + n - 1]) && warmedUpTo + n < set.Length) n++;
-            Font(px).DrawText(glyphsOnly, set.Substring(warmedUpTo, n), Vector2.Zero, Color.White);
+            int stroke = stroked ? StrokeFor(px, GameOutline) : 0;
+            Font(px).DrawText(glyphsOnly, set.Substring(warmedUpTo, n), Vector2.Zero, Color.White,
+                effect: stroke > 0 ? FontSystemEffect.Stroked : FontSystemEffect.None, effectAmount: stroke);
             warmedUpTo += n;
         }
     }
 
-    void NoteDrawn(int px, IReadOnlyList<TextRun> runs)
+    void NoteDrawn(int px, bool stroked, IReadOnlyList<TextRun> runs)
     {
-        bool wide = drawnThisFrame.GetValueOrDefault(px);
-        if (!wide && !queued.Contains((px, true)))
+        bool wide = drawnThisFrame.GetValueOrDefault((px, stroked));
+        if (!wide && !queued.Contains((px, stroked, true)))
             for (int r = 0; r < runs.Count && !wide; r++)
                 foreach (char c in runs[r].Text)
                     if (c > '~') { wide = true; break; }
-        drawnThisFrame[px] = wide;
+        drawnThisFrame[(px, stroked)] = wide;
     }
+
+    /// <summary>The outline the game's texts use, as a fraction of the glyph height: the glyphs
+    /// made ahead are stroked with it (a text outlined otherwise gets its glyphs when first drawn).</summary>
+    public const float GameOutline = 0.1f;
+
+    /// <summary>The stroke, in font pixels, of an outline of <paramref name="outline"/> of the glyph height.</summary>
+    public static int StrokeFor(int px, float outline) =>
+        outline > 0 ? Math.Clamp((int)MathF.Round(px * outline), 1, 6) : 0;
 
     /// <summary>
     /// The glyph size for a text: its own at a resting size. One changing size each frame would
@@ -196,7 +212,7 @@ public sealed class TextDrawer : IDisposable
 
         int exact = PixelSizeFor(cmd.FontSize * down1);
         if (exact < 2) return;
-        NoteDrawn(exact, cmd.Runs);
+        NoteDrawn(exact, cmd.Outline > 0, cmd.Runs);
         int px = GlyphSize(exact);
         var font = Font(px);
         float k = cmd.FontSize / px; // local units per font pixel
@@ -222,7 +238,7 @@ public sealed class TextDrawer : IDisposable
 
         float alpha = cmd.Color.A / 255f;
         // The font draws a stroked glyph's rim dark whatever the text's colour.
-        int stroke = cmd.Outline > 0 ? Math.Clamp((int)MathF.Round(px * cmd.Outline), 1, 6) : 0;
+        int stroke = StrokeFor(px, cmd.Outline);
         var effect = stroke > 0 ? FontSystemEffect.Stroked : FontSystemEffect.None;
         for (int li = 0; li < layout.Lines.Count; li++)
         {

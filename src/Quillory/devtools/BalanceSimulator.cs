@@ -69,7 +69,7 @@ public sealed class SimulationReport
     public List<string>? RelicsWithoutEffect { get; set; }
     public List<RunSummary> Runs { get; init; } = new();
 
-    [JsonIgnore] public List<(string difficulty, RunRecord run)> Records { get; init; } = new();
+    [JsonIgnore] public List<(string difficulty, SimulatedRun run)> Records { get; init; } = new();
 
     static readonly JsonSerializerOptions Json = new()
     {
@@ -122,7 +122,7 @@ public static class BalanceSimulator
             if (d < 0 || d >= difficulties.Count) throw new ArgumentOutOfRangeException(nameof(request), $"no difficulty {d} in this theme (0 to {difficulties.Count - 1})");
 
         var jobs = chosen.SelectMany(d => Enumerable.Range(0, request.Runs).Select(i => (difficulty: d, run: i))).ToArray();
-        var results = new RunRecord[jobs.Length];
+        var results = new SimulatedRun[jobs.Length];
         int done = 0;
         PlayAll(jobs.Length, request.Cores, j =>
         {
@@ -194,7 +194,7 @@ public static class BalanceSimulator
         var relics = catalog.Relics.Where(r => request.Theme == 1 ? r.forGrid : r.forWheel).Select(r => r.relicName).ToList();
         var variants = new List<string?> { null };
         variants.AddRange(relics);
-        var results = new RunRecord[variants.Count, request.Runs];
+        var results = new SimulatedRun[variants.Count, request.Runs];
         int done = 0, total = variants.Count * request.Runs;
         PlayAll(total, request.Cores, j =>
         {
@@ -236,6 +236,6 @@ public static class BalanceSimulator
         if (failure != null) throw new InvalidOperationException("a simulated run failed: " + failure.Message, failure);
     }
 
-    static double Mean(List<RunRecord> runs, Func<RunRecord, double> value) =>
+    static double Mean(List<SimulatedRun> runs, Func<SimulatedRun, double> value) =>
         runs.Count == 0 ? 0 : Math.Round(runs.Average(value), 4);
 }

@@ -28,7 +28,7 @@ public enum BotPolicy
 public sealed record RollRecord(int Stage, int Level, int Roll, long Result, long Booked, int Target);
 
 /// <summary>What one simulated run came to.</summary>
-public sealed class RunRecord
+public sealed class SimulatedRun
 {
     public int RunIndex { get; init; }
     public int Seed { get; init; }
@@ -63,13 +63,13 @@ public sealed class SimulationBot
     readonly HeadlessHost host;
     readonly BotPolicy policy;
     readonly System.Random random;
-    readonly RunRecord record;
+    readonly SimulatedRun record;
     int rollsInLevel;
     string levelKey = "";
     bool rolling;
     int scoreBeforeRoll;
 
-    SimulationBot(HeadlessHost host, BotPolicy policy, int botSeed, RunRecord record)
+    SimulationBot(HeadlessHost host, BotPolicy policy, int botSeed, SimulatedRun record)
     {
         this.host = host;
         this.policy = policy;
@@ -82,9 +82,9 @@ public sealed class SimulationBot
     /// <summary>Plays one run of the theme (0 wheel, 1 grid) and difficulty (its index within the
     /// theme) with the whole deck of characters, the first pointer or ball and no artifacts.</summary>
     /// <param name="startRelic">A relic held from the run's start (to see what it changes), or none.</param>
-    public static RunRecord PlayRun(int theme, int difficulty, int seed, BotPolicy policy, int runIndex = 0, string? assetsFolder = null, string? startRelic = null)
+    public static SimulatedRun PlayRun(int theme, int difficulty, int seed, BotPolicy policy, int runIndex = 0, string? assetsFolder = null, string? startRelic = null)
     {
-        var record = new RunRecord { RunIndex = runIndex, Seed = seed };
+        var record = new SimulatedRun { RunIndex = runIndex, Seed = seed };
         int errors = 0;
         void Count(Node? node, Exception e)
         {

@@ -70,6 +70,7 @@ public static class GameComposition
         root.AddChild(new SpritesManager());
         root.AddChild(new LinesManager());
         root.AddChild(new ValueAddRecordManager());
+        root.AddChild(new RunRecord());
         root.AddChild(new SaveManager());
         root.AddChild(new GameUnlockManager());
         // After the progression record, so that its first frame can read the chosen difficulty.
@@ -124,10 +125,7 @@ public static class GameComposition
         if (world.Services.Get<GameOptions>().DeveloperTools)
             main.gamePanel.AddChild(new Devtools.DebugPanel { LocalPosition = new Vector2(130, 1030) });
 
-        var title = root.AddChild(new TitleScreen());
-        title.StartButton.Clicked += () => GameManager.instance?.GameStart();
-        title.SettingsButton.Clicked += () => SettingsPanel.Open(title);
-        title.QuitButton.Clicked += () => GameManager.instance?.QuitGame();
+        var title = root.AddChild(new TitleCanvas());
 
         game.titleCanvas = title;
         game.mainCanvas = main;

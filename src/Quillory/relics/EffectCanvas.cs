@@ -31,6 +31,7 @@ public sealed class EffectCanvas : Canvas
     public List<SpecialEventTextEffect> specialEventTextEffectList = new();
     public List<UnlockNewStuffContainer> unlockNewStuffContainerList = new();
     public readonly Panel unlockNewStuffBGMask;
+    public readonly Progress.UnlockNewCharacterPanel unlockNewCharacterPanel;
 
     public EffectCanvas() : base("EffectCanvas")
     {
@@ -41,6 +42,8 @@ public sealed class EffectCanvas : Canvas
             LocalPosition = MainCanvas.Centre, Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight), Color = Style.Night,
         });
         unlockNewStuffBGMask.SetActive(false);
+        unlockNewCharacterPanel = AddChild(new Progress.UnlockNewCharacterPanel());
+        unlockNewCharacterPanel.SetActive(false);
     }
 
     protected override void OnCreated() => instance = this;
@@ -178,6 +181,13 @@ public sealed class EffectCanvas : Canvas
             if (i != index) unlockNewStuffContainerList[i].SetActive(false);
         unlockNewStuffContainerList[index].FadeIn();
         AudioManager.instance?.PlayClip("unlockNewStuff");
+    }
+
+    /// <summary>Shows the row of new characters, empty until cards are added to it.</summary>
+    public void ShowUnlockNewCharacterPanel()
+    {
+        unlockNewCharacterPanel.SetAsLastSibling();
+        unlockNewCharacterPanel.SetActive(true);
     }
 
     public void DisplayOver()

@@ -70,6 +70,7 @@ public sealed class GameManager : Node
         Pointer.instance?.LoadPointer();
         MoneyManager.instance?.GameStart();
         Unlocks?.NewRound();
+        RunRecord.instance?.RunStarted();
         RollPanel.instance?.ShowPanel();
     }
 

@@ -51,8 +51,11 @@ public sealed class LevelPanel : Widget
 
     public void AddCurrentScore()
     {
-        currentScore += ScorePanel.instance?.scoreResult ?? 0;
+        int result = ScorePanel.instance?.scoreResult ?? 0;
+        currentScore += result;
         ShowPanel();
+        if (instance == this)
+            Progress.RunRecord.instance?.BookRoll(LevelManager.instance?.LevelIndexTotal() ?? 0, levelIndexText.Text, result, currentScore, targetScore);
     }
 
     public void CheckWinOrLose()

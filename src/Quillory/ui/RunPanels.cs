@@ -17,7 +17,7 @@ public sealed class GameEndPanel : Widget
         Size = new Vector2(1920, 200);
         AddChild(new Panel("band") { Size = new Vector2(1920, 200), Color = Style.Backdrop, BlocksPointer = false });
         endText = AddChild(Style.Text("endText", text, Vector2.Zero, 84, Style.Gold, width: 1600));
-        endText.Outline = 0.06f;
+        endText.Outline = Style.WorldOutline;
     }
 
     protected override void OnFirstFrame()
@@ -28,23 +28,30 @@ public sealed class GameEndPanel : Widget
     }
 }
 
-/// <summary>The end of a run, won or lost: experience and unlocks are booked when it appears;
-/// its button restarts the game at the title. It owns the screen: the board is all but hidden
-/// and the run-end banner makes way for it.</summary>
+/// <summary>The end of a run, won or lost: experience and unlocks are booked when it appears,
+/// the characters' records and the run's summary are shown; its button restarts the game at the
+/// title. It owns the screen: the board is all but hidden and the run-end banner makes way for it.</summary>
 public sealed class GameOverPanel : ModalPanel
 {
+    public const string WinTitle = "胜利！";
+    public const string LoseTitle = "游戏结束";
+    public const string WinSubtitle = "所有关卡已经达成";
+    public const string LoseSubtitle = "未达到目标分数";
+    public const string ReachedLabel = "到达关卡 ";
+    public const string RestartLabel = "重新开始";
+
     readonly bool won;
 
-    public GameOverPanel(bool won) : base(won ? "GameWinPanel" : "GameOverPanel", new Vector2(900, 560), Style.Backdrop)
+    public GameOverPanel(bool won) : base(won ? "GameWinPanel" : "GameOverPanel", new Vector2(1800, 1010), Style.Backdrop)
     {
         this.won = won;
         var card = Card;
-        card.AddChild(Style.Text("title", won ? "胜利！" : "游戏结束", new Vector2(0, -190), 96, won ? Style.Gold : Style.MultiplierRed, width: 800));
-        card.AddChild(Style.Text("subtitle", won ? "所有关卡已经达成" : "未达到目标分数", new Vector2(0, -80), Style.HeadingSize, Style.InkDim, width: 800));
+        card.AddChild(Style.Text("title", won ? WinTitle : LoseTitle, new Vector2(0, -425), 84, won ? Style.Gold : Style.MultiplierRed, width: 1200));
         var level = LevelPanel.instance;
-        string reached = level != null ? "到达关卡 " + level.levelIndexText.Text : "";
-        card.AddChild(Style.Text("reached", reached, new Vector2(0, 10), Style.BodySize, Style.Ink, width: 800));
-        card.AddChild(Style.Button("restartButton", "重新开始", new Vector2(0, 170), new Vector2(360, 100), Style.ButtonGreen,
+        string reached = (won ? WinSubtitle : LoseSubtitle) + (level != null ? " · " + ReachedLabel + level.levelIndexText.Text : "");
+        card.AddChild(Style.Text("subtitle", reached, new Vector2(0, -345), Style.BodySize, Style.InkDim, width: 1400));
+        card.AddChild(new Progress.RunSummaryPanel { LocalPosition = new Vector2(440, 45) });
+        card.AddChild(Style.Button("restartButton", RestartLabel, new Vector2(0, 432), new Vector2(360, 100), Style.ButtonGreen,
             () => GameManager.instance?.RestartGame()));
     }
 
@@ -53,10 +60,13 @@ public sealed class GameOverPanel : ModalPanel
     protected override void OnFirstFrame()
     {
         foreach (var banner in World!.FindObjectsOfType<GameEndPanel>()) banner.Destroy();
+        // The run's message lines would stand over the records.
+        Relics.EffectCanvas.instance?.ClearSpecialEventTextEffectList();
         PopIn();
         var files = GameFileManager.instance;
         files?.AddExperience();
         if (won) files?.GameWin(); else files?.GameLose();
+        Card.AddChild(new Progress.CharacterValueRecordPanel { LocalPosition = new Vector2(-395, 40) });
         AudioManager.instance?.PlayClip(won ? "gameWin" : "gameLoseB");
     }
 }

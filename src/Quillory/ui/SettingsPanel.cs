@@ -195,10 +195,5 @@ public sealed class SettingsPanel : ModalPanel
         }
     }
 
-    static void Paint(Button b, Color fill)
-    {
-        b.Color = fill;
-        b.HoverColor = Style.Brighten(fill, 1.18f);
-        b.PressedColor = Style.Brighten(fill, 0.8f);
-    }
+    static void Paint(Button b, Color fill) => Style.Repaint(b, fill);
 }

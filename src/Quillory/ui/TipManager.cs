@@ -29,4 +29,20 @@ public sealed class TipManager : Node
 
     /// <summary>The hint to drag a ball, in grid mode.</summary>
     public void ShowDragBallPointerTip() { }
+
+    /// <summary>The stored counters of the hints, by name.</summary>
+    public static readonly string[] CounterNames =
+    [
+        "rollTipTime", "chooseCharacterTipTime", "partitionScoreTipTime", "rollForceTipTime", "levelScoreTipTime",
+        "putCharacterTipTime", "putCharacterTipInGridTime", "dragBallPointerTime",
+    ];
+
+    /// <summary>Every hint due again: each stored counter back to 0. The hints themselves and
+    /// their counting come with the tips; this only clears what they store.</summary>
+    public void ResetData()
+    {
+        var prefs = World?.Services.Find<Engine.Storage.Prefs>();
+        if (prefs == null) return;
+        foreach (var name in CounterNames) prefs.SetInt(name, 0);
+    }
 }

@@ -25,10 +25,7 @@ internal static class WheelRun
         var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1, DeveloperTools = developerTools, RecordSounds = recordSounds });
         host.Frames(2);
         setup?.Invoke(GameUnlockManager.instance!);
-        var start = TitleScreen.instance!.StartButton;
-        host.Input.MoveMouse(start.Position.X, start.Position.Y);
-        host.Input.Click();
-        host.Frames(1);
+        host.StartRunFromTitle();
         MainCanvas.instance!.ShowGamePanel();
         foreach (var p in Board.partitionList.Concat(Board.partitionsOutList))
             if (p.HasCharacter) p.ClearPartition();
@@ -383,10 +380,7 @@ public class PointerTests
     {
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1 });
         host.Frames(2);
-        var start = TitleScreen.instance!.StartButton;
-        host.Input.MoveMouse(start.Position.X, start.Position.Y);
-        host.Input.Click();
-        host.Frames(1);
+        host.StartRunFromTitle();
         var board = PartitionsController.instance!;
         foreach (var slot in board.partitionList.Concat(board.partitionsOutList))
             if (slot.HasCharacter) slot.ClearPartition(); // no box may open a choice in the middle

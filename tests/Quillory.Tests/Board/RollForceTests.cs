@@ -1,3 +1,4 @@
+using Quillory.Tests.Support;
 using Microsoft.Xna.Framework;
 using Quillory.Board.Wheel;
 using Quillory.Engine.Drawing;
@@ -191,10 +192,8 @@ public class RollForceTests
         var root = RollForceSliderController.instance!.root;
         Assert.False(root.ActiveInHierarchy); // title screen
 
-        var start = Title.TitleScreen.instance!.StartButton;
-        host.Input.MoveMouse(start.Position.X, start.Position.Y);
-        host.Input.Click();
-        host.Frames(2);
+        host.StartRunFromTitle();
+        host.Frames(1);
         Assert.False(root.ActiveSelf); // the character choice hides the heads-up group
 
         MainCanvas.instance!.ShowGamePanel();

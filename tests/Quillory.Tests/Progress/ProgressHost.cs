@@ -1,3 +1,4 @@
+using Quillory.Tests.Support;
 using System.Text.Json;
 using Quillory.Board.Slot;
 using Quillory.Data;
@@ -46,10 +47,7 @@ internal sealed class ProgressHost : IDisposable
 
     public void ClickStart()
     {
-        var start = TitleScreen.instance!.StartButton;
-        Host.Input.MoveMouse(start.Position.X, start.Position.Y);
-        Host.Input.Click();
-        Host.Frames(1);
+        Host.StartRunFromTitle();
     }
 
     public void Restart()

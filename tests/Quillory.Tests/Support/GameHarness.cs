@@ -20,14 +20,8 @@ public sealed class GameHarness : IDisposable
 
     public GameManager Game => GameManager.instance!;
 
-    /// <summary>Presses the title's start button the way a player would.</summary>
-    public void StartRun()
-    {
-        var start = TitleScreen.instance!.StartButton;
-        Host.Input.MoveMouse(start.Position.X, start.Position.Y);
-        Host.Input.Click();
-        Host.Frames(1);
-    }
+    /// <summary>From the title through the setup into a run, the way a player would.</summary>
+    public void StartRun() => Host.StartRunFromTitle();
 
     /// <summary>A click at a canvas point, and two frames for it to take effect.</summary>
     public void ClickAt(Vector2 canvasPoint)
