@@ -1,7 +1,9 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Quillory.Engine.Physics;
 using Quillory.Engine.Scene;
 using Quillory.Hosting;
+using Quillory.Progress;
 
 namespace Quillory.Tests.Devtools;
 
@@ -33,5 +35,18 @@ public class StaticStateTests
                     if (!SharedOnPurpose.Contains(name)) shared.Add(name);
                 }
         Assert.Empty(shared);
+    }
+
+    [Fact]
+    public void No_body_of_either_board_is_a_chain_which_the_physics_library_evaluates_through_shared_scratch()
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1 });
+        host.Frames(2);
+        GameUnlockManager.instance!.gameThemeIndex = 1;
+        Quillory.Run.GameManager.instance!.GameStart();
+        host.Frames(2);
+        var bodies = host.World.Root.Descendants<PhysicsBody>(includeInactive: true).ToList();
+        Assert.NotEmpty(bodies);
+        Assert.DoesNotContain(bodies.SelectMany(b => b.Shapes), s => s.Kind == PhysicsShapeKind.Chain);
     }
 }
