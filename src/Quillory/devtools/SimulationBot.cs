@@ -86,16 +86,17 @@ public sealed class SimulationBot
     {
         var record = new SimulatedRun { RunIndex = runIndex, Seed = seed };
         int errors = 0;
+        World? ours = null;
+        // The event is raised on the thread whose world failed; each world plays on a thread of its own.
         void Count(Node? node, Exception e)
         {
-            // Errors of every world come here; only this thread's world is ours.
-            if (node == null || node.World == currentWorld) errors++;
+            if (ours != null && currentWorld == ours) Interlocked.Increment(ref errors);
         }
         World.ErrorReported += Count;
         try
         {
             using var host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, AssetsFolder = assetsFolder });
-            currentWorld = host.World;
+            currentWorld = ours = host.World;
             new SimulationBot(host, policy, seed ^ 0x5EED, record).Play(theme, difficulty, startRelic);
         }
         finally
