@@ -195,6 +195,29 @@ public sealed class TextDrawer : IDisposable
         return Math.Min(512, (size + 4) / 8 * 8);
     }
 
+    // A text that shrinks to fit stops at this fraction of its size, after at most this many tries.
+    const float MinShrink = 0.45f;
+    const int MaxShrinkSteps = 8;
+
+    /// <summary>The font size at which a text fits its box: one line no wider than the box, a
+    /// wrapped text no taller (tried again after each step, since a smaller wrapped text breaks its
+    /// lines anew); never below <see cref="MinShrink"/> of the size asked for.
+    /// <paramref name="measureAt"/> gives the laid-out width and height at a font size.</summary>
+    public static float FittedFontSize(float fontSize, Vector2 box, bool wrap, Func<float, (float Width, float Height)> measureAt)
+    {
+        float size = fontSize, smallest = fontSize * MinShrink;
+        for (int step = 0; step < MaxShrinkSteps; step++)
+        {
+            var (width, height) = measureAt(size);
+            float fit = 1f;
+            if (!wrap && box.X > 0 && width > box.X) fit = box.X / width;
+            if (box.Y > 0 && height > box.Y * 1.02f) fit = MathF.Min(fit, wrap ? 0.92f : box.Y / height);
+            if (fit >= 0.999f || size <= smallest) break;
+            size = MathF.Max(smallest, size * fit * 0.99f);
+        }
+        return size;
+    }
+
     public void Draw(SpriteBatch batch, in DrawCommand cmd, in Letterbox box)
     {
         if (fonts == null || cmd.Runs == null || cmd.Runs.Count == 0 || cmd.FontSize <= 0) return;
@@ -210,18 +233,33 @@ public sealed class TextDrawer : IDisposable
         float ax1 = ax.Length(), down1 = down.Length();
         if (ax1 < 1e-4f || down1 < 1e-4f) return;
 
-        int exact = PixelSizeFor(cmd.FontSize * down1);
+        float fontSize = cmd.FontSize;
+        if (cmd.ShrinkToFit && cmd.Size != Vector2.Zero)
+        {
+            var runs = cmd.Runs;
+            bool wrapped = cmd.Wrap;
+            var boxSize = cmd.Size;
+            fontSize = FittedFontSize(cmd.FontSize, boxSize, wrapped, size =>
+            {
+                int p = GlyphSize(Math.Max(2, PixelSizeFor(size * down1)));
+                var f = Font(p);
+                float u = size / p;
+                var l = Layout(runs, p, f, wrapped && boxSize.X > 0 ? boxSize.X / u : null);
+                return (l.Width * u, l.Lines.Count * f.LineHeight * u);
+            });
+        }
+        int exact = PixelSizeFor(fontSize * down1);
         if (exact < 2) return;
-        NoteDrawn(exact, cmd.Outline > 0, cmd.Runs);
         int px = GlyphSize(exact);
         var font = Font(px);
-        float k = cmd.FontSize / px; // local units per font pixel
+        float k = fontSize / px; // local units per font pixel
 
         float? wrap = cmd.Wrap && cmd.Size.X > 0 ? cmd.Size.X / k : null;
         var layout = Layout(cmd.Runs, px, font, wrap);
 
         float lineHeight = font.LineHeight * k;
         float blockHeight = layout.Lines.Count * lineHeight;
+        NoteDrawn(exact, cmd.Outline > 0, cmd.Runs);
         float v0 = cmd.VAlign switch
         {
             TextVAlign.Top => 0,

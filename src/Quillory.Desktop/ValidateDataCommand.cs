@@ -30,7 +30,7 @@ public static class ValidateDataCommand
             return 2;
         }
         var catalog = new RecordCatalog(new Assets(root));
-        var faults = DataChecks.All(catalog);
+        var faults = DataChecks.All(catalog, strict: true);
         foreach (string fault in faults) errors.WriteLine(fault);
         if (faults.Count > 0)
         {

@@ -19,7 +19,7 @@ public sealed class ShowcaseScenes : Node
     [
         "choice", "board", "rolling", "levelwin", "relics", "gameover", "shop", "blacksmith", "upgrade", "grid",
         "pause", "settings", "eating", "rollend", "bonds", "bondhover", "relicscoring", "style",
-        "title", "setup", "setupgrid", "deck", "deletesave", "records", "newcharacters",
+        "title", "setup", "setupgrid", "deck", "deletesave", "records", "newcharacters", "tips", "tipchain",
         "debugpanel", "addcharacter", "addrelic",
     ];
 
@@ -241,6 +241,14 @@ public sealed class ShowcaseScenes : Node
                 break;
             case "pause":
                 MainCanvas.instance?.PauseButtonClick();
+                break;
+            case "tips":
+            case "tipchain":
+                // The hint about a slot's payments, as after a first roll; the chain moves on to
+                // the force bar's hint.
+                DismissAnnouncements();
+                TipManager.instance?.ShowPartitionScoreTip();
+                if (scene == "tipchain") TargetButtonPanel.instance?.currentTargetButtonTipEffect?.GetIt();
                 break;
             case "bondhover":
                 foreach (var card in Relics.EffectCanvas.instance?.bondEffectContainerList ?? new()) card.HideContainer();

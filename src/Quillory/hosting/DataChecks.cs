@@ -19,9 +19,11 @@ public static class DataChecks
 {
     /// <summary>Every fault of the game's data, each naming its file and field: the records of
     /// every folder, what they say of each other, the rule tables against the records, and the
-    /// pictures and sounds they name. A folder that cannot be read is reported once and the
+    /// pictures and sounds they name, and the text table. A folder that cannot be read is reported once and the
     /// checks that need it are left out, so one broken file does not hide the others.</summary>
-    public static IReadOnlyList<string> All(RecordCatalog catalog)
+    /// <param name="strict">Also what the game lets pass at start, falling back or only logging:
+    /// records without an English text and short lines of the text table (validate-data asks for it).</param>
+    public static IReadOnlyList<string> All(RecordCatalog catalog, bool strict = false)
     {
         var found = new List<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -47,6 +49,11 @@ public static class DataChecks
         Stage(() => BondThresholds(catalog));
         Stage(() => Relics.Rules.RelicNames.Problems(catalog.Relics).Select(p => $"{DataFolderPath(catalog, RelicDataSO.Folder)}: {p}"));
         foreach (var check in Media(catalog)) Stage(check);
+        // The text table must be there; its short lines are shown in English and only logged.
+        var table = TextTable.FilePath;
+        Stage(() => TextTable.Parse(catalog.Assets.ReadText(table)).Problems.Where(_ => strict).Select(p => $"{catalog.Assets.FullPath(table)}: {p}"));
+        if (strict)
+            foreach (var check in EnglishTexts(catalog)) Stage(check);
         return found;
     }
 
@@ -55,6 +62,24 @@ public static class DataChecks
     {
         var problems = All(catalog);
         if (problems.Count > 0) throw new AssetException(catalog.Assets.FullPath("data"), problems);
+    }
+
+    // Every record's English texts (the fields ending in "EN"), which the other languages fall back on.
+    static IEnumerable<Func<IEnumerable<string>>> EnglishTexts(RecordCatalog catalog) =>
+    [
+        () => English(catalog, "characterDatas", catalog.Characters), () => English(catalog, RelicDataSO.Folder, catalog.Relics),
+        () => English(catalog, BondDataSO.Folder, catalog.Bonds), () => English(catalog, "gameThemeDatas", catalog.Themes),
+        () => English(catalog, "difficultDatas", catalog.Difficulties), () => English(catalog, "pointerDatas", catalog.Pointers),
+        () => English(catalog, "ballPointerDatas", catalog.Balls), () => English(catalog, "artifactDatas", catalog.Artifacts),
+    ];
+
+    static IEnumerable<string> English<T>(RecordCatalog catalog, string folder, IReadOnlyList<T> records) where T : class
+    {
+        var fields = typeof(T).GetFields().Where(f => f.FieldType == typeof(string) && f.Name.EndsWith("EN", StringComparison.Ordinal)).ToList();
+        foreach (var record in records)
+            foreach (var field in fields)
+                if (string.IsNullOrWhiteSpace((string?)field.GetValue(record)))
+                    yield return $"{catalog.FileOf(folder, record)}: {field.Name}: no English text";
     }
 
     /// <summary>A bond's thresholds rise and can be reached: each at least 1, above the one

@@ -29,6 +29,7 @@ public static class GameComposition
         var catalog = new RecordCatalog(assets);
         // Broken data stops the start, with every fault named.
         DataChecks.ThrowIfAny(catalog);
+        var texts = TextTable.Load(assets);
 
         var dataFolder = options.DataFolder != null ? new DataFolder(options.DataFolder) : DataFolder.ForUser();
         Style.ApplyTextPalette();
@@ -39,6 +40,7 @@ public static class GameComposition
         world.Services.Set(application);
         world.Services.Set(assets);
         world.Services.Set(catalog);
+        world.Services.Set(texts);
         world.Services.Set(dataFolder);
         world.Services.Set(new SaveFileAccess(dataFolder));
         var prefs = new Prefs(dataFolder);
@@ -65,6 +67,8 @@ public static class GameComposition
         var root = world.Root;
         var assets = world.Services.Get<Assets>();
 
+        // First, so that every panel built after it reads its texts in the chosen language.
+        root.AddChild(new LanguageManager());
         root.AddChild(new GameFileManager());
         root.AddChild(new ColorManager());
         root.AddChild(new SpritesManager());
@@ -81,6 +85,7 @@ public static class GameComposition
         background.bgSprites.AddRange(Enumerable.Range(0, 7).Select(i => $"sprites/backgrounds/bg_{i}.png").Where(assets.Exists));
         root.AddChild(new AudioManager());
         root.AddChild(new TipManager());
+        root.AddChild(new TargetButtonPanel());
         root.AddChild(new KeyboardControls());
 
         var game = root.AddChild(new GameManager());

@@ -17,11 +17,7 @@ public sealed class CharacterValueRecordPanel : Widget
     [ThreadStatic] public static CharacterValueRecordPanel? instance;
 
     // Interface texts of the panel.
-    public const string TitleLabel = "角色贡献";
-    public const string SortByScoreLabel = "按平均分排序";
-    public const string SortByMagLabel = "按平均倍率排序";
-    public const string EmptyLabel = "这一局没有角色得分";
-    public static readonly string[] ColumnLabels = ["角色", "次数", "总分", "总倍率", "平均分", "平均倍率"];
+    public static readonly string[] ColumnLabels = ["Character", "Times", "Total score", "Total mult.", "Avg. score", "Avg. mult."];
 
     public const int PageSize = 5;
 
@@ -46,13 +42,13 @@ public sealed class CharacterValueRecordPanel : Widget
     public CharacterValueRecordPanel() : base("CharacterValueRecordPanel")
     {
         Size = new Vector2(CharacterValueRecordContainer.CardSize.X, 720);
-        AddChild(Style.Text("title", TitleLabel, new Vector2(-230, -320), Style.HeadingSize * 0.8f, Style.Gold, TextAlign.Left, width: 400));
-        sortByScoreButton = AddChild(Style.Button("sortByScoreButton", SortByScoreLabel, new Vector2(100, -320), new Vector2(220, 62), Style.ButtonBlue, SortByScoreAverage));
-        sortByMagButton = AddChild(Style.Button("sortByMagButton", SortByMagLabel, new Vector2(335, -320), new Vector2(240, 62), Style.ButtonBlue, SortByMagAverage));
+        AddChild(Style.Text("title", "", new Vector2(-230, -320), Style.HeadingSize * 0.8f, Style.Gold, TextAlign.Left, width: 400).Localize("Characters' share"));
+        sortByScoreButton = AddChild(Style.Button("sortByScoreButton", "", new Vector2(100, -320), new Vector2(220, 62), Style.ButtonBlue, SortByScoreAverage).Localize("By average score"));
+        sortByMagButton = AddChild(Style.Button("sortByMagButton", "", new Vector2(335, -320), new Vector2(240, 62), Style.ButtonBlue, SortByMagAverage).Localize("By average multiplier"));
         var columns = CharacterValueRecordContainer.ColumnX;
         for (int i = 0; i < ColumnLabels.Length; i++)
-            AddChild(Style.Text("column" + i, ColumnLabels[i], new Vector2(columns[i], -240), Style.MinSize, Style.InkDim, width: 150));
-        emptyText = AddChild(Style.Text("emptyText", EmptyLabel, new Vector2(0, 0), Style.BodySize, Style.InkDim, width: 800));
+            AddChild(Style.Text("column" + i, "", new Vector2(columns[i], -240), Style.MinSize, Style.InkDim, width: 150).Localize(ColumnLabels[i]));
+        emptyText = AddChild(Style.Text("emptyText", "", new Vector2(0, 0), Style.BodySize, Style.InkDim, width: 800).Localize("No character scored in this run"));
         emptyText.SetActive(false);
     }
 
@@ -146,6 +142,7 @@ public sealed class CharacterValueRecordContainer : Panel
         Style.Frame(this, Style.PanelEdge, Style.PanelFillLight);
         iconImage = AddChild(new Image("iconImage") { Size = new Vector2(72), LocalPosition = new Vector2(-CardSize.X / 2 + 50, 0), PreserveAspect = true });
         titleText = Column("titleText", 0, Style.Ink);
+        titleText.ShrinkToFit = true;
         roundTimeText = Column("roundTimeText", 1, Style.Ink);
         scoreTotalText = Column("scoreTotalText", 2, Style.ScoreBlue);
         magTotalText = Column("magTotalText", 3, Style.MultiplierRed);
@@ -164,7 +161,7 @@ public sealed class CharacterValueRecordContainer : Panel
         var data = characterValueAddRecordData;
         var record = data?.characterDataSO;
         if (data == null || record == null) return;
-        titleText.Text = record.characterNameCH;
+        titleText.Text = record.Name();
         iconImage.Sprite = record.characterIconSprite;
         GameEngine.SizeFixed(iconImage, 72f);
         roundTimeText.Text = data.addTime.ToString(CultureInfo.InvariantCulture);

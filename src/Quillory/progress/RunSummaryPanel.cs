@@ -15,10 +15,7 @@ namespace Quillory.Progress;
 public sealed class RunSummaryPanel : Widget
 {
     // Interface texts of the panel.
-    public const string TitleLabel = "本局回顾";
     public const string SeedLabel = "种子 ";
-    public const string EmptyLabel = "还没有转动过";
-    public const string LegendLabel = "柱：每次旋转后本关的得分（亮色为这次旋转）  金线：本关目标";
 
     public static readonly Vector2 ChartSize = new(700, 340);
     const float MaxBarWidth = 46f;
@@ -33,7 +30,7 @@ public sealed class RunSummaryPanel : Widget
     public RunSummaryPanel() : base("RunSummaryPanel")
     {
         Size = new Vector2(ChartSize.X, 640);
-        AddChild(Style.Text("title", TitleLabel, new Vector2(0, -300), Style.HeadingSize * 0.8f, Style.Gold, width: ChartSize.X));
+        AddChild(Style.Text("title", "", new Vector2(0, -300), Style.HeadingSize * 0.8f, Style.Gold, width: ChartSize.X).Localize("This run"));
         chart = AddChild(new Panel("chart")
         {
             Size = ChartSize, LocalPosition = new Vector2(0, -50), Color = Style.PanelFillLight, Sprite = Style.PanelSprite,
@@ -41,7 +38,7 @@ public sealed class RunSummaryPanel : Widget
         });
         scaleText = AddChild(Style.Text("scaleText", "", new Vector2(0, -50 - ChartSize.Y / 2 - 22), Style.MinSize, Style.InkDim,
             TextAlign.Left, width: ChartSize.X - 20));
-        AddChild(Style.Paragraph("legend", LegendLabel, new Vector2(0, 160), new Vector2(ChartSize.X, 70), Style.MinSize, Style.InkDim));
+        AddChild(Style.Paragraph("legend", "", new Vector2(0, 160), new Vector2(ChartSize.X, 70), Style.MinSize, Style.InkDim).Localize("Bars: the level's score after every roll (the bright one is this roll)   Gold line: the level's target"));
         seedText = AddChild(Style.Text("seedText", "", new Vector2(0, 230), Style.BodySize, Style.Ink, width: ChartSize.X));
         lengthText = AddChild(Style.Text("lengthText", "", new Vector2(0, 280), Style.BodySize, Style.Ink, width: ChartSize.X));
     }
@@ -52,7 +49,7 @@ public sealed class RunSummaryPanel : Widget
     {
         var record = RunRecord.instance;
         var rolls = record?.rolls ?? new List<RollRecord>();
-        seedText.Text = SeedLabel + (World?.Services.Find<GameOptions>()?.Seed ?? 0).ToString(CultureInfo.InvariantCulture);
+        seedText.Text = LanguageManager.Pick(SeedLabel, "Seed ") + (World?.Services.Find<GameOptions>()?.Seed ?? 0).ToString(CultureInfo.InvariantCulture);
         lengthText.Text = LengthLine(record?.Seconds() ?? 0, rolls.Count, record?.LevelsPlayed() ?? 0);
         DrawChart(rolls);
     }
@@ -61,7 +58,7 @@ public sealed class RunSummaryPanel : Widget
     public static string LengthLine(double seconds, int rolls, int levels)
     {
         int s = (int)Math.Max(0, Math.Round(seconds));
-        return $"用时 {s / 60}:{s % 60:00} · {rolls} 次旋转 · {levels} 关";
+        return LanguageManager.Pick($"用时 {s / 60}:{s % 60:00} · {rolls} 次旋转 · {levels} 关", $"Time {s / 60}:{s % 60:00} · {rolls} rolls · {levels} levels");
     }
 
     void DrawChart(List<RollRecord> rolls)
@@ -72,11 +69,11 @@ public sealed class RunSummaryPanel : Widget
         if (rolls.Count == 0)
         {
             scaleText.Text = "";
-            chart.AddChild(Style.Text("empty", EmptyLabel, Vector2.Zero, Style.BodySize, Style.InkDim, width: ChartSize.X));
+            chart.AddChild(Style.Text("empty", "", Vector2.Zero, Style.BodySize, Style.InkDim, width: ChartSize.X).Localize("No roll yet"));
             return;
         }
         float top = MathF.Max(1, rolls.Max(r => MathF.Max(r.levelScore, r.targetScore)));
-        scaleText.Text = "最高 " + ((int)top).ToString(CultureInfo.InvariantCulture);
+        scaleText.Text = LanguageManager.Pick("最高 ", "Top ") + ((int)top).ToString(CultureInfo.InvariantCulture);
         float inner = ChartSize.X - 20;
         float slot = MathF.Min(MaxBarWidth + BarGap, inner / rolls.Count);
         float width = MathF.Max(2, slot - BarGap);

@@ -17,8 +17,6 @@ public sealed class UnlockNewCharacterPanel : ModalPanel
 {
     [ThreadStatic] public static UnlockNewCharacterPanel? instance;
 
-    public const string TitleLabel = "解锁新角色";
-    public const string CloseLabel = "好的";
 
     public Func<UnlockNewCharacterContainer> containerPrefab = () => new UnlockNewCharacterContainer();
     public List<UnlockNewCharacterContainer> containerList = new();
@@ -28,9 +26,9 @@ public sealed class UnlockNewCharacterPanel : ModalPanel
 
     public UnlockNewCharacterPanel() : base("UnlockNewCharacterPanel", new Vector2(1400, 520), Style.Backdrop)
     {
-        Card.AddChild(Style.Text("title", TitleLabel, new Vector2(0, -185), Style.TitleSize, Style.Gold, width: 1200));
+        Card.AddChild(Style.Text("title", "", new Vector2(0, -185), Style.TitleSize, Style.Gold, width: 1200).Localize("New characters unlocked"));
         containersRoot = Card.AddChild(new Widget("containersRoot") { Size = Vector2.Zero, LocalPosition = new Vector2(0, -10) });
-        closeButton = Card.AddChild(Style.Button("closeButton", CloseLabel, new Vector2(0, 175), new Vector2(320, 96), Style.ButtonGreen, ClosePanel));
+        closeButton = Card.AddChild(Style.Button("closeButton", "", new Vector2(0, 175), new Vector2(320, 96), Style.ButtonGreen, ClosePanel).Localize("OK"));
     }
 
     protected override void OnCreated() => instance = this;
@@ -80,6 +78,7 @@ public sealed class UnlockNewCharacterContainer : ContainerBase
         SliceBorder = Style.PanelSlice;
         iconImage = AddChild(new Image("iconImage") { Size = new Vector2(100), LocalPosition = new Vector2(0, -14), PreserveAspect = true });
         nameText = AddChild(Style.Text("nameText", "", new Vector2(0, 58), Style.MinSize, Style.InkDark, width: 132));
+        nameText.ShrinkToFit = true;
     }
 
     public void ShowContainer()
@@ -88,7 +87,7 @@ public sealed class UnlockNewCharacterContainer : ContainerBase
         if (record == null) return;
         iconImage.Sprite = record.characterIconSprite;
         GameEngine.SizeFixed(iconImage, 100f);
-        nameText.Text = record.characterNameCH;
+        nameText.Text = record.Name();
         var colors = ColorManager.Get(World);
         Color = record.thisCharacterLevel is >= CharacterLevel.Normal and <= CharacterLevel.Legend && colors != null
             ? colors.LevelColor(record.thisCharacterLevel)
@@ -99,7 +98,7 @@ public sealed class UnlockNewCharacterContainer : ContainerBase
     {
         base.OnHoverEnter();
         if (characterDataSO != null)
-            EffectPanel.instance?.ShowCharacterDesriptionPanel(Position + new Vector2(0, Size.Y / 2 + 150), characterDataSO.characterNameCH, characterDataSO.descriptionCH);
+            EffectPanel.instance?.ShowCharacterDesriptionPanel(Position + new Vector2(0, Size.Y / 2 + 150), characterDataSO.Name(), characterDataSO.Description());
     }
 
     public override void OnHoverExit()

@@ -23,6 +23,8 @@ public sealed class ScorePanel : Widget
     static readonly Vector2 ScoreAt = new(-85, 0), MagAt = new(72, 0);
     const float TotalSize = 56f;
     const float TotalWidth = 150f;
+    // The multiplier's caption stops short of the screen's right edge.
+    const float MagCaptionWidth = 88f;
     const float LabelSize = 34f;
     const float LaunchLift = 48f;
 
@@ -54,8 +56,8 @@ public sealed class ScorePanel : Widget
         scoreText = AddChild(Style.Text("scoreText", "0", ScoreAt, TotalSize, Style.ScoreBlue, width: TotalWidth));
         magText = AddChild(Style.Text("magText", "1", MagAt, TotalSize, Style.MultiplierRed, width: TotalWidth - 20));
         AddChild(Style.Text("times", "×", new Vector2(-4, 2), 36, Style.InkDim, width: 40));
-        AddChild(Style.Text("scoreCaption", "分数", ScoreAt + new Vector2(0, 50), Style.SmallSize, Style.InkDim, width: TotalWidth));
-        AddChild(Style.Text("magCaption", "倍率", MagAt + new Vector2(0, 50), Style.SmallSize, Style.InkDim, width: TotalWidth));
+        AddChild(Style.Text("scoreCaption", "", ScoreAt + new Vector2(0, 50), Style.SmallSize, Style.InkDim, width: TotalWidth).Localize("Score"));
+        AddChild(Style.Text("magCaption", "", MagAt + new Vector2(0, 50), Style.SmallSize, Style.InkDim, width: MagCaptionWidth).Localize("Multiplier"));
         scoreResultText = AddChild(Style.Text("scoreResultText", "", new Vector2(0, 130), 72, Style.Gold, width: 320));
         scoreResultText.Outline = Style.WorldOutline;
         scoreResultText.SetActive(false);

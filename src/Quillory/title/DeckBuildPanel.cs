@@ -18,9 +18,6 @@ public sealed class DeckBuildPanel : Widget
     [ThreadStatic] public static DeckBuildPanel? instance;
 
     // Interface texts of the panel.
-    public const string TitleLabel = "卡组";
-    public const string HintLabel = "点击角色，放入或移出卡组；每个等级都要留够数量";
-    public const string ConfirmLabel = "确定";
     public const string NotEnoughLabel = "未达到指定数量";
 
     /// <summary>The minimum in the deck per level, by <see cref="CharacterLevel"/>.</summary>
@@ -43,19 +40,20 @@ public sealed class DeckBuildPanel : Widget
     public DeckBuildPanel() : base("DeckBuildPanel")
     {
         Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight);
-        AddChild(Style.Text("title", TitleLabel, new Vector2(0, -480), Style.TitleSize, Style.Gold, width: 1200));
-        AddChild(Style.Text("hint", HintLabel, new Vector2(0, -415), Style.SmallSize, Style.InkDim, width: 1400));
+        AddChild(Style.Text("title", "", new Vector2(0, -480), Style.TitleSize, Style.Gold, width: 1200).Localize("Deck"));
+        AddChild(Style.Text("hint", "", new Vector2(0, -415), Style.SmallSize, Style.InkDim, width: 1400).Localize("Click a character to put it in the deck or take it out; every level must keep enough of them"));
         for (int i = 0; i < 4; i++)
         {
             int level = i;
-            var button = AddChild(Style.Button("levelButton" + i, CharacterFamilies.LevelLabel((CharacterLevel)i),
-                new Vector2(-390 + 260 * i, -335), new Vector2(230, 80), Style.ButtonGrey, () => ChangeCharacterLevel(level)));
+            var button = AddChild(Style.Button("levelButton" + i, "",
+                new Vector2(-390 + 260 * i, -335), new Vector2(230, 80), Style.ButtonGrey, () => ChangeCharacterLevel(level))
+                .Localize(CharacterFamilies.LevelLabelEN((CharacterLevel)i)));
             levelButtons[i] = button;
             marks[i] = button.AddChild(new DeckBuildMark { LocalPosition = new Vector2(96, -32) });
         }
         needCountText = AddChild(Style.Text("needCountText", "", new Vector2(0, -268), Style.HeadingSize * 0.8f, Style.Fresh, width: 900));
         containersRoot = AddChild(new Widget("containersRoot") { Size = Vector2.Zero });
-        confirmButton = AddChild(Style.Button("confirmButton", ConfirmLabel, new Vector2(0, 470), new Vector2(360, 96), Style.ButtonGreen));
+        confirmButton = AddChild(Style.Button("confirmButton", "", new Vector2(0, 470), new Vector2(360, 96), Style.ButtonGreen).Localize("OK"));
     }
 
     protected override void OnCreated() => instance = this;
@@ -114,7 +112,7 @@ public sealed class DeckBuildPanel : Widget
         var mark = marks[(int)currentCharacterLevel];
         needCountText.Text = need + "/" + count;
         needCountEnough = count >= need;
-        if (!needCountEnough) needCountText.Text += NotEnoughLabel;
+        if (!needCountEnough) needCountText.Text += LanguageManager.Pick(NotEnoughLabel, " (not enough)");
         needCountText.Color = needCountEnough ? Style.Fresh : Style.MultiplierRed;
         mark.countEnough = needCountEnough;
         mark.CheckCountEnough();
@@ -175,6 +173,7 @@ public sealed class DeckBuildCharacterContainer : ContainerBase
         });
         iconImage = AddChild(new Image("iconImage") { Size = new Vector2(120), LocalPosition = new Vector2(0, -12), PreserveAspect = true });
         nameText = AddChild(Style.Text("nameText", "", new Vector2(0, 56), Style.MinSize, Style.InkDark, width: 146));
+        nameText.ShrinkToFit = true;
         exclamationMarkImage = AddChild(new Image("exclamationMarkImage")
         {
             Sprite = SetupCard.NewMarkSprite, Size = new Vector2(52), LocalPosition = new Vector2(58, -58), PreserveAspect = true,
@@ -195,7 +194,7 @@ public sealed class DeckBuildCharacterContainer : ContainerBase
             containerImage.Color = colors?.lockedColor ?? Color.DimGray;
             containerImage.Size = new Vector2(145);
             iconImage.Color = Color.Black;
-            nameText.Text = LockedLabel;
+            nameText.Text = LanguageManager.Pick(LockedLabel, "Locked");
             nameText.Color = Style.InkDim;
         }
         else if (record.inDeck)
@@ -203,7 +202,7 @@ public sealed class DeckBuildCharacterContainer : ContainerBase
             containerImage.Color = colors?.inDeckColor ?? Color.White;
             containerImage.Size = new Vector2(150);
             iconImage.Color = Color.White;
-            nameText.Text = record.characterNameCH;
+            nameText.Text = record.Name();
             nameText.Color = Style.InkDark;
         }
         else
@@ -211,7 +210,7 @@ public sealed class DeckBuildCharacterContainer : ContainerBase
             containerImage.Color = colors?.notInDeckColor ?? Color.Gray;
             containerImage.Size = new Vector2(135);
             iconImage.Color = new Color(0.5f, 0.5f, 0.5f, 1f);
-            nameText.Text = record.characterNameCH;
+            nameText.Text = record.Name();
             nameText.Color = Style.InkDark;
         }
         exclamationMarkImage.SetActive(GameFileManager.instance?.unlockCharacterDataSOList.Contains(record) == true);
@@ -223,7 +222,7 @@ public sealed class DeckBuildCharacterContainer : ContainerBase
         if (characterDataSO == null) return;
         float offset = Size.Y / 2 + 150;
         var at = Position + new Vector2(0, Position.Y < Camera.CanvasHeight / 2f ? offset : -offset);
-        Relics.EffectPanel.instance?.ShowCharacterDesriptionPanel(at, characterDataSO.characterNameCH, characterDataSO.descriptionCH);
+        Relics.EffectPanel.instance?.ShowCharacterDesriptionPanel(at, characterDataSO.Name(), characterDataSO.Description());
     }
 
     public override void OnHoverExit()
@@ -246,7 +245,6 @@ public sealed class DeckBuildCharacterContainer : ContainerBase
 /// last run end wait to be seen.</summary>
 public sealed class DeckBuildButton : Widget
 {
-    public const string Label = "卡组";
 
     public readonly Button button;
     public readonly Image exclamationMark;
@@ -256,7 +254,7 @@ public sealed class DeckBuildButton : Widget
     {
         LocalPosition = position;
         Size = size;
-        button = AddChild(Style.Button("deckBuildButton", Label, Vector2.Zero, size, Style.ButtonBlue));
+        button = AddChild(Style.Button("deckBuildButton", "", Vector2.Zero, size, Style.ButtonBlue).Localize("Deck"));
         exclamationMark = AddChild(new Image("exclamationMark")
         {
             Sprite = SetupCard.NewMarkSprite, Size = new Vector2(50), LocalPosition = new Vector2(size.X / 2 - 32, 0), PreserveAspect = true,

@@ -19,14 +19,6 @@ public sealed class LevelChoosePanel : Widget
     [ThreadStatic] public static LevelChoosePanel? instance;
 
     // Interface texts of the panel.
-    public const string TitleLabel = "准备出发";
-    public const string ThemeLabel = "主题";
-    public const string DifficultyLabel = "难度";
-    public const string PointerLabel = "指针";
-    public const string BallLabel = "弹珠";
-    public const string ArtifactLabel = "神器（最多装备两件）";
-    public const string StartLabel = "开始游戏";
-    public const string BackLabel = "返回";
 
     /// <summary>Artifacts that can be equipped at once.</summary>
     public const int MaxEquippedArtifacts = 2;
@@ -72,20 +64,20 @@ public sealed class LevelChoosePanel : Widget
     public LevelChoosePanel() : base("LevelChoosePanel")
     {
         Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight);
-        AddChild(Style.Text("title", TitleLabel, new Vector2(0, -480), Style.TitleSize, Style.Gold, width: 1200));
-        themeGroup = Group("themeGroup", LeftX, -290, ThemeLabel, 125);
-        difficultyGroup = Group("difficultyGroup", LeftX, -10, DifficultyLabel, 125);
-        pointerPanel = Group("pointerPanel", RightX, -290, PointerLabel, 125);
-        ballPointerPanel = Group("ballPointerPanel", RightX, -290, BallLabel, 125);
-        artifactGroup = Group("artifactGroup", RightX, 160, ArtifactLabel, 120);
-        backButton = AddChild(Style.Button("backButton", BackLabel, new Vector2(-300, 465), new Vector2(340, 96), Style.ButtonGrey));
-        startButton = AddChild(Style.Button("startButton", StartLabel, new Vector2(300, 465), new Vector2(400, 104), Style.ButtonGreen));
+        AddChild(Style.Text("title", "", new Vector2(0, -480), Style.TitleSize, Style.Gold, width: 1200).Localize("Ready to go"));
+        themeGroup = Group("themeGroup", LeftX, -290, "Theme", 125);
+        difficultyGroup = Group("difficultyGroup", LeftX, -10, "Difficulty", 125);
+        pointerPanel = Group("pointerPanel", RightX, -290, "Pointer", 125);
+        ballPointerPanel = Group("ballPointerPanel", RightX, -290, "Ball", 125);
+        artifactGroup = Group("artifactGroup", RightX, 160, "Artifacts (two at most)", 120);
+        backButton = AddChild(Style.Button("backButton", "", new Vector2(-300, 465), new Vector2(340, 96), Style.ButtonGrey).Localize("Back"));
+        startButton = AddChild(Style.Button("startButton", "", new Vector2(300, 465), new Vector2(400, 104), Style.ButtonGreen).Localize("Start game"));
     }
 
-    Widget Group(string name, float x, float y, string heading, float headingAbove)
+    Widget Group(string name, float x, float y, string headingKey, float headingAbove)
     {
         var group = AddChild(new Widget(name) { LocalPosition = new Vector2(x, y), Size = Vector2.Zero });
-        group.AddChild(Style.Text("heading", heading, new Vector2(0, -headingAbove), Style.HeadingSize * 0.8f, Style.InkDim, width: 860));
+        group.AddChild(Style.Text("heading", "", new Vector2(0, -headingAbove), Style.HeadingSize * 0.8f, Style.InkDim, width: 860).Localize(headingKey));
         return group;
     }
 
@@ -278,7 +270,7 @@ public sealed class GameThemeContainer : SetupCard
     {
         currentGameThemeDataSO = gameThemeDataSO;
         bool open = GameUnlockManager.instance?.GetValueByString("gameTheme" + GameEngine.FirestCharacterToUpper(gameThemeDataSO.gameThemeName)) == true;
-        Fill(gameThemeDataSO.gameThemeIconSprite, gameThemeDataSO.gameThemeNameCH, open);
+        Fill(gameThemeDataSO.gameThemeIconSprite, gameThemeDataSO.Name(), open);
         ShowNewMark(Files?.gameThemeDataSOList.Contains(gameThemeDataSO) == true);
     }
 
@@ -308,7 +300,7 @@ public sealed class DifficultChooseContainer : SetupCard
     {
         if (difficultDataSO == null) return;
         bool open = GameUnlockManager.instance?.GetValueByString("difficultLevel" + GameEngine.FirestCharacterToUpper(difficultDataSO.difficultLevelName)) == true;
-        Fill(difficultDataSO.difficultLevelSprite, difficultDataSO.difficultLevelNameCH, open);
+        Fill(difficultDataSO.difficultLevelSprite, difficultDataSO.Name(), open);
         ShowNewMark(Files?.difficultDataSOList.Contains(difficultDataSO) == true);
     }
 
@@ -345,14 +337,14 @@ public sealed class PointerContainer : SetupCard
     {
         pointerDataSO = record;
         bool open = GameUnlockManager.instance?.GetValueByString("pointer" + GameEngine.FirestCharacterToUpper(record.pointerName)) == true;
-        Fill(record.pointerIconSprite, record.pointerNameCH, open);
+        Fill(record.pointerIconSprite, record.Name(), open);
         ShowNewMark(Files?.pointerDataSOList.Contains(record) == true);
     }
 
     public override void OnHoverEnter()
     {
         base.OnHoverEnter();
-        if (unlocked && pointerDataSO != null) ShowDescription(pointerDataSO.pointerNameCH, pointerDataSO.pointerDescription);
+        if (unlocked && pointerDataSO != null) ShowDescription(pointerDataSO.Name(), pointerDataSO.Description());
     }
 
     public override void OnHoverExit()
@@ -383,14 +375,14 @@ public sealed class BallPointerContainer : SetupCard
     {
         currentBallPointerDataSO = ballPointerDataSO;
         bool open = GameUnlockManager.instance?.GetValueByString("ballPointer" + GameEngine.FirestCharacterToUpper(ballPointerDataSO.ballPointerName)) == true;
-        Fill(ballPointerDataSO.ballPointerIconSprite, ballPointerDataSO.ballPointerNameCH, open);
+        Fill(ballPointerDataSO.ballPointerIconSprite, ballPointerDataSO.Name(), open);
     }
 
     // The description shows for a locked ball too: what it would be.
     public override void OnHoverEnter()
     {
         base.OnHoverEnter();
-        if (currentBallPointerDataSO != null) ShowDescription(currentBallPointerDataSO.ballPointerNameCH, currentBallPointerDataSO.ballPointerDescription);
+        if (currentBallPointerDataSO != null) ShowDescription(currentBallPointerDataSO.Name(), currentBallPointerDataSO.Description());
     }
 
     public override void OnHoverExit()
@@ -413,7 +405,6 @@ public sealed class BallPointerContainer : SetupCard
 /// equipped flag is saved at once.</summary>
 public sealed class ArtifactContainer : SetupCard
 {
-    public const string EquippedLabel = "已装备";
 
     public ArtifactDataSO? artifactDataSO;
     public bool equipped;
@@ -427,7 +418,7 @@ public sealed class ArtifactContainer : SetupCard
             Size = new Vector2(104, 34), LocalPosition = new Vector2(0, -Size.Y / 2 + 2), Color = Style.Gold,
             Sprite = Style.PanelSprite, SliceBorder = Style.PanelSlice, BlocksPointer = false,
         });
-        equippedImage.AddChild(Style.Text("label", EquippedLabel, Vector2.Zero, Style.MinSize, Style.InkDark, width: 104));
+        equippedImage.AddChild(Style.Text("label", "", Vector2.Zero, Style.MinSize, Style.InkDark, width: 104).Localize("Equipped"));
         equippedImage.SetActive(false);
     }
 
@@ -448,7 +439,7 @@ public sealed class ArtifactContainer : SetupCard
         var u = GameUnlockManager.instance;
         if (record == null || u == null) return;
         equipped = u.GetValueByString(Flag("artifactEquipped", record));
-        Fill(record.iconSprite, record.artifactNameCH, u.GetValueByString(Flag("artifact", record)));
+        Fill(record.iconSprite, record.Name(), u.GetValueByString(Flag("artifact", record)));
         PaintSelected(equipped);
         equippedImage.SetActive(equipped);
         equippedImage.SetAsLastSibling();
@@ -458,7 +449,7 @@ public sealed class ArtifactContainer : SetupCard
     public override void OnHoverEnter()
     {
         base.OnHoverEnter();
-        if (unlocked && artifactDataSO != null) ShowDescription(artifactDataSO.artifactNameCH, artifactDataSO.artifactDescription);
+        if (unlocked && artifactDataSO != null) ShowDescription(artifactDataSO.Name(), artifactDataSO.Description());
     }
 
     public override void OnHoverExit()

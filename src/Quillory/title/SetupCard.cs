@@ -35,6 +35,8 @@ public abstract class SetupCard : ContainerBase
         Style.Frame(this, Style.PanelEdge, Style.PanelFillLight);
         iconImage = AddChild(new Image("iconImage") { Size = new Vector2(iconBox), LocalPosition = new Vector2(0, iconY), PreserveAspect = true });
         titleText = AddChild(Style.Text("titleText", "", new Vector2(0, titleY), Style.SmallSize, Style.Ink, width: size.X - 12));
+        // Item names run longer in English than in Chinese.
+        titleText.ShrinkToFit = true;
     }
 
     /// <summary>Whether the card is painted as the chosen one of its group.</summary>

@@ -19,12 +19,6 @@ public sealed class TitleCanvas : Canvas
     [ThreadStatic] public static TitleCanvas? instance;
 
     // Interface texts of the title panel.
-    public const string SubtitleLabel = "动物转盘 · 放下动物，转动指针，赢得高分";
-    public const string StartLabel = "开始游戏";
-    public const string SettingsLabel = "设置";
-    public const string LanguageLabel = "语言";
-    public const string DeleteLabel = "删除存档";
-    public const string QuitLabel = "退出";
     public const string VersionLabel = "版本：";
 
     static readonly string[] Parade =
@@ -69,20 +63,20 @@ public sealed class TitleCanvas : Canvas
             Sprite = LogoSprite, Size = new Vector2(1000, 323), LocalPosition = new Vector2(0, -250), PreserveAspect = true,
             SpritePixelSize = new Vector2(1240, 400),
         });
-        titlePanel.AddChild(Style.Text("subtitle", SubtitleLabel, new Vector2(0, -50), Style.HeadingSize, Style.Ink, width: 1400));
-        StartButton = titlePanel.AddChild(Style.Button("start", StartLabel, new Vector2(0, 80), new Vector2(460, 116), Style.ButtonGreen, TitlePanelStartPanel));
+        titlePanel.AddChild(Style.Text("subtitle", "", new Vector2(0, -50), Style.HeadingSize, Style.Ink, width: 1400).Localize("Animal wheel · place animals · spin the pointer · score big"));
+        StartButton = titlePanel.AddChild(Style.Button("start", "", new Vector2(0, 80), new Vector2(460, 116), Style.ButtonGreen, TitlePanelStartPanel).Localize("Start game"));
         StartButton.Label.FontSize = 52;
         // Two smaller buttons to a row under the start.
         var half = new Vector2(225, 84);
         deckBuildButton = titlePanel.AddChild(new DeckBuildButton(new Vector2(-117.5f, 198), half));
         DeckButton.Clicked += ShowDeckBuildPanel;
-        SettingsButton = titlePanel.AddChild(Style.Button("settings", SettingsLabel, new Vector2(117.5f, 198), half, Style.ButtonBlue,
-            () => SettingsPanel.Open(this)));
-        LanguageButton = titlePanel.AddChild(Style.Button("language", LanguageLabel, new Vector2(-117.5f, 294), half, Style.ButtonBlue, LanguageButtonClick));
-        QuitButton = titlePanel.AddChild(Style.Button("quit", QuitLabel, new Vector2(117.5f, 294), half, Style.ButtonGrey, QuitButtonClick));
+        SettingsButton = titlePanel.AddChild(Style.Button("settings", "", new Vector2(117.5f, 198), half, Style.ButtonBlue,
+            () => SettingsPanel.Open(this)).Localize("Settings"));
+        LanguageButton = titlePanel.AddChild(Style.Button("language", "", new Vector2(-117.5f, 294), half, Style.ButtonBlue, LanguageButtonClick).Localize("Language"));
+        QuitButton = titlePanel.AddChild(Style.Button("quit", "", new Vector2(117.5f, 294), half, Style.ButtonGrey, QuitButtonClick).Localize("Quit"));
         // Deleting the progress stands apart, in a corner, away from the way into a run.
-        DeleteButton = titlePanel.AddChild(Style.Button("delete", DeleteLabel, new Vector2(-810, 495), new Vector2(220, 64), Style.ButtonGrey,
-            DelateGameFileButtonClick));
+        DeleteButton = titlePanel.AddChild(Style.Button("delete", "", new Vector2(-810, 495), new Vector2(220, 64), Style.ButtonGrey,
+            DelateGameFileButtonClick).Localize("Delete progress"));
         for (int i = 0; i < Parade.Length; i++)
         {
             float x = -825 + i * 150;
@@ -113,7 +107,7 @@ public sealed class TitleCanvas : Canvas
 
     protected override void OnFirstFrame()
     {
-        versionText.Text = VersionLabel + (World!.Services.Find<IApplication>()?.Version ?? "");
+        versionText.Text = LanguageManager.Pick(VersionLabel, "Version ") + (World!.Services.Find<IApplication>()?.Version ?? "");
         if (Effects.PictureSize(World, LogoSprite) is { } size) logo.SpritePixelSize = size;
         Bob();
     }
@@ -225,21 +219,17 @@ public sealed class TitleCanvas : Canvas
 /// <summary>The question asked before the saved progress is deleted.</summary>
 public sealed class DelateGameFilePanel : ModalPanel
 {
-    public const string TitleLabel = "删除存档？";
-    public const string BodyLabel = "解锁的主题、难度、指针、弹珠、神器和角色都会回到初始状态，新手提示也会重新出现。设置和语言保持不变。此操作无法撤销。";
-    public const string ConfirmLabel = "删除";
-    public const string CancelLabel = "取消";
 
     public readonly Button confirmButton;
     public readonly Button cancelButton;
 
     public DelateGameFilePanel() : base("delateGameFilePanel", new Vector2(900, 440))
     {
-        Card.AddChild(Style.Text("title", TitleLabel, new Vector2(0, -145), Style.TitleSize, Style.MultiplierRed, width: 800));
-        Card.AddChild(Style.Paragraph("body", BodyLabel, new Vector2(0, -10), new Vector2(760, 140), Style.BodySize, Style.Ink));
-        cancelButton = Card.AddChild(Style.Button("cancelButton", CancelLabel, new Vector2(-200, 140), new Vector2(320, 96), Style.ButtonGreen));
-        confirmButton = Card.AddChild(Style.Button("confirmButton", ConfirmLabel, new Vector2(200, 140), new Vector2(320, 96),
-            Style.Brighten(Style.MultiplierRed, 0.7f)));
+        Card.AddChild(Style.Text("title", "", new Vector2(0, -145), Style.TitleSize, Style.MultiplierRed, width: 800).Localize("Delete the progress?"));
+        Card.AddChild(Style.Paragraph("body", "", new Vector2(0, -10), new Vector2(760, 140), Style.BodySize, Style.Ink).Localize("Unlocked themes / difficulties / pointers / balls / artifacts / characters go back to where they started and the first-time hints come back. Settings and language stay as they are. This cannot be undone."));
+        cancelButton = Card.AddChild(Style.Button("cancelButton", "", new Vector2(-200, 140), new Vector2(320, 96), Style.ButtonGreen).Localize("Cancel"));
+        confirmButton = Card.AddChild(Style.Button("confirmButton", "", new Vector2(200, 140), new Vector2(320, 96),
+            Style.Brighten(Style.MultiplierRed, 0.7f)).Localize("Delete"));
     }
 
     protected override void OnEnabled() => PopIn();
@@ -248,8 +238,6 @@ public sealed class DelateGameFilePanel : ModalPanel
 /// <summary>The choice of the interface language: the same stored choice as the settings' language row.</summary>
 public sealed class LanguagePanel : Widget
 {
-    public const string TitleLabel = "语言";
-    public const string CloseLabel = "返回";
 
     public readonly Button[] languageButtons;
     public readonly Button closeButton;
@@ -257,7 +245,7 @@ public sealed class LanguagePanel : Widget
     public LanguagePanel() : base("LanguagePanel")
     {
         Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight);
-        AddChild(Style.Text("title", TitleLabel, new Vector2(0, -400), Style.TitleSize, Style.Gold, width: 1000));
+        AddChild(Style.Text("title", "", new Vector2(0, -400), Style.TitleSize, Style.Gold, width: 1000).Localize("Language"));
         var names = GameSettings.LanguageNames;
         languageButtons = new Button[names.Length];
         for (int i = 0; i < names.Length; i++)
@@ -266,7 +254,7 @@ public sealed class LanguagePanel : Widget
             languageButtons[i] = AddChild(Style.Button("language" + i, names[i], new Vector2(0, -250 + 120 * i), new Vector2(460, 96), Style.ButtonGrey,
                 () => SetLanguageToIndex(index)));
         }
-        closeButton = AddChild(Style.Button("closeButton", CloseLabel, new Vector2(0, 420), new Vector2(340, 96), Style.ButtonGreen));
+        closeButton = AddChild(Style.Button("closeButton", "", new Vector2(0, 420), new Vector2(340, 96), Style.ButtonGreen).Localize("Back"));
     }
 
     GameSettings? Settings => World?.Services.Find<GameSettings>();

@@ -33,12 +33,9 @@ public sealed class GameEndPanel : Widget
 /// title. It owns the screen: the board is all but hidden and the run-end banner makes way for it.</summary>
 public sealed class GameOverPanel : ModalPanel
 {
-    public const string WinTitle = "胜利！";
-    public const string LoseTitle = "游戏结束";
     public const string WinSubtitle = "所有关卡已经达成";
     public const string LoseSubtitle = "未达到目标分数";
     public const string ReachedLabel = "到达关卡 ";
-    public const string RestartLabel = "重新开始";
 
     readonly bool won;
 
@@ -46,13 +43,14 @@ public sealed class GameOverPanel : ModalPanel
     {
         this.won = won;
         var card = Card;
-        card.AddChild(Style.Text("title", won ? WinTitle : LoseTitle, new Vector2(0, -425), 84, won ? Style.Gold : Style.MultiplierRed, width: 1200));
+        card.AddChild(Style.Text("title", "", new Vector2(0, -425), 84, won ? Style.Gold : Style.MultiplierRed, width: 1200).Localize(won ? "Victory!" : "Game over"));
         var level = LevelPanel.instance;
-        string reached = (won ? WinSubtitle : LoseSubtitle) + (level != null ? " · " + ReachedLabel + level.levelIndexText.Text : "");
+        string reached = (won ? LanguageManager.Pick(WinSubtitle, "All levels cleared") : LanguageManager.Pick(LoseSubtitle, "Target score not reached"))
+            + (level != null ? " · " + LanguageManager.Pick(ReachedLabel, "Reached level ") + level.levelIndexText.Text : "");
         card.AddChild(Style.Text("subtitle", reached, new Vector2(0, -345), Style.BodySize, Style.InkDim, width: 1400));
         card.AddChild(new Progress.RunSummaryPanel { LocalPosition = new Vector2(440, 45) });
-        card.AddChild(Style.Button("restartButton", RestartLabel, new Vector2(0, 432), new Vector2(360, 100), Style.ButtonGreen,
-            () => GameManager.instance?.RestartGame()));
+        card.AddChild(Style.Button("restartButton", "", new Vector2(0, 432), new Vector2(360, 100), Style.ButtonGreen,
+            () => GameManager.instance?.RestartGame()).Localize("Restart"));
     }
 
     public bool Won => won;
@@ -77,18 +75,18 @@ public sealed class AskIfEnterEndlessModePanel : ModalPanel
     public AskIfEnterEndlessModePanel() : base("AskIfEnterEndlessModePanel", new Vector2(900, 480))
     {
         var card = Card;
-        card.AddChild(Style.Text("title", "进入无尽模式？", new Vector2(0, -130), Style.TitleSize, Style.Gold, width: 800));
-        card.AddChild(Style.Text("body", "目标分数每关提高两成，直到失败为止。", new Vector2(0, -30), Style.BodySize, Style.InkDim, width: 800));
-        card.AddChild(Style.Button("backButton", "结束并结算", new Vector2(-200, 130), new Vector2(340, 100), Style.ButtonGrey, () =>
+        card.AddChild(Style.Text("title", "", new Vector2(0, -130), Style.TitleSize, Style.Gold, width: 800).Localize("Enter endless mode?"));
+        card.AddChild(Style.Text("body", "", new Vector2(0, -30), Style.BodySize, Style.InkDim, width: 800).Localize("The target score rises by a fifth every level until you lose."));
+        card.AddChild(Style.Button("backButton", "", new Vector2(-200, 130), new Vector2(340, 100), Style.ButtonGrey, () =>
         {
             GameManager.instance?.GameWin();
             Destroy();
-        }));
-        card.AddChild(Style.Button("endlessButton", "无尽模式", new Vector2(200, 130), new Vector2(340, 100), Style.ButtonGreen, () =>
+        })).Localize("End and settle");
+        card.AddChild(Style.Button("endlessButton", "", new Vector2(200, 130), new Vector2(340, 100), Style.ButtonGreen, () =>
         {
             GameManager.instance?.EnterEndlessMode();
             Destroy();
-        }));
+        })).Localize("Endless mode");
     }
 }
 
@@ -98,13 +96,13 @@ public sealed class PausePanel : ModalPanel
     public PausePanel() : base("PausePanel", new Vector2(700, 600))
     {
         var card = Card;
-        card.AddChild(Style.Text("title", "暂停", new Vector2(0, -205), Style.TitleSize, Style.Ink, width: 600));
-        card.AddChild(Style.Button("resumeButton", "继续游戏", new Vector2(0, -75), new Vector2(380, 100), Style.ButtonGreen,
-            () => MainCanvas.instance?.PasuePanelResumeButtonClick()));
-        card.AddChild(Style.Button("settingsButton", "设置", new Vector2(0, 55), new Vector2(380, 100), Style.ButtonBlue,
-            () => MainCanvas.instance?.PausePanelSettingsButtonClick()));
-        card.AddChild(Style.Button("titleButton", "返回标题", new Vector2(0, 185), new Vector2(380, 100), Style.ButtonGrey,
-            () => MainCanvas.instance?.PausePanelBackToTitleButtonClick()));
+        card.AddChild(Style.Text("title", "", new Vector2(0, -205), Style.TitleSize, Style.Ink, width: 600).Localize("Pause"));
+        card.AddChild(Style.Button("resumeButton", "", new Vector2(0, -75), new Vector2(380, 100), Style.ButtonGreen,
+            () => MainCanvas.instance?.PasuePanelResumeButtonClick())).Localize("Resume");
+        card.AddChild(Style.Button("settingsButton", "", new Vector2(0, 55), new Vector2(380, 100), Style.ButtonBlue,
+            () => MainCanvas.instance?.PausePanelSettingsButtonClick())).Localize("Settings");
+        card.AddChild(Style.Button("titleButton", "", new Vector2(0, 185), new Vector2(380, 100), Style.ButtonGrey,
+            () => MainCanvas.instance?.PausePanelBackToTitleButtonClick())).Localize("Back to title");
     }
 }
 
@@ -115,11 +113,11 @@ public sealed class PlaceholderPanel : ModalPanel
     {
         var card = Card;
         card.AddChild(Style.Text("title", title, new Vector2(0, -90), Style.TitleSize, Style.Ink, width: 700));
-        card.AddChild(Style.Button("closeButton", "继续", new Vector2(0, 90), new Vector2(320, 96), Style.ButtonGreen, () =>
+        card.AddChild(Style.Button("closeButton", "", new Vector2(0, 90), new Vector2(320, 96), Style.ButtonGreen, () =>
         {
             Destroy();
             MainCanvas.instance?.ShowGamePanel();
             onClose?.Invoke();
-        }));
+        })).Localize("Continue");
     }
 }

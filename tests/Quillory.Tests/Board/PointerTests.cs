@@ -22,7 +22,7 @@ internal static class WheelRun
 {
     public static HeadlessHost Start(Action<GameUnlockManager>? setup = null, bool developerTools = false, bool recordSounds = false)
     {
-        var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1, DeveloperTools = developerTools, RecordSounds = recordSounds });
+        var host = HeadlessHost.Start(new HeadlessOptions { DefaultLanguage = Support.GameHarness.Chinese, Seed = 1, DeveloperTools = developerTools, RecordSounds = recordSounds });
         host.Frames(2);
         setup?.Invoke(GameUnlockManager.instance!);
         host.StartRunFromTitle();
@@ -378,7 +378,7 @@ public class PointerTests
     [Fact]
     public void A_roll_pressed_on_the_button_spins_pays_stays_and_rearms_the_button()
     {
-        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1 });
+        using var host = HeadlessHost.Start(new HeadlessOptions { DefaultLanguage = Support.GameHarness.Chinese, Seed = 1 });
         host.Frames(2);
         host.StartRunFromTitle();
         var board = PartitionsController.instance!;

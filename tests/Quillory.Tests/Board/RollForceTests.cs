@@ -187,7 +187,7 @@ public class RollForceTests
     [Fact]
     public void The_bar_shows_exactly_while_the_heads_up_group_does_and_never_once_the_run_is_lost()
     {
-        using var host = Hosting.HeadlessHost.Start(new Hosting.HeadlessOptions { Seed = 1 });
+        using var host = Hosting.HeadlessHost.Start(new Hosting.HeadlessOptions { DefaultLanguage = Support.GameHarness.Chinese, Seed = 1 });
         host.Frames(2);
         var root = RollForceSliderController.instance!.root;
         Assert.False(root.ActiveInHierarchy); // title screen

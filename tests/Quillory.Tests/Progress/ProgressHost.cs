@@ -20,7 +20,7 @@ internal sealed class ProgressHost : IDisposable
         Data = new TempFolder();
         if (saveText != null) Data.Write(SaveSystem.FileName, saveText);
         if (saveBytes != null) Data.Write(SaveSystem.FileName, saveBytes);
-        Host = HeadlessHost.Start(new HeadlessOptions { Seed = 1, DataFolder = Data.Path });
+        Host = HeadlessHost.Start(new HeadlessOptions { DefaultLanguage = Support.GameHarness.Chinese, Seed = 1, DataFolder = Data.Path });
         Host.Frames(2);
     }
 

@@ -10,11 +10,18 @@ namespace Quillory.Tests.Support;
 /// <summary>A headless game for tests, with a fresh data folder of its own.</summary>
 public sealed class GameHarness : IDisposable
 {
+    public const int English = 0, Chinese = 1;
+
     public HeadlessHost Host { get; }
 
-    public GameHarness(int seed = 1, string? dataFolder = null, bool recordSounds = false, bool developerTools = false)
+    /// <param name="language">The language index shown while none is stored: Chinese by default,
+    /// the language of the game's own messages that rule tests compare.</param>
+    public GameHarness(int seed = 1, string? dataFolder = null, bool recordSounds = false, int language = Chinese, bool developerTools = false)
     {
-        Host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, DataFolder = dataFolder, RecordSounds = recordSounds, DeveloperTools = developerTools });
+        Host = HeadlessHost.Start(new HeadlessOptions
+        {
+            Seed = seed, DataFolder = dataFolder, RecordSounds = recordSounds, DefaultLanguage = language, DeveloperTools = developerTools,
+        });
         Host.Frames(2);
     }
 
