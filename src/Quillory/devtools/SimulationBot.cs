@@ -140,11 +140,46 @@ public sealed class SimulationBot
         }
     }
 
+    // The panels of a run open on the run's canvas (the offers in its choice layer); looking there
+    // alone, once a frame, costs far less than searching the whole world for each kind.
+    struct Panels
+    {
+        public GameOverPanel? End;
+        public AskIfEnterEndlessModePanel? Endless;
+        public LevelWinPanel? LevelWon;
+        public RelicChoosePanel? Relics;
+        public ShopPanel? Shop;
+        public CharacterChoosePanel? Offer;
+    }
+
+    Panels open;
+
+    void LookAtPanels()
+    {
+        open = default;
+        var canvas = MainCanvas.instance;
+        if (canvas == null) return;
+        foreach (var layer in new Node[] { canvas, canvas.characterChoosePanel })
+            foreach (var node in layer.Children)
+            {
+                if (!node.ActiveSelf || node.IsDestroyed) continue;
+                switch (node)
+                {
+                    case GameOverPanel end: open.End ??= end; break;
+                    case AskIfEnterEndlessModePanel endless: open.Endless ??= endless; break;
+                    case LevelWinPanel won: open.LevelWon ??= won; break;
+                    case RelicChoosePanel relics: open.Relics ??= relics; break;
+                    case ShopPanel shop: open.Shop ??= shop; break;
+                    case CharacterChoosePanel offer: open.Offer ??= offer; break;
+                }
+            }
+    }
+
     bool Over()
     {
-        var end = World.FindObjectOfType<GameOverPanel>();
-        if (end == null) return false;
-        record.Won = end.Won;
+        LookAtPanels();
+        if (open.End == null) return false;
+        record.Won = open.End.Won;
         return true;
     }
 
@@ -154,18 +189,18 @@ public sealed class SimulationBot
         BookRoll();
         if (game.thisGameState is GameState.Win or GameState.Lose) return;
 
-        if (World.FindObjectOfType<AskIfEnterEndlessModePanel>() is { } endless)
+        if (open.Endless is { } endless)
         {
             // The run is won; endless mode is not part of a run's result.
             Press(endless, "backButton");
             return;
         }
-        if (World.FindObjectOfType<LevelWinPanel>() is { } won) { won.NextLevelButtonClick(); return; }
-        if (World.FindObjectOfType<RelicChoosePanel>() is { containerList.Count: > 0 } relics) { ChooseRelic(relics); return; }
+        if (open.LevelWon is { } won) { won.NextLevelButtonClick(); return; }
+        if (open.Relics is { containerList.Count: > 0 } relics) { ChooseRelic(relics); return; }
         if (game.thisGameState == GameState.UpgradeChoosing) return;
-        if (World.FindObjectOfType<ShopPanel>() is { ActiveSelf: true } shop) { Shop(shop); return; }
+        if (open.Shop is { } shop) { Shop(shop); return; }
         if (BlacksmithPanel.instance is { } smith) { Blacksmith(smith); return; }
-        if (World.FindObjectOfType<CharacterChoosePanel>() is { } offer) { ChooseCharacter(offer); return; }
+        if (open.Offer is { } offer) { ChooseCharacter(offer); return; }
         var drag = CharacterDragPanel.instance;
         if (drag is { choosingContainer: true }) { Place(drag); return; }
         Roll(game);
@@ -327,7 +362,7 @@ public sealed class SimulationBot
         if (!armed) return;
         rolling = false;
         // A won level has moved the level's indices on already.
-        var (stage, small) = World.FindObjectOfType<LevelWinPanel>() != null ? Previous(levels) : (levels.levelIndexBig, levels.levelIndexSmall);
+        var (stage, small) = open.LevelWon != null ? Previous(levels) : (levels.levelIndexBig, levels.levelIndexSmall);
         record.Rolls.Add(new RollRecord(stage + 1, small + 1, rollsInLevel, level.currentScore - scoreBeforeRoll, level.currentScore, level.targetScore));
     }
 
