@@ -64,7 +64,13 @@ public sealed class DebugPanel : Widget
 
     static Vector2 Row(int column, int index) => new(column * (ButtonWidth + Gap), -(index + 1) * (ButtonHeight + Gap));
 
-    public void Fold() => buttons.SetActive(!buttons.ActiveSelf);
+    /// <summary>Unfolds or folds the buttons; unfolded, the switches show how they stand now (they
+    /// outlive a restart of the run, this panel does not).</summary>
+    public void Fold()
+    {
+        buttons.SetActive(!buttons.ActiveSelf);
+        if (buttons.ActiveSelf) ShowSwitches();
+    }
 
     /// <summary>Turns a switch over and shows its state: green while it is on.</summary>
     public void Toggle(string switchName)
@@ -74,8 +80,6 @@ public sealed class DebugPanel : Widget
         entry.set(debug, !entry.get(debug));
         ShowSwitches();
     }
-
-    protected override void OnFirstFrame() => ShowSwitches();
 
     void ShowSwitches()
     {

@@ -156,7 +156,7 @@ public class DebugPanelTests
     }
 
     [Fact]
-    public void Its_buttons_do_what_their_names_say()
+    public void A_switch_button_turns_its_switch_over()
     {
         using var h = new GameHarness(developerTools: true);
         h.StartRun();
@@ -172,19 +172,60 @@ public class DebugPanelTests
             h.ClickAt(button.Position);
         }
 
-        int coins = MoneyManager.instance!.coinsCount;
-        Press("AddTenCoinsButtonClick");
-        Assert.Equal(coins + 10, MoneyManager.instance.coinsCount);
-
-        int stage = LevelManager.instance!.levelIndexBig;
-        Press("NextLevelButtonClick");
-        Assert.Equal(stage + 1, LevelManager.instance.levelIndexBig);
-
         Press("alwaysWin");
         Assert.True(DebugManager.Of(h.Host.World).alwaysWin);
+        Press("alwaysWin");
+        Assert.False(DebugManager.Of(h.Host.World).alwaysWin);
+    }
+}
 
-        Press("AddRelicButtonClick");
-        Assert.NotNull(h.Host.World.FindObjectOfType<DebugAddRelicPanel>());
+public class DebugPanelButtonTests
+{
+    public static TheoryData<string> Buttons => new(DebugPanel.Actions.Select(a => a.name));
+
+    [Theory]
+    [MemberData(nameof(Buttons))]
+    public void Every_button_does_its_action(string name)
+    {
+        using var h = new GameHarness(developerTools: true);
+        h.StartRun();
+        foreach (var p in h.Host.World.FindObjectsOfType<CharacterChoosePanel>()) p.Destroy();
+        MainCanvas.instance!.ShowGamePanel();
+        h.Host.Frames(1);
+        var panel = h.Host.World.FindObjectOfType<DebugPanel>()!;
+        panel.Fold();
+        h.Host.Frames(1);
+        var game = h.Game;
+        int coins = MoneyManager.instance!.coinsCount, stage = LevelManager.instance!.levelIndexBig;
+        h.ClickAt(panel.buttons.Children.OfType<Quillory.Engine.UI.Button>().Single(b => b.Name == name).Position);
+        h.Host.Frames(2);
+        var world = h.Host.World;
+        Assert.True(name switch
+        {
+            "AddCharacterPanel" => world.FindObjectOfType<AddCharacterPanel>() != null,
+            "AddTenCoinsButtonClick" => MoneyManager.instance!.coinsCount == coins + 10,
+            "AddRelicButtonClick" => world.FindObjectOfType<DebugAddRelicPanel>() != null,
+            "ShopButtonClick" => world.FindObjectOfType<ShopPanel>() != null,
+            "BlacksmithButtonClick" => world.FindObjectOfType<BlacksmithPanel>() != null,
+            "RestartButtonClick" => GameManager.instance != game && GameManager.instance!.thisGameState == GameState.Title,
+            "GameLoseButtonClick" => game.thisGameState == GameState.Lose,
+            "NextLevelButtonClick" => LevelManager.instance!.levelIndexBig == stage + 1,
+            _ => throw new ArgumentException(name),
+        }, name);
+    }
+
+    [Fact]
+    public void The_switches_stay_as_set_over_a_restart_of_the_run()
+    {
+        using var h = new GameHarness(developerTools: true);
+        h.StartRun();
+        h.Host.World.FindObjectOfType<DebugPanel>(includeInactive: true)!.Toggle(nameof(DebugManager.unlimitedRefresh));
+        h.Game.RestartGame();
+        h.Host.Frames(3);
+        Assert.True(DebugManager.Of(h.Host.World).unlimitedRefresh);
+        var panel = h.Host.World.FindObjectOfType<DebugPanel>(includeInactive: true)!;
+        panel.Fold();
+        Assert.Equal(Style.ButtonGreen, panel.switchButtons[nameof(DebugManager.unlimitedRefresh)].Color);
     }
 }
 
