@@ -54,8 +54,9 @@ public sealed class SimulatedRun
 /// </summary>
 public sealed class SimulationBot
 {
-    // A run that has not ended after this much game time is given up (it should never happen).
-    const double MaxRunSeconds = 4 * 3600;
+    // A run that has not ended after this much game time is given up and counted as timed out
+    // (it should never happen: the longest runs take about ten minutes).
+    const double MaxRunSeconds = 3600;
 
     // The greedy bot's hand on the force bar: the spread of where it stops the sweep (the bar runs -1..1).
     const double GreedyAimSpread = 0.12;
