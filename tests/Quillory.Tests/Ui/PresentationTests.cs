@@ -250,3 +250,26 @@ public class RewardCoinsTests
     public void Hiding_the_bar_while_it_pays_its_reward_coins_loses_none_of_them() =>
         Assert.Equal(CoinsAfterWinningRoll(pauseAtFill: false), CoinsAfterWinningRoll(pauseAtFill: true));
 }
+
+public class PauseAfterRunEndTests
+{
+    [Theory]
+    [InlineData(GameState.Lose)]
+    [InlineData(GameState.Win)]
+    public void The_pause_button_under_the_run_end_banner_leaves_the_ended_run_ended(GameState end)
+    {
+        using var game = new GameHarness();
+        game.StartRun();
+        game.Host.Frames(2);
+        game.PlaceFirstOffer();
+        if (end == GameState.Lose) game.Game.LevelLose(); else game.Game.GameWin();
+        game.Host.Frames(2);
+        // The banner leaves the board's controls visible for two seconds, the pause button among them.
+        var canvas = MainCanvas.instance!;
+        var pause = canvas.gamePanel.Descendants<Button>().First(b => b.Name == "pauseButton");
+        Assert.True(pause.ActiveInHierarchy);
+        game.ClickAt(pause.Position);
+        Assert.False(canvas.pausePanel.ActiveSelf);
+        Assert.Equal(end, game.Game.thisGameState);
+    }
+}
