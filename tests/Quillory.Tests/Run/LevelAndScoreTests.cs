@@ -175,6 +175,21 @@ public class ScoreAccountingTests
         Assert.Equal([-150f, 50f, 250f], sliders.scoreSegList.Select(l => MathF.Round(-l.LocalPosition.Y, 3)));
     }
 
+    [Theory]
+    [InlineData(9f, 1f, 9)]
+    [InlineData(99_999f, 10_000f, 9)]
+    [InlineData(150_000f, 100_000f, 1)]
+    [InlineData(4_200_000f, 1_000_000f, 4)]
+    [InlineData(2_147_483_647f, 1_000_000_000f, 2)]
+    public void The_scale_keeps_one_to_nine_labels_however_high_the_target(float target, float step, int labels)
+    {
+        using var game = new GameHarness();
+        var sliders = ScoreSliderPanel.instance!;
+        Assert.Equal(step, ScoreSliderPanel.SegStep(target));
+        sliders.SetScoreSegs(target);
+        Assert.Equal(labels, sliders.scoreSegList.Count);
+    }
+
     [Fact]
     public void Reward_coins_fly_off_once_when_the_multiplied_progress_first_reaches_the_target()
     {
