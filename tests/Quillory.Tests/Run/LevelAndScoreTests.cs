@@ -175,6 +175,23 @@ public class ScoreAccountingTests
         Assert.Equal([-150f, 50f, 250f], sliders.scoreSegList.Select(l => MathF.Round(-l.LocalPosition.Y, 3)));
     }
 
+    [Fact]
+    public void Coins_and_the_booked_score_stop_at_the_largest_count_instead_of_turning_negative()
+    {
+        using var game = new GameHarness();
+        game.StartRun();
+        var money = MoneyManager.instance!;
+        money.coinsCount = int.MaxValue - 3;
+        money.AddCoinsCount(10);
+        Assert.Equal(int.MaxValue, money.coinsCount);
+
+        var level = LevelPanel.instance!;
+        level.currentScore = int.MaxValue - 3;
+        ScorePanel.instance!.scoreResult = 10;
+        level.AddCurrentScore();
+        Assert.Equal(int.MaxValue, level.currentScore);
+    }
+
     [Theory]
     [InlineData(9f, 1f, 9)]
     [InlineData(99_999f, 10_000f, 9)]
