@@ -9,7 +9,7 @@ namespace Quillory.Desktop;
 
 /// <summary>
 /// Every character the game may write: printable ASCII, the characters of every text in its data
-/// records, and those of every string written in its code. The glyphs of these are rasterised
+/// records and its text table (every language), and those of every string written in its code. The glyphs of these are rasterised
 /// ahead of use, so a screen shown for the first time does not wait for its font.
 /// </summary>
 public static class GameCharacterSet
@@ -70,6 +70,17 @@ public static class GameCharacterSet
     {
         try { if (File.Exists(file)) Add(File.ReadAllText(file), into); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>The text table's files, whole: their keys and separators are ASCII anyway.</summary>
+    static void AddTextFiles(string folder, HashSet<Rune> into)
+    {
+        if (!Directory.Exists(folder)) return;
+        foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
+        {
+            try { Add(File.ReadAllText(file), into); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
 
     static void AddStrings(JsonElement element, HashSet<Rune> into)

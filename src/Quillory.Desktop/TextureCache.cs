@@ -18,9 +18,10 @@ public readonly record struct Picture(Texture2D Texture, Rectangle Bounds);
 /// different animals, their slots and plain rectangles draw in one batch instead of one draw call
 /// per picture (which software GL pays dearly for). A picture that cannot be loaded is reported
 /// once and stays missing.
-/// <see cref="PreloadAll"/> decodes every picture of the game on worker threads, and
-/// <see cref="UploadPreloaded"/> puts a few of them into the atlas each frame, so that a screen
-/// shown for the first time finds its pictures ready (decoding one on first use took 2–3 ms).
+/// <see cref="PreloadAll"/> decodes every picture of the game on worker threads and
+/// <see cref="FinishPreloading"/> puts them into the atlas before the title shows, so that a
+/// screen shown for the first time finds its pictures ready (decoding one on first use took
+/// 2–3 ms); any late ones go in a few a frame (<see cref="UploadPreloaded"/>).
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -92,6 +93,16 @@ public sealed class TextureCache : IDisposable
             }
             catch (OperationCanceledException) { }
         }, token);
+    }
+
+    /// <summary>Waits up to <paramref name="maxWait"/> for the pictures being decoded, then puts
+    /// all that are ready into the atlas at once: before the title shows, while nothing drawn uses
+    /// the atlas. (Changing a page the frames are drawing from makes software GL wait: done a few a
+    /// frame behind the title, frames took 10–20 ms.)</summary>
+    public void FinishPreloading(TimeSpan maxWait)
+    {
+        try { preloading?.Wait(maxWait); } catch (AggregateException) { }
+        UploadPreloaded(double.PositiveInfinity);
     }
 
     /// <summary>Moves decoded pictures into the atlas until <paramref name="budgetMs"/> is spent

@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Quillory.Board.Wheel;
 using Quillory.Engine.Drawing;
@@ -9,17 +10,18 @@ namespace Quillory.Desktop;
 
 /// <summary>
 /// Gets ready, before the title shows, what the first minutes of play would otherwise stall on.
-/// Every picture of the game starts decoding on worker threads, and the game's character set is
-/// gathered for the glyphs made behind the title. Meanwhile the start and the first roll of a run
-/// are played in a throwaway headless world (its own temporary data folder, no sound), some of its
-/// frames drawn off screen at the window's size: the code of a run is compiled and the sizes its
-/// texts stay at are noted. Without this, the frame that started a run took about 50 ms (compiling
-/// the run's code, decoding its pictures) and a panel's first appearance 10–20 ms (its glyphs).
+/// Every picture of the game is decoded on worker threads and put into the atlas, and the game's
+/// character set is gathered for the glyphs made behind the title. Meanwhile the start and the
+/// first roll of a run are played in a throwaway headless world (its own temporary data folder, no
+/// sound), some of its frames drawn off screen at the window's size: the code of a run is compiled
+/// and the sizes its texts stay at are noted. Without this, the frame that started a run took
+/// about 50 ms (compiling the run's code, decoding its pictures) and a panel's first appearance
+/// 10–20 ms (its glyphs).
 /// </summary>
 static class WarmUp
 {
     const int MaxFrames = 60 * 20;
-    const int DrawEvery = 30;
+    const int DrawEvery = 60;
 
     public static void Run(DrawListRenderer renderer, GraphicsDevice device, string assetsRoot)
     {
@@ -27,6 +29,7 @@ static class WarmUp
         var characters = Task.Run(() => GameCharacterSet.Collect(assetsRoot, [typeof(GameComposition).Assembly, typeof(World).Assembly]));
         PlayFirstRoll(renderer, device, assetsRoot);
         renderer.Texts.SetCharacterSet(characters.Result);
+        renderer.Textures.FinishPreloading(TimeSpan.FromSeconds(1));
     }
 
     static void PlayFirstRoll(DrawListRenderer renderer, GraphicsDevice device, string assetsRoot)
@@ -55,6 +58,11 @@ static class WarmUp
                 if (!canRoll) rolling = true;
                 else if (rolling) break;
             }
+            // Once into the window's own buffer too (not shown: the first frame draws over it),
+            // waiting for it: software GL compiles its drawing code per kind of target.
+            device.SetRenderTarget(null);
+            renderer.Render(list, width, height);
+            device.GetBackBufferData(new Rectangle(0, 0, 1, 1), new Color[1], 0, 1);
         }
         catch (Exception e) when (e is AssetException or DirectoryNotFoundException or FileNotFoundException or InvalidDataException)
         {

@@ -110,7 +110,7 @@ public sealed class PointerDispatcher
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];
-            if (c.ActiveSelf) TopmostInWorld(c, point, canvases, ref best, ref bestOrder);
+            if (c.ActiveSelf && c.PointerTargets > 0) TopmostInWorld(c, point, canvases, ref best, ref bestOrder);
         }
     }
 

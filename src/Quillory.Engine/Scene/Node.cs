@@ -73,6 +73,17 @@ public class Node
     {
         Name = name ?? GetType().Name;
         Kind = NodeKinds.Of(this);
+        PointerTargets = (Kind & (NodeKind.HitTests | NodeKind.Canvas)) != 0 ? 1 : 0;
+    }
+
+    /// <summary>How many nodes of this subtree (itself included) the pointer's walk looks for:
+    /// hit-testers and canvases. A subtree without any is not walked.</summary>
+    internal int PointerTargets { get; private set; }
+
+    static void AddPointerTargets(Node? from, int count)
+    {
+        if (count == 0) return;
+        for (var n = from; n != null; n = n.Parent) n.PointerTargets += count;
     }
 
     // The type tests of the frame loop, the draw list and the pointer walk, made once per type
@@ -192,8 +203,10 @@ public class Node
         var oldWorldPos = Position;
         bool wasActive = ActiveInHierarchy;
         Parent?.children.Remove(this);
+        AddPointerTargets(Parent, -PointerTargets);
         Parent = newParent;
         newParent?.children.Add(this);
+        AddPointerTargets(newParent, PointerTargets);
         RefreshActiveInHierarchy();
         MarkTransformDirty();
         if (keepWorldPosition) Position = oldWorldPos;
@@ -399,6 +412,7 @@ public class Node
         }
         IsDestroyed = true;
         Parent?.children.Remove(this);
+        AddPointerTargets(Parent, -PointerTargets);
         Parent = null;
         RefreshActiveInHierarchy();
         World = null;

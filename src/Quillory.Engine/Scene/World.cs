@@ -22,6 +22,9 @@ namespace Quillory.Engine.Scene;
 public sealed class World
 {
     readonly List<Node> live = new();
+    // The part of live whose types have a per-frame or per-physics-step hook, in the same order:
+    // the frame loop walks these instead of every node (most nodes only draw).
+    readonly List<Node> updating = new(), fixedUpdating = new();
     readonly List<Node> pendingFirstFrame = new();
     readonly List<Node> frameBuffer = new();
     readonly List<(Node node, double at)> pendingDestroys = new();
@@ -82,6 +85,8 @@ public sealed class World
     internal void Register(Node node)
     {
         live.Add(node);
+        if ((node.Kind & NodeKind.Updates) != 0) updating.Add(node);
+        if ((node.Kind & NodeKind.FixedUpdates) != 0) fixedUpdating.Add(node);
         pendingFirstFrame.Add(node);
     }
 
@@ -161,16 +166,16 @@ public sealed class World
 
         for (int s = 0; s < fixedSteps; s++)
         {
-            SnapshotLive();
+            Snapshot(fixedUpdating);
             foreach (var n in frameBuffer)
-                if ((n.Kind & NodeKind.FixedUpdates) != 0 && IsRunnable(n)) FixedUpdate(n);
+                if (IsRunnable(n)) FixedUpdate(n);
             Physics.Step(FrameClock.FixedStep);
         }
 
-        SnapshotLive();
-        // Nodes whose type keeps the empty base hook are skipped: calling it would do nothing.
+        // Nodes whose type keeps the empty base hook are not in the list: calling it would do nothing.
+        Snapshot(updating);
         foreach (var n in frameBuffer)
-            if ((n.Kind & NodeKind.Updates) != 0 && IsRunnable(n)) Update(n);
+            if (IsRunnable(n)) Update(n);
 
         Calls.Tick();
         Routines.Tick();
@@ -210,11 +215,11 @@ public sealed class World
 
     bool IsRunnable(Node n) => !n.IsDestroyed && n.World == this && n.Started && n.ActiveInHierarchy;
 
-    void SnapshotLive()
+    void Snapshot(List<Node> nodes)
     {
         if (liveDirty) PruneLive();
         frameBuffer.Clear();
-        frameBuffer.AddRange(live);
+        frameBuffer.AddRange(nodes);
     }
 
     // Called directly rather than through a delegate: a delegate per node per frame was most of
@@ -241,15 +246,22 @@ public sealed class World
     // would be a new delegate each time).
     void PruneLive()
     {
-        int kept = 0;
-        for (int i = 0; i < live.Count; i++)
-        {
-            var n = live[i];
-            if (n.IsDestroyed || n.World != this) continue;
-            live[kept++] = n;
-        }
-        live.RemoveRange(kept, live.Count - kept);
+        Prune(live);
+        Prune(updating);
+        Prune(fixedUpdating);
         liveDirty = false;
+    }
+
+    void Prune(List<Node> nodes)
+    {
+        int kept = 0;
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            var n = nodes[i];
+            if (n.IsDestroyed || n.World != this) continue;
+            nodes[kept++] = n;
+        }
+        nodes.RemoveRange(kept, nodes.Count - kept);
     }
 
     /// <summary>The screen canvases under the root, back to front (found afresh each time it is enumerated).</summary>

@@ -91,6 +91,37 @@ public class InputDispatchTests
     }
 
     [Fact]
+    public void Colliders_and_canvases_deep_under_plain_nodes_are_found_as_they_move_and_go()
+    {
+        // Plain nodes hold no target of their own: the walk must still reach below them, follow
+        // a collider that moves between them, and forget one that is destroyed.
+        var a = w.Root.AddChild(new Node("a")).AddChild(new Node("a1"));
+        var b = w.Root.AddChild(new Node("b"));
+        var wedge = a.AddChild(new ColliderProbe("wedge", log));
+        PointAt(Centre);
+        Assert.Same(wedge, w.Pointer.Hovered);
+
+        wedge.SetParent(b);
+        PointAt(Away);
+        PointAt(Centre);
+        Assert.Same(wedge, w.Pointer.Hovered);
+
+        a.Parent!.Destroy();
+        var canvas = b.AddChild(new Node("holder")).AddChild(new Canvas());
+        var panel = AddPanel(canvas, "p", Centre);
+        PointAt(Away);
+        PointAt(Centre);
+        Assert.Same(panel, w.Pointer.Hovered);
+
+        canvas.Destroy();
+        wedge.Destroy();
+        PointAt(Away);
+        PointAt(Centre);
+        Assert.Null(w.Pointer.Hovered);
+        Assert.Equal(0, w.Root.PointerTargets);
+    }
+
+    [Fact]
     public void Later_siblings_and_children_are_on_top()
     {
         var canvas = w.Root.AddChild(new Canvas());
