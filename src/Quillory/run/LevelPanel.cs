@@ -52,7 +52,9 @@ public sealed class LevelPanel : Widget
     public void AddCurrentScore()
     {
         int result = ScorePanel.instance?.scoreResult ?? 0;
-        currentScore += result;
+        // Endless targets and results reach the largest count; the booked score stops there
+        // rather than wrapping round to a negative score and a lost level.
+        currentScore = (int)Math.Clamp((long)currentScore + result, int.MinValue, int.MaxValue);
         ShowPanel();
         if (instance == this)
             Progress.RunRecord.instance?.BookRoll(LevelManager.instance?.LevelIndexTotal() ?? 0, levelIndexText.Text, result, currentScore, targetScore);
