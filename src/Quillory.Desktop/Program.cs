@@ -56,4 +56,7 @@ root.SetAction(parse =>
     return DesktopLauncher.Run(options);
 });
 
+root.Subcommands.Add(SimulateCommand.Create());
+root.Subcommands.Add(ValidateDataCommand.Create());
+
 return root.Parse(args).Invoke();

@@ -7,7 +7,10 @@ namespace Quillory.Engine.Drawing;
 /// into coloured runs. Tags nest; an unknown or broken tag stays as plain text.</summary>
 public static class RichText
 {
-    static readonly Dictionary<string, Color> named = new(StringComparer.OrdinalIgnoreCase)
+    // Replaced whole, never changed in place, so that worlds on other threads (the simulator's)
+    // may read it while one sets its palette.
+    static readonly object namedLock = new();
+    static volatile Dictionary<string, Color> named = new(StringComparer.OrdinalIgnoreCase)
     {
         ["red"] = new Color(255, 0, 0), ["blue"] = new Color(0, 0, 255), ["green"] = new Color(0, 128, 0),
         ["yellow"] = new Color(255, 235, 4), ["white"] = Color.White, ["black"] = Color.Black,
@@ -17,7 +20,14 @@ public static class RichText
     };
 
     /// <summary>Overrides how a named colour is drawn (the game's palette makes red and blue readable).</summary>
-    public static void SetNamedColor(string name, Color color) => named[name] = color;
+    public static void SetNamedColor(string name, Color color)
+    {
+        lock (namedLock)
+        {
+            if (named.TryGetValue(name, out var now) && now == color) return;
+            named = new Dictionary<string, Color>(named, StringComparer.OrdinalIgnoreCase) { [name] = color };
+        }
+    }
 
     public static IReadOnlyList<TextRun> Parse(string text)
     {

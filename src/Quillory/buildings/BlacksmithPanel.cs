@@ -19,7 +19,7 @@ public enum PanelState { Idle = 0, TurnToGolden = 1, Combile = 2, UpgradeWheel =
 /// </summary>
 public sealed class BlacksmithPanel : Widget
 {
-    public static BlacksmithPanel? instance;
+    [ThreadStatic] public static BlacksmithPanel? instance;
 
     public const int GoldenCost = 3, CombineCost = 5, WheelCost = 8;
 

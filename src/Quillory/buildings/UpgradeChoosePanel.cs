@@ -11,7 +11,7 @@ namespace Quillory.Buildings;
 /// it for free; a right press (or the back button) returns to the shop as it was.</summary>
 public sealed class UpgradeChoosePanel : Widget
 {
-    public static UpgradeChoosePanel? instance;
+    [ThreadStatic] public static UpgradeChoosePanel? instance;
 
     public LineNode? upgradeLine;
     public readonly Button upgradeButton;

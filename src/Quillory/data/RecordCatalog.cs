@@ -64,9 +64,16 @@ public sealed class RecordCatalog
     /// with the file and field named, not in the middle of a run.</summary>
     public void LoadAll()
     {
-        _ = Characters; _ = Themes; _ = Difficulties; _ = Pointers; _ = Balls; _ = Artifacts; _ = Relics; _ = Bonds;
-        _ = Folder<LevelMapDataSO>(LevelMapDataSO.Folder);
+        foreach (var load in FolderLoads) load();
     }
+
+    /// <summary>Reading each record folder, one at a time (a broken folder throws its own
+    /// <see cref="AssetException"/>).</summary>
+    public IReadOnlyList<Action> FolderLoads =>
+    [
+        () => _ = Characters, () => _ = Themes, () => _ = Difficulties, () => _ = Pointers, () => _ = Balls,
+        () => _ = Artifacts, () => _ = Relics, () => _ = Bonds, () => _ = Folder<LevelMapDataSO>(LevelMapDataSO.Folder),
+    ];
 
     /// <summary>The difficulties offered in a theme, in load order (their index is their place here).</summary>
     public IReadOnlyList<DifficultDataSO> DifficultiesFor(bool grid) =>

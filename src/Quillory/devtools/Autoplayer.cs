@@ -178,6 +178,9 @@ public sealed class Autoplayer : Node
                     switch (b.Name)
                     {
                         case "confirmButton": seen.Confirm ??= b; break;
+                        // A tutorial hint's button may stand over the grid's resting ball, which then
+                        // cannot be taken: the hint is put away like any other notice.
+                        case "getItButton" when b.ActiveInHierarchy: seen.Confirm ??= b; break;
                         case "restartButton": seen.Restart ??= b; break;
                         case "endlessButton": seen.Endless ??= b; break;
                         case "nextLevelButton": seen.NextLevel ??= b; break;

@@ -20,6 +20,7 @@ public sealed class ShowcaseScenes : Node
         "choice", "board", "rolling", "levelwin", "relics", "gameover", "shop", "blacksmith", "upgrade", "grid",
         "pause", "settings", "eating", "rollend", "bonds", "bondhover", "relicscoring", "style",
         "title", "setup", "setupgrid", "deck", "deletesave", "records", "newcharacters", "tips", "tipchain",
+        "debugpanel", "addcharacter", "addrelic",
     ];
 
     // The scenes that stay on the title screen.
@@ -153,7 +154,8 @@ public sealed class ShowcaseScenes : Node
         MainCanvas.instance?.ShowGamePanel();
         var board = PartitionsController.instance;
         var catalog = World.Services.Get<RecordCatalog>();
-        if (board == null) return;
+        // The pickers are looked at over an empty board.
+        if (board == null || scene is "addcharacter" or "addrelic") return;
         var slots = board.GetAllEmptyPartitons();
         var cast = scene is "bonds" or "bondhover" ? BondCast : BoardCast;
         for (int i = 0; i < cast.Length && i < slots.Count; i++)
@@ -254,6 +256,22 @@ public sealed class ShowcaseScenes : Node
                 // Two rows of the wheel's stars: a full one and one of two.
                 for (int i = 0; i < 7; i++) Board.Wheel.Wheel.instance?.UpgradeWheel();
                 break;
+            case "debugpanel":
+                // Unfolded, with one switch on (shown green).
+                if (World!.FindObjectOfType<DebugPanel>() is { } debug)
+                {
+                    debug.Fold();
+                    debug.Toggle(nameof(DebugManager.alwaysWin));
+                }
+                break;
+            case "addcharacter":
+                MainCanvas.instance?.SpawnAddCharacterPanel();
+                Invoke(nameof(HoverFirstPickerCard), 0.1f);
+                break;
+            case "addrelic":
+                MainCanvas.instance?.SpawnDebugAddRelicPanel();
+                Invoke(nameof(HoverFirstPickerCard), 0.1f);
+                break;
         }
     }
 
@@ -294,6 +312,14 @@ public sealed class ShowcaseScenes : Node
     }
 
     public void DismissUnlocks() => Relics.EffectCanvas.instance?.DisplayOver();
+
+    public void HoverFirstPickerCard()
+    {
+        var card = (PickerCard?)World!.FindObjectOfType<AddCharacterContainer>() ?? World.FindObjectOfType<AddRelicContainer>();
+        if (card == null) return;
+        World.Input.Scripted = true;
+        World.Input.SetPointer(card.Position);
+    }
 
     public void OpenUpgradeChoice() => World?.FindObjectOfType<Buildings.ShopPanel>()?.UpgradePartition();
 

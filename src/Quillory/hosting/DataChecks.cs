@@ -1,4 +1,8 @@
+using Quillory.Board.Abilities;
+using Quillory.Board.Grid;
+using Quillory.Board.Wheel;
 using Quillory.Data;
+using Quillory.Relics;
 using Quillory.Engine.Resources;
 using Quillory.Progress;
 using Quillory.Ui;
@@ -13,49 +17,137 @@ namespace Quillory.Hosting;
 /// </summary>
 public static class DataChecks
 {
-    /// <summary>What the records say of each other: non-empty folders, unique names, the save
-    /// flag of every item, the level map of every difficulty. Throws an
-    /// <see cref="AssetException"/> listing every problem found.</summary>
-    public static void CheckRecords(RecordCatalog catalog) => ThrowIfAny(catalog, Records(catalog));
-
-    /// <summary>That every picture and sound a record names is there and whole.</summary>
-    public static void CheckMedia(RecordCatalog catalog) => ThrowIfAny(catalog, Media(catalog));
-
-    static void ThrowIfAny(RecordCatalog catalog, IEnumerable<string> found)
+    /// <summary>Every fault of the game's data, each naming its file and field: the records of
+    /// every folder, what they say of each other, the rule tables against the records, and the
+    /// pictures and sounds they name, and the text table. A folder that cannot be read is reported once and the
+    /// checks that need it are left out, so one broken file does not hide the others.</summary>
+    /// <param name="strict">Also what the game lets pass at start, falling back or only logging:
+    /// records without an English text and short lines of the text table (validate-data asks for it).</param>
+    public static IReadOnlyList<string> All(RecordCatalog catalog, bool strict = false)
     {
-        var problems = found.ToList();
+        var found = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        void Stage(Func<IEnumerable<string>> check)
+        {
+            try
+            {
+                foreach (string p in check().ToList()) if (seen.Add(p)) found.Add(p);
+            }
+            catch (AssetException e)
+            {
+                foreach (string p in e.Problems.Select(p => p.StartsWith(e.File, StringComparison.Ordinal) ? p : $"{e.File}: {p}"))
+                    if (seen.Add(p)) found.Add(p);
+            }
+        }
+        // Each folder on its own first, so that every broken file is named.
+        foreach (var load in catalog.FolderLoads) Stage(() => { load(); return []; });
+        foreach (var check in Records(catalog)) Stage(check);
+        Stage(() => Singles(catalog));
+        // Every character rule must find its record, or it could never fire.
+        Stage(() => CharacterRules.Problems(catalog.Characters).Select(p => $"{DataFolderPath(catalog, "characterDatas")}: {p}"));
+        Stage(() => BondRules.Check(catalog.Bonds).Select(p => $"{DataFolderPath(catalog, BondDataSO.Folder)}: {p}"));
+        Stage(() => BondThresholds(catalog));
+        Stage(() => Relics.Rules.RelicNames.Problems(catalog.Relics).Select(p => $"{DataFolderPath(catalog, RelicDataSO.Folder)}: {p}"));
+        foreach (var check in Media(catalog)) Stage(check);
+        // The text table must be there; its short lines are shown in English and only logged.
+        var table = TextTable.FilePath;
+        Stage(() => TextTable.Parse(catalog.Assets.ReadText(table)).Problems.Where(_ => strict).Select(p => $"{catalog.Assets.FullPath(table)}: {p}"));
+        if (strict)
+            foreach (var check in EnglishTexts(catalog)) Stage(check);
+        return found;
+    }
+
+    /// <summary>Throws an <see cref="AssetException"/> listing every fault <see cref="All"/> finds.</summary>
+    public static void ThrowIfAny(RecordCatalog catalog)
+    {
+        var problems = All(catalog);
         if (problems.Count > 0) throw new AssetException(catalog.Assets.FullPath("data"), problems);
     }
 
-    static IEnumerable<string> Records(RecordCatalog catalog)
-    {
-        var problems = new List<string>();
-        problems.AddRange(Names(catalog, "characterDatas", catalog.Characters, r => r.characterName, nameof(CharacterDataSO.characterName)));
-        problems.AddRange(Names(catalog, RelicDataSO.Folder, catalog.Relics, r => r.relicName, nameof(RelicDataSO.relicName)));
-        problems.AddRange(Names(catalog, BondDataSO.Folder, catalog.Bonds, r => r.bondName, nameof(BondDataSO.bondName)));
-        problems.AddRange(Names(catalog, "gameThemeDatas", catalog.Themes, r => r.gameThemeName, nameof(GameThemeDataSO.gameThemeName), "gameTheme"));
-        problems.AddRange(Names(catalog, "difficultDatas", catalog.Difficulties, r => r.difficultLevelName, nameof(DifficultDataSO.difficultLevelName), "difficultLevel"));
-        problems.AddRange(Names(catalog, "pointerDatas", catalog.Pointers, r => r.pointerName, nameof(PointerDataSO.pointerName), "pointer"));
-        problems.AddRange(Names(catalog, "ballPointerDatas", catalog.Balls, r => r.ballPointerName, nameof(BallPointerDataSO.ballPointerName), "ballPointer"));
-        problems.AddRange(Names(catalog, "artifactDatas", catalog.Artifacts, r => r.artifactName, nameof(ArtifactDataSO.artifactName), "artifact", "artifactEquipped"));
+    // Every record's English texts (the fields ending in "EN"), which the other languages fall back on.
+    static IEnumerable<Func<IEnumerable<string>>> EnglishTexts(RecordCatalog catalog) =>
+    [
+        () => English(catalog, "characterDatas", catalog.Characters), () => English(catalog, RelicDataSO.Folder, catalog.Relics),
+        () => English(catalog, BondDataSO.Folder, catalog.Bonds), () => English(catalog, "gameThemeDatas", catalog.Themes),
+        () => English(catalog, "difficultDatas", catalog.Difficulties), () => English(catalog, "pointerDatas", catalog.Pointers),
+        () => English(catalog, "ballPointerDatas", catalog.Balls), () => English(catalog, "artifactDatas", catalog.Artifacts),
+    ];
 
-        if (catalog.Folder<LevelMapDataSO>(LevelMapDataSO.Folder).Count == 0)
-            problems.Add($"{DataFolderPath(catalog, LevelMapDataSO.Folder)}: holds no records");
-        foreach (var difficulty in catalog.Difficulties)
-            if (catalog.LevelMapOf(difficulty) == null)
-                problems.Add($"{catalog.FileOf("difficultDatas", difficulty)}: {nameof(DifficultDataSO.levelMapDataSO)}: \"{difficulty.levelMapDataSO}\" names no level map");
-        return problems;
+    static IEnumerable<string> English<T>(RecordCatalog catalog, string folder, IReadOnlyList<T> records) where T : class
+    {
+        var fields = typeof(T).GetFields().Where(f => f.FieldType == typeof(string) && f.Name.EndsWith("EN", StringComparison.Ordinal)).ToList();
+        foreach (var record in records)
+            foreach (var field in fields)
+                if (string.IsNullOrWhiteSpace((string?)field.GetValue(record)))
+                    yield return $"{catalog.FileOf(folder, record)}: {field.Name}: no English text";
     }
 
-    static IEnumerable<string> Media(RecordCatalog catalog) =>
-        Files(catalog, "characterDatas", catalog.Characters, (nameof(CharacterDataSO.characterIconSprite), r => r.characterIconSprite))
-            .Concat(Files(catalog, RelicDataSO.Folder, catalog.Relics, (nameof(RelicDataSO.relicIcon), r => r.relicIcon)))
-            .Concat(Files(catalog, BondDataSO.Folder, catalog.Bonds, (nameof(BondDataSO.boneIcon), r => r.boneIcon), (nameof(BondDataSO.bondTypeSound), r => r.bondTypeSound)))
-            .Concat(Files(catalog, "gameThemeDatas", catalog.Themes, (nameof(GameThemeDataSO.gameThemeIconSprite), r => r.gameThemeIconSprite)))
-            .Concat(Files(catalog, "difficultDatas", catalog.Difficulties, (nameof(DifficultDataSO.difficultLevelSprite), r => r.difficultLevelSprite)))
-            .Concat(Files(catalog, "pointerDatas", catalog.Pointers, (nameof(PointerDataSO.pointerIconSprite), r => r.pointerIconSprite)))
-            .Concat(Files(catalog, "ballPointerDatas", catalog.Balls, (nameof(BallPointerDataSO.ballPointerIconSprite), r => r.ballPointerIconSprite)))
-            .Concat(Files(catalog, "artifactDatas", catalog.Artifacts, (nameof(ArtifactDataSO.iconSprite), r => r.iconSprite)));
+    /// <summary>A bond's thresholds rise and can be reached: each at least 1, above the one
+    /// before, and no more than the kinds of animal of its family.</summary>
+    static IEnumerable<string> BondThresholds(RecordCatalog catalog)
+    {
+        foreach (var bond in catalog.Bonds)
+        {
+            var family = CharacterFamilies.ByBondName(bond.bondName);
+            if (family == null) continue; // named by the bond rules' check
+            int kinds = catalog.Characters.Where(family.Has).Select(c => c.characterName).Distinct().Count();
+            string file = catalog.FileOf(BondDataSO.Folder, bond);
+            var thresholds = bond.targetCountList;
+            for (int i = 0; i < thresholds.Count; i++)
+            {
+                if (thresholds[i] < 1 || (i > 0 && thresholds[i] <= thresholds[i - 1]))
+                    yield return $"{file}: {nameof(BondDataSO.targetCountList)}: {thresholds[i]} (entry {i + 1}) must be at least 1 and above the entry before";
+                else if (thresholds[i] > kinds)
+                    yield return $"{file}: {nameof(BondDataSO.targetCountList)}: {thresholds[i]} (entry {i + 1}) can never be reached: the family has {kinds} kinds of animal";
+            }
+        }
+    }
+
+    // The wheel's and the table's layouts and the palette: single records the game cannot start without.
+    static IEnumerable<string> Singles(RecordCatalog catalog)
+    {
+        if (catalog.Record<WheelLayoutDataSO>(WheelLayoutDataSO.ResourcePath) == null)
+            yield return $"{catalog.Assets.FullPath($"data/{WheelLayoutDataSO.ResourcePath}.json")}: the wheel's layout record is missing";
+        if (catalog.Record<TableLayoutDataSO>(TableLayoutDataSO.ResourcePath) == null)
+            yield return $"{catalog.Assets.FullPath($"data/{TableLayoutDataSO.ResourcePath}.json")}: the grid table's layout record is missing";
+        if (catalog.Record<ColorPaletteDataSO>(ColorManager.PalettePath) == null)
+            yield return $"{catalog.Assets.FullPath("data/" + ColorManager.PalettePath + ".json")}: the palette is missing";
+    }
+
+    // One check a folder, so that a folder that cannot be read leaves out only its own.
+    static IEnumerable<Func<IEnumerable<string>>> Records(RecordCatalog catalog) =>
+    [
+        () => Names(catalog, "characterDatas", catalog.Characters, r => r.characterName, nameof(CharacterDataSO.characterName)),
+        () => Names(catalog, RelicDataSO.Folder, catalog.Relics, r => r.relicName, nameof(RelicDataSO.relicName)),
+        () => Names(catalog, BondDataSO.Folder, catalog.Bonds, r => r.bondName, nameof(BondDataSO.bondName)),
+        () => Names(catalog, "gameThemeDatas", catalog.Themes, r => r.gameThemeName, nameof(GameThemeDataSO.gameThemeName), "gameTheme"),
+        () => Names(catalog, "difficultDatas", catalog.Difficulties, r => r.difficultLevelName, nameof(DifficultDataSO.difficultLevelName), "difficultLevel"),
+        () => Names(catalog, "pointerDatas", catalog.Pointers, r => r.pointerName, nameof(PointerDataSO.pointerName), "pointer"),
+        () => Names(catalog, "ballPointerDatas", catalog.Balls, r => r.ballPointerName, nameof(BallPointerDataSO.ballPointerName), "ballPointer"),
+        () => Names(catalog, "artifactDatas", catalog.Artifacts, r => r.artifactName, nameof(ArtifactDataSO.artifactName), "artifact", "artifactEquipped"),
+        () => LevelMaps(catalog),
+    ];
+
+    static IEnumerable<string> LevelMaps(RecordCatalog catalog)
+    {
+        if (catalog.Folder<LevelMapDataSO>(LevelMapDataSO.Folder).Count == 0)
+            yield return $"{DataFolderPath(catalog, LevelMapDataSO.Folder)}: holds no records";
+        foreach (var difficulty in catalog.Difficulties)
+            if (catalog.LevelMapOf(difficulty) == null)
+                yield return $"{catalog.FileOf("difficultDatas", difficulty)}: {nameof(DifficultDataSO.levelMapDataSO)}: \"{difficulty.levelMapDataSO}\" names no level map";
+    }
+
+    static IEnumerable<Func<IEnumerable<string>>> Media(RecordCatalog catalog) =>
+    [
+        () => Files(catalog, "characterDatas", catalog.Characters, (nameof(CharacterDataSO.characterIconSprite), r => r.characterIconSprite)),
+        () => Files(catalog, RelicDataSO.Folder, catalog.Relics, (nameof(RelicDataSO.relicIcon), r => r.relicIcon)),
+        () => Files(catalog, BondDataSO.Folder, catalog.Bonds, (nameof(BondDataSO.boneIcon), r => r.boneIcon), (nameof(BondDataSO.bondTypeSound), r => r.bondTypeSound)),
+        () => Files(catalog, "gameThemeDatas", catalog.Themes, (nameof(GameThemeDataSO.gameThemeIconSprite), r => r.gameThemeIconSprite)),
+        () => Files(catalog, "difficultDatas", catalog.Difficulties, (nameof(DifficultDataSO.difficultLevelSprite), r => r.difficultLevelSprite)),
+        () => Files(catalog, "pointerDatas", catalog.Pointers, (nameof(PointerDataSO.pointerIconSprite), r => r.pointerIconSprite)),
+        () => Files(catalog, "ballPointerDatas", catalog.Balls, (nameof(BallPointerDataSO.ballPointerIconSprite), r => r.ballPointerIconSprite)),
+        () => Files(catalog, "artifactDatas", catalog.Artifacts, (nameof(ArtifactDataSO.iconSprite), r => r.iconSprite)),
+    ];
 
     static string DataFolderPath(RecordCatalog catalog, string folder) => catalog.Assets.FullPath("data/" + folder);
 

@@ -27,25 +27,8 @@ public static class GameComposition
     {
         var assets = new Assets(AssetsLocator.Find(options.AssetsFolder));
         var catalog = new RecordCatalog(assets);
-        catalog.LoadAll();
-        DataChecks.CheckRecords(catalog);
-        // The wheel's layout and the palette are checked with the other records, so a broken or
-        // missing file stops the start.
-        if (catalog.Record<WheelLayoutDataSO>(WheelLayoutDataSO.ResourcePath) == null)
-            throw new AssetException(assets.FullPath($"data/{WheelLayoutDataSO.ResourcePath}.json"), "the wheel's layout record is missing");
-        if (catalog.Record<TableLayoutDataSO>(TableLayoutDataSO.ResourcePath) == null)
-            throw new AssetException(assets.FullPath($"data/{TableLayoutDataSO.ResourcePath}.json"), "the grid table's layout record is missing");
-        if (catalog.Record<ColorPaletteDataSO>(ColorManager.PalettePath) == null)
-            throw new AssetException(assets.FullPath("data/" + ColorManager.PalettePath + ".json"), "the palette is missing");
-        // Every character rule must find its record, or it could never fire.
-        var ruleProblems = CharacterRules.Problems(catalog.Characters).ToList();
-        if (ruleProblems.Count > 0) throw new AssetException(assets.FullPath("data/characterDatas"), ruleProblems);
-        var bondProblems = BondRules.Check(catalog.Bonds).ToList();
-        if (bondProblems.Count > 0) throw new AssetException(assets.FullPath("data/" + BondDataSO.Folder), bondProblems);
-        var relicProblems = Relics.Rules.RelicNames.Problems(catalog.Relics).ToList();
-        if (relicProblems.Count > 0) throw new AssetException(assets.FullPath("data/" + RelicDataSO.Folder), relicProblems);
-        // Then the pictures and sounds the records name.
-        DataChecks.CheckMedia(catalog);
+        // Broken data stops the start, with every fault named.
+        DataChecks.ThrowIfAny(catalog);
         var texts = TextTable.Load(assets);
 
         var dataFolder = options.DataFolder != null ? new DataFolder(options.DataFolder) : DataFolder.ForUser();
@@ -53,6 +36,7 @@ public static class GameComposition
         var world = new World();
         world.SeedEffects(options.Seed);
         world.Services.Set(options);
+        world.Services.Set(new Devtools.DebugManager(enabled: options.DeveloperTools));
         world.Services.Set(application);
         world.Services.Set(assets);
         world.Services.Set(catalog);
@@ -141,6 +125,10 @@ public static class GameComposition
         main.panelFactories["shop"] = () => new Buildings.ShopPanel();
         main.panelFactories["blacksmith"] = () => new Buildings.BlacksmithPanel();
         main.upgradeChoosePanel.AddChild(new Buildings.UpgradeChoosePanel());
+        main.panelFactories["addCharacter"] = () => new Devtools.AddCharacterPanel();
+        main.panelFactories["debugAddRelic"] = () => new Devtools.DebugAddRelicPanel();
+        if (world.Services.Get<GameOptions>().DeveloperTools)
+            main.gamePanel.AddChild(new Devtools.DebugPanel { LocalPosition = new Vector2(130, 1030) });
 
         var title = root.AddChild(new TitleCanvas());
 

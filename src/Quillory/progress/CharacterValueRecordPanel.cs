@@ -14,7 +14,7 @@ namespace Quillory.Progress;
 /// </summary>
 public sealed class CharacterValueRecordPanel : Widget
 {
-    public static CharacterValueRecordPanel? instance;
+    [ThreadStatic] public static CharacterValueRecordPanel? instance;
 
     // Interface texts of the panel.
     public static readonly string[] ColumnLabels = ["Character", "Times", "Total score", "Total mult.", "Avg. score", "Avg. mult."];

@@ -10,7 +10,7 @@ namespace Quillory.Progress;
 /// </summary>
 public sealed class GameUnlockManager : Node
 {
-    public static GameUnlockManager? instance;
+    [ThreadStatic] public static GameUnlockManager? instance;
 
     // Play counter and the setup screen's current choices.
     public int gameRoundTime;

@@ -12,7 +12,7 @@ public readonly record struct RollRecord(int levelIndexTotal, string levelLabel,
 /// </summary>
 public sealed class RunRecord : Node
 {
-    public static RunRecord? instance;
+    [ThreadStatic] public static RunRecord? instance;
 
     public readonly List<RollRecord> rolls = new();
 

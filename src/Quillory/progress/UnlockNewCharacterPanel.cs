@@ -15,7 +15,7 @@ namespace Quillory.Progress;
 /// </summary>
 public sealed class UnlockNewCharacterPanel : ModalPanel
 {
-    public static UnlockNewCharacterPanel? instance;
+    [ThreadStatic] public static UnlockNewCharacterPanel? instance;
 
 
     public Func<UnlockNewCharacterContainer> containerPrefab = () => new UnlockNewCharacterContainer();

@@ -22,7 +22,7 @@ public sealed class CharacterValueAddRecordData
 /// <summary>Books, per kind of character, the score and multiplier its slots paid when passed; one run only.</summary>
 public sealed class ValueAddRecordManager : Node
 {
-    public static ValueAddRecordManager? instance;
+    [ThreadStatic] public static ValueAddRecordManager? instance;
 
     /// <summary>The entries, in the order their characters first paid.</summary>
     public List<CharacterValueAddRecordData> characterAddValueRecordList = new();

@@ -109,7 +109,7 @@ public class BondContainer : ContainerBase
 /// colour and the missing ones as black silhouettes, in a centred line.</summary>
 public sealed class CurrentExistCharacterPanel : Widget
 {
-    public static CurrentExistCharacterPanel? instance;
+    [ThreadStatic] public static CurrentExistCharacterPanel? instance;
 
     public const float IconBox = 70f;
 

@@ -19,7 +19,7 @@ namespace Quillory.Relics;
 /// </summary>
 public sealed class BondPanel : Node
 {
-    public static BondPanel? instance;
+    [ThreadStatic] public static BondPanel? instance;
 
     // Bonuses read elsewhere; zeroed and recomputed at every roll end.
     public int additionalRefreshTime;

@@ -13,7 +13,7 @@ namespace Quillory.Relics;
 /// lines of a level, and at a run's end the cards of everything newly unlocked, shown one after another.</summary>
 public sealed class EffectCanvas : Canvas
 {
-    public static EffectCanvas? instance;
+    [ThreadStatic] public static EffectCanvas? instance;
 
     /// <summary>Centre of the column of bond cards; cards stand 650 units apart.</summary>
     public float bondEffectPosYOffset = Camera.CanvasHeight / 2f;

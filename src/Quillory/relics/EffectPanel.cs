@@ -14,7 +14,7 @@ namespace Quillory.Relics;
 /// </summary>
 public sealed class EffectPanel : Canvas
 {
-    public static EffectPanel? instance;
+    [ThreadStatic] public static EffectPanel? instance;
 
     const float Width = 560f;
     const float Padding = 26f;

@@ -16,7 +16,7 @@ namespace Quillory.Relics;
 /// </summary>
 public sealed partial class RelicPanel : Node
 {
-    public static RelicPanel? instance;
+    [ThreadStatic] public static RelicPanel? instance;
 
     /// <summary>Where the slots and the flying icons are drawn; the world's composition puts it in
     /// the heads-up group.</summary>

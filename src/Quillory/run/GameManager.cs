@@ -18,7 +18,7 @@ namespace Quillory.Run;
 /// </summary>
 public sealed class GameManager : Node
 {
-    public static GameManager? instance;
+    [ThreadStatic] public static GameManager? instance;
 
     public GameState thisGameState = GameState.Title;
     public GameControllerMode thisGameControllerMode = GameControllerMode.Wheel;
@@ -51,6 +51,9 @@ public sealed class GameManager : Node
     {
         if (instance == this) instance = null;
     }
+
+    // The developer's shortcut keys, when the developer tools are on.
+    protected override void OnUpdate() => Devtools.DebugManager.Of(World).CheckKeys(this, World!.Input);
 
     static GameUnlockManager? Unlocks => GameUnlockManager.instance;
 

@@ -11,7 +11,7 @@ namespace Quillory.Run;
 /// <summary>Where the run stands (stage and level), each level's target, and moving on after a win.</summary>
 public sealed class LevelManager : Node
 {
-    public static LevelManager? instance;
+    [ThreadStatic] public static LevelManager? instance;
 
     public LevelMapDataSO? currentLevelMapDataSO;
     public int levelIndexBig;

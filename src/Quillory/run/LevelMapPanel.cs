@@ -8,7 +8,7 @@ namespace Quillory.Run;
 /// with a tick, the stage being played is lit; hovering a circle explains it.</summary>
 public sealed class LevelMapPanel : Widget
 {
-    public static LevelMapPanel? instance;
+    [ThreadStatic] public static LevelMapPanel? instance;
 
     public const string StageSprite = "sprites/ui/stage.png";
     public const string levelCompletedSprite = "sprites/ui/stage_completed.png";

@@ -1,3 +1,4 @@
+using Quillory.Devtools;
 using System.Globalization;
 using Microsoft.Xna.Framework;
 using Quillory.Engine.UI;
@@ -8,7 +9,7 @@ namespace Quillory.Run;
 /// <summary>The running level's counters (rolls left, target, booked score) and the win-or-lose decision.</summary>
 public sealed class LevelPanel : Widget
 {
-    public static LevelPanel? instance;
+    [ThreadStatic] public static LevelPanel? instance;
 
     public int lastRollTime;
     public int targetScore;
@@ -19,8 +20,6 @@ public sealed class LevelPanel : Widget
     public readonly Label currentScoreText;
 
     /// <summary>Developer switches: rolls are not counted and nothing is decided / every level is won.</summary>
-    public static bool dontCheckWinOrLose;
-    public static bool alwaysWin;
 
     public LevelPanel() : base("LevelPanel")
     {
@@ -46,14 +45,16 @@ public sealed class LevelPanel : Widget
 
     public void Roll()
     {
-        if (!dontCheckWinOrLose) lastRollTime -= 1;
+        if (!DebugManager.Of(World).dontCheckWinOrLose) lastRollTime -= 1;
         ShowPanel();
     }
 
     public void AddCurrentScore()
     {
         int result = ScorePanel.instance?.scoreResult ?? 0;
-        currentScore += result;
+        // Endless targets and results reach the largest count; the booked score stops there
+        // rather than wrapping round to a negative score and a lost level.
+        currentScore = (int)Math.Clamp((long)currentScore + result, int.MinValue, int.MaxValue);
         ShowPanel();
         if (instance == this)
             Progress.RunRecord.instance?.BookRoll(LevelManager.instance?.LevelIndexTotal() ?? 0, levelIndexText.Text, result, currentScore, targetScore);
@@ -61,8 +62,9 @@ public sealed class LevelPanel : Widget
 
     public void CheckWinOrLose()
     {
-        if (dontCheckWinOrLose) return;
-        if (alwaysWin || currentScore >= targetScore)
+        var debug = DebugManager.Of(World);
+        if (debug.dontCheckWinOrLose) return;
+        if (debug.alwaysWin || currentScore >= targetScore)
         {
             GameManager.instance?.LevelWin();
             return;

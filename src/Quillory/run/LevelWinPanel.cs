@@ -42,7 +42,7 @@ public sealed class LevelWinPanel : ModalPanel
         int piggyBanks = RelicPanel.instance?.GetRelicCountByName("piggy bank") ?? 0;
         if (piggyBanks > 0 && MoneyManager.instance != null)
         {
-            int interest = piggyBanks * (int)MathF.Floor(MoneyManager.instance.coinsCount * 0.1f);
+            int interest = (int)Math.Min((long)piggyBanks * (int)MathF.Floor(MoneyManager.instance.coinsCount * 0.1f), int.MaxValue);
             interestCountText.Text = LanguageManager.Pick("利息：", "Interest: ") + interest;
             MoneyManager.instance.AddCoinsCount(interest);
         }

@@ -6,7 +6,7 @@ namespace Quillory.Run;
 /// <summary>The run's coins; the only place the count changes.</summary>
 public sealed class MoneyManager : Node
 {
-    public static MoneyManager? instance;
+    [ThreadStatic] public static MoneyManager? instance;
 
     public int coinsCount;
 
@@ -28,7 +28,9 @@ public sealed class MoneyManager : Node
 
     public void AddCoinsCount(int addCount)
     {
-        coinsCount += addCount;
+        // Interest compounds without end in endless mode; the purse stops at the largest count
+        // instead of wrapping round to a debt.
+        coinsCount = (int)Math.Clamp((long)coinsCount + addCount, int.MinValue, int.MaxValue);
         UpdateCoinsCount();
         MoneyChange();
     }

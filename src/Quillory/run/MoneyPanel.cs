@@ -9,7 +9,7 @@ namespace Quillory.Run;
 /// <summary>The coin counter, shaken on every change, and the flying coins that add one coin on arrival.</summary>
 public sealed class MoneyPanel : Widget
 {
-    public static MoneyPanel? instance;
+    [ThreadStatic] public static MoneyPanel? instance;
 
     public const string CoinSprite = "sprites/effects/coin.png";
 

@@ -12,7 +12,7 @@ namespace Quillory.Run;
 /// its place in the column (<see cref="LaunchFrom"/>).</summary>
 public sealed class ScorePanel : Widget
 {
-    public static ScorePanel? instance;
+    [ThreadStatic] public static ScorePanel? instance;
 
     public float score;
     public float mag = 1f;

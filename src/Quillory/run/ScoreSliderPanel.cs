@@ -12,7 +12,7 @@ namespace Quillory.Run;
 /// with the multiplier (red); a numbered scale; and the reward coins, paid once when the target is reached.</summary>
 public sealed class ScoreSliderPanel : Widget
 {
-    public static ScoreSliderPanel? instance;
+    [ThreadStatic] public static ScoreSliderPanel? instance;
 
     public const float BarHeight = 700f;
     public const float BarWidth = 52f;
@@ -105,15 +105,15 @@ public sealed class ScoreSliderPanel : Widget
         scoreCompletedText.SetActive(false);
     }
 
-    public static float SegStep(float lifeMax) => lifeMax switch
+    /// <summary>The scale's step: the power of ten just below the target, so there are always one to
+    /// nine labels. Endless mode's targets pass a million, where a step kept at 100 000 made
+    /// thousands of labels on one bar.</summary>
+    public static float SegStep(float lifeMax)
     {
-        < 10 => 1,
-        < 100 => 10,
-        < 1000 => 100,
-        < 10000 => 1000,
-        < 100000 => 10000,
-        _ => 100000,
-    };
+        float step = 1f;
+        while (step < 1e30f && lifeMax >= step * 10f) step *= 10f;
+        return step;
+    }
 
     /// <summary>Height of a scale label on the bar, from its bottom at −350 to its top at +350.</summary>
     public static float SegHeight(float value, float lifeMax) => value / lifeMax * BarHeight - BarHeight / 2f;

@@ -15,7 +15,7 @@ namespace Quillory.Title;
 /// </summary>
 public sealed class DeckBuildPanel : Widget
 {
-    public static DeckBuildPanel? instance;
+    [ThreadStatic] public static DeckBuildPanel? instance;
 
     // Interface texts of the panel.
     public const string NotEnoughLabel = "未达到指定数量";

@@ -16,7 +16,7 @@ namespace Quillory.Title;
 /// </summary>
 public sealed class LevelChoosePanel : Widget
 {
-    public static LevelChoosePanel? instance;
+    [ThreadStatic] public static LevelChoosePanel? instance;
 
     // Interface texts of the panel.
 

@@ -16,7 +16,7 @@ namespace Quillory.Title;
 /// </summary>
 public sealed class TitleCanvas : Canvas
 {
-    public static TitleCanvas? instance;
+    [ThreadStatic] public static TitleCanvas? instance;
 
     // Interface texts of the title panel.
     public const string VersionLabel = "版本：";

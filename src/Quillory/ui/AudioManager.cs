@@ -7,7 +7,7 @@ namespace Quillory.Ui;
 /// <summary>Plays one-shot sound effects by name ("audio/" + name) or a random clip of a group folder.</summary>
 public sealed class AudioManager : Node
 {
-    public static AudioManager? instance;
+    [ThreadStatic] public static AudioManager? instance;
 
     public AudioManager() : base("AudioManager") { }
 

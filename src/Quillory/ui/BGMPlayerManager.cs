@@ -6,7 +6,7 @@ namespace Quillory.Ui;
 /// <summary>The looping background music. Lives through every restart; a second copy removes itself.</summary>
 public sealed class BGMPlayerManager : Node
 {
-    public static BGMPlayerManager? instance;
+    [ThreadStatic] public static BGMPlayerManager? instance;
 
     /// <summary>The music tracks in order (asset paths), one per difficulty index.</summary>
     public List<string> bgmClips = new();

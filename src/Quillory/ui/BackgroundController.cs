@@ -11,7 +11,7 @@ namespace Quillory.Ui;
 /// <summary>The picture behind the board, one per difficulty, at half opacity.</summary>
 public sealed class BackgroundController : Node
 {
-    public static BackgroundController? instance;
+    [ThreadStatic] public static BackgroundController? instance;
 
     public readonly SpriteNode bgSpriteRenderer;
     public List<string> bgSprites = new();

@@ -14,7 +14,7 @@ public sealed class ColorManager : Node
 {
     public const string PalettePath = "palette/colors";
 
-    public static ColorManager? instance;
+    [ThreadStatic] public static ColorManager? instance;
 
     public Color normalColor = Color.White;
     public Color highColor = Color.White;

@@ -51,8 +51,8 @@ public sealed class KeyboardControls : Node
         var main = MainCanvas.instance;
         if (main == null || !main.ActiveInHierarchy) return;
         if (main.pausePanel.ActiveSelf) { main.PasuePanelResumeButtonClick(); return; }
-        var state = GameManager.instance?.thisGameState;
-        if (main.gamePanel.ActiveSelf && state is not (GameState.Win or GameState.Lose)) main.PauseButtonClick();
+        // (An ended run is not paused; the pause itself says so.)
+        if (main.gamePanel.ActiveSelf) main.PauseButtonClick();
     }
 
     /// <summary>Takes the n-th offer within reach, in reading order.</summary>

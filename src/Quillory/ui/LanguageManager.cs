@@ -24,7 +24,7 @@ public sealed class LanguageManager : Node
 {
     public const string LanguageIndexKey = "languageIndex";
 
-    public static LanguageManager? instance;
+    [ThreadStatic] public static LanguageManager? instance;
 
     public Dictionary<string, string> localizedTextEN = new();
     public Dictionary<string, string> localizedTextCH = new();

@@ -13,7 +13,7 @@ namespace Quillory.Ui;
 /// </summary>
 public sealed class MainCanvas : Canvas
 {
-    public static MainCanvas? instance;
+    [ThreadStatic] public static MainCanvas? instance;
 
     public static readonly Vector2 Centre = new(Camera.CanvasWidth / 2, Camera.CanvasHeight / 2);
 
@@ -189,6 +189,9 @@ public sealed class MainCanvas : Canvas
 
     public void PauseButtonClick()
     {
+        // The run-end banner leaves the pause button on screen for two seconds; an ended run is
+        // not paused, or the resume would bring it back to the placing state.
+        if (GameManager.instance?.thisGameState is GameState.Win or GameState.Lose) return;
         gamePanelAfterPause = gamePanel.ActiveSelf;
         gamePanel.SetActive(false);
         pausePanel.SetActive(true);

@@ -7,7 +7,7 @@ namespace Quillory.Ui;
 /// <summary>Shared pictures: the background of a grid cell that counts double.</summary>
 public sealed class SpritesManager : Node
 {
-    public static SpritesManager? instance;
+    [ThreadStatic] public static SpritesManager? instance;
 
     public string gridDoublePartitionSprite = "sprites/ui/slot_frame.png";
 
@@ -24,7 +24,7 @@ public sealed class SpritesManager : Node
 /// <summary>Shared lines: the one drawn while the blacksmith joins two slots, and the drag line.</summary>
 public sealed class LinesManager : Node
 {
-    public static LinesManager? instance;
+    [ThreadStatic] public static LinesManager? instance;
 
     public readonly LineNode blacksmithLine;
     public readonly LineNode dragLine;

@@ -13,7 +13,7 @@ namespace Quillory.Ui;
 /// </summary>
 public sealed class TargetButtonPanel : Canvas
 {
-    public static TargetButtonPanel? instance;
+    [ThreadStatic] public static TargetButtonPanel? instance;
 
     public Func<TargetButtonTipEffect> targetButtonTipEffectPrefab = () => new TargetButtonTipEffect();
     public Widget? currentTargetImage;

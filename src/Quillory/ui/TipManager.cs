@@ -17,7 +17,7 @@ namespace Quillory.Ui;
 /// </summary>
 public sealed class TipManager : Node
 {
-    public static TipManager? instance;
+    [ThreadStatic] public static TipManager? instance;
 
     /// <summary>The roll button, the target of the roll hint (the roll button of the run when unset).</summary>
     public Widget? rollButtonImage;

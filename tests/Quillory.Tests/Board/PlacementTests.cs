@@ -326,19 +326,12 @@ public class PlacementTests
         using var w = new SlotWorld(developerTools: developerTools);
         var slot = w.Put(w.Inner(2), "pig");
         var at = w.Host.World.Camera.WorldToCanvas(slot.characterSpriteRenderer.Position);
-        DebugManager.rightClickRemove = switchOn;
-        try
-        {
-            w.Host.Input.MoveMouse(at.X, at.Y);
-            w.Host.Frames(1);
-            w.Host.Input.Click(MouseButton.Right);
-            w.Host.Frames(1);
-            Assert.Equal(stays, slot.HasCharacter);
-        }
-        finally
-        {
-            DebugManager.rightClickRemove = false;
-        }
+        DebugManager.Of(w.Host.World).rightClickRemove = switchOn;
+        w.Host.Input.MoveMouse(at.X, at.Y);
+        w.Host.Frames(1);
+        w.Host.Input.Click(MouseButton.Right);
+        w.Host.Frames(1);
+        Assert.Equal(stays, slot.HasCharacter);
     }
 
     [Fact]

@@ -35,15 +35,30 @@ public class AutoplayTests
         Assert.Contains(board.GetAllExistPartitions(), p => p.currentCharacterDataSO == card);
     }
 
-    [Fact]
-    public void The_autoplayer_plays_the_grid_table_on_every_second_run_to_its_end()
+    [Theory]
+    [InlineData(4)]
+    // A tutorial hint's button stood over the resting ball in these runs.
+    [InlineData(118)]
+    [InlineData(276)]
+    public void The_autoplayer_plays_the_grid_table_on_every_second_run_to_its_end(int seed)
     {
-        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 4, Autoplay = true });
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, Autoplay = true });
         Assert.True(host.RunUntil(() => GameUnlockManager.instance?.gameRoundTime >= 2, 1200), "no second run started");
         host.Frames(2);
         Assert.Equal(GameControllerMode.Grid, GameManager.instance!.thisGameControllerMode);
         int rollsBefore = LevelPanel.instance!.lastRollTime;
-        bool ended = host.RunUntil(() => GameManager.instance?.thisGameState is GameState.Lose or GameState.Win, 1200);
+        // It keeps playing: a roll (or a new level) at least every half minute.
+        double longestWait = 0, since = 0;
+        var last = (LevelPanel.instance.lastRollTime, LevelManager.instance!.LevelIndexTotal());
+        bool ended = host.RunUntil(() =>
+        {
+            var now = (LevelPanel.instance!.lastRollTime, LevelManager.instance!.LevelIndexTotal());
+            since = now == last ? since + HeadlessHost.FrameSeconds : 0;
+            last = now;
+            longestWait = Math.Max(longestWait, since);
+            return GameManager.instance?.thisGameState is GameState.Lose or GameState.Win;
+        }, 1200);
         Assert.True(ended, $"the grid run did not end; it stood at {LevelPanel.instance?.levelIndexText.Text}");
+        Assert.True(longestWait < 30, $"the autoplayer stood still for {longestWait:F0} s");
     }
 }

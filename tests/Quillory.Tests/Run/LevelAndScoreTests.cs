@@ -176,6 +176,38 @@ public class ScoreAccountingTests
     }
 
     [Fact]
+    public void Coins_and_the_booked_score_stop_at_the_largest_count_instead_of_turning_negative()
+    {
+        using var game = new GameHarness();
+        game.StartRun();
+        var money = MoneyManager.instance!;
+        money.coinsCount = int.MaxValue - 3;
+        money.AddCoinsCount(10);
+        Assert.Equal(int.MaxValue, money.coinsCount);
+
+        var level = LevelPanel.instance!;
+        level.currentScore = int.MaxValue - 3;
+        ScorePanel.instance!.scoreResult = 10;
+        level.AddCurrentScore();
+        Assert.Equal(int.MaxValue, level.currentScore);
+    }
+
+    [Theory]
+    [InlineData(9f, 1f, 9)]
+    [InlineData(99_999f, 10_000f, 9)]
+    [InlineData(150_000f, 100_000f, 1)]
+    [InlineData(4_200_000f, 1_000_000f, 4)]
+    [InlineData(2_147_483_647f, 1_000_000_000f, 2)]
+    public void The_scale_keeps_one_to_nine_labels_however_high_the_target(float target, float step, int labels)
+    {
+        using var game = new GameHarness();
+        var sliders = ScoreSliderPanel.instance!;
+        Assert.Equal(step, ScoreSliderPanel.SegStep(target));
+        sliders.SetScoreSegs(target);
+        Assert.Equal(labels, sliders.scoreSegList.Count);
+    }
+
+    [Fact]
     public void Reward_coins_fly_off_once_when_the_multiplied_progress_first_reaches_the_target()
     {
         using var game = new GameHarness();

@@ -16,11 +16,11 @@ public sealed class GameHarness : IDisposable
 
     /// <param name="language">The language index shown while none is stored: Chinese by default,
     /// the language of the game's own messages that rule tests compare.</param>
-    public GameHarness(int seed = 1, string? dataFolder = null, bool recordSounds = false, int language = Chinese)
+    public GameHarness(int seed = 1, string? dataFolder = null, bool recordSounds = false, int language = Chinese, bool developerTools = false)
     {
         Host = HeadlessHost.Start(new HeadlessOptions
         {
-            Seed = seed, DataFolder = dataFolder, RecordSounds = recordSounds, DefaultLanguage = language,
+            Seed = seed, DataFolder = dataFolder, RecordSounds = recordSounds, DefaultLanguage = language, DeveloperTools = developerTools,
         });
         Host.Frames(2);
     }

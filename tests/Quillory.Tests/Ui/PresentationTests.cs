@@ -177,10 +177,13 @@ public class InRunPanelTests
 /// win or lose the level, and what opens then must wait beneath the pause panel.</summary>
 public class PauseDuringRollTests
 {
+    public enum Outcome { LevelWon, RunLost, ShopDue }
+
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_roll_that_ends_during_a_pause_opens_its_panel_beneath_the_pause_and_the_resume_keeps_it(bool wins)
+    [InlineData(Outcome.LevelWon, GameState.ChoosingCharacter)]
+    [InlineData(Outcome.RunLost, GameState.Lose)]
+    [InlineData(Outcome.ShopDue, GameState.Shopping)]
+    public void A_roll_that_ends_during_a_pause_opens_its_panel_beneath_the_pause_and_the_resume_keeps_it(Outcome outcome, GameState after)
     {
         using var game = new GameHarness(seed: 3);
         game.StartRun();
@@ -188,28 +191,33 @@ public class PauseDuringRollTests
         game.PlaceFirstOffer();
         game.Host.Frames(2);
         var levels = LevelPanel.instance!;
-        levels.targetScore = wins ? 1 : 1_000_000;
-        levels.lastRollTime = 1;
+        levels.targetScore = outcome == Outcome.LevelWon ? 1 : 1_000_000;
+        levels.lastRollTime = outcome == Outcome.ShopDue ? 2 : 1;
         game.ClickAt(RollButton.instance!.Position);
+        // As a stay on a shop slot asks for it: the shop opens when the roll is booked.
+        if (outcome == Outcome.ShopDue) game.Game.enterShop = true;
         var canvas = MainCanvas.instance!;
         canvas.PauseButtonClick();
 
-        Func<bool> opened = wins
-            ? () => game.Host.World.FindObjectOfType<LevelWinPanel>() != null
-            : () => game.Host.World.FindObjectOfType<GameOverPanel>() != null;
-        Assert.True(game.Host.RunUntil(opened, 60));
+        var world = game.Host.World;
+        Func<Widget?> opened = outcome switch
+        {
+            Outcome.LevelWon => () => world.FindObjectOfType<LevelWinPanel>(),
+            Outcome.RunLost => () => world.FindObjectOfType<GameOverPanel>(),
+            _ => () => world.FindObjectOfType<Quillory.Buildings.ShopPanel>(),
+        };
+        Assert.True(game.Host.RunUntil(() => opened() != null, 60));
         game.Host.Frames(2);
-        Widget panel = wins ? game.Host.World.FindObjectOfType<LevelWinPanel>()! : game.Host.World.FindObjectOfType<GameOverPanel>()!;
+        var panel = opened()!;
 
         // The pause panel stays in front and takes the pointer; the board's controls stay hidden.
         Assert.True(canvas.pausePanel.SiblingIndex > panel.SiblingIndex);
         Assert.False(canvas.gamePanel.ActiveSelf);
-        var resume = canvas.pausePanel.Descendants<Button>().First(b => b.Name == "resumeButton");
         // (A run's end may show its unlocks on their own canvas over everything; they go first.)
-        if (wins)
+        if (outcome == Outcome.LevelWon)
         {
             var next = panel.Descendants<Button>().First(b => b.Name == "nextLevelButton");
-            Assert.NotSame(next, game.Host.World.Pointer.FindTargetAt(next.Position));
+            Assert.NotSame(next, world.Pointer.FindTargetAt(next.Position));
         }
 
         canvas.PasuePanelResumeButtonClick();
@@ -217,7 +225,7 @@ public class PauseDuringRollTests
         Assert.False(canvas.pausePanel.ActiveSelf);
         Assert.False(canvas.gamePanel.ActiveSelf);
         Assert.False(panel.IsDestroyed);
-        Assert.Equal(wins ? GameState.ChoosingCharacter : GameState.Lose, game.Game.thisGameState);
+        Assert.Equal(after, game.Game.thisGameState);
     }
 }
 
@@ -250,4 +258,27 @@ public class RewardCoinsTests
     [Fact]
     public void Hiding_the_bar_while_it_pays_its_reward_coins_loses_none_of_them() =>
         Assert.Equal(CoinsAfterWinningRoll(pauseAtFill: false), CoinsAfterWinningRoll(pauseAtFill: true));
+}
+
+public class PauseAfterRunEndTests
+{
+    [Theory]
+    [InlineData(GameState.Lose)]
+    [InlineData(GameState.Win)]
+    public void The_pause_button_under_the_run_end_banner_leaves_the_ended_run_ended(GameState end)
+    {
+        using var game = new GameHarness();
+        game.StartRun();
+        game.Host.Frames(2);
+        game.PlaceFirstOffer();
+        if (end == GameState.Lose) game.Game.LevelLose(); else game.Game.GameWin();
+        game.Host.Frames(2);
+        // The banner leaves the board's controls visible for two seconds, the pause button among them.
+        var canvas = MainCanvas.instance!;
+        var pause = canvas.gamePanel.Descendants<Button>().First(b => b.Name == "pauseButton");
+        Assert.True(pause.ActiveInHierarchy);
+        game.ClickAt(pause.Position);
+        Assert.False(canvas.pausePanel.ActiveSelf);
+        Assert.Equal(end, game.Game.thisGameState);
+    }
 }

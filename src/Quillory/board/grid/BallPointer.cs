@@ -20,7 +20,7 @@ namespace Quillory.Board.Grid;
 /// </summary>
 public sealed class BallPointer : Pointer
 {
-    public static BallPointer? ballPointerInstance;
+    [ThreadStatic] public static BallPointer? ballPointerInstance;
 
     /// <summary>A ball slower than this (units per second), at least 0.25 s after its launch, stops.</summary>
     public const float BallStopSpeed = 0.1f;

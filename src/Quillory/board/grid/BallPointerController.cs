@@ -18,7 +18,7 @@ namespace Quillory.Board.Grid;
 /// </summary>
 public sealed class BallPointerController : Pointer
 {
-    public static BallPointerController? ballpointerControllerInstance;
+    [ThreadStatic] public static BallPointerController? ballpointerControllerInstance;
 
     public List<BallPointer> ballPointerList = new();
     public Func<BallPointer> ballPointerPrefab = () => new BallPointer();

@@ -18,7 +18,7 @@ namespace Quillory.Board.Grid;
 /// </summary>
 public sealed class TablePartitionsController : PartitionsController
 {
-    public static TablePartitionsController? tablePartitionsControllerInstance;
+    [ThreadStatic] public static TablePartitionsController? tablePartitionsControllerInstance;
 
     /// <summary>The cell that pays double with the keys artifact.</summary>
     static readonly (int x, int y)[] DoubleCells = [(2, 2), (2, 3), (3, 2), (3, 3)];
@@ -105,7 +105,10 @@ public sealed class TablePartitionsController : PartitionsController
         bounds?.Destroy();
         bounds = AddChild(new Bound("bounds"));
         var h = HalfSize;
-        bounds.AddChain(Rectangle(h), loop: true);
+        // Four edges, not a chain loop: the physics library evaluates chain contacts through one
+        // shared scratch edge, which tables played side by side (the simulator's) would share.
+        var corners = Rectangle(h);
+        for (int i = 0; i < corners.Length; i++) bounds.AddEdge(corners[i], corners[(i + 1) % corners.Length]);
         // The walls are drawn as the table's rim, under the cells.
         bounds.AddChild(new PolygonNode("rim") { Points = Rectangle(h + new Vector2(0.14f)), Color = new Color(34, 40, 58, 235), Order = -1 });
     }

@@ -63,7 +63,7 @@ public sealed class CharacterChoosePanel : Widget
         int colas = RelicPanel.instance?.GetRelicCountByName("cola") ?? 0;
         int bondRefreshes = BondPanel.instance?.additionalRefreshTime ?? 0;
         refreshTime = (colas > 0 ? colas : 0) + (bondRefreshes > 0 ? bondRefreshes : 0);
-        if (DebugManager.unlimitedRefresh) refreshTime = 999;
+        if (DebugManager.Of(World).unlimitedRefresh) refreshTime = 999;
         SpawnContainers();
         SetLevelChance();
     }
@@ -275,7 +275,8 @@ public sealed class CharacterChooseContainer : ContainerBase
         characterTypeText.SetActive(false);
     }
 
-    public void ShowContainer()
+    /// <summary>Shows the record at the wheel's level (the offer's cards), or at the level given.</summary>
+    public void ShowContainer(int? atLevel = null)
     {
         var record = currentCharacterDataSO;
         if (record == null) return;
@@ -290,7 +291,7 @@ public sealed class CharacterChooseContainer : ContainerBase
         contentText.Text = record.Description();
 
         additionalPassAddScore = additionalPassAddMag = 0;
-        level = Board.Wheel.Wheel.instance?.GetLevel() ?? 0;
+        level = atLevel ?? Board.Wheel.Wheel.instance?.GetLevel() ?? 0;
         if (level <= 0) levelText.SetActive(false);
         else
         {

@@ -11,7 +11,7 @@ namespace Quillory.Board.Slot;
 /// suggested empty slot that changes every five seconds.</summary>
 public sealed class CharacterDragPanel : Widget
 {
-    public static CharacterDragPanel? instance;
+    [ThreadStatic] public static CharacterDragPanel? instance;
 
     public CharacterChooseContainer? currentChooseContainer;
     public readonly LineNode dragLine;
@@ -98,20 +98,22 @@ public sealed class CharacterDragPanel : Widget
         characterDragPanelBG.SetActive(true);
     }
 
-    /// <summary>Holds a card made from a record (the developer's character picker).</summary>
+    /// <summary>Holds a card made from a record (the developer's character picker), at level 0
+    /// with no extra values whatever the wheel's level.</summary>
     public void SpawnContainer(CharacterDataSO characterDataSO)
     {
-        if (Hold(characterDataSO, 0.5f) == null) return;
+        if (Hold(characterDataSO, 0.5f, atLevel: 0) == null) return;
         dragLine.Visible = true;
+        ChangeTargetRandomPartition();
         characterDragPanelBG.SetActive(true);
     }
 
-    CharacterChooseContainer? Hold(CharacterDataSO? record, float scale)
+    CharacterChooseContainer? Hold(CharacterDataSO? record, float scale, int? atLevel = null)
     {
         if (record == null) return null;
         currentChooseContainer?.Destroy();
         var copy = AddChild(new CharacterChooseContainer { currentCharacterDataSO = record, enableInteraction = false, LocalScale = new Vector2(scale), BlocksPointer = false });
-        copy.ShowContainer();
+        copy.ShowContainer(atLevel);
         copy.ShowCompact();
         currentChooseContainer = copy;
         choosingContainer = true;

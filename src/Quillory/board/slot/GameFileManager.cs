@@ -14,7 +14,7 @@ namespace Quillory.Board.Slot;
 /// </summary>
 public sealed class GameFileManager : Node
 {
-    public static GameFileManager? instance;
+    [ThreadStatic] public static GameFileManager? instance;
 
     public float normalValue;
     public float highValue;

@@ -168,8 +168,8 @@ public partial class Partition
     /// <summary>A right press clears the slot when the developer switch for it is on.</summary>
     public void OnMouseRightDown()
     {
-        bool developer = World?.Services.Find<GameOptions>()?.DeveloperTools == true;
-        if (developer && DebugManager.rightClickRemove) ClearPartition();
+        var debug = DebugManager.Of(World);
+        if (debug.Enabled && debug.rightClickRemove) ClearPartition();
     }
 
     void PlaceChosenCharacter(CharacterDragPanel drag, CharacterChooseContainer card)

@@ -11,7 +11,7 @@ namespace Quillory.Board.Wheel;
 /// </summary>
 public class PartitionLinesController : Node
 {
-    public static PartitionLinesController? instance;
+    [ThreadStatic] public static PartitionLinesController? instance;
 
     /// <summary>Builds one dividing line; the default draws a straight stroke along the line's up axis
     /// from <see cref="innerRadius"/> to <see cref="outerRadius"/>.</summary>

@@ -24,7 +24,7 @@ public class PartitionsController : Node
     public const string MoneyBoxRecord = "characterDatas/sp_00_coins";
     public const string RelicBoxRecord = "characterDatas/sp_01_relicGift";
 
-    public static PartitionsController? instance;
+    [ThreadStatic] public static PartitionsController? instance;
 
     /// <summary>Builds one inner-ring slot. Slots are configured (name, rotation, building flags)
     /// before they join the board, so their own created hook already knows where they stand.</summary>

@@ -27,7 +27,7 @@ namespace Quillory.Board.Wheel;
 /// </summary>
 public class Pointer : Node
 {
-    public static Pointer? instance;
+    [ThreadStatic] public static Pointer? instance;
 
     public const string NeedleSprite = "sprites/ui/needle.png";
     public const string SymmetricNeedleSprite = "sprites/ui/needle_symmetric.png";
@@ -156,7 +156,7 @@ public class Pointer : Node
     protected override void OnFirstFrame()
     {
         ApplyShapes();
-        if (DebugManager.fastRoll) thisRigibody.AngularDamping = 200f;
+        if (DebugManager.Of(World).fastRoll) thisRigibody.AngularDamping = 200f;
         LoadPointer();
     }
 
@@ -187,7 +187,7 @@ public class Pointer : Node
             speedPanel.SetSpeedText(clockwise);
         }
 
-        if (!DebugManager.fastRoll) thisRigibody.AngularDamping = DragFor(MathF.Abs(thisRigibody.AngularVelocityDegrees));
+        if (!DebugManager.Of(World).fastRoll) thisRigibody.AngularDamping = DragFor(MathF.Abs(thisRigibody.AngularVelocityDegrees));
 
         bool shoved = shovePending;
         shovePending = false;
@@ -241,7 +241,7 @@ public class Pointer : Node
     protected override void OnUpdate()
     {
         // Developer shortcut: a push without using up a roll, with the last force judgement.
-        if (World!.Input.KeyDown(Key.Space) && World.Services.Find<GameOptions>()?.DeveloperTools == true) DeveloperPush();
+        if (World!.Input.KeyDown(Key.Space) && DebugManager.Of(World).Enabled) DeveloperPush();
     }
 
     /// <summary>Pushes only when a player could roll: not while a roll is still being counted

@@ -10,7 +10,7 @@ namespace Quillory.Board.Wheel;
 /// the number riding along the bar's fill.</summary>
 public sealed class PointerSpeedPanel : Widget
 {
-    public static PointerSpeedPanel? instance;
+    [ThreadStatic] public static PointerSpeedPanel? instance;
 
     public static readonly Vector2 PanelPosition = new(Camera.CanvasWidth / 2f, 1038f);
     const float BarWidth = 470f;

@@ -13,7 +13,7 @@ namespace Quillory.Board.Wheel;
 /// </summary>
 public sealed class RollForcePointer : Node
 {
-    public static RollForcePointer? instance;
+    [ThreadStatic] public static RollForcePointer? instance;
 
     public const string PointerSprite = "sprites/ui/force_pointer.png";
 

@@ -22,7 +22,7 @@ public enum RollForceType
 /// </summary>
 public sealed class RollForceSliderController : Node
 {
-    public static RollForceSliderController? instance;
+    [ThreadStatic] public static RollForceSliderController? instance;
 
     public const string RedSprite = "sprites/ui/bar_red.png";
     public const string YellowSprite = "sprites/ui/bar_yellow.png";

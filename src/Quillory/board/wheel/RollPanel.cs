@@ -11,7 +11,7 @@ namespace Quillory.Board.Wheel;
 /// <summary>The roll controls at the bottom right of the heads-up group; the roll button is used in wheel mode only.</summary>
 public sealed class RollPanel : Widget
 {
-    public static RollPanel? instance;
+    [ThreadStatic] public static RollPanel? instance;
 
     public static readonly Vector2 PanelPosition = new(1740f, 985f);
 
@@ -46,7 +46,7 @@ public sealed class RollPanel : Widget
 /// </summary>
 public sealed class RollButton : Button
 {
-    public static RollButton? instance;
+    [ThreadStatic] public static RollButton? instance;
 
     public bool canRoll = true;
     public readonly TriggerAnimator animator;

@@ -10,7 +10,7 @@ namespace Quillory.Board.Wheel;
 /// wheel's hub.</summary>
 public sealed class Wheel : Node
 {
-    public static Wheel? instance;
+    [ThreadStatic] public static Wheel? instance;
 
     public const int StarsPerRow = WheelLevelStar.StarsPerRow;
     /// <summary>Distance of two star rows, in the rows' root.</summary>

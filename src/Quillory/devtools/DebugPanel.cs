@@ -1,0 +1,95 @@
+using Microsoft.Xna.Framework;
+using Quillory.Engine.UI;
+using Quillory.Run;
+using Quillory.Ui;
+
+namespace Quillory.Devtools;
+
+/// <summary>
+/// The developer's button panel in the run's heads-up group (only with the developer tools on):
+/// folded behind one button at the bottom left; unfolded, the shortcuts to the between-roll screens
+/// and pickers, and a toggle for each rule-bending switch.
+/// </summary>
+public sealed class DebugPanel : Widget
+{
+    const float ButtonWidth = 200f, ButtonHeight = 54f, Gap = 8f;
+
+    public readonly Button foldButton;
+    public readonly Widget buttons;
+    public readonly Dictionary<string, Button> switchButtons = new();
+
+    /// <summary>The panel's buttons by name, each with its text and action.</summary>
+    public static readonly IReadOnlyList<(string name, string chinese, string english, Action action)> Actions =
+    [
+        ("AddCharacterPanel", "添加角色", "Add character", () => MainCanvas.instance?.SpawnAddCharacterPanel()),
+        ("AddTenCoinsButtonClick", "+10 金币", "+10 coins", () => MoneyManager.instance?.AddCoinsCount(10)),
+        ("AddRelicButtonClick", "添加遗物", "Add relic", () => MainCanvas.instance?.SpawnDebugAddRelicPanel()),
+        ("ShopButtonClick", "商店", "Shop", () => MainCanvas.instance?.SpawnShopPanel()),
+        ("BlacksmithButtonClick", "铁匠铺", "Blacksmith", () => MainCanvas.instance?.SpawnBlacksmithPanel()),
+        ("RestartButtonClick", "重新开始", "Restart", () => GameManager.instance?.RestartGame()),
+        ("GameLoseButtonClick", "本关失败", "Lose level", () => GameManager.instance?.LevelLose()),
+        ("NextLevelButtonClick", "下一阶段", "Next stage", () => LevelManager.instance?.DebugNextLevel()),
+    ];
+
+    /// <summary>The switches, with their texts and where each lives on the world's <see cref="DebugManager"/>.</summary>
+    public static readonly IReadOnlyList<(string name, string chinese, string english, Func<DebugManager, bool> get, Action<DebugManager, bool> set)> Switches =
+    [
+        (nameof(DebugManager.fastRoll), "快速停下", "Fast stop", d => d.fastRoll, (d, v) => d.fastRoll = v),
+        (nameof(DebugManager.rightClickRemove), "右键清除", "Right-click clears", d => d.rightClickRemove, (d, v) => d.rightClickRemove = v),
+        (nameof(DebugManager.dontCheckWinOrLose), "不判胜负", "No win or lose", d => d.dontCheckWinOrLose, (d, v) => d.dontCheckWinOrLose = v),
+        (nameof(DebugManager.alwaysWin), "总是过关", "Always win", d => d.alwaysWin, (d, v) => d.alwaysWin = v),
+        (nameof(DebugManager.unlimitedRefresh), "无限刷新", "Endless refresh", d => d.unlimitedRefresh, (d, v) => d.unlimitedRefresh = v),
+    ];
+
+    public DebugPanel() : base("DebugPanel")
+    {
+        Size = Vector2.Zero;
+        foldButton = AddChild(Style.Button("foldButton", LanguageManager.Pick("调试", "Debug"), Vector2.Zero, new Vector2(ButtonWidth, ButtonHeight), Style.ButtonGrey, Fold));
+        buttons = AddChild(new Widget("buttons") { Size = Vector2.Zero });
+        // Two columns growing upwards from the fold button: the actions, and beside them the switches.
+        for (int i = 0; i < Actions.Count; i++)
+        {
+            var (name, chinese, english, action) = Actions[i];
+            buttons.AddChild(Style.Button(name, LanguageManager.Pick(chinese, english), Row(0, i), new Vector2(ButtonWidth, ButtonHeight), Style.ButtonBlue, action));
+        }
+        for (int i = 0; i < Switches.Count; i++)
+        {
+            var entry = Switches[i];
+            var button = buttons.AddChild(Style.Button(entry.name, LanguageManager.Pick(entry.chinese, entry.english), Row(1, i), new Vector2(ButtonWidth, ButtonHeight), Style.ButtonGrey));
+            button.Clicked += () => Toggle(entry.name);
+            switchButtons[entry.name] = button;
+        }
+        buttons.SetActive(false);
+    }
+
+    static Vector2 Row(int column, int index) => new(column * (ButtonWidth + Gap), -(index + 1) * (ButtonHeight + Gap));
+
+    /// <summary>Unfolds or folds the buttons; unfolded, the switches show how they stand now (they
+    /// outlive a restart of the run, this panel does not).</summary>
+    public void Fold()
+    {
+        buttons.SetActive(!buttons.ActiveSelf);
+        if (buttons.ActiveSelf) ShowSwitches();
+    }
+
+    /// <summary>Turns a switch over and shows its state: green while it is on.</summary>
+    public void Toggle(string switchName)
+    {
+        var debug = DebugManager.Of(World);
+        var entry = Switches.First(s => s.name == switchName);
+        entry.set(debug, !entry.get(debug));
+        ShowSwitches();
+    }
+
+    void ShowSwitches()
+    {
+        var debug = DebugManager.Of(World);
+        foreach (var (name, _, _, get, _) in Switches)
+        {
+            var button = switchButtons[name];
+            button.Color = get(debug) ? Style.ButtonGreen : Style.ButtonGrey;
+            button.HoverColor = Style.Brighten(button.Color, 1.18f);
+            button.PressedColor = Style.Brighten(button.Color, 0.8f);
+        }
+    }
+}
