@@ -171,6 +171,14 @@ public sealed class TargetButtonTipEffect : Widget
             var at = target.Position + targetOffset;
             if (at != LocalPosition) { LocalPosition = at; Place(); }
         }
+        else
+        {
+            // A floating hint is about the board: it steps aside while a panel of the run covers
+            // the board, and its button lets the panel's clicks through meanwhile.
+            bool covered = MainCanvas.instance?.IsPanelOpen ?? false;
+            Alpha = covered ? 0f : 1f;
+            getItButton.BlocksPointer = !covered;
+        }
         // A slow breath of the ring, so the eye finds it.
         pulse += (float)(World?.Clock.DeltaTime ?? 0);
         circleImage.LocalScale = new Vector2(1f + 0.06f * MathF.Sin(pulse * 4f));

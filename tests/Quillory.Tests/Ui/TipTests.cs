@@ -96,6 +96,34 @@ public class TipTests : IDisposable
     }
 
     [Fact]
+    public void A_floating_hint_steps_aside_while_a_panel_covers_the_board()
+    {
+        using var game = new GameHarness(dataFolder: data.Path, language: GameHarness.English);
+        OpenChoice(game);
+        game.PlaceFirstOffer();
+        Hints.currentTargetButtonTipEffect?.Destroy();
+        Tips.ShowPartitionScoreTip();
+        var hint = Hints.currentTargetButtonTipEffect!;
+        game.Host.Frames(1);
+        Assert.Equal(1f, hint.Alpha);
+
+        // The shop opens over the board: the hint is not drawn, and a click where its button stood
+        // reaches the shop beneath instead.
+        MainCanvas.instance!.SpawnShopPanel();
+        game.Host.Frames(1);
+        Assert.Equal(0f, hint.Alpha);
+        game.ClickAt(hint.getItButton.Position);
+        Assert.False(hint.IsDestroyed);
+
+        MainCanvas.instance.ShowGamePanel();
+        foreach (var shop in game.Host.World.FindObjectsOfType<Quillory.Buildings.ShopPanel>()) shop.Destroy();
+        game.Host.Frames(1);
+        Assert.Equal(1f, hint.Alpha);
+        game.ClickAt(hint.getItButton.Position);
+        Assert.True(hint.IsDestroyed);
+    }
+
+    [Fact]
     public void With_no_scoring_character_the_score_hint_is_spent_silently_and_its_chain_never_starts()
     {
         using var game = new GameHarness(dataFolder: data.Path, language: GameHarness.English);
