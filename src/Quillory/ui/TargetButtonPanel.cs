@@ -102,6 +102,7 @@ public sealed class TargetButtonTipEffect : Widget
     Vector2 targetOffset;
     float pulse;
     float textHeight;
+    bool floating;
 
     public TargetButtonTipEffect() : base("TargetButtonTipEffect")
     {
@@ -131,6 +132,7 @@ public sealed class TargetButtonTipEffect : Widget
         tipContentText.Text = text;
         textHeight = EstimatedHeight(text, tipContentText.FontSize, BoxWidth - 2 * Padding);
         tipContentText.Size = new Vector2(BoxWidth - 2 * Padding, textHeight);
+        floating = getIt;
         getItButton.SetActive(getIt);
         Place();
     }
@@ -174,10 +176,10 @@ public sealed class TargetButtonTipEffect : Widget
         else
         {
             // A floating hint is about the board: it steps aside while a panel of the run covers
-            // the board, and its button lets the panel's clicks through meanwhile.
+            // the board, and its button goes with it meanwhile.
             bool covered = MainCanvas.instance?.IsPanelOpen ?? false;
             Alpha = covered ? 0f : 1f;
-            getItButton.BlocksPointer = !covered;
+            if (floating) getItButton.SetActive(!covered);
         }
         // A slow breath of the ring, so the eye finds it.
         pulse += (float)(World?.Clock.DeltaTime ?? 0);

@@ -112,6 +112,7 @@ public class TipTests : IDisposable
         MainCanvas.instance!.SpawnShopPanel();
         game.Host.Frames(1);
         Assert.Equal(0f, hint.Alpha);
+        Assert.False(hint.getItButton.ActiveInHierarchy);
         game.ClickAt(hint.getItButton.Position);
         Assert.False(hint.IsDestroyed);
 
