@@ -104,34 +104,36 @@ public sealed class EffectCanvas : Canvas
     /// the column; with a panel open the cards on screen step aside and come back after it.</summary>
     public void ShowWaitingBondCards()
     {
+        int visible = 0;
+        foreach (var card in bondEffectContainerList) if (card.ActiveSelf) visible++;
         bool changed = false;
         if (PanelOpen)
         {
-            var shown = bondEffectContainerList.Where(c => c.ActiveSelf).ToList();
-            foreach (var card in shown) card.SetActive(false);
-            bondEffectWaitingList.InsertRange(0, shown.Where(c => !bondEffectWaitingList.Contains(c)));
-            changed = shown.Count > 0;
+            if (visible > 0)
+            {
+                var shown = bondEffectContainerList.Where(c => c.ActiveSelf).ToList();
+                foreach (var card in shown) card.SetActive(false);
+                bondEffectWaitingList.InsertRange(0, shown.Where(c => !bondEffectWaitingList.Contains(c)));
+                changed = true;
+            }
         }
         else
         {
-            int room = BondCardsThatFit - bondEffectContainerList.Count(c => c.ActiveSelf);
-            while (room > 0 && bondEffectWaitingList.Count > 0)
+            while (visible < BondCardsThatFit && bondEffectWaitingList.Count > 0)
             {
                 var card = bondEffectWaitingList[0];
                 bondEffectWaitingList.RemoveAt(0);
                 if (card.IsDestroyed) continue;
                 card.SetActive(true);
                 card.ShowContainer();
-                room--;
+                visible++;
                 changed = true;
             }
         }
-        var visible = bondEffectContainerList.Where(c => c.ActiveSelf).ToList();
-        if (changed || !visible.SequenceEqual(containerDisplayList))
-        {
-            containerDisplayList = visible;
-            ShowContainerDisplayList();
-        }
+        // Most frames nothing moves: the column stands as it was laid out.
+        if (!changed && visible == containerDisplayList.Count && containerDisplayList.TrueForAll(c => c.ActiveSelf)) return;
+        containerDisplayList = bondEffectContainerList.Where(c => c.ActiveSelf).ToList();
+        ShowContainerDisplayList();
     }
 
     protected override void OnUpdate()
