@@ -36,9 +36,9 @@ public sealed class BondEffectContainer : Panel
     public float containerPosYIdle = -45f;
 
     Routine? shakeRoutine;
-    // The level whose immediate bonus this card has already given: a card shown again for the
-    // same level (after a panel closed over it) says nothing new.
-    int bonusGivenIndex = -1;
+    // The levels this card has already sounded and given its immediate bonus for: a card shown
+    // again for the same level (after a panel closed over it) comes back quietly.
+    int soundedIndex = -1, bonusGivenIndex = -1;
 
     public BondEffectContainer() : base("BondEffectContainer")
     {
@@ -83,7 +83,11 @@ public sealed class BondEffectContainer : Panel
         // Each showing stands its full time, however often the card was shown before.
         CancelInvoke(nameof(HideContainer));
         Invoke(nameof(HideContainer), HideSeconds);
-        AudioManager.instance?.PlayClipAsset(bondDataSO.bondTypeSound);
+        if (index > soundedIndex)
+        {
+            soundedIndex = index;
+            AudioManager.instance?.PlayClipAsset(bondDataSO.bondTypeSound);
+        }
         // One shake at a time: a card raised twice in a frame shakes, and gives its bonus, once.
         StopRoutine(shakeRoutine);
         shakeRoutine = StartRoutine(CharactersShakeIE());

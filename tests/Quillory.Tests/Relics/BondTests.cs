@@ -507,6 +507,9 @@ public class BondAnnouncementTests
         MainCanvas.instance.ShowGamePanel();
         b.Host.Frames(1);
         Assert.Equal(["bearType", "hoovesType"], OnScreen(b));
+        // The bears' card comes back quietly: its bond was sounded when first shown.
+        Assert.Single(b.Played, p => p.EndsWith("audio/bonds/bearType.wav"));
+        Assert.Single(b.Played, p => p.EndsWith("audio/bonds/hoovesType.wav"));
         b.Host.Seconds(9.8);
         Assert.Equal(["bearType", "hoovesType"], OnScreen(b));
         b.Host.Seconds(0.3);
