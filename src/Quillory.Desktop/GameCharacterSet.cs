@@ -19,7 +19,11 @@ public static class GameCharacterSet
         var seen = new HashSet<Rune>();
         for (int c = 0x20; c < 0x7F; c++) seen.Add(new Rune(c));
         foreach (var assembly in code) AddCodeStrings(assembly, seen);
-        if (assetsRoot != null) AddRecordTexts(Path.Combine(assetsRoot, "data"), seen);
+        if (assetsRoot != null)
+        {
+            AddRecordTexts(Path.Combine(assetsRoot, "data"), seen);
+            AddTableTexts(Path.Combine(assetsRoot, Quillory.Ui.TextTable.FilePath), seen);
+        }
 
         var sorted = seen.Where(r => !Rune.IsControl(r) && !Rune.IsWhiteSpace(r)).Select(r => r.Value).Order().ToList();
         var text = new StringBuilder(sorted.Count + 16);
@@ -59,6 +63,13 @@ public static class GameCharacterSet
             // A broken record is reported by the data's own loading, not here.
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException) { }
         }
+    }
+
+    /// <summary>Every language of the interface's text table.</summary>
+    static void AddTableTexts(string file, HashSet<Rune> into)
+    {
+        try { if (File.Exists(file)) Add(File.ReadAllText(file), into); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     static void AddStrings(JsonElement element, HashSet<Rune> into)

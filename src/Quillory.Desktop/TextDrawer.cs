@@ -22,7 +22,12 @@ public sealed class TextDrawer : IDisposable
 
     public TextDrawer(string? assetsRoot)
     {
-        for (int px = 8; px <= MaxNumberPixels; px = InMotionPixelSize(px + 1)) toWarm.Enqueue((px, Glyphs.Numbers));
+        for (int px = 8; px <= MaxNumberPixels; px = InMotionPixelSize(px + 1))
+        {
+            toWarm.Enqueue((px, false, Glyphs.Numbers));
+            // Floating points are outlined: their stroked glyphs are separate ones.
+            toWarm.Enqueue((px, true, Glyphs.Numbers));
+        }
         string? path = assetsRoot != null ? Path.Combine(assetsRoot, FontAssetPath) : null;
         if (path == null || !File.Exists(path))
         {
@@ -67,11 +72,12 @@ public sealed class TextDrawer : IDisposable
     const string Numbers = "0123456789+-=×x.,%/:";
     enum Glyphs { Numbers, Ascii, All }
 
-    readonly Dictionary<int, bool> drawnThisFrame = new(); // size → any character beyond ASCII
-    readonly Dictionary<int, double> drawnFor = new();
+    // Sizes are noted with whether the text is outlined: a stroked glyph is a glyph of its own.
+    readonly Dictionary<(int px, bool stroked), bool> drawnThisFrame = new(); // → any character beyond ASCII
+    readonly Dictionary<(int px, bool stroked), double> drawnFor = new();
     readonly List<int> restingSizes = new(); // ascending
-    readonly HashSet<(int px, bool all)> queued = new();
-    readonly Queue<(int px, Glyphs glyphs)> toWarm = new();
+    readonly HashSet<(int px, bool stroked, bool all)> queued = new();
+    readonly Queue<(int px, bool stroked, Glyphs glyphs)> toWarm = new();
     string characterSet = Ascii;
     int warmedUpTo;
     GlyphsOnly? glyphsOnly;
@@ -83,18 +89,18 @@ public sealed class TextDrawer : IDisposable
     /// <paramref name="seconds"/> since the last call.</summary>
     public void EndFrame(double seconds)
     {
-        foreach (int px in drawnFor.Keys)
-            if (!drawnThisFrame.ContainsKey(px)) drawnFor[px] = 0;
-        foreach (var (px, wide) in drawnThisFrame)
+        foreach (var key in drawnFor.Keys)
+            if (!drawnThisFrame.ContainsKey(key)) drawnFor[key] = 0;
+        foreach (var ((px, stroked), wide) in drawnThisFrame)
         {
-            double rest = drawnFor.GetValueOrDefault(px) + seconds;
-            drawnFor[px] = rest;
+            double rest = drawnFor.GetValueOrDefault((px, stroked)) + seconds;
+            drawnFor[(px, stroked)] = rest;
             if (rest < RestSeconds) continue;
             int at = restingSizes.BinarySearch(px);
             if (at < 0) restingSizes.Insert(~at, px);
             if (px > MaxWarmPixels) continue;
-            if (queued.Add((px, false))) toWarm.Enqueue((px, Glyphs.Ascii));
-            if (wide && queued.Add((px, true))) toWarm.Enqueue((px, Glyphs.All));
+            if (queued.Add((px, stroked, false))) toWarm.Enqueue((px, stroked, Glyphs.Ascii));
+            if (wide && queued.Add((px, stroked, true))) toWarm.Enqueue((px, stroked, Glyphs.All));
         }
         drawnThisFrame.Clear();
     }
@@ -107,7 +113,7 @@ public sealed class TextDrawer : IDisposable
         glyphsOnly ??= new GlyphsOnly(device);
         while (toWarm.TryPeek(out var next))
         {
-            var (px, glyphs) = next;
+            var (px, stroked, glyphs) = next;
             string set = glyphs switch { Glyphs.Numbers => Numbers, Glyphs.Ascii => Ascii, _ => characterSet };
             if (warmedUpTo >= set.Length)
             {
@@ -118,20 +124,30 @@ public sealed class TextDrawer : IDisposable
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs) return;
             int n = Math.Min(WarmChunk, set.Length - warmedUpTo);
             if (char.IsHighSurrogate(set[warmedUpTo + n - 1]) && warmedUpTo + n < set.Length) n++;
-            Font(px).DrawText(glyphsOnly, set.Substring(warmedUpTo, n), Vector2.Zero, Color.White);
+            int stroke = stroked ? StrokeFor(px, GameOutline) : 0;
+            Font(px).DrawText(glyphsOnly, set.Substring(warmedUpTo, n), Vector2.Zero, Color.White,
+                effect: stroke > 0 ? FontSystemEffect.Stroked : FontSystemEffect.None, effectAmount: stroke);
             warmedUpTo += n;
         }
     }
 
-    void NoteDrawn(int px, IReadOnlyList<TextRun> runs)
+    void NoteDrawn(int px, bool stroked, IReadOnlyList<TextRun> runs)
     {
-        bool wide = drawnThisFrame.GetValueOrDefault(px);
-        if (!wide && !queued.Contains((px, true)))
+        bool wide = drawnThisFrame.GetValueOrDefault((px, stroked));
+        if (!wide && !queued.Contains((px, stroked, true)))
             for (int r = 0; r < runs.Count && !wide; r++)
                 foreach (char c in runs[r].Text)
                     if (c > '~') { wide = true; break; }
-        drawnThisFrame[px] = wide;
+        drawnThisFrame[(px, stroked)] = wide;
     }
+
+    /// <summary>The outline the game's texts use, as a fraction of the glyph height: the glyphs
+    /// made ahead are stroked with it (a text outlined otherwise gets its glyphs when first drawn).</summary>
+    public const float GameOutline = 0.1f;
+
+    /// <summary>The stroke, in font pixels, of an outline of <paramref name="outline"/> of the glyph height.</summary>
+    public static int StrokeFor(int px, float outline) =>
+        outline > 0 ? Math.Clamp((int)MathF.Round(px * outline), 1, 6) : 0;
 
     /// <summary>
     /// The glyph size for a text: its own at a resting size. One changing size each frame would
@@ -179,6 +195,29 @@ public sealed class TextDrawer : IDisposable
         return Math.Min(512, (size + 4) / 8 * 8);
     }
 
+    // A text that shrinks to fit stops at this fraction of its size, after at most this many tries.
+    const float MinShrink = 0.45f;
+    const int MaxShrinkSteps = 8;
+
+    /// <summary>The font size at which a text fits its box: one line no wider than the box, a
+    /// wrapped text no taller (tried again after each step, since a smaller wrapped text breaks its
+    /// lines anew); never below <see cref="MinShrink"/> of the size asked for.
+    /// <paramref name="measureAt"/> gives the laid-out width and height at a font size.</summary>
+    public static float FittedFontSize(float fontSize, Vector2 box, bool wrap, Func<float, (float Width, float Height)> measureAt)
+    {
+        float size = fontSize, smallest = fontSize * MinShrink;
+        for (int step = 0; step < MaxShrinkSteps; step++)
+        {
+            var (width, height) = measureAt(size);
+            float fit = 1f;
+            if (!wrap && box.X > 0 && width > box.X) fit = box.X / width;
+            if (box.Y > 0 && height > box.Y * 1.02f) fit = MathF.Min(fit, wrap ? 0.92f : box.Y / height);
+            if (fit >= 0.999f || size <= smallest) break;
+            size = MathF.Max(smallest, size * fit * 0.99f);
+        }
+        return size;
+    }
+
     public void Draw(SpriteBatch batch, in DrawCommand cmd, in Letterbox box)
     {
         if (fonts == null || cmd.Runs == null || cmd.Runs.Count == 0 || cmd.FontSize <= 0) return;
@@ -194,18 +233,33 @@ public sealed class TextDrawer : IDisposable
         float ax1 = ax.Length(), down1 = down.Length();
         if (ax1 < 1e-4f || down1 < 1e-4f) return;
 
-        int exact = PixelSizeFor(cmd.FontSize * down1);
+        float fontSize = cmd.FontSize;
+        if (cmd.ShrinkToFit && cmd.Size != Vector2.Zero)
+        {
+            var runs = cmd.Runs;
+            bool wrapped = cmd.Wrap;
+            var boxSize = cmd.Size;
+            fontSize = FittedFontSize(cmd.FontSize, boxSize, wrapped, size =>
+            {
+                int p = GlyphSize(Math.Max(2, PixelSizeFor(size * down1)));
+                var f = Font(p);
+                float u = size / p;
+                var l = Layout(runs, p, f, wrapped && boxSize.X > 0 ? boxSize.X / u : null);
+                return (l.Width * u, l.Lines.Count * f.LineHeight * u);
+            });
+        }
+        int exact = PixelSizeFor(fontSize * down1);
         if (exact < 2) return;
-        NoteDrawn(exact, cmd.Runs);
         int px = GlyphSize(exact);
         var font = Font(px);
-        float k = cmd.FontSize / px; // local units per font pixel
+        float k = fontSize / px; // local units per font pixel
 
         float? wrap = cmd.Wrap && cmd.Size.X > 0 ? cmd.Size.X / k : null;
         var layout = Layout(cmd.Runs, px, font, wrap);
 
         float lineHeight = font.LineHeight * k;
         float blockHeight = layout.Lines.Count * lineHeight;
+        NoteDrawn(exact, cmd.Outline > 0, cmd.Runs);
         float v0 = cmd.VAlign switch
         {
             TextVAlign.Top => 0,
@@ -222,7 +276,7 @@ public sealed class TextDrawer : IDisposable
 
         float alpha = cmd.Color.A / 255f;
         // The font draws a stroked glyph's rim dark whatever the text's colour.
-        int stroke = cmd.Outline > 0 ? Math.Clamp((int)MathF.Round(px * cmd.Outline), 1, 6) : 0;
+        int stroke = StrokeFor(px, cmd.Outline);
         var effect = stroke > 0 ? FontSystemEffect.Stroked : FontSystemEffect.None;
         for (int li = 0; li < layout.Lines.Count; li++)
         {

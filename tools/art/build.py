@@ -241,6 +241,17 @@ def draw_disc(out, args):
                    out)
 
 
+def draw_ring(out, args):
+    """A white ring (the tutorial hints' mark round a button); the game tints it."""
+    s = int(args[0]) if args else 256
+    w = int(args[1]) if len(args) > 1 else 12
+    r = s / 2 - w / 2 - 3
+    mask_composite(["-size", "%dx%d" % (s, s), "xc:white"],
+                   ["-size", "%dx%d" % (s, s), "xc:black", "-fill", "none", "-stroke", "white", "-strokewidth", str(w),
+                    "-draw", "circle %g,%g %g,%g" % (s / 2, s / 2, s / 2, s / 2 - r), "-blur", "0x1.2"],
+                   out)
+
+
 def draw_glow(out, args):
     colour = args[0] if args else "white"
     s = int(args[1]) if len(args) > 1 else 256
@@ -523,7 +534,7 @@ def draw_logo(out, args):
 
 DRAWN = {
     "grid_board": draw_grid_board, "pill": draw_pill, "logo": draw_logo,
-    "white": draw_white, "disc": draw_disc, "glow": draw_glow, "panel": draw_panel,
+    "white": draw_white, "disc": draw_disc, "ring": draw_ring, "glow": draw_glow, "panel": draw_panel,
     "button": draw_button, "knob": draw_knob, "slot_frame": draw_slot_frame,
     "needle": draw_needle, "bar": draw_bar, "force_pointer": draw_force_pointer,
     "splat": draw_splat, "stage": draw_stage, "ball": draw_ball, "background": draw_background,

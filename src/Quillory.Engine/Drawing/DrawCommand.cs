@@ -36,6 +36,8 @@ public struct DrawCommand
     public TextAlign Align;
     public TextVAlign VAlign;
     public bool Wrap;
+    /// <summary>A text wider than its box (or, wrapped, taller) is drawn smaller until it fits.</summary>
+    public bool ShrinkToFit;
     /// <summary>A dark outline around the glyphs, as a fraction of the glyph height (0: none).</summary>
     public float Outline;
 

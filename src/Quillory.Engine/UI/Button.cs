@@ -64,6 +64,9 @@ public class Button : Panel
         if (Interactable && ActiveInHierarchy) Clicked?.Invoke();
     }
 
+    /// <summary>Tells the listeners of <see cref="Clicked"/>, for a button whose own press works differently.</summary>
+    protected void RaiseClicked() => Clicked?.Invoke();
+
     public override void EmitWidget(List<DrawCommand> into, in Affine toCanvas, float alpha)
     {
         var baseColor = !Interactable ? DisabledColor : pressed ? PressedColor : IsHovered ? HoverColor : Color;

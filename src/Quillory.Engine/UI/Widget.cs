@@ -147,6 +147,10 @@ public class Label : Widget
     public TextVAlign VAlign { get; set; } = TextVAlign.Middle;
     public bool Wrap { get; set; }
 
+    /// <summary>A text that would overflow its rectangle is drawn smaller until it fits (texts
+    /// whose length changes with the language).</summary>
+    public bool ShrinkToFit { get; set; }
+
     /// <summary>A dark outline around the glyphs, as a fraction of their height (0: none).</summary>
     public float Outline { get; set; }
 
@@ -157,6 +161,6 @@ public class Label : Widget
         ref var cmd = ref DrawList.Append(into);
         cmd.Kind = DrawKind.Text; cmd.Transform = toCanvas; cmd.Color = c; cmd.Runs = runs;
         cmd.FontSize = FontSize; cmd.Align = Align; cmd.VAlign = VAlign; cmd.Size = Size; cmd.Pivot = Pivot;
-        cmd.Wrap = Wrap; cmd.Outline = Outline;
+        cmd.Wrap = Wrap; cmd.ShrinkToFit = ShrinkToFit; cmd.Outline = Outline;
     }
 }

@@ -36,17 +36,17 @@ public sealed class BlacksmithPanel : Widget
         Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight);
         Pivot = Vector2.Zero;
         var card = AddChild(Style.Panel("card", new Vector2(1718, 540), new Vector2(390, 860)));
-        card.AddChild(Style.Text("title", "铁匠铺", new Vector2(0, -370), Style.TitleSize, Style.Gold, width: 360));
+        card.AddChild(Style.Text("title", "", new Vector2(0, -370), Style.TitleSize, Style.Gold, width: 360).Localize("Blacksmith"));
         coinsText = card.AddChild(Style.Text("coinsText", "", new Vector2(0, -290), Style.BodySize, Style.Gold, width: 360));
-        turnToGoldenButton = card.AddChild(Style.Button("turnToGoldenButton", $"金色格子  ${GoldenCost}", new Vector2(0, -180), new Vector2(340, 100), Style.ButtonBlue, TurnToGoldenPartitionButtonClick));
-        combileButton = card.AddChild(Style.Button("combileButton", $"连接两格  ${CombineCost}", new Vector2(0, -60), new Vector2(340, 100), Style.ButtonBlue, CombileTwoPartitionButtonClick));
-        upgradeWheelButton = card.AddChild(Style.Button("upgradeWheelButton", $"升级转盘  ${WheelCost}", new Vector2(0, 60), new Vector2(340, 100), Style.ButtonBlue, UpgradeWheelButtonClick));
+        turnToGoldenButton = card.AddChild(Style.Button("turnToGoldenButton", "", new Vector2(0, -180), new Vector2(340, 100), Style.ButtonBlue, TurnToGoldenPartitionButtonClick).Localize("Golden slot", $"  ${GoldenCost}"));
+        combileButton = card.AddChild(Style.Button("combileButton", "", new Vector2(0, -60), new Vector2(340, 100), Style.ButtonBlue, CombileTwoPartitionButtonClick).Localize("Join two slots", $"  ${CombineCost}"));
+        upgradeWheelButton = card.AddChild(Style.Button("upgradeWheelButton", "", new Vector2(0, 60), new Vector2(340, 100), Style.ButtonBlue, UpgradeWheelButtonClick).Localize("Upgrade wheel", $"  ${WheelCost}"));
         hintText = card.AddChild(new Label("hintText")
         {
             LocalPosition = new Vector2(0, 210), Size = new Vector2(350, 150), FontSize = Style.SmallSize, Wrap = true,
             Align = TextAlign.Center, VAlign = TextVAlign.Top, Color = Style.InkDim,
         });
-        closeButton = card.AddChild(Style.Button("closeButton", "离开铁匠铺", new Vector2(0, 350), new Vector2(340, 100), Style.ButtonGreen, CloseButton));
+        closeButton = card.AddChild(Style.Button("closeButton", "", new Vector2(0, 350), new Vector2(340, 100), Style.ButtonGreen, CloseButton).Localize("Leave blacksmith"));
     }
 
     protected override void OnCreated() => instance = this;
@@ -171,14 +171,14 @@ public sealed class BlacksmithPanel : Widget
         // The service in use stands out from the other two.
         turnToGoldenButton.Color = thisPanelState == PanelState.TurnToGolden ? Style.ButtonGreen : Style.ButtonBlue;
         combileButton.Color = thisPanelState == PanelState.Combile ? Style.ButtonGreen : Style.ButtonBlue;
-        coinsText.Text = "金币：" + (MoneyManager.instance?.coinsCount ?? 0);
+        coinsText.Text = LanguageManager.Pick("金币：", "Coins: ") + (MoneyManager.instance?.coinsCount ?? 0);
         hintText.Text = thisPanelState switch
         {
-            PanelState.TurnToGolden => $"点击格子，使它变成金色格子（每格 ${GoldenCost}）",
-            PanelState.Combile when combilePartitionA == null => $"点击第一个格子（连接两格 ${CombineCost}）",
-            PanelState.Combile when combilePartitionB == null => "再点击第二个格子",
-            PanelState.Combile => "已连接；再按“连接两格”可选新的一对",
-            _ => "选择一项服务，然后点击转盘上的格子",
+            PanelState.TurnToGolden => LanguageManager.Pick($"点击格子，使它变成金色格子（每格 ${GoldenCost}）", $"Click a slot to turn it golden (${GoldenCost} a slot)"),
+            PanelState.Combile when combilePartitionA == null => LanguageManager.Pick($"点击第一个格子（连接两格 ${CombineCost}）", $"Click the first slot (joining two costs ${CombineCost})"),
+            PanelState.Combile when combilePartitionB == null => LanguageManager.Pick("再点击第二个格子", "Now click the second slot"),
+            PanelState.Combile => LanguageManager.Pick("已连接；再按“连接两格”可选新的一对", "Joined; press \"Join two slots\" again for a new pair"),
+            _ => LanguageManager.Pick("选择一项服务，然后点击转盘上的格子", "Choose a service, then click a slot on the wheel"),
         };
     }
 }

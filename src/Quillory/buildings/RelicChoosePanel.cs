@@ -25,7 +25,7 @@ public sealed class RelicChoosePanel : ModalPanel
 
     public RelicChoosePanel() : base("RelicChoosePanel", new Vector2(1460, 760))
     {
-        Card.AddChild(Style.Text("title", "选择一件遗物", new Vector2(0, -320), Style.TitleSize, Style.Gold, width: 1200));
+        Card.AddChild(Style.Text("title", "", new Vector2(0, -320), Style.TitleSize, Style.Gold, width: 1200).Localize("Choose a relic"));
     }
 
     protected override void OnFirstFrame()
@@ -108,16 +108,17 @@ public sealed class RelicChooseContainer : ContainerBase
         iconImage = AddChild(new Image("iconImage") { Size = new Vector2(200, 200), LocalPosition = new Vector2(0, -130), LocalScale = new Vector2(0.8f) });
         titleText = AddChild(Style.Text("titleText", "", new Vector2(0, 20), Style.HeadingSize, Style.Gold, width: 360));
         contentText = AddChild(Style.Paragraph("contentText", "", new Vector2(0, 150), new Vector2(350, 190), 29, Style.Ink));
+        titleText.ShrinkToFit = contentText.ShrinkToFit = true;
     }
 
     public void ShowContainer()
     {
         var record = currentRelicDataSO;
         if (record == null) return;
-        titleText.Text = record.relicNameCH;
+        titleText.Text = record.Name();
         iconImage.Sprite = Effects.Picture(World, record.relicIcon);
         GameEngine.SizeFixed(iconImage, 250f);
-        contentText.Text = record.relicDescriptionCH;
+        contentText.Text = record.Description();
     }
 
     public override bool IsOffer => true;

@@ -34,18 +34,18 @@ public sealed class ShopPanel : ModalPanel
 
     public ShopPanel() : base("ShopPanel", new Vector2(1240, 1000))
     {
-        Card.AddChild(Style.Text("title", "商店", new Vector2(0, -440), Style.TitleSize, Style.Gold, width: 1000));
+        Card.AddChild(Style.Text("title", "", new Vector2(0, -440), Style.TitleSize, Style.Gold, width: 1000).Localize("Shop"));
         // The heads-up group is hidden while the shop is open, so the shop shows the coins itself.
         coinsText = Card.AddChild(Style.Text("coinsText", "", new Vector2(400, -440), Style.BodySize, Style.Gold, TextAlign.Right, width: 360));
         float y = 410f;
-        refreshButton = Card.AddChild(Style.Button("refreshButton", $"刷新商品  ${RestockCost}", new Vector2(-390, y), new Vector2(330, 96), Style.ButtonBlue, RefreshButton));
-        upgradeButton = Card.AddChild(Style.Button("upgradeButton", "免费升级角色", new Vector2(0, y), new Vector2(330, 96), Style.ButtonBlue, UpgradePartition));
-        closeButton = Card.AddChild(Style.Button("closeButton", "离开商店", new Vector2(390, y), new Vector2(330, 96), Style.ButtonGreen, CloseButton));
+        refreshButton = Card.AddChild(Style.Button("refreshButton", "", new Vector2(-390, y), new Vector2(330, 96), Style.ButtonBlue, RefreshButton).Localize("Restock", $"  ${RestockCost}"));
+        upgradeButton = Card.AddChild(Style.Button("upgradeButton", "", new Vector2(0, y), new Vector2(330, 96), Style.ButtonBlue, UpgradePartition).Localize("Free upgrade"));
+        closeButton = Card.AddChild(Style.Button("closeButton", "", new Vector2(390, y), new Vector2(330, 96), Style.ButtonGreen, CloseButton).Localize("Leave shop"));
     }
 
     protected override void OnFirstFrame() => SpawnContainers();
 
-    protected override void OnUpdate() => coinsText.Text = "金币：" + (MoneyManager.instance?.coinsCount ?? 0);
+    protected override void OnUpdate() => coinsText.Text = LanguageManager.Pick("金币：", "Coins: ") + (MoneyManager.instance?.coinsCount ?? 0);
 
     /// <summary>Replaces the stock: fresh offers, none sold.</summary>
     public void SpawnContainers()
@@ -114,6 +114,8 @@ public sealed class ShopPanel : ModalPanel
 public sealed class ShopCommondityContainer : ContainerBase
 {
     public const string SoldText = "售罄";
+    public static string Sold => LanguageManager.Pick(SoldText, "Sold out");
+    static string Buy => LanguageManager.Pick("购买", "Buy");
     // A sold offer's background is tinted to half its brightness.
     static Color Darkened(Color c) => new((byte)(c.R / 2), (byte)(c.G / 2), (byte)(c.B / 2), c.A);
 
@@ -138,18 +140,19 @@ public sealed class ShopCommondityContainer : ContainerBase
         contentText = AddChild(new Label("contentText")
         {
             LocalPosition = new Vector2(-30, 30), Size = new Vector2(560, 120), FontSize = 28, Wrap = true,
-            Align = TextAlign.Left, VAlign = TextVAlign.Top, Color = Style.Ink,
+            Align = TextAlign.Left, VAlign = TextVAlign.Top, Color = Style.Ink, ShrinkToFit = true,
         });
+        titleText.ShrinkToFit = true;
         priceText = AddChild(Style.Text("priceText", "", new Vector2(410, -50), Style.HeadingSize, Style.Gold, width: 260));
-        buyButton = AddChild(Style.Button("buyButton", "购买", new Vector2(410, 45), new Vector2(220, 80), Style.ButtonGreen, BuyButtonClick));
+        buyButton = AddChild(Style.Button("buyButton", Buy, new Vector2(410, 45), new Vector2(220, 80), Style.ButtonGreen, BuyButtonClick));
     }
 
     public void ShowContainer()
     {
         var record = relicDataSO;
         if (record == null) return;
-        titleText.Text = record.relicNameCH;
-        contentText.Text = record.relicDescriptionCH;
+        titleText.Text = record.Name();
+        contentText.Text = record.Description();
         iconImage.Sprite = Effects.Picture(World, record.relicIcon);
         GameEngine.SizeFixed(iconImage, 250f);
 
@@ -158,10 +161,10 @@ public sealed class ShopCommondityContainer : ContainerBase
         price = Math.Max(0, full - coupons);
         priceText.Text = "$" + price;
         if (coupons > 0) priceText.Text += "(" + full + ")";
-        if (bought) priceText.Text = SoldText;
+        if (bought) priceText.Text = Sold;
         priceText.Color = bought ? Style.InkDim : Style.Gold;
         buyButton.Interactable = !bought;
-        buyButton.Text = bought ? SoldText : "购买";
+        buyButton.Text = bought ? Sold : Buy;
     }
 
     public override bool IsOffer => true;

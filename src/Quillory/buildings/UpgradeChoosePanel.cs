@@ -23,14 +23,13 @@ public sealed class UpgradeChoosePanel : Widget
         Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight);
         Pivot = Vector2.Zero;
         var card = AddChild(Style.Panel("card", new Vector2(1718, 540), new Vector2(390, 520)));
-        card.AddChild(Style.Text("title", "升级角色", new Vector2(0, -200), Style.TitleSize, Style.Gold, width: 360));
+        card.AddChild(Style.Text("title", "", new Vector2(0, -200), Style.TitleSize, Style.Gold, width: 360).Localize("Upgrade a character"));
         card.AddChild(new Label("hint")
         {
-            Text = "点击转盘上的角色为它免费升级，可以多次点击。\n右键或下面的按钮返回商店。",
             LocalPosition = new Vector2(0, -20), Size = new Vector2(350, 200), FontSize = Style.SmallSize, Wrap = true,
             Align = TextAlign.Center, VAlign = TextVAlign.Top, Color = Style.Ink,
-        });
-        upgradeButton = card.AddChild(Style.Button("upgradeButton", "返回商店", new Vector2(0, 180), new Vector2(340, 100), Style.ButtonGreen, HideUpgradeChoosePanel));
+        }.Localize("Click a character on the wheel to upgrade it for free (as often as you like). Right-click or the button below takes you back to the shop."));
+        upgradeButton = card.AddChild(Style.Button("upgradeButton", "", new Vector2(0, 180), new Vector2(340, 100), Style.ButtonGreen, HideUpgradeChoosePanel).Localize("Back to shop"));
         upgradeDetailText = AddChild(Style.Text("upgradeDetailText", "", Vector2.Zero, Style.HeadingSize, width: 360));
         upgradeDetailText.SetActive(false);
     }

@@ -8,6 +8,10 @@ public sealed class ArtifactDataSO : IValidatedRecord
     public string artifactNameCH = "";
     /// <summary>Shown on hover.</summary>
     public string artifactDescription = "";
+    /// <summary>Shown instead of the Chinese text to players of the other languages; optional.</summary>
+    public string? artifactNameEN;
+    /// <summary>Shown instead of the Chinese text to players of the other languages; optional.</summary>
+    public string? artifactDescriptionEN;
     /// <summary>Picture, relative to assets/.</summary>
     public string iconSprite = "";
     /// <summary>Follows the equipped flag in memory; the flag is what counts.</summary>
@@ -23,6 +27,7 @@ public sealed class ArtifactDataSO : IValidatedRecord
         var problems = ItemRecordChecks.FlagName(nameof(artifactName), artifactName)
             .Concat(ItemRecordChecks.Text(nameof(artifactNameCH), artifactNameCH))
             .Concat(ItemRecordChecks.Text(nameof(artifactDescription), artifactDescription))
+            .Concat(ItemRecordChecks.OptionalTexts((nameof(artifactNameEN), artifactNameEN), (nameof(artifactDescriptionEN), artifactDescriptionEN)))
             .Concat(ItemRecordChecks.Picture(nameof(iconSprite), iconSprite));
         foreach (var p in problems) yield return p;
         if (!forWheel && !forGrid)

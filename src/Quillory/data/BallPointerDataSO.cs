@@ -8,6 +8,10 @@ public sealed class BallPointerDataSO : IValidatedRecord
     public string ballPointerNameCH = "";
     /// <summary>Shown on hover.</summary>
     public string ballPointerDescription = "";
+    /// <summary>Shown instead of the Chinese text to players of the other languages; optional.</summary>
+    public string? ballPointerNameEN;
+    /// <summary>Shown instead of the Chinese text to players of the other languages; optional.</summary>
+    public string? ballPointerDescriptionEN;
     /// <summary>Picture, relative to assets/.</summary>
     public string ballPointerIconSprite = "";
     /// <summary>The value stored in the progression's ball index; 2 to 4 carry special behaviour.</summary>
@@ -22,6 +26,7 @@ public sealed class BallPointerDataSO : IValidatedRecord
         ItemRecordChecks.FlagName(nameof(ballPointerName), ballPointerName)
             .Concat(ItemRecordChecks.Text(nameof(ballPointerNameCH), ballPointerNameCH))
             .Concat(ItemRecordChecks.Text(nameof(ballPointerDescription), ballPointerDescription))
+            .Concat(ItemRecordChecks.OptionalTexts((nameof(ballPointerNameEN), ballPointerNameEN), (nameof(ballPointerDescriptionEN), ballPointerDescriptionEN)))
             .Concat(ItemRecordChecks.Picture(nameof(ballPointerIconSprite), ballPointerIconSprite))
             .Concat(ItemRecordChecks.InRange(nameof(ballPointerIndex), ballPointerIndex, 0, 4))
             .Concat(ItemRecordChecks.Positive(nameof(ballSize), ballSize))

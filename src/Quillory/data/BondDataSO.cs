@@ -10,6 +10,10 @@ public sealed class BondDataSO : IValidatedRecord
     public string bondNameCH = "";
     /// <summary>Shown in the row's tooltip and in the announcement.</summary>
     public string bondDescription = "";
+    /// <summary>Shown instead of the Chinese text to players of the other languages; optional.</summary>
+    public string? bondNameEN;
+    /// <summary>Shown instead of the Chinese text to players of the other languages; optional.</summary>
+    public string? bondDescriptionEN;
     /// <summary>Picture, relative to assets/.</summary>
     public string boneIcon = "";
     /// <summary>Ascending thresholds: level i needs at least this many different kinds of the family.</summary>
@@ -22,6 +26,7 @@ public sealed class BondDataSO : IValidatedRecord
         foreach (var p in ItemRecordChecks.Text(nameof(bondName), bondName)
                      .Concat(ItemRecordChecks.Text(nameof(bondNameCH), bondNameCH))
                      .Concat(ItemRecordChecks.Text(nameof(bondDescription), bondDescription))
+                     .Concat(ItemRecordChecks.OptionalTexts((nameof(bondNameEN), bondNameEN), (nameof(bondDescriptionEN), bondDescriptionEN)))
                      .Concat(ItemRecordChecks.Picture(nameof(boneIcon), boneIcon))
                      .Concat(ItemRecordChecks.Clip(nameof(bondTypeSound), bondTypeSound)))
             yield return p;

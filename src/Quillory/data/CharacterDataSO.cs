@@ -24,6 +24,10 @@ public sealed class CharacterDataSO : IValidatedRecord
     [JsonRequired] public string characterNameCH = "";
     [JsonRequired] public string description = "";
     [JsonRequired] public string descriptionCH = "";
+    /// <summary>Shown instead of the Chinese text to players of the other languages; optional.</summary>
+    public string? characterNameEN;
+    /// <summary>Shown instead of the Chinese text to players of the other languages; optional.</summary>
+    public string? descriptionEN;
 
     /// <summary>Picture path relative to assets/, e.g. "sprites/characters/ant.png".</summary>
     [JsonRequired] public string characterIconSprite = "";
@@ -71,6 +75,8 @@ public sealed class CharacterDataSO : IValidatedRecord
             yield return "description: missing";
         if (string.IsNullOrWhiteSpace(descriptionCH))
             yield return "descriptionCH: missing";
+        foreach (var problem in ItemRecordChecks.OptionalTexts((nameof(characterNameEN), characterNameEN), (nameof(descriptionEN), descriptionEN)))
+            yield return problem;
 
         foreach (var problem in PictureProblems(characterIconSprite))
             yield return "characterIconSprite: " + problem;

@@ -6,6 +6,8 @@ public sealed class DifficultDataSO : IValidatedRecord
     /// <summary>Its unlock flag is "difficultLevel" + this name with the first character upper-cased.</summary>
     public string difficultLevelName = "";
     public string difficultLevelNameCH = "";
+    /// <summary>Shown instead of the Chinese text to players of the other languages; optional.</summary>
+    public string? difficultLevelNameEN;
     /// <summary>Picture, relative to assets/.</summary>
     public string difficultLevelSprite = "";
     public bool unlocked;
@@ -20,6 +22,7 @@ public sealed class DifficultDataSO : IValidatedRecord
     {
         var problems = ItemRecordChecks.FlagName(nameof(difficultLevelName), difficultLevelName)
             .Concat(ItemRecordChecks.Text(nameof(difficultLevelNameCH), difficultLevelNameCH))
+            .Concat(ItemRecordChecks.OptionalText(nameof(difficultLevelNameEN), difficultLevelNameEN))
             .Concat(ItemRecordChecks.Picture(nameof(difficultLevelSprite), difficultLevelSprite))
             .Concat(ItemRecordChecks.InRange(nameof(difficultIndex), difficultIndex, 0, 6))
             .Concat(ItemRecordChecks.RecordReference(nameof(levelMapDataSO), levelMapDataSO, LevelMapDataSO.Folder));

@@ -35,6 +35,18 @@ internal static class ItemRecordChecks
             yield return $"{field}: is empty";
     }
 
+    /// <summary>An English form of a name or description: may be left out (the Chinese one is
+    /// shown), but when it is there it must say something.</summary>
+    public static IEnumerable<string> OptionalText(string field, string? value)
+    {
+        if (value != null && string.IsNullOrWhiteSpace(value))
+            yield return $"{field}: is empty (leave it out to show the Chinese text)";
+    }
+
+    /// <summary>The checks of several optional English texts.</summary>
+    public static IEnumerable<string> OptionalTexts(params (string field, string? value)[] texts) =>
+        texts.SelectMany(t => OptionalText(t.field, t.value));
+
     public static IEnumerable<string> Picture(string field, string? value) => AssetFile(field, value, ".png");
 
     public static IEnumerable<string> Clip(string field, string? value) => AssetFile(field, value, ".wav", ".ogg");

@@ -10,6 +10,10 @@ public sealed class PointerDataSO : IValidatedRecord
     public string pointerIconSprite = "";
     /// <summary>Shown on hover.</summary>
     public string pointerDescription = "";
+    /// <summary>Shown instead of the Chinese text to players of the other languages; optional.</summary>
+    public string? pointerNameEN;
+    /// <summary>Shown instead of the Chinese text to players of the other languages; optional.</summary>
+    public string? pointerDescriptionEN;
     /// <summary>The value stored in the progression's pointer index; 2 to 5 carry special behaviour.</summary>
     public int pointerIndex;
     public bool unlocked;
@@ -32,6 +36,7 @@ public sealed class PointerDataSO : IValidatedRecord
             .Concat(ItemRecordChecks.Text(nameof(pointerNameCH), pointerNameCH))
             .Concat(ItemRecordChecks.Picture(nameof(pointerIconSprite), pointerIconSprite))
             .Concat(ItemRecordChecks.Text(nameof(pointerDescription), pointerDescription))
+            .Concat(ItemRecordChecks.OptionalTexts((nameof(pointerNameEN), pointerNameEN), (nameof(pointerDescriptionEN), pointerDescriptionEN)))
             .Concat(ItemRecordChecks.InRange(nameof(pointerIndex), pointerIndex, 0, 5))
             .Concat(ItemRecordChecks.Positive(nameof(force), force))
             // The soap artifact takes 0.1 off, and a negative drag would speed the pointer up.

@@ -12,6 +12,10 @@ public sealed class RelicDataSO : IValidatedRecord
     public string relicDescription = "";
     /// <summary>Shown on offers and in the tooltip.</summary>
     public string relicDescriptionCH = "";
+    /// <summary>Shown instead of the Chinese text to players of the other languages; optional.</summary>
+    public string? relicNameEN;
+    /// <summary>Shown instead of the Chinese text to players of the other languages; optional.</summary>
+    public string? relicDescriptionEN;
     /// <summary>Picture, relative to assets/.</summary>
     public string relicIcon = "";
     /// <summary>Coins in the shop, before coupons.</summary>
@@ -29,6 +33,7 @@ public sealed class RelicDataSO : IValidatedRecord
         var problems = ItemRecordChecks.Key(nameof(relicName), relicName)
             .Concat(ItemRecordChecks.Text(nameof(relicNameCH), relicNameCH))
             .Concat(ItemRecordChecks.Text(nameof(relicDescriptionCH), relicDescriptionCH))
+            .Concat(ItemRecordChecks.OptionalTexts((nameof(relicNameEN), relicNameEN), (nameof(relicDescriptionEN), relicDescriptionEN)))
             .Concat(ItemRecordChecks.Picture(nameof(relicIcon), relicIcon));
         foreach (var p in problems) yield return p;
         if (price < 0)

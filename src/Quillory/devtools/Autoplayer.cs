@@ -107,12 +107,14 @@ public sealed class Autoplayer : Node
     Vector2? NextTarget()
     {
         var world = World!;
-        if (GameManager.instance?.thisGameState == GameState.Title && TitleScreen.instance?.ActiveInHierarchy == true)
+        if (GameManager.instance?.thisGameState == GameState.Title && TitleCanvas.instance is { ActiveInHierarchy: true } title)
         {
+            if (title.titlePanel.ActiveSelf) return title.StartButton.Position;
+            if (!title.levelChoosePanel.ActiveSelf) return null;
             // Runs alternate between the wheel and the grid table, so both get played.
-            if (Progress.GameUnlockManager.instance is { } unlocks) unlocks.gameThemeIndex = runsStarted % 2;
+            title.levelChoosePanel.ChangeGameTheme(runsStarted % 2);
             runsStarted++;
-            return TitleScreen.instance.StartButton.Position;
+            return title.levelChoosePanel.startButton.Position;
         }
 
         var seen = Look(world);

@@ -19,7 +19,11 @@ public sealed class ShowcaseScenes : Node
     [
         "choice", "board", "rolling", "levelwin", "relics", "gameover", "shop", "blacksmith", "upgrade", "grid",
         "pause", "settings", "eating", "rollend", "bonds", "bondhover", "relicscoring", "style",
+        "title", "setup", "setupgrid", "deck", "deletesave", "records", "newcharacters", "tips", "tipchain",
     ];
+
+    // The scenes that stay on the title screen.
+    static readonly string[] TitleScenes = ["settings", "title", "setup", "setupgrid", "deck", "deletesave", "newcharacters"];
 
     static readonly string[] BoardCast =
     [
@@ -50,11 +54,9 @@ public sealed class ShowcaseScenes : Node
         // The grid scene plays on the table, chosen as a player would choose it (and saved like it);
         // every other scene on the wheel, whatever theme the last run chose.
         if (frame == 2 && Progress.GameUnlockManager.instance != null) Progress.GameUnlockManager.instance.gameThemeIndex = scene == "grid" ? 1 : 0;
-        if (scene == "settings")
+        if (TitleScenes.Contains(scene))
         {
-            // The settings as the title opens them, the keyboard's focus moved onto the first button.
-            if (frame == 3 && TitleScreen.instance != null) SettingsPanel.Open(TitleScreen.instance);
-            if (frame == 5) World!.FindObjectOfType<KeyboardControls>()?.Focus.Move(1);
+            ShowTitleScene();
             return;
         }
         if (frame == 3) GameManager.instance?.GameStart();
@@ -63,9 +65,90 @@ public sealed class ShowcaseScenes : Node
         if (frame == 12 && scene == "blacksmith") JoinTwoSlots();
     }
 
+    void ShowTitleScene()
+    {
+        var title = TitleCanvas.instance;
+        if (title == null) return;
+        switch (scene)
+        {
+            case "settings":
+                // The settings as the title opens them, the keyboard's focus moved onto the first button.
+                if (frame == 3) SettingsPanel.Open(title);
+                if (frame == 5) World!.FindObjectOfType<KeyboardControls>()?.Focus.Move(1);
+                break;
+            case "title":
+                // As after a run end that unlocked characters: the deck button carries its mark.
+                if (frame == 3) GameFileManager.instance?.AddExperience();
+                if (frame == 4)
+                {
+                    title.deckBuildButton.showExclamationMark = true;
+                    title.deckBuildButton.ShowButton();
+                }
+                break;
+            case "setup":
+            case "setupgrid":
+                // A player some runs in: a few items won (the last of them new), two artifacts on.
+                if (frame == 3) UnlockSome(scene == "setupgrid");
+                if (frame == 4) title.TitlePanelStartPanel();
+                if (frame == 8 && title.levelChoosePanel.pointerContainerList.Count > 1 && scene == "setup")
+                    title.levelChoosePanel.pointerContainerList[1].OnHoverEnter();
+                break;
+            case "deck":
+                if (frame == 3)
+                {
+                    GameFileManager.instance?.AddExperience();
+                    // A few taken out of the deck, so all three looks of a card show.
+                    foreach (var c in GameFileManager.instance?.characterDataSOs.Where(c => c.unlocked).Take(4) ?? []) c.inDeck = false;
+                }
+                if (frame == 4) title.ShowDeckBuildPanel();
+                break;
+            case "deletesave":
+                if (frame == 3) title.DelateGameFileButtonClick();
+                break;
+            case "newcharacters":
+                // One new character of each level side by side, the third hovered.
+                if (frame == 3 && Relics.EffectCanvas.instance is { } effects)
+                {
+                    effects.ShowUnlockNewCharacterPanel();
+                    var catalog = World!.Services.Get<RecordCatalog>();
+                    foreach (var level in new[] { CharacterLevel.Normal, CharacterLevel.High, CharacterLevel.Top, CharacterLevel.Legend })
+                        if (catalog.Characters.LastOrDefault(c => c.thisCharacterLevel == level && c.passScore + c.passMag > 0) is { } record)
+                            effects.unlockNewCharacterPanel.UnlockNewCharacterContainer(record);
+                }
+                if (frame == 6 && Relics.EffectCanvas.instance?.unlockNewCharacterPanel.containerList is { Count: > 2 } cards) cards[2].OnHoverEnter();
+                break;
+        }
+    }
+
+    static void UnlockSome(bool grid)
+    {
+        var files = GameFileManager.instance;
+        var unlocks = Progress.GameUnlockManager.instance;
+        if (files == null || unlocks == null) return;
+        files.UnlockGameTheme("grid");
+        files.UnlockDifficult("newbie");
+        files.UnlockDifficult("gridNewbie");
+        files.UnlockPointer("iron");
+        files.UnlockBallPointer("white");
+        foreach (var a in new[] { "goldenStatue", "battery", "flashLight", "keys" }) files.UnlockArtifact(a);
+        unlocks.SetValue("artifactEquippedGoldenStatue", true);
+        unlocks.SetValue("artifactEquippedBattery", true);
+        // What the last run end brought: only these carry the new mark.
+        files.pointerDataSOList = files.pointerDataSOList.Take(1).ToList();
+        files.difficultDataSOList = files.difficultDataSOList.Skip(grid ? 1 : 0).Take(1).ToList();
+        files.gameThemeDataSOList = new();
+        files.artifactDataSOList = files.artifactDataSOList.Skip(2).ToList();
+        unlocks.gameThemeIndex = grid ? 1 : 0;
+    }
+
     void Prepare()
     {
         if (scene == "choice") return;
+        if (scene == "records")
+        {
+            foreach (var panel in World!.FindObjectsOfType<CharacterChoosePanel>()) panel.Destroy();
+            return;
+        }
         foreach (var panel in World!.FindObjectsOfType<CharacterChoosePanel>()) panel.Destroy();
         MainCanvas.instance?.ShowGamePanel();
         var board = PartitionsController.instance;
@@ -126,6 +209,11 @@ public sealed class ShowcaseScenes : Node
                 // seen them all, so the game-over panel itself can be looked at too.
                 Invoke(nameof(SeeUnlocksThrough), 3.5f);
                 break;
+            case "records":
+                BookAPlayedRun();
+                GameManager.instance?.LevelLose();
+                Invoke(nameof(DismissUnlocks), 2.5f);
+                break;
             case "grid":
                 if (Board.Grid.BallPointerController.ballpointerControllerInstance is { } balls)
                 {
@@ -152,6 +240,14 @@ public sealed class ShowcaseScenes : Node
             case "pause":
                 MainCanvas.instance?.PauseButtonClick();
                 break;
+            case "tips":
+            case "tipchain":
+                // The hint about a slot's payments, as after a first roll; the chain moves on to
+                // the force bar's hint.
+                DismissAnnouncements();
+                TipManager.instance?.ShowPartitionScoreTip();
+                if (scene == "tipchain") TargetButtonPanel.instance?.currentTargetButtonTipEffect?.GetIt();
+                break;
             case "bondhover":
                 foreach (var card in Relics.EffectCanvas.instance?.bondEffectContainerList ?? new()) card.HideContainer();
                 Relics.BondPanel.instance?.birdTypeContainer?.OnHoverEnter();
@@ -171,6 +267,33 @@ public sealed class ShowcaseScenes : Node
         GameManager.instance?.EnterShop();
         if (scene == "upgrade") Invoke(nameof(OpenUpgradeChoice), 0.1f);
     }
+
+    // Three stages' worth of rolls and twelve kinds of character that paid, as a run would leave them.
+    void BookAPlayedRun()
+    {
+        var catalog = World!.Services.Get<RecordCatalog>();
+        var records = Progress.ValueAddRecordManager.instance;
+        var run = Progress.RunRecord.instance;
+        if (records == null || run == null) return;
+        var cast = catalog.Characters.Where(c => c.unlocked && (c.passScore > 0 || c.passMag > 0)).Take(12).ToList();
+        for (int i = 0; i < cast.Count; i++)
+            for (int pass = 0; pass <= i % 5 + 2; pass++)
+                records.AddValue(cast[i], cast[i].passScore * (1 + pass % 3), cast[i].passMag);
+        int[] targets = [24, 40, 60, 90, 130, 180];
+        for (int level = 0; level < targets.Length; level++)
+        {
+            int score = 0;
+            for (int roll = 0; roll < 3; roll++)
+            {
+                int result = (int)(targets[level] * (0.28f + 0.05f * ((level + roll) % 4)));
+                score += result;
+                run.BookRoll(level, $"{level / 3 + 1}-{level % 3 + 1}", result, score, targets[level]);
+                if (score >= targets[level]) break;
+            }
+        }
+    }
+
+    public void DismissUnlocks() => Relics.EffectCanvas.instance?.DisplayOver();
 
     public void OpenUpgradeChoice() => World?.FindObjectOfType<Buildings.ShopPanel>()?.UpgradePartition();
 

@@ -15,7 +15,7 @@ public sealed class StyleSheet : Canvas
     {
         SortOrder = 30;
         var page = AddChild(new Panel("page") { Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight), LocalPosition = MainCanvas.Centre, Color = Style.Night });
-        page.AddChild(new Image("logo") { Sprite = Title.TitleScreen.LogoSprite, Size = new Vector2(360, 116), LocalPosition = new Vector2(-700, -440), PreserveAspect = true, SpritePixelSize = new Vector2(1240, 400) });
+        page.AddChild(new Image("logo") { Sprite = Title.TitleCanvas.LogoSprite, Size = new Vector2(360, 116), LocalPosition = new Vector2(-700, -440), PreserveAspect = true, SpritePixelSize = new Vector2(1240, 400) });
         page.AddChild(Style.Text("title", "界面风格", new Vector2(-250, -440), Style.TitleSize, Style.Gold, TextAlign.Left, 400));
 
         (string name, Color color)[] palette =

@@ -46,6 +46,7 @@ public static class GameComposition
         if (relicProblems.Count > 0) throw new AssetException(assets.FullPath("data/" + RelicDataSO.Folder), relicProblems);
         // Then the pictures and sounds the records name.
         DataChecks.CheckMedia(catalog);
+        var texts = TextTable.Load(assets);
 
         var dataFolder = options.DataFolder != null ? new DataFolder(options.DataFolder) : DataFolder.ForUser();
         Style.ApplyTextPalette();
@@ -55,6 +56,7 @@ public static class GameComposition
         world.Services.Set(application);
         world.Services.Set(assets);
         world.Services.Set(catalog);
+        world.Services.Set(texts);
         world.Services.Set(dataFolder);
         world.Services.Set(new SaveFileAccess(dataFolder));
         var prefs = new Prefs(dataFolder);
@@ -81,11 +83,14 @@ public static class GameComposition
         var root = world.Root;
         var assets = world.Services.Get<Assets>();
 
+        // First, so that every panel built after it reads its texts in the chosen language.
+        root.AddChild(new LanguageManager());
         root.AddChild(new GameFileManager());
         root.AddChild(new ColorManager());
         root.AddChild(new SpritesManager());
         root.AddChild(new LinesManager());
         root.AddChild(new ValueAddRecordManager());
+        root.AddChild(new RunRecord());
         root.AddChild(new SaveManager());
         root.AddChild(new GameUnlockManager());
         // After the progression record, so that its first frame can read the chosen difficulty.
@@ -96,6 +101,7 @@ public static class GameComposition
         background.bgSprites.AddRange(Enumerable.Range(0, 7).Select(i => $"sprites/backgrounds/bg_{i}.png").Where(assets.Exists));
         root.AddChild(new AudioManager());
         root.AddChild(new TipManager());
+        root.AddChild(new TargetButtonPanel());
         root.AddChild(new KeyboardControls());
 
         var game = root.AddChild(new GameManager());
@@ -136,10 +142,7 @@ public static class GameComposition
         main.panelFactories["blacksmith"] = () => new Buildings.BlacksmithPanel();
         main.upgradeChoosePanel.AddChild(new Buildings.UpgradeChoosePanel());
 
-        var title = root.AddChild(new TitleScreen());
-        title.StartButton.Clicked += () => GameManager.instance?.GameStart();
-        title.SettingsButton.Clicked += () => SettingsPanel.Open(title);
-        title.QuitButton.Clicked += () => GameManager.instance?.QuitGame();
+        var title = root.AddChild(new TitleCanvas());
 
         game.titleCanvas = title;
         game.mainCanvas = main;

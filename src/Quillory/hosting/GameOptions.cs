@@ -18,4 +18,8 @@ public sealed class GameOptions
 
     /// <summary>Fullscreen asked for on the command line, for this run only.</summary>
     public bool Fullscreen { get; init; }
+
+    /// <summary>The language index used while the player has stored none (English, 0, unless a
+    /// host asks otherwise: the rule tests read the game's messages in Chinese).</summary>
+    public int DefaultLanguage { get; init; }
 }

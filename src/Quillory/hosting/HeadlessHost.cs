@@ -25,6 +25,9 @@ public sealed class HeadlessOptions
     /// for tests that check what would have sounded. Off by default: a long simulation would hold
     /// every call it ever made.</summary>
     public bool RecordSounds { get; init; }
+
+    /// <summary>The language index shown while none is stored in the data folder.</summary>
+    public int DefaultLanguage { get; init; }
 }
 
 /// <summary>
@@ -51,6 +54,7 @@ public sealed class HeadlessHost : IDisposable
             AssetsFolder = options.AssetsFolder,
             Autoplay = options.Autoplay,
             DeveloperTools = options.DeveloperTools,
+            DefaultLanguage = options.DefaultLanguage,
         }, Application, Sounds);
         Input = new SimulatedInput(World.Input);
     }

@@ -1,3 +1,4 @@
+using Quillory.Ui;
 using Quillory.Data;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Scene;
@@ -16,6 +17,17 @@ public sealed class SaveManager : Node
     public const string AnotherCopyNotice = "游戏已在另一个窗口中运行，这里的进度不会保存";
     public const string DamagedNotice = "存档文件已损坏，已另存一份备份，进度从头开始";
     public const string WriteFailedNotice = "进度无法保存：请检查磁盘空间和存档文件夹的权限";
+
+    static readonly Dictionary<string, string> EnglishNotices = new()
+    {
+        [UnreadableNotice] = "The save file cannot be read: progress of this game will not be saved",
+        [AnotherCopyNotice] = "The game is already running in another window: progress here will not be saved",
+        [DamagedNotice] = "The save file was damaged: a copy was kept and progress starts afresh",
+        [WriteFailedNotice] = "Progress cannot be saved: check the disk space and the rights on the save folder",
+    };
+
+    /// <summary>A notice in the language in use.</summary>
+    public static string Shown(string notice) => LanguageManager.Pick(notice, EnglishNotices.GetValueOrDefault(notice));
 
     public SaveData currentSaveData = new();
 
@@ -56,9 +68,9 @@ public sealed class SaveManager : Node
         savingBlocked = read == SaveFileRead.Unreadable || anotherCopy;
         startNotice = read switch
         {
-            SaveFileRead.Unreadable => UnreadableNotice,
-            SaveFileRead.Damaged => DamagedNotice,
-            _ => anotherCopy ? AnotherCopyNotice : null,
+            SaveFileRead.Unreadable => Shown(UnreadableNotice),
+            SaveFileRead.Damaged => Shown(DamagedNotice),
+            _ => anotherCopy ? Shown(AnotherCopyNotice) : null,
         };
         currentSaveData.gameThemeWheel = true;
         currentSaveData.difficultLevelTutorial = true;
@@ -76,7 +88,7 @@ public sealed class SaveManager : Node
         var access = Access;
         if (access is { WriteFailureShown: true }) return;
         if (access != null) access.WriteFailureShown = true;
-        EffectCanvas.instance?.ShowNotice(WriteFailedNotice);
+        EffectCanvas.instance?.ShowNotice(Shown(WriteFailedNotice));
     }
 
     /// <summary>The values each index of the record may hold: those the records carry. Any other

@@ -31,6 +31,8 @@ public sealed class ValueAddRecordManager : Node
 
     protected override void OnCreated() => instance = this;
 
+    protected override void OnFirstFrame() => characterAddValueRecordList = new List<CharacterValueAddRecordData>();
+
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
@@ -49,4 +51,8 @@ public sealed class ValueAddRecordManager : Node
         entry.AddMag(addMag);
         entry.AddTime();
     }
+
+    /// <summary>Hands the entries, the list itself, to the record panel of the run's end.</summary>
+    public void SpawnCharacterValueRecordContainers() =>
+        CharacterValueRecordPanel.instance?.SpawnCharacterValueRecordContainers(characterAddValueRecordList);
 }

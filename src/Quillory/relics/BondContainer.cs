@@ -41,6 +41,8 @@ public class BondContainer : ContainerBase
         {
             LocalPosition = new Vector2(12 + IconBox, 0), Pivot = new Vector2(0f, 0.5f),
             Size = new Vector2(RowWidth - IconBox - 16, RowHeight), FontSize = Style.SmallSize - 2, Align = TextAlign.Left, Color = Style.Ink,
+            // Family names run longer in English than in Chinese.
+            ShrinkToFit = true,
         });
     }
 
@@ -49,7 +51,7 @@ public class BondContainer : ContainerBase
         iconImage.Sprite = Effects.Picture(World, bondDataSO.boneIcon);
         GameEngine.SizeFixed(iconImage, IconBox);
         index = LevelIndex(currentCount, bondDataSO.targetCountList);
-        contentText.Text = bondDataSO.bondNameCH + "(" + currentCount + "): " + ThresholdsText(bondDataSO.targetCountList, index);
+        contentText.Text = bondDataSO.Name() + "(" + currentCount + "): " + ThresholdsText(bondDataSO.targetCountList, index);
         Color = index >= 0 ? ReachedFill : IdleFill;
         if (index >= 0) EffectCanvas.instance?.SpawnBondEffectContainer(currentExistCharacterDataSOs, index, bondDataSO);
     }
@@ -80,7 +82,7 @@ public class BondContainer : ContainerBase
     {
         base.OnHoverEnter();
         // Beside the column rather than over it, so the rows stay readable.
-        EffectPanel.instance?.ShowCharacterDesriptionPanel(Position + new Vector2(-300, 25), bondDataSO.bondNameCH, bondDataSO.bondDescription);
+        EffectPanel.instance?.ShowCharacterDesriptionPanel(Position + new Vector2(-300, 25), bondDataSO.Name(), bondDataSO.Description());
         CurrentExistCharacterPanel.instance?.ShowCurrentExistCharacter(currentExistCharacterDataSOs, targetType);
     }
 

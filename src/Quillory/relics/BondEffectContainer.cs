@@ -46,7 +46,7 @@ public sealed class BondEffectContainer : Panel
             LocalPosition = new Vector2(0, 95), Size = new Vector2(MinWidth - 80, 76), FontSize = Style.SmallSize + 2,
             Color = Style.Ink, Wrap = true,
         });
-        confirmButton = AddChild(Style.Button("confirmButton", "好的", new Vector2(0, 168), new Vector2(220, 58), Style.ButtonGreen, ConfirmButtonClick));
+        confirmButton = AddChild(Style.Button("confirmButton", "", new Vector2(0, 168), new Vector2(220, 58), Style.ButtonGreen, ConfirmButtonClick).Localize("OK"));
     }
 
     // Every time the card comes into view it grows from nothing.
@@ -71,8 +71,8 @@ public sealed class BondEffectContainer : Panel
         }
         SortContainers();
 
-        bondNameText.Text = bondDataSO.bondNameCH + " " + BondContainer.ThresholdsText(bondDataSO.targetCountList, index);
-        bondContentText.Text = bondDataSO.bondDescription;
+        bondNameText.Text = bondDataSO.Name() + " " + BondContainer.ThresholdsText(bondDataSO.targetCountList, index);
+        bondContentText.Text = bondDataSO.Description();
 
         Invoke(nameof(HideContainer), HideSeconds);
         AudioManager.instance?.PlayClipAsset(bondDataSO.bondTypeSound);

@@ -1,3 +1,4 @@
+using Quillory.Ui;
 using System.Collections;
 using Microsoft.Xna.Framework;
 using Quillory.Board.Slot;
@@ -175,7 +176,7 @@ public sealed class BondPanel : Node
         var random = Random;
         if (random == null || !(chance > random.Value())) return;
         foreach (var cat in cats) cat.AddAdditionalMag(cat.passAddMag);
-        Message("猫科动物倍率翻倍");
+        Message(LanguageManager.Pick("猫科动物倍率翻倍", "Cats double their multiplier"));
     }
 
     /// <summary>Every hoofed animal keeps this much more score for good.</summary>
@@ -208,7 +209,7 @@ public sealed class BondPanel : Node
         var row = carnivoreContainer;
         if (row == null || row.index < 0) return;
         additionalPerfectPartitionLevel = row.index + 1;
-        Message("食肉动物提升完美区间和力度");
+        Message(LanguageManager.Pick("食肉动物提升完美区间和力度", "Carnivores widen the perfect zone and push harder"));
         RollForceSliderController.instance?.SetPartitions();
     }
 
@@ -217,6 +218,6 @@ public sealed class BondPanel : Node
         var row = coldBloodContainer;
         if (row == null || row.index < 0) return;
         additionalWheelLevel = row.index + 1;
-        Message("冷血动物提升初始角色等级" + additionalWheelLevel);
+        Message(LanguageManager.Pick("冷血动物提升初始角色等级", "Cold-blooded raise new characters' level by ") + additionalWheelLevel);
     }
 }

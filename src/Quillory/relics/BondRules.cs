@@ -1,3 +1,4 @@
+using Quillory.Ui;
 using System.Globalization;
 using Quillory.Board.Wheel;
 using Quillory.Data;
@@ -23,13 +24,13 @@ public static class BondRules
         PerLevel("poultry", [1, 2, 4, 6], (panel, row, coins) =>
         {
             panel.StartRoutine(panel.SpawnCoinsIE(coins, row.Position));
-            panel.Message("家禽类提供金币" + coins);
+            panel.Message(LanguageManager.Pick("家禽类提供金币", "Poultry drop coins: ") + coins);
         }),
         PerLevel("marineLife", [1, 2, 4], (panel, _, refreshes) => panel.additionalRefreshTime = refreshes),
         PerLevel("birdType", [1, 2, 4], (panel, _, upgrades) =>
         {
             panel.RandomBirdsUpgrade(upgrades);
-            panel.Message("鸟类随机几个鸟升级" + upgrades);
+            panel.Message(LanguageManager.Pick("鸟类随机几个鸟升级", "Birds upgraded: ") + upgrades);
         }),
         PerLevel("catType", [0.1f, 0.2f], (panel, _, chance) => panel.CatsDoubleMag(chance)),
         PerLevel("dogType", [0.15f, 0.3f], (panel, _, force) => panel.additionalForce = force),
@@ -37,12 +38,12 @@ public static class BondRules
         PerLevel("hoovesType", [0.3f, 0.6f, 1f, 3f], (panel, _, score) =>
         {
             panel.HoovesAddScore(score);
-            panel.Message("蹄类动物增加分数" + score.ToString("G7", CultureInfo.InvariantCulture));
+            panel.Message(LanguageManager.Pick("蹄类动物增加分数", "Hoofed animals gain score ") + score.ToString("G7", CultureInfo.InvariantCulture));
         }),
         new("coldBlood", null, (panel, _, index) =>
         {
             panel.additionalWheelLevel = index + 1;
-            panel.Message("冷血动物提升初始角色等级" + panel.additionalWheelLevel);
+            panel.Message(LanguageManager.Pick("冷血动物提升初始角色等级", "Cold-blooded raise new characters' level by ") + panel.additionalWheelLevel);
         },
         // The wheel's stars follow the bonus at once, not only at the next roll end.
         panel =>
@@ -53,7 +54,7 @@ public static class BondRules
         new("carnivore", null, (panel, _, index) =>
         {
             panel.additionalPerfectPartitionLevel = index + 1;
-            panel.Message("食肉动物提升完美区间和力度");
+            panel.Message(LanguageManager.Pick("食肉动物提升完美区间和力度", "Carnivores widen the perfect zone and push harder"));
         },
         panel => panel.CarnivoreBondUpdate()),
     ];

@@ -31,6 +31,7 @@ public sealed class EffectCanvas : Canvas
     public List<SpecialEventTextEffect> specialEventTextEffectList = new();
     public List<UnlockNewStuffContainer> unlockNewStuffContainerList = new();
     public readonly Panel unlockNewStuffBGMask;
+    public readonly Progress.UnlockNewCharacterPanel unlockNewCharacterPanel;
 
     public EffectCanvas() : base("EffectCanvas")
     {
@@ -41,6 +42,8 @@ public sealed class EffectCanvas : Canvas
             LocalPosition = MainCanvas.Centre, Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight), Color = Style.Night,
         });
         unlockNewStuffBGMask.SetActive(false);
+        unlockNewCharacterPanel = AddChild(new Progress.UnlockNewCharacterPanel());
+        unlockNewCharacterPanel.SetActive(false);
     }
 
     protected override void OnCreated() => instance = this;
@@ -180,6 +183,13 @@ public sealed class EffectCanvas : Canvas
         AudioManager.instance?.PlayClip("unlockNewStuff");
     }
 
+    /// <summary>Shows the row of new characters, empty until cards are added to it.</summary>
+    public void ShowUnlockNewCharacterPanel()
+    {
+        unlockNewCharacterPanel.SetAsLastSibling();
+        unlockNewCharacterPanel.SetActive(true);
+    }
+
     public void DisplayOver()
     {
         foreach (var card in unlockNewStuffContainerList) card.Destroy();
@@ -208,19 +218,21 @@ public sealed class UnlockNewStuffContainer : Panel
         Style.Frame(this, Style.Gold, Style.PanelFill);
         titleText = AddChild(Style.Text("titleText", "", new Vector2(0, -220), Style.TitleSize * 0.8f, Style.Gold, width: 760));
         iconImage = AddChild(new Image("iconImage") { Size = new Vector2(260, 260), LocalPosition = new Vector2(0, -20), PreserveAspect = true });
-        AddChild(Style.Button("confirmButton", "好的", new Vector2(0, 210), new Vector2(300, 96), Style.ButtonGreen, ConfirmButtonClick));
+        AddChild(Style.Button("confirmButton", "", new Vector2(0, 210), new Vector2(300, 96), Style.ButtonGreen, ConfirmButtonClick).Localize("OK"));
     }
+
+    static string Unlocked(string chinese, string english, string name) => LanguageManager.Pick(chinese, english) + name;
 
     public void ShowContainer()
     {
         (string title, string icon) = this switch
         {
-            { gameThemeDataSO: { } r } => ("解锁新主题：" + r.gameThemeNameCH, r.gameThemeIconSprite),
-            { difficultDataSO: { } r } => ("解锁新难度：" + r.difficultLevelNameCH, r.difficultLevelSprite),
-            { pointerDataSO: { } r } => ("解锁新指针：" + r.pointerNameCH, r.pointerIconSprite),
-            { ballPointerDataSO: { } r } => ("解锁新弹球：" + r.ballPointerNameCH, r.ballPointerIconSprite),
-            { artifactDataSO: { } r } => ("解锁新神器：" + r.artifactNameCH, r.iconSprite),
-            { characterDataSO: { } r } => ("解锁新角色：" + r.characterNameCH, r.characterIconSprite),
+            { gameThemeDataSO: { } r } => (Unlocked("解锁新主题：", "New theme: ", r.Name()), r.gameThemeIconSprite),
+            { difficultDataSO: { } r } => (Unlocked("解锁新难度：", "New difficulty: ", r.Name()), r.difficultLevelSprite),
+            { pointerDataSO: { } r } => (Unlocked("解锁新指针：", "New pointer: ", r.Name()), r.pointerIconSprite),
+            { ballPointerDataSO: { } r } => (Unlocked("解锁新弹球：", "New ball: ", r.Name()), r.ballPointerIconSprite),
+            { artifactDataSO: { } r } => (Unlocked("解锁新神器：", "New artifact: ", r.Name()), r.iconSprite),
+            { characterDataSO: { } r } => (Unlocked("解锁新角色：", "New character: ", r.Name()), r.characterIconSprite),
             _ => ("", ""),
         };
         titleText.Text = title;

@@ -77,7 +77,7 @@ public sealed class RelicContainer : ContainerBase
         base.OnHoverEnter();
         var record = currentRelicDataSO;
         if (record != null)
-            EffectPanel.instance?.ShowCharacterDesriptionPanel(Position + TooltipOffset, record.relicNameCH, record.relicDescriptionCH);
+            EffectPanel.instance?.ShowCharacterDesriptionPanel(Position + TooltipOffset, record.Name(), record.Description());
     }
 
     public override void OnHoverExit()

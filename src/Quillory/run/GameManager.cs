@@ -67,6 +67,7 @@ public sealed class GameManager : Node
         Pointer.instance?.LoadPointer();
         MoneyManager.instance?.GameStart();
         Unlocks?.NewRound();
+        RunRecord.instance?.RunStarted();
         RollPanel.instance?.ShowPanel();
     }
 
@@ -227,7 +228,7 @@ public sealed class GameManager : Node
     {
         thisGameState = GameState.Lose;
         Invoke(nameof(GameLoseDelay), 2f);
-        MainCanvas.instance?.SpawnGameEndPanel("未达到目标分数");
+        MainCanvas.instance?.SpawnGameEndPanel(LanguageManager.Pick("未达到目标分数", "Target score not reached"));
     }
 
     public void GameLoseDelay()
@@ -240,7 +241,7 @@ public sealed class GameManager : Node
     {
         thisGameState = GameState.Win;
         Invoke(nameof(GameWinDelay), 2f);
-        MainCanvas.instance?.SpawnGameEndPanel("所有关卡已经达成");
+        MainCanvas.instance?.SpawnGameEndPanel(LanguageManager.Pick("所有关卡已经达成", "All levels cleared"));
     }
 
     public void GameWinDelay()

@@ -1,3 +1,4 @@
+using Quillory.Ui;
 using Quillory.Board.Wheel;
 using Quillory.Data;
 using Quillory.Engine.Scene;
@@ -112,7 +113,7 @@ public sealed class LevelManager : Node
         if (GameUnlockManager.instance?.artifactEquippedTreasureMap == true && levelIndexBig % 2 == 0)
         {
             PartitionsController.instance?.SpawnRandomTreasureBox();
-            EffectCanvas.instance?.SpawnSpecialEventTextEffect("寻宝图：增加一个金币宝箱");
+            EffectCanvas.instance?.SpawnSpecialEventTextEffect(LanguageManager.Pick("寻宝图：增加一个金币宝箱", "Treasure map: one more money box"));
         }
     }
 

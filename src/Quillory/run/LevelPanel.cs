@@ -29,9 +29,9 @@ public sealed class LevelPanel : Widget
         targetScoreText = AddChild(Style.Text("targetScoreText", "", new Vector2(-80, -8), Style.HeadingSize, Style.Ink, width: 300));
         currentScoreText = AddChild(Style.Text("currentScoreText", "", new Vector2(170, -8), Style.HeadingSize, Style.ScoreBlue, width: 260));
         lastRollTimeText = AddChild(Style.Text("lastRollTimeText", "", new Vector2(380, -8), Style.HeadingSize, Style.Ink, width: 200));
-        AddChild(Style.Text("targetCaption", "目标", new Vector2(-80, 36), Style.SmallSize, Style.InkDim, width: 300));
-        AddChild(Style.Text("scoreCaption", "已得分", new Vector2(170, 36), Style.SmallSize, Style.InkDim, width: 260));
-        AddChild(Style.Text("rollsCaption", "剩余旋转", new Vector2(380, 36), Style.SmallSize, Style.InkDim, width: 200));
+        AddChild(Style.Text("targetCaption", "", new Vector2(-80, 36), Style.SmallSize, Style.InkDim, width: 300).Localize("Target"));
+        AddChild(Style.Text("scoreCaption", "", new Vector2(170, 36), Style.SmallSize, Style.InkDim, width: 260).Localize("Scored"));
+        AddChild(Style.Text("rollsCaption", "", new Vector2(380, 36), Style.SmallSize, Style.InkDim, width: 200).Localize("Rolls left"));
     }
 
     // Only the first panel registers, so the copy the level-won panel shows never becomes the instance.
@@ -52,8 +52,11 @@ public sealed class LevelPanel : Widget
 
     public void AddCurrentScore()
     {
-        currentScore += ScorePanel.instance?.scoreResult ?? 0;
+        int result = ScorePanel.instance?.scoreResult ?? 0;
+        currentScore += result;
         ShowPanel();
+        if (instance == this)
+            Progress.RunRecord.instance?.BookRoll(LevelManager.instance?.LevelIndexTotal() ?? 0, levelIndexText.Text, result, currentScore, targetScore);
     }
 
     public void CheckWinOrLose()

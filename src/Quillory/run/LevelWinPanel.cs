@@ -16,13 +16,13 @@ public sealed class LevelWinPanel : ModalPanel
     public LevelWinPanel() : base("LevelWinPanel", new Vector2(960, 640))
     {
         var card = Card;
-        card.AddChild(Style.Text("title", "关卡完成！", new Vector2(0, -250), 80, Style.Gold, width: 900));
+        card.AddChild(Style.Text("title", "", new Vector2(0, -250), 80, Style.Gold, width: 900).Localize("Level complete!"));
         if (LevelPanel.instance != null)
             card.AddChild(LevelPanel.instance.CopyCounters()).LocalPosition = new Vector2(0, -130);
         levelWinCoinText = card.AddChild(Style.Text("levelWinCoinText", "", new Vector2(0, -20), Style.BodySize, Style.Ink, width: 800));
         rollTimeLastCoinText = card.AddChild(Style.Text("rollTimeLastCoinText", "", new Vector2(0, 40), Style.BodySize, Style.Ink, width: 800));
         interestCountText = card.AddChild(Style.Text("interestCountText", "", new Vector2(0, 100), Style.BodySize, Style.Ink, width: 800));
-        card.AddChild(Style.Button("nextLevelButton", "下一关", new Vector2(0, 220), new Vector2(360, 100), Style.ButtonGreen, NextLevelButtonClick));
+        card.AddChild(Style.Button("nextLevelButton", "", new Vector2(0, 220), new Vector2(360, 100), Style.ButtonGreen, NextLevelButtonClick).Localize("Next level"));
         foreach (var line in new[] { levelWinCoinText, rollTimeLastCoinText, interestCountText }) line.Color = Style.Gold;
     }
 
@@ -31,19 +31,19 @@ public sealed class LevelWinPanel : ModalPanel
         PopIn();
         var levels = LevelManager.instance;
         int reward = levels == null || levels.levelIndexSmall == 0 ? 3 : levels.levelIndexSmall;
-        levelWinCoinText.Text = "关卡奖励金币：" + reward;
+        levelWinCoinText.Text = LanguageManager.Pick("关卡奖励金币：", "Coins for the level: ") + reward;
 
         int rollsLeft = LevelPanel.instance?.lastRollTime ?? 0;
         int medals = RelicPanel.instance?.GetRelicCountByName("medal") ?? 0;
         int rollCoins = medals > 0 ? rollsLeft * (medals + 1) : rollsLeft;
-        rollTimeLastCoinText.Text = "剩余旋转次数金币：" + rollCoins;
+        rollTimeLastCoinText.Text = LanguageManager.Pick("剩余旋转次数金币：", "Coins for rolls left: ") + rollCoins;
         MoneyManager.instance?.AddCoinsCount(rollCoins);
 
         int piggyBanks = RelicPanel.instance?.GetRelicCountByName("piggy bank") ?? 0;
         if (piggyBanks > 0 && MoneyManager.instance != null)
         {
             int interest = piggyBanks * (int)MathF.Floor(MoneyManager.instance.coinsCount * 0.1f);
-            interestCountText.Text = "利息：" + interest;
+            interestCountText.Text = LanguageManager.Pick("利息：", "Interest: ") + interest;
             MoneyManager.instance.AddCoinsCount(interest);
         }
         else

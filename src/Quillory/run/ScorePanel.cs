@@ -23,6 +23,8 @@ public sealed class ScorePanel : Widget
     static readonly Vector2 ScoreAt = new(-85, 0), MagAt = new(72, 0);
     const float TotalSize = 56f;
     const float TotalWidth = 150f;
+    // The multiplier's caption stops short of the screen's right edge.
+    const float MagCaptionWidth = 88f;
     const float LabelSize = 34f;
     const float LaunchLift = 48f;
 
@@ -54,10 +56,10 @@ public sealed class ScorePanel : Widget
         scoreText = AddChild(Style.Text("scoreText", "0", ScoreAt, TotalSize, Style.ScoreBlue, width: TotalWidth));
         magText = AddChild(Style.Text("magText", "1", MagAt, TotalSize, Style.MultiplierRed, width: TotalWidth - 20));
         AddChild(Style.Text("times", "×", new Vector2(-4, 2), 36, Style.InkDim, width: 40));
-        AddChild(Style.Text("scoreCaption", "分数", ScoreAt + new Vector2(0, 50), Style.SmallSize, Style.InkDim, width: TotalWidth));
-        AddChild(Style.Text("magCaption", "倍率", MagAt + new Vector2(0, 50), Style.SmallSize, Style.InkDim, width: TotalWidth));
+        AddChild(Style.Text("scoreCaption", "", ScoreAt + new Vector2(0, 50), Style.SmallSize, Style.InkDim, width: TotalWidth).Localize("Score"));
+        AddChild(Style.Text("magCaption", "", MagAt + new Vector2(0, 50), Style.SmallSize, Style.InkDim, width: MagCaptionWidth).Localize("Multiplier"));
         scoreResultText = AddChild(Style.Text("scoreResultText", "", new Vector2(0, 130), 72, Style.Gold, width: 320));
-        scoreResultText.Outline = 0.08f;
+        scoreResultText.Outline = Style.WorldOutline;
         scoreResultText.SetActive(false);
     }
 
@@ -107,7 +109,7 @@ public sealed class ScorePanel : Widget
     {
         if (World == null) return;
         var label = AddChild(Style.Text("addValueEffect", "+" + Numbers.Plain(value), at.LocalPosition + new Vector2(0, -50), LabelSize, color, width: 200));
-        label.Outline = 0.1f;
+        label.Outline = Style.WorldOutline;
         list.Add(label);
         unlaunched.Add(label);
         Shrink(label);
@@ -135,6 +137,14 @@ public sealed class ScorePanel : Widget
         }
     }
 
+    static void HideSpent(List<Label> labels)
+    {
+        foreach (var label in labels)
+            if (label.ActiveSelf && label.LocalScale.X < SpentScale) label.SetActive(false);
+    }
+
+    const float SpentScale = 0.5f;
+
     /// <summary>The labels added since the last launch were earned at this canvas point (a slot
     /// that paid): they start there, rise a little and fly to their places in their columns,
     /// full size until they arrive.</summary>
@@ -161,6 +171,9 @@ public sealed class ScorePanel : Widget
     {
         // Labels nobody claimed this frame (relics, roll-end abilities) stay where they were made.
         unlaunched.Clear();
+        // A label shrunk past reading would only leave a dot behind: it goes quiet until the reset.
+        HideSpent(scoreAddEffectList);
+        HideSpent(magAddEffectList);
         if (flights.Count == 0) return;
         float dt = World!.Clock.DeltaTime;
         for (int i = flights.Count - 1; i >= 0; i--)

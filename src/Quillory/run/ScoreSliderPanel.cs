@@ -33,7 +33,7 @@ public sealed class ScoreSliderPanel : Widget
         redValueImage = AddChild(Bar("redValueImage", Style.MultiplierRed));
         blueWhiteImage = AddChild(Bar("blueWhiteImage", new Color(190, 215, 255)));
         blueValueImage = AddChild(Bar("blueValueImage", Style.ScoreBlue));
-        scoreCompletedText = AddChild(Style.Text("scoreCompletedText", "目标达成！", new Vector2(0, -BarHeight / 2 - 70), Style.HeadingSize, Style.Gold, width: 400));
+        scoreCompletedText = AddChild(Style.Text("scoreCompletedText", "", new Vector2(0, -BarHeight / 2 - 70), Style.HeadingSize, Style.Gold, width: 400).Localize("Target reached!"));
         scoreCompletedText.SetActive(false);
     }
 

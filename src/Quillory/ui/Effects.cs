@@ -51,10 +51,14 @@ public static class Effects
         [InkedEffect] = () => new PictureEffect("inkedEffect", "sprites/effects/inked.png", 0.95f, EffectMotion.Still, 4)
             { PictureAlpha = 0.78f },
         [PartitionGoldenCoin] = () => new PictureEffect("partitionGoldenCoin", "sprites/effects/golden_coin.png", 0.32f, EffectMotion.Still, 3),
-        [ShopBuilding] = () => Building("shopBuilding", "sprites/effects/shop_building.png", "商店",
-            "指针停在这一格上时，这一轮结束后打开商店：花金币买遗物。每个新阶段开始时也会进入商店。"),
-        [BlacksmithBuilding] = () => Building("blacksmithBuilding", "sprites/effects/blacksmith_building.png", "铁匠铺",
-            "指针停在这一格上时，这一轮结束后打开铁匠铺：花金币把格子变成金色、把两个格子连在一起，或者提升转盘等级。"),
+        [ShopBuilding] = () => Building("shopBuilding", "sprites/effects/shop_building.png",
+            LanguageManager.Pick("商店", "Shop"),
+            LanguageManager.Pick("指针停在这一格上时，这一轮结束后打开商店：花金币买遗物。每个新阶段开始时也会进入商店。",
+                "When the pointer stops on this slot the shop opens after the roll: spend coins on relics. Every new stage also starts in the shop.")),
+        [BlacksmithBuilding] = () => Building("blacksmithBuilding", "sprites/effects/blacksmith_building.png",
+            LanguageManager.Pick("铁匠铺", "Blacksmith"),
+            LanguageManager.Pick("指针停在这一格上时，这一轮结束后打开铁匠铺：花金币把格子变成金色、把两个格子连在一起，或者提升转盘等级。",
+                "When the pointer stops on this slot the blacksmith opens after the roll: spend coins to turn slots golden, join two slots or raise the wheel's level.")),
         [CombileEffect] = () => new PictureEffect("combileEffect", "sprites/effects/link.png", 0.4f, EffectMotion.Still, 3),
         [BallPointerHitEffect] = () => new PictureEffect("ballPointerHitEffect", "sprites/ui/glow.png", 0.45f, EffectMotion.Pop, 7)
             { BurstPicture = "sprites/effects/star.png", BurstCount = 6, BurstColor = new Color(255, 240, 200) },

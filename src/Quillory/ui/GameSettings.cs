@@ -21,7 +21,7 @@ public sealed class GameSettings
     public const string WindowHeightKey = "windowHeight";
     public const string WindowXKey = "windowX";
     public const string WindowYKey = "windowY";
-    public const string LanguageKey = "languageIndex";
+    public const string LanguageKey = LanguageManager.LanguageIndexKey;
     public const string GameSpeedKey = "gameSpeed";
 
     public const int MaxGameSpeed = 3;
@@ -31,8 +31,7 @@ public sealed class GameSettings
         [(1280, 720), (1600, 900), (1920, 1080), (2560, 1440), (3840, 2160)];
 
     /// <summary>The languages with a column in the text table, by their stored index, each named in
-    /// its own language. Index 5 (Spanish) is left out: it has no column, so it would empty every
-    /// localised text.</summary>
+    /// its own language. Index 5 (Spanish) is not offered: it has no column and reads English.</summary>
     public static readonly string[] LanguageNames = ["English", "简体中文", "繁體中文", "Français", "Deutsch"];
 
     // A window smaller than this cannot show the game's texts.
@@ -66,7 +65,8 @@ public sealed class GameSettings
     /// <summary>The windowed size, also while fullscreen (the size the window returns to).</summary>
     public (int Width, int Height) WindowSize => (window.Placement.Width, window.Placement.Height);
 
-    /// <summary>The stored language index; 0 (English) when absent or out of the offered range.</summary>
+    /// <summary>The stored language index; 0 (English) when absent or out of the offered range
+    /// (a stored Spanish reads the English texts).</summary>
     public int LanguageIndex
     {
         get
@@ -157,12 +157,12 @@ public sealed class GameSettings
         Changed?.Invoke();
     }
 
-    // The language choice is only stored for now: the interface texts are fixed Chinese until the
-    // localised text table is loaded, which will read this same "languageIndex" entry.
+    /// <summary>Stores the language and switches every text to it at once.</summary>
     public void SetLanguage(int index)
     {
         if (index < 0 || index >= LanguageNames.Length) return;
-        prefs.SetInt(LanguageKey, index);
+        if (LanguageManager.instance is { } languages) languages.ChangeLanguageToTarget(index);
+        else prefs.SetInt(LanguageKey, index);
         Changed?.Invoke();
     }
 

@@ -9,7 +9,8 @@ namespace Quillory.Ui;
 
 /// <summary>
 /// Playing from the keyboard: Tab moves a visible focus over the buttons within reach (Shift+Tab
-/// back), Enter presses the focused button or the only one, Escape closes the settings or pauses
+/// back), Enter presses the focused button or the only one, Escape closes the settings, goes back
+/// from a screen of the title to the title panel, or pauses
 /// and resumes, 1–3 take an offer of the frontmost panel (choose it, or buy it in the shop), R
 /// rolls as the roll button does (the force bar is judged at that moment), F11 switches
 /// fullscreen. Only what the pointer could reach is reachable, so a key never acts under a modal
@@ -46,6 +47,7 @@ public sealed class KeyboardControls : Node
     {
         var settings = World!.FindObjectOfType<SettingsPanel>();
         if (settings != null) { settings.Close(); return; }
+        if (Title.TitleCanvas.instance is { ActiveInHierarchy: true } title) { title.Back(); return; }
         var main = MainCanvas.instance;
         if (main == null || !main.ActiveInHierarchy) return;
         if (main.pausePanel.ActiveSelf) { main.PasuePanelResumeButtonClick(); return; }

@@ -43,7 +43,7 @@ public sealed class MainCanvas : Canvas
         gamePanel.AddChild(new MoneyPanel { LocalPosition = new Vector2(1770, 62) });
         gamePanel.AddChild(new ScoreSliderPanel { LocalPosition = new Vector2(1600, 560) });
         gamePanel.AddChild(new ScorePanel { LocalPosition = new Vector2(1800, 640) });
-        gamePanel.AddChild(Style.Button("pauseButton", "暂停", new Vector2(110, 62), new Vector2(150, 70), Style.ButtonGrey, PauseButtonClick));
+        gamePanel.AddChild(Style.Button("pauseButton", "", new Vector2(110, 62), new Vector2(150, 70), Style.ButtonGrey, PauseButtonClick).Localize("Pause"));
     }
 
     protected override void OnCreated() => instance = this;

@@ -17,7 +17,7 @@ public sealed class GameEndPanel : Widget
         Size = new Vector2(1920, 200);
         AddChild(new Panel("band") { Size = new Vector2(1920, 200), Color = Style.Backdrop, BlocksPointer = false });
         endText = AddChild(Style.Text("endText", text, Vector2.Zero, 84, Style.Gold, width: 1600));
-        endText.Outline = 0.06f;
+        endText.Outline = Style.WorldOutline;
     }
 
     protected override void OnFirstFrame()
@@ -28,24 +28,29 @@ public sealed class GameEndPanel : Widget
     }
 }
 
-/// <summary>The end of a run, won or lost: experience and unlocks are booked when it appears;
-/// its button restarts the game at the title. It owns the screen: the board is all but hidden
-/// and the run-end banner makes way for it.</summary>
+/// <summary>The end of a run, won or lost: experience and unlocks are booked when it appears,
+/// the characters' records and the run's summary are shown; its button restarts the game at the
+/// title. It owns the screen: the board is all but hidden and the run-end banner makes way for it.</summary>
 public sealed class GameOverPanel : ModalPanel
 {
+    public const string WinSubtitle = "所有关卡已经达成";
+    public const string LoseSubtitle = "未达到目标分数";
+    public const string ReachedLabel = "到达关卡 ";
+
     readonly bool won;
 
-    public GameOverPanel(bool won) : base(won ? "GameWinPanel" : "GameOverPanel", new Vector2(900, 560), Style.Backdrop)
+    public GameOverPanel(bool won) : base(won ? "GameWinPanel" : "GameOverPanel", new Vector2(1800, 1010), Style.Backdrop)
     {
         this.won = won;
         var card = Card;
-        card.AddChild(Style.Text("title", won ? "胜利！" : "游戏结束", new Vector2(0, -190), 96, won ? Style.Gold : Style.MultiplierRed, width: 800));
-        card.AddChild(Style.Text("subtitle", won ? "所有关卡已经达成" : "未达到目标分数", new Vector2(0, -80), Style.HeadingSize, Style.InkDim, width: 800));
+        card.AddChild(Style.Text("title", "", new Vector2(0, -425), 84, won ? Style.Gold : Style.MultiplierRed, width: 1200).Localize(won ? "Victory!" : "Game over"));
         var level = LevelPanel.instance;
-        string reached = level != null ? "到达关卡 " + level.levelIndexText.Text : "";
-        card.AddChild(Style.Text("reached", reached, new Vector2(0, 10), Style.BodySize, Style.Ink, width: 800));
-        card.AddChild(Style.Button("restartButton", "重新开始", new Vector2(0, 170), new Vector2(360, 100), Style.ButtonGreen,
-            () => GameManager.instance?.RestartGame()));
+        string reached = (won ? LanguageManager.Pick(WinSubtitle, "All levels cleared") : LanguageManager.Pick(LoseSubtitle, "Target score not reached"))
+            + (level != null ? " · " + LanguageManager.Pick(ReachedLabel, "Reached level ") + level.levelIndexText.Text : "");
+        card.AddChild(Style.Text("subtitle", reached, new Vector2(0, -345), Style.BodySize, Style.InkDim, width: 1400));
+        card.AddChild(new Progress.RunSummaryPanel { LocalPosition = new Vector2(440, 45) });
+        card.AddChild(Style.Button("restartButton", "", new Vector2(0, 432), new Vector2(360, 100), Style.ButtonGreen,
+            () => GameManager.instance?.RestartGame()).Localize("Restart"));
     }
 
     public bool Won => won;
@@ -53,10 +58,13 @@ public sealed class GameOverPanel : ModalPanel
     protected override void OnFirstFrame()
     {
         foreach (var banner in World!.FindObjectsOfType<GameEndPanel>()) banner.Destroy();
+        // The run's message lines would stand over the records.
+        Relics.EffectCanvas.instance?.ClearSpecialEventTextEffectList();
         PopIn();
         var files = GameFileManager.instance;
         files?.AddExperience();
         if (won) files?.GameWin(); else files?.GameLose();
+        Card.AddChild(new Progress.CharacterValueRecordPanel { LocalPosition = new Vector2(-395, 40) });
         AudioManager.instance?.PlayClip(won ? "gameWin" : "gameLoseB");
     }
 }
@@ -67,18 +75,18 @@ public sealed class AskIfEnterEndlessModePanel : ModalPanel
     public AskIfEnterEndlessModePanel() : base("AskIfEnterEndlessModePanel", new Vector2(900, 480))
     {
         var card = Card;
-        card.AddChild(Style.Text("title", "进入无尽模式？", new Vector2(0, -130), Style.TitleSize, Style.Gold, width: 800));
-        card.AddChild(Style.Text("body", "目标分数每关提高两成，直到失败为止。", new Vector2(0, -30), Style.BodySize, Style.InkDim, width: 800));
-        card.AddChild(Style.Button("backButton", "结束并结算", new Vector2(-200, 130), new Vector2(340, 100), Style.ButtonGrey, () =>
+        card.AddChild(Style.Text("title", "", new Vector2(0, -130), Style.TitleSize, Style.Gold, width: 800).Localize("Enter endless mode?"));
+        card.AddChild(Style.Text("body", "", new Vector2(0, -30), Style.BodySize, Style.InkDim, width: 800).Localize("The target score rises by a fifth every level until you lose."));
+        card.AddChild(Style.Button("backButton", "", new Vector2(-200, 130), new Vector2(340, 100), Style.ButtonGrey, () =>
         {
             GameManager.instance?.GameWin();
             Destroy();
-        }));
-        card.AddChild(Style.Button("endlessButton", "无尽模式", new Vector2(200, 130), new Vector2(340, 100), Style.ButtonGreen, () =>
+        })).Localize("End and settle");
+        card.AddChild(Style.Button("endlessButton", "", new Vector2(200, 130), new Vector2(340, 100), Style.ButtonGreen, () =>
         {
             GameManager.instance?.EnterEndlessMode();
             Destroy();
-        }));
+        })).Localize("Endless mode");
     }
 }
 
@@ -88,13 +96,13 @@ public sealed class PausePanel : ModalPanel
     public PausePanel() : base("PausePanel", new Vector2(700, 600))
     {
         var card = Card;
-        card.AddChild(Style.Text("title", "暂停", new Vector2(0, -205), Style.TitleSize, Style.Ink, width: 600));
-        card.AddChild(Style.Button("resumeButton", "继续游戏", new Vector2(0, -75), new Vector2(380, 100), Style.ButtonGreen,
-            () => MainCanvas.instance?.PasuePanelResumeButtonClick()));
-        card.AddChild(Style.Button("settingsButton", "设置", new Vector2(0, 55), new Vector2(380, 100), Style.ButtonBlue,
-            () => MainCanvas.instance?.PausePanelSettingsButtonClick()));
-        card.AddChild(Style.Button("titleButton", "返回标题", new Vector2(0, 185), new Vector2(380, 100), Style.ButtonGrey,
-            () => MainCanvas.instance?.PausePanelBackToTitleButtonClick()));
+        card.AddChild(Style.Text("title", "", new Vector2(0, -205), Style.TitleSize, Style.Ink, width: 600).Localize("Pause"));
+        card.AddChild(Style.Button("resumeButton", "", new Vector2(0, -75), new Vector2(380, 100), Style.ButtonGreen,
+            () => MainCanvas.instance?.PasuePanelResumeButtonClick())).Localize("Resume");
+        card.AddChild(Style.Button("settingsButton", "", new Vector2(0, 55), new Vector2(380, 100), Style.ButtonBlue,
+            () => MainCanvas.instance?.PausePanelSettingsButtonClick())).Localize("Settings");
+        card.AddChild(Style.Button("titleButton", "", new Vector2(0, 185), new Vector2(380, 100), Style.ButtonGrey,
+            () => MainCanvas.instance?.PausePanelBackToTitleButtonClick())).Localize("Back to title");
     }
 }
 
@@ -105,11 +113,11 @@ public sealed class PlaceholderPanel : ModalPanel
     {
         var card = Card;
         card.AddChild(Style.Text("title", title, new Vector2(0, -90), Style.TitleSize, Style.Ink, width: 700));
-        card.AddChild(Style.Button("closeButton", "继续", new Vector2(0, 90), new Vector2(320, 96), Style.ButtonGreen, () =>
+        card.AddChild(Style.Button("closeButton", "", new Vector2(0, 90), new Vector2(320, 96), Style.ButtonGreen, () =>
         {
             Destroy();
             MainCanvas.instance?.ShowGamePanel();
             onClose?.Invoke();
-        }));
+        })).Localize("Continue");
     }
 }

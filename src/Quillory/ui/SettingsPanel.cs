@@ -25,17 +25,17 @@ public sealed class SettingsPanel : ModalPanel
     public SettingsPanel() : base("SettingsPanel", new Vector2(1200, 900))
     {
         var card = Card;
-        card.AddChild(Style.Text("title", "设置", new Vector2(0, -370), Style.TitleSize, Style.Gold, width: 1000));
+        card.AddChild(Style.Text("title", "", new Vector2(0, -370), Style.TitleSize, Style.Gold, width: 1000).Localize("Settings"));
 
         float y = -265;
-        music = new VolumeRow(card, "music", "音乐音量", y, p => Settings?.SetMusicVolume(p));
-        effects = new VolumeRow(card, "effects", "音效音量", y += RowHeight, p => Settings?.SetEffectsVolume(p));
-        displayMode = new Choice(card, "displayMode", "显示模式", y += RowHeight, ["窗口", "全屏"], i => Settings?.SetFullscreen(i == 1));
-        windowSize = new Stepper(card, "windowSize", "窗口大小", y += RowHeight, StepWindowSize);
-        language = new Stepper(card, "language", "语言", y += RowHeight, StepLanguage);
-        gameSpeed = new Choice(card, "gameSpeed", "游戏速度", y += RowHeight, ["1×", "2×", "3×"], i => Settings?.SetGameSpeed(i + 1));
+        music = new VolumeRow(card, "music", "Music volume", y, p => Settings?.SetMusicVolume(p));
+        effects = new VolumeRow(card, "effects", "Effects volume", y += RowHeight, p => Settings?.SetEffectsVolume(p));
+        displayMode = new Choice(card, "displayMode", "Display mode", y += RowHeight, ["Windowed", "Fullscreen"], i => Settings?.SetFullscreen(i == 1));
+        windowSize = new Stepper(card, "windowSize", "Window size", y += RowHeight, StepWindowSize);
+        language = new Stepper(card, "language", "Language", y += RowHeight, StepLanguage);
+        gameSpeed = new Choice(card, "gameSpeed", "Game speed", y += RowHeight, ["1×", "2×", "3×"], i => Settings?.SetGameSpeed(i + 1), localized: false);
 
-        closeButton = card.AddChild(Style.Button("closeButton", "完成", new Vector2(0, 355), new Vector2(340, 96), Style.ButtonGreen, Close));
+        closeButton = card.AddChild(Style.Button("closeButton", "", new Vector2(0, 355), new Vector2(340, 96), Style.ButtonGreen, Close).Localize("Done"));
     }
 
     /// <summary>Opens the settings over a canvas, or returns the panel already open.</summary>
@@ -98,8 +98,8 @@ public sealed class SettingsPanel : ModalPanel
         s.SetLanguage(((s.LanguageIndex + step) % n + n) % n);
     }
 
-    static Label RowLabel(Widget card, string name, string text, float y) =>
-        card.AddChild(Style.Text(name + "Label", text, new Vector2(-400, y), Style.HeadingSize * 0.85f, Style.Ink, TextAlign.Left, width: 300));
+    static Label RowLabel(Widget card, string name, string key, float y) =>
+        card.AddChild(Style.Text(name + "Label", "", new Vector2(-400, y), Style.HeadingSize * 0.85f, Style.Ink, TextAlign.Left, width: 300).Localize(key));
 
     /// <summary>A volume: − and + buttons around a slider that can be dragged, and the percentage.</summary>
     public sealed class VolumeRow
@@ -152,7 +152,8 @@ public sealed class SettingsPanel : ModalPanel
     {
         public readonly Button[] options;
 
-        public Choice(Widget card, string name, string text, float y, string[] labels, Action<int> choose)
+        /// <summary>The labels are table keys, unless <paramref name="localized"/> is false (numbers).</summary>
+        public Choice(Widget card, string name, string text, float y, string[] labels, Action<int> choose, bool localized = true)
         {
             RowLabel(card, name, text, y);
             options = new Button[labels.Length];
@@ -161,6 +162,7 @@ public sealed class SettingsPanel : ModalPanel
                 int index = i;
                 float x = ControlsX + (i - (labels.Length - 1) / 2f) * 230f;
                 options[i] = card.AddChild(Style.Button(name + i, labels[i], new Vector2(x, y), new Vector2(210, 76), Style.ButtonGrey, () => choose(index)));
+                if (localized) options[i].Localize(labels[i]);
             }
         }
 
@@ -195,10 +197,5 @@ public sealed class SettingsPanel : ModalPanel
         }
     }
 
-    static void Paint(Button b, Color fill)
-    {
-        b.Color = fill;
-        b.HoverColor = Style.Brighten(fill, 1.18f);
-        b.PressedColor = Style.Brighten(fill, 0.8f);
-    }
+    static void Paint(Button b, Color fill) => Style.Repaint(b, fill);
 }

@@ -42,7 +42,8 @@ public static class Style
     public static readonly Color InkDim = new(196, 204, 226);
     /// <summary>Text on light ground (slots, gold buttons).</summary>
     public static readonly Color InkDark = new(22, 26, 42);
-    /// <summary>The outline drawn around texts that stand on the board.</summary>
+    /// <summary>The near-black of the outline the font draws around texts on the board
+    /// (<see cref="WorldOutline"/>), for shapes that should match it.</summary>
     public static readonly Color Outline = new(12, 14, 26, 235);
 
     // ---- meaning colours -------------------------------------------------------------------------
@@ -180,14 +181,21 @@ public static class Style
             LocalPosition = position, Size = size, Sprite = ButtonSprite, SliceBorder = PanelSlice,
             Color = fill ?? ButtonBlue,
         };
-        b.HoverColor = Brighten(b.Color, 1.18f);
-        b.PressedColor = Brighten(b.Color, 0.8f);
+        Repaint(b, b.Color);
         b.DisabledColor = new Color(60, 64, 80, 220);
         b.Label.FontSize = MathF.Max(MinSize, MathF.Min(BodySize * 1.1f, size.Y * 0.45f));
         b.Label.Size = size;
         b.Label.Color = Ink;
         if (onClick != null) b.Clicked += onClick;
         return b;
+    }
+
+    /// <summary>Gives a button another fill, with the hover and press shades that go with it.</summary>
+    public static void Repaint(Button b, Color fill)
+    {
+        b.Color = fill;
+        b.HoverColor = Brighten(fill, 1.18f);
+        b.PressedColor = Brighten(fill, 0.8f);
     }
 
     /// <summary>The colours that <c>&lt;color=…&gt;</c> names stand for in this game's texts: the score
@@ -214,8 +222,9 @@ public static class Style
         return toned.WithAlpha(c.A / 255f);
     }
 
-    /// <summary>The outline of texts that stand on the board, as a fraction of their glyph height.</summary>
-    public const float WorldOutline = 0.12f;
+    /// <summary>The outline of texts that stand on the board or fly over it, as a fraction of their
+    /// glyph height (the renderer makes these outlined glyphs ahead of use).</summary>
+    public const float WorldOutline = 0.1f;
 
     public static Color Brighten(Color c, float k) =>
         new((int)MathF.Min(255, c.R * k), (int)MathF.Min(255, c.G * k), (int)MathF.Min(255, c.B * k), c.A);

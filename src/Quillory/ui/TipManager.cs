@@ -1,32 +1,192 @@
+using System.Reflection;
+using Microsoft.Xna.Framework;
+using Quillory.Board.Grid;
+using Quillory.Board.Wheel;
 using Quillory.Engine.Scene;
+using Quillory.Engine.Storage;
+using Quillory.Engine.UI;
+using Quillory.Progress;
+using Quillory.Run;
 
 namespace Quillory.Ui;
 
-/// <summary>First-time hints for new players.</summary>
+/// <summary>
+/// First-time hints for new players. Each hint has a counter of how often it was shown, kept in the
+/// key-value store under the counter's own name (beside the settings, not in the save file); a hint
+/// is due while its counter is 0 or less. Every public integer field is such a counter.
+/// </summary>
 public sealed class TipManager : Node
 {
     public static TipManager? instance;
+
+    /// <summary>The roll button, the target of the roll hint (the roll button of the run when unset).</summary>
+    public Widget? rollButtonImage;
+
+    public int rollTipTime;
+    public int chooseCharacterTipTime;
+    public int partitionScoreTipTime;
+    public int rollForceTipTime;
+    public int levelScoreTipTime;
+    public int putCharacterTipTime;
+    public int putCharacterTipInGridTime;
+    public int dragBallPointerTime;
+
+    /// <summary>The counters, found from the class's own integer fields.</summary>
+    public static readonly IReadOnlyList<FieldInfo> Counters =
+        typeof(TipManager).GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => f.FieldType == typeof(int)).ToList();
+
+    /// <summary>The stored counters' names.</summary>
+    public static readonly IReadOnlyList<string> CounterNames = Counters.Select(c => c.Name).ToList();
+
+    // The hints' texts, Chinese and English.
+    public static readonly (string CH, string EN) RollTipText =
+        ("点击按钮使指针动起来", "Press the button to set the pointer spinning");
+    public static readonly (string CH, string EN) ChooseCharacterTipText =
+        ("选择合适的角色", "Pick a character that suits your board");
+    public static readonly (string CH, string EN) PartitionScoreTipText =
+        ("每个地块会提供相应的分数或倍率，指针经过时会提供一次，停留时会提供五次",
+         "Every slot pays its score or multiplier: once each time the pointer passes it, and five times when the pointer stops on it");
+    public static readonly (string CH, string EN) RollForceTipText =
+        ("在合适的时机按下按钮会让指针转的更快，中间的红色是完美时机，",
+         "Press the button at the right moment to spin the pointer faster: the red middle of the bar is the perfect moment");
+    public static readonly (string CH, string EN) LevelScoreTipText =
+        ("在有限的旋转次数下到达目标分数即可，开始游戏吧！祝你好运",
+         "Reach the target score within the rolls you have. Off you go, and good luck!");
+    public static readonly (string CH, string EN) DragBallPointerTipText =
+        ("拖动弹球来选择合适的方向来弹射", "Drag a ball to aim it, then let go to launch it");
 
     public TipManager() : base("TipManager") { }
 
     protected override void OnCreated() => instance = this;
 
+    protected override void OnFirstFrame() => LoadData();
+
     protected override void OnDestroyed()
     {
+        SaveData();
         if (instance == this) instance = null;
     }
 
-    /// <summary>The hint about a slot's score, after a roll that did not win.</summary>
-    public void ShowPartitionScoreTip() { }
+    Prefs? Store => World?.Services.Find<Prefs>();
 
-    /// <summary>The hint pointing at an offered card, the first time a choice opens.</summary>
-    public void ShowChooseCharacterTip(Engine.UI.Widget card) { }
+    public void LoadData()
+    {
+        if (Store is not { } store) return;
+        foreach (var counter in Counters) counter.SetValue(this, store.GetInt(counter.Name, 0));
+    }
 
-    /// <summary>Whether the hint to put the picked character on a slot is shown.</summary>
-    public bool ShowPutCharacterTip() => true;
+    /// <summary>Writes the counters that differ from the store (an absent entry reads 0, so a
+    /// player who has seen no hint yet leaves no file behind).</summary>
+    public void SaveData()
+    {
+        if (Store is not { } store) return;
+        foreach (var counter in Counters)
+        {
+            int value = (int)counter.GetValue(this)!;
+            if (store.GetInt(counter.Name, 0) != value || store.HasKey(counter.Name)) store.SetInt(counter.Name, value);
+        }
+    }
 
-    public void ShowRollTip() { }
+    /// <summary>Every hint is due again (the title's delete-progress action). Only the tip counters
+    /// are cleared: the same store keeps the settings.</summary>
+    public void ResetData()
+    {
+        foreach (var counter in Counters) counter.SetValue(this, 0);
+        if (Store is not { } store) return;
+        foreach (var name in CounterNames) store.SetInt(name, 0);
+    }
 
-    /// <summary>The hint to drag a ball, in grid mode.</summary>
-    public void ShowDragBallPointerTip() { }
+    static bool InGrid => GameUnlockManager.instance?.gameThemeIndex == 1;
+
+    static string Text((string CH, string EN) text) => LanguageManager.Pick(text.CH, text.EN);
+
+    /// <summary>Whether the hint counted by <paramref name="counter"/> is due; when it is, it is
+    /// counted as shown and the counters are saved.</summary>
+    bool Spend(ref int counter)
+    {
+        if (counter > 0) return false;
+        counter += 1;
+        SaveData();
+        return true;
+    }
+
+    /// <summary>After the player has put a chosen character down: point at the roll button.</summary>
+    public void ShowRollTip()
+    {
+        if (InGrid) return;
+        var target = rollButtonImage ?? RollButton.instance;
+        if (target == null || !Spend(ref rollTipTime)) return;
+        TargetButtonPanel.instance?.ShowTargetButtonTipEffect(target, Text(RollTipText));
+    }
+
+    /// <summary>When the offers are laid out: point at the second card.</summary>
+    public void ShowChooseCharacterTip(Widget image)
+    {
+        if (InGrid || !Spend(ref chooseCharacterTipTime)) return;
+        TargetButtonPanel.instance?.ShowTargetButtonTipEffect(image, Text(ChooseCharacterTipText), 150f, new Vector2(200f, 0f));
+    }
+
+    /// <summary>After a roll that did not win: explain a slot's payments, then the chain of the force
+    /// bar and the level's target. Once due it is spent even when there is nothing to show.</summary>
+    public void ShowPartitionScoreTip()
+    {
+        if (InGrid || !Spend(ref partitionScoreTipTime)) return;
+        var state = GameManager.instance?.thisGameState;
+        if (state is GameState.Win or GameState.Lose) return;
+        var slot = PartitionsController.instance?.GetRandomExistWithScorePartition();
+        if (slot == null || World == null) return;
+        var at = World.Camera.WorldToCanvas(slot.passTextMesh.Position);
+        TargetButtonPanel.instance?.ShowTipEffect(at.X, at.Y, Text(PartitionScoreTipText), 100f, "partitionScore");
+    }
+
+    public void ShowRollForceTip()
+    {
+        if (InGrid || !Spend(ref rollForceTipTime)) return;
+        if (RollForceSliderController.instance is not { } bar || World == null) return;
+        var at = World.Camera.WorldToCanvas(bar.Position);
+        TargetButtonPanel.instance?.ShowTipEffect(at.X, at.Y, Text(RollForceTipText), 150f, "rollForce");
+    }
+
+    public void ShowLevelScoreTip()
+    {
+        if (InGrid || !Spend(ref levelScoreTipTime)) return;
+        if (LevelPanel.instance is not { } level) return;
+        var at = level.targetScoreText.Position;
+        TargetButtonPanel.instance?.ShowTipEffect(at.X, at.Y, Text(LevelScoreTipText), 150f, "levelScore");
+    }
+
+    /// <summary>In grid mode, after a character was put down: how to launch a ball.</summary>
+    public void ShowDragBallPointerTip()
+    {
+        if (!Spend(ref dragBallPointerTime)) return;
+        var ball = BallPointerController.ballpointerControllerInstance?.ballPointerList.FirstOrDefault();
+        if (ball == null || World == null) return;
+        var at = World.Camera.WorldToCanvas(ball.Position);
+        TargetButtonPanel.instance?.ShowTipEffect(at.X, at.Y, Text(DragBallPointerTipText), 150f, "dragBallPointer");
+    }
+
+    /// <summary>Whether the hint line to a slot is shown for this placement: on the first two
+    /// placements of each mode.</summary>
+    public bool ShowPutCharacterTip()
+    {
+        int theme = GameUnlockManager.instance?.gameThemeIndex ?? 0;
+        if (theme == 0) return Due(ref putCharacterTipTime);
+        if (theme == 1) return Due(ref putCharacterTipInGridTime);
+        return false;
+
+        bool Due(ref int counter)
+        {
+            if (counter > 1) return false;
+            counter += 1;
+            SaveData();
+            return true;
+        }
+    }
+
+    /// <summary>The get-it button of a floating hint: some hints lead to the next one.</summary>
+    public void TipGetIt(string tipName)
+    {
+        if (tipName == "partitionScore") ShowRollForceTip();
+        else if (tipName == "rollForce") ShowLevelScoreTip();
+    }
 }

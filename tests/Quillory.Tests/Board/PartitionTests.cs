@@ -19,7 +19,7 @@ internal sealed class SlotWorld : IDisposable
 
     public SlotWorld(int seed = 1, bool developerTools = false)
     {
-        Host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, DeveloperTools = developerTools, RecordSounds = true });
+        Host = HeadlessHost.Start(new HeadlessOptions { DefaultLanguage = Support.GameHarness.Chinese, Seed = seed, DeveloperTools = developerTools, RecordSounds = true });
         Host.Frames(2);
         // As during a run: the in-run canvas is up and the title is gone.
         GameManager.instance!.titleCanvas!.SetActive(false);

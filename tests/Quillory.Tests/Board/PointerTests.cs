@@ -22,13 +22,10 @@ internal static class WheelRun
 {
     public static HeadlessHost Start(Action<GameUnlockManager>? setup = null, bool developerTools = false, bool recordSounds = false)
     {
-        var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1, DeveloperTools = developerTools, RecordSounds = recordSounds });
+        var host = HeadlessHost.Start(new HeadlessOptions { DefaultLanguage = Support.GameHarness.Chinese, Seed = 1, DeveloperTools = developerTools, RecordSounds = recordSounds });
         host.Frames(2);
         setup?.Invoke(GameUnlockManager.instance!);
-        var start = TitleScreen.instance!.StartButton;
-        host.Input.MoveMouse(start.Position.X, start.Position.Y);
-        host.Input.Click();
-        host.Frames(1);
+        host.StartRunFromTitle();
         MainCanvas.instance!.ShowGamePanel();
         foreach (var p in Board.partitionList.Concat(Board.partitionsOutList))
             if (p.HasCharacter) p.ClearPartition();
@@ -381,12 +378,9 @@ public class PointerTests
     [Fact]
     public void A_roll_pressed_on_the_button_spins_pays_stays_and_rearms_the_button()
     {
-        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1 });
+        using var host = HeadlessHost.Start(new HeadlessOptions { DefaultLanguage = Support.GameHarness.Chinese, Seed = 1 });
         host.Frames(2);
-        var start = TitleScreen.instance!.StartButton;
-        host.Input.MoveMouse(start.Position.X, start.Position.Y);
-        host.Input.Click();
-        host.Frames(1);
+        host.StartRunFromTitle();
         var board = PartitionsController.instance!;
         foreach (var slot in board.partitionList.Concat(board.partitionsOutList))
             if (slot.HasCharacter) slot.ClearPartition(); // no box may open a choice in the middle

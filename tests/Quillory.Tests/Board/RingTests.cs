@@ -24,7 +24,7 @@ public class RingTests
 
         public Ring(int? partitionsCount = null, int seed = 1, bool treasureMap = false)
         {
-            Host = HeadlessHost.Start(new HeadlessOptions { Seed = seed });
+            Host = HeadlessHost.Start(new HeadlessOptions { DefaultLanguage = Support.GameHarness.Chinese, Seed = seed });
             Host.Frames(2);
             if (partitionsCount is int n) Board.partitionsCount = n;
             if (treasureMap) GameUnlockManager.instance!.artifactEquippedTreasureMap = true;

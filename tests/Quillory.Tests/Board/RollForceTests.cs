@@ -1,3 +1,4 @@
+using Quillory.Tests.Support;
 using Microsoft.Xna.Framework;
 using Quillory.Board.Wheel;
 using Quillory.Engine.Drawing;
@@ -186,15 +187,13 @@ public class RollForceTests
     [Fact]
     public void The_bar_shows_exactly_while_the_heads_up_group_does_and_never_once_the_run_is_lost()
     {
-        using var host = Hosting.HeadlessHost.Start(new Hosting.HeadlessOptions { Seed = 1 });
+        using var host = Hosting.HeadlessHost.Start(new Hosting.HeadlessOptions { DefaultLanguage = Support.GameHarness.Chinese, Seed = 1 });
         host.Frames(2);
         var root = RollForceSliderController.instance!.root;
         Assert.False(root.ActiveInHierarchy); // title screen
 
-        var start = Title.TitleScreen.instance!.StartButton;
-        host.Input.MoveMouse(start.Position.X, start.Position.Y);
-        host.Input.Click();
-        host.Frames(2);
+        host.StartRunFromTitle();
+        host.Frames(1);
         Assert.False(root.ActiveSelf); // the character choice hides the heads-up group
 
         MainCanvas.instance!.ShowGamePanel();

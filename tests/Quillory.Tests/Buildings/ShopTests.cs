@@ -50,7 +50,7 @@ public class ShopTests
         Assert.Equal(bought, probe.bought);
         Assert.Equal(bought ? expectedCoins : price - 1, MoneyManager.instance.coinsCount);
         Assert.Equal(before + (bought ? 1 : 0), RelicPanel.instance.GetRelicCountByName(probe.relicDataSO.relicName));
-        if (bought) Assert.Equal(ShopCommondityContainer.SoldText, probe.priceText.Text);
+        if (bought) Assert.Equal(ShopCommondityContainer.Sold, probe.priceText.Text);
     }
 
     [Fact]

@@ -15,6 +15,7 @@ internal sealed class AssetsCopy : IDisposable
     public AssetsCopy()
     {
         CopyFolder(Path.Combine(AssetPaths.Assets, "data"), File("data"));
+        CopyFolder(Path.Combine(AssetPaths.Assets, "text"), File("text"));
         foreach (string folder in new[] { "sprites", "audio" })
         {
             Directory.CreateDirectory(File(folder));
@@ -69,6 +70,8 @@ public class BrokenDataTests
         { "picture cut short", ["relicDatas/00 cake.json", "relicIcon", "sprites/cut.png", "cut short"] },
         { "picture of random bytes", ["gameThemeDatas", "gameThemeIconSprite", "sprites/noise.png", "not a PNG"] },
         { "undecodable sound", ["bondDatas/00 poultry.json", "bondTypeSound", "audio/noise.wav", "not a WAV"] },
+        { "missing text table", ["text/quillory.txt", "missing"] },
+        { "blank English name", ["characterDatas/01 pig.json", "characterNameEN", "is empty"] },
     };
 
     static void Break(AssetsCopy assets, string breakage)
@@ -104,6 +107,12 @@ public class BrokenDataTests
                 new Random(1).NextBytes(noise);
                 assets.Write("sprites/noise.png", noise);
                 assets.SetField("data/gameThemeDatas/01 grid.json", "gameThemeIconSprite", "sprites/noise.png");
+                break;
+            case "missing text table":
+                File.Delete(assets.File("text/quillory.txt"));
+                break;
+            case "blank English name":
+                assets.SetField("data/characterDatas/01 pig.json", "characterNameEN", " ");
                 break;
             case "undecodable sound":
                 var sound = new byte[3000];

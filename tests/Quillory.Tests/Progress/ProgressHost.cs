@@ -1,3 +1,4 @@
+using Quillory.Tests.Support;
 using System.Text.Json;
 using Quillory.Board.Slot;
 using Quillory.Data;
@@ -19,7 +20,7 @@ internal sealed class ProgressHost : IDisposable
         Data = new TempFolder();
         if (saveText != null) Data.Write(SaveSystem.FileName, saveText);
         if (saveBytes != null) Data.Write(SaveSystem.FileName, saveBytes);
-        Host = HeadlessHost.Start(new HeadlessOptions { Seed = 1, DataFolder = Data.Path });
+        Host = HeadlessHost.Start(new HeadlessOptions { DefaultLanguage = Support.GameHarness.Chinese, Seed = 1, DataFolder = Data.Path });
         Host.Frames(2);
     }
 
@@ -46,10 +47,7 @@ internal sealed class ProgressHost : IDisposable
 
     public void ClickStart()
     {
-        var start = TitleScreen.instance!.StartButton;
-        Host.Input.MoveMouse(start.Position.X, start.Position.Y);
-        Host.Input.Click();
-        Host.Frames(1);
+        Host.StartRunFromTitle();
     }
 
     public void Restart()

@@ -1,3 +1,4 @@
+using Quillory.Engine.Storage;
 using System.Text.RegularExpressions;
 using Quillory.Engine.Diagnostics;
 using Quillory.Board.Wheel;
@@ -40,14 +41,14 @@ public class SaveFileFaultTests
         var line = Assert.Single(warnings);
         Assert.Contains("saveData.json", line);
         Assert.Contains("Permission denied", line);
-        Assert.Contains(SaveManager.UnreadableNotice, Notices());
+        Assert.Contains(SaveManager.Shown(SaveManager.UnreadableNotice), Notices());
 
         // The game plays on from a fresh record in memory, and writes nothing.
         game.ClickStart();
         Unlocks.UnlockString("pointerGolden");
         Assert.Equal(1, Unlocks.gameRoundTime);
         Assert.Equal(NineRuns, game.SaveText);
-        Assert.Equal(["saveData.json"], game.Data.FileNames());
+        Assert.Equal(["saveData.json"], game.Data.FileNames().Where(f => f != Prefs.FileName));
 
         // Once the file can be read again, it is the file that counts.
         game.Folder.OpenForReading = path => File.OpenRead(path);
@@ -69,7 +70,7 @@ public class SaveFileFaultTests
         using (var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1, DataFolder = data.Path }))
         {
             host.Frames(2);
-            Assert.Contains(SaveManager.UnreadableNotice, Notices());
+            Assert.Contains(SaveManager.Shown(SaveManager.UnreadableNotice), Notices());
             Unlocks.NewRound();
         }
         Assert.Single(warnings);
@@ -164,7 +165,7 @@ public class SaveFileFaultTests
         var (warnings, capture) = CaptureWarnings();
         using (capture)
         using (var game = new ProgressHost(canonical))
-            Assert.Equal(["saveData.json"], game.Data.FileNames());
+            Assert.Equal(["saveData.json"], game.Data.FileNames().Where(f => f != Prefs.FileName));
         Assert.Empty(warnings);
     }
 
@@ -172,7 +173,7 @@ public class SaveFileFaultTests
     public void A_damaged_file_is_kept_aside_and_the_player_is_told_progress_starts_anew()
     {
         using var game = new ProgressHost("{\"gameRoundTime\":");
-        Assert.Contains(SaveManager.DamagedNotice, Notices());
+        Assert.Contains(SaveManager.Shown(SaveManager.DamagedNotice), Notices());
     }
 
     // ---- writes cut short, a second copy, a write that fails ----------------------------------
@@ -210,7 +211,7 @@ public class SaveFileFaultTests
             second.Frames(2);
             var line = Assert.Single(warnings);
             Assert.Contains("Another copy", line);
-            Assert.Contains(SaveManager.AnotherCopyNotice, Notices());
+            Assert.Contains(SaveManager.Shown(SaveManager.AnotherCopyNotice), Notices());
             Assert.Equal(9, Unlocks.gameRoundTime); // it reads the progress, but never writes it
             Unlocks.NewRound();
             Unlocks.UnlockString("pointerGolden");
@@ -235,7 +236,7 @@ public class SaveFileFaultTests
         using (Log.Capture((_, _) => { }))
         {
             game.ClickStart();
-            Assert.Equal([SaveManager.WriteFailedNotice], Notices());
+            Assert.Equal([SaveManager.Shown(SaveManager.WriteFailedNotice)], Notices());
             Unlocks.UnlockString("pointerIron");
             Assert.Single(Notices());
 

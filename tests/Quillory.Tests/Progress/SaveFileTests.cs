@@ -1,3 +1,4 @@
+using Quillory.Engine.Storage;
 using System.Reflection;
 using System.Text;
 using System.Text.RegularExpressions;
@@ -196,7 +197,7 @@ public class SaveFileTests
             Unlocks.UnlockString("pointerIron");
 
         Assert.Equal(before, game.SaveText);
-        Assert.Equal(["saveData.json"], game.Data.FileNames()); // no temp file left behind
+        Assert.Equal(["saveData.json"], game.Data.FileNames().Where(f => f != Prefs.FileName)); // no temp file left behind
         var line = Assert.Single(lines);
         Assert.Equal(LogLevel.Warn, line.level);
         Assert.Contains("saveData.json", line.text);

@@ -14,10 +14,7 @@ public class GameStartTests
         host.Frames(2);
         Assert.Equal(GameState.Title, GameManager.instance!.thisGameState);
 
-        var start = TitleScreen.instance!.StartButton;
-        host.Input.MoveMouse(start.Position.X, start.Position.Y);
-        host.Input.Click();
-        host.Frames(1);
+        host.StartRunFromTitle();
 
         Assert.Equal(GameState.ChoosingCharacter, GameManager.instance!.thisGameState);
         Assert.Equal(3, LevelPanel.instance!.lastRollTime);

@@ -10,24 +10,25 @@ namespace Quillory.Tests.Support;
 /// <summary>A headless game for tests, with a fresh data folder of its own.</summary>
 public sealed class GameHarness : IDisposable
 {
+    public const int English = 0, Chinese = 1;
+
     public HeadlessHost Host { get; }
 
-    public GameHarness(int seed = 1, string? dataFolder = null, bool recordSounds = false)
+    /// <param name="language">The language index shown while none is stored: Chinese by default,
+    /// the language of the game's own messages that rule tests compare.</param>
+    public GameHarness(int seed = 1, string? dataFolder = null, bool recordSounds = false, int language = Chinese)
     {
-        Host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, DataFolder = dataFolder, RecordSounds = recordSounds });
+        Host = HeadlessHost.Start(new HeadlessOptions
+        {
+            Seed = seed, DataFolder = dataFolder, RecordSounds = recordSounds, DefaultLanguage = language,
+        });
         Host.Frames(2);
     }
 
     public GameManager Game => GameManager.instance!;
 
-    /// <summary>Presses the title's start button the way a player would.</summary>
-    public void StartRun()
-    {
-        var start = TitleScreen.instance!.StartButton;
-        Host.Input.MoveMouse(start.Position.X, start.Position.Y);
-        Host.Input.Click();
-        Host.Frames(1);
-    }
+    /// <summary>From the title through the setup into a run, the way a player would.</summary>
+    public void StartRun() => Host.StartRunFromTitle();
 
     /// <summary>A click at a canvas point, and two frames for it to take effect.</summary>
     public void ClickAt(Vector2 canvasPoint)

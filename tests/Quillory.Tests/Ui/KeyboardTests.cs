@@ -39,34 +39,36 @@ public class KeyboardTests
     public void Tab_rings_the_title_buttons_in_reading_order_and_shift_tab_goes_back()
     {
         using var game = new GameHarness();
-        var title = TitleScreen.instance!;
+        var title = TitleCanvas.instance!;
         Assert.Null(Focused(game));
 
         var seen = new List<Button?>();
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 7; i++)
         {
             Tap(game, Key.Tab);
             seen.Add(Focused(game));
         }
-        Assert.Equal([title.StartButton, title.SettingsButton, title.QuitButton, title.StartButton], seen);
+        Assert.Equal([title.StartButton, title.DeckButton, title.SettingsButton, title.LanguageButton, title.QuitButton, title.DeleteButton, title.StartButton], seen);
 
         game.Host.Input.Hold(Key.LeftShift);
         Tap(game, Key.Tab);
         game.Host.Input.Hold(Key.LeftShift, false);
-        Assert.Same(title.QuitButton, Focused(game));
+        Assert.Same(title.DeleteButton, Focused(game));
 
         var drawn = new List<DrawCommand>();
         SceneWalker.BuildDrawList(game.Host.World, drawn);
-        Assert.Single(drawn, c => c.Kind == DrawKind.Line && c.Color == title.QuitButton.FocusRingColor);
+        Assert.Single(drawn, c => c.Kind == DrawKind.Line && c.Color == title.DeleteButton.FocusRingColor);
     }
 
     [Fact]
     public void Tab_reaches_only_what_the_pointer_could_reach_and_the_ring_leaves_a_closed_panel()
     {
         using var game = new GameHarness();
-        var title = TitleScreen.instance!;
+        var title = TitleCanvas.instance!;
         Tap(game, Key.Tab);
         Tap(game, Key.Tab);
+        Tap(game, Key.Tab);
+        Assert.Same(title.SettingsButton, Focused(game));
         Tap(game, Key.Enter);
         var panel = game.Host.World.FindObjectOfType<SettingsPanel>()!;
         Assert.Null(Focused(game)); // the title's button went under the panel
@@ -88,8 +90,14 @@ public class KeyboardTests
         using var game = new GameHarness();
         Tap(game, Key.Tab);
         Tap(game, Key.Enter);
+        var title = TitleCanvas.instance!;
+        Assert.True(title.levelChoosePanel.ActiveInHierarchy);
+        Assert.False(title.titlePanel.ActiveSelf);
+        Tap(game, Key.Tab);
+        while (Focused(game) != title.levelChoosePanel.startButton) Tap(game, Key.Tab, 1);
+        Tap(game, Key.Enter);
         Assert.NotEqual(GameState.Title, game.Game.thisGameState);
-        Assert.False(TitleScreen.instance!.ActiveSelf);
+        Assert.False(title.ActiveSelf);
     }
 
     [Fact]
@@ -135,7 +143,7 @@ public class KeyboardTests
     public void Escape_on_the_title_closes_the_settings_and_otherwise_does_nothing()
     {
         using var game = new GameHarness();
-        SettingsPanel.Open(TitleScreen.instance!);
+        SettingsPanel.Open(TitleCanvas.instance!);
         game.Host.Frames(1);
         Tap(game, Key.Escape);
         Assert.Null(game.Host.World.FindObjectOfType<SettingsPanel>());

@@ -100,6 +100,8 @@ public class LookTests
         Assert.True(times.LocalPosition.X - points.LocalPosition.X > 120f, "the two columns must not share a place");
         w.Host.Seconds(0.5);
         Assert.True(points.LocalScale.X < 1f, "an arrived label shrinks away");
+        w.Host.Seconds(3);
+        Assert.False(points.ActiveSelf, "a spent label leaves no dot behind");
     }
 
     [Fact]

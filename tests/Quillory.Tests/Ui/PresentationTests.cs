@@ -136,7 +136,7 @@ public class InRunPanelTests
         MainCanvas.instance.PausePanelBackToTitleButtonClick();
         game.Host.Frames(2);
         Assert.Equal(Quillory.Run.GameState.Title, game.Game.thisGameState);
-        Assert.True(Quillory.Title.TitleScreen.instance!.ActiveInHierarchy);
+        Assert.True(Quillory.Title.TitleCanvas.instance!.ActiveInHierarchy);
         game.StartRun();
         Assert.Equal(Quillory.Run.GameState.ChoosingCharacter, game.Game.thisGameState);
     }

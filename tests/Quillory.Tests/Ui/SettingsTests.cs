@@ -26,7 +26,7 @@ public class SettingsTests : IDisposable
 
     static SettingsPanel OpenFromTitle(GameHarness game)
     {
-        game.ClickAt(TitleScreen.instance!.SettingsButton.Position);
+        game.ClickAt(TitleCanvas.instance!.SettingsButton.Position);
         return game.Host.World.FindObjectOfType<SettingsPanel>()!;
     }
 

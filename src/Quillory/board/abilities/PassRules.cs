@@ -27,7 +27,7 @@ public static class PassRules
             Partition.PlayClip("ox push 2");
             slot.PartitionWork();
             var text = Effects.Spawn<TextEffect>(Effects.TextEffectName, slot, slot.characterSpriteRenderer.Position);
-            text.SetString("顶");
+            text.SetString(LanguageManager.Pick("顶", "Butt!"));
             text.SetColor(1f, 0.55f, 0.1f, 1f);
         }
     }

@@ -91,7 +91,7 @@ static class RollEndCounters
     static void RandomRelic(Partition goldfish)
     {
         goldfish.SpawnRandomRelic();
-        Announce("金鱼生成随机物品");
+        Announce(LanguageManager.Pick("金鱼生成随机物品", "The goldfish found a relic"));
     }
 
     /// <summary>Falls asleep, or wakes up: a sleeping bear pays nothing.</summary>

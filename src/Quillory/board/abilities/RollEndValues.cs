@@ -1,3 +1,4 @@
+using Quillory.Ui;
 using Quillory.Board.Slot;
 using Quillory.Board.Wheel;
 using Quillory.Run;
@@ -36,7 +37,7 @@ static class RollEndValues
     {
         if (!(pangolin.RandomValue() < 0.1f)) return;
         pangolin.AddAdditionalScore(pangolin.passAddScore);
-        Announce("穿山甲分数翻倍");
+        Announce(LanguageManager.Pick("穿山甲分数翻倍", "The pangolin doubled its score"));
     }
 
     /// <summary>Everyone scoring within two slots gains a tenth of a point, the swan itself a fifth.</summary>

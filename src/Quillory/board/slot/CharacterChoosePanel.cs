@@ -47,11 +47,11 @@ public sealed class CharacterChoosePanel : Widget
         LocalPosition = MainCanvas.Centre;
         Size = new Vector2(1920, 1080);
         backdrop = AddChild(Style.Dimmer("panelImage"));
-        title = AddChild(Style.Text("title", "选择一个新角色", new Vector2(0, -420), Style.TitleSize, Style.Gold, width: 1200));
+        title = AddChild(Style.Text("title", "", new Vector2(0, -420), Style.TitleSize, Style.Gold, width: 1200).Localize("Choose a new character"));
         characterLevelChanceText = AddChild(Style.Text("characterLevelChanceText", "", new Vector2(0, -345), Style.SmallSize, width: 1400));
         refreshButton = AddChild(Style.Button("refreshButton", "", new Vector2(-260, 420), new Vector2(340, 96), Style.ButtonBlue, RefreshButtonClick));
-        closeButton = AddChild(Style.Button("closeButton", "跳过（+1金币）", new Vector2(260, 420), new Vector2(340, 96), Style.ButtonGrey, CloseButton));
-        hideOrShowButton = AddChild(Style.Button("hideOrShowButton", "看棋盘", new Vector2(820, 420), new Vector2(200, 80), Style.ButtonGrey, HideOrShowContainersButtonClick));
+        closeButton = AddChild(Style.Button("closeButton", "", new Vector2(260, 420), new Vector2(340, 96), Style.ButtonGrey, CloseButton).Localize("Skip (+1 coin)"));
+        hideOrShowButton = AddChild(Style.Button("hideOrShowButton", "", new Vector2(820, 420), new Vector2(200, 80), Style.ButtonGrey, HideOrShowContainersButtonClick).Localize("View board"));
         crossMarkImage = AddChild(Style.Text("crossMarkImage", "✕", new Vector2(820, 340), 48, Style.Ink, width: 100));
         crossMarkImage.SetActive(false);
     }
@@ -87,10 +87,12 @@ public sealed class CharacterChoosePanel : Widget
     }
 
     public static string ChancesLine(float normal, float high, float top, float legend) =>
-        "<color=blue>普通：" + Percent(normal) + "%</color>   " +
-        "<color=green>高级：" + Percent(high) + "%</color>   " +
-        "<color=yellow>顶级：" + Percent(top) + "%</color>   " +
-        "<color=red>传说：" + Percent(legend) + "%</color>   ";
+        "<color=blue>" + Chance(CharacterLevel.Normal) + Percent(normal) + "%</color>   " +
+        "<color=green>" + Chance(CharacterLevel.High) + Percent(high) + "%</color>   " +
+        "<color=yellow>" + Chance(CharacterLevel.Top) + Percent(top) + "%</color>   " +
+        "<color=red>" + Chance(CharacterLevel.Legend) + Percent(legend) + "%</color>   ";
+
+    static string Chance(CharacterLevel level) => RecordTexts.LevelName(level) + LanguageManager.Pick("：", ": ");
 
     // Rounded to hundredths of a percent so that float noise (15.000001) does not reach the screen.
     static string Percent(float chance) => MathF.Round(chance * 100f, 2).ToString(CultureInfo.InvariantCulture);
@@ -107,7 +109,9 @@ public sealed class CharacterChoosePanel : Widget
             containerList.Add(card);
         }
         LoadContainers();
-        refreshButton.Text = refreshTime <= 0 ? "刷新（金币1）" : "刷新（" + refreshTime + ")";
+        refreshButton.Text = refreshTime <= 0
+            ? LanguageManager.Pick("刷新（金币1）", "Refresh (1 coin)")
+            : LanguageManager.Pick("刷新（" + refreshTime + ")", "Refresh (" + refreshTime + " free)");
         refreshButton.Color = Style.ButtonBlue;
         if (containerList.Count > 1) TipManager.instance?.ShowChooseCharacterTip(containerList[1]);
     }
@@ -178,6 +182,10 @@ public sealed class CharacterChoosePanel : Widget
     public void ChooseCharacterChooseContainer(CharacterChooseContainer container)
     {
         CharacterDragPanel.instance?.SpawnContainer(container);
+        // Closes the tutorial hint pointing at an offered card, whichever card was taken (before the
+        // cards go with the panel).
+        foreach (var card in containerList)
+            foreach (var marker in card.Descendants<TargetButtonToClickContainer>().ToList()) marker.Click();
         Destroy();
     }
 
@@ -252,6 +260,8 @@ public sealed class CharacterChooseContainer : ContainerBase
         passText = AddChild(Style.Text("passText", "", new Vector2(0, 66), 38, width: 340));
         contentText = AddChild(Style.Paragraph("contentText", "", new Vector2(0, 160), new Vector2(330, 110), 27, Style.Ink));
         characterTypeText = AddChild(Style.Paragraph("characterTypeText", "", new Vector2(0, 252), new Vector2(340, 64), Style.MinSize, Style.InkDim));
+        // Names and descriptions run longer in some languages: they shrink to stay on the card.
+        titleText.ShrinkToFit = contentText.ShrinkToFit = characterTypeText.ShrinkToFit = true;
         endText = AddChild(Style.Text("endText", "", new Vector2(0, 276), Style.MinSize, width: 340));
     }
 
@@ -267,7 +277,7 @@ public sealed class CharacterChooseContainer : ContainerBase
     {
         var record = currentCharacterDataSO;
         if (record == null) return;
-        titleText.Text = record.characterNameCH;
+        titleText.Text = record.Name();
         iconImage.Sprite = record.characterIconSprite;
         var assets = World?.Services.Find<Engine.Resources.Assets>();
         if (assets != null && assets.Exists(record.characterIconSprite))
@@ -275,7 +285,7 @@ public sealed class CharacterChooseContainer : ContainerBase
             var info = assets.GetSprite(record.characterIconSprite);
             iconImage.SpritePixelSize = new Vector2(info.Width, info.Height);
         }
-        contentText.Text = record.descriptionCH;
+        contentText.Text = record.Description();
 
         additionalPassAddScore = additionalPassAddMag = 0;
         level = Board.Wheel.Wheel.instance?.GetLevel() ?? 0;
@@ -295,12 +305,12 @@ public sealed class CharacterChooseContainer : ContainerBase
         var rarity = Style.Rarity(record.thisCharacterLevel);
         Color = rarity;
         levelRibbon.Color = rarity;
-        characterLevelText.Text = CharacterFamilies.LevelLabel(record.thisCharacterLevel);
+        characterLevelText.Text = RecordTexts.LevelName(record.thisCharacterLevel);
 
         // One line per family.
         var families = new System.Text.StringBuilder();
         foreach (var family in CharacterFamilies.Of(record))
-            families.Append(family.Label).Append(LoadTypeTargetCountList(family.BondName)).Append('\n');
+            families.Append(family.Shown()).Append(LoadTypeTargetCountList(family.BondName)).Append('\n');
         characterTypeText.Text = families.ToString().TrimEnd('\n');
     }
 
@@ -325,7 +335,7 @@ public sealed class CharacterChooseContainer : ContainerBase
         {
             text.Append("<color=yellow>(").Append(bond.currentCount).Append(")</color>");
             foreach (int t in bond.bondDataSO.targetCountList) text.Append(t).Append(',');
-            if (currentCharacterDataSO != null && bond.currentExistCharacterDataSOs.Contains(currentCharacterDataSO)) text.Append("已有");
+            if (currentCharacterDataSO != null && bond.currentExistCharacterDataSOs.Contains(currentCharacterDataSO)) text.Append(LanguageManager.Pick("已有", " on board"));
             return text.ToString();
         }
         var records = World?.Services.Find<RecordCatalog>()?.Bonds ?? Array.Empty<BondDataSO>();

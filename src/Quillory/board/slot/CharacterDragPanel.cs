@@ -43,7 +43,7 @@ public sealed class CharacterDragPanel : Widget
         characterDragPanelBG = AddChild(Style.Panel("characterDragPanelBG", Vector2.Zero, new Vector2(320, 470), Style.PanelFill));
         characterDragPanelBG.BlocksPointer = false;
         characterDragPanelBG.SetActive(false);
-        characterDragPanelBG.AddChild(Style.Text("hint", "点击一个格子放下角色", new Vector2(0, -260), Style.SmallSize, Style.Gold, width: 360));
+        characterDragPanelBG.AddChild(Style.Text("hint", "", new Vector2(0, -260), Style.SmallSize, Style.Gold, width: 360).Localize("Click a slot to put the character there"));
 
         worldLayer = new Engine.Scene.Node("dragHint");
         dragLine = worldLayer.AddChild(new LineNode("dragLine") { Width = 0.06f, Color = new Color(255, 230, 120, 220), UseWorldSpace = true, Order = 20 });
@@ -54,8 +54,8 @@ public sealed class CharacterDragPanel : Widget
         choosingPartitionEffectNew = worldLayer.AddChild(new ChoosingPartitionEffect());
         choosingPartitionTipTextMesh = worldLayer.AddChild(new TextNode("choosingPartitionTipTextMesh")
         {
-            Text = "放在这里", FontSize = 0.34f, Color = Style.Gold, Order = 10,
-        });
+            FontSize = 0.34f, Color = Style.Gold, Order = 10,
+        }.Localize("Put it here"));
         // A dark pill with a gold rim behind the hint, so it reads on any slot, line or hub.
         tipBacking =
         [

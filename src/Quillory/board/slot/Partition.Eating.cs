@@ -25,7 +25,7 @@ public partial class Partition
         rule.Dying(this);
 
         PlayClip("eat");
-        EffectCanvas.instance?.SpawnSpecialEventTextEffect(record.characterNameCH + "被吃掉了！");
+        EffectCanvas.instance?.SpawnSpecialEventTextEffect(LanguageManager.Pick(record.characterNameCH + "被吃掉了！", record.Name() + " was eaten!"));
         Effects.Spawn(Effects.EatEffect, this, characterSpriteRenderer.Position, 6f);
         PlayClip("blood");
         ClearPartition();

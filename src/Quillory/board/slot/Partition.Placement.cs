@@ -134,7 +134,7 @@ public partial class Partition
         if (state == GameState.Blacksmith) ScaleSlot(HoverScale, 0.05f);
         if (canShowDetail && record != null)
             EffectPanel.instance?.ShowCharacterDesriptionPanel(
-                ScreenPoint(characterSpriteRenderer.Position - new Vector2(0, 2f)), record.characterNameCH, record.descriptionCH);
+                ScreenPoint(characterSpriteRenderer.Position - new Vector2(0, 2f)), record.Name(), record.Description());
     }
 
     /// <summary>The pointer leaves the slot.</summary>

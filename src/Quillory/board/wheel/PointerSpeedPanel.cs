@@ -36,9 +36,9 @@ public sealed class PointerSpeedPanel : Widget
             FontSize = Style.SmallSize, Color = Style.Ink, Size = new Vector2(140f, 34f), LocalPosition = new Vector2(textPosA, textOffsetY),
         });
         // The number rides the bar; its unit rides with it, and the caption names the bar.
-        speedUnit = speedText.AddChild(Style.Text("speedUnit", "°/秒", new Vector2(88f, 0f), Style.MinSize, Style.InkDim, TextAlign.Left, 90f));
+        speedUnit = speedText.AddChild(Style.Text("speedUnit", "", new Vector2(88f, 0f), Style.MinSize, Style.InkDim, TextAlign.Left, 90f).Localize("°/s"));
         speedUnit.SetActive(false);
-        AddChild(Style.Text("speedCaption", "转速", new Vector2(-BarWidth / 2f - 62f, 0f), Style.SmallSize, Style.InkDim, TextAlign.Right, 90f));
+        AddChild(Style.Text("speedCaption", "", new Vector2(-BarWidth / 2f - 62f, 0f), Style.SmallSize, Style.InkDim, TextAlign.Right, 90f).Localize("Speed"));
     }
 
     readonly Label speedUnit;

@@ -127,20 +127,20 @@ public sealed class RollForceSliderController : Node
         switch (Judge(pos))
         {
             case RollForceType.Perfect:
-                text?.SetString("完美");
+                text?.SetString(LanguageManager.Pick("完美", "Perfect"));
                 text?.SetColor(1f, 0f, 0f, 1f);
                 AudioManager.instance?.PlayClip("rollPerfect");
                 thisRollForceType = RollForceType.Perfect;
                 RelicPanel.instance?.PerfectRoll();
                 break;
             case RollForceType.Good:
-                text?.SetString("不错");
+                text?.SetString(LanguageManager.Pick("不错", "Good"));
                 text?.SetColor(1f, 0.92156863f, 0.015686275f, 1f);
                 AudioManager.instance?.PlayClip("rollGood");
                 thisRollForceType = RollForceType.Good;
                 break;
             case RollForceType.Normal:
-                text?.SetString("一般");
+                text?.SetString(LanguageManager.Pick("一般", "Normal"));
                 text?.SetColor(0f, 1f, 0f, 1f);
                 AudioManager.instance?.PlayClip("rollNormal");
                 thisRollForceType = RollForceType.Normal;

@@ -54,13 +54,14 @@ public sealed class RollButton : Button
     static readonly Color Fill = Style.ButtonGreen;
     Color tint = Color.White;
 
-    public RollButton() : base("RollButton", "旋转")
+    public RollButton() : base("RollButton", "")
     {
         Size = new Vector2(280f, 110f);
         Sprite = Style.ButtonSprite;
         SliceBorder = Style.PanelSlice;
         Label.FontSize = Style.HeadingSize;
         Label.Size = Size;
+        this.Localize("Roll");
         ApplyTint();
         animator = new TriggerAnimator(this);
         // The roll goes off on the press itself, not on the release.
@@ -79,7 +80,10 @@ public sealed class RollButton : Button
     /// <summary>A press from the keyboard rolls as a press of the pointer does.</summary>
     public override void Click()
     {
-        if (ActiveInHierarchy) ClickDown();
+        if (!ActiveInHierarchy) return;
+        ClickDown();
+        // A hint pointing at the button listens for its clicks.
+        RaiseClicked();
     }
 
     public void ClickDown()

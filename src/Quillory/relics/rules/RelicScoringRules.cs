@@ -1,3 +1,4 @@
+using Quillory.Ui;
 using Quillory.Board.Slot;
 using Quillory.Board.Wheel;
 using Quillory.Run;
@@ -54,7 +55,7 @@ public static class RelicScoringRules
         {
             r.bellTimer = 0;
             r.bellAddMag += 0.1f;
-            Message("铃铛：倍率增加0.1");
+            Message(LanguageManager.Pick("铃铛：倍率增加0.1", "Bell: multiplier +0.1"));
         }
         r.AddMag(r.bellAddMag * c + 0.1f, s);
     }
@@ -75,7 +76,7 @@ public static class RelicScoringRules
         }
         float v = c * 0.1f * linkedPartitions.Count;
         foreach (var p in linkedPartitions) p.AddAdditionalScore(v);
-        if (linkedPartitions.Count > 0) Message("篱笆：相邻家畜增加分数" + RelicPanel.AmountText(v));
+        if (linkedPartitions.Count > 0) Message(LanguageManager.Pick("篱笆：相邻家畜增加分数", "Fence: linked poultry gain score ") + RelicPanel.AmountText(v));
     }
 
     /// <summary>One slot that pays score, picked at random, keeps c more score.</summary>
@@ -84,10 +85,10 @@ public static class RelicScoringRules
         var withScore = Board?.GetPartitionsWithScore();
         if (withScore == null || withScore.Count == 0) return;
         var picked = withScore[r.RandomIndex(withScore.Count)];
-        string name = picked.currentCharacterDataSO?.characterNameCH ?? "";
+        string name = picked.currentCharacterDataSO?.Name() ?? "";
         picked.AddAdditionalScore(c);
         s.RelicContainerWork();
-        Message("香蕉：" + name + "分数+" + c);
+        Message(LanguageManager.Pick("香蕉：" + name + "分数+" + c, "Banana: " + name + " score +" + c));
     }
 
     /// <summary>With chance 0.1 × c every slot that pays score keeps c more score.</summary>
@@ -96,7 +97,7 @@ public static class RelicScoringRules
         if (!(r.RandomValue() < 0.1f * c)) return;
         foreach (var p in Board?.GetPartitionsWithScore() ?? new List<Partition>()) p.AddAdditionalScore(c);
         s.RelicContainerWork();
-        Message("糖果：所有动物分数增加" + c);
+        Message(LanguageManager.Pick("糖果：所有动物分数增加", "Candy: every animal gains score ") + c);
     }
 
     /// <summary>Every bear keeps 0.02 × c more multiplier; the message names what each bear
@@ -105,6 +106,6 @@ public static class RelicScoringRules
     {
         float v = 0.02f * c;
         foreach (var p in Board?.GetAllBearTypePartitions() ?? new List<Partition>()) p.AddAdditionalMag(v);
-        Message("蜂蜜：熊类动物倍率增加" + RelicPanel.AmountText(Partition.BearMagChange(v)));
+        Message(LanguageManager.Pick("蜂蜜：熊类动物倍率增加", "Honey: bears gain multiplier ") + RelicPanel.AmountText(Partition.BearMagChange(v)));
     }
 }

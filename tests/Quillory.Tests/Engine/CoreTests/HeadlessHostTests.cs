@@ -66,9 +66,9 @@ public class HeadlessHostTests
     public void The_title_screen_is_up_after_start_and_its_quit_button_asks_to_quit()
     {
         using var host = Start();
-        var title = host.World.FindObjectOfType<TitleScreen>();
+        var title = host.World.FindObjectOfType<TitleCanvas>();
         Assert.NotNull(title);
-        Assert.Same(title, TitleScreen.instance);
+        Assert.Same(title, TitleCanvas.instance);
         Assert.False(host.Application.QuitRequested);
         Assert.Same(host.Application, host.World.Services.Get<IApplication>());
 
@@ -83,7 +83,7 @@ public class HeadlessHostTests
     public void A_simulated_click_presses_only_the_button_under_the_mouse()
     {
         using var host = Start();
-        var title = host.World.FindObjectOfType<TitleScreen>()!;
+        var title = host.World.FindObjectOfType<TitleCanvas>()!;
         var at = title.StartButton.Position;
         host.Input.MoveMouse(at.X, at.Y);
         host.Input.Click();

@@ -1,0 +1,103 @@
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Quillory.Engine.Drawing;
+using Quillory.Engine.UI;
+using Quillory.Hosting;
+using Quillory.Ui;
+
+namespace Quillory.Progress;
+
+/// <summary>
+/// The run at a glance, on the run-end panels: a bar per roll standing for its level's score
+/// after that roll (the roll's own part bright, the level's earlier rolls dim) under a gold mark
+/// at the level's target; then the run's seed, so that it can be played again, and its length.
+/// </summary>
+public sealed class RunSummaryPanel : Widget
+{
+    // Interface texts of the panel.
+    public const string SeedLabel = "种子 ";
+
+    public static readonly Vector2 ChartSize = new(700, 340);
+    const float MaxBarWidth = 46f;
+    const float BarGap = 4f;
+
+    public readonly Widget chart;
+    public readonly Label seedText;
+    public readonly Label lengthText;
+    public readonly Label scaleText;
+    public readonly List<Panel> bars = new();
+
+    public RunSummaryPanel() : base("RunSummaryPanel")
+    {
+        Size = new Vector2(ChartSize.X, 640);
+        AddChild(Style.Text("title", "", new Vector2(0, -300), Style.HeadingSize * 0.8f, Style.Gold, width: ChartSize.X).Localize("This run"));
+        chart = AddChild(new Panel("chart")
+        {
+            Size = ChartSize, LocalPosition = new Vector2(0, -50), Color = Style.PanelFillLight, Sprite = Style.PanelSprite,
+            SliceBorder = Style.PanelSlice, BlocksPointer = false,
+        });
+        scaleText = AddChild(Style.Text("scaleText", "", new Vector2(0, -50 - ChartSize.Y / 2 - 22), Style.MinSize, Style.InkDim,
+            TextAlign.Left, width: ChartSize.X - 20));
+        AddChild(Style.Paragraph("legend", "", new Vector2(0, 160), new Vector2(ChartSize.X, 70), Style.MinSize, Style.InkDim).Localize("Bars: the level's score after every roll (the bright one is this roll)   Gold line: the level's target"));
+        seedText = AddChild(Style.Text("seedText", "", new Vector2(0, 230), Style.BodySize, Style.Ink, width: ChartSize.X));
+        lengthText = AddChild(Style.Text("lengthText", "", new Vector2(0, 280), Style.BodySize, Style.Ink, width: ChartSize.X));
+    }
+
+    protected override void OnFirstFrame() => ShowSummary();
+
+    public void ShowSummary()
+    {
+        var record = RunRecord.instance;
+        var rolls = record?.rolls ?? new List<RollRecord>();
+        seedText.Text = LanguageManager.Pick(SeedLabel, "Seed ") + (World?.Services.Find<GameOptions>()?.Seed ?? 0).ToString(CultureInfo.InvariantCulture);
+        lengthText.Text = LengthLine(record?.Seconds() ?? 0, rolls.Count, record?.LevelsPlayed() ?? 0);
+        DrawChart(rolls);
+    }
+
+    /// <summary>"用时 m:ss · n 次旋转 · k 关".</summary>
+    public static string LengthLine(double seconds, int rolls, int levels)
+    {
+        int s = (int)Math.Max(0, Math.Round(seconds));
+        return LanguageManager.Pick($"用时 {s / 60}:{s % 60:00} · {rolls} 次旋转 · {levels} 关", $"Time {s / 60}:{s % 60:00} · {rolls} rolls · {levels} levels");
+    }
+
+    void DrawChart(List<RollRecord> rolls)
+    {
+        foreach (var b in bars) b.Destroy();
+        bars.Clear();
+        chart.FindChild<Label>("empty")?.Destroy();
+        if (rolls.Count == 0)
+        {
+            scaleText.Text = "";
+            chart.AddChild(Style.Text("empty", "", Vector2.Zero, Style.BodySize, Style.InkDim, width: ChartSize.X).Localize("No roll yet"));
+            return;
+        }
+        float top = MathF.Max(1, rolls.Max(r => MathF.Max(r.levelScore, r.targetScore)));
+        scaleText.Text = LanguageManager.Pick("最高 ", "Top ") + ((int)top).ToString(CultureInfo.InvariantCulture);
+        float inner = ChartSize.X - 20;
+        float slot = MathF.Min(MaxBarWidth + BarGap, inner / rolls.Count);
+        float width = MathF.Max(2, slot - BarGap);
+        float left = -inner / 2 + (inner - slot * rolls.Count) / 2;
+        float bottom = ChartSize.Y / 2 - 14, height = ChartSize.Y - 40;
+        for (int i = 0; i < rolls.Count; i++)
+        {
+            var r = rolls[i];
+            float x = left + slot * i + slot / 2;
+            float earlier = MathF.Max(0, r.levelScore - r.result) / top * height;
+            float own = MathF.Max(0, r.result) / top * height;
+            Bar(x, bottom, width, earlier, Style.Brighten(Style.Fresh, 0.55f));
+            Bar(x, bottom - earlier, width, own, Style.Fresh);
+            Bar(x, bottom - r.targetScore / top * height, slot, 4, Style.Gold);
+        }
+    }
+
+    void Bar(float x, float bottom, float width, float height, Color color)
+    {
+        if (height <= 0) return;
+        bars.Add(chart.AddChild(new Panel("bar")
+        {
+            Pivot = new Vector2(0.5f, 1f), LocalPosition = new Vector2(x, bottom), Size = new Vector2(width, height), Color = color,
+            BlocksPointer = false,
+        }));
+    }
+}

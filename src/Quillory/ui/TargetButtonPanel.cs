@@ -1,0 +1,225 @@
+using Microsoft.Xna.Framework;
+using Quillory.Engine.Drawing;
+using Quillory.Engine.Input;
+using Quillory.Engine.Scene;
+using Quillory.Engine.UI;
+
+namespace Quillory.Ui;
+
+/// <summary>
+/// Draws the tutorial hints over every screen: a ring round a target with a text by it, either at a
+/// button the player should press (gone when it is pressed) or floating at a point with a get-it
+/// button, which may lead to the next hint.
+/// </summary>
+public sealed class TargetButtonPanel : Canvas
+{
+    public static TargetButtonPanel? instance;
+
+    public Func<TargetButtonTipEffect> targetButtonTipEffectPrefab = () => new TargetButtonTipEffect();
+    public Widget? currentTargetImage;
+    public TargetButtonTipEffect? currentTargetButtonTipEffect;
+
+    public TargetButtonPanel() : base("TargetButtonPanel")
+    {
+        // Over the run's panels, under the description tooltip.
+        SortOrder = 40;
+    }
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>A hint at a button; the ring is the button's larger side plus 100.</summary>
+    public TargetButtonTipEffect ShowTargetButtonTipEffect(Widget image, string tipContent) =>
+        ShowAtButton(image, tipContent, MathF.Max(image.Size.X, image.Size.Y) + 100f, Vector2.Zero);
+
+    /// <summary>A hint at a button, moved by <paramref name="offset"/>, its ring <paramref name="sizeOverride"/> plus 100.</summary>
+    public TargetButtonTipEffect ShowTargetButtonTipEffect(Widget image, string tipContent, float sizeOverride, Vector2 offset) =>
+        ShowAtButton(image, tipContent, sizeOverride + 100f, offset);
+
+    /// <summary>A floating hint at a canvas point with a get-it button that reports <paramref name="tipName"/>.</summary>
+    public TargetButtonTipEffect ShowTipEffect(float x, float y, string tipContent, float size, string tipName)
+    {
+        var effect = Spawn();
+        effect.tipName = tipName;
+        effect.Show(new Vector2(x, y), size, tipContent, getIt: true);
+        return effect;
+    }
+
+    TargetButtonTipEffect ShowAtButton(Widget image, string tipContent, float ringSize, Vector2 offset)
+    {
+        var effect = Spawn();
+        effect.Follow(image, offset);
+        effect.Show(image.Position + offset, ringSize, tipContent, getIt: false);
+        currentTargetImage = image;
+        image.AddChild(new TargetButtonToClickContainer(effect));
+        return effect;
+    }
+
+    TargetButtonTipEffect Spawn()
+    {
+        var effect = AddChild(targetButtonTipEffectPrefab());
+        effect.SetActive(true);
+        currentTargetButtonTipEffect = effect;
+        return effect;
+    }
+
+    /// <summary>The marked button was pressed: its hint goes.</summary>
+    public void TargetButtonClick(TargetButtonToClickContainer container)
+    {
+        if (container.Parent == currentTargetImage && currentTargetButtonTipEffect != null)
+        {
+            currentTargetButtonTipEffect.Destroy();
+            currentTargetButtonTipEffect = null;
+        }
+        // A hint that is no longer the remembered one still belongs to its button.
+        container.effect.Destroy();
+    }
+
+    /// <summary>A hint was closed by its get-it button.</summary>
+    internal void Forget(TargetButtonTipEffect effect)
+    {
+        if (currentTargetButtonTipEffect == effect) currentTargetButtonTipEffect = null;
+    }
+}
+
+/// <summary>One hint: the ring, the text in a box beside it and, when floating, the get-it button.</summary>
+public sealed class TargetButtonTipEffect : Widget
+{
+    public const string RingSprite = "sprites/ui/ring.png";
+    const float BoxWidth = 600f, Padding = 20f, GetItRoom = 70f, Gap = 50f;
+
+    public readonly Label tipContentText;
+    public readonly Button getItButton;
+    public readonly Image circleImage;
+    public readonly Panel box;
+    public string tipName = "";
+
+    Widget? target;
+    Vector2 targetOffset;
+    float pulse;
+    float textHeight;
+
+    public TargetButtonTipEffect() : base("TargetButtonTipEffect")
+    {
+        Size = Vector2.Zero;
+        circleImage = AddChild(new Image("circleImage") { Sprite = RingSprite, Color = Style.Gold, PreserveAspect = true });
+        box = AddChild(Style.Panel("box", Vector2.Zero, new Vector2(BoxWidth, 100), Style.PanelFill));
+        box.BlocksPointer = false;
+        tipContentText = box.AddChild(Style.Paragraph("tipContentText", "", Vector2.Zero, new Vector2(BoxWidth - 2 * Padding, 60), Style.BodySize * 0.9f));
+        tipContentText.VAlign = TextVAlign.Middle;
+        tipContentText.ShrinkToFit = true;
+        getItButton = AddChild(Style.Button("getItButton", "", Vector2.Zero, new Vector2(200, 64), Style.ButtonGreen, GetIt).Localize("Got it"));
+        getItButton.SetActive(false);
+    }
+
+    /// <summary>A button hint keeps to its button while it moves, and is hidden with it.</summary>
+    public void Follow(Widget image, Vector2 offset)
+    {
+        target = image;
+        targetOffset = offset;
+    }
+
+    public void Show(Vector2 at, float ringSize, string text, bool getIt)
+    {
+        LocalPosition = at;
+        circleImage.Size = new Vector2(ringSize);
+        GameEngine.SizeFixed(circleImage, ringSize);
+        tipContentText.Text = text;
+        textHeight = EstimatedHeight(text, tipContentText.FontSize, BoxWidth - 2 * Padding);
+        tipContentText.Size = new Vector2(BoxWidth - 2 * Padding, textHeight);
+        getItButton.SetActive(getIt);
+        Place();
+    }
+
+    // The box is sized to the text before it is drawn: Chinese glyphs are about as wide as the
+    // type is high, Latin letters about half; a text that still runs over shrinks to fit.
+    static float EstimatedHeight(string text, float fontSize, float width)
+    {
+        float run = 0;
+        foreach (char c in text) run += c >= '\u2e80' ? fontSize : fontSize * 0.5f;
+        int lines = Math.Max(1, (int)MathF.Ceiling(run / width));
+        return lines * fontSize * 1.3f;
+    }
+
+    // The text stands above the ring (below it when there is no room above), and the box is kept
+    // on the screen; the get-it button sits under the box's text.
+    void Place()
+    {
+        float ringHalf = circleImage.Size.Y * 0.5f;
+        float extra = getItButton.ActiveSelf ? GetItRoom : 0f;
+        float height = textHeight + 2 * Padding + extra;
+        var at = LocalPosition;
+        bool above = at.Y - ringHalf - Gap - height >= 0;
+        float centreY = above ? -(ringHalf + Gap + height / 2) : ringHalf + Gap + height / 2;
+        float x = Math.Clamp(at.X, BoxWidth / 2 + 10, Camera.CanvasWidth - BoxWidth / 2 - 10) - at.X;
+        box.Size = new Vector2(BoxWidth, height);
+        box.LocalPosition = new Vector2(x, centreY);
+        tipContentText.LocalPosition = new Vector2(0, -extra / 2);
+        getItButton.LocalPosition = new Vector2(x, centreY + height / 2 - Padding - 32);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (target != null)
+        {
+            if (target.IsDestroyed || target.World == null) { Destroy(); return; }
+            Alpha = target.ActiveInHierarchy ? 1f : 0f;
+            var at = target.Position + targetOffset;
+            if (at != LocalPosition) { LocalPosition = at; Place(); }
+        }
+        // A slow breath of the ring, so the eye finds it.
+        pulse += (float)(World?.Clock.DeltaTime ?? 0);
+        circleImage.LocalScale = new Vector2(1f + 0.06f * MathF.Sin(pulse * 4f));
+    }
+
+    public void GetIt()
+    {
+        TargetButtonPanel.instance?.Forget(this);
+        Destroy();
+        TipManager.instance?.TipGetIt(tipName);
+    }
+}
+
+/// <summary>Marks the button a hint points at: pressing the button (which still does its own
+/// work) closes the hint, and the marker goes.</summary>
+public sealed class TargetButtonToClickContainer : Node
+{
+    public readonly TargetButtonTipEffect effect;
+    Widget? watched;
+
+    public TargetButtonToClickContainer(TargetButtonTipEffect effect) : base("TargetButtonToClickContainer")
+    {
+        this.effect = effect;
+    }
+
+    protected override void OnCreated()
+    {
+        watched = Parent as Widget;
+        if (watched == null) return;
+        watched.PointerPressed += Pressed;
+        if (watched is Button button) button.Clicked += Click;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (watched == null) return;
+        watched.PointerPressed -= Pressed;
+        if (watched is Button button) button.Clicked -= Click;
+    }
+
+    void Pressed(MouseButton button)
+    {
+        if (button == MouseButton.Left) Click();
+    }
+
+    public void Click()
+    {
+        if (IsDestroyed) return;
+        TargetButtonPanel.instance?.TargetButtonClick(this);
+        Destroy();
+    }
+}

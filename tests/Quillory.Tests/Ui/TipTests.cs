@@ -1,0 +1,165 @@
+using Quillory.Board.Slot;
+using Quillory.Board.Wheel;
+using Quillory.Data;
+using Quillory.Engine.Storage;
+using Quillory.Progress;
+using Quillory.Run;
+using Quillory.Tests.Engine;
+using Quillory.Tests.Support;
+using Quillory.Ui;
+
+namespace Quillory.Tests.Ui;
+
+/// <summary>The first-time hints: when they are due, what closes them, the chain, and the reset.</summary>
+public class TipTests : IDisposable
+{
+    readonly TempFolder data = new();
+
+    public void Dispose() => data.Dispose();
+
+    static TipManager Tips => TipManager.instance!;
+
+    static TargetButtonPanel Hints => TargetButtonPanel.instance!;
+
+    static Prefs Store(GameHarness game) => game.Host.World.Services.Get<Prefs>();
+
+    static CharacterChoosePanel OpenChoice(GameHarness game)
+    {
+        game.StartRun();
+        game.Host.Frames(1);
+        return game.Host.World.FindObjectOfType<CharacterChoosePanel>()!;
+    }
+
+    [Fact]
+    public void A_fresh_save_points_at_the_second_offer_then_at_the_roll_button_and_each_press_closes_its_hint()
+    {
+        using var game = new GameHarness(dataFolder: data.Path, language: GameHarness.English);
+        var panel = OpenChoice(game);
+
+        var choose = Hints.currentTargetButtonTipEffect!;
+        Assert.Same(panel.containerList[1], Hints.currentTargetImage);
+        Assert.Equal(TipManager.ChooseCharacterTipText.EN, choose.tipContentText.Text);
+        Assert.False(choose.getItButton.ActiveSelf);
+        Assert.Equal(1, Store(game).GetInt(nameof(TipManager.chooseCharacterTipTime)));
+
+        // Taking the first card, not the one pointed at, still closes the hint.
+        game.PlaceFirstOffer();
+        Assert.True(choose.IsDestroyed);
+        Assert.Empty(panel.containerList.SelectMany(c => c.Descendants<TargetButtonToClickContainer>()));
+
+        var roll = Hints.currentTargetButtonTipEffect!;
+        Assert.Same(RollButton.instance, Hints.currentTargetImage);
+        Assert.Equal(TipManager.RollTipText.EN, roll.tipContentText.Text);
+        // The keyboard's roll presses the button too.
+        RollButton.instance!.Click();
+        game.Host.Frames(1);
+        Assert.True(roll.IsDestroyed);
+        Assert.Null(Hints.currentTargetButtonTipEffect);
+        Assert.Empty(RollButton.instance.Descendants<TargetButtonToClickContainer>());
+    }
+
+    [Fact]
+    public void Hints_shown_once_stay_away_after_a_restart_of_the_program()
+    {
+        using (var game = new GameHarness(dataFolder: data.Path, language: GameHarness.English))
+        {
+            OpenChoice(game);
+            Assert.NotNull(Hints.currentTargetButtonTipEffect);
+        }
+        using (var again = new GameHarness(dataFolder: data.Path, language: GameHarness.English))
+        {
+            Assert.Equal(1, Tips.chooseCharacterTipTime);
+            OpenChoice(again);
+            Assert.Null(Hints.currentTargetButtonTipEffect);
+        }
+    }
+
+    [Fact]
+    public void Get_it_on_the_score_hint_leads_to_the_force_hint_then_to_the_level_hint_which_ends_the_chain()
+    {
+        using var game = new GameHarness(dataFolder: data.Path, language: GameHarness.English);
+        OpenChoice(game);
+        game.PlaceFirstOffer();
+        Hints.currentTargetButtonTipEffect?.Destroy();
+
+        Tips.ShowPartitionScoreTip();
+        var names = new List<string>();
+        for (int i = 0; i < 4 && Hints.currentTargetButtonTipEffect is { } hint; i++)
+        {
+            names.Add(hint.tipName);
+            Assert.True(hint.getItButton.ActiveSelf);
+            game.ClickAt(hint.getItButton.Position);
+            Assert.True(hint.IsDestroyed);
+        }
+        Assert.Equal(new[] { "partitionScore", "rollForce", "levelScore" }, names);
+        Assert.Equal(new[] { 1, 1, 1 }, new[] { Tips.partitionScoreTipTime, Tips.rollForceTipTime, Tips.levelScoreTipTime });
+    }
+
+    [Fact]
+    public void With_no_scoring_character_the_score_hint_is_spent_silently_and_its_chain_never_starts()
+    {
+        using var game = new GameHarness(dataFolder: data.Path, language: GameHarness.English);
+        OpenChoice(game);
+        Hints.currentTargetButtonTipEffect?.Destroy();
+        Tips.ShowPartitionScoreTip();
+        Assert.DoesNotContain(Hints.Children.OfType<TargetButtonTipEffect>(), e => !e.IsDestroyed);
+        Assert.Equal(1, Store(game).GetInt(nameof(TipManager.partitionScoreTipTime)));
+        Tips.ShowPartitionScoreTip();
+        Assert.Equal(0, Tips.rollForceTipTime);
+    }
+
+    [Fact]
+    public void On_the_grid_only_the_placing_and_ball_hints_appear_and_the_placing_hint_is_due_twice_per_mode()
+    {
+        using var game = new GameHarness(dataFolder: data.Path, language: GameHarness.English);
+        OpenChoice(game);
+        Hints.currentTargetButtonTipEffect?.Destroy();
+        var catalog = game.Host.World.Services.Get<RecordCatalog>();
+        PartitionsController.instance!.partitionList[0].BecomeCharacter(catalog.Characters.First(c => c.passScore >= 1));
+
+        GameUnlockManager.instance!.gameThemeIndex = 1;
+        Tips.ShowRollTip();
+        Tips.ShowChooseCharacterTip(RollButton.instance!);
+        Tips.ShowPartitionScoreTip();
+        Tips.ShowRollForceTip();
+        Tips.ShowLevelScoreTip();
+        Assert.All(new[] { Tips.rollTipTime, Tips.partitionScoreTipTime, Tips.rollForceTipTime, Tips.levelScoreTipTime }, n => Assert.Equal(0, n));
+        Assert.Equal(1, Tips.chooseCharacterTipTime); // from the run's own first offer, in wheel mode
+
+        Assert.Equal(new[] { true, true, false }, new[] { Tips.ShowPutCharacterTip(), Tips.ShowPutCharacterTip(), Tips.ShowPutCharacterTip() });
+        Tips.ShowDragBallPointerTip();
+        Assert.Equal(1, Tips.dragBallPointerTime);
+
+        // The wheel counts its own placings.
+        GameUnlockManager.instance.gameThemeIndex = 0;
+        Assert.Equal(0, Tips.putCharacterTipTime);
+        Assert.Equal(new[] { true, true, false }, new[] { Tips.ShowPutCharacterTip(), Tips.ShowPutCharacterTip(), Tips.ShowPutCharacterTip() });
+        GameUnlockManager.instance.gameThemeIndex = 2;
+        Assert.False(Tips.ShowPutCharacterTip());
+    }
+
+    [Fact]
+    public void Reset_makes_every_hint_due_again_and_keeps_the_settings()
+    {
+        using var game = new GameHarness(dataFolder: data.Path, language: GameHarness.English);
+        var store = Store(game);
+        game.Host.World.Services.Get<GameSettings>().SetLanguage(4);
+        game.Host.World.Services.Get<GameSettings>().SetMusicVolume(40);
+        foreach (var counter in TipManager.Counters) counter.SetValue(Tips, 3);
+        Tips.SaveData();
+        Assert.All(TipManager.Counters, c => Assert.Equal(3, store.GetInt(c.Name)));
+
+        Tips.ResetData();
+        Assert.Equal(8, TipManager.Counters.Count);
+        Assert.All(TipManager.Counters, c => Assert.Equal(0, (int)c.GetValue(Tips)!));
+        Assert.All(TipManager.Counters, c => Assert.Equal(0, store.GetInt(c.Name, -1)));
+        Assert.Equal(4, store.GetInt(LanguageManager.LanguageIndexKey));
+        Assert.Equal(40, store.GetInt(GameSettings.MusicVolumeKey));
+
+        OpenChoice(game);
+        Assert.NotNull(Hints.currentTargetButtonTipEffect);
+        // German was chosen: the hints of the game's own texts read English.
+        Assert.Equal(TipManager.ChooseCharacterTipText.EN, Hints.currentTargetButtonTipEffect!.tipContentText.Text);
+        Assert.Equal("Verstanden", Hints.currentTargetButtonTipEffect.getItButton.Text);
+    }
+}
