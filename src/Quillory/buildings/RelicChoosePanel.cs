@@ -80,7 +80,7 @@ public sealed class RelicChoosePanel : ModalPanel
         // already booked just gives its relic.
         var pointer = Pointer.instance;
         int theme = GameUnlockManager.instance?.gameThemeIndex ?? 0;
-        if (theme == 1) BallPointerController.ballpointerControllerInstance?.CountingBegin();
+        if (theme == 1) BallPointerController.ballpointerControllerInstance?.BoxDone();
         else if (theme == 0 && pointer != null && pointer.waitingForRelicChoice)
         {
             pointer.waitingForRelicChoice = false;

@@ -188,6 +188,11 @@ public sealed class GameManager : Node
     {
         if (LevelPanel.instance == null || LevelPanel.instance.lastRollTime == 0) return;
         if (enterShop) { enterShop = false; EnterShop(); }
+        // One building at a time: over an open shop the blacksmith's closing would bring the board's
+        // controls back and leave the shop in the placing state. It waits, as a flag left by a
+        // level's last roll does, for the placement after the shop's character choice (or the
+        // next roll's end).
+        if (thisGameState is GameState.Shopping or GameState.UpgradeChoosing) return;
         if (enterBlacksmith) { enterBlacksmith = false; EnterBlacksmith(); }
     }
 
@@ -258,7 +263,12 @@ public sealed class GameManager : Node
 
     public void GamePause() => thisGameState = GameState.Pausing;
 
-    public void GameUnPause() => thisGameState = GameState.ChoosingCharacter;
+    // The run goes on during a pause; a state that something set meanwhile (a shop or the
+    // blacksmith opened, the run ended) is the one to come back to, not the placing state.
+    public void GameUnPause()
+    {
+        if (thisGameState == GameState.Pausing) thisGameState = GameState.ChoosingCharacter;
+    }
 
     public void RestartGame() => World?.RequestRebuild();
 

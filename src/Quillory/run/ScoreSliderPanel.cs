@@ -52,6 +52,17 @@ public sealed class ScoreSliderPanel : Widget
         if (instance == this) instance = null;
     }
 
+    // Hiding the heads-up group (a pause, a relic choice) stops this panel's routines, the coin
+    // payout among them; the reward coins it had not sent yet are paid at once, so none is lost.
+    protected override void OnDisabled()
+    {
+        if (!scoreCompleted || rewardCoinsList.Count == 0) return;
+        int unpaid = rewardCoinsList.Count(c => c.ActiveSelf && !c.IsDestroyed);
+        foreach (var coin in rewardCoinsList) coin.Destroy();
+        rewardCoinsList.Clear();
+        if (unpaid > 0) MoneyManager.instance?.AddCoinsCount(unpaid);
+    }
+
     public void UpdateSliders(float blueValue, float redValue)
     {
         redValueImage.Size = new Vector2(BarWidth, MathF.Min(redValue, 1f) * BarHeight);

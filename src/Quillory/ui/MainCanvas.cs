@@ -8,7 +8,8 @@ namespace Quillory.Ui;
 
 /// <summary>
 /// The root of the in-run interface: the heads-up group, and the modal panels of a run, which it
-/// creates on demand. The heads-up group is hidden while a panel is open and shown when it closes.
+/// creates on demand. The heads-up group is hidden while a panel is open and shown when it closes;
+/// the pause panel stays in front of whatever opens while the game is paused.
 /// </summary>
 public sealed class MainCanvas : Canvas
 {
@@ -56,7 +57,27 @@ public sealed class MainCanvas : Canvas
     T Spawn<T>(T panel) where T : Widget
     {
         AddChild(panel);
+        KeepPauseInFront();
         return panel;
+    }
+
+    // The run goes on under the pause panel: a roll may end meanwhile and win the level, open a
+    // shop or a relic choice, or end the run. What opens then waits beneath the pause panel (and
+    // the settings opened from it), and the heads-up group is only noted as wanted or not, for
+    // the resume to restore, so that it never comes back over a panel that opened in between.
+    bool gamePanelAfterPause;
+
+    void SetGamePanel(bool show)
+    {
+        if (pausePanel.ActiveSelf) gamePanelAfterPause = show;
+        else gamePanel.SetActive(show);
+    }
+
+    void KeepPauseInFront()
+    {
+        if (!pausePanel.ActiveSelf) return;
+        pausePanel.SetAsLastSibling();
+        foreach (var settings in Children.OfType<SettingsPanel>().ToList()) settings.SetAsLastSibling();
     }
 
     Widget Supplied(string name, Func<Widget> placeholder) =>
@@ -65,25 +86,25 @@ public sealed class MainCanvas : Canvas
     public void SpawnCharacterChoosePanel()
     {
         characterChoosePanel.AddChild(Supplied("characterChoose", () => new PlaceholderPanel("选择角色", null)));
-        gamePanel.SetActive(false);
+        SetGamePanel(false);
         characterChoosePanel.SetActive(true);
     }
 
     public void ShowGamePanel()
     {
-        gamePanel.SetActive(true);
+        SetGamePanel(true);
         characterChoosePanel.SetActive(false);
     }
 
     public void SpawnLevelWinPanel()
     {
         Spawn(new LevelWinPanel());
-        gamePanel.SetActive(false);
+        SetGamePanel(false);
     }
 
     public void SpawnShopPanel()
     {
-        gamePanel.SetActive(false);
+        SetGamePanel(false);
         currentShopPanel = Spawn(Supplied("shop", () => new PlaceholderPanel("商店", () => GameManager.instance?.ChoosingCharacterBegin())));
     }
 
@@ -98,20 +119,20 @@ public sealed class MainCanvas : Canvas
     public void SpawnRelicChoosePanel()
     {
         Spawn(Supplied("relicChoose", () => new PlaceholderPanel("选择遗物", null)));
-        gamePanel.SetActive(false);
+        SetGamePanel(false);
     }
 
     public void SpawnBlacksmithPanel()
     {
         Spawn(Supplied("blacksmith", () => new PlaceholderPanel("铁匠铺", () => GameManager.instance?.BlacksmithOver())));
-        gamePanel.SetActive(false);
+        SetGamePanel(false);
     }
 
     /// <summary>The developer's character picker.</summary>
     public void SpawnAddCharacterPanel()
     {
         characterChoosePanel.AddChild(Supplied("addCharacter", () => new PlaceholderPanel("添加角色", null)));
-        gamePanel.SetActive(false);
+        SetGamePanel(false);
         characterChoosePanel.SetActive(true);
     }
 
@@ -119,7 +140,7 @@ public sealed class MainCanvas : Canvas
     public void SpawnDebugAddRelicPanel()
     {
         Spawn(Supplied("debugAddRelic", () => new PlaceholderPanel("添加遗物", null)));
-        gamePanel.SetActive(false);
+        SetGamePanel(false);
     }
 
     /// <summary>A short floating text at a point of the interface (canvas units, as every widget's
@@ -145,34 +166,36 @@ public sealed class MainCanvas : Canvas
     public void SpawnGameOverPanel()
     {
         Spawn(new GameOverPanel(won: false));
-        gamePanel.SetActive(false);
+        SetGamePanel(false);
     }
 
     public void SpawnGameWinPanel()
     {
         Spawn(new GameOverPanel(won: true));
-        gamePanel.SetActive(false);
+        SetGamePanel(false);
     }
 
     public void SpawnAskIfEnterEndlessModePanel()
     {
         Spawn(new AskIfEnterEndlessModePanel());
-        gamePanel.SetActive(false);
+        SetGamePanel(false);
     }
 
     public void SpawnGameEndPanel(string text) => Spawn(new GameEndPanel(text));
 
     public void PauseButtonClick()
     {
+        gamePanelAfterPause = gamePanel.ActiveSelf;
         gamePanel.SetActive(false);
         pausePanel.SetActive(true);
+        KeepPauseInFront();
         GameManager.instance?.GamePause();
     }
 
     public void PasuePanelResumeButtonClick()
     {
-        gamePanel.SetActive(true);
         pausePanel.SetActive(false);
+        gamePanel.SetActive(gamePanelAfterPause);
         GameManager.instance?.GameUnPause();
     }
 

@@ -386,4 +386,33 @@ public class ShopPlayThroughTests
         PickAndPlace(game);
         Assert.Equal(before + 1, PartitionsController.instance.GetAllExistPartitions().Count);
     }
+
+    [Fact]
+    public void A_shop_and_a_blacksmith_due_together_open_one_after_the_other_and_the_controls_return_only_at_the_end()
+    {
+        using var game = new GameHarness(seed: 3);
+        game.StartRun();
+        game.Host.Frames(2);
+        // A roll ended on a shop and a blacksmith slot: both buildings wait for the next placement.
+        GameManager.instance!.enterShop = true;
+        GameManager.instance.enterBlacksmith = true;
+        PickAndPlace(game);
+
+        var shop = game.Host.World.FindObjectOfType<ShopPanel>()!;
+        Assert.NotNull(shop);
+        Assert.Null(BlacksmithPanel.instance);
+        Assert.Equal(GameState.Shopping, GameManager.instance.thisGameState);
+
+        ClickAt(game, shop.closeButton.Position);
+        PickAndPlace(game);
+        var smith = BlacksmithPanel.instance!;
+        Assert.NotNull(smith);
+        Assert.Equal(GameState.Blacksmith, GameManager.instance.thisGameState);
+        Assert.False(MainCanvas.instance!.gamePanel.ActiveSelf);
+
+        ClickAt(game, smith.Descendants<Quillory.Engine.UI.Button>().First(b => b.Name == "closeButton").Position);
+        Assert.Null(game.Host.World.FindObjectOfType<ShopPanel>());
+        Assert.Equal(GameState.ChoosingCharacter, GameManager.instance.thisGameState);
+        Assert.True(MainCanvas.instance.gamePanel.ActiveSelf);
+    }
 }

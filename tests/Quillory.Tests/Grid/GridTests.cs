@@ -292,6 +292,44 @@ public class BallTests
         Assert.Equal(coins + 5, MoneyManager.instance.coinsCount);
     }
 
+    // The trident's stay covers the coin box under the ball and the column before it, where a
+    // turtle scores and, in one of the two runs, a relic box waits: the coin box holds the roll,
+    // the relic box opens during the stays. The booked roll and its count must not change.
+    static (int booked, int bookings) TridentStayOverTwoBoxes(bool relicBox)
+    {
+        using var g = new GridGame(setUp: u => u.pointerIndex = 5);
+        foreach (var p in g.Table.allPartitionsList) p.ClearPartition();
+        g.Cell(5, 2).BecomeCharacter(g.Record("coins"));
+        if (relicBox) g.Cell(4, 0).BecomeCharacter(g.Record("relicGift"));
+        g.Cell(4, 1).BecomeCharacter(g.Record("turtle"));
+        var level = LevelPanel.instance!;
+        level.targetScore = 1_000_000;
+        var ball = g.Balls.ballPointerList[0];
+        ball.rolling = true;
+        ball.currentPartition = g.Cell(5, 2);
+        ball.RollDone();
+
+        var host = g.Game.Host;
+        int bookings = 0, booked = level.currentScore;
+        for (int i = 0; i < 60 * 20; i++)
+        {
+            host.Frames(1);
+            if (host.World.FindObjectOfType<Quillory.Buildings.RelicChoosePanel>() is { containerList.Count: > 0 } choice)
+            {
+                // A relic that scores nothing, so that only the stays make the roll.
+                choice.containerList[0].currentRelicDataSO = host.World.Services.Get<RecordCatalog>().Relics.First(r => r.relicName == "coupon");
+                choice.containerList[0].OnPress();
+            }
+            if (level.currentScore != booked) { bookings++; booked = level.currentScore; }
+        }
+        Assert.True(g.Balls.readyToRoll);
+        return (booked, bookings);
+    }
+
+    [Fact]
+    public void A_second_box_among_the_stays_opens_without_starting_the_stays_again() =>
+        Assert.Equal(TridentStayOverTwoBoxes(relicBox: false), TridentStayOverTwoBoxes(relicBox: true));
+
     [Fact]
     public void The_black_ball_pays_its_first_occupied_cell_five_times()
     {

@@ -1,4 +1,7 @@
 using Microsoft.Xna.Framework;
+using Quillory.Board.Wheel;
+using Quillory.Engine.UI;
+using Quillory.Run;
 using Quillory.Engine.Audio;
 using Quillory.Progress;
 using Quillory.Tests.Support;
@@ -167,4 +170,83 @@ public class InRunPanelTests
         game.Host.Seconds(after);
         Assert.Equal(stillThere, game.Host.World.FindObjectsOfType<Quillory.Engine.UI.Label>().Any(l => l.Name == "textEffect"));
     }
+}
+
+/// <summary>The run goes on under the pause panel: a roll that ends while the game is paused may
+/// win or lose the level, and what opens then must wait beneath the pause panel.</summary>
+public class PauseDuringRollTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_roll_that_ends_during_a_pause_opens_its_panel_beneath_the_pause_and_the_resume_keeps_it(bool wins)
+    {
+        using var game = new GameHarness(seed: 3);
+        game.StartRun();
+        game.Host.Frames(2);
+        game.PlaceFirstOffer();
+        game.Host.Frames(2);
+        var levels = LevelPanel.instance!;
+        levels.targetScore = wins ? 1 : 1_000_000;
+        levels.lastRollTime = 1;
+        game.ClickAt(RollButton.instance!.Position);
+        var canvas = MainCanvas.instance!;
+        canvas.PauseButtonClick();
+
+        Func<bool> opened = wins
+            ? () => game.Host.World.FindObjectOfType<LevelWinPanel>() != null
+            : () => game.Host.World.FindObjectOfType<GameOverPanel>() != null;
+        Assert.True(game.Host.RunUntil(opened, 60));
+        game.Host.Frames(2);
+        Widget panel = wins ? game.Host.World.FindObjectOfType<LevelWinPanel>()! : game.Host.World.FindObjectOfType<GameOverPanel>()!;
+
+        // The pause panel stays in front and takes the pointer; the board's controls stay hidden.
+        Assert.True(canvas.pausePanel.SiblingIndex > panel.SiblingIndex);
+        Assert.False(canvas.gamePanel.ActiveSelf);
+        var resume = canvas.pausePanel.Descendants<Button>().First(b => b.Name == "resumeButton");
+        // (A run's end may show its unlocks on their own canvas over everything; they go first.)
+        if (wins)
+        {
+            var next = panel.Descendants<Button>().First(b => b.Name == "nextLevelButton");
+            Assert.NotSame(next, game.Host.World.Pointer.FindTargetAt(next.Position));
+        }
+
+        canvas.PasuePanelResumeButtonClick();
+        game.Host.Frames(1);
+        Assert.False(canvas.pausePanel.ActiveSelf);
+        Assert.False(canvas.gamePanel.ActiveSelf);
+        Assert.False(panel.IsDestroyed);
+        Assert.Equal(wins ? GameState.ChoosingCharacter : GameState.Lose, game.Game.thisGameState);
+    }
+}
+
+public class RewardCoinsTests
+{
+    // The same roll of the same run, with or without a short pause the moment the bar fills.
+    static int CoinsAfterWinningRoll(bool pauseAtFill)
+    {
+        using var game = new GameHarness(seed: 4);
+        game.StartRun();
+        game.Host.Frames(2);
+        game.PlaceFirstOffer();
+        game.Host.Frames(2);
+        var sliders = ScoreSliderPanel.instance!;
+        sliders.SetRewardCoins(3);
+        LevelPanel.instance!.targetScore = 1;
+        game.ClickAt(RollButton.instance!.Position);
+        Assert.True(game.Host.RunUntil(() => sliders.scoreCompleted, 60));
+        if (pauseAtFill)
+        {
+            MainCanvas.instance!.PauseButtonClick();
+            game.Host.Frames(1);
+            MainCanvas.instance.PasuePanelResumeButtonClick();
+        }
+        Assert.True(game.Host.RunUntil(() => game.Host.World.FindObjectOfType<LevelWinPanel>() != null, 60));
+        game.Host.Seconds(3);
+        return MoneyManager.instance!.coinsCount;
+    }
+
+    [Fact]
+    public void Hiding_the_bar_while_it_pays_its_reward_coins_loses_none_of_them() =>
+        Assert.Equal(CoinsAfterWinningRoll(pauseAtFill: false), CoinsAfterWinningRoll(pauseAtFill: true));
 }

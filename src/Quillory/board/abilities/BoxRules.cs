@@ -26,7 +26,7 @@ public static class BoxRules
             slot.SpawnCoin(5);
             slot.ClearPartition();
             // On the grid the balls wait for the coins before the roll goes on.
-            if (GameUnlockManager.instance?.gameThemeIndex == 1) BallPointerController.ballpointerControllerInstance?.CountingBegin();
+            if (GameUnlockManager.instance?.gameThemeIndex == 1) BallPointerController.ballpointerControllerInstance?.BoxDone();
         }
 
         public override void OpenAfterRoll(Partition slot)

@@ -151,9 +151,23 @@ public sealed class BallPointerController : Pointer
         var box = targetPartitions.FirstOrDefault(p => p.HasCharacter && p.Rule.IsBox);
         if (box != null)
         {
+            waitingForBox = true;
             box.CheckMoneyBoxOrRelicBox();
             return;
         }
+        CountingBegin();
+    }
+
+    /// <summary>The roll waits for the box that <see cref="BallPointerRollDone"/> opened.</summary>
+    public bool waitingForBox;
+
+    /// <summary>A box has opened (its coins dropped, or its relic taken). Only the box the roll
+    /// waits for lets the stays begin; another box among the stays, or one opened after the roll
+    /// was booked, must not start them a second time.</summary>
+    public void BoxDone()
+    {
+        if (!waitingForBox) return;
+        waitingForBox = false;
         CountingBegin();
     }
 
