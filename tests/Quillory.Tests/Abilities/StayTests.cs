@@ -4,6 +4,7 @@ using Quillory.Data;
 using Quillory.Relics;
 using Quillory.Run;
 using Quillory.Tests.Board;
+using Quillory.Tests.Support;
 using Quillory.Ui;
 
 namespace Quillory.Tests.Abilities;
@@ -134,10 +135,15 @@ public class StayTests
         FinishRoll(w);
         Assert.True(slot.HasCharacter);
         Assert.Equal(0, RelicPanel.instance!.GetRelicCountByName("rhino horn"));
+        // A wood pays when a stay ends on an empty slot: it shows that the empty-stay hook fired.
+        HeldRelics.Give("wood");
+        w.Host.Frames(2);
+        w.Score.ResetScore();
 
         StayAndWait(w, slot);
 
         Assert.False(slot.HasCharacter);
+        Assert.Equal(5 * 8f + 5f, w.Score.score, 3); // five payments of the rhino's 8, then the wood's 5
         FlyIn(w);
         Assert.Equal(1, RelicPanel.instance.GetRelicCountByName("rhino horn"));
         Assert.Empty(GameManager.instance!.stayPartitions);
