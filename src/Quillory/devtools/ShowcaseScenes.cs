@@ -217,6 +217,7 @@ public sealed class ShowcaseScenes : Node
                 Invoke(nameof(DismissUnlocks), 2.5f);
                 break;
             case "grid":
+                DismissAnnouncements();
                 if (Board.Grid.BallPointerController.ballpointerControllerInstance is { } balls)
                 {
                     balls.forceDir = new Microsoft.Xna.Framework.Vector3(0.6f, 0.8f, 0f);
