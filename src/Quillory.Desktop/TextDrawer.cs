@@ -211,6 +211,9 @@ public sealed class TextDrawer : IDisposable
             var (width, height) = measureAt(size);
             float fit = 1f;
             if (!wrap && box.X > 0 && width > box.X) fit = box.X / width;
+            // A wrapped line can still run wider than its box where it may not break (a comma
+            // does not start a line): such a text shrinks as one too tall does.
+            if (wrap && box.X > 0 && width > box.X * 1.02f) fit = 0.92f;
             if (box.Y > 0 && height > box.Y * 1.02f) fit = MathF.Min(fit, wrap ? 0.92f : box.Y / height);
             if (fit >= 0.999f || size <= smallest) break;
             size = MathF.Max(smallest, size * fit * 0.99f);

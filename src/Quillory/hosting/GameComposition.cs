@@ -114,10 +114,11 @@ public static class GameComposition
         main.gamePanel.AddChild(new RollPanel());
         main.gamePanel.AddChild(new PointerSpeedPanel());
         main.gamePanel.AddChild(relics.listPanel);
-        // The bond rows grow downwards: between the wheel and the score bar, or on the grid right of
-        // the score bar, under the score.
-        bonds.wheelContainerRootPosition = new Vector2(1302, 700);
-        bonds.gridContainerRootPosition = new Vector2(1648, 722);
+        // The bond rows grow downwards between the board and the progress bar (its frame's left edge
+        // at 1569): right of the wheel (its rim at 1349) from under the shop's sign down to the bottom,
+        // or right of the grid table (its rim at 1390), level with the bar.
+        bonds.wheelColumn = new BondColumn(1364, 496, 194);
+        bonds.gridColumn = new BondColumn(1400, 250, 160);
         main.gamePanel.AddChild(bonds.containerRoot);
         main.gamePanel.AddChild(new CurrentExistCharacterPanel { LocalPosition = new Vector2(960, 160) });
         main.panelFactories["characterChoose"] = () => new CharacterChoosePanel();

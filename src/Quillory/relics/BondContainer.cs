@@ -12,8 +12,10 @@ namespace Quillory.Relics;
 /// the reached one in red. Hovering shows the bond's description and which members are present.</summary>
 public class BondContainer : ContainerBase
 {
-    public const float RowWidth = 262f;
-    public const float RowHeight = 38f;
+    /// <summary>The row's size before its column sets the width (<see cref="SetWidth"/>); two lines
+    /// of text high, so that a long family name wraps rather than widening the column.</summary>
+    public const float RowWidth = 196f;
+    public const float RowHeight = 58f;
     public const float IconBox = 34f;
 
     public BondDataSO bondDataSO = new();
@@ -40,10 +42,18 @@ public class BondContainer : ContainerBase
         contentText = AddChild(new Label("contentText")
         {
             LocalPosition = new Vector2(12 + IconBox, 0), Pivot = new Vector2(0f, 0.5f),
-            Size = new Vector2(RowWidth - IconBox - 16, RowHeight), FontSize = Style.SmallSize - 2, Align = TextAlign.Left, Color = Style.Ink,
-            // Family names run longer in English than in Chinese.
-            ShrinkToFit = true,
+            Size = new Vector2(RowWidth - IconBox - 16, RowHeight - 4), FontSize = Style.SmallSize - 2, Align = TextAlign.Left, Color = Style.Ink,
+            // Family names run longer in English than in Chinese: they take a second line first,
+            // and only then a smaller size.
+            Wrap = true, ShrinkToFit = true,
         });
+    }
+
+    /// <summary>Fits the row to its column's width; the height stays.</summary>
+    public void SetWidth(float width)
+    {
+        Size = new Vector2(width, RowHeight);
+        contentText.Size = new Vector2(width - IconBox - 16, RowHeight - 4);
     }
 
     public void ShowContainer()

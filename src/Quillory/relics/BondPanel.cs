@@ -33,18 +33,20 @@ public sealed class BondPanel : Node
     /// hidden (a pause, a panel opening).</summary>
     public readonly Widget containerRoot;
 
-    /// <summary>Where the rows' root stands beside each board: the grid table is wider than the
-    /// wheel, and has no roll button below the score.</summary>
-    public Vector2 wheelContainerRootPosition, gridContainerRootPosition;
+    /// <summary>The column the rows stand in beside each board, between the board's right edge and
+    /// the progress bar. The grid table is wider than the wheel, so its column is narrower; the
+    /// wheel's starts below the shop's sign.</summary>
+    public BondColumn wheelColumn = new(0, 0, BondContainer.RowWidth), gridColumn = new(0, 0, BondContainer.RowWidth);
 
     public Func<BondContainer> containerPrefab = () => new BondContainer();
     public List<BondContainer> containerList = new();
     public List<BondDataSO> bondDataSOs = new();
 
-    /// <summary>Row i stands at (0, containerYPosIdle + containerDistance × i) in the rows' root:
-    /// canvas y grows downwards, so the first row is on top.</summary>
-    public float containerYPosIdle;
-    public float containerDistance = 42f;
+    /// <summary>Row i's centre stands at (0, containerYPosIdle + containerDistance × i) in the rows'
+    /// root: canvas y grows downwards, so the first row is on top. Nine rows, one per family, are
+    /// the most there can be.</summary>
+    public float containerYPosIdle = BondContainer.RowHeight / 2;
+    public float containerDistance = BondContainer.RowHeight + 4f;
 
     readonly Dictionary<string, int> counts = new();
     readonly Dictionary<string, BondContainer> containers = new();
@@ -132,10 +134,13 @@ public sealed class BondPanel : Node
 
     void SortContainers()
     {
-        containerRoot.LocalPosition = GameManager.instance?.thisGameControllerMode == GameControllerMode.Grid
-            ? gridContainerRootPosition : wheelContainerRootPosition;
+        var column = GameManager.instance?.thisGameControllerMode == GameControllerMode.Grid ? gridColumn : wheelColumn;
+        containerRoot.LocalPosition = new Vector2(column.Left, column.Top);
         for (int i = 0; i < containerList.Count; i++)
+        {
+            containerList[i].SetWidth(column.Width);
             containerList[i].LocalPosition = new Vector2(0, containerYPosIdle + containerDistance * i);
+        }
     }
 
     // ---- payouts --------------------------------------------------------------------------
@@ -221,3 +226,7 @@ public sealed class BondPanel : Node
         Message(LanguageManager.Pick("冷血动物提升初始角色等级", "Cold-blooded raise new characters' level by ") + additionalWheelLevel);
     }
 }
+
+/// <summary>Where the bond rows stand on the canvas: the column's left edge, the first row's top
+/// and the rows' width.</summary>
+public readonly record struct BondColumn(float Left, float Top, float Width);

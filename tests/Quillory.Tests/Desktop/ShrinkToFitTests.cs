@@ -37,6 +37,17 @@ public class ShrinkToFitTests
     }
 
     [Fact]
+    public void A_wrapped_text_with_a_line_it_cannot_break_shrinks_until_that_line_fits_the_width()
+    {
+        // Two lines at any size, the second an unbreakable 12 glyphs half as wide as the type is high.
+        static (float, float) Unbreakable(float size) => (size * 6f, 2 * size * 1.2f);
+        var box = new Vector2(150, 100);
+        float fitted = TextDrawer.FittedFontSize(40f, box, wrap: true, Unbreakable);
+        Assert.True(Unbreakable(fitted).Item1 <= box.X * 1.02f, $"still {Unbreakable(fitted).Item1} wide at {fitted}");
+        Assert.True(fitted > 20f, $"shrunk further than needed, to {fitted}");
+    }
+
+    [Fact]
     public void The_glyphs_made_ahead_include_every_language_of_the_text_table()
     {
         using var assets = new TempFolder();
