@@ -12,7 +12,9 @@ namespace Quillory.Ui;
 public sealed class TextEffect : Node
 {
     public const float LifetimeSeconds = 2f;
-    const float Rise = 0.35f;
+    /// <summary>How far the word drifts up over its life, in world units; a word with no room
+    /// above it stays where it was put.</summary>
+    public float rise = 0.35f;
 
     public readonly TextNode textMesh;
     readonly TextNode shadow;
@@ -50,7 +52,7 @@ public sealed class TextEffect : Node
         float dt = World!.Clock.DeltaTime;
         age += dt;
         // Up the screen, whichever way the slot it stands on is turned.
-        Position += new Vector2(0, Rise / LifetimeSeconds * dt);
+        Position += new Vector2(0, rise / LifetimeSeconds * dt);
         // Fade over the last quarter so the word does not blink out.
         float fade = MathHelper.Clamp((LifetimeSeconds - age) / (LifetimeSeconds * 0.25f), 0f, 1f);
         textMesh.Alpha = MathF.Min(textMesh.Alpha, fade);

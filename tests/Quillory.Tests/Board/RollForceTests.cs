@@ -31,7 +31,32 @@ public class RollForceTests
         Assert.Equal(expected, bar.thisRollForceType);
         var shown = bar.Children.OfType<TextEffect>().Last();
         Assert.Equal(text, shown.textMesh.Text);
-        Assert.Equal(bar.root.Position.Y + 0.5f, shown.Position.Y, 4);
+        Assert.Equal(bar.root.Position.Y + RollForceSliderController.JudgementLift, shown.Position.Y, 4);
+    }
+
+    [Fact]
+    public void The_judgement_stays_between_the_bar_and_the_values_on_the_wheel_s_bottom_rim_all_its_life()
+    {
+        using var host = WheelRun.Start();
+        foreach (var slot in WheelRun.Board.partitionsOutList) slot.BecomeCharacter(WheelRun.Record(host, "pig"));
+        host.Frames(1);
+        var badges = WheelRun.Board.partitionsOutList.Select(p => p.passTextMesh.FindChild<SpriteNode>("badgeRim")!).ToList();
+        Assert.All(badges, b => Assert.True(b.Visible));
+        // The lowest edge of any badge on the ring, and the top of the bar's frame.
+        float badgesBottom = badges.Min(b => b.Position.Y - b.Size.Y * b.LossyScale.Y / 2);
+        var frame = RollForceSliderController.instance!.root.FindChild<SpriteNode>("frame")!;
+        float barTop = frame.Position.Y + frame.Size.Y * frame.LossyScale.Y / 2;
+
+        var bar = RollForceSliderController.instance!;
+        bar.CheckForce(0f);
+        var shown = bar.Children.OfType<TextEffect>().Last();
+        for (float t = 0; t < TextEffect.LifetimeSeconds - 0.05f; t += 0.25f)
+        {
+            float half = shown.textMesh.FontSize / 2;
+            Assert.True(shown.Position.Y + half < badgesBottom, $"at {t} s the judgement's top {shown.Position.Y + half} reaches the badges ({badgesBottom})");
+            Assert.True(shown.Position.Y - half > barTop, $"at {t} s the judgement's foot {shown.Position.Y - half} is on the bar ({barTop})");
+            host.Seconds(0.25);
+        }
     }
 
     [Fact]

@@ -33,10 +33,14 @@ public sealed class RollForceSliderController : Node
     public const float PartScaleFactor = 0.52f;
     const float PartHeight = 0.6f;
 
-    /// <summary>Where the bar sits: under the wheel, drawn at this scale; low enough that its
-    /// judgement, which rises half a unit above it, clears the values on the wheel's bottom rim.</summary>
+    /// <summary>Where the bar sits: under the wheel, drawn at this scale.</summary>
     public static readonly Vector2 BarPosition = new(0f, -4.25f);
     public const float BarScale = 0.8f;
+
+    /// <summary>The judgement stands this far above the bar's centre, in the gap between the bar's
+    /// top edge (0.19 up) and the wheel's rim (0.65 up), and stays there: rising, it would reach
+    /// the value badge of the bottom slot.</summary>
+    public const float JudgementLift = 0.42f;
 
     public float redRadius = 0.125f;
     public float yellowRadius = 0.2f;
@@ -151,8 +155,8 @@ public sealed class RollForceSliderController : Node
     TextEffect? SpawnJudgementText()
     {
         if (World == null) return null;
-        var effect = AddChild(new TextEffect());
-        effect.Position = root.Position + new Vector2(0, 0.5f);
+        var effect = AddChild(new TextEffect { rise = 0f });
+        effect.Position = root.Position + new Vector2(0, JudgementLift);
         return effect;
     }
 
