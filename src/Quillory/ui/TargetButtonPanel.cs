@@ -147,21 +147,67 @@ public sealed class TargetButtonTipEffect : Widget
         return lines * fontSize * 1.3f;
     }
 
-    // The text stands above the ring (below it when there is no room above), and the box is kept
-    // on the screen; the get-it button sits under the box's text.
+    /// <summary>What the hint's box must leave visible besides its own ring: the things the hint
+    /// talks about. Read afresh at every placement.</summary>
+    public readonly List<Widget> keepClear = new();
+
+    /// <summary>Leaves <paramref name="widgets"/> visible, moving the box when it covers one.</summary>
+    public TargetButtonTipEffect KeepClearOf(params Widget?[] widgets)
+    {
+        foreach (var w in widgets)
+            if (w != null) keepClear.Add(w);
+        Place();
+        return this;
+    }
+
+    // The text stands above the ring; where that runs off the screen or covers what the hint must
+    // leave visible, beside the ring (left, then right), or below it. The box is kept on the
+    // screen; the get-it button sits under the box's text.
     void Place()
     {
         float ringHalf = circleImage.Size.Y * 0.5f;
         float extra = getItButton.ActiveSelf ? GetItRoom : 0f;
         float height = textHeight + 2 * Padding + extra;
         var at = LocalPosition;
-        bool above = at.Y - ringHalf - Gap - height >= 0;
-        float centreY = above ? -(ringHalf + Gap + height / 2) : ringHalf + Gap + height / 2;
-        float x = Math.Clamp(at.X, BoxWidth / 2 + 10, Camera.CanvasWidth - BoxWidth / 2 - 10) - at.X;
-        box.Size = new Vector2(BoxWidth, height);
-        box.LocalPosition = new Vector2(x, centreY);
+        var size = new Vector2(BoxWidth, height);
+        float clampedX = Math.Clamp(at.X, BoxWidth / 2 + 10, Camera.CanvasWidth - BoxWidth / 2 - 10) - at.X;
+        // Box centres relative to the ring's centre, in order of preference.
+        Span<Vector2> sides =
+        [
+            new(clampedX, -(ringHalf + Gap + height / 2)),
+            new(-(ringHalf + Gap + BoxWidth / 2), 0),
+            new(ringHalf + Gap + BoxWidth / 2, 0),
+            new(clampedX, ringHalf + Gap + height / 2),
+        ];
+        var ring = (Min: at - new Vector2(ringHalf), Max: at + new Vector2(ringHalf));
+        Vector2? chosen = null, onScreen = null;
+        foreach (var side in sides)
+        {
+            var min = at + side - size / 2;
+            var max = min + size;
+            if (min.X < 0 || min.Y < 0 || max.X > Camera.CanvasWidth || max.Y > Camera.CanvasHeight) continue;
+            onScreen ??= side;
+            if (Overlaps(min, max, ring.Min, ring.Max) || keepClear.Any(w => Covers(min, max, w))) continue;
+            chosen = side;
+            break;
+        }
+        // Nowhere clear: above the ring, or below it when there is no room above.
+        var centre = chosen ?? (sides[0].Y - height / 2 + at.Y >= 0 ? sides[0] : onScreen ?? sides[3]);
+        box.Size = size;
+        box.LocalPosition = centre;
         tipContentText.LocalPosition = new Vector2(0, -extra / 2);
-        getItButton.LocalPosition = new Vector2(x, centreY + height / 2 - Padding - 32);
+        getItButton.LocalPosition = new Vector2(centre.X, centre.Y + height / 2 - Padding - 32);
+    }
+
+    static bool Overlaps(Vector2 aMin, Vector2 aMax, Vector2 bMin, Vector2 bMax) =>
+        aMin.X < bMax.X && bMin.X < aMax.X && aMin.Y < bMax.Y && bMin.Y < aMax.Y;
+
+    static bool Covers(Vector2 min, Vector2 max, Widget w)
+    {
+        if (w.IsDestroyed || !w.ActiveInHierarchy) return false;
+        var size = w.Size * w.LossyScale;
+        var wMin = w.Position - w.Pivot * size;
+        return Overlaps(min, max, wMin, wMin + size);
     }
 
     protected override void OnUpdate()

@@ -116,15 +116,23 @@ public sealed class TipManager : Node
         if (InGrid) return;
         var target = rollButtonImage ?? RollButton.instance;
         if (target == null || !Spend(ref rollTipTime)) return;
-        TargetButtonPanel.instance?.ShowTargetButtonTipEffect(target, Text(RollTipText));
+        // Not over the score the roll is about to fill.
+        TargetButtonPanel.instance?.ShowTargetButtonTipEffect(target, Text(RollTipText)).KeepClearOf(ScorePanel.instance);
     }
 
-    /// <summary>When the offers are laid out: point at the second card.</summary>
+    /// <summary>When the offers are laid out: ring the second card's animal, inside that card, with
+    /// the text clear of the card's name and values.</summary>
     public void ShowChooseCharacterTip(Widget image)
     {
         if (InGrid || !Spend(ref chooseCharacterTipTime)) return;
-        TargetButtonPanel.instance?.ShowTargetButtonTipEffect(image, Text(ChooseCharacterTipText), 150f, new Vector2(200f, 0f));
+        var picture = image.FindChild<Image>("iconImage");
+        var offset = picture?.LocalPosition ?? Vector2.Zero;
+        TargetButtonPanel.instance?.ShowTargetButtonTipEffect(image, Text(ChooseCharacterTipText), ChooseRingSize - 100f, offset)
+            .KeepClearOf(image.FindChild<Label>("titleText"), image.FindChild<Label>("passText"));
     }
+
+    /// <summary>The choice hint's ring: round the card's picture, narrower than the card.</summary>
+    public const float ChooseRingSize = 250f;
 
     /// <summary>After a roll that did not win: explain a slot's payments, then the chain of the force
     /// bar and the level's target. Once due it is spent even when there is nothing to show.</summary>
@@ -136,7 +144,8 @@ public sealed class TipManager : Node
         var slot = PartitionsController.instance?.GetRandomExistWithScorePartition();
         if (slot == null || World == null) return;
         var at = World.Camera.WorldToCanvas(slot.passTextMesh.Position);
-        TargetButtonPanel.instance?.ShowTipEffect(at.X, at.Y, Text(PartitionScoreTipText), 100f, "partitionScore");
+        // The slot's payments fly to the score and multiplier: the text leaves them in sight.
+        TargetButtonPanel.instance?.ShowTipEffect(at.X, at.Y, Text(PartitionScoreTipText), 100f, "partitionScore").KeepClearOf(ScorePanel.instance);
     }
 
     public void ShowRollForceTip()

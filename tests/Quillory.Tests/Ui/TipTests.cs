@@ -191,4 +191,72 @@ public class TipTests : IDisposable
         Assert.Equal(TipManager.ChooseCharacterTipText.EN, Hints.currentTargetButtonTipEffect!.tipContentText.Text);
         Assert.Equal("Verstanden", Hints.currentTargetButtonTipEffect.getItButton.Text);
     }
+
+    static (Microsoft.Xna.Framework.Vector2 Min, Microsoft.Xna.Framework.Vector2 Max) BoxOf(Quillory.Engine.UI.Widget w)
+    {
+        var size = w.Size * w.LossyScale;
+        var min = w.Position - w.Pivot * size;
+        return (min, min + size);
+    }
+
+    static bool Overlap(Quillory.Engine.UI.Widget a, Quillory.Engine.UI.Widget b)
+    {
+        var (aMin, aMax) = BoxOf(a);
+        var (bMin, bMax) = BoxOf(b);
+        return aMin.X < bMax.X && bMin.X < aMax.X && aMin.Y < bMax.Y && bMin.Y < aMax.Y;
+    }
+
+    [Fact]
+    public void The_choice_hint_rings_one_card_and_its_text_leaves_that_card_s_name_and_values_readable()
+    {
+        using var game = new GameHarness(dataFolder: data.Path, language: GameHarness.English);
+        var panel = OpenChoice(game);
+        var hint = Hints.currentTargetButtonTipEffect!;
+        var card = panel.containerList[1];
+        var (ringMin, ringMax) = BoxOf(hint.circleImage);
+        var (cardMin, cardMax) = BoxOf(card);
+        Assert.True(ringMin.X >= cardMin.X && ringMax.X <= cardMax.X && ringMin.Y >= cardMin.Y && ringMax.Y <= cardMax.Y,
+            $"the ring {ringMin}-{ringMax} leaves its card {cardMin}-{cardMax}");
+        foreach (var other in new[] { panel.containerList[0], panel.containerList[2] })
+            Assert.False(Overlap(hint.circleImage, other), "the ring reaches a neighbouring card");
+        Assert.False(Overlap(hint.box, card.titleText), "the text covers the card's name");
+        Assert.False(Overlap(hint.box, card.passText), "the text covers the card's values");
+        Assert.False(Overlap(hint.box, hint.circleImage), "the text covers its ring");
+    }
+
+    [Fact]
+    public void The_roll_hint_leaves_the_score_and_multiplier_in_sight()
+    {
+        using var game = new GameHarness(dataFolder: data.Path, language: GameHarness.English);
+        OpenChoice(game);
+        game.PlaceFirstOffer();
+        var roll = Hints.currentTargetButtonTipEffect!;
+        Assert.Same(RollButton.instance, Hints.currentTargetImage);
+        Assert.False(Overlap(roll.box, ScorePanel.instance!), "the roll hint covers the score panel");
+        Assert.False(Overlap(roll.box, roll.circleImage), "the roll hint covers its ring");
+    }
+
+    [Fact]
+    public void The_slot_hint_leaves_the_score_panel_and_its_slot_in_sight_wherever_the_slot_stands()
+    {
+        using var game = new GameHarness(dataFolder: data.Path, language: GameHarness.English);
+        OpenChoice(game);
+        foreach (var p in game.Host.World.FindObjectsOfType<CharacterChoosePanel>()) p.Destroy();
+        MainCanvas.instance!.ShowGamePanel();
+        var board = PartitionsController.instance!;
+        var pig = game.Host.World.Services.Get<RecordCatalog>().Characters.First(c => c.characterName == "pig");
+        foreach (var slot in board.partitionList.Concat(board.partitionsOutList).ToList())
+        {
+            foreach (var p in board.GetAllExistPartitions()) p.ClearPartition();
+            slot.BecomeCharacter(pig);
+            Tips.partitionScoreTipTime = 0;
+            Tips.ShowPartitionScoreTip();
+            var hint = Hints.currentTargetButtonTipEffect!;
+            Assert.Equal("partitionScore", hint.tipName);
+            Assert.False(Overlap(hint.box, ScorePanel.instance!), $"{slot.Name}: the hint covers the score panel");
+            Assert.False(Overlap(hint.box, hint.circleImage), $"{slot.Name}: the hint covers its slot");
+            hint.Destroy();
+            game.Host.Frames(1);
+        }
+    }
 }
