@@ -33,7 +33,7 @@ public class RollEndBenchmarks
         GameManager.instance!.GameStart();
         host.Frames(1);
         foreach (var panel in host.World.FindObjectsOfType<CharacterChoosePanel>()) panel.Destroy();
-        MainCanvas.instance!.ShowGamePanel();
+        MainCanvas.instance!.ShowGamePanel(MainCanvas.instance.characterChoosePanel);
         characters = host.World.Services.Get<RecordCatalog>().Characters.Where(c => !CharacterRules.For(c).IsBox).ToList();
     }
 

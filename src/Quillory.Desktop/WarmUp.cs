@@ -38,7 +38,7 @@ static class WarmUp
         int width = pp.BackBufferWidth, height = pp.BackBufferHeight;
         try
         {
-            using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1, AssetsFolder = assetsRoot, Autoplay = true });
+            using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1, AssetsFolder = assetsRoot, Autoplay = true, FailOnFrameErrors = false });
             using var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
             var list = new List<DrawCommand>(1024);
             device.SetRenderTarget(target);

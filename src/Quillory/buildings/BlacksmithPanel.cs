@@ -84,7 +84,7 @@ public sealed class BlacksmithPanel : Widget
     public void CloseButton()
     {
         Destroy();
-        MainCanvas.instance?.ShowGamePanel();
+        MainCanvas.instance?.ShowGamePanel(this);
         GameManager.instance?.BlacksmithOver();
         if (blacksmithLine != null) blacksmithLine.Visible = false;
     }

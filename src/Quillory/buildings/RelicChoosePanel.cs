@@ -86,7 +86,7 @@ public sealed class RelicChoosePanel : ModalPanel
             pointer.waitingForRelicChoice = false;
             pointer.RollDoneCountingBegin();
         }
-        MainCanvas.instance?.ShowGamePanel();
+        MainCanvas.instance?.ShowGamePanel(this);
         AudioManager.instance?.PlayClip("getRelic");
     }
 }

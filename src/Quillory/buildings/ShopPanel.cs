@@ -96,7 +96,7 @@ public sealed class ShopPanel : ModalPanel
     {
         Destroy();
         if (MainCanvas.instance?.currentShopPanel == this) MainCanvas.instance.currentShopPanel = null;
-        MainCanvas.instance?.ShowGamePanel();
+        MainCanvas.instance?.ShowGamePanel(this);
         GameManager.instance?.ChoosingCharacterBegin();
     }
 

@@ -56,8 +56,8 @@ public abstract class DebugPicker<TRecord, TCard> : ModalPanel where TRecord : c
     public void Close()
     {
         EffectPanel.instance?.HideDescriptionPanel();
+        MainCanvas.instance?.ShowGamePanel(this);
         Destroy();
-        MainCanvas.instance?.ShowGamePanel();
     }
 }
 

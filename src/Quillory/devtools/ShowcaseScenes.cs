@@ -151,7 +151,7 @@ public sealed class ShowcaseScenes : Node
             return;
         }
         foreach (var panel in World!.FindObjectsOfType<CharacterChoosePanel>()) panel.Destroy();
-        MainCanvas.instance?.ShowGamePanel();
+        if (MainCanvas.instance is { } main) main.ShowGamePanel(main.characterChoosePanel);
         var board = PartitionsController.instance;
         var catalog = World.Services.Get<RecordCatalog>();
         // The pickers are looked at over an empty board.

@@ -96,7 +96,7 @@ public sealed class SimulationBot
         World.ErrorReported += Count;
         try
         {
-            using var host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, AssetsFolder = assetsFolder });
+            using var host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, AssetsFolder = assetsFolder, FailOnFrameErrors = false });
             currentWorld = ours = host.World;
             new SimulationBot(host, policy, seed ^ 0x5EED, record).Play(theme, difficulty, startRelic);
         }

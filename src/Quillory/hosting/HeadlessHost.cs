@@ -28,6 +28,12 @@ public sealed class HeadlessOptions
 
     /// <summary>The language index shown while none is stored in the data folder.</summary>
     public int DefaultLanguage { get; init; }
+
+    /// <summary>Whether disposing the host throws when the frame loop reported an error from a hook
+    /// while it ran: on by default, so that every test of the game fails on such an error (the frame
+    /// loop itself reports and goes on, as a player's game should). Tools that play on regardless
+    /// (the simulator, the desktop warm-up) turn it off and read <see cref="HeadlessHost.FrameErrors"/>.</summary>
+    public bool FailOnFrameErrors { get; init; } = true;
 }
 
 /// <summary>
@@ -41,6 +47,8 @@ public sealed class HeadlessHost : IDisposable
     public const double FrameSeconds = 1.0 / 60.0;
 
     readonly string? ownedDataFolder;
+    readonly bool failOnFrameErrors;
+    readonly List<string> frameErrors = new();
 
     HeadlessHost(HeadlessOptions options)
     {
@@ -57,7 +65,18 @@ public sealed class HeadlessHost : IDisposable
             DefaultLanguage = options.DefaultLanguage,
         }, Application, Sounds);
         Input = new SimulatedInput(World.Input);
+        failOnFrameErrors = options.FailOnFrameErrors;
+        World.ErrorReported += OnFrameError;
     }
+
+    // The report is shared by every world of the thread; only this world's nodes count here.
+    void OnFrameError(Node? node, Exception e)
+    {
+        if (node?.World == World || node == null) frameErrors.Add($"{node?.Name ?? "(no node)"}: {e.GetType().Name}: {e.Message}");
+    }
+
+    /// <summary>Errors the frame loop reported from hooks of this world, in order.</summary>
+    public IReadOnlyList<string> FrameErrors => frameErrors;
 
     public static HeadlessHost Start(HeadlessOptions options) => new(options);
 
@@ -95,11 +114,14 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        World.ErrorReported -= OnFrameError;
         World.Shutdown();
         if (ownedDataFolder != null)
         {
             try { Directory.Delete(ownedDataFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+        if (failOnFrameErrors && frameErrors.Count > 0)
+            throw new InvalidOperationException("the frame loop reported errors: " + string.Join("; ", frameErrors));
     }
 }
 

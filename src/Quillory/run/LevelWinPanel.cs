@@ -54,7 +54,7 @@ public sealed class LevelWinPanel : ModalPanel
 
     public void NextLevelButtonClick()
     {
-        MainCanvas.instance?.ShowGamePanel();
+        MainCanvas.instance?.ShowGamePanel(this);
         Destroy();
         LevelManager.instance?.NextLevel();
         AudioManager.instance?.PlayClip("next level");

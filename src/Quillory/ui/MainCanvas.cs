@@ -8,8 +8,9 @@ namespace Quillory.Ui;
 
 /// <summary>
 /// The root of the in-run interface: the heads-up group, and the modal panels of a run, which it
-/// creates on demand. The heads-up group is hidden while a panel is open and shown when it closes;
-/// the pause panel stays in front of whatever opens while the game is paused.
+/// creates on demand. It keeps which panels are open: the heads-up group is hidden while any is
+/// and comes back when the last one closes; the pause panel stays in front of whatever opens while
+/// the game is paused.
 /// </summary>
 public sealed class MainCanvas : Canvas
 {
@@ -51,6 +52,12 @@ public sealed class MainCanvas : Canvas
     /// hidden exactly while one is, and while the picked character waits to be placed).</summary>
     public bool IsPanelOpen => ActiveInHierarchy && !gamePanel.ActiveSelf;
 
+    // The panels open over the board, in the order they opened. A roll's end may open several at
+    // once (a relic box over the level-won panel or under a shop, the character choice the shop
+    // leaves behind), and they close in any order. The character choice counts as one, its group,
+    // from the offer until its card is placed; the pause panel counts too.
+    readonly List<Widget> openPanels = new();
+
     protected override void OnCreated() => instance = this;
 
     protected override void OnDestroyed()
@@ -62,21 +69,19 @@ public sealed class MainCanvas : Canvas
     {
         AddChild(panel);
         KeepPauseInFront();
+        Opened(panel);
         return panel;
+    }
+
+    void Opened(Widget panel)
+    {
+        if (!openPanels.Contains(panel)) openPanels.Add(panel);
+        gamePanel.SetActive(false);
     }
 
     // The run goes on under the pause panel: a roll may end meanwhile and win the level, open a
     // shop or a relic choice, or end the run. What opens then waits beneath the pause panel (and
-    // the settings opened from it), and the heads-up group is only noted as wanted or not, for
-    // the resume to restore, so that it never comes back over a panel that opened in between.
-    bool gamePanelAfterPause;
-
-    void SetGamePanel(bool show)
-    {
-        if (pausePanel.ActiveSelf) gamePanelAfterPause = show;
-        else gamePanel.SetActive(show);
-    }
-
+    // the settings opened from it), and stays open when the game resumes.
     void KeepPauseInFront()
     {
         if (!pausePanel.ActiveSelf) return;
@@ -90,25 +95,27 @@ public sealed class MainCanvas : Canvas
     public void SpawnCharacterChoosePanel()
     {
         characterChoosePanel.AddChild(Supplied("characterChoose", () => new PlaceholderPanel("选择角色", null)));
-        SetGamePanel(false);
+        Opened(characterChoosePanel);
         characterChoosePanel.SetActive(true);
     }
 
-    public void ShowGamePanel()
+    /// <summary>A panel closes: <paramref name="closed"/> is the panel, or for the character choice
+    /// (the offer skipped, its card placed) the group that hosts it, or a panel in that group while
+    /// it is still there. The heads-up group comes back once no other panel is open.</summary>
+    public void ShowGamePanel(Widget closed)
     {
-        SetGamePanel(true);
-        characterChoosePanel.SetActive(false);
+        bool characterChoice = closed == characterChoosePanel || closed.IsDescendantOf(characterChoosePanel);
+        openPanels.Remove(characterChoice ? characterChoosePanel : closed);
+        if (characterChoice) characterChoosePanel.SetActive(false);
+        // A panel that went without saying so (the endless-mode question) is closed as well.
+        openPanels.RemoveAll(p => p.IsDestroyed);
+        gamePanel.SetActive(openPanels.Count == 0);
     }
 
-    public void SpawnLevelWinPanel()
-    {
-        Spawn(new LevelWinPanel());
-        SetGamePanel(false);
-    }
+    public void SpawnLevelWinPanel() => Spawn(new LevelWinPanel());
 
     public void SpawnShopPanel()
     {
-        SetGamePanel(false);
         currentShopPanel = Spawn(Supplied("shop", () => new PlaceholderPanel("商店", () => GameManager.instance?.ChoosingCharacterBegin())));
     }
 
@@ -120,32 +127,21 @@ public sealed class MainCanvas : Canvas
 
     public void ShowUpgradePanel() => upgradeChoosePanel.SetActive(true);
 
-    public void SpawnRelicChoosePanel()
-    {
-        Spawn(Supplied("relicChoose", () => new PlaceholderPanel("选择遗物", null)));
-        SetGamePanel(false);
-    }
+    public void SpawnRelicChoosePanel() => Spawn(Supplied("relicChoose", () => new PlaceholderPanel("选择遗物", null)));
 
-    public void SpawnBlacksmithPanel()
-    {
+    public void SpawnBlacksmithPanel() =>
         Spawn(Supplied("blacksmith", () => new PlaceholderPanel("铁匠铺", () => GameManager.instance?.BlacksmithOver())));
-        SetGamePanel(false);
-    }
 
     /// <summary>The developer's character picker.</summary>
     public void SpawnAddCharacterPanel()
     {
         characterChoosePanel.AddChild(Supplied("addCharacter", () => new PlaceholderPanel("添加角色", null)));
-        SetGamePanel(false);
+        Opened(characterChoosePanel);
         characterChoosePanel.SetActive(true);
     }
 
     /// <summary>The developer's relic picker.</summary>
-    public void SpawnDebugAddRelicPanel()
-    {
-        Spawn(Supplied("debugAddRelic", () => new PlaceholderPanel("添加遗物", null)));
-        SetGamePanel(false);
-    }
+    public void SpawnDebugAddRelicPanel() => Spawn(Supplied("debugAddRelic", () => new PlaceholderPanel("添加遗物", null)));
 
     /// <summary>A short floating text at a point of the interface (canvas units, as every widget's
     /// position is), removed after 4 s. A caller with a board position converts it with the camera.</summary>
@@ -167,42 +163,34 @@ public sealed class MainCanvas : Canvas
         label.Destroy(seconds);
     }
 
-    public void SpawnGameOverPanel()
-    {
-        Spawn(new GameOverPanel(won: false));
-        SetGamePanel(false);
-    }
+    public void SpawnGameOverPanel() => Spawn(new GameOverPanel(won: false));
 
-    public void SpawnGameWinPanel()
-    {
-        Spawn(new GameOverPanel(won: true));
-        SetGamePanel(false);
-    }
+    public void SpawnGameWinPanel() => Spawn(new GameOverPanel(won: true));
 
-    public void SpawnAskIfEnterEndlessModePanel()
-    {
-        Spawn(new AskIfEnterEndlessModePanel());
-        SetGamePanel(false);
-    }
+    public void SpawnAskIfEnterEndlessModePanel() => Spawn(new AskIfEnterEndlessModePanel());
 
-    public void SpawnGameEndPanel(string text) => Spawn(new GameEndPanel(text));
+    // The run-end banner is no panel over the board: the heads-up group stays under it.
+    public void SpawnGameEndPanel(string text)
+    {
+        AddChild(new GameEndPanel(text));
+        KeepPauseInFront();
+    }
 
     public void PauseButtonClick()
     {
         // The run-end banner leaves the pause button on screen for two seconds; an ended run is
         // not paused, or the resume would bring it back to the placing state.
         if (GameManager.instance?.thisGameState is GameState.Win or GameState.Lose) return;
-        gamePanelAfterPause = gamePanel.ActiveSelf;
-        gamePanel.SetActive(false);
         pausePanel.SetActive(true);
         KeepPauseInFront();
+        Opened(pausePanel);
         GameManager.instance?.GamePause();
     }
 
     public void PasuePanelResumeButtonClick()
     {
         pausePanel.SetActive(false);
-        gamePanel.SetActive(gamePanelAfterPause);
+        ShowGamePanel(pausePanel);
         GameManager.instance?.GameUnPause();
     }
 

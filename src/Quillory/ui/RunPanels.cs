@@ -115,8 +115,8 @@ public sealed class PlaceholderPanel : ModalPanel
         card.AddChild(Style.Text("title", title, new Vector2(0, -90), Style.TitleSize, Style.Ink, width: 700));
         card.AddChild(Style.Button("closeButton", "", new Vector2(0, 90), new Vector2(320, 96), Style.ButtonGreen, () =>
         {
+            MainCanvas.instance?.ShowGamePanel(this);
             Destroy();
-            MainCanvas.instance?.ShowGamePanel();
             onClose?.Invoke();
         })).Localize("Continue");
     }

@@ -33,7 +33,7 @@ public class SoakTests
             if (grid) GameUnlockManager.instance!.gameThemeIndex = 1;
             game.StartRun();
             game.Host.Frames(2);
-            MainCanvas.instance!.ShowGamePanel();
+            MainCanvas.instance!.ShowGamePanel(MainCanvas.instance.characterChoosePanel);
             foreach (var panel in game.Host.World.FindObjectsOfType<CharacterChoosePanel>()) panel.Destroy();
             game.Host.Frames(1);
 

@@ -26,7 +26,7 @@ internal static class WheelRun
         host.Frames(2);
         setup?.Invoke(GameUnlockManager.instance!);
         host.StartRunFromTitle();
-        MainCanvas.instance!.ShowGamePanel();
+        MainCanvas.instance!.ShowGamePanel(MainCanvas.instance.characterChoosePanel);
         foreach (var p in Board.partitionList.Concat(Board.partitionsOutList))
             if (p.HasCharacter) p.ClearPartition();
         host.Frames(2);
@@ -386,7 +386,7 @@ public class PointerTests
             if (slot.HasCharacter) slot.ClearPartition(); // no box may open a choice in the middle
         var record = host.World.Services.Get<RecordCatalog>().Characters.First(c => c.passScore > 0 && c.characterName != "ox");
         board.partitionList[0].BecomeCharacter(record);
-        MainCanvas.instance!.ShowGamePanel();
+        MainCanvas.instance!.ShowGamePanel(MainCanvas.instance.characterChoosePanel);
         host.Frames(2);
         var pointer = Pointer.instance!;
         float startAngle = pointer.thisRigibody.Rotation;

@@ -221,7 +221,7 @@ public class RollForceTests
         host.Frames(1);
         Assert.False(root.ActiveSelf); // the character choice hides the heads-up group
 
-        MainCanvas.instance!.ShowGamePanel();
+        MainCanvas.instance!.ShowGamePanel(MainCanvas.instance.characterChoosePanel);
         host.Frames(1);
         Assert.True(root.ActiveSelf);
 

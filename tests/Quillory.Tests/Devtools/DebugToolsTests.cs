@@ -161,7 +161,7 @@ public class DebugPanelTests
         using var h = new GameHarness(developerTools: true);
         h.StartRun();
         foreach (var p in h.Host.World.FindObjectsOfType<CharacterChoosePanel>()) p.Destroy();
-        MainCanvas.instance!.ShowGamePanel();
+        MainCanvas.instance!.ShowGamePanel(MainCanvas.instance.characterChoosePanel);
         h.Host.Frames(1);
         var panel = Panel(h)!;
         void Press(string name)
@@ -190,7 +190,7 @@ public class DebugPanelButtonTests
         using var h = new GameHarness(developerTools: true);
         h.StartRun();
         foreach (var p in h.Host.World.FindObjectsOfType<CharacterChoosePanel>()) p.Destroy();
-        MainCanvas.instance!.ShowGamePanel();
+        MainCanvas.instance!.ShowGamePanel(MainCanvas.instance.characterChoosePanel);
         h.Host.Frames(1);
         var panel = h.Host.World.FindObjectOfType<DebugPanel>()!;
         panel.Fold();
@@ -262,6 +262,8 @@ public class DebugPickerTests
     {
         using var h = new GameHarness(developerTools: true);
         h.StartRun();
+        foreach (var p in h.Host.World.FindObjectsOfType<CharacterChoosePanel>()) p.Destroy();
+        MainCanvas.instance!.ShowGamePanel(MainCanvas.instance.characterChoosePanel);
         MainCanvas.instance!.SpawnDebugAddRelicPanel();
         h.Host.Frames(2);
         var picker = h.Host.World.FindObjectOfType<DebugAddRelicPanel>()!;

@@ -25,7 +25,7 @@ sealed class GridGame : IDisposable
         Game.StartRun();
         Game.Host.Frames(2);
         foreach (var p in Game.Host.World.FindObjectsOfType<CharacterChoosePanel>()) p.Destroy();
-        MainCanvas.instance!.ShowGamePanel();
+        MainCanvas.instance!.ShowGamePanel(MainCanvas.instance.characterChoosePanel);
         Game.Host.Frames(2);
     }
 

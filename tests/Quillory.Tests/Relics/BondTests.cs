@@ -504,7 +504,7 @@ public class BondAnnouncementTests
         Assert.True(MainCanvas.instance.IsPanelOpen);
         Assert.Empty(OnScreen(b));
 
-        MainCanvas.instance.ShowGamePanel();
+        MainCanvas.instance.ShowGamePanel(MainCanvas.instance.characterChoosePanel);
         b.Host.Frames(1);
         Assert.Equal(["bearType", "hoovesType"], OnScreen(b));
         // The bears' card comes back quietly: its bond was sounded when first shown.
@@ -621,7 +621,7 @@ public class BondAnnouncementTests
         MainCanvas.instance!.SpawnLevelWinPanel();
         b.Host.Frames(1);
         Assert.False(b.Canvas.messageColumn.ActiveInHierarchy);
-        MainCanvas.instance.ShowGamePanel();
+        MainCanvas.instance.ShowGamePanel(b.Host.World.FindObjectOfType<LevelWinPanel>()!);
         b.Host.Frames(1);
         Assert.True(b.Canvas.messageColumn.ActiveInHierarchy);
 

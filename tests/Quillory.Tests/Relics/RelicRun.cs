@@ -18,7 +18,7 @@ internal sealed class RelicRun : IDisposable
         Game = new GameHarness(seed, recordSounds: recordSounds);
         Game.StartRun();
         foreach (var panel in Game.Host.World.FindObjectsOfType<CharacterChoosePanel>()) panel.Destroy();
-        MainCanvas.instance!.ShowGamePanel();
+        MainCanvas.instance!.ShowGamePanel(MainCanvas.instance.characterChoosePanel);
         foreach (var p in Board.allPartitionsList) p.ClearPartition();
         Game.Host.Frames(1);
     }

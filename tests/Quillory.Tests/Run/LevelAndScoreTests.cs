@@ -212,7 +212,7 @@ public class ScoreAccountingTests
     {
         using var game = new GameHarness();
         game.StartRun();
-        MainCanvas.instance!.ShowGamePanel(); // the roll happens with the heads-up group shown
+        MainCanvas.instance!.ShowGamePanel(MainCanvas.instance.characterChoosePanel); // the roll happens with the heads-up group shown
         var level = LevelPanel.instance!;
         LevelManager.instance!.levelIndexSmall = 2;
         LevelManager.instance.LevelBegin();

@@ -19,7 +19,7 @@ public class RollCycleTests
         public Cycle()
         {
             Game.StartRun();
-            MainCanvas.instance!.ShowGamePanel();
+            MainCanvas.instance!.ShowGamePanel(MainCanvas.instance.characterChoosePanel);
             foreach (var panel in Game.Host.World.FindObjectsOfType<CharacterChoosePanel>()) panel.Destroy();
             Game.Host.Frames(1); // the heads-up group's first frame
             Catalog = Game.Host.World.Services.Get<RecordCatalog>();

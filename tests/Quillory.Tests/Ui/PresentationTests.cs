@@ -113,7 +113,7 @@ public class InRunPanelTests
     {
         var game = new GameHarness();
         game.StartRun();
-        MainCanvas.instance!.ShowGamePanel();
+        MainCanvas.instance!.ShowGamePanel(MainCanvas.instance.characterChoosePanel);
         return game;
     }
 

@@ -91,7 +91,7 @@ public class SettingsTests : IDisposable
         using var game = new GameHarness(dataFolder: data.Path);
         game.StartRun();
         var main = MainCanvas.instance!;
-        main.ShowGamePanel();
+        main.ShowGamePanel(main.characterChoosePanel);
         main.PauseButtonClick();
         game.Host.Frames(1);
         var button = main.pausePanel.Descendants<Button>().First(b => b.Name == "settingsButton");

@@ -116,8 +116,11 @@ public class TipTests : IDisposable
         game.ClickAt(hint.getItButton.Position);
         Assert.False(hint.IsDestroyed);
 
-        MainCanvas.instance.ShowGamePanel();
-        foreach (var shop in game.Host.World.FindObjectsOfType<Quillory.Buildings.ShopPanel>()) shop.Destroy();
+        foreach (var shop in game.Host.World.FindObjectsOfType<Quillory.Buildings.ShopPanel>())
+        {
+            shop.Destroy();
+            MainCanvas.instance.ShowGamePanel(shop);
+        }
         game.Host.Frames(1);
         Assert.Equal(1f, hint.Alpha);
         game.ClickAt(hint.getItButton.Position);

@@ -202,8 +202,8 @@ public sealed class CharacterChoosePanel : Widget
     public void CloseButton()
     {
         MoneyPanel.instance?.SpawnCoinDropped(closeButton.Position);
+        MainCanvas.instance?.ShowGamePanel(this);
         Destroy();
-        MainCanvas.instance?.ShowGamePanel();
     }
 
     public void HideOrShowContainersButtonClick()

@@ -133,7 +133,8 @@ public sealed class CharacterDragPanel : Widget
         currentChooseContainer = null;
         choosingContainer = false;
         targetEmptyPartition = null;
-        MainCanvas.instance?.ShowGamePanel();
+        // The placing ends the character choice.
+        if (MainCanvas.instance is { } main) main.ShowGamePanel(main.characterChoosePanel);
         SetHintVisible(false);
         characterDragPanelBG.SetActive(false);
         Ui.TipManager.instance?.ShowRollTip();

@@ -130,4 +130,24 @@ public class HeadlessHostTests
         host.Seconds(20);
         Assert.Equal(record, host.Sounds.Calls.Count > 0);
     }
+
+    sealed class Faulty() : Quillory.Engine.Scene.Node("faulty")
+    {
+        protected internal override void OnUpdate() => throw new InvalidOperationException("broken rule");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_error_a_hook_throws_fails_the_host_at_its_end_unless_it_plays_on_regardless(bool failOnErrors)
+    {
+        var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1, FailOnFrameErrors = failOnErrors });
+        host.World.Root.AddChild(new Faulty());
+        host.Frames(2);
+        // The frame loop reports and goes on, as a player's game should.
+        Assert.Equal(2, host.FrameErrors.Count);
+        Assert.Contains("broken rule", host.FrameErrors[0]);
+        if (failOnErrors) Assert.Throws<InvalidOperationException>(host.Dispose);
+        else host.Dispose();
+    }
 }
