@@ -40,7 +40,7 @@ public class BondLayoutTests
         game.StartRun();
         game.Host.Frames(2);
         foreach (var p in game.Host.World.FindObjectsOfType<CharacterChoosePanel>()) p.Destroy();
-        MainCanvas.instance!.ShowGamePanel();
+        MainCanvas.instance!.ShowGamePanel(MainCanvas.instance.characterChoosePanel);
         foreach (var p in PartitionsController.instance!.GetAllExistPartitions()) p.ClearPartition();
         game.Host.Frames(2);
         return game;

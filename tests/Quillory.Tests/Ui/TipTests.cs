@@ -245,7 +245,7 @@ public class TipTests : IDisposable
         using var game = new GameHarness(dataFolder: data.Path, language: GameHarness.English);
         OpenChoice(game);
         foreach (var p in game.Host.World.FindObjectsOfType<CharacterChoosePanel>()) p.Destroy();
-        MainCanvas.instance!.ShowGamePanel();
+        MainCanvas.instance!.ShowGamePanel(MainCanvas.instance.characterChoosePanel);
         var board = PartitionsController.instance!;
         var pig = game.Host.World.Services.Get<RecordCatalog>().Characters.First(c => c.characterName == "pig");
         foreach (var slot in board.partitionList.Concat(board.partitionsOutList).ToList())
