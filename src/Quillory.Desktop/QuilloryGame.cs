@@ -94,6 +94,8 @@ public sealed class QuilloryGame : Game
         try
         {
             world = GameComposition.CreateWorld(gameOptions, new DesktopApplication(Exit, window), audio);
+            // The window's one world, for the game thread's whole life (window events included).
+            world.MakeCurrent();
         }
         catch (Exception e) when (e is AssetException or DirectoryNotFoundException or FileNotFoundException or InvalidDataException)
         {

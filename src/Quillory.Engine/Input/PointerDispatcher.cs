@@ -131,7 +131,7 @@ public sealed class PointerDispatcher
 
     enum PointerEvent { Enter, Exit, Down, Up }
 
-    static void Send(Node n, PointerEvent e, MouseButton button)
+    void Send(Node n, PointerEvent e, MouseButton button)
     {
         try
         {
@@ -143,6 +143,6 @@ public sealed class PointerDispatcher
                 case PointerEvent.Up: n.OnPointerUp(button); break;
             }
         }
-        catch (Exception ex) { World.ReportError(n, ex); }
+        catch (Exception ex) { world.ReportError(n, ex); }
     }
 }

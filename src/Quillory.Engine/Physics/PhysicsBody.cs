@@ -82,7 +82,7 @@ public abstract class PhysicsBody : Node
     {
         // One faulty handler must not stop the other handlers or the frame.
         try { a(); }
-        catch (Exception e) { Scene.World.ReportError(this, e); }
+        catch (Exception e) { ReportError(e); }
     }
 
     // ---- shapes --------------------------------------------------------------------------

@@ -30,7 +30,7 @@ public sealed class DelayedCalls
     {
         if (Resolve(target.GetType(), method) == null)
         {
-            World.ReportError(target, new MissingMethodException(target.GetType().Name, method));
+            world.ReportError(target, new MissingMethodException(target.GetType().Name, method));
             return;
         }
         pending.Add(new Pending { Target = target, Method = method, At = world.Clock.GameTime + Math.Max(0, delay), Repeat = repeat, Seq = scheduled++ });
@@ -76,7 +76,7 @@ public sealed class DelayedCalls
             if (p.Target.IsDestroyed) { p.Cancelled = true; continue; }
             if (p.Repeat > 0) p.At += p.Repeat; else p.Cancelled = true;
             try { Resolve(p.Target.GetType(), p.Method)!.Invoke(p.Target, null); }
-            catch (TargetInvocationException e) { World.ReportError(p.Target, e.InnerException ?? e); }
+            catch (TargetInvocationException e) { world.ReportError(p.Target, e.InnerException ?? e); }
         }
         pending.RemoveAll(p => p.Cancelled);
     }

@@ -49,7 +49,7 @@ public sealed class Routine
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
-                World.ReportError(Owner, e);
+                world.ReportError(Owner, e);
                 IsDone = true;
                 return;
             }

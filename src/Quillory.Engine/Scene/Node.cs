@@ -475,7 +475,14 @@ public class Node
     {
         // One faulty object must not stop the frame loop for every other one.
         try { hook(); }
-        catch (Exception e) { World.ReportError(this, e); }
+        catch (Exception e) { ReportError(e); }
+    }
+
+    /// <summary>Reports an error of this node to its world's listeners (to the error output when it has none).</summary>
+    internal void ReportError(Exception e)
+    {
+        if (World != null) World.ReportError(this, e);
+        else World.ReportUnheard(this, e);
     }
 
     public override string ToString() => Name;

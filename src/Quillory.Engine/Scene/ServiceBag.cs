@@ -12,6 +12,12 @@ public sealed class ServiceBag
 
     public T? Find<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>Removes the service of type T if it is this one (a newer one that took its place stays).</summary>
+    public void Remove<T>(T service) where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, service)) services.Remove(typeof(T));
+    }
+
     /// <summary>Disposes the services that hold something of the system (a lock, a file), when
     /// their world shuts down.</summary>
     public void DisposeAll()

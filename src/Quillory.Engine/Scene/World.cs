@@ -69,13 +69,52 @@ public sealed class World
     /// <summary>Services the composition puts here (assets, audio, storage …), found by type.</summary>
     public ServiceBag Services { get; } = new();
 
-    /// <summary>Errors thrown by hooks and routines; the frame loop goes on without the faulty step.</summary>
-    public static event Action<Node?, Exception>? ErrorReported;
+    /// <summary>Errors thrown by this world's hooks and routines; the frame loop goes on without
+    /// the faulty step.</summary>
+    public event Action<Node?, Exception>? ErrorReported;
 
-    internal static void ReportError(Node? node, Exception e)
+    internal void ReportError(Node? node, Exception e)
     {
         if (ErrorReported != null) ErrorReported(node, e);
-        else Console.Error.WriteLine($"[quillory] error in {node?.Name ?? "routine"}: {e}");
+        else ReportUnheard(node, e);
+    }
+
+    /// <summary>An error nobody listens for (or from a node that left its world) still says where it was.</summary>
+    internal static void ReportUnheard(Node? node, Exception e) =>
+        Console.Error.WriteLine($"[quillory] error in {node?.Name ?? "routine"}: {e}");
+
+    // ---- the world a thread is stepping --------------------------------------------------
+
+    // The one ambient of the game: the world this thread steps (set for the length of a step, a
+    // build or a shutdown), or the one a program or test holds. The game's named singletons
+    // (GameManager.instance …) read their world's services through it.
+    [ThreadStatic] static World? current;
+
+    /// <summary>The world this thread is stepping, building or holding; null when there is none.</summary>
+    public static World? Current => current;
+
+    /// <summary>Makes this world the current one of the calling thread until the returned scope is
+    /// disposed, which brings back the one before (unless that one has shut down meanwhile).</summary>
+    public IDisposable MakeCurrent()
+    {
+        var scope = new CurrentScope(this, current);
+        current = this;
+        return scope;
+    }
+
+    /// <summary>Whether <see cref="Shutdown"/> has run: nothing of this world is reachable any more.</summary>
+    public bool IsShutDown { get; private set; }
+
+    sealed class CurrentScope(World world, World? previous) : IDisposable
+    {
+        bool disposed;
+
+        public void Dispose()
+        {
+            if (disposed) return;
+            disposed = true;
+            if (current == world) current = previous is { IsShutDown: false } ? previous : null;
+        }
     }
 
     public void SeedEffects(int seed) => EffectsRandom = new System.Random(seed);
@@ -125,7 +164,10 @@ public sealed class World
     public void Build(Action<World> buildStartState)
     {
         builder = buildStartState;
-        buildStartState(this);
+        var previous = current;
+        current = this;
+        try { buildStartState(this); }
+        finally { current = previous; }
     }
 
     /// <summary>Rebuilds the world from its start state at the end of this frame. Direct children
@@ -143,19 +185,37 @@ public sealed class World
     }
 
     /// <summary>Destroys every node, survivors included, so that nothing of this world stays
-    /// reachable (singletons clear their instance fields in their destroyed hooks), then
+    /// reachable (singletons leave the services in their destroyed hooks), then
     /// disposes the services that hold something of the system.</summary>
     public void Shutdown()
     {
-        foreach (var child in Root.Children.ToArray()) child.Destroy();
-        pendingDestroys.Clear();
-        rebuildRequested = false;
-        Services.DisposeAll();
+        var previous = current;
+        current = this;
+        try
+        {
+            foreach (var child in Root.Children.ToArray()) child.Destroy();
+            pendingDestroys.Clear();
+            rebuildRequested = false;
+            Services.DisposeAll();
+        }
+        finally
+        {
+            IsShutDown = true;
+            current = previous == this ? null : previous;
+        }
     }
 
     // ---- the frame -------------------------------------------------------------------
 
     public void Step(double realSeconds)
+    {
+        var previous = current;
+        current = this;
+        try { StepFrame(realSeconds); }
+        finally { current = previous; }
+    }
+
+    void StepFrame(double realSeconds)
     {
         int fixedSteps = Clock.BeginFrame(realSeconds);
         Input.BeginFrame();
@@ -224,13 +284,13 @@ public sealed class World
 
     // Called directly rather than through a delegate: a delegate per node per frame was most of
     // an idle frame's garbage.
-    static void Update(Node n)
+    void Update(Node n)
     {
         try { n.OnUpdate(); }
         catch (Exception e) { ReportError(n, e); }
     }
 
-    static void FixedUpdate(Node n)
+    void FixedUpdate(Node n)
     {
         try { n.OnFixedUpdate(); }
         catch (Exception e) { ReportError(n, e); }

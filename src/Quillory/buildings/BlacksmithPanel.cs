@@ -19,7 +19,7 @@ public enum PanelState { Idle = 0, TurnToGolden = 1, Combile = 2, UpgradeWheel =
 /// </summary>
 public sealed class BlacksmithPanel : Widget
 {
-    [ThreadStatic] public static BlacksmithPanel? instance;
+    public static BlacksmithPanel? instance => CurrentWorld.Find<BlacksmithPanel>();
 
     public const int GoldenCost = 3, CombineCost = 5, WheelCost = 8;
 
@@ -49,7 +49,7 @@ public sealed class BlacksmithPanel : Widget
         closeButton = card.AddChild(Style.Button("closeButton", "", new Vector2(0, 350), new Vector2(340, 100), Style.ButtonGreen, CloseButton).Localize("Leave blacksmith"));
     }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnFirstFrame()
     {
@@ -60,7 +60,7 @@ public sealed class BlacksmithPanel : Widget
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
         if (blacksmithLine != null) blacksmithLine.Visible = false;
     }
 

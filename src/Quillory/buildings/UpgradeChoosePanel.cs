@@ -1,3 +1,4 @@
+using Quillory.Engine.Scene;
 using Microsoft.Xna.Framework;
 using Quillory.Engine.Drawing;
 using Quillory.Engine.Input;
@@ -11,7 +12,7 @@ namespace Quillory.Buildings;
 /// it for free; a right press (or the back button) returns to the shop as it was.</summary>
 public sealed class UpgradeChoosePanel : Widget
 {
-    [ThreadStatic] public static UpgradeChoosePanel? instance;
+    public static UpgradeChoosePanel? instance => CurrentWorld.Find<UpgradeChoosePanel>();
 
     public LineNode? upgradeLine;
     public readonly Button upgradeButton;
@@ -34,11 +35,11 @@ public sealed class UpgradeChoosePanel : Widget
         upgradeDetailText.SetActive(false);
     }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     protected override void OnEnabled()

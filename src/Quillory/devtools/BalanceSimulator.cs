@@ -212,8 +212,8 @@ public static class BalanceSimulator
         report.RelicsWithoutEffect = report.RelicEffects.Where(e => e.Value == 0).Select(e => e.Key).ToList();
     }
 
-    /// <summary>Plays the jobs on threads of our own, not the pool's: the game's singletons live
-    /// per thread, and a fresh thread holds none left over from a world played on it before.</summary>
+    /// <summary>Plays the jobs on as many threads of our own: each run's world is the current one
+    /// of the thread that steps it, so runs on different threads never see each other.</summary>
     static void PlayAll(int count, int cores, Action<int> play, Action finished)
     {
         int next = -1;

@@ -86,30 +86,11 @@ public sealed class SimulationBot
     public static SimulatedRun PlayRun(int theme, int difficulty, int seed, BotPolicy policy, int runIndex = 0, string? assetsFolder = null, string? startRelic = null)
     {
         var record = new SimulatedRun { RunIndex = runIndex, Seed = seed };
-        int errors = 0;
-        World? ours = null;
-        // The event is raised on the thread whose world failed; each world plays on a thread of its own.
-        void Count(Node? node, Exception e)
-        {
-            if (ours != null && currentWorld == ours) Interlocked.Increment(ref errors);
-        }
-        World.ErrorReported += Count;
-        try
-        {
-            using var host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, AssetsFolder = assetsFolder, FailOnFrameErrors = false });
-            currentWorld = ours = host.World;
-            new SimulationBot(host, policy, seed ^ 0x5EED, record).Play(theme, difficulty, startRelic);
-        }
-        finally
-        {
-            World.ErrorReported -= Count;
-            currentWorld = null;
-        }
-        record.Errors = errors;
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, AssetsFolder = assetsFolder, FailOnFrameErrors = false });
+        new SimulationBot(host, policy, seed ^ 0x5EED, record).Play(theme, difficulty, startRelic);
+        record.Errors = host.FrameErrors.Count;
         return record;
     }
-
-    [ThreadStatic] static World? currentWorld;
 
     void Play(int theme, int difficulty, string? startRelic)
     {

@@ -67,13 +67,14 @@ public sealed class HeadlessHost : IDisposable
         Input = new SimulatedInput(World.Input);
         failOnFrameErrors = options.FailOnFrameErrors;
         World.ErrorReported += OnFrameError;
+        // The test or tool that holds the host means this world wherever it names a manager.
+        currentScope = World.MakeCurrent();
     }
 
-    // The report is shared by every world of the thread; only this world's nodes count here.
-    void OnFrameError(Node? node, Exception e)
-    {
-        if (node?.World == World || node == null) frameErrors.Add($"{node?.Name ?? "(no node)"}: {e.GetType().Name}: {e.Message}");
-    }
+    readonly IDisposable currentScope;
+
+    void OnFrameError(Node? node, Exception e) =>
+        frameErrors.Add($"{node?.Name ?? "(no node)"}: {e.GetType().Name}: {e.Message}");
 
     /// <summary>Errors the frame loop reported from hooks of this world, in order.</summary>
     public IReadOnlyList<string> FrameErrors => frameErrors;
@@ -116,6 +117,7 @@ public sealed class HeadlessHost : IDisposable
     {
         World.ErrorReported -= OnFrameError;
         World.Shutdown();
+        currentScope.Dispose();
         if (ownedDataFolder != null)
         {
             try { Directory.Delete(ownedDataFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

@@ -1,3 +1,4 @@
+using Quillory.Engine.Scene;
 using System.Globalization;
 using Microsoft.Xna.Framework;
 using Quillory.Board.Slot;
@@ -14,7 +15,7 @@ namespace Quillory.Progress;
 /// </summary>
 public sealed class CharacterValueRecordPanel : Widget
 {
-    [ThreadStatic] public static CharacterValueRecordPanel? instance;
+    public static CharacterValueRecordPanel? instance => CurrentWorld.Find<CharacterValueRecordPanel>();
 
     // Interface texts of the panel.
     public static readonly string[] ColumnLabels = ["Character", "Times", "Total score", "Total mult.", "Avg. score", "Avg. mult."];
@@ -52,13 +53,13 @@ public sealed class CharacterValueRecordPanel : Widget
         emptyText.SetActive(false);
     }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnFirstFrame() => ValueAddRecordManager.instance?.SpawnCharacterValueRecordContainers();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     public void SpawnCharacterValueRecordContainers(List<CharacterValueAddRecordData> _datas)

@@ -10,7 +10,7 @@ namespace Quillory.Progress;
 /// </summary>
 public sealed class GameUnlockManager : Node
 {
-    [ThreadStatic] public static GameUnlockManager? instance;
+    public static GameUnlockManager? instance => CurrentWorld.Find<GameUnlockManager>();
 
     // Play counter and the setup screen's current choices.
     public int gameRoundTime;
@@ -76,13 +76,13 @@ public sealed class GameUnlockManager : Node
 
     public GameUnlockManager() : base("GameUnlockManager") { }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnFirstFrame() => LoadData();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     static SaveManager? Save => SaveManager.instance;

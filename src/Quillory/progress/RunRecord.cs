@@ -12,7 +12,7 @@ public readonly record struct RollRecord(int levelIndexTotal, string levelLabel,
 /// </summary>
 public sealed class RunRecord : Node
 {
-    [ThreadStatic] public static RunRecord? instance;
+    public static RunRecord? instance => CurrentWorld.Find<RunRecord>();
 
     public readonly List<RollRecord> rolls = new();
 
@@ -21,11 +21,11 @@ public sealed class RunRecord : Node
 
     public RunRecord() : base("RunRecord") { }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     public void RunStarted()

@@ -11,7 +11,7 @@ namespace Quillory.Progress;
 /// created; tells the player when progress cannot be kept.</summary>
 public sealed class SaveManager : Node
 {
-    [ThreadStatic] public static SaveManager? instance;
+    public static SaveManager? instance => CurrentWorld.Find<SaveManager>();
 
     public const string UnreadableNotice = "存档文件无法读取，本次游戏的进度不会保存";
     public const string AnotherCopyNotice = "游戏已在另一个窗口中运行，这里的进度不会保存";
@@ -47,7 +47,7 @@ public sealed class SaveManager : Node
 
     protected override void OnCreated()
     {
-        instance = this;
+        World!.Services.Set(this);
         LoadData();
     }
 
@@ -58,7 +58,7 @@ public sealed class SaveManager : Node
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     public void LoadData()

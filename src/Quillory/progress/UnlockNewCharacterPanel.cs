@@ -1,3 +1,4 @@
+using Quillory.Engine.Scene;
 using Microsoft.Xna.Framework;
 using Quillory.Board.Slot;
 using Quillory.Data;
@@ -15,7 +16,7 @@ namespace Quillory.Progress;
 /// </summary>
 public sealed class UnlockNewCharacterPanel : ModalPanel
 {
-    [ThreadStatic] public static UnlockNewCharacterPanel? instance;
+    public static UnlockNewCharacterPanel? instance => CurrentWorld.Find<UnlockNewCharacterPanel>();
 
 
     public Func<UnlockNewCharacterContainer> containerPrefab = () => new UnlockNewCharacterContainer();
@@ -31,11 +32,11 @@ public sealed class UnlockNewCharacterPanel : ModalPanel
         closeButton = Card.AddChild(Style.Button("closeButton", "", new Vector2(0, 175), new Vector2(320, 96), Style.ButtonGreen, ClosePanel).Localize("OK"));
     }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     /// <summary>Every showing starts with no cards.</summary>

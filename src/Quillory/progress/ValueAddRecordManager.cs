@@ -22,20 +22,20 @@ public sealed class CharacterValueAddRecordData
 /// <summary>Books, per kind of character, the score and multiplier its slots paid when passed; one run only.</summary>
 public sealed class ValueAddRecordManager : Node
 {
-    [ThreadStatic] public static ValueAddRecordManager? instance;
+    public static ValueAddRecordManager? instance => CurrentWorld.Find<ValueAddRecordManager>();
 
     /// <summary>The entries, in the order their characters first paid.</summary>
     public List<CharacterValueAddRecordData> characterAddValueRecordList = new();
 
     public ValueAddRecordManager() : base("ValueAddRecordManager") { }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnFirstFrame() => characterAddValueRecordList = new List<CharacterValueAddRecordData>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     public void AddValue(CharacterDataSO characterDataSO, float addScore, float addMag)

@@ -1,3 +1,4 @@
+using Quillory.Engine.Scene;
 using System.Text;
 using Microsoft.Xna.Framework;
 using Quillory.Board.Slot;
@@ -119,7 +120,7 @@ public class BondContainer : ContainerBase
 /// colour and the missing ones as black silhouettes, in a centred line.</summary>
 public sealed class CurrentExistCharacterPanel : Widget
 {
-    [ThreadStatic] public static CurrentExistCharacterPanel? instance;
+    public static CurrentExistCharacterPanel? instance => CurrentWorld.Find<CurrentExistCharacterPanel>();
 
     public const float IconBox = 70f;
 
@@ -139,11 +140,11 @@ public sealed class CurrentExistCharacterPanel : Widget
         backing.SetActive(false);
     }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     public void ShowCurrentExistCharacter(List<CharacterDataSO> characters, string targetType)

@@ -19,7 +19,7 @@ namespace Quillory.Relics;
 /// </summary>
 public sealed class BondPanel : Node
 {
-    [ThreadStatic] public static BondPanel? instance;
+    public static BondPanel? instance => CurrentWorld.Find<BondPanel>();
 
     // Bonuses read elsewhere; zeroed and recomputed at every roll end.
     public int additionalRefreshTime;
@@ -56,11 +56,11 @@ public sealed class BondPanel : Node
         containerRoot = new Widget("bondContainers") { Size = Vector2.Zero };
     }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     // The families' counts and rows at the last check, by bond name.

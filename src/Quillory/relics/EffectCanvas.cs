@@ -1,3 +1,4 @@
+using Quillory.Engine.Scene;
 using Microsoft.Xna.Framework;
 using Quillory.Board.Slot;
 using Quillory.Data;
@@ -13,7 +14,7 @@ namespace Quillory.Relics;
 /// lines of a level, and at a run's end the cards of everything newly unlocked, shown one after another.</summary>
 public sealed class EffectCanvas : Canvas
 {
-    [ThreadStatic] public static EffectCanvas? instance;
+    public static EffectCanvas? instance => CurrentWorld.Find<EffectCanvas>();
 
     /// <summary>Centre of the column of bond cards; cards stand 650 units apart.</summary>
     public float bondEffectPosYOffset = Camera.CanvasHeight / 2f;
@@ -45,11 +46,11 @@ public sealed class EffectCanvas : Canvas
         unlockNewCharacterPanel.SetActive(false);
     }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     // ---- bond cards ------------------------------------------------------------------------

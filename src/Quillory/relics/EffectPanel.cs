@@ -14,7 +14,7 @@ namespace Quillory.Relics;
 /// </summary>
 public sealed class EffectPanel : Canvas
 {
-    [ThreadStatic] public static EffectPanel? instance;
+    public static EffectPanel? instance => CurrentWorld.Find<EffectPanel>();
 
     const float Width = 560f;
     const float Padding = 26f;
@@ -52,14 +52,14 @@ public sealed class EffectPanel : Canvas
 
     protected override void OnCreated()
     {
-        instance = this;
+        World!.Services.Set(this);
         descriptionPanel.Sprite = Effects.Picture(World, "sprites/ui/panel.png");
         if (descriptionPanel.Sprite != null) descriptionPanel.SliceBorder = 16f;
     }
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     /// <summary>Shows the tooltip centred on the screen point <paramref name="pos"/> (canvas units),

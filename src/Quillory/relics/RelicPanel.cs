@@ -16,7 +16,7 @@ namespace Quillory.Relics;
 /// </summary>
 public sealed partial class RelicPanel : Node
 {
-    [ThreadStatic] public static RelicPanel? instance;
+    public static RelicPanel? instance => CurrentWorld.Find<RelicPanel>();
 
     /// <summary>Where the slots and the flying icons are drawn; the world's composition puts it in
     /// the heads-up group.</summary>
@@ -72,11 +72,11 @@ public sealed partial class RelicPanel : Node
         listPanel = new Widget("relicList") { LocalPosition = new Vector2(84f, 0f), Size = Vector2.Zero };
     }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
         // The list lives in the heads-up group; it goes with the panel.
         listPanel.Destroy();
     }

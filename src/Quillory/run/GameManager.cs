@@ -18,7 +18,7 @@ namespace Quillory.Run;
 /// </summary>
 public sealed class GameManager : Node
 {
-    [ThreadStatic] public static GameManager? instance;
+    public static GameManager? instance => CurrentWorld.Find<GameManager>();
 
     public GameState thisGameState = GameState.Title;
     public GameControllerMode thisGameControllerMode = GameControllerMode.Wheel;
@@ -37,7 +37,7 @@ public sealed class GameManager : Node
 
     protected override void OnCreated()
     {
-        instance = this;
+        World!.Services.Set(this);
         thisGameState = GameState.Title;
     }
 
@@ -49,7 +49,7 @@ public sealed class GameManager : Node
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     // The developer's shortcut keys, when the developer tools are on.

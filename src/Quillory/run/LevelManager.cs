@@ -11,7 +11,7 @@ namespace Quillory.Run;
 /// <summary>Where the run stands (stage and level), each level's target, and moving on after a win.</summary>
 public sealed class LevelManager : Node
 {
-    [ThreadStatic] public static LevelManager? instance;
+    public static LevelManager? instance => CurrentWorld.Find<LevelManager>();
 
     public LevelMapDataSO? currentLevelMapDataSO;
     public int levelIndexBig;
@@ -22,11 +22,11 @@ public sealed class LevelManager : Node
 
     public LevelManager() : base("LevelManager") { }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     public int StagesCount => currentLevelMapDataSO?.scoreStringList.Count ?? 0;

@@ -1,3 +1,4 @@
+using Quillory.Engine.Scene;
 using Microsoft.Xna.Framework;
 using Quillory.Engine.UI;
 using Quillory.Ui;
@@ -8,7 +9,7 @@ namespace Quillory.Run;
 /// with a tick, the stage being played is lit; hovering a circle explains it.</summary>
 public sealed class LevelMapPanel : Widget
 {
-    [ThreadStatic] public static LevelMapPanel? instance;
+    public static LevelMapPanel? instance => CurrentWorld.Find<LevelMapPanel>();
 
     public const string StageSprite = "sprites/ui/stage.png";
     public const string levelCompletedSprite = "sprites/ui/stage_completed.png";
@@ -26,11 +27,11 @@ public sealed class LevelMapPanel : Widget
 
     readonly Label caption;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     public void SpawnLevelIcons(int count)

@@ -1,3 +1,4 @@
+using Quillory.Engine.Scene;
 using Quillory.Devtools;
 using System.Globalization;
 using Microsoft.Xna.Framework;
@@ -9,7 +10,7 @@ namespace Quillory.Run;
 /// <summary>The running level's counters (rolls left, target, booked score) and the win-or-lose decision.</summary>
 public sealed class LevelPanel : Widget
 {
-    [ThreadStatic] public static LevelPanel? instance;
+    public static LevelPanel? instance => CurrentWorld.Find<LevelPanel>();
 
     public int lastRollTime;
     public int targetScore;
@@ -34,13 +35,16 @@ public sealed class LevelPanel : Widget
     }
 
     // Only the first panel registers, so the copy the level-won panel shows never becomes the instance.
-    protected override void OnCreated() { instance ??= this; }
+    protected override void OnCreated()
+    {
+        if (World!.Services.Find<LevelPanel>() == null) World.Services.Set(this);
+    }
 
     protected override void OnFirstFrame() => ShowPanel();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     public void Roll()

@@ -6,17 +6,17 @@ namespace Quillory.Run;
 /// <summary>The run's coins; the only place the count changes.</summary>
 public sealed class MoneyManager : Node
 {
-    [ThreadStatic] public static MoneyManager? instance;
+    public static MoneyManager? instance => CurrentWorld.Find<MoneyManager>();
 
     public int coinsCount;
 
     public MoneyManager() : base("MoneyManager") { }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     public void GameStart()

@@ -1,3 +1,4 @@
+using Quillory.Engine.Scene;
 using Microsoft.Xna.Framework;
 using Quillory.Engine.Animation;
 using Quillory.Engine.Time;
@@ -9,7 +10,7 @@ namespace Quillory.Run;
 /// <summary>The coin counter, shaken on every change, and the flying coins that add one coin on arrival.</summary>
 public sealed class MoneyPanel : Widget
 {
-    [ThreadStatic] public static MoneyPanel? instance;
+    public static MoneyPanel? instance => CurrentWorld.Find<MoneyPanel>();
 
     public const string CoinSprite = "sprites/effects/coin.png";
 
@@ -25,13 +26,13 @@ public sealed class MoneyPanel : Widget
         coinsText = AddChild(Style.Text("coinsText", "0", new Vector2(40, 0), 56, Style.Gold, width: 160));
     }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnFirstFrame() => MoneyManager.instance?.UpdateCoinsCount();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     public void ShowCoinsText(int count)

@@ -1,3 +1,4 @@
+using Quillory.Engine.Scene;
 using Microsoft.Xna.Framework;
 using Quillory.Engine.Animation;
 using Quillory.Engine.UI;
@@ -12,7 +13,7 @@ namespace Quillory.Run;
 /// its place in the column (<see cref="LaunchFrom"/>).</summary>
 public sealed class ScorePanel : Widget
 {
-    [ThreadStatic] public static ScorePanel? instance;
+    public static ScorePanel? instance => CurrentWorld.Find<ScorePanel>();
 
     public float score;
     public float mag = 1f;
@@ -63,13 +64,13 @@ public sealed class ScorePanel : Widget
         scoreResultText.SetActive(false);
     }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnFirstFrame() => ResetScore();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     public void AddScore(float addValue)

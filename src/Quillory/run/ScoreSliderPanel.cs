@@ -1,3 +1,4 @@
+using Quillory.Engine.Scene;
 using System.Collections;
 using Microsoft.Xna.Framework;
 using Quillory.Engine.Animation;
@@ -12,7 +13,7 @@ namespace Quillory.Run;
 /// with the multiplier (red); a numbered scale; and the reward coins, paid once when the target is reached.</summary>
 public sealed class ScoreSliderPanel : Widget
 {
-    [ThreadStatic] public static ScoreSliderPanel? instance;
+    public static ScoreSliderPanel? instance => CurrentWorld.Find<ScoreSliderPanel>();
 
     public const float BarHeight = 700f;
     public const float BarWidth = 52f;
@@ -43,13 +44,13 @@ public sealed class ScoreSliderPanel : Widget
         Color = color, BlocksPointer = false,
     };
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnFirstFrame() => UpdateSliders(0, 0);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     // Hiding the heads-up group (a pause, a relic choice) stops this panel's routines, the coin

@@ -1,3 +1,4 @@
+using Quillory.Engine.Scene;
 using Microsoft.Xna.Framework;
 using Quillory.Board.Abilities;
 using Quillory.Board.Slot;
@@ -15,7 +16,7 @@ namespace Quillory.Title;
 /// </summary>
 public sealed class DeckBuildPanel : Widget
 {
-    [ThreadStatic] public static DeckBuildPanel? instance;
+    public static DeckBuildPanel? instance => CurrentWorld.Find<DeckBuildPanel>();
 
     // Interface texts of the panel.
     public const string NotEnoughLabel = "未达到指定数量";
@@ -56,11 +57,11 @@ public sealed class DeckBuildPanel : Widget
         confirmButton = AddChild(Style.Button("confirmButton", "", new Vector2(0, 470), new Vector2(360, 96), Style.ButtonGreen).Localize("OK"));
     }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     /// <summary>Every showing starts from the records as they are now.</summary>

@@ -1,3 +1,4 @@
+using Quillory.Engine.Scene;
 using Microsoft.Xna.Framework;
 using Quillory.Board.Grid;
 using Quillory.Board.Wheel;
@@ -16,7 +17,7 @@ namespace Quillory.Title;
 /// </summary>
 public sealed class LevelChoosePanel : Widget
 {
-    [ThreadStatic] public static LevelChoosePanel? instance;
+    public static LevelChoosePanel? instance => CurrentWorld.Find<LevelChoosePanel>();
 
     // Interface texts of the panel.
 
@@ -81,7 +82,7 @@ public sealed class LevelChoosePanel : Widget
         return group;
     }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     // Built afresh at every showing, not only the first: the progress may have been deleted on the
     // title in between, and a card left from before would offer what is locked again.
@@ -89,7 +90,7 @@ public sealed class LevelChoosePanel : Widget
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     RecordCatalog? Catalog => World?.Services.Find<RecordCatalog>();

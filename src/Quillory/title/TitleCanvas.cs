@@ -1,3 +1,4 @@
+using Quillory.Engine.Scene;
 using Microsoft.Xna.Framework;
 using Quillory.Board.Slot;
 using Quillory.Engine.Drawing;
@@ -16,7 +17,7 @@ namespace Quillory.Title;
 /// </summary>
 public sealed class TitleCanvas : Canvas
 {
-    [ThreadStatic] public static TitleCanvas? instance;
+    public static TitleCanvas? instance => CurrentWorld.Find<TitleCanvas>();
 
     // Interface texts of the title panel.
     public const string VersionLabel = "版本：";
@@ -103,7 +104,7 @@ public sealed class TitleCanvas : Canvas
         delateGameFilePanel.SetActive(false);
     }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnFirstFrame()
     {
@@ -114,7 +115,7 @@ public sealed class TitleCanvas : Canvas
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     // ---- the buttons ----------------------------------------------------------------------

@@ -7,15 +7,15 @@ namespace Quillory.Ui;
 /// <summary>Plays one-shot sound effects by name ("audio/" + name) or a random clip of a group folder.</summary>
 public sealed class AudioManager : Node
 {
-    [ThreadStatic] public static AudioManager? instance;
+    public static AudioManager? instance => CurrentWorld.Find<AudioManager>();
 
     public AudioManager() : base("AudioManager") { }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     AudioService? Audio => World?.Services.Find<AudioService>();

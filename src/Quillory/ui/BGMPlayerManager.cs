@@ -6,7 +6,7 @@ namespace Quillory.Ui;
 /// <summary>The looping background music. Lives through every restart; a second copy removes itself.</summary>
 public sealed class BGMPlayerManager : Node
 {
-    [ThreadStatic] public static BGMPlayerManager? instance;
+    public static BGMPlayerManager? instance => CurrentWorld.Find<BGMPlayerManager>();
 
     /// <summary>The music tracks in order (asset paths), one per difficulty index.</summary>
     public List<string> bgmClips = new();
@@ -23,7 +23,7 @@ public sealed class BGMPlayerManager : Node
             instance.FadeIn();
             return;
         }
-        instance = this;
+        World!.Services.Set(this);
         FadeIn();
     }
 
@@ -35,7 +35,7 @@ public sealed class BGMPlayerManager : Node
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     AudioService? Audio => World?.Services.Find<AudioService>();

@@ -11,7 +11,7 @@ namespace Quillory.Ui;
 /// <summary>The picture behind the board, one per difficulty, at half opacity.</summary>
 public sealed class BackgroundController : Node
 {
-    [ThreadStatic] public static BackgroundController? instance;
+    public static BackgroundController? instance => CurrentWorld.Find<BackgroundController>();
 
     public readonly SpriteNode bgSpriteRenderer;
     public List<string> bgSprites = new();
@@ -25,13 +25,13 @@ public sealed class BackgroundController : Node
         });
     }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnFirstFrame() => LoadBGFast();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     string? Current => bgSprites.Count == 0 ? null : bgSprites[((bgIndex % bgSprites.Count) + bgSprites.Count) % bgSprites.Count];

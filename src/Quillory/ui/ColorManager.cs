@@ -14,7 +14,7 @@ public sealed class ColorManager : Node
 {
     public const string PalettePath = "palette/colors";
 
-    [ThreadStatic] public static ColorManager? instance;
+    public static ColorManager? instance => CurrentWorld.Find<ColorManager>();
 
     public Color normalColor = Color.White;
     public Color highColor = Color.White;
@@ -33,23 +33,24 @@ public sealed class ColorManager : Node
 
     protected override void OnCreated()
     {
-        instance = this;
+        World!.Services.Set(this);
         var palette = World?.Services.Find<RecordCatalog>()?.Record<ColorPaletteDataSO>(PalettePath);
         if (palette != null) Apply(palette);
     }
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     /// <summary>The palette of this world: the registered one, else the one found in the world
     /// (which then becomes the registered one); null when the world has none.</summary>
     public static ColorManager? Get(World? world)
     {
-        if (instance != null && !instance.IsDestroyed && (world == null || instance.World == world)) return instance;
-        var found = world?.FindObjectOfType<ColorManager>(includeInactive: true);
-        if (found != null) instance = found;
+        if (world == null) return instance;
+        if (world.Services.Find<ColorManager>() is { IsDestroyed: false } registered) return registered;
+        var found = world.FindObjectOfType<ColorManager>(includeInactive: true);
+        if (found != null) world.Services.Set(found);
         return found;
     }
 

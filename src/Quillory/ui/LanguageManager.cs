@@ -24,7 +24,7 @@ public sealed class LanguageManager : Node
 {
     public const string LanguageIndexKey = "languageIndex";
 
-    [ThreadStatic] public static LanguageManager? instance;
+    public static LanguageManager? instance => CurrentWorld.Find<LanguageManager>();
 
     public Dictionary<string, string> localizedTextEN = new();
     public Dictionary<string, string> localizedTextCH = new();
@@ -39,14 +39,14 @@ public sealed class LanguageManager : Node
 
     protected override void OnCreated()
     {
-        instance = this;
+        World!.Services.Set(this);
         LoadText();
         SetLanguage();
     }
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     Prefs? Store => World?.Services.Find<Prefs>();
@@ -149,7 +149,7 @@ public sealed class TextLoader : Node
 
     public void LoadText()
     {
-        if (LanguageManager.instance is not { } languages) return;
+        if (World?.Services.Find<LanguageManager>() is not { } languages) return;
         string text = languages.GetText(key) + suffix;
         if (Parent is Label label) label.Text = text;
         else if (Parent is Engine.Drawing.TextNode world) world.Text = text;

@@ -1,3 +1,4 @@
+using Quillory.Engine.Scene;
 using Microsoft.Xna.Framework;
 using Quillory.Engine.Animation;
 using Quillory.Engine.Drawing;
@@ -14,7 +15,7 @@ namespace Quillory.Ui;
 /// </summary>
 public sealed class MainCanvas : Canvas
 {
-    [ThreadStatic] public static MainCanvas? instance;
+    public static MainCanvas? instance => CurrentWorld.Find<MainCanvas>();
 
     public static readonly Vector2 Centre = new(Camera.CanvasWidth / 2, Camera.CanvasHeight / 2);
 
@@ -58,11 +59,11 @@ public sealed class MainCanvas : Canvas
     // from the offer until its card is placed; the pause panel counts too.
     readonly List<Widget> openPanels = new();
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     T Spawn<T>(T panel) where T : Widget

@@ -7,24 +7,24 @@ namespace Quillory.Ui;
 /// <summary>Shared pictures: the background of a grid cell that counts double.</summary>
 public sealed class SpritesManager : Node
 {
-    [ThreadStatic] public static SpritesManager? instance;
+    public static SpritesManager? instance => CurrentWorld.Find<SpritesManager>();
 
     public string gridDoublePartitionSprite = "sprites/ui/slot_frame.png";
 
     public SpritesManager() : base("SpritesManager") { }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 }
 
 /// <summary>Shared lines: the one drawn while the blacksmith joins two slots, and the drag line.</summary>
 public sealed class LinesManager : Node
 {
-    [ThreadStatic] public static LinesManager? instance;
+    public static LinesManager? instance => CurrentWorld.Find<LinesManager>();
 
     public readonly LineNode blacksmithLine;
     public readonly LineNode dragLine;
@@ -37,12 +37,12 @@ public sealed class LinesManager : Node
         upgradeLine = AddChild(new LineNode("upgradeLine") { Width = 0.08f, Color = new Color(140, 220, 150), UseWorldSpace = true, Order = 20, Visible = false });
     }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnFirstFrame() => dragLine.Visible = false;
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 }

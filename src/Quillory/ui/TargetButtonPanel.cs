@@ -13,7 +13,7 @@ namespace Quillory.Ui;
 /// </summary>
 public sealed class TargetButtonPanel : Canvas
 {
-    [ThreadStatic] public static TargetButtonPanel? instance;
+    public static TargetButtonPanel? instance => CurrentWorld.Find<TargetButtonPanel>();
 
     public Func<TargetButtonTipEffect> targetButtonTipEffectPrefab = () => new TargetButtonTipEffect();
     public Widget? currentTargetImage;
@@ -25,11 +25,11 @@ public sealed class TargetButtonPanel : Canvas
         SortOrder = 40;
     }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     /// <summary>A hint at a button; the ring is the button's larger side plus 100.</summary>

@@ -17,7 +17,7 @@ namespace Quillory.Ui;
 /// </summary>
 public sealed class TipManager : Node
 {
-    [ThreadStatic] public static TipManager? instance;
+    public static TipManager? instance => CurrentWorld.Find<TipManager>();
 
     /// <summary>The roll button, the target of the roll hint (the roll button of the run when unset).</summary>
     public Widget? rollButtonImage;
@@ -57,14 +57,14 @@ public sealed class TipManager : Node
 
     public TipManager() : base("TipManager") { }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnFirstFrame() => LoadData();
 
     protected override void OnDestroyed()
     {
         SaveData();
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     Prefs? Store => World?.Services.Find<Prefs>();

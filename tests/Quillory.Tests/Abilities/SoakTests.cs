@@ -26,10 +26,10 @@ public class SoakTests
     {
         var errors = new List<string>();
         void OnError(Node? node, Exception e) => errors.Add($"{node?.Name ?? "routine"}: {e}");
-        World.ErrorReported += OnError;
+        using var game = new GameHarness(seed);
+        game.Host.World.ErrorReported += OnError;
         try
         {
-            using var game = new GameHarness(seed);
             if (grid) GameUnlockManager.instance!.gameThemeIndex = 1;
             game.StartRun();
             game.Host.Frames(2);
@@ -77,7 +77,7 @@ public class SoakTests
         }
         finally
         {
-            World.ErrorReported -= OnError;
+            game.Host.World.ErrorReported -= OnError;
         }
         Assert.Empty(errors);
     }

@@ -7,34 +7,43 @@ using Quillory.Progress;
 
 namespace Quillory.Tests.Devtools;
 
-/// <summary>The simulator plays worlds side by side on several threads: nothing a world changes
-/// may live in a field shared by all threads.</summary>
+/// <summary>The simulator plays worlds side by side on several threads, and the tests run in
+/// parallel: nothing a world changes may live in a field shared by all threads, and the only
+/// per-thread fields are the world a thread steps and the drawing walk's scratch buffers.</summary>
 public class StaticStateTests
 {
-    // Shared on purpose: the developer log's sink, the error event the tests listen to, and the
-    // named text colours (replaced whole, the same for every world).
+    // Shared on purpose: the developer log's sink and the named text colours (replaced whole,
+    // the same for every world).
     static readonly HashSet<string> SharedOnPurpose =
     [
         "Quillory.Engine.Diagnostics.Log.<Sink>k__BackingField",
-        "Quillory.Engine.Scene.World.ErrorReported",
         "Quillory.Engine.Drawing.RichText.named",
     ];
 
+    static readonly HashSet<string> PerThreadOnPurpose =
+    [
+        "Quillory.Engine.Scene.World.current",
+        "Quillory.Engine.Drawing.SceneWalker.buffers",
+    ];
+
     [Fact]
-    public void Every_writable_static_field_of_the_game_and_engine_is_per_thread()
+    public void No_writable_static_field_of_the_game_or_engine_holds_state_of_a_world()
     {
         var shared = new List<string>();
+        var perThread = new List<string>();
         foreach (var assembly in new[] { typeof(GameComposition).Assembly, typeof(World).Assembly })
             foreach (var type in assembly.GetTypes())
                 foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (field.IsLiteral || field.IsInitOnly || field.IsDefined(typeof(ThreadStaticAttribute))) continue;
+                    if (field.IsLiteral || field.IsInitOnly) continue;
                     // Caches the compiler makes for lambdas and the like hold no state of a world.
                     if (type.IsDefined(typeof(CompilerGeneratedAttribute)) || (field.IsDefined(typeof(CompilerGeneratedAttribute)) && !field.Name.EndsWith("k__BackingField", StringComparison.Ordinal))) continue;
                     string name = $"{type.FullName}.{field.Name}";
-                    if (!SharedOnPurpose.Contains(name)) shared.Add(name);
+                    if (field.IsDefined(typeof(ThreadStaticAttribute))) { if (!PerThreadOnPurpose.Contains(name)) perThread.Add(name); }
+                    else if (!SharedOnPurpose.Contains(name)) shared.Add(name);
                 }
         Assert.Empty(shared);
+        Assert.Empty(perThread);
     }
 
     [Fact]

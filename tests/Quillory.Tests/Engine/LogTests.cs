@@ -2,6 +2,7 @@ using Quillory.Engine.Diagnostics;
 
 namespace Quillory.Tests.Engine;
 
+[Collection(ProcessWideState.Name)]
 public class LogTests
 {
     [Fact]

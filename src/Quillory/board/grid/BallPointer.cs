@@ -20,7 +20,7 @@ namespace Quillory.Board.Grid;
 /// </summary>
 public sealed class BallPointer : Pointer
 {
-    [ThreadStatic] public static BallPointer? ballPointerInstance;
+    public static BallPointer? ballPointerInstance => CurrentWorld.Find<BallPointer>();
 
     /// <summary>A ball slower than this (units per second), at least 0.25 s after its launch, stops.</summary>
     public const float BallStopSpeed = 0.1f;
@@ -63,13 +63,13 @@ public sealed class BallPointer : Pointer
     protected override void OnCreated()
     {
         base.OnCreated();
-        ballPointerInstance = this;
+        World!.Services.Set(this);
     }
 
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        if (ballPointerInstance == this) ballPointerInstance = null;
+        World?.Services.Remove(this);
     }
 
     protected override void OnFirstFrame() => LoadBallPointerDataSO();

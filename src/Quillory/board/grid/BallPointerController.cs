@@ -18,7 +18,7 @@ namespace Quillory.Board.Grid;
 /// </summary>
 public sealed class BallPointerController : Pointer
 {
-    [ThreadStatic] public static BallPointerController? ballpointerControllerInstance;
+    public static BallPointerController? ballpointerControllerInstance => CurrentWorld.Find<BallPointerController>();
 
     public List<BallPointer> ballPointerList = new();
     public Func<BallPointer> ballPointerPrefab = () => new BallPointer();
@@ -33,11 +33,11 @@ public sealed class BallPointerController : Pointer
 
     public BallPointerController() : base("BallPointerController", new DynamicBody("noBody")) { }
 
-    protected override void OnCreated() => ballpointerControllerInstance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnDestroyed()
     {
-        if (ballpointerControllerInstance == this) ballpointerControllerInstance = null;
+        World?.Services.Remove(this);
     }
 
     protected override void OnFirstFrame()

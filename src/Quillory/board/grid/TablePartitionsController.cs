@@ -1,3 +1,4 @@
+using Quillory.Engine.Scene;
 using Microsoft.Xna.Framework;
 using Quillory.Board.Slot;
 using Quillory.Board.Wheel;
@@ -18,7 +19,7 @@ namespace Quillory.Board.Grid;
 /// </summary>
 public sealed class TablePartitionsController : PartitionsController
 {
-    [ThreadStatic] public static TablePartitionsController? tablePartitionsControllerInstance;
+    public static TablePartitionsController? tablePartitionsControllerInstance => CurrentWorld.Find<TablePartitionsController>();
 
     /// <summary>The cell that pays double with the keys artifact.</summary>
     static readonly (int x, int y)[] DoubleCells = [(2, 2), (2, 3), (3, 2), (3, 3)];
@@ -42,7 +43,7 @@ public sealed class TablePartitionsController : PartitionsController
     protected override void OnCreated()
     {
         base.OnCreated();
-        tablePartitionsControllerInstance = this;
+        World!.Services.Set(this);
         if (World?.Services.Find<RecordCatalog>()?.Record<TableLayoutDataSO>(TableLayoutDataSO.ResourcePath) is { } layout)
         {
             widthCount = layout.widthCount;
@@ -54,7 +55,7 @@ public sealed class TablePartitionsController : PartitionsController
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        if (tablePartitionsControllerInstance == this) tablePartitionsControllerInstance = null;
+        World?.Services.Remove(this);
     }
 
     GameRandom? Random => World?.Services.Find<GameRandom>();

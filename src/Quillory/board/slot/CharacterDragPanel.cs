@@ -1,3 +1,4 @@
+using Quillory.Engine.Scene;
 using Microsoft.Xna.Framework;
 using Quillory.Board.Wheel;
 using Quillory.Data;
@@ -11,7 +12,7 @@ namespace Quillory.Board.Slot;
 /// suggested empty slot that changes every five seconds.</summary>
 public sealed class CharacterDragPanel : Widget
 {
-    [ThreadStatic] public static CharacterDragPanel? instance;
+    public static CharacterDragPanel? instance => CurrentWorld.Find<CharacterDragPanel>();
 
     public CharacterChooseContainer? currentChooseContainer;
     public readonly LineNode dragLine;
@@ -66,14 +67,14 @@ public sealed class CharacterDragPanel : Widget
 
     protected override void OnCreated()
     {
-        instance = this;
+        World!.Services.Set(this);
         World!.Root.AddChild(worldLayer);
         SetHintVisible(false);
     }
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
         worldLayer.Destroy();
     }
 

@@ -14,7 +14,7 @@ namespace Quillory.Board.Slot;
 /// </summary>
 public sealed class GameFileManager : Node
 {
-    [ThreadStatic] public static GameFileManager? instance;
+    public static GameFileManager? instance => CurrentWorld.Find<GameFileManager>();
 
     public float normalValue;
     public float highValue;
@@ -35,14 +35,14 @@ public sealed class GameFileManager : Node
         // Only a live keeper of this same world makes this one a duplicate; one left behind by an
         // earlier world in the same process (a host started again) must not stand in for it.
         if (instance != null && instance != this && !instance.IsDestroyed && instance.World == World) { Destroy(); return; }
-        instance = this;
+        World!.Services.Set(this);
     }
 
     protected override void OnFirstFrame() => characterDataSOs = Catalog?.Characters.ToArray() ?? Array.Empty<CharacterDataSO>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     RecordCatalog? Catalog => World?.Services.Find<RecordCatalog>();

@@ -11,7 +11,7 @@ namespace Quillory.Board.Wheel;
 /// </summary>
 public class PartitionLinesController : Node
 {
-    [ThreadStatic] public static PartitionLinesController? instance;
+    public static PartitionLinesController? instance => CurrentWorld.Find<PartitionLinesController>();
 
     /// <summary>Builds one dividing line; the default draws a straight stroke along the line's up axis
     /// from <see cref="innerRadius"/> to <see cref="outerRadius"/>.</summary>
@@ -36,11 +36,11 @@ public class PartitionLinesController : Node
         linePrefab = DefaultLine;
     }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     LineNode DefaultLine()

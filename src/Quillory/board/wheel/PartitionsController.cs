@@ -24,7 +24,7 @@ public class PartitionsController : Node
     public const string MoneyBoxRecord = "characterDatas/sp_00_coins";
     public const string RelicBoxRecord = "characterDatas/sp_01_relicGift";
 
-    [ThreadStatic] public static PartitionsController? instance;
+    public static PartitionsController? instance => CurrentWorld.Find<PartitionsController>();
 
     /// <summary>Builds one inner-ring slot. Slots are configured (name, rotation, building flags)
     /// before they join the board, so their own created hook already knows where they stand.</summary>
@@ -59,16 +59,16 @@ public class PartitionsController : Node
 
     protected override void OnCreated()
     {
-        instance = this;
+        World!.Services.Set(this);
         ReadLayout();
     }
 
     // The board of the chosen mode is the registered one: a board registers whenever it becomes active.
-    protected override void OnEnabled() => instance = this;
+    protected override void OnEnabled() => World!.Services.Set(this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     void ReadLayout()

@@ -27,7 +27,7 @@ namespace Quillory.Board.Wheel;
 /// </summary>
 public class Pointer : Node
 {
-    [ThreadStatic] public static Pointer? instance;
+    public static Pointer? instance => CurrentWorld.Find<Pointer>();
 
     public const string NeedleSprite = "sprites/ui/needle.png";
     public const string SymmetricNeedleSprite = "sprites/ui/needle_symmetric.png";
@@ -102,13 +102,13 @@ public class Pointer : Node
 
     protected override void OnCreated()
     {
-        instance = this;
+        World!.Services.Set(this);
         thisRigibody = FindChild<DynamicBody>() ?? thisRigibody;
     }
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     void BuildNeedle(RotorBody body)

@@ -1,3 +1,4 @@
+using Quillory.Engine.Scene;
 using System.Globalization;
 using Microsoft.Xna.Framework;
 using Quillory.Engine.Drawing;
@@ -10,7 +11,7 @@ namespace Quillory.Board.Wheel;
 /// the number riding along the bar's fill.</summary>
 public sealed class PointerSpeedPanel : Widget
 {
-    [ThreadStatic] public static PointerSpeedPanel? instance;
+    public static PointerSpeedPanel? instance => CurrentWorld.Find<PointerSpeedPanel>();
 
     public static readonly Vector2 PanelPosition = new(Camera.CanvasWidth / 2f, 1038f);
     const float BarWidth = 470f;
@@ -43,11 +44,11 @@ public sealed class PointerSpeedPanel : Widget
 
     readonly Label speedUnit;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     public void SetValue(float value)

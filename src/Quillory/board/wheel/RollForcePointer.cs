@@ -13,7 +13,7 @@ namespace Quillory.Board.Wheel;
 /// </summary>
 public sealed class RollForcePointer : Node
 {
-    [ThreadStatic] public static RollForcePointer? instance;
+    public static RollForcePointer? instance => CurrentWorld.Find<RollForcePointer>();
 
     public const string PointerSprite = "sprites/ui/force_pointer.png";
 
@@ -31,11 +31,11 @@ public sealed class RollForcePointer : Node
         pointerSpriteRenderer = AddChild(new SpriteNode("pointerSprite") { Sprite = PointerSprite, Size = new Vector2(0.3f, 0.45f), Order = 5 });
     }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     protected override void OnFirstFrame()

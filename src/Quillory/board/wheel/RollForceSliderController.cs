@@ -22,7 +22,7 @@ public enum RollForceType
 /// </summary>
 public sealed class RollForceSliderController : Node
 {
-    [ThreadStatic] public static RollForceSliderController? instance;
+    public static RollForceSliderController? instance => CurrentWorld.Find<RollForceSliderController>();
 
     public const string RedSprite = "sprites/ui/bar_red.png";
     public const string YellowSprite = "sprites/ui/bar_yellow.png";
@@ -71,11 +71,11 @@ public sealed class RollForceSliderController : Node
     SpriteNode Part(string name, string sprite) =>
         root.AddChild(new SpriteNode(name) { Sprite = sprite, Size = new Vector2(1f / PartScaleFactor, PartHeight), Order = 4 });
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     protected override void OnFirstFrame() => SetPartitions();

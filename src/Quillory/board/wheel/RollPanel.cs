@@ -11,7 +11,7 @@ namespace Quillory.Board.Wheel;
 /// <summary>The roll controls at the bottom right of the heads-up group; the roll button is used in wheel mode only.</summary>
 public sealed class RollPanel : Widget
 {
-    [ThreadStatic] public static RollPanel? instance;
+    public static RollPanel? instance => CurrentWorld.Find<RollPanel>();
 
     public static readonly Vector2 PanelPosition = new(1740f, 985f);
 
@@ -24,11 +24,11 @@ public sealed class RollPanel : Widget
         rollButton = AddChild(new RollButton());
     }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     public void ShowPanel()
@@ -46,7 +46,7 @@ public sealed class RollPanel : Widget
 /// </summary>
 public sealed class RollButton : Button
 {
-    [ThreadStatic] public static RollButton? instance;
+    public static RollButton? instance => CurrentWorld.Find<RollButton>();
 
     public bool canRoll = true;
     public readonly TriggerAnimator animator;
@@ -68,11 +68,11 @@ public sealed class RollButton : Button
         PointerPressed += button => { if (button == MouseButton.Left) ClickDown(); };
     }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     public Color Tint => tint;

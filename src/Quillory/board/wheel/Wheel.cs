@@ -10,7 +10,7 @@ namespace Quillory.Board.Wheel;
 /// wheel's hub.</summary>
 public sealed class Wheel : Node
 {
-    [ThreadStatic] public static Wheel? instance;
+    public static Wheel? instance => CurrentWorld.Find<Wheel>();
 
     public const int StarsPerRow = WheelLevelStar.StarsPerRow;
     /// <summary>Distance of two star rows, in the rows' root.</summary>
@@ -31,13 +31,13 @@ public sealed class Wheel : Node
         wheelLevelStarsRoot = AddChild(new Node("wheelLevelStarsRoot") { LocalPosition = new Vector2(0, -0.2f), LocalScale = new Vector2(0.75f) });
     }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => World!.Services.Set(this);
 
     protected override void OnFirstFrame() => SetLevelStars();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     public int GetLevel()

@@ -69,24 +69,21 @@ class Counter : Node
     protected internal override void OnFixedUpdate() => FixedUpdates++;
 }
 
-/// <summary>Collects errors the engine reports for the given nodes while it is alive.</summary>
+/// <summary>Collects the errors a world reports while the capture is alive.</summary>
 sealed class ErrorCapture : IDisposable
 {
-    readonly Func<Node?, bool> mine;
+    readonly World world;
     public readonly List<(Node? node, Exception error)> Errors = new();
 
-    public ErrorCapture(Func<Node?, bool> mine)
+    public ErrorCapture(World world)
     {
-        this.mine = mine;
-        World.ErrorReported += OnError;
+        this.world = world;
+        world.ErrorReported += OnError;
     }
 
-    void OnError(Node? node, Exception e)
-    {
-        if (mine(node)) lock (Errors) Errors.Add((node, e));
-    }
+    void OnError(Node? node, Exception e) => Errors.Add((node, e));
 
-    public void Dispose() => World.ErrorReported -= OnError;
+    public void Dispose() => world.ErrorReported -= OnError;
 }
 
 static class Routines

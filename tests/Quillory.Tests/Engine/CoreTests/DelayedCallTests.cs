@@ -194,7 +194,7 @@ public class DelayedCallTests
     {
         var w = new World();
         var t = w.Root.AddChild(new CallTarget());
-        using var errors = new ErrorCapture(n => n == t);
+        using var errors = new ErrorCapture(w);
         t.Invoke("NoSuchMethod", 0.1f);
         t.InvokeRepeating("AlsoMissing", 0.1f, 0.1f);
         Assert.False(t.IsInvoking("NoSuchMethod"));

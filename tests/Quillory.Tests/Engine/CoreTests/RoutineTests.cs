@@ -306,7 +306,7 @@ public class RoutineTests
             yield return null;
             throw new InvalidOperationException("boom");
         }
-        using var errors = new ErrorCapture(n => n == bad);
+        using var errors = new ErrorCapture(w);
         var r = bad.StartRoutine(Faulty())!;
         good.StartRoutine(Steps(log, "g", 4));
         w.Frames(4);
