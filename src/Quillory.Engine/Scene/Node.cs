@@ -478,6 +478,10 @@ public class Node
         catch (Exception e) { ReportError(e); }
     }
 
+    /// <summary>The service of type T of the world this node belongs to; null outside a world or
+    /// when the world has none.</summary>
+    public T? Service<T>() where T : class => World?.Services.Find<T>();
+
     /// <summary>Reports an error of this node to its world's listeners (to the error output when it has none).</summary>
     internal void ReportError(Exception e)
     {

@@ -7,6 +7,7 @@ using Quillory.Engine.UI;
 using Quillory.Relics;
 using Quillory.Run;
 using Quillory.Ui;
+using Quillory.Relics.Rules;
 
 namespace Quillory.Buildings;
 
@@ -157,7 +158,7 @@ public sealed class ShopCommondityContainer : ContainerBase
         GameEngine.SizeFixed(iconImage, 250f);
 
         int full = record.price;
-        int coupons = RelicPanel.instance?.GetRelicCountByName("coupon") ?? 0;
+        int coupons = RelicPanel.instance?.Count(RelicReads.Coupon) ?? 0;
         price = Math.Max(0, full - coupons);
         priceText.Text = "$" + price;
         if (coupons > 0) priceText.Text += "(" + full + ")";

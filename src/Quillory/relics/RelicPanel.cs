@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Quillory.Board.Abilities;
 using Quillory.Data;
 using Quillory.Engine.Randomness;
 using Quillory.Engine.Scene;
@@ -17,6 +18,9 @@ namespace Quillory.Relics;
 public sealed partial class RelicPanel : Node
 {
     public static RelicPanel? instance => CurrentWorld.Find<RelicPanel>();
+
+    /// <summary>What the relics\' rules may touch: the board, score and coins of this panel\'s world.</summary>
+    public RuleContext Run => RuleContext.Of(this);
 
     /// <summary>Where the slots and the flying icons are drawn; the world's composition puts it in
     /// the heads-up group.</summary>
@@ -98,6 +102,9 @@ public sealed partial class RelicPanel : Node
             if (slot.currentRelicDataSO?.relicName == relicName) return slot.count;
         return 0;
     }
+
+    /// <summary>How many of a relic another rule reads are held.</summary>
+    public int Count(Rules.RelicRead relic) => GetRelicCountByName(relic.Name);
 
     /// <summary>Adds one relic of this kind: to its slot, or as a new slot at the end of the list.</summary>
     public void AddRelic(RelicDataSO relicDataSO)

@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Quillory.Engine.UI;
 using Quillory.Relics;
 using Quillory.Ui;
+using Quillory.Relics.Rules;
 
 namespace Quillory.Run;
 
@@ -34,12 +35,12 @@ public sealed class LevelWinPanel : ModalPanel
         levelWinCoinText.Text = LanguageManager.Pick("关卡奖励金币：", "Coins for the level: ") + reward;
 
         int rollsLeft = LevelPanel.instance?.lastRollTime ?? 0;
-        int medals = RelicPanel.instance?.GetRelicCountByName("medal") ?? 0;
+        int medals = RelicPanel.instance?.Count(RelicReads.Medal) ?? 0;
         int rollCoins = medals > 0 ? rollsLeft * (medals + 1) : rollsLeft;
         rollTimeLastCoinText.Text = LanguageManager.Pick("剩余旋转次数金币：", "Coins for rolls left: ") + rollCoins;
         MoneyManager.instance?.AddCoinsCount(rollCoins);
 
-        int piggyBanks = RelicPanel.instance?.GetRelicCountByName("piggy bank") ?? 0;
+        int piggyBanks = RelicPanel.instance?.Count(RelicReads.PiggyBank) ?? 0;
         if (piggyBanks > 0 && MoneyManager.instance != null)
         {
             int interest = (int)Math.Min((long)piggyBanks * (int)MathF.Floor(MoneyManager.instance.coinsCount * 0.1f), int.MaxValue);

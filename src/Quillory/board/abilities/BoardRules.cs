@@ -37,7 +37,7 @@ public static class BoardRules
     {
         public override void StageBegin(Partition slot)
         {
-            if (LevelManager.instance != null) slot.AddAdditionalScore(0.1f * LevelManager.instance.LevelIndexTotal());
+            if (slot.Run.Level is { } level) slot.AddAdditionalScore(0.1f * level.LevelIndexTotal());
         }
     }
 }

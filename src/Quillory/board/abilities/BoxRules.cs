@@ -22,11 +22,11 @@ public static class BoxRules
         public override void OpenOnStay(Partition slot)
         {
             Effects.Spawn(Effects.MoneyBoxOpenEffect, slot, slot.characterSpriteRenderer.Position, 3f);
-            Partition.PlayClip("openTreasureBox");
+            slot.PlayClip("openTreasureBox");
             slot.SpawnCoin(5);
             slot.ClearPartition();
             // On the grid the balls wait for the coins before the roll goes on.
-            if (GameUnlockManager.instance?.gameThemeIndex == 1) BallPointerController.ballpointerControllerInstance?.BoxDone();
+            slot.Run.Balls?.BoxDone();
         }
 
         public override void OpenAfterRoll(Partition slot)
@@ -45,14 +45,14 @@ public static class BoxRules
 
         public override void OpenOnStay(Partition slot)
         {
-            GameManager.instance?.RelicChooseBegin();
+            slot.Run.Game?.RelicChooseBegin();
             slot.ClearPartition();
-            Partition.PlayClip("openTreasureBox");
+            slot.PlayClip("openTreasureBox");
         }
 
         public override void OpenAfterRoll(Partition slot)
         {
-            GameManager.instance?.RelicChooseBegin();
+            slot.Run.Game?.RelicChooseBegin();
             slot.ClearPartition();
         }
     }

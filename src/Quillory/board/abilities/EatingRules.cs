@@ -8,7 +8,6 @@ public static class EatingRules
 {
     public static IEnumerable<CharacterRule> All() => [new Wildboar(), new WhiteFox(), new Vulture(), new Squid(), new Hyena()];
 
-    static PartitionsController? Board => PartitionsController.instance;
 
     /// <summary>Survives the first attack on its slot. The count belongs to the slot and is never
     /// reset, so a boar put there later dies at the first attack.</summary>
@@ -28,7 +27,7 @@ public static class EatingRules
     {
         public override bool EscapesAttack(Partition slot)
         {
-            var refuge = Board?.GetAroundRandomEmptyPartition(slot);
+            var refuge = slot.Run.Board?.GetAroundRandomEmptyPartition(slot);
             if (refuge == null) return false;
             slot.CopyCharacterTo(refuge);
             refuge.AddAdditionalMag(0.05f);
@@ -56,7 +55,7 @@ public static class EatingRules
     {
         public override void Dying(Partition slot)
         {
-            foreach (var p in Board?.GetAroundPartitonsListInDistance(slot, 2) ?? new List<Partition>()) p.Ink();
+            foreach (var p in slot.Run.Board?.GetAroundPartitonsListInDistance(slot, 2) ?? new List<Partition>()) p.Ink();
         }
     }
 

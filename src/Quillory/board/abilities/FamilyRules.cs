@@ -1,5 +1,6 @@
 using Quillory.Board.Slot;
 using Quillory.Board.Wheel;
+using Quillory.Relics.Rules;
 
 namespace Quillory.Board.Abilities;
 
@@ -8,25 +9,24 @@ namespace Quillory.Board.Abilities;
 /// of the record, not names, so these rules stand beside the table rather than in it.</summary>
 public static class FamilyRules
 {
-    static PartitionsController? Board => PartitionsController.instance;
 
     public static void RollEnd(Partition slot)
     {
         var record = slot.currentCharacterDataSO;
         if (record == null) return;
 
-        int bearTailCount = Partition.RelicCount("bear tail");
+        int bearTailCount = slot.RelicCount(RelicReads.BearTail);
         if (record.bearType && bearTailCount > 0) slot.AddAdditionalMag(0.025f * bearTailCount);
 
-        int riceCount = Partition.RelicCount("rice");
+        int riceCount = slot.RelicCount(RelicReads.Rice);
         if (record.poultryType && riceCount > 0 && slot.RandomValue() < 0.05f * riceCount)
-            Board?.GetAroundRandomEmptyPartition(slot)?.BecomeCharacter(record);
+            slot.Run.Board?.GetAroundRandomEmptyPartition(slot)?.BecomeCharacter(record);
 
-        int birdcageCount = Partition.RelicCount("birdcage");
+        int birdcageCount = slot.RelicCount(RelicReads.Birdcage);
         if (record.birdType && birdcageCount > 0 && slot.RandomValue() < 0.1f * birdcageCount)
             slot.SpawnRelicByName("egg");
 
-        int forageCount = Partition.RelicCount("forage");
+        int forageCount = slot.RelicCount(RelicReads.Forage);
         if (record.hoovesType && forageCount > 0 && slot.RandomValue() < 0.2f)
             slot.AddAdditionalScore(forageCount);
     }

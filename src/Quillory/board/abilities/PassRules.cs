@@ -20,11 +20,11 @@ public static class PassRules
 
         public override void Pass(Partition slot)
         {
-            var pointer = Pointer.instance;
+            var pointer = slot.Run.Pointer;
             if (pointer == null || pointer.GetVelocity() >= OxPushSpeed || slot.oxPushTime <= 0) return;
             slot.oxPushTime -= 1;
             pointer.PushedByOx();
-            Partition.PlayClip("ox push 2");
+            slot.PlayClip("ox push 2");
             slot.PartitionWork();
             var text = Effects.Spawn<TextEffect>(Effects.TextEffectName, slot, slot.characterSpriteRenderer.Position);
             text.SetString(LanguageManager.Pick("顶", "Butt!"));

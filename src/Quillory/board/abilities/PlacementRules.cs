@@ -15,7 +15,7 @@ public static class PlacementRules
         public override void Placed(Partition slot)
         {
             var record = slot.currentCharacterDataSO!;
-            var empty = PartitionsController.instance?.GetAllEmptyPartitons() ?? new List<Partition>();
+            var empty = slot.Run.Board?.GetAllEmptyPartitons() ?? new List<Partition>();
             for (int i = 0; i < companions && empty.Count > 0; i++)
             {
                 int pick = slot.Rng?.Range(empty.Count) ?? 0;
@@ -30,7 +30,7 @@ public static class PlacementRules
     {
         public override void Arrived(Partition slot)
         {
-            foreach (var ant in PartitionsController.instance?.GetPartitionsWithName("ant") ?? new List<Partition>()) ant.ShowText();
+            foreach (var ant in slot.Run.Board?.GetPartitionsWithName("ant") ?? new List<Partition>()) ant.ShowText();
         }
     }
 }

@@ -14,7 +14,6 @@ namespace Quillory.Board.Abilities;
 /// </summary>
 static class RollEndCounters
 {
-    static PartitionsController? Board => PartitionsController.instance;
 
     public delegate ref int CounterOf(Partition slot);
 
@@ -22,8 +21,8 @@ static class RollEndCounters
     [
         new Counter("queen ant", 2, s => ref s.queenAntSpawnAntTimer, LayAnt),
         new Counter("flying ant", 5, s => ref s.flyingAntGrowTimer, GrowIntoQueen),
-        new Counter("field mouse", 5, s => ref s.fieldMouseTimer, s => Board?.GetRandomEmptyPartition()?.BecomeCharacter(s.currentCharacterDataSO!)),
-        new Counter("antarctic krill", 3, s => ref s.antarcticKrillTimer, s => Board?.GetAroundRandomEmptyPartition(s)?.BecomeCharacter(s.currentCharacterDataSO!)),
+        new Counter("field mouse", 5, s => ref s.fieldMouseTimer, s => s.Run.Board?.GetRandomEmptyPartition()?.BecomeCharacter(s.currentCharacterDataSO!)),
+        new Counter("antarctic krill", 3, s => ref s.antarcticKrillTimer, s => s.Run.Board?.GetAroundRandomEmptyPartition(s)?.BecomeCharacter(s.currentCharacterDataSO!)),
         new Counter("bullfrog", 3, s => ref s.bullfrogTimer, Jump),
         new Counter("sheep", 3, s => ref s.sheepSpawnWoolTimer, s => s.SpawnRelicByName("wool")),
         new Counter("alpaca", 7, s => ref s.alpacaTimer, s => s.SpawnRelicByName("wool")),
@@ -57,7 +56,7 @@ static class RollEndCounters
     /// queen wobbles even when the board has no room.</summary>
     static void LayAnt(Partition queen)
     {
-        var target = Board?.GetRandomEmptyPartition();
+        var target = queen.Run.Board?.GetRandomEmptyPartition();
         if (target != null)
         {
             float v = queen.RandomValue();
@@ -81,7 +80,7 @@ static class RollEndCounters
     /// boxed in, it stays (and the count starts again all the same).</summary>
     static void Jump(Partition frog)
     {
-        var target = Board?.GetAroundRandomEmptyPartition(frog);
+        var target = frog.Run.Board?.GetAroundRandomEmptyPartition(frog);
         if (target == null) return;
         frog.CopyCharacterTo(target);
         target.AddAdditionalScore(1f);
@@ -91,7 +90,7 @@ static class RollEndCounters
     static void RandomRelic(Partition goldfish)
     {
         goldfish.SpawnRandomRelic();
-        Announce(LanguageManager.Pick("金鱼生成随机物品", "The goldfish found a relic"));
+        goldfish.Run.Announce(LanguageManager.Pick("金鱼生成随机物品", "The goldfish found a relic"));
     }
 
     /// <summary>Falls asleep, or wakes up: a sleeping bear pays nothing.</summary>

@@ -12,7 +12,6 @@ namespace Quillory.Board.Abilities;
 /// </summary>
 static class RollEndHunters
 {
-    static PartitionsController? Board => PartitionsController.instance;
 
     static readonly string[] CatPrey = ["mouse", "field mouse"];
     static readonly string[] EaglePrey = ["snake", "mouse", "rabbit", "chicken", "rooster", "field mouse"];
@@ -39,7 +38,7 @@ static class RollEndHunters
     ];
 
     static Partition? FirstNeighbour(Partition slot, Func<CharacterDataSO, bool> isPrey) =>
-        Board?.AroundPartitionList(slot).FirstOrDefault(p => p.currentCharacterDataSO is { } r && isPrey(r));
+        slot.Run.Board?.AroundPartitionList(slot).FirstOrDefault(p => p.currentCharacterDataSO is { } r && isPrey(r));
 
     /// <summary>The prey is attacked, the eater gains whether or not it died, the hyenas hear of it.</summary>
     static void Eat(Partition eater, Partition? prey, float mag)
@@ -48,7 +47,7 @@ static class RollEndHunters
         prey.BeEaten();
         eater.AddAdditionalMag(mag);
         eater.PartitionWork();
-        Board?.PartitionEaten();
+        eater.Run.Board?.PartitionEaten();
     }
 
     /// <summary>Birds of prey take their gain first, then strike.</summary>
@@ -58,7 +57,7 @@ static class RollEndHunters
         bird.AddAdditionalMag(0.2f);
         bird.PartitionWork();
         prey.BeEaten();
-        Board?.PartitionEaten();
+        bird.Run.Board?.PartitionEaten();
     }
 
     /// <summary>Ants are too small a meal for the hyenas to notice.</summary>
@@ -76,7 +75,7 @@ static class RollEndHunters
     /// hyenas do not hear of it.</summary>
     static void Tiger(Partition tiger)
     {
-        var prey = Board?.RandomAroundExistPartition(tiger);
+        var prey = tiger.Run.Board?.RandomAroundExistPartition(tiger);
         if (prey?.currentCharacterDataSO is not { canBeEaten: true, marineLife: false }) return;
         prey.BeEaten();
         tiger.AddAdditionalMag(0.15f);
@@ -94,7 +93,7 @@ static class RollEndHunters
     /// <summary>Every sea creature within three slots, two points for each.</summary>
     static void Whale(Partition whale)
     {
-        var board = Board;
+        var board = whale.Run.Board;
         if (board == null) return;
         bool ate = false;
         foreach (var prey in board.GetAroundPartitonsListInDistance(whale, 3))
@@ -111,7 +110,7 @@ static class RollEndHunters
     /// <summary>Takes a random neighbour's values, then swallows it.</summary>
     static void Monster(Partition monster)
     {
-        var prey = Board?.RandomAroundExistPartition(monster);
+        var prey = monster.Run.Board?.RandomAroundExistPartition(monster);
         if (prey == null) return;
         // A neighbour that pays nothing adds nothing: no "+0" floats up.
         if (prey.passAddScore != 0f) monster.AddAdditionalScore(prey.passAddScore);
@@ -124,7 +123,7 @@ static class RollEndHunters
     /// chicken, rooster, sheep and rabbit next to it, and the board redraws its wolf counts.</summary>
     static void Wolf(Partition wolf)
     {
-        var board = Board;
+        var board = wolf.Run.Board;
         var record = wolf.currentCharacterDataSO;
         if (board == null || record == null) return;
         foreach (var dog in board.AroundPartitionList(wolf))

@@ -10,14 +10,13 @@ namespace Quillory.Board.Abilities;
 /// octopus's tentacles, the crayfish and the galloping horse.</summary>
 static class RollEndMovers
 {
-    static PartitionsController? Board => PartitionsController.instance;
 
     public static IEnumerable<CharacterRule> All() =>
     [
         new Act("mouse", s => s.GoesToRandomEmptyPartition()),
         new Act("shrimp", Shrimp),
         new Act("octopus", Octopus),
-        new Act("crayfish", s => Board?.TrySpawnCrayFish(s.currentCharacterDataSO!)),
+        new Act("crayfish", s => s.Run.Board?.TrySpawnCrayFish(s.currentCharacterDataSO!)),
         new Horse(),
     ];
 
@@ -25,7 +24,7 @@ static class RollEndMovers
     /// also stays where it was, and so splits in two. With nowhere to go it stays.</summary>
     static void Shrimp(Partition shrimp)
     {
-        var target = Board?.GetLastEmptyPartition(shrimp);
+        var target = shrimp.Run.Board?.GetLastEmptyPartition(shrimp);
         if (target == null || target == shrimp) return;
         shrimp.CopyCharacterTo(target);
         if (!(shrimp.RandomValue() < 0.2f)) shrimp.ClearPartition();
@@ -34,7 +33,7 @@ static class RollEndMovers
     /// <summary>Puts out a tentacle on a free neighbour.</summary>
     static void Octopus(Partition octopus)
     {
-        var target = Board?.GetAroundRandomEmptyPartition(octopus);
+        var target = octopus.Run.Board?.GetAroundRandomEmptyPartition(octopus);
         var tentacle = octopus.GetCharacterDataSOByName("35 tentacle");
         if (target == null || tentacle == null) return;
         target.BecomeCharacter(tentacle);
@@ -57,7 +56,7 @@ static class RollEndMovers
 
         public override IEnumerator RollEnd(Partition slot)
         {
-            var board = Board;
+            var board = slot.Run.Board;
             var horse = slot.currentCharacterDataSO;
             var nextPartition = board?.GetNextEmptyPartition(slot);
             if (board == null || horse == null || nextPartition == null) yield break;

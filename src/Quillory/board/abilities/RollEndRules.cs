@@ -1,6 +1,5 @@
 using System.Collections;
 using Quillory.Board.Slot;
-using Quillory.Relics;
 using Quillory.Ui;
 
 namespace Quillory.Board.Abilities;
@@ -19,8 +18,6 @@ public static class RollEndRules
         .. RollEndCounters.All(), .. RollEndHunters.All(), .. RollEndMovers.All(), .. RollEndValues.All(),
         new Dolphin(),
     ];
-
-    internal static void Announce(string text) => EffectCanvas.instance?.SpawnSpecialEventTextEffect(text);
 
     /// <summary>A roll-end rule that acts at once, without waiting.</summary>
     internal sealed class Act(string name, Action<Partition> act) : CharacterRule(name)

@@ -10,7 +10,6 @@ namespace Quillory.Board.Abilities;
 /// the roll's), that produce relics, or that re-arm for the next roll.</summary>
 static class RollEndValues
 {
-    static PartitionsController? Board => PartitionsController.instance;
 
     public static IEnumerable<CharacterRule> All() =>
     [
@@ -37,13 +36,13 @@ static class RollEndValues
     {
         if (!(pangolin.RandomValue() < 0.1f)) return;
         pangolin.AddAdditionalScore(pangolin.passAddScore);
-        Announce(LanguageManager.Pick("穿山甲分数翻倍", "The pangolin doubled its score"));
+        pangolin.Run.Announce(LanguageManager.Pick("穿山甲分数翻倍", "The pangolin doubled its score"));
     }
 
     /// <summary>Everyone scoring within two slots gains a tenth of a point, the swan itself a fifth.</summary>
     static void Swan(Partition swan)
     {
-        foreach (var p in Board?.GetAroundPartitonsListInDistance(swan, 2) ?? [])
+        foreach (var p in swan.Run.Board?.GetAroundPartitonsListInDistance(swan, 2) ?? [])
             if (p.passAddScore > 0f) p.AddAdditionalScore(0.1f);
         swan.AddAdditionalScore(0.2f);
         swan.PartitionWork();
@@ -53,7 +52,7 @@ static class RollEndValues
     /// neighbour has too little score.</summary>
     static void Monkey(Partition monkey)
     {
-        var victim = Board?.RandomAroundExistPartition(monkey);
+        var victim = monkey.Run.Board?.RandomAroundExistPartition(monkey);
         if (victim == null) return;
         if (victim.passAddScore > 0.5f)
         {
@@ -71,7 +70,7 @@ static class RollEndValues
     static void Parrot(Partition parrot)
     {
         Partition? best = null;
-        foreach (var p in Board?.GetPartitionsWithMag() ?? [])
+        foreach (var p in parrot.Run.Board?.GetPartitionsWithMag() ?? [])
             if (best == null || p.passAddMag >= best.passAddMag) best = p;
         if (best == null) return;
         best.AddAdditionalMag(0.025f);
@@ -81,7 +80,7 @@ static class RollEndValues
     /// <summary>Adds to the roll's smaller side: multiplier while the score is ahead, else score.</summary>
     static void Zebra(Partition zebra)
     {
-        if (ScorePanel.instance is { } roll)
+        if (zebra.Run.Score is { } roll)
         {
             if (roll.score > roll.mag) roll.AddMag(0.1f);
             else roll.AddScore(1f);
@@ -92,14 +91,14 @@ static class RollEndValues
     /// <summary>Adds the stage's number to the roll's score.</summary>
     static void Camel(Partition camel)
     {
-        ScorePanel.instance?.AddScore((LevelManager.instance?.levelIndexBig ?? 0) + 1);
+        camel.Run.Score?.AddScore((camel.Run.Level?.levelIndexBig ?? 0) + 1);
         camel.PartitionWork();
     }
 
     /// <summary>Upgrades a random character of the board, possibly itself.</summary>
     static void Deer(Partition deer)
     {
-        var lucky = Board?.RandomExistPartition();
+        var lucky = deer.Run.Board?.RandomExistPartition();
         if (lucky == null) return;
         lucky.Upgrade();
         lucky.PartitionWork();
@@ -108,7 +107,7 @@ static class RollEndValues
 
     static void Otter(Partition otter)
     {
-        var across = Board?.GetOppositePartition(otter);
+        var across = otter.Run.Board?.GetOppositePartition(otter);
         if (across == null) return;
         across.Upgrade();
         otter.PartitionWork();
@@ -118,7 +117,7 @@ static class RollEndValues
     /// <summary>Lays at the end of a roll only with roosters about: a fifth of a chance for each.</summary>
     static void Chicken(Partition chicken)
     {
-        float chance = Board?.ChickenLayEggChance() ?? 0f;
+        float chance = chicken.Run.Board?.ChickenLayEggChance() ?? 0f;
         if (!(chance > 0f && chicken.RandomValue() < chance)) return;
         chicken.SpawnRelicByName("egg");
         chicken.PartitionWork();

@@ -13,7 +13,6 @@ public static class StayRules
         new Snake(), new Rabbit(), new Panda(), new Chicken(), new Donkey(),
     ];
 
-    static PartitionsController? Board => PartitionsController.instance;
 
     /// <summary>Slow: a stay on it pays once, whatever else adds triggers.</summary>
     sealed class Turtle() : CharacterRule("turtle")
@@ -26,7 +25,7 @@ public static class StayRules
     {
         public override void AfterStayPass(Partition slot)
         {
-            foreach (var ant in Board?.GetPartitionsWithName("ant") ?? new List<Partition>()) ant.PartitionPass();
+            foreach (var ant in slot.Run.Board?.GetPartitionsWithName("ant") ?? new List<Partition>()) ant.PartitionPass();
         }
     }
 
@@ -35,7 +34,7 @@ public static class StayRules
     {
         public override void Stay(Partition slot)
         {
-            foreach (var p in Board?.GetPartitionsWithMag() ?? new List<Partition>()) p.AddAdditionalMag(0.1f);
+            foreach (var p in slot.Run.Board?.GetPartitionsWithMag() ?? new List<Partition>()) p.AddAdditionalMag(0.1f);
         }
     }
 
@@ -62,26 +61,26 @@ public static class StayRules
     {
         public override void Stay(Partition slot)
         {
-            foreach (var p in Board?.AroundPartitionList(slot) ?? new List<Partition>()) p.PartitionPass();
+            foreach (var p in slot.Run.Board?.AroundPartitionList(slot) ?? new List<Partition>()) p.PartitionPass();
         }
     }
 
     /// <summary>Takes 40 from the roll's score.</summary>
     sealed class Crow() : CharacterRule("crow")
     {
-        public override void Stay(Partition slot) => ScorePanel.instance?.AddScore(-40f);
+        public override void Stay(Partition slot) => slot.Run.Score?.AddScore(-40f);
     }
 
     /// <summary>Poisons a random neighbouring character.</summary>
     sealed class Snake() : CharacterRule("snake")
     {
-        public override void Stay(Partition slot) => Board?.RandomAroundExistPartition(slot)?.Poisoned();
+        public override void Stay(Partition slot) => slot.Run.Board?.RandomAroundExistPartition(slot)?.Poisoned();
     }
 
     /// <summary>Another rabbit appears on a random empty slot; this one stays.</summary>
     sealed class Rabbit() : CharacterRule("rabbit")
     {
-        public override void Stay(Partition slot) => Board?.GetRandomEmptyPartition()?.MoveToThisPartition(slot.currentCharacterDataSO!);
+        public override void Stay(Partition slot) => slot.Run.Board?.GetRandomEmptyPartition()?.MoveToThisPartition(slot.currentCharacterDataSO!);
     }
 
     /// <summary>Every character with a base score gains 1 score.</summary>
@@ -89,7 +88,7 @@ public static class StayRules
     {
         public override void Stay(Partition slot)
         {
-            foreach (var p in Board?.PartitionsWithScoreList() ?? new List<Partition>())
+            foreach (var p in slot.Run.Board?.PartitionsWithScoreList() ?? new List<Partition>())
             {
                 p.AddAdditionalScore(1f);
                 p.PartitionWork();

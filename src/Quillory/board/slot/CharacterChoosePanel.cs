@@ -10,6 +10,7 @@ using Quillory.Engine.UI;
 using Quillory.Relics;
 using Quillory.Run;
 using Quillory.Ui;
+using Quillory.Relics.Rules;
 
 namespace Quillory.Board.Slot;
 
@@ -60,7 +61,7 @@ public sealed class CharacterChoosePanel : Widget
 
     protected override void OnFirstFrame()
     {
-        int colas = RelicPanel.instance?.GetRelicCountByName("cola") ?? 0;
+        int colas = RelicPanel.instance?.Count(RelicReads.Cola) ?? 0;
         int bondRefreshes = BondPanel.instance?.additionalRefreshTime ?? 0;
         refreshTime = (colas > 0 ? colas : 0) + (bondRefreshes > 0 ? bondRefreshes : 0);
         if (DebugManager.Of(World).unlimitedRefresh) refreshTime = 999;
@@ -71,7 +72,7 @@ public sealed class CharacterChoosePanel : Widget
     public void SetLevelChance()
     {
         legendLevelChance = 0.01f; topLevelChance = 0.04f; highLevelChance = 0.15f; normalLevelChance = 0.8f;
-        int pearls = RelicPanel.instance?.GetRelicCountByName("pearl") ?? 0;
+        int pearls = RelicPanel.instance?.Count(RelicReads.Pearl) ?? 0;
         if (pearls > 0) Boost(1f + 0.5f * pearls);
         float boost = PartitionsController.instance is { } board ? CharacterRules.BoardSum(board.allPartitionsList, r => r.OfferChanceBoost) : 0f;
         if (boost > 0) Boost(1f + boost);

@@ -25,11 +25,11 @@ public partial class Partition
         rule.Dying(this);
 
         PlayClip("eat");
-        EffectCanvas.instance?.SpawnSpecialEventTextEffect(LanguageManager.Pick(record.characterNameCH + "被吃掉了！", record.Name() + " was eaten!"));
+        Service<EffectCanvas>()?.SpawnSpecialEventTextEffect(LanguageManager.Pick(record.characterNameCH + "被吃掉了！", record.Name() + " was eaten!"));
         Effects.Spawn(Effects.EatEffect, this, characterSpriteRenderer.Position, 6f);
         PlayClip("blood");
         ClearPartition();
-        RelicPanel.instance?.PartitionDead();
+        Run.Relics?.PartitionDead();
     }
 
     /// <summary>Eats every neighbour whose character is one of the names, gaining the multiplier for

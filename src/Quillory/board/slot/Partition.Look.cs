@@ -245,14 +245,14 @@ public partial class Partition
     {
         if (World == null) return;
         // What this pass just paid rises from here and flies to the totals.
-        Run.ScorePanel.instance?.LaunchFrom(ScreenPoint(passTextMesh.Position));
+        Run.Score?.LaunchFrom(ScreenPoint(passTextMesh.Position));
         passTextMesh.LocalScale = new Vector2(1.3f);
         passTextMesh.ScaleTo(1f, 0.2f);
     }
 
     /// <summary>A grid slot that pays double shows its own background picture.</summary>
     public void CheckGridDoublePartition() =>
-        bgSpriteRenderer.Picture = gridDoublePartition ? Effects.Picture(World, SpritesManager.instance?.gridDoublePartitionSprite) ?? "" : null;
+        bgSpriteRenderer.Picture = gridDoublePartition ? Effects.Picture(World, Service<SpritesManager>()?.gridDoublePartitionSprite) ?? "" : null;
 
     /// <summary>The "working" wobble of the character picture, played whenever the slot does something.</summary>
     public void PartitionWork()

@@ -20,20 +20,20 @@ public partial class Partition
         var record = currentCharacterDataSO;
         if (record == null) return;
 
-        var score = ScorePanel.instance;
+        var score = Run.Score;
         float factor = gridDoublePartition ? 2f : 1f;
         if (passAddScore > 0f)
         {
             score?.AddScore(passAddScore * factor);
             PlayClips("partition enter");
-            ValueAddRecordManager.instance?.AddValue(record, passAddScore, 0f);
+            Service<ValueAddRecordManager>()?.AddValue(record, passAddScore, 0f);
             PartitionWork();
         }
         if (passAddMag > 0f)
         {
             score?.AddMag(passAddMag * factor);
             PlayClips("partition enter");
-            ValueAddRecordManager.instance?.AddValue(record, 0f, passAddMag);
+            Service<ValueAddRecordManager>()?.AddValue(record, 0f, passAddMag);
             PartitionWork();
         }
         score?.UpdatePanel();
@@ -41,7 +41,7 @@ public partial class Partition
 
         CharacterRules.For(record).Pass(this);
 
-        RelicPanel.instance?.PartitionPass();
+        Run.Relics?.PartitionPass();
     }
 
     // ---- boxes --------------------------------------------------------------------------------
@@ -66,7 +66,7 @@ public partial class Partition
             var jitter = World?.EffectsRandom;
             float u = (float)(jitter?.NextDouble() ?? 0.5), v = (float)(jitter?.NextDouble() ?? 0.5);
             var from = characterSpriteRenderer.Position + new Vector2((u - 0.5f) * 0.25f, (v - 0.5f) * 0.25f);
-            MoneyPanel.instance?.SpawnCoinDropped(ScreenPoint(from));
+            Service<MoneyPanel>()?.SpawnCoinDropped(ScreenPoint(from));
             yield return Wait.Seconds(0.1);
         }
         PartitionWork();
@@ -79,7 +79,7 @@ public partial class Partition
         var relics = World?.Services.Find<RecordCatalog>()?.Relics;
         var record = relics?.LastOrDefault(r => r.relicName == _string);
         if (record == null) return;
-        RelicPanel.instance?.SpawnFlyingRelic(record, ScreenPoint(characterSpriteRenderer.Position));
+        Run.Relics?.SpawnFlyingRelic(record, ScreenPoint(characterSpriteRenderer.Position));
         PartitionWork();
     }
 
@@ -88,7 +88,7 @@ public partial class Partition
         var relics = World?.Services.Find<RecordCatalog>()?.Relics;
         if (relics == null || relics.Count == 0) return;
         var record = relics[Rng?.Range(relics.Count) ?? 0];
-        RelicPanel.instance?.SpawnFlyingRelic(record, ScreenPoint(characterSpriteRenderer.Position));
+        Run.Relics?.SpawnFlyingRelic(record, ScreenPoint(characterSpriteRenderer.Position));
         PartitionWork();
     }
 

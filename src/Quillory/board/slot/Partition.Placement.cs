@@ -11,6 +11,7 @@ using Quillory.Progress;
 using Quillory.Relics;
 using Quillory.Run;
 using Quillory.Ui;
+using Quillory.Relics.Rules;
 
 namespace Quillory.Board.Slot;
 
@@ -34,9 +35,9 @@ public partial class Partition
         SetCharacterDataSO(characterDataSO);
         ShowText();
         Rule.Arrived(this);
-        if (characterDataSO.hoovesType) additionalBeEatenTime += RelicCount("rope");
+        if (characterDataSO.hoovesType) additionalBeEatenTime += RelicCount(RelicReads.Rope);
         PlayClips("bubble");
-        BondPanel.instance?.CheckBonds();
+        Service<BondPanel>()?.CheckBonds();
     }
 
     /// <summary>Empties the slot. Its level, timers, special states, golden coins and buildings stay.</summary>
@@ -59,9 +60,9 @@ public partial class Partition
     public void MoveToThisPartition(CharacterDataSO characterDataSO)
     {
         BecomeCharacter(characterDataSO);
-        int footprints = RelicCount("footprint");
+        int footprints = RelicCount(RelicReads.Footprint);
         if (footprints > 0 && RandomValue() < 0.3f) StartRoutine(SpawnCoinsIE(footprints));
-        RelicPanel.instance?.PartitionMove();
+        Run.Relics?.PartitionMove();
     }
 
     /// <summary>Called on the source: the character leaves for a random empty slot, with its values.</summary>
@@ -105,16 +106,16 @@ public partial class Partition
     /// <summary>After the player has placed a character.</summary>
     public void PutCharacterCompleted()
     {
-        if (GameUnlockManager.instance?.gameThemeIndex == 1) TipManager.instance?.ShowDragBallPointerTip();
+        if (Service<GameUnlockManager>()?.gameThemeIndex == 1) Service<TipManager>()?.ShowDragBallPointerTip();
     }
 
     public void CanShowDetailStart() => canShowDetail = true;
 
     // ---- the player's pointer on the slot -------------------------------------------------------
 
-    static GameState State => GameManager.instance?.thisGameState ?? GameState.Title;
+    GameState State => Run.Game?.thisGameState ?? GameState.Title;
 
-    static bool CardWaiting => CharacterDragPanel.instance?.choosingContainer == true;
+    bool CardWaiting => Service<CharacterDragPanel>()?.choosingContainer == true;
 
     const float HoverScale = 1.05f;
 
@@ -129,11 +130,11 @@ public partial class Partition
         {
             ScaleSlot(HoverScale, 0.05f);
             if (record != null)
-                UpgradeChoosePanel.instance?.ShowUpgradeDetailText(UpgradeDetailText(record), ScreenPoint(passTextMesh.Position + new Vector2(0, 1f)));
+                Service<UpgradeChoosePanel>()?.ShowUpgradeDetailText(UpgradeDetailText(record), ScreenPoint(passTextMesh.Position + new Vector2(0, 1f)));
         }
         if (state == GameState.Blacksmith) ScaleSlot(HoverScale, 0.05f);
         if (canShowDetail && record != null)
-            EffectPanel.instance?.ShowCharacterDesriptionPanel(
+            Service<EffectPanel>()?.ShowCharacterDesriptionPanel(
                 ScreenPoint(characterSpriteRenderer.Position - new Vector2(0, 2f)), record.Name(), record.Description());
     }
 
@@ -146,10 +147,10 @@ public partial class Partition
         if (state == GameState.UpgradeChoosing)
         {
             ScaleSlot(1f, 0.15f);
-            UpgradeChoosePanel.instance?.HideUpgradeDetailText();
+            Service<UpgradeChoosePanel>()?.HideUpgradeDetailText();
         }
         if (state == GameState.Blacksmith) ScaleSlot(1f, 0.15f);
-        EffectPanel.instance?.HideDescriptionPanel();
+        Service<EffectPanel>()?.HideDescriptionPanel();
     }
 
     /// <summary>The player presses the slot: places the waiting card, upgrades during the
@@ -158,11 +159,11 @@ public partial class Partition
     {
         var state = State;
         if (state == GameState.Title) return;
-        var drag = CharacterDragPanel.instance;
+        var drag = Service<CharacterDragPanel>();
         if (drag is { choosingContainer: true, currentChooseContainer: { currentCharacterDataSO: not null } card })
             PlaceChosenCharacter(drag, card);
         if (state == GameState.UpgradeChoosing && currentCharacterDataSO != null) Upgrade();
-        if (state == GameState.Blacksmith) BlacksmithPanel.instance?.ParitionChoose(this);
+        if (state == GameState.Blacksmith) Service<BlacksmithPanel>()?.ParitionChoose(this);
     }
 
     /// <summary>A right press clears the slot when the developer switch for it is on.</summary>
@@ -184,7 +185,7 @@ public partial class Partition
         SettleAndShakeScale();
         Board?.RefreshAllPartitions();
         CharacterRules.For(record).Placed(this);
-        GameManager.instance?.CheckIfEnterBuilding();
+        Run.Game?.CheckIfEnterBuilding();
         Effects.Spawn(Effects.CharacterSpawnEffect, this, characterSpriteRenderer.Position, 3f);
         Invoke(nameof(CanShowDetailStart), 0.1f);
         PutCharacterCompleted();

@@ -59,6 +59,6 @@ public partial class Partition
         if (HasCharacter) FamilyRules.RollEnd(this);
         yield return Wait.RealSeconds(RollEndReportSeconds);
         rollLogicDone = true;
-        GameManager.instance?.ParititionLogicDone();
+        Run.Game?.ParititionLogicDone();
     }
 }

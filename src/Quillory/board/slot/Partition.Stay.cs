@@ -5,6 +5,7 @@ using Quillory.Engine.Routines;
 using Quillory.Engine.Scene;
 using Quillory.Relics;
 using Quillory.Run;
+using Quillory.Relics.Rules;
 
 namespace Quillory.Board.Slot;
 
@@ -32,9 +33,9 @@ public partial class Partition
         }
 
         if (HasCharacter) Rule.Stay(this);
-        if (!HasCharacter) RelicPanel.instance?.StayInEmptyPartition();
+        if (!HasCharacter) Run.Relics?.StayInEmptyPartition();
 
-        var game = GameManager.instance;
+        var game = Run.Game;
         game?.RollDone(this);
         if (shopPartition)
         {
@@ -60,7 +61,7 @@ public partial class Partition
     {
         int count = 5;
         if (additionalTriggerTime > 0) count += additionalTriggerTime;
-        int appleCount = RelicCount("apple");
+        int appleCount = RelicCount(RelicReads.Apple);
         if (appleCount > 0) count += 2 * appleCount;
         return Rule.StayTriggerCount(this, count);
     }

@@ -3,6 +3,7 @@ using Quillory.Engine.Animation;
 using Quillory.Engine.Scene;
 using Quillory.Engine.Text;
 using Quillory.Ui;
+using Quillory.Relics.Rules;
 
 namespace Quillory.Board.Slot;
 
@@ -92,7 +93,7 @@ public partial class Partition
 
     public void AddAdditionalMag(float _addValue)
     {
-        if (currentCharacterDataSO is { bearType: true }) _addValue = BearMagChange(_addValue);
+        if (currentCharacterDataSO is { bearType: true }) _addValue = BearMagChange(_addValue, RelicCount(RelicReads.BearClaw));
         additionalMag += _addValue;
         ShakePassText();
         ShowText();
@@ -101,12 +102,8 @@ public partial class Partition
     }
 
     /// <summary>What a bear's slot receives when <paramref name="v"/> is added to its multiplier:
-    /// bear claws make every change larger, losses too.</summary>
-    public static float BearMagChange(float v)
-    {
-        int claws = RelicCount("bear claw");
-        return claws > 0 ? v + 0.02f * claws : v;
-    }
+    /// each bear claw held adds 0.02 to every change, losses too.</summary>
+    public static float BearMagChange(float v, int claws) => claws > 0 ? v + 0.02f * claws : v;
 
     /// <summary>An add-value text half a unit above the pass text.</summary>
     public PartitionAddValueEffect NewPartitionAddValueEffect() =>

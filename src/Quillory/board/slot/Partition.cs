@@ -95,7 +95,10 @@ public partial class Partition : Node
 
     // ---- what the slot reaches -------------------------------------------------------------
 
-    static PartitionsController? Board => PartitionsController.instance;
+    /// <summary>What the rules acting on this slot may touch: the board, score, coins, relics … of the slot's own world.</summary>
+    public RuleContext Run => RuleContext.Of(this);
+
+    PartitionsController? Board => Run.Board;
 
     internal GameRandom? Rng => World?.Services.Find<GameRandom>();
 
@@ -107,11 +110,11 @@ public partial class Partition : Node
 
     ColorManager? Palette => ColorManager.Get(World);
 
-    internal static int RelicCount(string relicName) => Relics.RelicPanel.instance?.GetRelicCountByName(relicName) ?? 0;
+    internal int RelicCount(Relics.Rules.RelicRead relic) => Run.RelicCount(relic);
 
-    internal static void PlayClip(string name) => AudioManager.instance?.PlayClip(name);
+    internal void PlayClip(string name) => Service<AudioManager>()?.PlayClip(name);
 
-    internal static void PlayClips(string folder) => AudioManager.instance?.PlayClips(folder);
+    internal void PlayClips(string folder) => Service<AudioManager>()?.PlayClips(folder);
 
     Vector2 ScreenPoint(Vector2 world) => World?.Camera.WorldToCanvas(world) ?? world;
 

@@ -79,11 +79,11 @@ public sealed class HippoShitSpawner : Node
             int a = random.Range(14) - 7;
             int b = random.Range(24) - 12;
             world.Root.AddChild(new HippoShitBullet { targetPos = new Vector2(a, b) }).Position = Position;
-            AudioManager.instance?.PlayClip("shitBullet");
+            Service<AudioManager>()?.PlayClip("shitBullet");
         }
         else
         {
-            MoneyPanel.instance?.SpawnCoinDropped(world.Camera.WorldToCanvas(Position));
+            Service<MoneyPanel>()?.SpawnCoinDropped(world.Camera.WorldToCanvas(Position));
         }
     }
 }

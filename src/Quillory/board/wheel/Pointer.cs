@@ -15,6 +15,7 @@ using Quillory.Relics;
 using Quillory.Run;
 using Quillory.Ui;
 using Curve = Quillory.Data.Curve;
+using Quillory.Relics.Rules;
 
 namespace Quillory.Board.Wheel;
 
@@ -356,7 +357,7 @@ public class Pointer : Node
 
     public void HammerLogic()
     {
-        int n = RelicPanel.instance?.GetRelicCountByName("hammer") ?? 0;
+        int n = RelicPanel.instance?.Count(RelicReads.Hammer) ?? 0;
         if (n <= 0) return;
         var occupied = targetPartitions.Where(p => p.HasCharacter).ToList();
         if (occupied.Count == 0) return;

@@ -12,30 +12,11 @@ public static class RelicNames
     /// <summary>Relics that act only through an event hook of the panel (RelicPanel.Hooks).</summary>
     public static readonly IReadOnlyList<string> EventOnly = ["ring", "wood"];
 
-    /// <summary>Relics whose count other parts of the game read, where that rule lives.</summary>
-    public static readonly IReadOnlyList<string> ReadElsewhere =
-    [
-        "apple",        // the stay pays more often
-        "bear claw",    // a bear's multiplier changes are larger
-        "bear tail",    // bears grow at roll end
-        "rice",         // poultry copies itself at roll end
-        "birdcage",     // birds lay an egg relic at roll end
-        "forage",       // hoofed animals grow at roll end
-        "rope",         // hoofed animals take more bites
-        "footprint",    // a move may drop coins
-        "cola",         // free refreshes of the character offers
-        "pearl",        // better odds for high character levels
-        "hammer",       // upgrades where the pointer stopped
-        "coupon",       // cheaper shop
-        "medal",        // coins for the rolls left at a level win
-        "piggy bank",   // interest at a level win
-    ];
-
     /// <summary>The relics characters produce by name.</summary>
     public static readonly IReadOnlyList<string> ProducedByCharacters = ["egg", "wool", "honey", "rhino horn"];
 
     public static IEnumerable<string> All =>
-        RelicScoringRules.ByName.Keys.Concat(EventOnly).Concat(ReadElsewhere).Distinct(StringComparer.Ordinal);
+        RelicScoringRules.ByName.Keys.Concat(EventOnly).Concat(RelicReads.All.Select(r => r.Name)).Distinct(StringComparer.Ordinal);
 
     /// <summary>What is wrong between the names with a rule and the records; nothing when they agree.</summary>
     public static IEnumerable<string> Problems(IEnumerable<RelicDataSO> records)

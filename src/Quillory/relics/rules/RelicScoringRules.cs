@@ -1,7 +1,7 @@
 using Quillory.Ui;
 using Quillory.Board.Slot;
 using Quillory.Board.Wheel;
-using Quillory.Run;
+using Quillory.Board.Abilities;
 
 namespace Quillory.Relics.Rules;
 
@@ -17,13 +17,13 @@ public static class RelicScoringRules
 
     public static readonly IReadOnlyDictionary<string, Rule> ByName = new Dictionary<string, Rule>(StringComparer.Ordinal)
     {
-        ["cake"] = (r, s, c) => r.AddMag(0.15f * Count(b => b.GetHighLevelPartitionCount()), s),
+        ["cake"] = (r, s, c) => r.AddMag(0.15f * Count(r, b => b.GetHighLevelPartitionCount()), s),
         ["gloves"] = (r, s, c) => r.AddMag(0.1f * c * r.perfectRollTime, s),
-        ["funny cat stick"] = (r, s, c) => r.AddMag(0.25f * Count(b => b.GetAllCatTypePartitions().Count), s),
-        ["telescope"] = (r, s, c) => r.AddMag(c * 0.15f * Count(b => b.GetBirdsPartitionsCount()), s),
+        ["funny cat stick"] = (r, s, c) => r.AddMag(0.25f * Count(r, b => b.GetAllCatTypePartitions().Count), s),
+        ["telescope"] = (r, s, c) => r.AddMag(c * 0.15f * Count(r, b => b.GetBirdsPartitionsCount()), s),
         ["bell"] = Bell,
         ["fence"] = Fence,
-        ["barbecue grill"] = (r, s, c) => r.AddMag(0.15f * Count(b => b.DifferentPartitionCount()), s),
+        ["barbecue grill"] = (r, s, c) => r.AddMag(0.15f * Count(r, b => b.DifferentPartitionCount()), s),
         ["banana"] = Banana,
         ["toolbox"] = (r, s, c) => r.AddMag(0.1f * r.containerList.Count, s),
         ["brush"] = (r, s, c) => r.AddScore(8f * c * r.refreshTime, s),
@@ -31,21 +31,18 @@ public static class RelicScoringRules
         ["pedometer"] = (r, s, c) => r.AddScore(c * r.pedometerAddScore, s),
         ["tombstone"] = (r, s, c) => r.AddScore(6f * c * r.tombstoneAddScore, s),
         ["wool"] = (r, s, c) => r.AddScore(2f * c, s),
-        ["trophy"] = (r, s, c) => r.AddMag(c * 0.4f * Count(b => b.GetScoreBiggerThanValueCount(10f)), s),
+        ["trophy"] = (r, s, c) => r.AddMag(c * 0.4f * Count(r, b => b.GetScoreBiggerThanValueCount(10f)), s),
         ["egg"] = (r, s, c) => r.AddMag(0.1f * c, s),
-        ["rock"] = (r, s, c) => r.AddMag(c * 0.2f * Count(b => b.GetCantBeEatenPartitionCount()), s),
+        ["rock"] = (r, s, c) => r.AddMag(c * 0.2f * Count(r, b => b.GetCantBeEatenPartitionCount()), s),
         ["rhino horn"] = (r, s, c) => r.AddMag(0.6f * c, s),
-        ["golden toilet"] = (r, s, c) => r.AddMag(0.1f * c * ((MoneyManager.instance?.coinsCount ?? 0) / 10), s),
-        ["mineral water"] = (r, s, c) => r.AddScore(5f * c * Count(b => b.GetBirdsPartitionsCount()), s),
-        ["diary"] = (r, s, c) => r.AddScore(0.3f * c * (ScorePanel.instance?.addScoreTime ?? 0), s),
+        ["golden toilet"] = (r, s, c) => r.AddMag(0.1f * c * ((r.Run.Coins?.coinsCount ?? 0) / 10), s),
+        ["mineral water"] = (r, s, c) => r.AddScore(5f * c * Count(r, b => b.GetBirdsPartitionsCount()), s),
+        ["diary"] = (r, s, c) => r.AddScore(0.3f * c * (r.Run.Score?.addScoreTime ?? 0), s),
         ["honey"] = Honey,
     };
 
-    static PartitionsController? Board => PartitionsController.instance;
 
-    static int Count(Func<PartitionsController, int> query) => Board is { } board ? query(board) : 0;
-
-    static void Message(string text) => EffectCanvas.instance?.SpawnSpecialEventTextEffect(text);
+    static int Count(RelicPanel r, Func<PartitionsController, int> query) => r.Run.Board is { } board ? query(board) : 0;
 
     /// <summary>0.1 plus a bonus that grows by 0.1 every third time the bell scores, for the whole run.</summary>
     static void Bell(RelicPanel r, RelicContainer s, int c)
@@ -55,7 +52,7 @@ public static class RelicScoringRules
         {
             r.bellTimer = 0;
             r.bellAddMag += 0.1f;
-            Message(LanguageManager.Pick("铃铛：倍率增加0.1", "Bell: multiplier +0.1"));
+            r.Run.Announce(LanguageManager.Pick("铃铛：倍率增加0.1", "Bell: multiplier +0.1"));
         }
         r.AddMag(r.bellAddMag * c + 0.1f, s);
     }
@@ -64,7 +61,7 @@ public static class RelicScoringRules
     /// slot keeps 0.1 × c × (number linked) more score.</summary>
     static void Fence(RelicPanel r, RelicContainer s, int c)
     {
-        var board = Board;
+        var board = r.Run.Board;
         if (board == null) return;
         var linkedPartitions = new List<Partition>();
         foreach (var p in board.GetAllPoultryPartitions())
@@ -76,28 +73,28 @@ public static class RelicScoringRules
         }
         float v = c * 0.1f * linkedPartitions.Count;
         foreach (var p in linkedPartitions) p.AddAdditionalScore(v);
-        if (linkedPartitions.Count > 0) Message(LanguageManager.Pick("篱笆：相邻家畜增加分数", "Fence: linked poultry gain score ") + RelicPanel.AmountText(v));
+        if (linkedPartitions.Count > 0) r.Run.Announce(LanguageManager.Pick("篱笆：相邻家畜增加分数", "Fence: linked poultry gain score ") + RelicPanel.AmountText(v));
     }
 
     /// <summary>One slot that pays score, picked at random, keeps c more score.</summary>
     static void Banana(RelicPanel r, RelicContainer s, int c)
     {
-        var withScore = Board?.GetPartitionsWithScore();
+        var withScore = r.Run.Board?.GetPartitionsWithScore();
         if (withScore == null || withScore.Count == 0) return;
         var picked = withScore[r.RandomIndex(withScore.Count)];
         string name = picked.currentCharacterDataSO?.Name() ?? "";
         picked.AddAdditionalScore(c);
         s.RelicContainerWork();
-        Message(LanguageManager.Pick("香蕉：" + name + "分数+" + c, "Banana: " + name + " score +" + c));
+        r.Run.Announce(LanguageManager.Pick("香蕉：" + name + "分数+" + c, "Banana: " + name + " score +" + c));
     }
 
     /// <summary>With chance 0.1 × c every slot that pays score keeps c more score.</summary>
     static void Candy(RelicPanel r, RelicContainer s, int c)
     {
         if (!(r.RandomValue() < 0.1f * c)) return;
-        foreach (var p in Board?.GetPartitionsWithScore() ?? new List<Partition>()) p.AddAdditionalScore(c);
+        foreach (var p in r.Run.Board?.GetPartitionsWithScore() ?? new List<Partition>()) p.AddAdditionalScore(c);
         s.RelicContainerWork();
-        Message(LanguageManager.Pick("糖果：所有动物分数增加", "Candy: every animal gains score ") + c);
+        r.Run.Announce(LanguageManager.Pick("糖果：所有动物分数增加", "Candy: every animal gains score ") + c);
     }
 
     /// <summary>Every bear keeps 0.02 × c more multiplier; the message names what each bear
@@ -105,7 +102,7 @@ public static class RelicScoringRules
     static void Honey(RelicPanel r, RelicContainer s, int c)
     {
         float v = 0.02f * c;
-        foreach (var p in Board?.GetAllBearTypePartitions() ?? new List<Partition>()) p.AddAdditionalMag(v);
-        Message(LanguageManager.Pick("蜂蜜：熊类动物倍率增加", "Honey: bears gain multiplier ") + RelicPanel.AmountText(Partition.BearMagChange(v)));
+        foreach (var p in r.Run.Board?.GetAllBearTypePartitions() ?? new List<Partition>()) p.AddAdditionalMag(v);
+        r.Run.Announce(LanguageManager.Pick("蜂蜜：熊类动物倍率增加", "Honey: bears gain multiplier ") + RelicPanel.AmountText(Partition.BearMagChange(v, r.Count(RelicReads.BearClaw))));
     }
 }
