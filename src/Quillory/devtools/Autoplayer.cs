@@ -184,7 +184,7 @@ public sealed class Autoplayer : Node
                         case "restartButton": seen.Restart ??= b; break;
                         case "endlessButton": seen.Endless ??= b; break;
                         case "nextLevelButton": seen.NextLevel ??= b; break;
-                        case "closeButton" when b.Parent?.Parent is PlaceholderPanel or Buildings.BlacksmithPanel: seen.Close ??= b; break;
+                        case "closeButton" when b.Parent?.Parent is Buildings.BlacksmithPanel: seen.Close ??= b; break;
                     }
                     break;
                 case Buildings.ShopPanel s when s.ActiveInHierarchy:

@@ -47,6 +47,7 @@ public static class DataChecks
         Stage(() => CharacterRules.Problems(catalog.Characters).Select(p => $"{DataFolderPath(catalog, "characterDatas")}: {p}"));
         Stage(() => BondRules.Check(catalog.Bonds).Select(p => $"{DataFolderPath(catalog, BondDataSO.Folder)}: {p}"));
         Stage(() => BondThresholds(catalog));
+        Stage(() => Board.Slot.GameFileManager.RewardProblems(catalog));
         Stage(() => Relics.Rules.RelicNames.Problems(catalog.Relics).Select(p => $"{DataFolderPath(catalog, RelicDataSO.Folder)}: {p}"));
         foreach (var check in Media(catalog)) Stage(check);
         // The text table must be there; its short lines are shown in English and only logged.

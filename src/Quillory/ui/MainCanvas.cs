@@ -26,8 +26,9 @@ public sealed class MainCanvas : Canvas
     public readonly PausePanel pausePanel;
     public Widget? currentShopPanel;
 
-    /// <summary>Builds the panels that later parts of the game supply (shop, blacksmith, relic choice,
-    /// character choice); until one is registered a simple placeholder panel stands in.</summary>
+    /// <summary>Builds the panels of the rooms and choices of a run (shop, blacksmith, relic choice,
+    /// character choice, the developer's pickers), which live with their own parts of the game: the
+    /// world's composition registers every one (<see cref="PanelNames"/>).</summary>
     public readonly Dictionary<string, Func<Widget>> panelFactories = new();
 
     public MainCanvas() : base("MainCanvas")
@@ -90,12 +91,15 @@ public sealed class MainCanvas : Canvas
         foreach (var settings in Children.OfType<SettingsPanel>().ToList()) settings.SetAsLastSibling();
     }
 
-    Widget Supplied(string name, Func<Widget> placeholder) =>
-        panelFactories.TryGetValue(name, out var make) ? make() : placeholder();
+    /// <summary>The names of the panels <see cref="panelFactories"/> must build.</summary>
+    public static readonly IReadOnlyList<string> PanelNames = ["characterChoose", "relicChoose", "shop", "blacksmith", "addCharacter", "debugAddRelic"];
+
+    Widget Supplied(string name) =>
+        panelFactories.TryGetValue(name, out var make) ? make() : throw new InvalidOperationException($"no panel is registered as \"{name}\"");
 
     public void SpawnCharacterChoosePanel()
     {
-        characterChoosePanel.AddChild(Supplied("characterChoose", () => new PlaceholderPanel("选择角色", null)));
+        characterChoosePanel.AddChild(Supplied("characterChoose"));
         Opened(characterChoosePanel);
         characterChoosePanel.SetActive(true);
     }
@@ -117,7 +121,7 @@ public sealed class MainCanvas : Canvas
 
     public void SpawnShopPanel()
     {
-        currentShopPanel = Spawn(Supplied("shop", () => new PlaceholderPanel("商店", () => GameManager.instance?.ChoosingCharacterBegin())));
+        currentShopPanel = Spawn(Supplied("shop"));
     }
 
     public void ShowShopPanel()
@@ -128,21 +132,20 @@ public sealed class MainCanvas : Canvas
 
     public void ShowUpgradePanel() => upgradeChoosePanel.SetActive(true);
 
-    public void SpawnRelicChoosePanel() => Spawn(Supplied("relicChoose", () => new PlaceholderPanel("选择遗物", null)));
+    public void SpawnRelicChoosePanel() => Spawn(Supplied("relicChoose"));
 
-    public void SpawnBlacksmithPanel() =>
-        Spawn(Supplied("blacksmith", () => new PlaceholderPanel("铁匠铺", () => GameManager.instance?.BlacksmithOver())));
+    public void SpawnBlacksmithPanel() => Spawn(Supplied("blacksmith"));
 
     /// <summary>The developer's character picker.</summary>
     public void SpawnAddCharacterPanel()
     {
-        characterChoosePanel.AddChild(Supplied("addCharacter", () => new PlaceholderPanel("添加角色", null)));
+        characterChoosePanel.AddChild(Supplied("addCharacter"));
         Opened(characterChoosePanel);
         characterChoosePanel.SetActive(true);
     }
 
     /// <summary>The developer's relic picker.</summary>
-    public void SpawnDebugAddRelicPanel() => Spawn(Supplied("debugAddRelic", () => new PlaceholderPanel("添加遗物", null)));
+    public void SpawnDebugAddRelicPanel() => Spawn(Supplied("debugAddRelic"));
 
     /// <summary>A short floating text at a point of the interface (canvas units, as every widget's
     /// position is), removed after 4 s. A caller with a board position converts it with the camera.</summary>

@@ -105,19 +105,3 @@ public sealed class PausePanel : ModalPanel
             () => MainCanvas.instance?.PausePanelBackToTitleButtonClick())).Localize("Back to title");
     }
 }
-
-/// <summary>Stands in for a panel that is not built yet: a title and a button that moves the run on.</summary>
-public sealed class PlaceholderPanel : ModalPanel
-{
-    public PlaceholderPanel(string title, Action? onClose) : base("PlaceholderPanel", new Vector2(760, 380))
-    {
-        var card = Card;
-        card.AddChild(Style.Text("title", title, new Vector2(0, -90), Style.TitleSize, Style.Ink, width: 700));
-        card.AddChild(Style.Button("closeButton", "", new Vector2(0, 90), new Vector2(320, 96), Style.ButtonGreen, () =>
-        {
-            MainCanvas.instance?.ShowGamePanel(this);
-            Destroy();
-            onClose?.Invoke();
-        })).Localize("Continue");
-    }
-}

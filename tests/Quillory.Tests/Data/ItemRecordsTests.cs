@@ -1,5 +1,7 @@
 using System.Text.Json;
+using Quillory.Board.Slot;
 using Quillory.Data;
+using Quillory.Hosting;
 using Quillory.Relics.Rules;
 
 namespace Quillory.Tests.Data;
@@ -209,18 +211,38 @@ public class ItemRecordsTests
     };
 
     [Fact]
-    public void EveryRewardNameResolvesToExactlyOneRecord()
+    public void The_game_hands_out_exactly_the_expected_rewards_and_each_names_one_record()
     {
         var names = NamesByKind();
         foreach (var kind in names)
             Assert.True(kind.Value.Distinct(StringComparer.Ordinal).Count() == kind.Value.Length, $"duplicate {kind.Key} names");
 
-        var rewards = WinRewards.SelectMany(w => w.Rewards).Concat(RunCountRewards.Select(r => r.Reward));
-        foreach (var reward in rewards)
+        static string Reward((string kind, string name) r) => $"{(r.kind == "difficult" ? "difficulty" : r.kind)} {r.name}";
+        var game = GameFileManager.WinRewards.OrderBy(w => w.Key)
+            .Select(w => (w.Key.theme == 0 ? "wheel" : "grid", w.Key.difficulty, w.Value.Select(Reward).ToArray())).ToList();
+        Assert.Equal(WinRewards.Select(w => (w.Theme, w.Index, w.Rewards)).ToList(), game, new RewardRowComparer());
+        Assert.Equal(RunCountRewards, GameFileManager.RunCountRewards.Select(r => (r.count, Reward((r.kind, r.name)))));
+
+        foreach (var reward in WinRewards.SelectMany(w => w.Rewards).Concat(RunCountRewards.Select(r => r.Reward)))
         {
             var (kind, name) = (reward.Split(' ')[0], reward.Split(' ')[1]);
             Assert.True(names[kind].Contains(name, StringComparer.Ordinal), $"reward {reward} has no record");
         }
+    }
+
+    sealed class RewardRowComparer : IEqualityComparer<(string, int, string[])>
+    {
+        public bool Equals((string, int, string[]) a, (string, int, string[]) b) => a.Item1 == b.Item1 && a.Item2 == b.Item2 && a.Item3.SequenceEqual(b.Item3);
+        public int GetHashCode((string, int, string[]) r) => HashCode.Combine(r.Item1, r.Item2);
+    }
+
+    [Fact]
+    public void A_reward_naming_no_record_is_named_at_load()
+    {
+        using var assets = new AssetsCopy();
+        assets.SetField("data/artifactDatas/09 keys.json", "artifactName", "key");
+        var problems = DataChecks.All(new RecordCatalog(new Quillory.Engine.Resources.Assets(assets.Root)));
+        Assert.Contains("a run-end reward names the artifact \"keys\", but no such record exists", problems);
     }
 
     [Fact]
@@ -285,25 +307,16 @@ public class ItemRecordsTests
 
     // ---- relics and bonds -----------------------------------------------------------------------
 
-    /// <summary>Every relic name a rule of the game reads, including those characters produce by name.</summary>
-    private static readonly string[] RelicNamesWithRules =
-    [
-        "cake", "gloves", "funny cat stick", "telescope", "bell", "fence", "barbecue grill", "banana", "toolbox",
-        "brush", "candy", "pedometer", "tombstone", "wool", "trophy", "egg", "rock", "rhino horn", "golden toilet",
-        "mineral water", "diary", "honey", "ring", "wood", "apple", "bear claw", "bear tail", "rice", "birdcage",
-        "forage", "rope", "footprint", "cola", "pearl", "hammer", "coupon", "medal", "piggy bank",
-    ];
-
     [Fact]
     public void EveryRelicARuleNamesHasExactlyOneRecord()
     {
         var records = Records<RelicDataSO>(RelicDataSO.Folder);
         var names = records.Select(r => r.relicName).ToList();
         Assert.Equal(names.Count, names.Distinct(StringComparer.Ordinal).Count());
-        Assert.Empty(RelicNamesWithRules.Except(names, StringComparer.Ordinal));
-        // The game's own table of rules knows exactly these names, and finds them all in the records.
-        Assert.Equal(RelicNamesWithRules.Order(StringComparer.Ordinal), RelicNames.All.Order(StringComparer.Ordinal));
+        // Every name of the game's relic tables (scoring rules, event hooks, counts other rules
+        // read, relics characters produce) finds its record, and every record its rule.
         Assert.Empty(RelicNames.Problems(records));
+        Assert.Empty(RelicNames.All.Concat(RelicNames.ProducedByCharacters).Except(names, StringComparer.Ordinal));
     }
 
     [Theory]

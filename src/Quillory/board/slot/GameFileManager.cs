@@ -87,6 +87,12 @@ public sealed class GameFileManager : Node
 
     // ---- run-end rewards --------------------------------------------------------------
 
+    /// <summary>What clearing a difficulty hands out, by theme (0 wheel, 1 grid) and difficulty index.</summary>
+    public static IReadOnlyDictionary<(int theme, int difficulty), (string kind, string name)[]> WinRewards => winRewards;
+
+    /// <summary>What the n-th run end hands out.</summary>
+    public static IReadOnlyList<(int count, string kind, string name)> RunCountRewards => runCountRewards;
+
     static readonly Dictionary<(int theme, int difficulty), (string kind, string name)[]> winRewards = new()
     {
         [(0, 0)] = [("difficult", "newbie"), ("pointer", "iron")],
@@ -108,6 +114,24 @@ public sealed class GameFileManager : Node
         (4, "artifact", "indicatorLight"), (6, "theme", "grid"), (8, "artifact", "flashLight"),
         (12, "pointer", "symmetry"), (16, "artifact", "treasureMap"), (20, "artifact", "battery"), (24, "pointer", "trident"),
     ];
+
+    /// <summary>Rewards that name no record (or a kind of reward the game does not know): such a
+    /// reward would never be handed out.</summary>
+    public static IEnumerable<string> RewardProblems(RecordCatalog catalog)
+    {
+        var names = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal)
+        {
+            ["theme"] = catalog.Themes.Select(r => r.gameThemeName).ToHashSet(StringComparer.Ordinal),
+            ["difficult"] = catalog.Difficulties.Select(r => r.difficultLevelName).ToHashSet(StringComparer.Ordinal),
+            ["pointer"] = catalog.Pointers.Select(r => r.pointerName).ToHashSet(StringComparer.Ordinal),
+            ["ball"] = catalog.Balls.Select(r => r.ballPointerName).ToHashSet(StringComparer.Ordinal),
+            ["artifact"] = catalog.Artifacts.Select(r => r.artifactName).ToHashSet(StringComparer.Ordinal),
+        };
+        var all = winRewards.Values.SelectMany(r => r).Concat(runCountRewards.Select(r => (r.kind, r.name)));
+        foreach (var (kind, name) in all)
+            if (!names.TryGetValue(kind, out var known) || !known.Contains(name))
+                yield return $"a run-end reward names the {kind} \"{name}\", but no such record exists";
+    }
 
     public void GameWin()
     {

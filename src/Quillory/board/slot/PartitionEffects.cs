@@ -66,8 +66,6 @@ public sealed class HippoShitSpawner : Node
         Destroy(3f);
     }
 
-    protected override void OnFirstFrame() { }
-
     public void SpawnShitBullet()
     {
         var world = World;
