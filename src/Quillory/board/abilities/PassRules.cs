@@ -12,7 +12,9 @@ public static class PassRules
     /// <summary>Below this clockwise speed (degrees per second) an ox shoves the pointer on.</summary>
     public const float OxPushSpeed = 200f;
 
-    /// <summary>Once a roll, shoves a slowing pointer on.</summary>
+    /// <summary>Once a roll, shoves a slowing pointer on: only one still rolling, so a pass after the
+    /// roll is booked (the flashlight's passes, a stay's repeated passes) never moves a pointer at
+    /// rest away from the slot it paid, and the push is kept for when it helps.</summary>
     sealed class Ox() : CharacterRule("ox")
     {
         // An ox put on a slot brings its push for the coming roll.
@@ -21,7 +23,7 @@ public static class PassRules
         public override void Pass(Partition slot)
         {
             var pointer = slot.Run.Pointer;
-            if (pointer == null || pointer.GetVelocity() >= OxPushSpeed || slot.oxPushTime <= 0) return;
+            if (pointer is not { rolling: true } || pointer.GetVelocity() >= OxPushSpeed || slot.oxPushTime <= 0) return;
             slot.oxPushTime -= 1;
             pointer.PushedByOx();
             slot.PlayClip("ox push 2");
