@@ -334,6 +334,30 @@ public class PlacementTests
         Assert.Equal(stays, slot.HasCharacter);
     }
 
+    // An empty slot pays nothing, so it must not be counted among the slots paying a multiplier
+    // (or a score) with the values of the character that left it.
+    [Fact]
+    public void An_emptied_slot_pays_nothing_and_no_longer_counts_as_paying()
+    {
+        using var w = new SlotWorld();
+        var payer = w.Host.World.Services.Get<Quillory.Data.RecordCatalog>().Characters
+            .First(c => c.passMag > 0 && !Quillory.Board.Abilities.CharacterRules.Has(c.characterName));
+        var fox = w.Put(w.Inner(0), "fox");
+        var left = w.Inner(5);
+        left.BecomeCharacter(payer);
+        fox.ShowText();
+        float withPayer = fox.passAddMag;
+        Assert.Contains(left, w.Controller.GetPartitionsWithMag());
+
+        left.ClearPartition();
+        fox.ShowText();
+
+        Assert.Equal((0f, 0f), (left.passAddScore, left.passAddMag));
+        Assert.DoesNotContain(left, w.Controller.GetPartitionsWithMag());
+        Assert.DoesNotContain(left, w.Controller.GetPartitionsWithScore());
+        Assert.Equal(withPayer - 0.02f, fox.passAddMag, 4);
+    }
+
     [Fact]
     public void With_a_footprint_moves_sometimes_drop_coins()
     {
