@@ -101,7 +101,7 @@ public partial class Partition
     }
 
     /// <summary>What a bear's slot receives when <paramref name="v"/> is added to its multiplier:
-    /// bear claws make every change larger, losses too.</summary>
+    /// bear claws add to every change, so gains grow, losses shrink and a small loss becomes a gain.</summary>
     public static float BearMagChange(float v)
     {
         int claws = RelicCount("bear claw");
