@@ -19,7 +19,7 @@ public static class CharacterFamilies
     public static readonly IReadOnlyList<Family> All =
     [
         new(nameof(CharacterDataSO.marineLife), "海洋生物", "Sea life", "marineLife", r => r.marineLife),
-        new(nameof(CharacterDataSO.poultryType), "家禽类", "Poultry", "poultry", r => r.poultryType),
+        new(nameof(CharacterDataSO.poultryType), "家畜类", "Livestock", "poultry", r => r.poultryType),
         new(nameof(CharacterDataSO.birdType), "鸟类", "Bird", "birdType", r => r.birdType),
         new(nameof(CharacterDataSO.catType), "猫科生物", "Cat", "catType", r => r.catType),
         new(nameof(CharacterDataSO.dogType), "犬科生物", "Dog", "dogType", r => r.dogType),

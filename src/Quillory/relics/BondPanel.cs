@@ -214,7 +214,7 @@ public sealed class BondPanel : Node
         var row = carnivoreContainer;
         if (row == null || row.index < 0) return;
         additionalPerfectPartitionLevel = row.index + 1;
-        Message(LanguageManager.Pick("食肉动物提升完美区间和力度", "Carnivores widen the perfect zone and push harder"));
+        Message(LanguageManager.Pick(BondRules.CarnivoreMessageCH, BondRules.CarnivoreMessageEN));
         RollForceSliderController.instance?.SetPartitions();
     }
 

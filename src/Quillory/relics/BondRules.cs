@@ -18,13 +18,18 @@ public static class BondRules
     /// <param name="Announced">runs when the bond's announcement has finished, or null</param>
     public sealed record Rule(string BondName, int? LevelCount, Action<BondPanel, BondContainer, int> Pay, Action<BondPanel>? Announced = null);
 
+    /// <summary>What the carnivore bond says when it pays or is announced: it widens the force
+    /// bar's perfect and good zones, nothing more.</summary>
+    public const string CarnivoreMessageCH = "食肉动物扩大完美和良好区间";
+    public const string CarnivoreMessageEN = "Carnivores widen the perfect and good zones";
+
     /// <summary>In the order the rows are listed and the bonds pay out.</summary>
     public static readonly IReadOnlyList<Rule> All =
     [
         PerLevel("poultry", [1, 2, 4, 6], (panel, row, coins) =>
         {
             panel.StartRoutine(panel.SpawnCoinsIE(coins, row.Position));
-            panel.Message(LanguageManager.Pick("家禽类提供金币", "Poultry drop coins: ") + coins);
+            panel.Message(LanguageManager.Pick("家禽类提供金币", "Livestock drop coins: ") + coins);
         }),
         PerLevel("marineLife", [1, 2, 4], (panel, _, refreshes) => panel.additionalRefreshTime = refreshes),
         PerLevel("birdType", [1, 2, 4], (panel, _, upgrades) =>
@@ -54,7 +59,7 @@ public static class BondRules
         new("carnivore", null, (panel, _, index) =>
         {
             panel.additionalPerfectPartitionLevel = index + 1;
-            panel.Message(LanguageManager.Pick("食肉动物提升完美区间和力度", "Carnivores widen the perfect zone and push harder"));
+            panel.Message(LanguageManager.Pick(CarnivoreMessageCH, CarnivoreMessageEN));
         },
         panel => panel.CarnivoreBondUpdate()),
     ];

@@ -312,8 +312,9 @@ public class PartitionTests
     [Theory]
     [InlineData(-0.1f, 0, -0.1f)]
     [InlineData(-0.1f, 2, -0.1f + 0.04f)]
+    [InlineData(-0.02f, 2, 0.02f)]   // a small loss turns into a gain
     [InlineData(0.2f, 1, 0.22f)]
-    public void Bear_claws_enlarge_every_multiplier_change_of_a_bear(float added, int claws, float expected)
+    public void Bear_claws_add_to_every_multiplier_change_of_a_bear(float added, int claws, float expected)
     {
         using var w = new SlotWorld();
         w.GiveRelic("bear claw", claws);

@@ -321,6 +321,8 @@ public class RollEndTests
         { "tiger", "fish", false, 0f, 0f },
         { "shark", "fish", true, 0.1f, 0.05f },
         { "shark", "whale", false, 0.1f, 0.05f },        // it bites, the whale stays, the shark still profits
+        { "lion", "wildboar", false, 0.1f, 0.05f },      // the boar survives its first bite; lion and hyena gain all the same
+        { "tiger", "wildboar", false, 0.15f, 0f },
     };
 
     [Theory]
@@ -417,6 +419,24 @@ public class RollEndTests
 
         Assert.Equal(8f, whale.additionalScore);
         Assert.Equal(new[] { "duck", "fish", "whale" }, w.All.Where(p => p.HasCharacter).Select(p => p.CurrentCharacterName()).Order());
+    }
+
+    [Fact]
+    public void Two_whales_within_three_slots_feed_on_each_other_every_roll()
+    {
+        using var w = new SlotWorld();
+        var a = w.Put(w.Inner(0), "whale");
+        var b = w.Put(w.Inner(3), "whale");
+        for (int roll = 1; roll <= 3; roll++)
+        {
+            a.RollDone();
+            b.RollDone();
+            w.Host.Seconds(1);
+            Assert.Equal(2f * roll, a.additionalScore);
+            Assert.Equal(2f * roll, b.additionalScore);
+        }
+        Assert.Equal("whale", a.CurrentCharacterName());
+        Assert.Equal("whale", b.CurrentCharacterName());
     }
 
     [Fact]

@@ -109,6 +109,35 @@ public partial class LocalizedTextsTests
         Assert.Empty(records.Where(r => (r.name + r.description).Any(ch => ch >= '\u4e00' && ch <= '\u9fff')).Select(r => r.key));
     }
 
+    /// <summary>The Chinese descriptions of every record that has them (the bonds keep theirs in
+    /// <c>bondDescription</c>).</summary>
+    static IEnumerable<(string key, string text)> ChineseDescriptions(RecordCatalog c, string folder) => folder switch
+    {
+        "characterDatas" => c.Characters.Select(r => (r.characterName, r.descriptionCH)),
+        "relicDatas" => c.Relics.Select(r => (r.relicName, r.relicDescriptionCH)),
+        "bondDatas" => c.Bonds.Select(r => (r.bondName, r.bondDescription)),
+        _ => [],
+    };
+
+    [Theory]
+    [MemberData(nameof(RecordFolders))]
+    public void Descriptions_name_the_levels_and_families_as_the_cards_show_them(string folder)
+    {
+        var catalog = new RecordCatalog(new Assets(AssetPaths.Assets));
+        // A level is named by the label its cards carry, not by its name in the records ("High" reads "Rare").
+        var recordLevelNames = Enum.GetValues<CharacterLevel>()
+            .Where(l => l.ToString() != CharacterFamilies.LevelLabelEN(l))
+            .Select(l => new Regex($@"\b{l}\b")).ToList();
+        foreach (var (key, _, description, _) in English(catalog, folder))
+            foreach (var word in recordLevelNames)
+                Assert.False(description != null && word.IsMatch(description), $"{folder} \"{key}\": \"{description}\" names a level \"{word}\"");
+        // The family of pigs, oxen, sheep and hens is livestock (家畜), in every description.
+        foreach (var (key, _, description, _) in English(catalog, folder))
+            Assert.False(description?.Contains("poultry", StringComparison.OrdinalIgnoreCase) == true, $"{folder} \"{key}\": \"{description}\"");
+        foreach (var (key, text) in ChineseDescriptions(catalog, folder))
+            Assert.False(text.Contains("家禽"), $"{folder} \"{key}\": \"{text}\"");
+    }
+
     [Fact]
     public void An_English_field_that_is_there_must_say_something()
     {

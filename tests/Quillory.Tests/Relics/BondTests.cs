@@ -8,6 +8,7 @@ using Quillory.Hosting;
 using Quillory.Relics;
 using Quillory.Run;
 using Quillory.Tests.Board;
+using Quillory.Tests.Support;
 using Quillory.Ui;
 
 namespace Quillory.Tests.Relics;
@@ -278,7 +279,7 @@ public class BondPayoutTests
     [Theory]
     [InlineData("lizard turtle", "冷血动物提升初始角色等级1")]
     [InlineData("lizard turtle goldfish bullfrog crayfish fish", "冷血动物提升初始角色等级3")]
-    [InlineData("otter anteater", "食肉动物提升完美区间和力度")]
+    [InlineData("otter anteater", "食肉动物扩大完美和良好区间")]
     public void Cold_blood_and_carnivores_say_what_they_raise(string cast, string message)
     {
         using var b = new BondBoard();
@@ -295,7 +296,7 @@ public class BondPayoutTests
         b.Put("otter anteater lizard turtle horse zebra pigeon sparrow chicken rooster");
         b.Canvas.ClearSpecialEventTextEffectList();
         b.Bonds.BondsWork();
-        Assert.Equal(["家禽类提供金币1", "鸟类随机几个鸟升级1", "蹄类动物增加分数0.3", "冷血动物提升初始角色等级1", "食肉动物提升完美区间和力度"], b.Messages);
+        Assert.Equal(["家禽类提供金币1", "鸟类随机几个鸟升级1", "蹄类动物增加分数0.3", "冷血动物提升初始角色等级1", "食肉动物扩大完美和良好区间"], b.Messages);
     }
 }
 
@@ -525,7 +526,7 @@ public class BondAnnouncementTests
         Assert.Equal(2, card.index);
         b.Host.Seconds(3);
         Assert.Equal(3, b.Bonds.additionalPerfectPartitionLevel);
-        Assert.Single(b.Messages, m => m == "食肉动物提升完美区间和力度");
+        Assert.Single(b.Messages, m => m == "食肉动物扩大完美和良好区间");
 
         // Shown again for the same level after a panel closed over it, it says nothing new.
         b.Canvas.ClearSpecialEventTextEffectList();
@@ -555,7 +556,7 @@ public class BondAnnouncementTests
         b.Host.Seconds(0.2);
         Assert.Equal(1, b.Bonds.additionalPerfectPartitionLevel);
         Assert.Equal(RollForceType.Perfect, bar.Judge(0.3f));
-        Assert.Contains("食肉动物提升完美区间和力度", b.Messages);
+        Assert.Contains("食肉动物扩大完美和良好区间", b.Messages);
     }
 
     [Fact]
@@ -770,6 +771,34 @@ public class BondRecordTests
         Assert.Equal(CharacterFamilies.All.Select(f => f.BondName).Order(), BondRules.All.Select(r => r.BondName).Order());
         foreach (var family in CharacterFamilies.All)
             Assert.StartsWith(records.Single(r => r.bondName == family.BondName).bondNameCH, family.Label);
-        Assert.Equal("家禽类", CharacterFamilies.ByBondName("poultry")!.Label);
+    }
+
+    [Fact]
+    public void The_family_of_pigs_oxen_and_sheep_reads_livestock_on_its_cards_and_its_row()
+    {
+        var records = new RecordCatalog(new Quillory.Engine.Resources.Assets(AssetsLocator.Find(null))).Bonds;
+        var family = CharacterFamilies.ByBondName("poultry")!;
+        Assert.Equal(("家畜类", "Livestock"), (family.Label, family.LabelEN));
+        var bond = records.Single(r => r.bondName == "poultry");
+        Assert.Equal(("家畜类", "Livestock"), (bond.bondNameCH, bond.bondNameEN));
+        Assert.DoesNotContain("家禽", bond.bondDescription);
+        Assert.DoesNotContain("oultry", bond.bondDescriptionEN);
+    }
+
+    [Theory]
+    [InlineData(GameHarness.Chinese, "chicken rooster", "家禽类提供金币1")]
+    [InlineData(GameHarness.English, "chicken rooster", "Livestock drop coins: 1")]
+    [InlineData(GameHarness.Chinese, "otter anteater", "食肉动物扩大完美和良好区间")]
+    [InlineData(GameHarness.English, "otter anteater", "Carnivores widen the perfect and good zones")]
+    public void The_bond_messages_read_the_same_in_both_languages(int language, string cast, string message)
+    {
+        using var b = new BondBoard();
+        LanguageManager.instance!.ChangeLanguageToTarget(language);
+        b.Put(cast);
+        b.Host.Seconds(2);
+        b.RollEnd();
+        Assert.Contains(message, b.Messages);
+        // No bond pushes the pointer harder but the dogs, and they say nothing.
+        Assert.DoesNotContain(b.Messages, m => m.Contains("力度") || m.Contains("push", StringComparison.OrdinalIgnoreCase));
     }
 }

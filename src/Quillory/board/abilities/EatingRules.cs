@@ -59,7 +59,8 @@ public static class EatingRules
         }
     }
 
-    /// <summary>+0.05 multiplier whenever any character is eaten.</summary>
+    /// <summary>+0.05 multiplier for every attack the hunters report, whether or not the prey dies;
+    /// the tiger, the anteater and the monster do not report theirs.</summary>
     sealed class Hyena() : CharacterRule("hyena")
     {
         public override void AnyEaten(Partition slot)

@@ -102,7 +102,8 @@ public partial class Partition
     }
 
     /// <summary>What a bear's slot receives when <paramref name="v"/> is added to its multiplier:
-    /// each bear claw held adds 0.02 to every change, losses too.</summary>
+    /// each bear claw held adds 0.02 to every change, so gains grow, losses shrink and a small loss
+    /// becomes a gain.</summary>
     public static float BearMagChange(float v, int claws) => claws > 0 ? v + 0.02f * claws : v;
 
     /// <summary>An add-value text half a unit above the pass text.</summary>

@@ -484,7 +484,7 @@ public class PartitionsController : Node
         foreach (var p in allPartitionsList.ToList()) p.Rule.StageBegin(p);
     }
 
-    /// <summary>A character was eaten somewhere on the board: every hyena profits.</summary>
+    /// <summary>A hunter has attacked somewhere on the board (the prey may have survived): every hyena profits.</summary>
     public void PartitionEaten()
     {
         foreach (var p in allPartitionsList.ToList()) p.Rule.AnyEaten(p);

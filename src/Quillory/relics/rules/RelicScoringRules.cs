@@ -57,7 +57,7 @@ public static class RelicScoringRules
         r.AddMag(r.bellAddMag * c + 0.1f, s);
     }
 
-    /// <summary>Poultry with at least two poultry beside it links itself and them; every linked
+    /// <summary>Livestock with at least two livestock beside it links itself and them; every linked
     /// slot keeps 0.1 × c × (number linked) more score.</summary>
     static void Fence(RelicPanel r, RelicContainer s, int c)
     {
@@ -73,7 +73,7 @@ public static class RelicScoringRules
         }
         float v = c * 0.1f * linkedPartitions.Count;
         foreach (var p in linkedPartitions) p.AddAdditionalScore(v);
-        if (linkedPartitions.Count > 0) r.Run.Announce(LanguageManager.Pick("篱笆：相邻家畜增加分数", "Fence: linked poultry gain score ") + RelicPanel.AmountText(v));
+        if (linkedPartitions.Count > 0) r.Run.Announce(LanguageManager.Pick("篱笆：相邻家畜增加分数", "Fence: linked livestock gain score ") + RelicPanel.AmountText(v));
     }
 
     /// <summary>One slot that pays score, picked at random, keeps c more score.</summary>
