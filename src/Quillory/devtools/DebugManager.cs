@@ -10,22 +10,22 @@ namespace Quillory.Devtools;
 /// over a restart of the run and dropped with the world), so a new world or headless host always
 /// starts with every switch off. The keys answer only when the developer tools are on.
 /// </summary>
-public sealed class DebugManager
+public sealed class DebugManager : IRunSwitches, IDeveloperKeys
 {
     /// <summary>The pointer stops almost at once: a drag of 200 from its first frame, no per-step drag.</summary>
-    public bool fastRoll;
+    public bool fastRoll { get; set; }
 
     /// <summary>A right press over a slot clears it.</summary>
-    public bool rightClickRemove;
+    public bool rightClickRemove { get; set; }
 
     /// <summary>A roll uses up none of the level's rolls, and no level is won or lost.</summary>
-    public bool dontCheckWinOrLose;
+    public bool dontCheckWinOrLose { get; set; }
 
     /// <summary>Every level counts as won at its check.</summary>
-    public bool alwaysWin;
+    public bool alwaysWin { get; set; }
 
     /// <summary>The character offer may be refreshed 999 times.</summary>
-    public bool unlimitedRefresh;
+    public bool unlimitedRefresh { get; set; }
 
     public DebugManager(bool enabled) { Enabled = enabled; }
 

@@ -36,7 +36,10 @@ public static class GameComposition
         var world = new World();
         world.SeedEffects(options.Seed);
         world.Services.Set(options);
-        world.Services.Set(new Devtools.DebugManager(enabled: options.DeveloperTools));
+        var debug = new Devtools.DebugManager(enabled: options.DeveloperTools);
+        world.Services.Set(debug);
+        world.Services.Set<IRunSwitches>(debug);
+        world.Services.Set<IDeveloperKeys>(debug);
         world.Services.Set(application);
         world.Services.Set(assets);
         world.Services.Set(catalog);

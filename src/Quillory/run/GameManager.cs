@@ -53,7 +53,7 @@ public sealed class GameManager : Node
     }
 
     // The developer's shortcut keys, when the developer tools are on.
-    protected override void OnUpdate() => Devtools.DebugManager.Of(World).CheckKeys(this, World!.Input);
+    protected override void OnUpdate() => Service<IDeveloperKeys>()?.CheckKeys(this, World!.Input);
 
     static GameUnlockManager? Unlocks => GameUnlockManager.instance;
 

@@ -1,5 +1,4 @@
 using Quillory.Engine.Scene;
-using Quillory.Devtools;
 using System.Globalization;
 using Microsoft.Xna.Framework;
 using Quillory.Engine.UI;
@@ -49,7 +48,7 @@ public sealed class LevelPanel : Widget
 
     public void Roll()
     {
-        if (!DebugManager.Of(World).dontCheckWinOrLose) lastRollTime -= 1;
+        if (!RunSwitches.Of(World).dontCheckWinOrLose) lastRollTime -= 1;
         ShowPanel();
     }
 
@@ -66,7 +65,7 @@ public sealed class LevelPanel : Widget
 
     public void CheckWinOrLose()
     {
-        var debug = DebugManager.Of(World);
+        var debug = RunSwitches.Of(World);
         if (debug.dontCheckWinOrLose) return;
         if (debug.alwaysWin || currentScore >= targetScore)
         {

@@ -1,7 +1,6 @@
 using Quillory.Board.Grid;
 using Quillory.Board.Slot;
 using Quillory.Board.Wheel;
-using Quillory.Devtools;
 using Quillory.Engine.Scene;
 using Quillory.Progress;
 using Quillory.Relics;
@@ -57,7 +56,7 @@ public sealed class RuleContext
     public bool OnGrid => Find<GameUnlockManager>()?.gameThemeIndex == 1;
 
     /// <summary>The developer's switches (all off without the developer tools).</summary>
-    public DebugManager Debug => DebugManager.Of(world);
+    public IRunSwitches Switches => RunSwitches.Of(world);
 
     /// <summary>How many of the relic the player holds (0 outside a run).</summary>
     public int RelicCount(RelicRead relic) => Relics?.Count(relic) ?? 0;

@@ -3,7 +3,6 @@ using System.Globalization;
 using Microsoft.Xna.Framework;
 using Quillory.Board.Wheel;
 using Quillory.Data;
-using Quillory.Devtools;
 using Quillory.Engine.Drawing;
 using Quillory.Engine.Randomness;
 using Quillory.Engine.UI;
@@ -64,7 +63,7 @@ public sealed class CharacterChoosePanel : Widget
         int colas = RelicPanel.instance?.Count(RelicReads.Cola) ?? 0;
         int bondRefreshes = BondPanel.instance?.additionalRefreshTime ?? 0;
         refreshTime = (colas > 0 ? colas : 0) + (bondRefreshes > 0 ? bondRefreshes : 0);
-        if (DebugManager.Of(World).unlimitedRefresh) refreshTime = 999;
+        if (RunSwitches.Of(World).unlimitedRefresh) refreshTime = 999;
         SpawnContainers();
         SetLevelChance();
     }

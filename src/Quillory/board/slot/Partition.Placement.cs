@@ -1,6 +1,5 @@
 using Quillory.Board.Abilities;
 using Quillory.Buildings;
-using Quillory.Devtools;
 using Microsoft.Xna.Framework;
 using Quillory.Data;
 using Quillory.Engine.Animation;
@@ -169,7 +168,7 @@ public partial class Partition
     /// <summary>A right press clears the slot when the developer switch for it is on.</summary>
     public void OnMouseRightDown()
     {
-        var debug = DebugManager.Of(World);
+        var debug = RunSwitches.Of(World);
         if (debug.Enabled && debug.rightClickRemove) ClearPartition();
     }
 

@@ -2,7 +2,6 @@ using Quillory.Board.Abilities;
 using Microsoft.Xna.Framework;
 using Quillory.Board.Slot;
 using Quillory.Data;
-using Quillory.Devtools;
 using Quillory.Engine.Drawing;
 using Quillory.Engine.Input;
 using Quillory.Engine.Physics;
@@ -157,7 +156,7 @@ public class Pointer : Node
     protected override void OnFirstFrame()
     {
         ApplyShapes();
-        if (DebugManager.Of(World).fastRoll) thisRigibody.AngularDamping = 200f;
+        if (RunSwitches.Of(World).fastRoll) thisRigibody.AngularDamping = 200f;
         LoadPointer();
     }
 
@@ -188,7 +187,7 @@ public class Pointer : Node
             speedPanel.SetSpeedText(clockwise);
         }
 
-        if (!DebugManager.Of(World).fastRoll) thisRigibody.AngularDamping = DragFor(MathF.Abs(thisRigibody.AngularVelocityDegrees));
+        if (!RunSwitches.Of(World).fastRoll) thisRigibody.AngularDamping = DragFor(MathF.Abs(thisRigibody.AngularVelocityDegrees));
 
         bool shoved = shovePending;
         shovePending = false;
@@ -242,7 +241,7 @@ public class Pointer : Node
     protected override void OnUpdate()
     {
         // Developer shortcut: a push without using up a roll, with the last force judgement.
-        if (World!.Input.KeyDown(Key.Space) && DebugManager.Of(World).Enabled) DeveloperPush();
+        if (World!.Input.KeyDown(Key.Space) && RunSwitches.Of(World).Enabled) DeveloperPush();
     }
 
     /// <summary>Pushes only when a player could roll: not while a roll is still being counted
