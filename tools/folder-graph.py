@@ -23,8 +23,15 @@ def strip(source):
     return re.sub(r'@?\$?"(?:[^"\\\n]|\\.)*"', '""', source)
 
 
+# Folders inside another that count on their own: the look every part draws with (style, texts,
+# sounds, colours, floating texts) is part of the interface but draws no panel.
+OWN_FOLDERS = {"ui/look"}
+
+
 def folder_of(root, path):
     parts = os.path.relpath(path, root).split(os.sep)
+    if len(parts) > 2 and "/".join(parts[:2]) in OWN_FOLDERS:
+        return "/".join(parts[:2])
     return parts[0] if len(parts) > 1 else "."
 
 
@@ -38,12 +45,20 @@ def graph(root):
                 with open(path, encoding="utf-8") as f:
                     texts[path] = strip(f.read())
     for path, text in texts.items():
-        for m in re.finditer(r"\b(?:class|struct|enum|interface|record)\s+(\w+)", text):
+        for m in re.finditer(r"\b(?:class|struct|enum|interface|record(?:\s+struct|\s+class)?)\s+(\w+)", text):
             declared[m.group(1)].add(folder_of(root, path))
     edges = collections.Counter()
     for path, text in texts.items():
         here = folder_of(root, path)
-        for ident in set(re.findall(r"\b[A-Z]\w*\b", text)):
+        named = set()
+        for m in re.finditer(r"(?:(\w+)\s*\.\s*)?\b([A-Z]\w*)\b", text):
+            # A member of a type of ours (Effects.ShopBuilding, a constant) is not a use of the
+            # type that has the same name; a name after a namespace (Buildings.ShopBuilding) is.
+            if m.group(1) and m.group(1) in declared:
+                named.add(m.group(1))
+                continue
+            named.add(m.group(2))
+        for ident in named:
             owners = declared.get(ident, ())
             if len(owners) == 1:
                 (there,) = owners
@@ -102,6 +117,7 @@ def main():
     joined = [g for g in groups if RULES & set(g) and PANELS & set(g)]
     for g in groups:
         print("  cycle: " + ", ".join(g))
+    sys.stdout.flush()
     if joined:
         print("a cycle joins rule folders and panel folders")
         return 1

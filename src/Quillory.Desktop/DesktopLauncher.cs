@@ -1,3 +1,4 @@
+using Quillory.Data;
 using Quillory.Hosting;
 
 namespace Quillory.Desktop;

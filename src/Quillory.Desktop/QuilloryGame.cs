@@ -1,3 +1,4 @@
+using Quillory.Data;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Quillory.Engine.Audio;

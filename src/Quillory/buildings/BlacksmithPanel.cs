@@ -17,7 +17,7 @@ public enum PanelState { Idle = 0, TurnToGolden = 1, Combile = 2, UpgradeWheel =
 /// wheel's level. The player works on the board itself while the panel stands at the side; a line
 /// runs from the chosen service's button to the cursor.
 /// </summary>
-public sealed class BlacksmithPanel : Widget
+public sealed class BlacksmithPanel : Widget, ISlotChooser
 {
     public static BlacksmithPanel? instance => CurrentWorld.Find<BlacksmithPanel>();
 
@@ -49,7 +49,11 @@ public sealed class BlacksmithPanel : Widget
         closeButton = card.AddChild(Style.Button("closeButton", "", new Vector2(0, 350), new Vector2(340, 100), Style.ButtonGreen, CloseButton).Localize("Leave blacksmith"));
     }
 
-    protected override void OnCreated() => World!.Services.Set(this);
+    protected override void OnCreated()
+    {
+        World!.Services.Set(this);
+        World.Services.Set<ISlotChooser>(this);
+    }
 
     protected override void OnFirstFrame()
     {
@@ -61,6 +65,7 @@ public sealed class BlacksmithPanel : Widget
     protected override void OnDestroyed()
     {
         World?.Services.Remove(this);
+        World?.Services.Remove<ISlotChooser>(this);
         if (blacksmithLine != null) blacksmithLine.Visible = false;
     }
 

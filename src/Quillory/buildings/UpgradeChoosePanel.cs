@@ -5,12 +5,13 @@ using Quillory.Engine.Input;
 using Quillory.Engine.UI;
 using Quillory.Run;
 using Quillory.Ui;
+using Quillory.Board.Slot;
 
 namespace Quillory.Buildings;
 
 /// <summary>The shop's upgrade choice: while it is open, every press on an occupied slot upgrades
 /// it for free; a right press (or the back button) returns to the shop as it was.</summary>
-public sealed class UpgradeChoosePanel : Widget
+public sealed class UpgradeChoosePanel : Widget, IUpgradePreview
 {
     public static UpgradeChoosePanel? instance => CurrentWorld.Find<UpgradeChoosePanel>();
 
@@ -35,11 +36,16 @@ public sealed class UpgradeChoosePanel : Widget
         upgradeDetailText.SetActive(false);
     }
 
-    protected override void OnCreated() => World!.Services.Set(this);
+    protected override void OnCreated()
+    {
+        World!.Services.Set(this);
+        World.Services.Set<IUpgradePreview>(this);
+    }
 
     protected override void OnDestroyed()
     {
         World?.Services.Remove(this);
+        World?.Services.Remove<IUpgradePreview>(this);
     }
 
     protected override void OnEnabled()

@@ -50,6 +50,9 @@ public static class GameComposition
         world.Services.Set(prefs);
         world.Services.Set(new GameRandom(options.Seed));
         world.Services.Set(new Board.Abilities.RuleContext(world));
+        var templates = new EffectTemplates();
+        Buildings.ShopBuilding.AddTemplates(templates);
+        world.Services.Set(templates);
         var sound = new AudioService(audio ?? new SilentAudioDevice(), assets);
         world.Services.Set(sound);
         var settings = new GameSettings(prefs, sound, world.Clock, application.Window);

@@ -1,3 +1,4 @@
+using Quillory.Data;
 using Microsoft.Xna.Framework;
 using Quillory.Engine.Audio;
 using Quillory.Engine.Input;

@@ -1,3 +1,4 @@
+using Quillory.Data;
 using System.Globalization;
 using Microsoft.Xna.Framework;
 using Quillory.Engine.Drawing;

@@ -39,7 +39,7 @@ public sealed class EffectCanvas : Canvas
         unlockNewStuffBGMask = AddChild(new Panel("unlockNewStuffBGMask")
         {
             // Opaque: while unlocks are shown they own the screen, one card at a time.
-            LocalPosition = MainCanvas.Centre, Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight), Color = Style.Night,
+            LocalPosition = Style.ScreenCentre, Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight), Color = Style.Night,
         });
         unlockNewStuffBGMask.SetActive(false);
         unlockNewCharacterPanel = AddChild(new Progress.UnlockNewCharacterPanel());
@@ -99,7 +99,7 @@ public sealed class EffectCanvas : Canvas
     }
 
     /// <summary>Whether a panel of the run covers the board: then the cards keep out of its way.</summary>
-    static bool PanelOpen => MainCanvas.instance?.IsPanelOpen ?? false;
+    bool PanelOpen => Service<IRunScreens>()?.IsPanelOpen ?? false;
 
     /// <summary>Puts waiting cards on screen while there is room and no panel is open, and lays out
     /// the column; with a panel open the cards on screen step aside and come back after it.</summary>
@@ -315,7 +315,7 @@ public sealed class UnlockNewStuffContainer : Panel
 
     public UnlockNewStuffContainer() : base("UnlockNewStuffContainer")
     {
-        LocalPosition = MainCanvas.Centre;
+        LocalPosition = Style.ScreenCentre;
         Size = new Vector2(820, 600);
         // A gold frame round the fill: something new.
         Style.Frame(this, Style.Gold, Style.PanelFill);

@@ -61,7 +61,7 @@ public sealed partial class RelicPanel
     public void AddScoreEffect(RelicContainer relicContainer, float value, string colorString)
     {
         var at = relicContainer.Position + ScoreEffectOffset;
-        MainCanvas.instance?.SpawnTextEffect(at.X, at.Y, ScoreEffectText(value, colorString));
+        Service<IRunScreens>()?.SpawnTextEffect(at.X, at.Y, ScoreEffectText(value, colorString));
         AudioManager.instance?.PlayClip("relicWork");
     }
 
@@ -69,7 +69,7 @@ public sealed partial class RelicPanel
     public void AddScoreEffectFastDisappear(RelicContainer relicContainer, float value, string colorString)
     {
         var at = relicContainer.Position + ScoreEffectOffset;
-        MainCanvas.instance?.SpawnTextEffectFastDisppear(at.X, at.Y, ScoreEffectText(value, colorString));
+        Service<IRunScreens>()?.SpawnTextEffectFastDisppear(at.X, at.Y, ScoreEffectText(value, colorString));
         AudioManager.instance?.PlayClip("relicWork");
     }
 

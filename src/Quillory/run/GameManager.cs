@@ -57,6 +57,8 @@ public sealed class GameManager : Node
 
     static GameUnlockManager? Unlocks => GameUnlockManager.instance;
 
+    IRunScreens? Screens => Service<IRunScreens>();
+
     // ---- run start ---------------------------------------------------------------------
 
     public void GameStart()
@@ -202,18 +204,18 @@ public sealed class GameManager : Node
     public void ChoosingCharacterBegin()
     {
         thisGameState = GameState.ChoosingCharacter;
-        MainCanvas.instance?.SpawnCharacterChoosePanel();
+        Screens?.SpawnCharacterChoosePanel();
     }
 
     public void EnterShop()
     {
         thisGameState = GameState.Shopping;
-        MainCanvas.instance?.SpawnShopPanel();
+        Screens?.SpawnShopPanel();
     }
 
-    public void EnterBlacksmith() => MainCanvas.instance?.SpawnBlacksmithPanel();
+    public void EnterBlacksmith() => Screens?.SpawnBlacksmithPanel();
 
-    public void RelicChooseBegin() => MainCanvas.instance?.SpawnRelicChoosePanel();
+    public void RelicChooseBegin() => Screens?.SpawnRelicChoosePanel();
 
     public void UpgradeChoosingBegin() => thisGameState = GameState.UpgradeChoosing;
 
@@ -227,7 +229,7 @@ public sealed class GameManager : Node
 
     public void LevelWin()
     {
-        MainCanvas.instance?.SpawnLevelWinPanel();
+        Screens?.SpawnLevelWinPanel();
         levelWin = true;
         LevelManager.instance?.LevelWin();
     }
@@ -236,12 +238,12 @@ public sealed class GameManager : Node
     {
         thisGameState = GameState.Lose;
         Invoke(nameof(GameLoseDelay), 2f);
-        MainCanvas.instance?.SpawnGameEndPanel(LanguageManager.Pick("未达到目标分数", "Target score not reached"));
+        Screens?.SpawnGameEndPanel(LanguageManager.Pick("未达到目标分数", "Target score not reached"));
     }
 
     public void GameLoseDelay()
     {
-        MainCanvas.instance?.SpawnGameOverPanel();
+        Screens?.SpawnGameOverPanel();
         BGMPlayerManager.instance?.FadeOut();
     }
 
@@ -249,16 +251,16 @@ public sealed class GameManager : Node
     {
         thisGameState = GameState.Win;
         Invoke(nameof(GameWinDelay), 2f);
-        MainCanvas.instance?.SpawnGameEndPanel(LanguageManager.Pick("所有关卡已经达成", "All levels cleared"));
+        Screens?.SpawnGameEndPanel(LanguageManager.Pick("所有关卡已经达成", "All levels cleared"));
     }
 
     public void GameWinDelay()
     {
-        MainCanvas.instance?.SpawnGameWinPanel();
+        Screens?.SpawnGameWinPanel();
         BGMPlayerManager.instance?.FadeOut();
     }
 
-    public void AskIfEnterEndlessMode() => MainCanvas.instance?.SpawnAskIfEnterEndlessModePanel();
+    public void AskIfEnterEndlessMode() => Screens?.SpawnAskIfEnterEndlessModePanel();
 
     public void EnterEndlessMode() => LevelManager.instance?.EnterEndlessMode();
 

@@ -73,7 +73,7 @@ public sealed class LevelPanel : Widget
             return;
         }
         if (lastRollTime == 0) GameManager.instance?.LevelLose();
-        TipManager.instance?.ShowPartitionScoreTip();
+        Service<IRunTips>()?.ShowPartitionScoreTip();
     }
 
     public void ShowPanel()

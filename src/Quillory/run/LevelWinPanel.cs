@@ -55,7 +55,7 @@ public sealed class LevelWinPanel : ModalPanel
 
     public void NextLevelButtonClick()
     {
-        MainCanvas.instance?.ShowGamePanel(this);
+        Service<IRunScreens>()?.ShowGamePanel(this);
         Destroy();
         LevelManager.instance?.NextLevel();
         AudioManager.instance?.PlayClip("next level");

@@ -13,11 +13,11 @@ namespace Quillory.Ui;
 /// and comes back when the last one closes; the pause panel stays in front of whatever opens while
 /// the game is paused.
 /// </summary>
-public sealed class MainCanvas : Canvas
+public sealed class MainCanvas : Canvas, IRunScreens
 {
     public static MainCanvas? instance => CurrentWorld.Find<MainCanvas>();
 
-    public static readonly Vector2 Centre = new(Camera.CanvasWidth / 2, Camera.CanvasHeight / 2);
+    public static readonly Vector2 Centre = Style.ScreenCentre;
 
     /// <summary>The in-game heads-up group: counters, score, coins, roll controls.</summary>
     public readonly Widget gamePanel;
@@ -54,17 +54,26 @@ public sealed class MainCanvas : Canvas
     /// hidden exactly while one is, and while the picked character waits to be placed).</summary>
     public bool IsPanelOpen => ActiveInHierarchy && !gamePanel.ActiveSelf;
 
+    public bool BoardControlsShown => gamePanel.ActiveInHierarchy;
+
+    public void CloseCharacterChoice() => ShowGamePanel(characterChoosePanel);
+
     // The panels open over the board, in the order they opened. A roll's end may open several at
     // once (a relic box over the level-won panel or under a shop, the character choice the shop
     // leaves behind), and they close in any order. The character choice counts as one, its group,
     // from the offer until its card is placed; the pause panel counts too.
     readonly List<Widget> openPanels = new();
 
-    protected override void OnCreated() => World!.Services.Set(this);
+    protected override void OnCreated()
+    {
+        World!.Services.Set(this);
+        World.Services.Set<IRunScreens>(this);
+    }
 
     protected override void OnDestroyed()
     {
         World?.Services.Remove(this);
+        World?.Services.Remove<IRunScreens>(this);
     }
 
     T Spawn<T>(T panel) where T : Widget

@@ -15,7 +15,7 @@ namespace Quillory.Ui;
 /// key-value store under the counter's own name (beside the settings, not in the save file); a hint
 /// is due while its counter is 0 or less. Every public integer field is such a counter.
 /// </summary>
-public sealed class TipManager : Node
+public sealed class TipManager : Node, IRunTips
 {
     public static TipManager? instance => CurrentWorld.Find<TipManager>();
 
@@ -57,7 +57,11 @@ public sealed class TipManager : Node
 
     public TipManager() : base("TipManager") { }
 
-    protected override void OnCreated() => World!.Services.Set(this);
+    protected override void OnCreated()
+    {
+        World!.Services.Set(this);
+        World.Services.Set<IRunTips>(this);
+    }
 
     protected override void OnFirstFrame() => LoadData();
 
@@ -65,6 +69,7 @@ public sealed class TipManager : Node
     {
         SaveData();
         World?.Services.Remove(this);
+        World?.Services.Remove<IRunTips>(this);
     }
 
     Prefs? Store => World?.Services.Find<Prefs>();
@@ -193,6 +198,11 @@ public sealed class TipManager : Node
     }
 
     /// <summary>The get-it button of a floating hint: some hints lead to the next one.</summary>
+    public void CloseHintsOn(Widget widget)
+    {
+        foreach (var marker in widget.Descendants<TargetButtonToClickContainer>().ToList()) marker.Click();
+    }
+
     public void TipGetIt(string tipName)
     {
         if (tipName == "partitionScore") ShowRollForceTip();

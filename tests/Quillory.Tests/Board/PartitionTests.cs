@@ -575,13 +575,14 @@ public class PartitionTests
     [Fact]
     public void Every_effect_name_of_the_slot_is_known()
     {
+        using var w = new SlotWorld();
         foreach (var name in new[]
                  {
                      Effects.UpgradeEffect, Effects.MoneyBoxOpenEffect, Effects.SleepingEffect, Effects.PoisonedEffect,
                      Effects.InkedEffect, Effects.EatEffect, Effects.CharacterSpawnEffect, Effects.TextEffectName,
-                     Effects.PartitionGoldenCoin, Effects.PartitionAddValueEffectName, Effects.ShopBuilding, Effects.BlacksmithBuilding,
+                     Effects.PartitionGoldenCoin, Effects.PartitionAddValueEffectName, Effects.ShopBuildingName, Effects.BlacksmithBuildingName,
                  })
-            Assert.True(Effects.Knows(name), name);
+            Assert.True(Effects.Knows(w.Host.World, name), name);
     }
 
     [Fact]

@@ -102,7 +102,7 @@ static class RollEndCounters
 
     static void Shower(Partition hippo)
     {
-        if (hippo.World is { } world) Effects.Spawn(Effects.HippoShitSpawnerName, world.Root, hippo.characterSpriteRenderer.Position);
+        if (hippo.World is { } world) world.Root.AddChild(new HippoShitSpawner()).Position = hippo.characterSpriteRenderer.Position;
     }
 
     /// <summary>The fish grows by one a roll and falls back to one every seventh roll.</summary>

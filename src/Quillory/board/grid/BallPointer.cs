@@ -111,7 +111,7 @@ public sealed class BallPointer : Pointer
     {
         base.OnUpdate();
         var world = World!;
-        canDrag = MainCanvas.instance?.gamePanel.ActiveInHierarchy == true;
+        canDrag = Service<IRunScreens>()?.BoardControlsShown == true;
         if (!canDrag) { dragForceLine.Visible = false; return; }
         if (world.Input.IsUp(MouseButton.Left) && draging)
         {

@@ -44,7 +44,7 @@ public sealed class CharacterChoosePanel : Widget
 
     public CharacterChoosePanel() : base("CharacterChoosePanel")
     {
-        LocalPosition = MainCanvas.Centre;
+        LocalPosition = Style.ScreenCentre;
         Size = new Vector2(1920, 1080);
         backdrop = AddChild(Style.Dimmer("panelImage"));
         title = AddChild(Style.Text("title", "", new Vector2(0, -420), Style.TitleSize, Style.Gold, width: 1200).Localize("Choose a new character"));
@@ -113,7 +113,7 @@ public sealed class CharacterChoosePanel : Widget
             ? LanguageManager.Pick("刷新（金币1）", "Refresh (1 coin)")
             : LanguageManager.Pick("刷新（" + refreshTime + ")", "Refresh (" + refreshTime + " free)");
         refreshButton.Color = Style.ButtonBlue;
-        if (containerList.Count > 1) TipManager.instance?.ShowChooseCharacterTip(containerList[1]);
+        if (containerList.Count > 1) Service<IRunTips>()?.ShowChooseCharacterTip(containerList[1]);
     }
 
     void LoadContainers()
@@ -185,7 +185,7 @@ public sealed class CharacterChoosePanel : Widget
         // Closes the tutorial hint pointing at an offered card, whichever card was taken (before the
         // cards go with the panel).
         foreach (var card in containerList)
-            foreach (var marker in card.Descendants<TargetButtonToClickContainer>().ToList()) marker.Click();
+            Service<IRunTips>()?.CloseHintsOn(card);
         Destroy();
     }
 
@@ -202,7 +202,7 @@ public sealed class CharacterChoosePanel : Widget
     public void CloseButton()
     {
         MoneyPanel.instance?.SpawnCoinDropped(closeButton.Position);
-        MainCanvas.instance?.ShowGamePanel(this);
+        Service<IRunScreens>()?.ShowGamePanel(this);
         Destroy();
     }
 

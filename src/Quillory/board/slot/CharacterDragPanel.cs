@@ -5,6 +5,7 @@ using Quillory.Data;
 using Quillory.Engine.Drawing;
 using Quillory.Engine.UI;
 using Quillory.Ui;
+using Quillory.Run;
 
 namespace Quillory.Board.Slot;
 
@@ -93,7 +94,7 @@ public sealed class CharacterDragPanel : Widget
         copy.level = container.level;
         copy.additionalPassAddScore = container.additionalPassAddScore;
         copy.additionalPassAddMag = container.additionalPassAddMag;
-        bool line = Ui.TipManager.instance?.ShowPutCharacterTip() ?? true;
+        bool line = Service<IRunTips>()?.ShowPutCharacterTip() ?? true;
         dragLine.Visible = line;
         ChangeTargetRandomPartition();
         characterDragPanelBG.SetActive(true);
@@ -135,10 +136,10 @@ public sealed class CharacterDragPanel : Widget
         choosingContainer = false;
         targetEmptyPartition = null;
         // The placing ends the character choice.
-        if (MainCanvas.instance is { } main) main.ShowGamePanel(main.characterChoosePanel);
+        Service<IRunScreens>()?.CloseCharacterChoice();
         SetHintVisible(false);
         characterDragPanelBG.SetActive(false);
-        Ui.TipManager.instance?.ShowRollTip();
+        Service<IRunTips>()?.ShowRollTip();
     }
 
     /// <summary>Where the slot's character picture stands (the slot's centre when it has none).</summary>

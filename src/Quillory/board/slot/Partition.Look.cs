@@ -291,9 +291,9 @@ public partial class Partition
     public void CheckBuildings()
     {
         if (shopPartition && currentShopBuilding == null)
-            currentShopBuilding = Effects.Spawn(Effects.ShopBuilding, this, BuildingPoint());
+            currentShopBuilding = Effects.Spawn(Effects.ShopBuildingName, this, BuildingPoint());
         if (blacksmithPartition && currentBlacksmithBuilding == null)
-            currentBlacksmithBuilding = Effects.Spawn(Effects.BlacksmithBuilding, this, BuildingPoint());
+            currentBlacksmithBuilding = Effects.Spawn(Effects.BlacksmithBuildingName, this, BuildingPoint());
     }
 
     void PlaceBuildings()

@@ -1,5 +1,4 @@
 using Quillory.Board.Abilities;
-using Quillory.Buildings;
 using Microsoft.Xna.Framework;
 using Quillory.Data;
 using Quillory.Engine.Animation;
@@ -105,7 +104,7 @@ public partial class Partition
     /// <summary>After the player has placed a character.</summary>
     public void PutCharacterCompleted()
     {
-        if (Service<GameUnlockManager>()?.gameThemeIndex == 1) Service<TipManager>()?.ShowDragBallPointerTip();
+        if (Service<GameUnlockManager>()?.gameThemeIndex == 1) Service<IRunTips>()?.ShowDragBallPointerTip();
     }
 
     public void CanShowDetailStart() => canShowDetail = true;
@@ -129,7 +128,7 @@ public partial class Partition
         {
             ScaleSlot(HoverScale, 0.05f);
             if (record != null)
-                Service<UpgradeChoosePanel>()?.ShowUpgradeDetailText(UpgradeDetailText(record), ScreenPoint(passTextMesh.Position + new Vector2(0, 1f)));
+                Service<IUpgradePreview>()?.ShowUpgradeDetailText(UpgradeDetailText(record), ScreenPoint(passTextMesh.Position + new Vector2(0, 1f)));
         }
         if (state == GameState.Blacksmith) ScaleSlot(HoverScale, 0.05f);
         if (canShowDetail && record != null)
@@ -146,7 +145,7 @@ public partial class Partition
         if (state == GameState.UpgradeChoosing)
         {
             ScaleSlot(1f, 0.15f);
-            Service<UpgradeChoosePanel>()?.HideUpgradeDetailText();
+            Service<IUpgradePreview>()?.HideUpgradeDetailText();
         }
         if (state == GameState.Blacksmith) ScaleSlot(1f, 0.15f);
         Service<EffectPanel>()?.HideDescriptionPanel();
@@ -162,7 +161,7 @@ public partial class Partition
         if (drag is { choosingContainer: true, currentChooseContainer: { currentCharacterDataSO: not null } card })
             PlaceChosenCharacter(drag, card);
         if (state == GameState.UpgradeChoosing && currentCharacterDataSO != null) Upgrade();
-        if (state == GameState.Blacksmith) Service<BlacksmithPanel>()?.ParitionChoose(this);
+        if (state == GameState.Blacksmith) Service<ISlotChooser>()?.ParitionChoose(this);
     }
 
     /// <summary>A right press clears the slot when the developer switch for it is on.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using Quillory.Buildings;
 using Quillory.Engine.Animation;
 using Quillory.Engine.Routines;
 using Quillory.Engine.Scene;
@@ -40,12 +39,12 @@ public partial class Partition
         if (shopPartition)
         {
             if (game != null) game.enterShop = true;
-            (currentShopBuilding as ShopBuilding)?.ShowShop();
+            (currentShopBuilding as ISlotBuilding)?.ShowShop();
         }
         if (blacksmithPartition)
         {
             if (game != null) game.enterBlacksmith = true;
-            (currentBlacksmithBuilding as ShopBuilding)?.ShowShop();
+            (currentBlacksmithBuilding as ISlotBuilding)?.ShowShop();
         }
         if (goldenCoinsCount > 0)
         {

@@ -165,7 +165,7 @@ public sealed class RollForceSliderController : Node
     {
         var state = GameManager.instance?.thisGameState;
         bool show = state is not (GameState.Win or GameState.Lose)
-                    && MainCanvas.instance is { } main && main.gamePanel.ActiveInHierarchy;
+                    && Service<IRunScreens>() is { BoardControlsShown: true };
         if (root.ActiveSelf != show) root.SetActive(show);
     }
 }

@@ -1,4 +1,4 @@
-namespace Quillory.Hosting;
+namespace Quillory.Data;
 
 /// <summary>How a world is started, by the desktop program and the headless host alike.</summary>
 public sealed class GameOptions

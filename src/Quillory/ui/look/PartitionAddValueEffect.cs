@@ -3,7 +3,7 @@ using Quillory.Engine.Drawing;
 using Quillory.Engine.Scene;
 using Quillory.Engine.Text;
 
-namespace Quillory.Board.Slot;
+namespace Quillory.Ui;
 
 /// <summary>The "+1" / "-0.5" that rises over a slot when one of its values changes.</summary>
 public sealed class PartitionAddValueEffect : Node
@@ -19,12 +19,12 @@ public sealed class PartitionAddValueEffect : Node
     public PartitionAddValueEffect() : base("PartitionAddValueEffect")
     {
         shadow = AddChild(new TextNode("shadow") { Order = 9, FontSize = 0.36f, Color = new Color(0, 0, 0, 110), LocalPosition = new Vector2(0.025f, -0.03f) });
-        textMesh = AddChild(new TextNode("text") { Order = 10, FontSize = 0.36f, Outline = Ui.Style.WorldOutline });
+        textMesh = AddChild(new TextNode("text") { Order = 10, FontSize = 0.36f, Outline = Style.WorldOutline });
     }
 
     protected override void OnCreated() => Destroy(LifetimeSeconds);
 
-    protected override void OnFirstFrame() => Ui.Effects.MakeRoom(this);
+    protected override void OnFirstFrame() => Effects.MakeRoom(this);
 
     /// <summary>Shows the value with its sign, in the given colour.</summary>
     public void ShowText(float addValue, Color color)
@@ -32,7 +32,7 @@ public sealed class PartitionAddValueEffect : Node
         string text = addValue < 0 ? "-" + Numbers.Plain(-addValue) : "+" + Numbers.Plain(addValue);
         textMesh.Text = text;
         shadow.Text = text;
-        textMesh.Color = Ui.Style.Tone(color);
+        textMesh.Color = Style.Tone(color);
         textMesh.Order = 10;
     }
 

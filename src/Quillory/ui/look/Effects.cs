@@ -1,5 +1,4 @@
 using Microsoft.Xna.Framework;
-using Quillory.Board.Slot;
 using Quillory.Engine.Drawing;
 using Quillory.Engine.Resources;
 using Quillory.Engine.Scene;
@@ -12,6 +11,19 @@ namespace Quillory.Ui;
 /// a floating text. An unknown name gives a small plain marker and a missing picture draws as a
 /// tinted square; neither stops the game.
 /// </summary>
+/// <summary>Templates a world adds to the built-in effects, by name: those of the parts of the game
+/// that own their nodes (the buildings beside the shop's and blacksmith's slots).</summary>
+public sealed class EffectTemplates
+{
+    readonly Dictionary<string, Func<Node>> byName = new(StringComparer.Ordinal);
+
+    public void Add(string name, Func<Node> make) => byName[name] = make;
+
+    public bool Has(string name) => byName.ContainsKey(name);
+
+    public Node? Make(string name) => byName.TryGetValue(name, out var make) ? make() : null;
+}
+
 public static class Effects
 {
     public const string UpgradeEffect = "prefab/effect/upgradeEffect";
@@ -24,12 +36,11 @@ public static class Effects
     public const string TextEffectName = "prefab/effect/textEffect";
     public const string PartitionGoldenCoin = "prefab/partitionGoldenCoin";
     public const string PartitionAddValueEffectName = "prefab/partitionAddValueEffect";
-    public const string ShopBuilding = "prefab/building/shopBuilding";
-    public const string BlacksmithBuilding = "prefab/building/blacksmithBuilding";
+    public const string ShopBuildingName = "prefab/building/shopBuilding";
+    public const string BlacksmithBuildingName = "prefab/building/blacksmithBuilding";
     public const string CombileEffect = "prefab/combileEffect";
     public const string BallPointerHitEffect = "prefab/effect/ballPointerHitEffect";
     public const string BallPointerEnergyDrinkEffect = "prefab/effect/ballPointerEnergyDrinkEffect";
-    public const string HippoShitSpawnerName = "prefab/effect/hippoShitSpawner";
 
     // Draw orders shared by the board: slot fill 0, buildings 1, picture 2, coins and stars 3–4,
     // state markers 4, pass text 5, one-shot effects 6–7, floating texts 10.
@@ -51,42 +62,28 @@ public static class Effects
         [InkedEffect] = () => new PictureEffect("inkedEffect", "sprites/effects/inked.png", 0.95f, EffectMotion.Still, 4)
             { PictureAlpha = 0.78f },
         [PartitionGoldenCoin] = () => new PictureEffect("partitionGoldenCoin", "sprites/effects/golden_coin.png", 0.32f, EffectMotion.Still, 3),
-        [ShopBuilding] = () => Building("shopBuilding", "sprites/effects/shop_building.png",
-            LanguageManager.Pick("商店", "Shop"),
-            LanguageManager.Pick("指针停在这一格上时，这一轮结束后打开商店：花金币买遗物。每个新阶段开始时也会进入商店。",
-                "When the pointer stops on this slot the shop opens after the roll: spend coins on relics. Every new stage also starts in the shop.")),
-        [BlacksmithBuilding] = () => Building("blacksmithBuilding", "sprites/effects/blacksmith_building.png",
-            LanguageManager.Pick("铁匠铺", "Blacksmith"),
-            LanguageManager.Pick("指针停在这一格上时，这一轮结束后打开铁匠铺：花金币把格子变成金色、把两个格子连在一起，或者提升转盘等级。",
-                "When the pointer stops on this slot the blacksmith opens after the roll: spend coins to turn slots golden, join two slots or raise the wheel's level.")),
         [CombileEffect] = () => new PictureEffect("combileEffect", "sprites/effects/link.png", 0.4f, EffectMotion.Still, 3),
         [BallPointerHitEffect] = () => new PictureEffect("ballPointerHitEffect", "sprites/ui/glow.png", 0.45f, EffectMotion.Pop, 7)
             { BurstPicture = "sprites/effects/star.png", BurstCount = 6, BurstColor = new Color(255, 240, 200) },
         [BallPointerEnergyDrinkEffect] = () => new PictureEffect("ballPointerEnergyDrinkEffect", "sprites/effects/energy_glow.png", 0.95f, EffectMotion.Pulse, 7),
         [TextEffectName] = () => new TextEffect(),
         [PartitionAddValueEffectName] = () => new PartitionAddValueEffect(),
-        [HippoShitSpawnerName] = () => new Board.Slot.HippoShitSpawner(),
     };
 
-    public static bool Knows(string name) => factories.ContainsKey(name);
-
-    /// <summary>A building on the board with its name under it and a tooltip.</summary>
-    static Buildings.ShopBuilding Building(string name, string picture, string title, string description)
-    {
-        var building = new Buildings.ShopBuilding(name, picture);
-        building.AddChild(new BuildingSign(title, description, Buildings.ShopBuilding.PictureSize));
-        return building;
-    }
+    /// <summary>Whether the name is one of the built-in effects or a template the world added.</summary>
+    public static bool Knows(World? world, string name) =>
+        factories.ContainsKey(name) || world?.Services.Find<EffectTemplates>()?.Has(name) == true;
 
     /// <summary>A fresh node for the name, not yet in the world.</summary>
-    public static Node Create(string name) =>
-        factories.TryGetValue(name, out var make) ? make() : new PictureEffect(name, null, 0.3f, EffectMotion.Pop, 6);
+    public static Node Create(World? world, string name) =>
+        world?.Services.Find<EffectTemplates>()?.Make(name)
+        ?? (factories.TryGetValue(name, out var make) ? make() : new PictureEffect(name, null, 0.3f, EffectMotion.Pop, 6));
 
     /// <summary>Creates the named effect under <paramref name="parent"/> at a world position, upright;
     /// with a positive lifetime it removes itself after that many seconds of game time.</summary>
     public static Node Spawn(string name, Node parent, Vector2 position, float lifetimeSeconds = 0f)
     {
-        var node = Create(name);
+        var node = Create(parent.World, name);
         if (node is PictureEffect picture) picture.Lifetime = lifetimeSeconds;
         parent.AddChild(node);
         node.Position = position;

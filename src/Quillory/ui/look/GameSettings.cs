@@ -1,3 +1,4 @@
+using Quillory.Data;
 using Quillory.Engine.Audio;
 using Quillory.Engine.Platform;
 using Quillory.Engine.Storage;

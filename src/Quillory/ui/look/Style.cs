@@ -15,6 +15,9 @@ namespace Quillory.Ui;
 /// </summary>
 public static class Style
 {
+    /// <summary>The middle of the screen canvas.</summary>
+    public static readonly Vector2 ScreenCentre = new(Camera.CanvasWidth / 2, Camera.CanvasHeight / 2);
+
     public const string PanelSprite = "sprites/ui/panel.png";
     public const string ButtonSprite = "sprites/ui/button.png";
     public const float PanelSlice = 16f;

@@ -75,7 +75,7 @@ public sealed class LanguageManager : Node
     /// languages leaves the language as it was.</summary>
     public void SetLanguage()
     {
-        int unset = World?.Services.Find<Hosting.GameOptions>()?.DefaultLanguage ?? 0;
+        int unset = World?.Services.Find<Data.GameOptions>()?.DefaultLanguage ?? 0;
         languageIndex = Store?.GetInt(LanguageIndexKey, unset) ?? unset;
         if (languageIndex >= 0 && languageIndex <= (int)LanguageEnum.ES) thisLanguage = (LanguageEnum)languageIndex;
     }
