@@ -152,7 +152,7 @@ public partial class Partition
         EffectPanel.instance?.HideDescriptionPanel();
     }
 
-    /// <summary>The player presses the slot: places the waiting card, upgrades during the
+    /// <summary>The player presses the slot: places the waiting card, upgrades it once during the
     /// upgrade choice, or hands the slot to the blacksmith.</summary>
     public void OnMouseDown()
     {
@@ -161,7 +161,12 @@ public partial class Partition
         var drag = CharacterDragPanel.instance;
         if (drag is { choosingContainer: true, currentChooseContainer: { currentCharacterDataSO: not null } card })
             PlaceChosenCharacter(drag, card);
-        if (state == GameState.UpgradeChoosing && currentCharacterDataSO != null) Upgrade();
+        if (state == GameState.UpgradeChoosing && currentCharacterDataSO != null)
+        {
+            // One upgrade per shop visit: the press that gives it ends the choice.
+            Upgrade();
+            UpgradeChoosePanel.instance?.PartitionUpgraded();
+        }
         if (state == GameState.Blacksmith) BlacksmithPanel.instance?.ParitionChoose(this);
     }
 
