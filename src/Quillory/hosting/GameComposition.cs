@@ -46,6 +46,7 @@ public static class GameComposition
         var prefs = new Prefs(dataFolder);
         world.Services.Set(prefs);
         world.Services.Set(new GameRandom(options.Seed));
+        world.Services.Set(new RunSeeds(options.Seed));
         var sound = new AudioService(audio ?? new SilentAudioDevice(), assets);
         world.Services.Set(sound);
         var settings = new GameSettings(prefs, sound, world.Clock, application.Window);
