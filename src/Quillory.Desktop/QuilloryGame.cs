@@ -56,7 +56,8 @@ public sealed class QuilloryGame : Game
             SynchronizeWithVerticalRetrace = !options.Uncapped,
             PreferMultiSampling = false,
         };
-        // Uncapped, each frame advances the game by the time it really took.
+        // Capped, a frame comes every 1/60 s and runs as many ticks as the game speed; uncapped,
+        // frames follow as fast as they are drawn and each runs the ticks that real time has made due.
         IsFixedTimeStep = !options.Uncapped;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
@@ -134,9 +135,13 @@ public sealed class QuilloryGame : Game
     {
         stats.BeginWork();
         var pp = GraphicsDevice.PresentationParameters;
-        input.Update(world!.Input, new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight), IsActive);
-        window!.Update(gameTime.ElapsedGameTime.TotalSeconds);
-        world.Step(gameTime.ElapsedGameTime.TotalSeconds);
+        double elapsed = gameTime.ElapsedGameTime.TotalSeconds;
+        int ticks = world!.Clock.TicksDue(elapsed);
+        // Input lands on the first tick of the frame. A frame that runs none leaves it to the next
+        // that does, so that a quick click between two ticks is still a click.
+        if (ticks > 0) input.Update(world.Input, new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight), IsActive);
+        window!.Update(elapsed);
+        for (int i = 0; i < ticks; i++) world.Tick();
         base.Update(gameTime);
     }
 

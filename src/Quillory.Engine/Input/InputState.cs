@@ -14,10 +14,19 @@ public enum Key
     LeftShift, LeftControl,
 }
 
+/// <summary>What changed in the input as one tick saw it.</summary>
+public enum InputEventKind { Pointer, PointerGone, ButtonDown, ButtonUp, Click, KeyDown, KeyUp, KeyTap }
+
+/// <summary>One change of the input, stamped with the tick it landed on. <see cref="Code"/> is the
+/// <see cref="MouseButton"/> or <see cref="Key"/>; <see cref="Position"/> is the pointer's, in canvas units.</summary>
+public readonly record struct InputEvent(long Tick, InputEventKind Kind, int Code = 0, Vector2 Position = default);
+
 /// <summary>
-/// The pointer and keyboard as the game sees them this frame. The host writes the raw state
-/// (position in canvas units, held buttons and keys) before the frame; "down" and "up" mean the
-/// state changed since the previous frame.
+/// The pointer and keyboard as the game sees them this tick. The host writes the raw state
+/// (position in canvas units, held buttons and keys) before a frame; it lands on the frame's first
+/// tick, whose number it is stamped with. "Down" and "up" mean the state changed since the
+/// previous tick. The changes can be kept as they land (<see cref="StartJournal"/>) and given
+/// again to another world by tick (<see cref="Schedule"/>): with the same seed, the same run.
 /// </summary>
 public sealed class InputState
 {
@@ -75,9 +84,78 @@ public sealed class InputState
 
     public bool KeyUp(Key k) => (!keys.Contains(k) && keysBefore.Contains(k)) || tapped.Contains(k);
 
-    /// <summary>Called by the world at the start of each frame: queued clicks and taps count now.</summary>
-    internal void BeginFrame()
+    /// <summary>The tick the input is now that of.</summary>
+    public long Tick { get; private set; }
+
+    List<InputEvent>? journal;
+    readonly Queue<InputEvent> scheduled = new();
+    Vector2 journalPointer;
+    bool journalHasPointer = true;
+
+    /// <summary>From now on, every change of the input is kept with the tick it lands on.</summary>
+    public void StartJournal()
     {
+        journal = new List<InputEvent>();
+        journalPointer = MousePosition;
+        journalHasPointer = HasPointer;
+    }
+
+    /// <summary>The changes kept since <see cref="StartJournal"/>, in the order they landed.</summary>
+    public IReadOnlyList<InputEvent> Journal => (IReadOnlyList<InputEvent>?)journal ?? Array.Empty<InputEvent>();
+
+    /// <summary>Input to give on the ticks it is stamped with (one already past lands on the next
+    /// tick), in order: a journal played again.</summary>
+    public void Schedule(IEnumerable<InputEvent> events)
+    {
+        foreach (var e in events.OrderBy(e => e.Tick)) scheduled.Enqueue(e);
+    }
+
+    void Apply(InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.Pointer: SetPointer(e.Position); break;
+            case InputEventKind.PointerGone: SetPointer(e.Position, present: false); break;
+            case InputEventKind.ButtonDown: held[e.Code] = true; break;
+            case InputEventKind.ButtonUp: held[e.Code] = false; break;
+            case InputEventKind.Click: clickQueued[e.Code] = true; break;
+            case InputEventKind.KeyDown: keys.Add((Key)e.Code); break;
+            case InputEventKind.KeyUp: keys.Remove((Key)e.Code); break;
+            case InputEventKind.KeyTap: tapsQueued.Add((Key)e.Code); break;
+        }
+    }
+
+    void Note(InputEventKind kind, int code = 0, Vector2 position = default) =>
+        journal!.Add(new InputEvent(Tick, kind, code, position));
+
+    void NoteChanges()
+    {
+        if (MousePosition != journalPointer || HasPointer != journalHasPointer)
+        {
+            Note(HasPointer ? InputEventKind.Pointer : InputEventKind.PointerGone, 0, MousePosition);
+            journalPointer = MousePosition;
+            journalHasPointer = HasPointer;
+        }
+        for (int i = 0; i < held.Length; i++)
+        {
+            if (held[i] != heldBefore[i]) Note(held[i] ? InputEventKind.ButtonDown : InputEventKind.ButtonUp, i);
+            if (clickActive[i]) Note(InputEventKind.Click, i);
+        }
+        // Keys in their enum's order, so that a journal does not depend on a set's order.
+        foreach (var k in Enum.GetValues<Key>())
+        {
+            bool now = keys.Contains(k), before = keysBefore.Contains(k);
+            if (now != before) Note(now ? InputEventKind.KeyDown : InputEventKind.KeyUp, (int)k);
+            if (tapped.Contains(k)) Note(InputEventKind.KeyTap, (int)k);
+        }
+    }
+
+    /// <summary>Called by the world at the start of each tick: queued clicks and taps, and the
+    /// scheduled input of this tick, count now.</summary>
+    internal void BeginFrame(long tick)
+    {
+        Tick = tick;
+        while (scheduled.Count > 0 && scheduled.Peek().Tick <= tick) Apply(scheduled.Dequeue());
         Array.Copy(clickQueued, clickActive, clickQueued.Length);
         Array.Clear(clickQueued);
         for (int i = 0; i < buttonQueued.Length; i++)
@@ -88,9 +166,10 @@ public sealed class InputState
         }
         tapped.UnionWith(tapsQueued);
         tapsQueued.Clear();
+        if (journal != null) NoteChanges();
     }
 
-    /// <summary>Called by the world at the end of each frame.</summary>
+    /// <summary>Called by the world at the end of each tick.</summary>
     internal void EndFrame()
     {
         Array.Copy(held, heldBefore, held.Length);

@@ -26,7 +26,7 @@ public sealed class Routine
 
     internal bool ReadyToResume(World world)
     {
-        if (world.Clock.Frame < ResumeFrame) return false;
+        if (world.Clock.Tick < ResumeFrame) return false;
         const double eps = 1e-6;
         if (world.Clock.GameTime + eps < ResumeGameTime) return false;
         if (world.Clock.RealTime + eps < ResumeRealTime) return false;
@@ -63,22 +63,22 @@ public sealed class Routine
             switch (top.Current)
             {
                 case null:
-                    ResumeFrame = world.Clock.Frame + 1;
+                    ResumeFrame = world.Clock.Tick + 1;
                     return;
                 // A timed wait never resumes in the frame it was made in, even when it is that
                 // short: a routine started in a per-frame hook is ticked later in the same frame.
                 case Wait.GameSeconds w:
                     ResumeGameTime = world.Clock.GameTime + w.Duration;
-                    ResumeFrame = world.Clock.Frame + 1;
+                    ResumeFrame = world.Clock.Tick + 1;
                     return;
                 case Wait.RealSecondsWait w:
                     ResumeRealTime = world.Clock.RealTime + w.Duration;
-                    ResumeFrame = world.Clock.Frame + 1;
+                    ResumeFrame = world.Clock.Tick + 1;
                     return;
                 case Wait.UntilWait w:
                     if (w.Condition()) continue;
                     ResumeWhen = w.Condition;
-                    ResumeFrame = world.Clock.Frame + 1;
+                    ResumeFrame = world.Clock.Tick + 1;
                     return;
                 case Routine r:
                     if (r.IsDone) continue;
@@ -88,7 +88,7 @@ public sealed class Routine
                     stack.Push(nested);
                     continue;
                 default:
-                    ResumeFrame = world.Clock.Frame + 1;
+                    ResumeFrame = world.Clock.Tick + 1;
                     return;
             }
         }

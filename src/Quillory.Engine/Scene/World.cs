@@ -11,8 +11,9 @@ namespace Quillory.Engine.Scene;
 /// <summary>
 /// The running game world: one scene tree, one frame loop and the services every node reaches
 /// through its <see cref="Node.World"/>. The host (desktop window or headless) calls
-/// <see cref="Step"/> once per frame.
-/// Order within a frame: first-frame hooks → pointer events → first-frame hooks of what they made →
+/// <see cref="Step"/> once per frame, which runs the ticks due in it (<see cref="FrameClock"/>); the
+/// hooks, routines and waits below are per tick.
+/// Order within a tick: first-frame hooks → pointer events → first-frame hooks of what they made →
 /// fixed steps (per-step hooks, then physics and its contact callbacks) → per-frame hooks → delayed
 /// calls → routines → animations → delayed destruction → a pending rebuild. First-frame hooks come
 /// before input, so that a click in the frame after a node was made (or the world rebuilt) reaches
@@ -207,23 +208,45 @@ public sealed class World
 
     // ---- the frame -------------------------------------------------------------------
 
-    public void Step(double realSeconds)
+    /// <summary>A frame of the host: runs the ticks due for <paramref name="hostSeconds"/> of the
+    /// host's clock at the game speed (at 60 frames a second, as many ticks as the speed), and
+    /// returns how many ran. Input the host gave before the frame lands on its first tick.</summary>
+    public int Step(double hostSeconds)
+    {
+        int ticks = Clock.TicksDue(hostSeconds);
+        for (int i = 0; i < ticks; i++) Tick();
+        return ticks;
+    }
+
+    /// <summary>Called after every tick, before the next: where a host's script acts between two
+    /// ticks, so that what it does lands on the next tick at any game speed.</summary>
+    public event Action? TickEnded;
+
+    /// <summary>Runs one tick of the simulation: <see cref="FrameClock.TickSeconds"/> of game and
+    /// real time, with the physics steps due in it.</summary>
+    public void Tick()
     {
         var previous = current;
         current = this;
-        try { StepFrame(realSeconds); }
+        try
+        {
+            RunTick();
+            TickEnded?.Invoke();
+        }
         finally { current = previous; }
     }
 
-    void StepFrame(double realSeconds)
+    void RunTick()
     {
-        int fixedSteps = Clock.BeginFrame(realSeconds);
-        Input.BeginFrame();
+        Clock.BeginTick();
+        Input.BeginFrame(Clock.Tick);
 
         RunFirstFrames();
         Pointer.Dispatch();
         RunFirstFrames();
 
+        // Taken after input, so that a run started by a click counts its steps from that tick.
+        int fixedSteps = Clock.TakeFixedSteps();
         for (int s = 0; s < fixedSteps; s++)
         {
             Snapshot(fixedUpdating);

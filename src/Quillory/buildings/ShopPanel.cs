@@ -14,7 +14,9 @@ namespace Quillory.Buildings;
 /// <summary>
 /// The shop: a stock of different relics, each sold once, a restock for 2 coins, the way to the
 /// upgrade choice, and the way out to the character choice. One panel per opening; it stays (hidden)
-/// while the upgrade choice is open, so its stock and sold marks survive the visit.
+/// while the upgrade choice is open, so its stock and sold marks survive the visit. The free upgrade
+/// is one per visit: once a character has been upgraded, the button says so until the shop closes
+/// (a restock does not bring it back; the next shop does).
 /// </summary>
 public sealed class ShopPanel : ModalPanel
 {
@@ -30,7 +32,12 @@ public sealed class ShopPanel : ModalPanel
     /// <summary>Carried with the panel's data; the offers always stand in a column.</summary>
     public bool sortVertical = true;
 
+    /// <summary>This visit's free upgrade has been given.</summary>
+    public bool freeUpgradeUsed;
+
     public readonly Button refreshButton, upgradeButton, closeButton;
+    /// <summary>Under the upgrade button once the free upgrade is used.</summary>
+    public readonly Label upgradeUsedText;
     readonly Label coinsText;
 
     public ShopPanel() : base("ShopPanel", new Vector2(1240, 1000))
@@ -42,6 +49,8 @@ public sealed class ShopPanel : ModalPanel
         refreshButton = Card.AddChild(Style.Button("refreshButton", "", new Vector2(-390, y), new Vector2(330, 96), Style.ButtonBlue, RefreshButton).Localize("Restock", $"  ${RestockCost}"));
         upgradeButton = Card.AddChild(Style.Button("upgradeButton", "", new Vector2(0, y), new Vector2(330, 96), Style.ButtonBlue, UpgradePartition).Localize("Free upgrade"));
         closeButton = Card.AddChild(Style.Button("closeButton", "", new Vector2(390, y), new Vector2(330, 96), Style.ButtonGreen, CloseButton).Localize("Leave shop"));
+        upgradeUsedText = Card.AddChild(Style.Text("upgradeUsedText", "", new Vector2(0, y + 64), Style.MinSize, Style.InkDim, width: 360).Localize("Used this visit"));
+        upgradeUsedText.SetActive(false);
     }
 
     protected override void OnFirstFrame() => SpawnContainers();
@@ -104,10 +113,19 @@ public sealed class ShopPanel : ModalPanel
     /// <summary>To the upgrade choice; this panel waits hidden and shows again when it ends.</summary>
     public void UpgradePartition()
     {
+        if (freeUpgradeUsed) return;
         upgrading = true;
         SetActive(false);
         MainCanvas.instance?.ShowUpgradePanel();
         GameManager.instance?.UpgradeChoosingBegin();
+    }
+
+    /// <summary>The upgrade choice gave this visit's free upgrade: the button is spent until the shop closes.</summary>
+    public void FreeUpgradeGiven()
+    {
+        freeUpgradeUsed = true;
+        upgradeButton.Interactable = false;
+        upgradeUsedText.SetActive(true);
     }
 }
 

@@ -9,9 +9,10 @@ using Quillory.Board.Slot;
 
 namespace Quillory.Buildings;
 
-/// <summary>The shop's upgrade choice: while it is open, every press on an occupied slot upgrades
-/// it for free; a right press (or the back button) returns to the shop as it was.</summary>
-public sealed class UpgradeChoosePanel : Widget, IUpgradePreview
+/// <summary>The shop's upgrade choice: a press on an occupied slot upgrades it once for free and
+/// returns to the shop, whose free upgrade is then used for this visit; a right press (or the back
+/// button) returns to the shop as it was, the upgrade still to be had.</summary>
+public sealed class UpgradeChoosePanel : Widget, IUpgradeChoice
 {
     public static UpgradeChoosePanel? instance => CurrentWorld.Find<UpgradeChoosePanel>();
 
@@ -30,7 +31,7 @@ public sealed class UpgradeChoosePanel : Widget, IUpgradePreview
         {
             LocalPosition = new Vector2(0, -20), Size = new Vector2(350, 200), FontSize = Style.SmallSize, Wrap = true,
             Align = TextAlign.Center, VAlign = TextVAlign.Top, Color = Style.Ink,
-        }.Localize("Click a character on the wheel to upgrade it for free (as often as you like). Right-click or the button below takes you back to the shop."));
+        }.Localize("Click a character on the board to upgrade it once for free: one upgrade per shop visit. Right-click or the button below takes you back to the shop without it."));
         upgradeButton = card.AddChild(Style.Button("upgradeButton", "", new Vector2(0, 180), new Vector2(340, 100), Style.ButtonGreen, HideUpgradeChoosePanel).Localize("Back to shop"));
         upgradeDetailText = AddChild(Style.Text("upgradeDetailText", "", Vector2.Zero, Style.HeadingSize, width: 360));
         upgradeDetailText.SetActive(false);
@@ -39,13 +40,13 @@ public sealed class UpgradeChoosePanel : Widget, IUpgradePreview
     protected override void OnCreated()
     {
         World!.Services.Set(this);
-        World.Services.Set<IUpgradePreview>(this);
+        World.Services.Set<IUpgradeChoice>(this);
     }
 
     protected override void OnDestroyed()
     {
         World?.Services.Remove(this);
-        World?.Services.Remove<IUpgradePreview>(this);
+        World?.Services.Remove<IUpgradeChoice>(this);
     }
 
     protected override void OnEnabled()
@@ -60,6 +61,13 @@ public sealed class UpgradeChoosePanel : Widget, IUpgradePreview
         MainCanvas.instance?.ShowShopPanel();
         GameManager.instance?.UpgradeChooseOver();
         if (upgradeLine != null) upgradeLine.Visible = false;
+    }
+
+    /// <summary>A character was upgraded: that was this visit's free upgrade, and the choice ends.</summary>
+    public void PartitionUpgraded()
+    {
+        (MainCanvas.instance?.currentShopPanel as ShopPanel)?.FreeUpgradeGiven();
+        HideUpgradeChoosePanel();
     }
 
     /// <summary>Shows what an upgrade would add, at a point of the canvas.</summary>

@@ -17,7 +17,7 @@ public sealed class ShowcaseScenes : Node
 {
     public static readonly string[] Names =
     [
-        "choice", "board", "rolling", "levelwin", "relics", "gameover", "shop", "blacksmith", "upgrade", "grid",
+        "choice", "board", "rolling", "levelwin", "relics", "gameover", "shop", "blacksmith", "upgrade", "upgradeused", "grid",
         "pause", "settings", "eating", "rollend", "bonds", "bondhover", "relicscoring", "style",
         "title", "setup", "setupgrid", "deck", "deletesave", "records", "newcharacters", "tips", "tipchain",
         "debugpanel", "addcharacter", "addrelic",
@@ -232,6 +232,7 @@ public sealed class ShowcaseScenes : Node
                 break;
             case "shop":
             case "upgrade":
+            case "upgradeused":
                 DismissAnnouncements();
                 ShopWithCoupon();
                 break;
@@ -284,7 +285,8 @@ public sealed class ShowcaseScenes : Node
         if (coupon != null) Relics.RelicPanel.instance?.AddRelic(coupon);
         MoneyManager.instance?.AddCoinsCount(9);
         GameManager.instance?.EnterShop();
-        if (scene == "upgrade") Invoke(nameof(OpenUpgradeChoice), 0.1f);
+        if (scene is "upgrade" or "upgradeused") Invoke(nameof(OpenUpgradeChoice), 0.1f);
+        if (scene == "upgradeused") Invoke(nameof(UpgradeTheFirstAnimal), 0.2f);
     }
 
     // Three stages' worth of rolls and twelve kinds of character that paid, as a run would leave them.
@@ -321,6 +323,9 @@ public sealed class ShowcaseScenes : Node
         World.Input.Scripted = true;
         World.Input.SetPointer(card.Position);
     }
+
+    // The shop after its free upgrade: the first animal of the board upgraded through the choice.
+    public void UpgradeTheFirstAnimal() => PartitionsController.instance?.GetAllExistNoBoxPartitions().FirstOrDefault()?.OnMouseDown();
 
     public void OpenUpgradeChoice() => World?.FindObjectOfType<Buildings.ShopPanel>()?.UpgradePartition();
 

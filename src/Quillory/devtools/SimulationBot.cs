@@ -83,20 +83,24 @@ public sealed class SimulationBot
     /// <summary>Plays one run of the theme (0 wheel, 1 grid) and difficulty (its index within the
     /// theme) with the whole deck of characters, the first pointer or ball and no artifacts.</summary>
     /// <param name="startRelic">A relic held from the run's start (to see what it changes), or none.</param>
-    public static SimulatedRun PlayRun(int theme, int difficulty, int seed, BotPolicy policy, int runIndex = 0, string? assetsFolder = null, string? startRelic = null)
+    public static SimulatedRun PlayRun(int theme, int difficulty, int seed, BotPolicy policy, int runIndex = 0, string? assetsFolder = null, string? startRelic = null, int gameSpeed = GameSettings.MaxGameSpeed)
     {
         var record = new SimulatedRun { RunIndex = runIndex, Seed = seed };
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, AssetsFolder = assetsFolder, FailOnFrameErrors = false });
-        new SimulationBot(host, policy, seed ^ 0x5EED, record).Play(theme, difficulty, startRelic);
+        new SimulationBot(host, policy, seed ^ 0x5EED, record).Play(theme, difficulty, startRelic, gameSpeed);
         record.Errors = host.FrameErrors.Count;
         return record;
     }
 
-    void Play(int theme, int difficulty, string? startRelic)
+    double start;
+    bool over;
+
+    void Play(int theme, int difficulty, string? startRelic, int gameSpeed)
     {
         host.Frames(2);
-        // The fastest game speed: the same game in fewer frames.
-        World.Services.Get<GameSettings>().SetGameSpeed(GameSettings.MaxGameSpeed);
+        // The fastest game speed by default: the same game in fewer frames, since the bot acts
+        // between ticks (below), not between frames.
+        World.Services.Get<GameSettings>().SetGameSpeed(gameSpeed);
         var unlocks = GameUnlockManager.instance!;
         unlocks.gameThemeIndex = theme;
         if (theme == 0) unlocks.difficultLevelIndex = difficulty; else unlocks.gridDifficultLevelIndex = difficulty;
@@ -105,14 +109,28 @@ public sealed class SimulationBot
         if (startRelic != null && World.Services.Get<RecordCatalog>().Relics.FirstOrDefault(r => r.relicName == startRelic) is { } relic)
             RelicPanel.instance?.AddRelic(relic);
 
-        double start = World.Clock.GameTime;
-        while (true)
+        start = World.Clock.GameTime;
+        World.TickEnded += AfterTick;
+        try
         {
-            host.Frames(1);
-            if (Over()) break;
-            if (World.Clock.GameTime - start > MaxRunSeconds) { record.TimedOut = true; break; }
-            Act();
+            while (!over) host.Frames(1);
         }
+        finally { World.TickEnded -= AfterTick; }
+    }
+
+    // The bot looks and acts after every tick, as a player's input lands on a tick: so its run is
+    // the same at any game speed.
+    void AfterTick()
+    {
+        if (over) return;
+        if (Over()) { Finish(); return; }
+        if (World.Clock.GameTime - start > MaxRunSeconds) { record.TimedOut = true; Finish(); return; }
+        Act();
+    }
+
+    void Finish()
+    {
+        over = true;
         record.SimulatedMinutes = (World.Clock.GameTime - start) / 60.0;
         var levels = LevelManager.instance;
         if (levels != null)

@@ -49,6 +49,7 @@ public static class GameComposition
         var prefs = new Prefs(dataFolder);
         world.Services.Set(prefs);
         world.Services.Set(new GameRandom(options.Seed));
+        world.Services.Set(new RunSeeds(options.Seed));
         world.Services.Set(new Board.Abilities.RuleContext(world));
         var templates = new EffectTemplates();
         Buildings.ShopBuilding.AddTemplates(templates);

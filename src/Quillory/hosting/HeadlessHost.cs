@@ -39,9 +39,10 @@ public sealed class HeadlessOptions
 
 /// <summary>
 /// The game without a window: the same world the desktop program builds, stepped by simulated
-/// time (each frame 1/60 s of the host's clock, which the game speed setting multiplies as the
-/// desktop program's does) and driven by simulated input. Runs as fast as the machine allows and
-/// gives the same run for the same seed.
+/// time and driven by simulated input. A frame is 1/60 s of the host's clock, in which the world
+/// runs as many fixed ticks of 1/60 s as the game speed says, as the desktop program's does; input
+/// given before a frame lands on its first tick. Runs as fast as the machine allows and gives the
+/// same run for the same seed and the same input by tick, at any game speed.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -91,9 +92,16 @@ public sealed class HeadlessHost : IDisposable
 
     public SimulatedInput Input { get; }
 
+    /// <summary>Frames of 1/60 s of the host's clock: at game speed s, s ticks each.</summary>
     public void Frames(int count)
     {
         for (int i = 0; i < count; i++) World.Step(FrameSeconds);
+    }
+
+    /// <summary>Single ticks, whatever the game speed.</summary>
+    public void Ticks(int count)
+    {
+        for (int i = 0; i < count; i++) World.Tick();
     }
 
     public void Seconds(double seconds) => Frames(FramesIn(seconds));

@@ -4,6 +4,7 @@ using Microsoft.Xna.Framework;
 using Quillory.Engine.Drawing;
 using Quillory.Engine.UI;
 using Quillory.Hosting;
+using Quillory.Run;
 using Quillory.Ui;
 
 namespace Quillory.Progress;
@@ -11,7 +12,8 @@ namespace Quillory.Progress;
 /// <summary>
 /// The run at a glance, on the run-end panels: a bar per roll standing for its level's score
 /// after that roll (the roll's own part bright, the level's earlier rolls dim) under a gold mark
-/// at the level's target; then the run's seed, so that it can be played again, and its length.
+/// at the level's target; then the seed of the run that ended, with which the program plays it again
+/// (`--seed`), and its length.
 /// </summary>
 public sealed class RunSummaryPanel : Widget
 {
@@ -50,7 +52,7 @@ public sealed class RunSummaryPanel : Widget
     {
         var record = RunRecord.instance;
         var rolls = record?.rolls ?? new List<RollRecord>();
-        seedText.Text = LanguageManager.Pick(SeedLabel, "Seed ") + (World?.Services.Find<GameOptions>()?.Seed ?? 0).ToString(CultureInfo.InvariantCulture);
+        seedText.Text = LanguageManager.Pick(SeedLabel, "Seed ") + (World?.Services.Find<RunSeeds>()?.Current ?? 0).ToString(CultureInfo.InvariantCulture);
         lengthText.Text = LengthLine(record?.Seconds() ?? 0, rolls.Count, record?.LevelsPlayed() ?? 0);
         DrawChart(rolls);
     }

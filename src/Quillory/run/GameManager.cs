@@ -3,6 +3,7 @@ using Quillory.Board.Grid;
 using Quillory.Board.Slot;
 using Quillory.Board.Wheel;
 using Quillory.Engine.Platform;
+using Quillory.Engine.Randomness;
 using Quillory.Engine.Routines;
 using Quillory.Engine.Scene;
 using Quillory.Progress;
@@ -63,6 +64,7 @@ public sealed class GameManager : Node
 
     public void GameStart()
     {
+        StartRandomAfresh();
         ShowGameType();
         titleCanvas?.SetActive(false);
         mainCanvas?.SetActive(true);
@@ -74,6 +76,17 @@ public sealed class GameManager : Node
         Unlocks?.NewRound();
         RunRecord.instance?.RunStarted();
         RollPanel.instance?.ShowPanel();
+    }
+
+    /// <summary>A run is its seed and its input: the random source starts from the run's seed, and the
+    /// physics steps' cycle from this tick, whatever the program did before. (The board's nodes
+    /// are new with the world's rebuild before every run and stand still while the title shows.)</summary>
+    void StartRandomAfresh()
+    {
+        if (World == null) return;
+        if (World.Services.Find<RunSeeds>() is { } seeds && World.Services.Find<GameRandom>() is { } random)
+            random.Reseed(seeds.NextRun());
+        World.Clock.RestartFixedSteps();
     }
 
     public void ShowGameType()

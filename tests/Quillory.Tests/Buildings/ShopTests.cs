@@ -288,10 +288,9 @@ public class UpgradeChoiceTests
         game.Host.Frames(2);
     }
 
-    [Fact]
-    public void Presses_upgrade_occupied_slots_for_free_and_a_right_press_returns_to_an_unchanged_shop()
+    static (GameHarness game, Partition occupied, Partition empty) BoardWithAPig()
     {
-        using var game = new GameHarness();
+        var game = new GameHarness();
         game.StartRun();
         foreach (var p in game.Host.World.FindObjectsOfType<CharacterChoosePanel>()) p.Destroy();
         var board = PartitionsController.instance!;
@@ -300,32 +299,113 @@ public class UpgradeChoiceTests
         var empty = board.partitionList[4];
         occupied.BecomeCharacter(catalog.Characters.First(c => c.characterName == "pig"));
         empty.ClearPartition();
+        return (game, occupied, empty);
+    }
 
-        MoneyManager.instance!.coinsCount = 50;
+    static ShopPanel OpenShop(GameHarness game)
+    {
         GameManager.instance!.EnterShop();
         game.Host.Frames(2);
-        var shop = game.Host.World.FindObjectOfType<ShopPanel>()!;
+        return game.Host.World.FindObjectsOfType<ShopPanel>().Single(s => !s.IsDestroyed);
+    }
+
+    [Fact]
+    public void One_press_on_an_occupied_slot_gives_the_one_free_upgrade_of_the_visit_and_returns_to_the_shop()
+    {
+        var (game, occupied, empty) = BoardWithAPig();
+        using var run = game;
+        MoneyManager.instance!.coinsCount = 50;
+        var shop = OpenShop(game);
         shop.containerList[0].BuyButtonClick();
         var stock = shop.containerList.Select(c => (c.relicDataSO, c.bought)).ToList();
-
-        shop.UpgradePartition();
-        game.Host.Frames(2);
-        Assert.Equal(GameState.UpgradeChoosing, GameManager.instance.thisGameState);
-        Assert.False(shop.ActiveSelf);
         int levelBefore = occupied.level;
-        for (int i = 0; i < 3; i++) ClickSlot(game, occupied);
-        ClickSlot(game, empty);
-        Assert.Equal(levelBefore + 3, occupied.level);
-        Assert.Equal(0, empty.level);
-        Assert.Null(empty.currentCharacterDataSO);
-        Assert.Equal(50 - shop.containerList[0].price, MoneyManager.instance.coinsCount);
+        float scoreBefore = occupied.passAddScore;
 
-        ClickSlot(game, occupied, MouseButton.Right);
+        game.ClickAt(shop.upgradeButton.Position);
+        Assert.Equal(GameState.UpgradeChoosing, GameManager.instance!.thisGameState);
+        Assert.False(shop.ActiveSelf);
+        // An empty slot is no upgrade and uses nothing.
+        ClickSlot(game, empty);
+        Assert.Equal(GameState.UpgradeChoosing, GameManager.instance.thisGameState);
+        Assert.Null(empty.currentCharacterDataSO);
+        Assert.False(shop.freeUpgradeUsed);
+
+        ClickSlot(game, occupied);
+        Assert.Equal(levelBefore + 1, occupied.level);
+        Assert.Equal(scoreBefore + occupied.currentCharacterDataSO!.upgradeAddScore, occupied.passAddScore, 4);
         Assert.Equal(GameState.Shopping, GameManager.instance.thisGameState);
         Assert.True(shop.ActiveInHierarchy);
         Assert.False(MainCanvas.instance!.upgradeChoosePanel.ActiveSelf);
         Assert.Equal(stock, shop.containerList.Select(c => (c.relicDataSO, c.bought)).ToList());
-        Assert.Equal(levelBefore + 3, occupied.level);
+        Assert.Equal(50 - shop.containerList[0].price, MoneyManager.instance.coinsCount);
+
+        // Spent for this visit: the button is out of use and says so; pressing it, or the board, changes nothing.
+        Assert.True(shop.freeUpgradeUsed);
+        Assert.False(shop.upgradeButton.Interactable);
+        Assert.True(shop.upgradeUsedText.ActiveInHierarchy);
+        Assert.False(string.IsNullOrWhiteSpace(shop.upgradeUsedText.Text));
+        game.ClickAt(shop.upgradeButton.Position);
+        shop.UpgradePartition();
+        game.Host.Frames(2);
+        Assert.Equal(GameState.Shopping, GameManager.instance.thisGameState);
+        ClickSlot(game, occupied);
+        Assert.Equal(levelBefore + 1, occupied.level);
+    }
+
+    [Fact]
+    public void A_restock_keeps_the_free_upgrade_used_and_the_next_shop_visit_gives_a_new_one()
+    {
+        var (game, occupied, _) = BoardWithAPig();
+        using var run = game;
+        MoneyManager.instance!.coinsCount = 10;
+        var shop = OpenShop(game);
+        int levelBefore = occupied.level;
+        game.ClickAt(shop.upgradeButton.Position);
+        ClickSlot(game, occupied);
+        Assert.True(shop.freeUpgradeUsed);
+
+        game.ClickAt(shop.refreshButton.Position);
+        Assert.Equal(10 - ShopPanel.RestockCost, MoneyManager.instance.coinsCount);
+        Assert.True(shop.freeUpgradeUsed);
+        Assert.False(shop.upgradeButton.Interactable);
+        game.ClickAt(shop.upgradeButton.Position);
+        Assert.Equal(GameState.Shopping, GameManager.instance!.thisGameState);
+
+        game.ClickAt(shop.closeButton.Position);
+        Assert.True(shop.IsDestroyed);
+        foreach (var p in game.Host.World.FindObjectsOfType<CharacterChoosePanel>()) p.Destroy();
+        var next = OpenShop(game);
+        Assert.False(next.freeUpgradeUsed);
+        Assert.True(next.upgradeButton.Interactable);
+        Assert.False(next.upgradeUsedText.ActiveInHierarchy);
+        game.ClickAt(next.upgradeButton.Position);
+        Assert.Equal(GameState.UpgradeChoosing, GameManager.instance.thisGameState);
+        ClickSlot(game, occupied);
+        Assert.Equal(levelBefore + 2, occupied.level);
+        Assert.Equal(GameState.Shopping, GameManager.instance.thisGameState);
+    }
+
+    [Fact]
+    public void A_right_press_returns_to_an_unchanged_shop_with_the_free_upgrade_still_to_be_had()
+    {
+        var (game, occupied, _) = BoardWithAPig();
+        using var run = game;
+        MoneyManager.instance!.coinsCount = 50;
+        var shop = OpenShop(game);
+        shop.containerList[0].BuyButtonClick();
+        var stock = shop.containerList.Select(c => (c.relicDataSO, c.bought)).ToList();
+        int levelBefore = occupied.level;
+
+        shop.UpgradePartition();
+        game.Host.Frames(2);
+        ClickSlot(game, occupied, MouseButton.Right);
+        Assert.Equal(GameState.Shopping, GameManager.instance!.thisGameState);
+        Assert.True(shop.ActiveInHierarchy);
+        Assert.False(MainCanvas.instance!.upgradeChoosePanel.ActiveSelf);
+        Assert.Equal(stock, shop.containerList.Select(c => (c.relicDataSO, c.bought)).ToList());
+        Assert.Equal(levelBefore, occupied.level);
+        Assert.False(shop.freeUpgradeUsed);
+        Assert.True(shop.upgradeButton.Interactable);
     }
 }
 

@@ -9,10 +9,18 @@ public class PhysicsTests
 {
     const float Dt = FrameClock.FixedStep;
 
-    // One frame of exactly one fixed step, so a test can count physics steps.
+    // Ticks until exactly this many more fixed steps have run, so a test can count physics steps.
     static void Steps(World world, int count)
     {
-        for (int i = 0; i < count; i++) world.Step(Dt);
+        var counter = world.Root.FindChild<StepCounter>() ?? world.Root.AddChild(new StepCounter());
+        int until = counter.Steps + count;
+        while (counter.Steps < until) world.Tick();
+    }
+
+    sealed class StepCounter() : Node("stepCounter")
+    {
+        public int Steps;
+        protected internal override void OnFixedUpdate() => Steps++;
     }
 
     static T Add<T>(World world, T node) where T : Node => world.Root.AddChild(node);

@@ -400,7 +400,8 @@ public class BallTests
             ball.Body.Velocity = Vector2.Zero;
             ball.forceDir = new Vector2(1, 0);
             ball.AddForce();
-            g.Game.Host.Frames(2);
+            // Six ticks hold five physics steps wherever they start, so both launches are damped alike.
+            g.Game.Host.Frames(6);
             return ball.Body.Velocity.X;
         }
         float plain = Launch();

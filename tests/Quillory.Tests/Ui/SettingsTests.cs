@@ -60,7 +60,7 @@ public class SettingsTests : IDisposable
             Assert.Equal("简体中文", panel.LanguageRow.value.Text);
 
             game.ClickAt(panel.GameSpeedRow.options[1].Position);
-            Assert.Equal(2f, game.Host.World.Clock.Pace);
+            Assert.Equal(2f, game.Host.World.Clock.Speed);
 
             game.ClickAt(panel.closeButton.Position);
             Assert.Null(game.Host.World.FindObjectOfType<SettingsPanel>());
@@ -73,7 +73,7 @@ public class SettingsTests : IDisposable
             Assert.Equal(0.3f, Audio(game).EffectsLevel, 5);
             Assert.True(window.IsFullscreen);
             Assert.Equal((1600, 900), (window.Placement.Width, window.Placement.Height));
-            Assert.Equal(2f, game.Host.World.Clock.Pace);
+            Assert.Equal(2f, game.Host.World.Clock.Speed);
             Assert.Equal(1, game.Host.World.Services.Get<Prefs>().GetInt("languageIndex"));
 
             var panel = OpenFromTitle(game);
@@ -100,7 +100,7 @@ public class SettingsTests : IDisposable
         var panel = game.Host.World.FindObjectOfType<SettingsPanel>()!;
         Assert.Same(main, panel.Parent);
         game.ClickAt(panel.GameSpeedRow.options[2].Position);
-        Assert.Equal(3f, game.Host.World.Clock.Pace);
+        Assert.Equal(3f, game.Host.World.Clock.Speed);
     }
 
     [Fact]
@@ -177,7 +177,7 @@ public class SettingsTests : IDisposable
     {
         new Prefs(new DataFolder(data.Path)).SetInt(key, stored);
         using var game = new GameHarness(dataFolder: data.Path);
-        float actual = key == "gameSpeed" ? game.Host.World.Clock.Pace : Audio(game).MusicLevel;
+        float actual = key == "gameSpeed" ? game.Host.World.Clock.Speed : Audio(game).MusicLevel;
         Assert.Equal(applied, actual);
     }
 

@@ -128,7 +128,7 @@ public partial class Partition
         {
             ScaleSlot(HoverScale, 0.05f);
             if (record != null)
-                Service<IUpgradePreview>()?.ShowUpgradeDetailText(UpgradeDetailText(record), ScreenPoint(passTextMesh.Position + new Vector2(0, 1f)));
+                Service<IUpgradeChoice>()?.ShowUpgradeDetailText(UpgradeDetailText(record), ScreenPoint(passTextMesh.Position + new Vector2(0, 1f)));
         }
         if (state == GameState.Blacksmith) ScaleSlot(HoverScale, 0.05f);
         if (canShowDetail && record != null)
@@ -145,13 +145,13 @@ public partial class Partition
         if (state == GameState.UpgradeChoosing)
         {
             ScaleSlot(1f, 0.15f);
-            Service<IUpgradePreview>()?.HideUpgradeDetailText();
+            Service<IUpgradeChoice>()?.HideUpgradeDetailText();
         }
         if (state == GameState.Blacksmith) ScaleSlot(1f, 0.15f);
         Service<EffectPanel>()?.HideDescriptionPanel();
     }
 
-    /// <summary>The player presses the slot: places the waiting card, upgrades during the
+    /// <summary>The player presses the slot: places the waiting card, upgrades it once during the
     /// upgrade choice, or hands the slot to the blacksmith.</summary>
     public void OnMouseDown()
     {
@@ -160,7 +160,12 @@ public partial class Partition
         var drag = Service<CharacterDragPanel>();
         if (drag is { choosingContainer: true, currentChooseContainer: { currentCharacterDataSO: not null } card })
             PlaceChosenCharacter(drag, card);
-        if (state == GameState.UpgradeChoosing && currentCharacterDataSO != null) Upgrade();
+        if (state == GameState.UpgradeChoosing && currentCharacterDataSO != null)
+        {
+            // One upgrade per shop visit: the press that gives it ends the choice.
+            Upgrade();
+            Service<IUpgradeChoice>()?.PartitionUpgraded();
+        }
         if (state == GameState.Blacksmith) Service<ISlotChooser>()?.ParitionChoose(this);
     }
 

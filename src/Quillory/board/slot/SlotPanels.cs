@@ -13,11 +13,13 @@ public interface ISlotBuilding
     void ShowShop();
 }
 
-/// <summary>The shop's upgrade choice, which previews an upgrade while the pointer is over a slot.</summary>
-public interface IUpgradePreview
+/// <summary>The shop's upgrade choice: it previews an upgrade while the pointer is over a slot, and
+/// hears when the slot pressed was upgraded.</summary>
+public interface IUpgradeChoice
 {
     void ShowUpgradeDetailText(string _string, Vector2 pos);
     void HideUpgradeDetailText();
+    void PartitionUpgraded();
 }
 
 /// <summary>The blacksmith, which takes the slot the player clicks.</summary>

@@ -85,7 +85,7 @@ public sealed class GameSettings
     {
         audio.MusicLevel = MusicVolume / 100f;
         audio.EffectsLevel = EffectsVolume / 100f;
-        clock.Pace = GameSpeed;
+        clock.Speed = GameSpeed;
 
         if (options.WindowSize is { } asked)
         {
@@ -171,7 +171,7 @@ public sealed class GameSettings
     {
         speed = Math.Clamp(speed, 1, MaxGameSpeed);
         prefs.SetInt(GameSpeedKey, speed);
-        clock.Pace = speed;
+        clock.Speed = speed;
         Changed?.Invoke();
     }
 

@@ -91,11 +91,11 @@ static class Routines
     /// <summary>A routine that records the frame of each of its steps, waiting with the given yields in between.</summary>
     public static IEnumerator Record(World w, List<long> frames, params object?[] waits)
     {
-        frames.Add(w.Clock.Frame);
+        frames.Add(w.Clock.Tick);
         foreach (var wait in waits)
         {
             yield return wait;
-            frames.Add(w.Clock.Frame);
+            frames.Add(w.Clock.Tick);
         }
     }
 }

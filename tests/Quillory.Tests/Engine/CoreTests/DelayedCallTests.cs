@@ -8,16 +8,16 @@ class CallTargetBase : Node
     public readonly List<string> Calls = new();
     public World W => World!;
 
-    void BaseHidden() => Calls.Add($"BaseHidden@{W.Clock.Frame}");
+    void BaseHidden() => Calls.Add($"BaseHidden@{W.Clock.Tick}");
 }
 
 sealed class CallTarget : CallTargetBase
 {
     public CallTarget(string? name = null) : base() { if (name != null) Name = name; }
 
-    public void Ping() => Calls.Add($"Ping@{W.Clock.Frame}");
-    void Pong() => Calls.Add($"Pong@{W.Clock.Frame}");
-    public void Tick() => Calls.Add($"Tick@{W.Clock.Frame}");
+    public void Ping() => Calls.Add($"Ping@{W.Clock.Tick}");
+    void Pong() => Calls.Add($"Pong@{W.Clock.Tick}");
+    public void Tick() => Calls.Add($"Tick@{W.Clock.Tick}");
     public void StopTicking() { Calls.Add("Stop"); CancelInvoke(nameof(Tick)); }
     public void Vanish() { Calls.Add("Vanish"); Destroy(); }
 }

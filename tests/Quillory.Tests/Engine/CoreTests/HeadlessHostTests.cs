@@ -24,7 +24,7 @@ public class HeadlessHostTests
     {
         using var host = Start();
         host.Seconds(seconds);
-        Assert.Equal(frames, host.World.Clock.Frame);
+        Assert.Equal(frames, host.World.Clock.Tick);
         Assert.Equal(frames / 60.0, host.World.Clock.GameTime, 9);
         Assert.Equal(frames / 60.0, host.World.Clock.RealTime, 9);
     }
@@ -35,7 +35,7 @@ public class HeadlessHostTests
         using var host = Start();
         host.Frames(7);
         host.Frames(0);
-        Assert.Equal(7, host.World.Clock.Frame);
+        Assert.Equal(7, host.World.Clock.Tick);
     }
 
     [Theory]
@@ -50,7 +50,7 @@ public class HeadlessHostTests
     {
         using var host = Start();
         Assert.False(host.RunUntil(() => false, maxSeconds));
-        Assert.Equal(frames, host.World.Clock.Frame);
+        Assert.Equal(frames, host.World.Clock.Tick);
     }
 
     [Fact]
@@ -58,9 +58,9 @@ public class HeadlessHostTests
     {
         using var host = Start();
         Assert.True(host.RunUntil(() => host.World.Clock.GameTime >= 0.5 - 1e-9, maxSeconds: 5));
-        Assert.Equal(30, host.World.Clock.Frame);
+        Assert.Equal(30, host.World.Clock.Tick);
         Assert.True(host.RunUntil(() => true, maxSeconds: 5));
-        Assert.Equal(30, host.World.Clock.Frame);
+        Assert.Equal(30, host.World.Clock.Tick);
     }
 
     [Fact]

@@ -50,7 +50,7 @@ public class RoutineTests
         {
             p.StartRoutine(Routines.Record(w, frames, null, null));
         }
-        long start = w.Clock.Frame + (startInsideUpdate ? 1 : 0);
+        long start = w.Clock.Tick + (startInsideUpdate ? 1 : 0);
         w.Frames(5);
         Assert.Equal(new[] { start, start + 1, start + 2 }, frames);
     }
@@ -117,17 +117,17 @@ public class RoutineTests
         var log = new List<string>();
         IEnumerator Inner()
         {
-            log.Add($"inner-a@{w.Clock.Frame}");
+            log.Add($"inner-a@{w.Clock.Tick}");
             yield return null;
-            log.Add($"inner-b@{w.Clock.Frame}");
+            log.Add($"inner-b@{w.Clock.Tick}");
             yield return Wait.Seconds(0.1);
-            log.Add($"inner-c@{w.Clock.Frame}");
+            log.Add($"inner-c@{w.Clock.Tick}");
         }
         IEnumerator Outer()
         {
-            log.Add($"outer-a@{w.Clock.Frame}");
+            log.Add($"outer-a@{w.Clock.Tick}");
             yield return Inner();
-            log.Add($"outer-b@{w.Clock.Frame}");
+            log.Add($"outer-b@{w.Clock.Tick}");
         }
         n.StartRoutine(Outer());
         w.Frames(20);
@@ -147,7 +147,7 @@ public class RoutineTests
         {
             child = b.StartRoutine(Routines.Record(w, childFrames, Wait.Seconds(0.25), null));
             yield return child;
-            parentResumed = w.Clock.Frame;
+            parentResumed = w.Clock.Tick;
         }
         a.StartRoutine(Parent());
         w.Frames(40);
