@@ -131,6 +131,8 @@ public class SaveFileFaultTests
         { """{"gameRoundTime":9,"pointerIndex":2.5,"ballPointerIndex":3000000000,"pointerIron":true}""", ["pointerIndex", "ballPointerIndex"] },
         // one flipped byte in a key: the flag would vanish at the next save
         { """{"gameRoundTime":9,"gameThemeGrjd":true,"pointerIron":true}""", ["gameThemeGrjd"] },
+        // a key that is no text at all (half a surrogate pair) once stopped the start
+        { """{"gameRoundTime":9,"\ud800":true,"pointerIron":true}""", ["?"] },
     };
 
     [Theory]
