@@ -69,7 +69,7 @@ public sealed class SaveManager : Node
 
     public void LoadData()
     {
-        currentSaveData = new SaveSystem(Folder).Load(ValidIndices(), out var read);
+        currentSaveData = new SaveSystem(Folder).Load(Choices(), out var read);
         bool anotherCopy = Access?.AnotherCopyRunning == true;
         savingBlocked = read == StoredFileRead.Unreadable || anotherCopy;
         startNotices.Clear();
@@ -118,20 +118,12 @@ public sealed class SaveManager : Node
         EffectCanvas.instance?.ShowNotice(Shown(WriteFailedNotice));
     }
 
-    /// <summary>The values each index of the record may hold: those the records carry. Any other
-    /// value would choose no theme, difficulty, pointer or ball.</summary>
-    Dictionary<string, IReadOnlyCollection<int>>? ValidIndices()
+    /// <summary>What the choices of the record may hold, from the records: an index naming no
+    /// item, or a locked one, and artifacts equipped beyond what the setup screen allows fall back.</summary>
+    SaveChoiceRules? Choices()
     {
         var catalog = World?.Services.Find<RecordCatalog>();
-        if (catalog == null) return null;
-        return new()
-        {
-            [nameof(Progress.SaveData.gameThemeIndex)] = catalog.Themes.Select(t => t.gameThemeIndex).ToArray(),
-            [nameof(Progress.SaveData.difficultLevelIndex)] = catalog.DifficultiesFor(grid: false).Select(d => d.difficultIndex).ToArray(),
-            [nameof(Progress.SaveData.gridDifficultLevelIndex)] = catalog.DifficultiesFor(grid: true).Select(d => d.difficultIndex).ToArray(),
-            [nameof(Progress.SaveData.pointerIndex)] = catalog.Pointers.Select(p => p.pointerIndex).ToArray(),
-            [nameof(Progress.SaveData.ballPointerIndex)] = catalog.Balls.Select(b => b.ballPointerIndex).ToArray(),
-        };
+        return catalog == null ? null : SaveChoiceRules.From(catalog);
     }
 
     public int GetInt(string _string) =>

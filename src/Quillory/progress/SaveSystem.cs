@@ -45,10 +45,11 @@ public sealed class SaveSystem
     /// one log line whatever went wrong, and never loses the player's file: one that cannot be
     /// read is left alone (the caller must not write over it), one that is no JSON object is moved
     /// aside, and one with members that could not be used is copied aside before they fall back
-    /// to their defaults. <paramref name="validIndices"/> gives, for each index member, the
-    /// values its records carry; any other value falls back to 0.
+    /// to their defaults. <paramref name="choices"/> says what the setup screen's choices may
+    /// hold; a choice it refuses (an item that does not exist or is locked, a third artifact
+    /// equipped) takes its default as well.
     /// </summary>
-    public SaveData Load(IReadOnlyDictionary<string, IReadOnlyCollection<int>>? validIndices, out StoredFileRead outcome)
+    public SaveData Load(SaveChoiceRules? choices, out StoredFileRead outcome)
     {
         string? text;
         try
@@ -74,7 +75,7 @@ public sealed class SaveSystem
             outcome = StoredFileRead.Damaged;
             return new SaveData();
         }
-        if (validIndices != null) unusable.AddRange(ResetUnknownIndices(data, validIndices));
+        if (choices != null) unusable.AddRange(choices.Apply(data));
         if (unusable.Count > 0) CopyPartlyReadFileAside(unusable);
         outcome = unusable.Count > 0 ? StoredFileRead.PartlyRead : StoredFileRead.Read;
         return data;
@@ -86,17 +87,6 @@ public sealed class SaveSystem
     // The next save writes the defaults over what could not be read; the copy keeps it.
     void CopyPartlyReadFileAside(List<string> unusable) =>
         Log.Warn($"The save file {savePath} has members that could not be used ({string.Join("; ", unusable)}); they take their defaults, and {DamagedCopies.Keep(folder, FileName, move: false, TimeProvider.System)}");
-
-    static IEnumerable<string> ResetUnknownIndices(SaveData data, IReadOnlyDictionary<string, IReadOnlyCollection<int>> validIndices)
-    {
-        foreach (var (name, valid) in validIndices)
-        {
-            var f = ProgressFields.Find(typeof(SaveData), name, typeof(int));
-            if (f == null || f.GetValue(data) is not int value || valid.Contains(value)) continue;
-            f.SetValue(data, 0);
-            yield return $"{name}: {value} is not one of {string.Join(", ", valid.Order())}";
-        }
-    }
 
     public static string Serialize(SaveData data)
     {
