@@ -16,6 +16,7 @@ public sealed class SaveManager : Node
     public const string UnreadableNotice = "存档文件无法读取，本次游戏的进度不会保存";
     public const string AnotherCopyNotice = "游戏已在另一个窗口中运行，这里的进度和设置不会保存";
     public const string DamagedNotice = "存档文件已损坏，已另存一份备份，进度从头开始";
+    public const string PartlyReadNotice = "存档文件部分损坏，已另存一份备份，无法读取的部分恢复为默认";
     public const string WriteFailedNotice = "进度无法保存：请检查磁盘空间和存档文件夹的权限";
     public const string SettingsUnreadableNotice = "设置文件无法读取，本次游戏中更改的设置不会保存";
     public const string SettingsDamagedNotice = "设置文件已损坏，已另存一份备份，设置恢复为默认";
@@ -26,6 +27,7 @@ public sealed class SaveManager : Node
         [UnreadableNotice] = "The save file cannot be read: progress of this game will not be saved",
         [AnotherCopyNotice] = "The game is already running in another window: progress and settings here will not be saved",
         [DamagedNotice] = "The save file was damaged: a copy was kept and progress starts afresh",
+        [PartlyReadNotice] = "Part of the save file was damaged: a copy was kept and what could not be read is back to its default",
         [WriteFailedNotice] = "Progress cannot be saved: check the disk space and the rights on the save folder",
         [SettingsUnreadableNotice] = "The settings file cannot be read: settings changed in this game will not be kept",
         [SettingsDamagedNotice] = "The settings file was damaged: a copy was kept and the settings are back to their defaults",
@@ -77,9 +79,12 @@ public sealed class SaveManager : Node
         {
             StoredFileRead.Unreadable => UnreadableNotice,
             StoredFileRead.Damaged => DamagedNotice,
-            _ => anotherCopy ? AnotherCopyNotice : null,
+            StoredFileRead.PartlyRead => PartlyReadNotice,
+            _ => null,
         };
         if (saveNotice != null) startNotices.Add(Shown(saveNotice));
+        // A file that could not be read says already that nothing is saved.
+        if (anotherCopy && read != StoredFileRead.Unreadable) startNotices.Add(Shown(AnotherCopyNotice));
         if (SettingsNotice() is { } settingsNotice) startNotices.Add(Shown(settingsNotice));
         currentSaveData.gameThemeWheel = true;
         currentSaveData.difficultLevelTutorial = true;

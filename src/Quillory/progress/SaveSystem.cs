@@ -106,7 +106,8 @@ public sealed class SaveSystem
 
     /// <summary>Members are matched by key in any order; missing ones keep their defaults. Only a
     /// file that is not a JSON object counts as damaged. A member whose key matches no field or
-    /// whose value does not fit its field is left at the default and, when
+    /// whose value does not fit its field is left at the default, and a member that comes twice
+    /// keeps the later value; each of them, when
     /// <paramref name="unusable"/> is given, described there ("key: what is wrong").</summary>
     public static bool TryParse(string text, out SaveData data, out string? fault, List<string>? unusable = null)
     {
@@ -129,11 +130,15 @@ public sealed class SaveSystem
                 fault = "not a JSON object";
                 return false;
             }
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var member in doc.RootElement.EnumerateObject())
             {
                 string? name = DamagedCopies.NameOf(member);
                 var f = Array.Find(ProgressFields.Of(typeof(SaveData)), x => x.Name == name);
                 var value = member.Value;
+                // The game writes each member once; a second one is damage, though its value still stands.
+                if (f != null && !seen.Add(f.Name))
+                    unusable?.Add($"{name}: comes more than once");
                 if (f == null)
                     unusable?.Add($"{DamagedCopies.Printable(name ?? "?")}: no such member");
                 else if (f.FieldType == typeof(int) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i))

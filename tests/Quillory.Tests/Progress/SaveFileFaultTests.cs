@@ -150,6 +150,7 @@ public class SaveFileFaultTests
             foreach (var m in refused)
                 Assert.Equal(m.StartsWith("artifact") ? false : 0, typeof(GameUnlockManager).GetField(m)!.GetValue(Unlocks));
             Assert.All(kept, m => Assert.Equal(true, typeof(GameUnlockManager).GetField(m)!.GetValue(Unlocks)));
+            Assert.Equal([SaveManager.Shown(SaveManager.PartlyReadNotice)], Notices());
 
             // The run plays what the setup screen shows, and that is what is saved.
             game.ClickStart();
@@ -193,6 +194,9 @@ public class SaveFileFaultTests
         { """{"gameRoundTime":9,"gameThemeGrjd":true,"pointerIron":true}""", ["gameThemeGrjd"] },
         // a key that is no text at all (half a surrogate pair) once stopped the start
         { """{"gameRoundTime":9,"\ud800":true,"pointerIron":true}""", ["?"] },
+        // a member twice: the game never writes one, so the file is not the one it wrote
+        { """{"gameRoundTime":9,"gameRoundTime":9,"pointerIron":true}""", ["gameRoundTime"] },
+        { """{"gameRoundTime":9,"pointerIron":false,"pointerIron":true}""", ["pointerIron"] },
     };
 
     [Theory]
@@ -211,6 +215,7 @@ public class SaveFileFaultTests
             Assert.Equal(text, File.ReadAllText(game.Data.File(copy)));
             Assert.Equal(text, game.SaveText); // the file itself waits for the next save
             Assert.True(Unlocks.pointerIron);  // the rest still loads
+            Assert.Equal([SaveManager.Shown(SaveManager.PartlyReadNotice)], Notices());
         }
     }
 
@@ -226,8 +231,19 @@ public class SaveFileFaultTests
         }
         var (warnings, capture) = CaptureWarnings();
         using (capture)
-        using (var game = new ProgressHost(canonical))
-            Assert.Equal(["saveData.json"], game.Data.FileNames().Where(f => f != Prefs.FileName));
+        {
+            using (var game = new ProgressHost(canonical))
+            {
+                Assert.Equal(["saveData.json"], game.Data.FileNames().Where(f => f != Prefs.FileName));
+                Assert.Empty(Notices());
+            }
+            // An older save, without the members of newer items, is no damage either.
+            using (var older = new ProgressHost("""{"gameRoundTime":9,"pointerIron":true}"""))
+            {
+                Assert.Equal(["saveData.json"], older.Data.FileNames().Where(f => f != Prefs.FileName));
+                Assert.Empty(Notices());
+            }
+        }
         Assert.Empty(warnings);
     }
 
