@@ -6,23 +6,32 @@ namespace Quillory.Desktop;
 /// <summary>Checks what the program needs before any MonoGame object exists, then runs the game.</summary>
 public static class DesktopLauncher
 {
-    public const int ExitOk = 0;
-    public const int ExitFailure = 1;
-    public const int ExitNoDisplay = 2;
+    public const int ExitOk = CommandLineErrors.ExitOk;
+    public const int ExitFailure = CommandLineErrors.ExitFailed;
+    // The game cannot run here: no fault of the command line.
+    public const int ExitNoDisplay = CommandLineErrors.ExitFailed;
 
     public static int Run(DesktopOptions options)
     {
+        // What the command line asked for is checked first: it is the player's to mend.
+        if (options.AssetsFolder != null && !Directory.Exists(options.AssetsFolder))
+        {
+            Console.Error.WriteLine($"Quillory: the assets folder does not exist: {options.AssetsFolder}. See --help.");
+            return CommandLineErrors.ExitUsage;
+        }
+        // A data folder the game cannot write would lose every change, and its lock could not be
+        // taken: refuse it rather than play on as if all were well.
+        if (options.DataFolder != null && CommandLineErrors.UnwritableFolder("--data-folder", options.DataFolder) is { } problem)
+        {
+            Console.Error.WriteLine($"Quillory: {problem}. See --help.");
+            return CommandLineErrors.ExitUsage;
+        }
+
         // SDL aborts or throws deep inside MonoGame without a display; say so plainly first.
         if (DisplayCheck.MissingDisplayReason() is { } reason)
         {
             Console.Error.WriteLine($"Quillory needs a graphical display (none found: {reason}).");
             return ExitNoDisplay;
-        }
-
-        if (options.AssetsFolder != null && !Directory.Exists(options.AssetsFolder))
-        {
-            Console.Error.WriteLine($"Quillory: the assets folder does not exist: {options.AssetsFolder}");
-            return ExitFailure;
         }
         // Without assets the composition decides whether the game can start; the renderer
         // then draws what it can and says once what is missing.

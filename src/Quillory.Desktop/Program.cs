@@ -2,9 +2,9 @@ using System.CommandLine;
 using Quillory.Desktop;
 
 var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Render the frames, write a PNG of the last one and exit.", HelpName = "FILE" };
-var frames = new Option<int>("--frames") { Description = "Number of frames to run before exiting (60 with --screenshot when not given).", HelpName = "N" };
+var frames = new Option<int>("--frames") { Description = "Number of frames to run before exiting (60 with --screenshot when not given).", HelpName = "N", CustomParser = CommandLineErrors.WholeNumber("--frames", min: 1) };
 var stats = new Option<FileInfo?>("--stats") { Description = "Write start-up time, frame times and peak memory as JSON when the program ends.", HelpName = "FILE" };
-var seed = new Option<int>("--seed") { Description = "Seed of the game's random source.", HelpName = "N" };
+var seed = new Option<int>("--seed") { Description = "Seed of the game's random source.", HelpName = "N", CustomParser = CommandLineErrors.WholeNumber("--seed") };
 var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself." };
 var dataFolder = new Option<DirectoryInfo?>("--data-folder") { Description = "Folder of the save file and settings (default: the per-user data folder).", HelpName = "DIR" };
 var assets = new Option<DirectoryInfo?>("--assets") { Description = "The game's assets folder (default: found next to the program).", HelpName = "DIR" };
@@ -24,11 +24,6 @@ scene.Validators.Add(r =>
     var name = r.GetValueOrDefault<string?>();
     if (name != null && !Quillory.Devtools.ShowcaseScenes.Names.Contains(name))
         r.AddError($"--scene must be one of: {string.Join(", ", Quillory.Devtools.ShowcaseScenes.Names)}.");
-});
-
-frames.Validators.Add(r =>
-{
-    if (r.GetValueOrDefault<int>() < 1) r.AddError("--frames must be at least 1.");
 });
 
 var root = new RootCommand("Quillory: fill the board with animals, roll, and beat the target score.")
@@ -59,4 +54,4 @@ root.SetAction(parse =>
 root.Subcommands.Add(SimulateCommand.Create());
 root.Subcommands.Add(ValidateDataCommand.Create());
 
-return root.Parse(args).Invoke();
+return CommandLineErrors.Invoke(root, args, Console.Out, Console.Error);

@@ -24,15 +24,23 @@ public static class SimulateCommand
             Description = "The difficulties to play: all, or names or indices within the theme, comma-separated (e.g. 0,6 or tutorial,hell).",
             DefaultValueFactory = _ => "all", HelpName = "D",
         };
-        var runs = new Option<int>("--runs") { Description = "Runs of each difficulty.", DefaultValueFactory = _ => 100, HelpName = "N" };
-        runs.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--runs must be at least 1."); });
-        var seed = new Option<int>("--seed") { Description = "Seed of the whole simulation; the same seed gives the same report.", HelpName = "S" };
+        var runs = new Option<int>("--runs")
+        {
+            Description = "Runs of each difficulty.", DefaultValueFactory = _ => 100, HelpName = "N", CustomParser = CommandLineErrors.WholeNumber("--runs", min: 1),
+        };
+        var seed = new Option<int>("--seed")
+        {
+            Description = "Seed of the whole simulation; the same seed gives the same report.", HelpName = "S", CustomParser = CommandLineErrors.WholeNumber("--seed"),
+        };
         var policy = new Option<string>("--policy") { Description = "How the bot plays: greedy or random.", DefaultValueFactory = _ => "greedy", HelpName = "greedy|random" };
         policy.AcceptOnlyFromAmong("greedy", "random");
         var output = new Option<DirectoryInfo>("--out") { Description = "Folder for report.json and rolls.csv.", Required = true, HelpName = "DIR" };
         var chart = new Option<FileInfo?>("--chart") { Description = "Also draw the win rate by difficulty into this PNG.", HelpName = "FILE" };
-        var cores = new Option<int>("--cores") { Description = "Runs played at once (default: every core); the report does not depend on it.", HelpName = "N" };
-        cores.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--cores must not be negative."); });
+        var cores = new Option<int>("--cores")
+        {
+            Description = "Runs played at once (default: every core); the report does not depend on it.", HelpName = "N",
+            CustomParser = CommandLineErrors.WholeNumber("--cores", min: 0),
+        };
         var relicCheck = new Option<bool>("--relic-check")
         {
             Description = "Also play the runs of the first difficulty again with each relic held from the start, and count the runs each relic changes.",
@@ -45,14 +53,32 @@ public static class SimulateCommand
         };
         command.SetAction(parse =>
         {
+            var stdout = parse.InvocationConfiguration.Output;
+            var stderr = parse.InvocationConfiguration.Error;
             string? assetsFolder = parse.GetValue(assets)?.FullName;
             int themeIndex = parse.GetValue(theme) == "grid" ? 1 : 0;
+            string outFolder = parse.GetValue(output)!.FullName;
+            string? chartPath = parse.GetValue(chart)?.FullName;
+            // Where the results go is checked before the runs are played, not after.
+            string? unwritable = CommandLineErrors.UnwritableFolder("--out", outFolder)
+                ?? (chartPath != null ? CommandLineErrors.UnwritableFile("--chart", chartPath) : null);
+            if (unwritable != null)
+            {
+                stderr.WriteLine($"simulate: {unwritable}. See simulate --help.");
+                return CommandLineErrors.ExitUsage;
+            }
             List<int> chosen;
             try { chosen = ParseDifficulties(parse.GetValue(difficulty)!, themeIndex, assetsFolder); }
-            catch (Exception e) when (e is ArgumentException or AssetException or IOException)
+            catch (ArgumentException e)
             {
-                Console.Error.WriteLine(e.Message);
-                return 2;
+                stderr.WriteLine($"simulate: {e.Message}. See simulate --help.");
+                return CommandLineErrors.ExitUsage;
+            }
+            catch (Exception e) when (e is InvalidDataException or AssetException or IOException)
+            {
+                stderr.WriteLine($"simulate: {e.Message}");
+                // An assets folder that was asked for and is not there is the command line's fault.
+                return assetsFolder != null && !Directory.Exists(assetsFolder) ? CommandLineErrors.ExitUsage : CommandLineErrors.ExitFailed;
             }
             var request = new SimulationRequest
             {
@@ -74,15 +100,23 @@ public static class SimulateCommand
                 BalanceSimulator.CheckRelicEffects(request, report, relicBar.Report);
                 relicBar.Finish();
             }
-            var (reportFile, rollsFile) = report.WriteTo(parse.GetValue(output)!.FullName);
-            Console.WriteLine(Summary(report));
-            Console.WriteLine($"{reportFile}\n{rollsFile}");
-            if (parse.GetValue(chart) is { } chartFile)
+            stdout.WriteLine(Summary(report));
+            try
             {
-                WinRateChart.Save(chartFile.FullName, [report]);
-                Console.WriteLine(chartFile.FullName);
+                var (reportFile, rollsFile) = report.WriteTo(outFolder);
+                stdout.WriteLine($"{reportFile}\n{rollsFile}");
+                if (chartPath != null)
+                {
+                    WinRateChart.Save(chartPath, [report]);
+                    stdout.WriteLine(chartPath);
+                }
             }
-            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{report.Runs.Count} runs in {clock.Elapsed.TotalSeconds:0.0} s"));
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"simulate: the results could not be written ({CommandLineErrors.OneLine(e)})");
+                return CommandLineErrors.ExitFailed;
+            }
+            stderr.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{report.Runs.Count} runs in {clock.Elapsed.TotalSeconds:0.0} s"));
             return 0;
         });
         return command;
@@ -95,8 +129,9 @@ public static class SimulateCommand
         // Broken data would stop every run; it is said once, here.
         var faults = DataChecks.All(catalog);
         if (faults.Count > 0)
-            throw new ArgumentException($"the game's data has {faults.Count} fault(s) (validate-data lists them), the first: {faults[0]}");
+            throw new InvalidDataException($"the game's data has {faults.Count} fault(s) (validate-data lists them), the first: {faults[0]}");
         var records = catalog.DifficultiesFor(theme == 1);
+        string choices = $"all, or of {string.Join(", ", records.Select((r, i) => $"{i} {r.difficultLevelName}"))}";
         if (text.Trim() == "all") return Enumerable.Range(0, records.Count).ToList();
         var chosen = new List<int>();
         foreach (var piece in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
@@ -104,9 +139,11 @@ public static class SimulateCommand
             int index = int.TryParse(piece, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n
                 : records.ToList().FindIndex(r => r.difficultLevelName == piece);
             if (index < 0 || index >= records.Count)
-                throw new ArgumentException($"--difficulty: \"{piece}\" is none of this theme's difficulties: {string.Join(", ", records.Select((r, i) => $"{i} {r.difficultLevelName}"))}");
+                throw new ArgumentException($"--difficulty: \"{piece}\" is none of this theme's difficulties ({choices})");
             if (!chosen.Contains(index)) chosen.Add(index);
         }
+        // An empty choice plays nothing, however it is spelled.
+        if (chosen.Count == 0) throw new ArgumentException($"--difficulty names no difficulty; give {choices}");
         return chosen;
     }
 

@@ -15,19 +15,20 @@ public static class ValidateDataCommand
     {
         var assets = new Option<DirectoryInfo?>("--assets") { Description = "The game's assets folder (default: found next to the program).", HelpName = "DIR" };
         var command = new Command("validate-data", "Check every data record, rule table, picture and sound; list every fault.") { assets };
-        command.SetAction(parse => Run(parse.GetValue(assets)?.FullName, Console.Out, Console.Error));
+        command.SetAction(parse => Run(parse.GetValue(assets)?.FullName, parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error));
         return command;
     }
 
-    /// <returns>0 when the data is clean, 1 when it has faults, 2 when there is no assets folder.</returns>
+    /// <returns>0 when the data is clean, 1 when it has faults or no assets folder is found, 2 when
+    /// the assets folder asked for is not there.</returns>
     public static int Run(string? assetsFolder, TextWriter output, TextWriter errors)
     {
         string root;
         try { root = AssetsLocator.Find(assetsFolder); }
         catch (Exception e) when (e is AssetException or IOException or DirectoryNotFoundException)
         {
-            errors.WriteLine(e.Message);
-            return 2;
+            errors.WriteLine(assetsFolder != null ? $"validate-data: {e.Message.TrimEnd('.')}. See validate-data --help." : e.Message);
+            return assetsFolder != null ? CommandLineErrors.ExitUsage : CommandLineErrors.ExitFailed;
         }
         var catalog = new RecordCatalog(new Assets(root));
         var faults = DataChecks.All(catalog, strict: true);

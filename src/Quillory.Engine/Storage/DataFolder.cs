@@ -83,6 +83,24 @@ public sealed class DataFolder
         }
     }
 
+    /// <summary>The file's bytes as they are (no decoding that could hide a damaged text), or null
+    /// when there is no such file. A file that is there but cannot be read throws.</summary>
+    public byte[]? ReadAllBytes(string fileName)
+    {
+        string path = FullPath(fileName);
+        try
+        {
+            using var stream = OpenForReading(path);
+            using var bytes = new MemoryStream();
+            stream.CopyTo(bytes);
+            return bytes.ToArray();
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>
     /// Replaces the file's text atomically: the text goes to a temp file beside it, is flushed
     /// to disk, and only then renamed over the target. If anything fails the temp file is removed,

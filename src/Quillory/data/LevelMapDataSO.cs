@@ -39,6 +39,12 @@ public sealed class LevelMapDataSO : IValidatedRecord
         return result;
     }
 
+    // A level's score is a whole number of 32 bits: a larger target could never be reached.
+    const float MaxTarget = int.MaxValue;
+
+    /// <summary>A stage's target as the level reads it: times the multiplier, rounded.</summary>
+    float Target(int baseTarget) => Engine.Text.Numbers.RoundHalfEven(baseTarget * scoreMultiplier);
+
     public IEnumerable<string> Validate()
     {
         if (scoreStringList is null || scoreStringList.Count == 0)
@@ -52,6 +58,10 @@ public sealed class LevelMapDataSO : IValidatedRecord
                 var targets = ParseStage(scoreStringList[i]);
                 if (targets is null || targets.Length != 3)
                     yield return $"{nameof(scoreStringList)}: stage {i} \"{scoreStringList[i]}\" must be three integers separated by \",\"";
+                else if (float.IsFinite(scoreMultiplier) && scoreMultiplier > 0
+                    && targets.Select(Target).FirstOrDefault(t => t >= MaxTarget) is var beyond and > 0)
+                    yield return string.Create(CultureInfo.InvariantCulture,
+                        $"{nameof(scoreMultiplier)}: {scoreMultiplier} makes a target of stage {i} {beyond:0.###e0}, beyond the largest score a level can hold ({int.MaxValue})");
             }
         }
         foreach (var p in ItemRecordChecks.Positive(nameof(scoreMultiplier), scoreMultiplier)) yield return p;

@@ -127,7 +127,26 @@ public static class DataChecks
         () => Names(catalog, "ballPointerDatas", catalog.Balls, r => r.ballPointerName, nameof(BallPointerDataSO.ballPointerName), "ballPointer"),
         () => Names(catalog, "artifactDatas", catalog.Artifacts, r => r.artifactName, nameof(ArtifactDataSO.artifactName), "artifact", "artifactEquipped"),
         () => LevelMaps(catalog),
+        () => Indices(catalog, "gameThemeDatas", catalog.Themes, r => r.gameThemeIndex, nameof(GameThemeDataSO.gameThemeIndex)),
+        () => Indices(catalog, "difficultDatas", catalog.DifficultiesFor(grid: false), r => r.difficultIndex, nameof(DifficultDataSO.difficultIndex)),
+        () => Indices(catalog, "difficultDatas", catalog.DifficultiesFor(grid: true), r => r.difficultIndex, nameof(DifficultDataSO.difficultIndex)),
+        () => Indices(catalog, "pointerDatas", catalog.Pointers, r => r.pointerIndex, nameof(PointerDataSO.pointerIndex)),
+        () => Indices(catalog, "ballPointerDatas", catalog.Balls, r => r.ballPointerIndex, nameof(BallPointerDataSO.ballPointerIndex)),
     ];
+
+    /// <summary>The save file chooses an item by its index, so two items of one kind (of one theme,
+    /// for difficulties) must not share one: one of them could never be chosen.</summary>
+    static IEnumerable<string> Indices<T>(RecordCatalog catalog, string folder, IReadOnlyList<T> records, Func<T, int> indexOf, string field) where T : class
+    {
+        var first = new Dictionary<int, T>();
+        foreach (var record in records)
+        {
+            if (first.TryGetValue(indexOf(record), out var earlier))
+                yield return $"{catalog.FileOf(folder, record)}: {field}: {indexOf(record)} is also the index of {catalog.FileOf(folder, earlier)}";
+            else
+                first[indexOf(record)] = record;
+        }
+    }
 
     static IEnumerable<string> LevelMaps(RecordCatalog catalog)
     {

@@ -45,8 +45,10 @@ public static class GameComposition
         world.Services.Set(catalog);
         world.Services.Set(texts);
         world.Services.Set(dataFolder);
-        world.Services.Set(new SaveFileAccess(dataFolder));
-        var prefs = new Prefs(dataFolder);
+        var access = new SaveFileAccess(dataFolder);
+        world.Services.Set(access);
+        // A second copy of the game reads the settings but leaves them to the copy that owns the folder.
+        var prefs = new Prefs(dataFolder, writable: !access.AnotherCopyRunning);
         world.Services.Set(prefs);
         world.Services.Set(new GameRandom(options.Seed));
         world.Services.Set(new RunSeeds(options.Seed));

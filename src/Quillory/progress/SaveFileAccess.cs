@@ -4,10 +4,10 @@ using Quillory.Engine.Storage;
 namespace Quillory.Progress;
 
 /// <summary>
-/// Whether this copy of the game may write the save file, for as long as the program runs
-/// (it outlives the restarts that rebuild <see cref="SaveManager"/>). Two copies on one data
-/// folder would write over each other's progress, so the first takes the folder's lock and the
-/// second plays on without saving. The owner of the folder also clears the temp files that
+/// Whether this copy of the game may write the save file and the settings, for as long as the
+/// program runs (it outlives the restarts that rebuild <see cref="SaveManager"/>). Two copies on
+/// one data folder would write over each other's progress and settings, so the first takes the
+/// folder's lock and the second plays on without writing either. The owner of the folder also clears the temp files that
 /// writes cut short by a crash or a kill left behind.
 /// </summary>
 public sealed class SaveFileAccess : IDisposable
@@ -32,19 +32,23 @@ public sealed class SaveFileAccess : IDisposable
         }
         if (AnotherCopyRunning)
         {
-            Log.Warn($"Another copy of the game is using the data folder {folder.Path}; this one plays on without saving progress.");
+            Log.Warn($"Another copy of the game is using the data folder {folder.Path}; this one plays on without saving progress or settings.");
             return;
         }
         int removed = folder.RemoveStaleTempFiles();
         if (removed > 0) Log.Info($"removed {removed} temp file(s) left in {folder.Path} by writes that were cut short");
     }
 
-    /// <summary>Another copy of the game holds the data folder; this one must not save.</summary>
+    /// <summary>Another copy of the game holds the data folder; this one must not write the save
+    /// file nor the settings.</summary>
     public bool AnotherCopyRunning { get; }
 
     /// <summary>Set once the player has been told that progress could not be written, so that
     /// the notice comes once and not at every save.</summary>
     public bool WriteFailureShown { get; set; }
+
+    /// <summary>Set once the player has been told that the settings file could not be wholly read.</summary>
+    public bool SettingsNoticeShown { get; set; }
 
     public void Dispose() => heldLock?.Dispose();
 }

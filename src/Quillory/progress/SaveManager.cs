@@ -14,16 +14,24 @@ public sealed class SaveManager : Node
     public static SaveManager? instance => CurrentWorld.Find<SaveManager>();
 
     public const string UnreadableNotice = "存档文件无法读取，本次游戏的进度不会保存";
-    public const string AnotherCopyNotice = "游戏已在另一个窗口中运行，这里的进度不会保存";
+    public const string AnotherCopyNotice = "游戏已在另一个窗口中运行，这里的进度和设置不会保存";
     public const string DamagedNotice = "存档文件已损坏，已另存一份备份，进度从头开始";
+    public const string PartlyReadNotice = "存档文件部分损坏，已另存一份备份，无法读取的部分恢复为默认";
     public const string WriteFailedNotice = "进度无法保存：请检查磁盘空间和存档文件夹的权限";
+    public const string SettingsUnreadableNotice = "设置文件无法读取，本次游戏中更改的设置不会保存";
+    public const string SettingsDamagedNotice = "设置文件已损坏，已另存一份备份，设置恢复为默认";
+    public const string SettingsPartlyReadNotice = "部分设置无法读取，已另存一份备份，这些设置恢复为默认";
 
     static readonly Dictionary<string, string> EnglishNotices = new()
     {
         [UnreadableNotice] = "The save file cannot be read: progress of this game will not be saved",
-        [AnotherCopyNotice] = "The game is already running in another window: progress here will not be saved",
+        [AnotherCopyNotice] = "The game is already running in another window: progress and settings here will not be saved",
         [DamagedNotice] = "The save file was damaged: a copy was kept and progress starts afresh",
+        [PartlyReadNotice] = "Part of the save file was damaged: a copy was kept and what could not be read is back to its default",
         [WriteFailedNotice] = "Progress cannot be saved: check the disk space and the rights on the save folder",
+        [SettingsUnreadableNotice] = "The settings file cannot be read: settings changed in this game will not be kept",
+        [SettingsDamagedNotice] = "The settings file was damaged: a copy was kept and the settings are back to their defaults",
+        [SettingsPartlyReadNotice] = "Some settings could not be read: a copy of the file was kept and those settings are back to their defaults",
     };
 
     /// <summary>A notice in the language in use.</summary>
@@ -37,7 +45,7 @@ public sealed class SaveManager : Node
     public bool savingBlocked;
 
     // What the player is told once the screens exist (the load happens before they are made).
-    string? startNotice;
+    readonly List<string> startNotices = new();
 
     public SaveManager() : base("SaveManager") { }
 
@@ -53,7 +61,7 @@ public sealed class SaveManager : Node
 
     protected override void OnFirstFrame()
     {
-        if (startNotice != null) EffectCanvas.instance?.ShowNotice(startNotice);
+        foreach (var notice in startNotices) EffectCanvas.instance?.ShowNotice(notice);
     }
 
     protected override void OnDestroyed()
@@ -63,20 +71,44 @@ public sealed class SaveManager : Node
 
     public void LoadData()
     {
-        currentSaveData = new SaveSystem(Folder).Load(ValidIndices(), out var read);
+        currentSaveData = new SaveSystem(Folder).Load(Choices(), out var read);
         bool anotherCopy = Access?.AnotherCopyRunning == true;
-        savingBlocked = read == SaveFileRead.Unreadable || anotherCopy;
-        startNotice = read switch
+        savingBlocked = read == StoredFileRead.Unreadable || anotherCopy;
+        startNotices.Clear();
+        string? saveNotice = read switch
         {
-            SaveFileRead.Unreadable => Shown(UnreadableNotice),
-            SaveFileRead.Damaged => Shown(DamagedNotice),
-            _ => anotherCopy ? Shown(AnotherCopyNotice) : null,
+            StoredFileRead.Unreadable => UnreadableNotice,
+            StoredFileRead.Damaged => DamagedNotice,
+            StoredFileRead.PartlyRead => PartlyReadNotice,
+            _ => null,
         };
+        if (saveNotice != null) startNotices.Add(Shown(saveNotice));
+        // A file that could not be read says already that nothing is saved.
+        if (anotherCopy && read != StoredFileRead.Unreadable) startNotices.Add(Shown(AnotherCopyNotice));
+        if (SettingsNotice() is { } settingsNotice) startNotices.Add(Shown(settingsNotice));
         currentSaveData.gameThemeWheel = true;
         currentSaveData.difficultLevelTutorial = true;
         currentSaveData.difficultLevelGridTutorial = true;
         currentSaveData.pointerWood = true;
         currentSaveData.ballPointerGreen = true;
+    }
+
+    /// <summary>What the player is told about the settings file, once per program run: the
+    /// settings are read once, at start, and outlive the restarts that read the save again.</summary>
+    string? SettingsNotice()
+    {
+        var prefs = World?.Services.Find<Prefs>();
+        var access = Access;
+        if (prefs == null || access is { SettingsNoticeShown: true }) return null;
+        string? notice = prefs.ReadOutcome switch
+        {
+            StoredFileRead.Unreadable => SettingsUnreadableNotice,
+            StoredFileRead.Damaged => SettingsDamagedNotice,
+            StoredFileRead.PartlyRead => SettingsPartlyReadNotice,
+            _ => null,
+        };
+        if (notice != null && access != null) access.SettingsNoticeShown = true;
+        return notice;
     }
 
     /// <summary>Writes the record, unless saving is blocked. A write that fails is logged each
@@ -91,20 +123,12 @@ public sealed class SaveManager : Node
         EffectCanvas.instance?.ShowNotice(Shown(WriteFailedNotice));
     }
 
-    /// <summary>The values each index of the record may hold: those the records carry. Any other
-    /// value would choose no theme, difficulty, pointer or ball.</summary>
-    Dictionary<string, IReadOnlyCollection<int>>? ValidIndices()
+    /// <summary>What the choices of the record may hold, from the records: an index naming no
+    /// item, or a locked one, and artifacts equipped beyond what the setup screen allows fall back.</summary>
+    SaveChoiceRules? Choices()
     {
         var catalog = World?.Services.Find<RecordCatalog>();
-        if (catalog == null) return null;
-        return new()
-        {
-            [nameof(Progress.SaveData.gameThemeIndex)] = catalog.Themes.Select(t => t.gameThemeIndex).ToArray(),
-            [nameof(Progress.SaveData.difficultLevelIndex)] = catalog.DifficultiesFor(grid: false).Select(d => d.difficultIndex).ToArray(),
-            [nameof(Progress.SaveData.gridDifficultLevelIndex)] = catalog.DifficultiesFor(grid: true).Select(d => d.difficultIndex).ToArray(),
-            [nameof(Progress.SaveData.pointerIndex)] = catalog.Pointers.Select(p => p.pointerIndex).ToArray(),
-            [nameof(Progress.SaveData.ballPointerIndex)] = catalog.Balls.Select(b => b.ballPointerIndex).ToArray(),
-        };
+        return catalog == null ? null : SaveChoiceRules.From(catalog);
     }
 
     public int GetInt(string _string) =>

@@ -1,24 +1,9 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Storage;
 
 namespace Quillory.Progress;
-
-/// <summary>What reading the save file found.</summary>
-public enum SaveFileRead
-{
-    /// <summary>There is no file yet: a new player.</summary>
-    NoFile,
-    /// <summary>The file was read; members it could not use took their defaults, and then a
-    /// copy of the file as it was is kept aside.</summary>
-    Read,
-    /// <summary>The file was no JSON object at all; it was moved aside and progress starts anew.</summary>
-    Damaged,
-    /// <summary>The file is there but could not be read; it must not be written over.</summary>
-    Unreadable,
-}
 
 /// <summary>Reads and writes the save file: one compact JSON object, members in field order.</summary>
 public sealed class SaveSystem
@@ -60,10 +45,11 @@ public sealed class SaveSystem
     /// one log line whatever went wrong, and never loses the player's file: one that cannot be
     /// read is left alone (the caller must not write over it), one that is no JSON object is moved
     /// aside, and one with members that could not be used is copied aside before they fall back
-    /// to their defaults. <paramref name="validIndices"/> gives, for each index member, the
-    /// values its records carry; any other value falls back to 0.
+    /// to their defaults. <paramref name="choices"/> says what the setup screen's choices may
+    /// hold; a choice it refuses (an item that does not exist or is locked, a third artifact
+    /// equipped) takes its default as well.
     /// </summary>
-    public SaveData Load(IReadOnlyDictionary<string, IReadOnlyCollection<int>>? validIndices, out SaveFileRead outcome)
+    public SaveData Load(SaveChoiceRules? choices, out StoredFileRead outcome)
     {
         string? text;
         try
@@ -73,12 +59,12 @@ public sealed class SaveSystem
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warn($"The save file {savePath} is there but could not be read ({e.Message}); it is left as it is and progress is not saved while it cannot be read.");
-            outcome = SaveFileRead.Unreadable;
+            outcome = StoredFileRead.Unreadable;
             return new SaveData();
         }
         if (text == null)
         {
-            outcome = SaveFileRead.NoFile;
+            outcome = StoredFileRead.NoFile;
             return new SaveData();
         }
 
@@ -86,58 +72,21 @@ public sealed class SaveSystem
         if (!TryParse(text, out var data, out string? fault, unusable))
         {
             MoveDamagedFileAside(fault!);
-            outcome = SaveFileRead.Damaged;
+            outcome = StoredFileRead.Damaged;
             return new SaveData();
         }
-        if (validIndices != null) unusable.AddRange(ResetUnknownIndices(data, validIndices));
+        if (choices != null) unusable.AddRange(choices.Apply(data));
         if (unusable.Count > 0) CopyPartlyReadFileAside(unusable);
-        outcome = SaveFileRead.Read;
+        outcome = unusable.Count > 0 ? StoredFileRead.PartlyRead : StoredFileRead.Read;
         return data;
     }
 
-    static string BadCopySuffix() => ".bad-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-
-    void MoveDamagedFileAside(string fault)
-    {
-        try
-        {
-            // The copy may get a further number when that name is taken; name the one actually used.
-            string? kept = folder.MoveAside(FileName, BadCopySuffix());
-            Log.Warn(kept != null
-                ? $"The save file {savePath} is damaged ({fault}); it was kept as {kept} and progress starts anew."
-                : $"The save file {savePath} is damaged ({fault}) and is gone; progress starts anew.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"The save file {savePath} is damaged ({fault}) and could not be moved aside: {e.Message}");
-        }
-    }
+    void MoveDamagedFileAside(string fault) =>
+        Log.Warn($"The save file {savePath} is damaged ({fault}); progress starts anew, and {DamagedCopies.Keep(folder, FileName, move: true, TimeProvider.System)}");
 
     // The next save writes the defaults over what could not be read; the copy keeps it.
-    void CopyPartlyReadFileAside(List<string> unusable)
-    {
-        string members = string.Join("; ", unusable);
-        try
-        {
-            string? kept = folder.CopyAside(FileName, BadCopySuffix());
-            Log.Warn($"The save file {savePath} has members that could not be used ({members}); they take their defaults, and the file as it was is kept as {kept}.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"The save file {savePath} has members that could not be used ({members}); they take their defaults, and no copy could be kept: {e.Message}");
-        }
-    }
-
-    static IEnumerable<string> ResetUnknownIndices(SaveData data, IReadOnlyDictionary<string, IReadOnlyCollection<int>> validIndices)
-    {
-        foreach (var (name, valid) in validIndices)
-        {
-            var f = ProgressFields.Find(typeof(SaveData), name, typeof(int));
-            if (f == null || f.GetValue(data) is not int value || valid.Contains(value)) continue;
-            f.SetValue(data, 0);
-            yield return $"{name}: {value} is not one of {string.Join(", ", valid.Order())}";
-        }
-    }
+    void CopyPartlyReadFileAside(List<string> unusable) =>
+        Log.Warn($"The save file {savePath} has members that could not be used ({string.Join("; ", unusable)}); they take their defaults, and {DamagedCopies.Keep(folder, FileName, move: false, TimeProvider.System)}");
 
     public static string Serialize(SaveData data)
     {
@@ -157,7 +106,8 @@ public sealed class SaveSystem
 
     /// <summary>Members are matched by key in any order; missing ones keep their defaults. Only a
     /// file that is not a JSON object counts as damaged. A member whose key matches no field or
-    /// whose value does not fit its field is left at the default and, when
+    /// whose value does not fit its field is left at the default, and a member that comes twice
+    /// keeps the later value; each of them, when
     /// <paramref name="unusable"/> is given, described there ("key: what is wrong").</summary>
     public static bool TryParse(string text, out SaveData data, out string? fault, List<string>? unusable = null)
     {
@@ -180,27 +130,25 @@ public sealed class SaveSystem
                 fault = "not a JSON object";
                 return false;
             }
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var member in doc.RootElement.EnumerateObject())
             {
-                var f = Array.Find(ProgressFields.Of(typeof(SaveData)), x => x.Name == member.Name);
+                string? name = DamagedCopies.NameOf(member);
+                var f = Array.Find(ProgressFields.Of(typeof(SaveData)), x => x.Name == name);
                 var value = member.Value;
+                // The game writes each member once; a second one is damage, though its value still stands.
+                if (f != null && !seen.Add(f.Name))
+                    unusable?.Add($"{name}: comes more than once");
                 if (f == null)
-                    unusable?.Add($"{Printable(member.Name)}: no such member");
+                    unusable?.Add($"{DamagedCopies.Printable(name ?? "?")}: no such member");
                 else if (f.FieldType == typeof(int) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i))
                     f.SetValue(data, i);
                 else if (f.FieldType == typeof(bool) && value.ValueKind is JsonValueKind.True or JsonValueKind.False)
                     f.SetValue(data, value.GetBoolean());
                 else
-                    unusable?.Add($"{member.Name}: {Printable(value.GetRawText())} is not {(f.FieldType == typeof(int) ? "a whole number of 32 bits" : "true or false")}");
+                    unusable?.Add($"{name}: {DamagedCopies.Printable(value.GetRawText())} is not {(f.FieldType == typeof(int) ? "a whole number of 32 bits" : "true or false")}");
             }
         }
         return true;
-    }
-
-    // What the file says goes into a log line: short, and on one line whatever it holds.
-    static string Printable(string raw)
-    {
-        string line = new(raw.Select(c => char.IsControl(c) ? ' ' : c).ToArray());
-        return line.Length <= 40 ? line : line[..40] + "…";
     }
 }

@@ -461,9 +461,9 @@ public sealed class ArtifactContainer : SetupCard
 
     public override void OnPress()
     {
-        if (!unlocked) return;
+        // A locked artifact that is somehow equipped can still be taken off, never put on.
         if (equipped) UnEquip();
-        else TryEquip();
+        else if (unlocked) TryEquip();
     }
 
     /// <summary>A third artifact is silently refused until one is taken off.</summary>

@@ -48,6 +48,14 @@ internal sealed class AssetsCopy : IDisposable
         System.IO.File.WriteAllText(File(record), json.ToJsonString());
     }
 
+    /// <summary>Sets a field of a data record to a JSON value, e.g. a number.</summary>
+    public void SetValue(string record, string field, JsonNode value)
+    {
+        var json = JsonNode.Parse(System.IO.File.ReadAllText(File(record)), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+        json[field] = value;
+        System.IO.File.WriteAllText(File(record), json.ToJsonString());
+    }
+
     public void Write(string relative, byte[] bytes) => temp.Write(relative, bytes);
 
     public void Dispose() => temp.Dispose();
@@ -72,6 +80,9 @@ public class BrokenDataTests
         { "undecodable sound", ["bondDatas/00 poultry.json", "bondTypeSound", "audio/noise.wav", "not a WAV"] },
         { "missing text table", ["text/quillory.txt", "missing"] },
         { "blank English name", ["characterDatas/01 pig.json", "characterNameEN", "is empty"] },
+        { "targets beyond the largest score", ["levelMapDatas/00 tutorial.json", "scoreMultiplier", "stage 0"] },
+        { "two pointers with one index", ["pointerDatas/02 golden.json", "pointerIndex", "pointerDatas/01 iron.json"] },
+        { "two grid difficulties with one index", ["difficultDatas/13 gridHard.json", "difficultIndex", "difficultDatas/12 gridNormal.json"] },
     };
 
     static void Break(AssetsCopy assets, string breakage)
@@ -111,6 +122,15 @@ public class BrokenDataTests
             case "missing text table":
                 File.Delete(assets.File("text/quillory.txt"));
                 break;
+            case "targets beyond the largest score":
+                assets.SetValue("data/levelMapDatas/00 tutorial.json", "scoreMultiplier", 1e30);
+                break;
+            case "two pointers with one index":
+                assets.SetValue("data/pointerDatas/02 golden.json", "pointerIndex", 1);
+                break;
+            case "two grid difficulties with one index":
+                assets.SetValue("data/difficultDatas/13 gridHard.json", "difficultIndex", 2);
+                break;
             case "blank English name":
                 assets.SetField("data/characterDatas/01 pig.json", "characterNameEN", " ");
                 break;
@@ -135,6 +155,21 @@ public class BrokenDataTests
 
         Assert.All(named, n => Assert.Contains(n, error.Message));
         Assert.Empty(data.FileNames()); // nothing was saved
+    }
+
+    [Theory]
+    [MemberData(nameof(Breakages))]
+    public void The_data_check_names_what_stops_the_start(string breakage, string[] named)
+    {
+        using var assets = new AssetsCopy();
+        Break(assets, breakage);
+        var (output, errors) = (new StringWriter(), new StringWriter());
+
+        int code = Quillory.Desktop.ValidateDataCommand.Run(assets.Root, output, errors);
+
+        Assert.Equal(1, code);
+        Assert.All(named, n => Assert.Contains(n, errors.ToString()));
+        Assert.Equal("", output.ToString());
     }
 
     [Fact]

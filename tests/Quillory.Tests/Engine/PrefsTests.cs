@@ -56,34 +56,180 @@ public class PrefsTests : IDisposable
         Assert.Contains("\"languageIndex\": 2", folder.ReadAllText(Prefs.FileName));
     }
 
-    [Theory]
-    [InlineData("{\"languageIndex\": 2,")]
-    [InlineData("{\"languageIndex\": 1.5}")]
-    [InlineData("{\"languageIndex\": \"two\"}")]
-    [InlineData("[1, 2]")]
-    [InlineData("null")]
-    [InlineData("")]
-    public void A_damaged_file_is_kept_aside_logged_once_and_defaults_are_used(string damaged)
-    {
-        folder.WriteAllText(Prefs.FileName, damaged);
-        var lines = new List<string>();
+    static readonly DateTimeOffset Now = new(2031, 4, 5, 6, 7, 8, TimeSpan.Zero);
+    const string BadCopy = "prefs.json.bad-20310405060708";
 
+    (Prefs prefs, List<string> lines) Open(bool writable = true)
+    {
+        var lines = new List<string>();
         Prefs prefs;
         using (Log.Capture((level, line) => lines.Add($"{level} {line}")))
-            prefs = new Prefs(folder, new FixedTime(new DateTimeOffset(2031, 4, 5, 6, 7, 8, TimeSpan.Zero)));
+            prefs = new Prefs(folder, new FixedTime(Now), writable);
+        return (prefs, lines);
+    }
 
+    // Nothing in the file can be used: it is moved aside whole and every setting takes its default.
+    [Theory]
+    [InlineData("{\"languageIndex\": 2,")]
+    [InlineData("{\"languageIndex\": 2")]
+    [InlineData("[1, 2]")]
+    [InlineData("null")]
+    [InlineData("\"languageIndex\"")]
+    [InlineData("")]
+    [InlineData("\u0000\u0000\u0000\u0000")]
+    public void A_file_that_is_no_object_is_moved_aside_logged_once_and_defaults_are_used(string damaged)
+    {
+        folder.WriteAllText(Prefs.FileName, damaged);
+        var (prefs, lines) = Open();
+
+        Assert.Equal(StoredFileRead.Damaged, prefs.ReadOutcome);
         Assert.Equal(0, prefs.GetInt("languageIndex"));
         Assert.False(folder.Exists(Prefs.FileName));
-        Assert.Equal(damaged, folder.ReadAllText("prefs.json.bad-20310405060708"));
+        Assert.Equal(damaged, folder.ReadAllText(BadCopy));
         var line = Assert.Single(lines);
         Assert.StartsWith("Warn ", line);
         Assert.Contains("prefs.json", line);
-        Assert.Contains("prefs.json.bad-20310405060708", line);
+        Assert.Contains(BadCopy, line);
 
         // The store works normally afterwards and the damaged copy stays.
         prefs.SetInt("languageIndex", 1);
         Assert.Equal(1, new Prefs(folder).GetInt("languageIndex"));
-        Assert.Equal(damaged, folder.ReadAllText("prefs.json.bad-20310405060708"));
+        Assert.Equal(damaged, folder.ReadAllText(BadCopy));
+    }
+
+    // One member that cannot be used costs that member only; the others are kept, and the file as
+    // it was is copied aside before the next change writes the store without it.
+    public static TheoryData<string, string> OneBadMember => new()
+    {
+        { "\"60\"", "musicVolume" },
+        { "60.5", "musicVolume" },
+        { "null", "musicVolume" },
+        { "1e4", "musicVolume" },
+        { "true", "musicVolume" },
+        { "[60]", "musicVolume" },
+        { "{\"v\": 60}", "musicVolume" },
+        { "2147483648", "musicVolume" },
+        { "-2147483649", "musicVolume" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneBadMember))]
+    public void One_bad_value_resets_that_setting_only_and_the_file_is_copied_aside(string bad, string key)
+    {
+        string text = $$"""{"languageIndex": 3, "{{key}}": {{bad}}, "gameSpeed": 2, "rollTipTime": 1}""";
+        folder.WriteAllText(Prefs.FileName, text);
+        var (prefs, lines) = Open();
+
+        Assert.Equal(StoredFileRead.PartlyRead, prefs.ReadOutcome);
+        Assert.Equal(3, prefs.GetInt("languageIndex"));
+        Assert.Equal(2, prefs.GetInt("gameSpeed"));
+        Assert.Equal(1, prefs.GetInt("rollTipTime"));
+        Assert.False(prefs.HasKey(key));
+        Assert.Equal(100, prefs.GetInt(key, 100));
+        var line = Assert.Single(lines);
+        Assert.Contains(key + ":", line);
+        Assert.Contains(BadCopy, line);
+        Assert.Equal(text, folder.ReadAllText(BadCopy));
+        Assert.Equal(text, folder.ReadAllText(Prefs.FileName)); // it waits for the next change
+
+        prefs.SetInt("windowWidth", 1600);
+        var again = new Prefs(folder);
+        Assert.Equal(StoredFileRead.Read, again.ReadOutcome);
+        Assert.Equal(3, again.GetInt("languageIndex"));
+        Assert.Equal(1600, again.GetInt("windowWidth"));
+    }
+
+    // Keys that would not be written back as they were read.
+    public static TheoryData<byte[], string> BadKeys => new()
+    {
+        // a byte that is no UTF-8: it would come back as U+FFFD, a key nothing reads
+        { [.. "{\"lang"u8, 0xFF, .. "uage\": 1, \"gameSpeed\": 2}"u8], "lang\uFFFDuage" },
+        { [.. "{\"k"u8, 0xC3, .. "\": 1, \"gameSpeed\": 2}"u8], "k\uFFFD" },
+        // a lone half of a surrogate pair
+        { "{\"\\ud800x\": 1, \"gameSpeed\": 2}"u8.ToArray(), "\ud800x" },
+        // the same key twice: the later value stands, but the file was not one the game wrote
+        { "{\"gameSpeed\": 3, \"gameSpeed\": 2}"u8.ToArray(), "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadKeys))]
+    public void A_key_that_cannot_be_written_back_as_read_is_damage_too(byte[] bytes, string lostKey)
+    {
+        File.WriteAllBytes(folder.FullPath(Prefs.FileName), bytes);
+        var (prefs, lines) = Open();
+
+        Assert.Equal(StoredFileRead.PartlyRead, prefs.ReadOutcome);
+        Assert.Equal(2, prefs.GetInt("gameSpeed"));
+        if (lostKey != "") Assert.False(prefs.HasKey(lostKey));
+        Assert.Single(lines);
+        Assert.Equal(bytes, File.ReadAllBytes(folder.FullPath(BadCopy)));
+
+        prefs.SetInt("windowWidth", 1600);
+        string written = folder.ReadAllText(Prefs.FileName)!;
+        Assert.DoesNotContain("\uFFFD", written);
+        Assert.DoesNotContain("\\uFFFD", written, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("\\uD800", written, StringComparison.OrdinalIgnoreCase);
+        Assert.Equal(["gameSpeed", "windowWidth"], Keys(written));
+    }
+
+    static string[] Keys(string json)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(json);
+        return doc.RootElement.EnumerateObject().Select(m => m.Name).ToArray();
+    }
+
+    [Fact]
+    public void A_file_written_by_the_store_itself_reads_whole_and_says_nothing()
+    {
+        var first = new Prefs(folder);
+        first.SetInt("languageIndex", 2);
+        first.SetInt("éèü 键", -5);
+        var (prefs, lines) = Open();
+        Assert.Equal(StoredFileRead.Read, prefs.ReadOutcome);
+        Assert.Equal(-5, prefs.GetInt("éèü 键"));
+        Assert.Empty(lines);
+        Assert.Equal([Prefs.FileName], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+
+        // With a byte order mark, as an editor may leave it.
+        File.WriteAllBytes(folder.FullPath(Prefs.FileName), [0xEF, 0xBB, 0xBF, .. "{\"languageIndex\": 4}"u8]);
+        (prefs, lines) = Open();
+        Assert.Equal(StoredFileRead.Read, prefs.ReadOutcome);
+        Assert.Equal(4, prefs.GetInt("languageIndex"));
+        Assert.Empty(lines);
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_never_written_over()
+    {
+        folder.WriteAllText(Prefs.FileName, "{\"languageIndex\": 3}");
+        folder.OpenForReading = _ => throw new UnauthorizedAccessException("Permission denied (simulated)");
+        var (prefs, lines) = Open();
+
+        Assert.Equal(StoredFileRead.Unreadable, prefs.ReadOutcome);
+        Assert.True(prefs.WritesBlocked);
+        Assert.Contains("Permission denied", Assert.Single(lines));
+
+        // Changes hold for this game, in memory only.
+        prefs.SetInt("rollTipTime", 1);
+        prefs.DeleteKey("rollTipTime");
+        prefs.SetInt("languageIndex", 1);
+        prefs.DeleteAll();
+        prefs.SetInt("gameSpeed", 2);
+        Assert.Equal(2, prefs.GetInt("gameSpeed"));
+        Assert.Equal("{\"languageIndex\": 3}", File.ReadAllText(folder.FullPath(Prefs.FileName)));
+        Assert.Equal([Prefs.FileName], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_store_that_does_not_own_the_folder_reads_it_but_never_writes()
+    {
+        folder.WriteAllText(Prefs.FileName, "{\"languageIndex\": 3}");
+        var (prefs, lines) = Open(writable: false);
+        Assert.Equal(3, prefs.GetInt("languageIndex"));
+        prefs.SetInt("languageIndex", 1);
+        Assert.Equal(1, prefs.GetInt("languageIndex"));
+        Assert.Equal("{\"languageIndex\": 3}", File.ReadAllText(folder.FullPath(Prefs.FileName)));
+        Assert.Empty(lines);
     }
 
     [Fact]

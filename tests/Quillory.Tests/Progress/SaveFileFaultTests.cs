@@ -114,6 +114,67 @@ public class SaveFileFaultTests
         }
     }
 
+    // Choices the setup screen could never have made: a locked item chosen, a locked artifact
+    // equipped, more than two equipped. Each falls back as an index that names no item does.
+    public static TheoryData<string, string[], string[]> LockedChoices => new()
+    {
+        { """{"gameRoundTime":9,"gameThemeIndex":1,"pointerIron":true}""", ["gameThemeIndex"], [] },
+        { """{"gameRoundTime":9,"difficultLevelIndex":3,"difficultLevelNewbie":true,"pointerIron":true}""", ["difficultLevelIndex"], [] },
+        { """{"gameRoundTime":9,"gameThemeIndex":1,"gameThemeGrid":true,"gridDifficultLevelIndex":6,"pointerIron":true}""", ["gridDifficultLevelIndex"], [] },
+        { """{"gameRoundTime":9,"pointerIndex":2,"pointerIron":true}""", ["pointerIndex"], [] },
+        { """{"gameRoundTime":9,"ballPointerIndex":4,"pointerIron":true}""", ["ballPointerIndex"], [] },
+        { """{"gameRoundTime":9,"pointerIron":true,"artifactEquippedSoap":true}""", ["artifactEquippedSoap"], [] },
+        { """{"gameRoundTime":9,"pointerIron":true,"artifactSoap":true,"artifactGunpowder":true,"artifactKeys":true,"artifactEquippedSoap":true,"artifactEquippedGunpowder":true,"artifactEquippedKeys":true}""",
+            ["artifactEquippedKeys"], ["artifactEquippedSoap", "artifactEquippedGunpowder"] },
+        { """{"gameRoundTime":9,"pointerIron":true,"artifactBattery":true,"artifactEquippedGoldenStatue":true,"artifactEquippedMoneyPrintingPress":true,"artifactEquippedSoap":true,"artifactEquippedBattery":true,"artifactEquippedKeys":true,"artifactEquippedWelding":true}""",
+            ["artifactEquippedGoldenStatue", "artifactEquippedMoneyPrintingPress", "artifactEquippedSoap", "artifactEquippedKeys", "artifactEquippedWelding"], ["artifactEquippedBattery"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(LockedChoices))]
+    public void A_locked_item_chosen_or_equipped_falls_back_with_one_line_and_a_copy(string text, string[] refused, string[] kept)
+    {
+        var (warnings, capture) = CaptureWarnings();
+        ProgressHost game;
+        using (capture) game = new ProgressHost(text);
+        using (game)
+        {
+            var line = Assert.Single(warnings);
+            Assert.All(refused, m => Assert.Contains(m + ":", line));
+            Assert.All(kept, m => Assert.DoesNotContain(m + ":", line));
+            string copy = Assert.Single(game.Data.FileNames(), f => f != SaveSystem.FileName);
+            Assert.Matches(BadCopyName, copy);
+            Assert.Equal(text, File.ReadAllText(game.Data.File(copy)));
+            Assert.Equal(9, Unlocks.gameRoundTime);
+            Assert.True(Unlocks.pointerIron);
+            foreach (var m in refused)
+                Assert.Equal(m.StartsWith("artifact") ? false : 0, typeof(GameUnlockManager).GetField(m)!.GetValue(Unlocks));
+            Assert.All(kept, m => Assert.Equal(true, typeof(GameUnlockManager).GetField(m)!.GetValue(Unlocks)));
+            Assert.Equal([SaveManager.Shown(SaveManager.PartlyReadNotice)], Notices());
+
+            // The run plays what the setup screen shows, and that is what is saved.
+            game.ClickStart();
+            Assert.All(refused, m => Assert.Equal(m.StartsWith("artifact") ? "false" : "0", game.SaveMember(m)));
+            Assert.All(kept, m => Assert.Equal("true", game.SaveMember(m)));
+        }
+    }
+
+    [Fact]
+    public void A_chosen_item_that_is_unlocked_stays_chosen_without_a_word()
+    {
+        const string text = """{"gameRoundTime":9,"difficultLevelIndex":3,"difficultLevelHard":true,"pointerIndex":1,"pointerIron":true,"artifactSoap":true,"artifactKeys":true,"artifactEquippedSoap":true,"artifactEquippedKeys":true}""";
+        var (warnings, capture) = CaptureWarnings();
+        using (capture)
+        using (var game = new ProgressHost(text))
+        {
+            Assert.Equal(3, Unlocks.difficultLevelIndex);
+            Assert.Equal(1, Unlocks.pointerIndex);
+            Assert.True(Unlocks.artifactEquippedSoap && Unlocks.artifactEquippedKeys);
+            Assert.Equal(["saveData.json"], game.Data.FileNames().Where(f => f != Prefs.FileName));
+        }
+        Assert.Empty(warnings);
+    }
+
     [Fact]
     public void A_run_on_a_save_whose_theme_was_out_of_range_rolls_on_the_wheel()
     {
@@ -131,6 +192,11 @@ public class SaveFileFaultTests
         { """{"gameRoundTime":9,"pointerIndex":2.5,"ballPointerIndex":3000000000,"pointerIron":true}""", ["pointerIndex", "ballPointerIndex"] },
         // one flipped byte in a key: the flag would vanish at the next save
         { """{"gameRoundTime":9,"gameThemeGrjd":true,"pointerIron":true}""", ["gameThemeGrjd"] },
+        // a key that is no text at all (half a surrogate pair) once stopped the start
+        { """{"gameRoundTime":9,"\ud800":true,"pointerIron":true}""", ["?"] },
+        // a member twice: the game never writes one, so the file is not the one it wrote
+        { """{"gameRoundTime":9,"gameRoundTime":9,"pointerIron":true}""", ["gameRoundTime"] },
+        { """{"gameRoundTime":9,"pointerIron":false,"pointerIron":true}""", ["pointerIron"] },
     };
 
     [Theory]
@@ -149,6 +215,7 @@ public class SaveFileFaultTests
             Assert.Equal(text, File.ReadAllText(game.Data.File(copy)));
             Assert.Equal(text, game.SaveText); // the file itself waits for the next save
             Assert.True(Unlocks.pointerIron);  // the rest still loads
+            Assert.Equal([SaveManager.Shown(SaveManager.PartlyReadNotice)], Notices());
         }
     }
 
@@ -164,8 +231,19 @@ public class SaveFileFaultTests
         }
         var (warnings, capture) = CaptureWarnings();
         using (capture)
-        using (var game = new ProgressHost(canonical))
-            Assert.Equal(["saveData.json"], game.Data.FileNames().Where(f => f != Prefs.FileName));
+        {
+            using (var game = new ProgressHost(canonical))
+            {
+                Assert.Equal(["saveData.json"], game.Data.FileNames().Where(f => f != Prefs.FileName));
+                Assert.Empty(Notices());
+            }
+            // An older save, without the members of newer items, is no damage either.
+            using (var older = new ProgressHost("""{"gameRoundTime":9,"pointerIron":true}"""))
+            {
+                Assert.Equal(["saveData.json"], older.Data.FileNames().Where(f => f != Prefs.FileName));
+                Assert.Empty(Notices());
+            }
+        }
         Assert.Empty(warnings);
     }
 

@@ -61,15 +61,16 @@ public class SaveFileTests
     public static TheoryData<string, string> ToleratedFiles => new()
     {
         // members in any order, unknown members (even nested ones with known names) ignored
-        { """{"pointerIndex":2,"extra":5,"gameThemeGrid":true,"nested":{"gameRoundTime":99},"gameRoundTime":3,"list":[1,2]}""",
-          "gameRoundTime=3 pointerIndex=2 gameThemeGrid=true" },
+        { """{"pointerIndex":2,"extra":5,"gameThemeGrid":true,"nested":{"gameRoundTime":99},"gameRoundTime":3,"list":[1,2],"pointerGolden":true}""",
+          "gameRoundTime=3 pointerIndex=2 gameThemeGrid=true pointerGolden=true" },
         { """{"gameRoundTime":7}""", "gameRoundTime=7" },
         { "{}", "" },
         // a member of the wrong type keeps the field's default; the others still load
-        { """{"gameRoundTime":"7","pointerIndex":2.5,"ballPointerIndex":3000000000,"gameThemeGrid":1,"pointerIron":"true","artifactSoap":null,"difficultLevelIndex":3}""",
-          "difficultLevelIndex=3" },
+        { """{"gameRoundTime":"7","pointerIndex":2.5,"ballPointerIndex":3000000000,"gameThemeGrid":1,"pointerIron":"true","artifactSoap":null,"difficultLevelIndex":3,"difficultLevelHard":true}""",
+          "difficultLevelIndex=3 difficultLevelHard=true" },
         // keys are exact
-        { """{"GameRoundTime":5,"pointeriron":true,"gridDifficultLevelIndex":4}""", "gridDifficultLevelIndex=4" },
+        { """{"GameRoundTime":5,"pointeriron":true,"gridDifficultLevelIndex":4,"difficultLevelGridVeryHard":true}""",
+          "gridDifficultLevelIndex=4 difficultLevelGridVeryHard=true" },
         // the starting flags hold whatever the file says
         { """{"gameThemeWheel":false,"difficultLevelTutorial":false,"difficultLevelGridTutorial":false,"pointerWood":false,"ballPointerGreen":false,"pointerIron":true}""",
           "pointerIron=true" },
@@ -100,8 +101,11 @@ public class SaveFileTests
         for (int i = 0; i < fields.Length; i++)
             fields[i].SetValue(record, fields[i].FieldType == typeof(int) ? (object)(i + 1) : i % 3 == 0);
         foreach (string flag in StartingFlags) typeof(SaveData).GetField(flag)!.SetValue(record, true);
-        // Choices that name existing items.
+        // Choices that name existing items the player has unlocked, and two artifacts equipped.
         (record.gameThemeIndex, record.difficultLevelIndex, record.gridDifficultLevelIndex, record.pointerIndex, record.ballPointerIndex) = (1, 4, 5, 3, 2);
+        record.gameThemeGrid = record.difficultLevelVeryHard = record.difficultLevelGridAbnormal = record.pointerCarbonFiber = record.ballPointerYellow = true;
+        record.artifactEquippedEnergyDrink = record.artifactEquippedWelding = false;
+        Assert.True(record.artifactSoap && record.artifactEquippedSoap && record.artifactIndicatorLight && record.artifactEquippedIndicatorLight);
         string canonical = SaveSystem.Serialize(record);
         string reversed = "{" + string.Join(",", canonical[1..^1].Split(',').Reverse()) + "}";
 
@@ -221,6 +225,7 @@ public class SaveFileTests
     {
         using var game = new ProgressHost();
         game.ClickStart();
+        Unlocks.UnlockString("pointerGolden");
         Unlocks.SetIndex("pointerIndex", 2);
         var saveManager = SaveManager.instance;
         var unlocks = Unlocks;

@@ -183,4 +183,23 @@ public class LevelChoosePanelTests
         Assert.True(tooltip.IsShown);
         Assert.Equal(panel.ballPointerContainerList[1].currentBallPointerDataSO!.ballPointerDescription, tooltip.descriptionText.Text);
     }
+
+    [Fact]
+    public void A_locked_artifact_that_is_equipped_can_be_taken_off_but_not_put_on_again()
+    {
+        using var game = new ProgressHost();
+        // Only a developer operation leaves a locked artifact equipped in memory.
+        Unlocks.artifactEquippedSoap = true;
+        var panel = OpenSetup(game);
+        var soap = panel.artifactContainerList.Single(c => c.artifactDataSO!.artifactName == "soap");
+        Assert.False(soap.unlocked);
+        Assert.True(soap.equipped);
+
+        game.Host.ClickButton(soap);
+        Assert.False(Unlocks.artifactEquippedSoap);
+        Assert.Equal("false", game.SaveMember("artifactEquippedSoap"));
+        game.Host.ClickButton(soap);
+        Assert.False(Unlocks.artifactEquippedSoap);
+        Assert.Equal(0, panel.EquippedArtifactCount());
+    }
 }
