@@ -12,7 +12,7 @@ public sealed class DesktopApplication : IApplication
     {
         this.exit = exit;
         Window = window;
-        Version = ReadVersion();
+        Version = ProgramVersion;
     }
 
     public IGameWindow Window { get; }
@@ -27,9 +27,12 @@ public sealed class DesktopApplication : IApplication
         exit();
     }
 
+    /// <summary>The version the project file gives the program, without the build's commit.</summary>
+    public static string ProgramVersion { get; } = ReadVersion();
+
     static string ReadVersion()
     {
-        var asm = Assembly.GetEntryAssembly() ?? typeof(DesktopApplication).Assembly;
+        var asm = typeof(DesktopApplication).Assembly;
         string? v = asm.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
         if (string.IsNullOrEmpty(v)) v = asm.GetName().Version?.ToString(3) ?? "0.0.0";
         // The SDK appends "+<commit>"; players see the release number only.

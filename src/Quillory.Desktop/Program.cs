@@ -1,6 +1,8 @@
 using System.CommandLine;
 using Quillory.Desktop;
 
+WindowsConsole.AttachToParent();
+
 var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Render the frames, write a PNG of the last one and exit.", HelpName = "FILE" };
 var frames = new Option<int>("--frames") { Description = "Number of frames to run before exiting (60 with --screenshot when not given).", HelpName = "N", CustomParser = CommandLineErrors.WholeNumber("--frames", min: 1) };
 var stats = new Option<FileInfo?>("--stats") { Description = "Write start-up time, frame times and peak memory as JSON when the program ends.", HelpName = "FILE" };

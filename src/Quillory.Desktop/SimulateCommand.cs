@@ -107,7 +107,7 @@ public static class SimulateCommand
                 stdout.WriteLine($"{reportFile}\n{rollsFile}");
                 if (chartPath != null)
                 {
-                    WinRateChart.Save(chartPath, [report]);
+                    WinRateChart.Save(chartPath, [report], AssetsLocator.Find(assetsFolder));
                     stdout.WriteLine(chartPath);
                 }
             }
@@ -186,39 +186,5 @@ public static class SimulateCommand
         {
             if (shown) lock (gate) to.WriteLine();
         }
-    }
-}
-
-/// <summary>The win rate of each difficulty as bars, one series per report.</summary>
-public static class WinRateChart
-{
-    public static void Save(string path, IReadOnlyList<SimulationReport> reports)
-    {
-        var plot = new ScottPlot.Plot();
-        int series = reports.Count;
-        var palette = new ScottPlot.Palettes.Category10();
-        var ticks = new List<ScottPlot.Tick>();
-        for (int s = 0; s < series; s++)
-        {
-            var report = reports[s];
-            var bars = new List<ScottPlot.Bar>();
-            for (int i = 0; i < report.Difficulties.Count; i++)
-            {
-                var d = report.Difficulties[i];
-                double x = i * (series + 1) + s;
-                bars.Add(new ScottPlot.Bar { Position = x, Value = d.WinRate * 100, FillColor = palette.GetColor(s), Label = (d.WinRate * 100).ToString("0", CultureInfo.InvariantCulture) });
-                if (s == 0) ticks.Add(new ScottPlot.Tick(i * (series + 1) + (series - 1) / 2.0, d.Name));
-            }
-            var plotted = plot.Add.Bars(bars);
-            plotted.LegendText = $"{report.Theme} ({report.Policy}, {report.RunsPerDifficulty} runs each)";
-            plotted.ValueLabelStyle.FontSize = 12;
-        }
-        plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericManual(ticks.ToArray());
-        plot.Axes.SetLimitsY(0, 105);
-        plot.YLabel("win rate (%)");
-        plot.Title("Win rate by difficulty");
-        plot.ShowLegend(ScottPlot.Alignment.UpperRight);
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        plot.SavePng(path, 1000, 520);
     }
 }

@@ -10,6 +10,8 @@ namespace Quillory.Engine.Storage;
 public sealed class DataFolder
 {
     private const string AppFolderName = "quillory";
+    // Windows and macOS name application folders as the application is called.
+    private const string AppFolderNameCapitalised = "Quillory";
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>Opens the temp file a write goes to; replaced by tests to inject failures.</summary>
@@ -34,34 +36,56 @@ public sealed class DataFolder
     public string Path { get; }
 
     /// <summary>
-    /// The override when given; else on Linux and other XDG systems $XDG_DATA_HOME/quillory
-    /// (an absolute value only, as XDG asks) or ~/.local/share/quillory; on Windows and macOS
-    /// the local application data folder.
+    /// The override when given; else where each system keeps an application's own data:
+    /// on Linux and other XDG systems $XDG_DATA_HOME/quillory (an absolute value only, as XDG
+    /// asks) or ~/.local/share/quillory; on Windows %APPDATA%\Quillory; on macOS
+    /// ~/Library/Application Support/Quillory.
     /// </summary>
     public static string ResolvePath(string? overridePath = null) =>
-        ResolvePath(overridePath, Environment.GetEnvironmentVariable,
-            useXdg: !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS());
+        ResolvePath(overridePath, Environment.GetEnvironmentVariable, CurrentPlatform);
 
-    internal static string ResolvePath(string? overridePath, Func<string, string?> environment, bool useXdg)
+    internal static DataPlatform CurrentPlatform =>
+        OperatingSystem.IsWindows() ? DataPlatform.Windows
+        : OperatingSystem.IsMacOS() ? DataPlatform.MacOS
+        : DataPlatform.Xdg;
+
+    /// <param name="environment">Reads an environment variable; the process's own outside tests.</param>
+    internal static string ResolvePath(string? overridePath, Func<string, string?> environment, DataPlatform platform)
     {
         if (!string.IsNullOrWhiteSpace(overridePath))
             return System.IO.Path.GetFullPath(overridePath);
 
-        if (!useXdg)
-            return System.IO.Path.Combine(
-                Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
-                AppFolderName);
+        switch (platform)
+        {
+            case DataPlatform.Windows:
+            {
+                string? appData = environment("APPDATA");
+                if (string.IsNullOrEmpty(appData))
+                    appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+                if (string.IsNullOrEmpty(appData))
+                    throw new InvalidOperationException("No application data folder is known (APPDATA is unset); pass the data folder explicitly.");
+                return System.IO.Path.Combine(appData, AppFolderNameCapitalised);
+            }
+            case DataPlatform.MacOS:
+                return System.IO.Path.Combine(Home(environment), "Library", "Application Support", AppFolderNameCapitalised);
+            default:
+            {
+                string? xdg = environment("XDG_DATA_HOME");
+                if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathFullyQualified(xdg))
+                    return System.IO.Path.Combine(xdg, AppFolderName);
+                return System.IO.Path.Combine(Home(environment), ".local", "share", AppFolderName);
+            }
+        }
+    }
 
-        string? xdg = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathFullyQualified(xdg))
-            return System.IO.Path.Combine(xdg, AppFolderName);
-
+    static string Home(Func<string, string?> environment)
+    {
         string? home = environment("HOME");
         if (string.IsNullOrEmpty(home) || !System.IO.Path.IsPathFullyQualified(home))
             home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(home))
             throw new InvalidOperationException("No home folder is known (HOME is unset); pass the data folder explicitly.");
-        return System.IO.Path.Combine(home, ".local", "share", AppFolderName);
+        return home;
     }
 
     public bool Exists(string fileName) => File.Exists(FullPath(fileName));
@@ -248,3 +272,7 @@ public sealed class DataFolder
             throw new ArgumentException($"\"{fileName}\" is not a plain file name inside the data folder.", nameof(fileName));
     }
 }
+
+/// <summary>The conventions a per-user data folder follows.</summary>
+internal enum DataPlatform { Xdg, Windows, MacOS }
+

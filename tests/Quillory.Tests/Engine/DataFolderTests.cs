@@ -170,24 +170,36 @@ public class DataFolderTests : IDisposable
         if (OperatingSystem.IsWindows())
             return; // the expected paths are Unix paths
         var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdgDataHome, ["HOME"] = home };
-        Assert.Equal(expected, DataFolder.ResolvePath(null, n => environment.GetValueOrDefault(n), useXdg: true));
+        Assert.Equal(expected, DataFolder.ResolvePath(null, n => environment.GetValueOrDefault(n), DataPlatform.Xdg));
     }
 
     [Fact]
     public void An_explicit_folder_wins_over_the_environment()
     {
         string chosen = System.IO.Path.Combine(temp.Path, "chosen");
-        Assert.Equal(chosen, DataFolder.ResolvePath(chosen, _ => "/ignored", useXdg: true));
+        foreach (var platform in Enum.GetValues<DataPlatform>())
+            Assert.Equal(chosen, DataFolder.ResolvePath(chosen, _ => "/ignored", platform));
         Assert.Equal(chosen, DataFolder.ForUser(chosen).Path);
     }
 
-    [Fact]
-    public void Other_systems_use_the_local_application_data_folder()
+    [Theory]
+    [InlineData(@"C:\Users\ann\AppData\Roaming", @"C:\Users\ann")]
+    [InlineData("/mnt/c/Users/ann/AppData/Roaming", null)]
+    public void Windows_keeps_the_data_in_the_roaming_application_data_folder(string appData, string? home)
     {
-        string expected = System.IO.Path.Combine(
-            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
-            "quillory");
-        Assert.Equal(expected, DataFolder.ResolvePath(null, _ => "/ignored", useXdg: false));
+        var environment = new Dictionary<string, string?> { ["APPDATA"] = appData, ["HOME"] = home, ["XDG_DATA_HOME"] = "/custom/xdg" };
+        Assert.Equal(System.IO.Path.Combine(appData, "Quillory"),
+            DataFolder.ResolvePath(null, n => environment.GetValueOrDefault(n), DataPlatform.Windows));
+    }
+
+    [Fact]
+    public void macOS_keeps_the_data_in_application_support()
+    {
+        if (OperatingSystem.IsWindows())
+            return; // the expected path is a Unix path
+        var environment = new Dictionary<string, string?> { ["HOME"] = "/Users/ann", ["XDG_DATA_HOME"] = "/custom/xdg", ["APPDATA"] = "/ignored" };
+        Assert.Equal("/Users/ann/Library/Application Support/Quillory",
+            DataFolder.ResolvePath(null, n => environment.GetValueOrDefault(n), DataPlatform.MacOS));
     }
 
     /// <summary>Passes the first bytes through, then fails as a full disk would.</summary>
