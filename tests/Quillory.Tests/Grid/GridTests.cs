@@ -252,8 +252,8 @@ public class BallTests
         var (first, second) = (balls.ballPointerList[0], balls.ballPointerList[1]);
         first.rolling = true;
         second.rolling = true;
-        first.currentPartition = g.Cell(0, 0);
-        second.currentPartition = g.Cell(5, 2);
+        first.Body.Position = g.Cell(0, 0).Position;
+        second.Body.Position = g.Cell(5, 2).Position;
         first.RollDone();
         Assert.Empty(GameManager.instance!.stayPartitions);
         second.RollDone();
@@ -269,7 +269,7 @@ public class BallTests
         foreach (var p in g.Table.allPartitionsList) p.ClearPartition();
         var ball = g.Balls.ballPointerList[0];
         ball.rolling = true;
-        ball.currentPartition = g.Cell(5, 2);
+        ball.Body.Position = g.Cell(5, 2).Position;
         ball.RollDone();
         var columns = g.Balls.currentStayPartitions.Select(p => p.xIndex).Distinct().OrderBy(x => x);
         Assert.Equal(new[] { 0, 4, 5 }, columns);
@@ -284,7 +284,7 @@ public class BallTests
         int coins = MoneyManager.instance!.coinsCount;
         var ball = g.Balls.ballPointerList[0];
         ball.rolling = true;
-        ball.currentPartition = g.Cell(1, 1);
+        ball.Body.Position = g.Cell(1, 1).Position;
         ball.RollDone();
         Assert.False(g.Cell(1, 1).HasCharacter);
         Assert.Equal(new[] { g.Cell(1, 1) }, g.Balls.currentStayPartitions);
@@ -306,7 +306,7 @@ public class BallTests
         level.targetScore = 1_000_000;
         var ball = g.Balls.ballPointerList[0];
         ball.rolling = true;
-        ball.currentPartition = g.Cell(5, 2);
+        ball.Body.Position = g.Cell(5, 2).Position;
         ball.RollDone();
 
         var host = g.Game.Host;
