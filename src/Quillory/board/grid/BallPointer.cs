@@ -112,6 +112,7 @@ public sealed class BallPointer : Pointer
         base.OnUpdate();
         // Also after the frame's physics steps, so that no frame shows a ball past a wall.
         KeepOnTable();
+        trailRenderer.Inside = TablePartitionsController.tablePartitionsControllerInstance?.WallRectangle();
         var world = World!;
         canDrag = MainCanvas.instance?.gamePanel.ActiveInHierarchy == true;
         if (!canDrag) { dragForceLine.Visible = false; return; }

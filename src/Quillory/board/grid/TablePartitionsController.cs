@@ -178,6 +178,15 @@ public sealed class TablePartitionsController : PartitionsController
         return (-inner, inner);
     }
 
+    /// <summary>The walls' inside in the world: what a ball's trail keeps within.</summary>
+    public (Vector2 Min, Vector2 Max) WallRectangle()
+    {
+        var m = WorldMatrix;
+        var a = m.Apply(-HalfSize);
+        var b = m.Apply(HalfSize);
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
     /// <summary>How far a ball placed beside the walls keeps off them.</summary>
     public const float BallWallGap = 0.02f;
 
