@@ -16,9 +16,9 @@ sealed class GridGame : IDisposable
 {
     public GameHarness Game { get; }
 
-    public GridGame(int seed = 1, Action<GameUnlockManager>? setUp = null)
+    public GridGame(int seed = 1, Action<GameUnlockManager>? setUp = null, bool developerTools = false)
     {
-        Game = new GameHarness(seed);
+        Game = new GameHarness(seed, developerTools: developerTools);
         var unlocks = GameUnlockManager.instance!;
         unlocks.gameThemeIndex = 1;
         setUp?.Invoke(unlocks);
@@ -445,6 +445,50 @@ public class BallTests
         balls.targetPartitions = new List<Partition>();
         balls.CountingBegin();
         Assert.Equal(3 * g.Cell(2, 3).passAddScore, score.score - before, 3);
+    }
+}
+
+public class GridDeveloperLaunchTests
+{
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Space_launches_the_balls_without_using_a_roll_only_with_developer_tools(bool developerTools, bool launched)
+    {
+        using var g = new GridGame(developerTools: developerTools);
+        int rolls = LevelPanel.instance!.lastRollTime;
+        g.Game.Host.Input.Tap(Quillory.Engine.Input.Key.Space);
+        g.Game.Host.Frames(2);
+        Assert.Equal(launched, g.Balls.ballPointerList[0].rolling);
+        Assert.Equal(launched, g.Balls.ballPointerList[0].Body.Speed > 1f);
+        Assert.Equal(rolls, LevelPanel.instance.lastRollTime);
+    }
+
+    [Fact]
+    public void Space_while_the_roll_is_counted_launches_nothing_and_the_roll_is_booked_once()
+    {
+        using var g = new GridGame(developerTools: true);
+        var host = g.Game.Host;
+        foreach (var p in g.Table.allPartitionsList) p.ClearPartition(); // no box may open a choice
+        g.Cell(2, 2).BecomeCharacter(g.Record("pig"));
+        var level = LevelPanel.instance!;
+        level.targetScore = 1_000_000;
+        int booked = level.currentScore, rolls = level.lastRollTime;
+        host.Input.Tap(Quillory.Engine.Input.Key.Space);
+        host.Frames(2);
+        var ball = g.Balls.ballPointerList[0];
+        Assert.True(host.RunUntil(() => !ball.rolling, 30));
+        host.Input.Tap(Quillory.Engine.Input.Key.Space);
+        host.Frames(2);
+        Assert.False(ball.rolling);
+        Assert.True(host.RunUntil(() => g.Balls.readyToRoll, 30), "the balls were never ready again");
+        host.Seconds(2);
+        Assert.Equal(booked + ScorePanel.instance!.scoreResult, level.currentScore);
+        Assert.Equal(rolls, level.lastRollTime);
+        // Ready again, Space launches again.
+        host.Input.Tap(Quillory.Engine.Input.Key.Space);
+        host.Frames(2);
+        Assert.True(ball.rolling);
     }
 }
 

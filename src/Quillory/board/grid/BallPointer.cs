@@ -134,6 +134,10 @@ public sealed class BallPointer : Pointer
         Controller?.SetDragForceDir(forceDir, this);
     }
 
+    /// <summary>Developer shortcut (Space): the balls are launched together, as a release would
+    /// launch them, without using up a roll.</summary>
+    protected override void DeveloperPush() => Controller?.DeveloperLaunch();
+
     /// <summary>A press on the ball starts aiming, while the in-game screen is shown.</summary>
     internal void Pressed()
     {

@@ -220,6 +220,23 @@ public sealed class BallPointerController : Pointer
         }
     }
 
+    /// <summary>Developer shortcut: launches the balls with the last aim (straight up before any),
+    /// as a release would, without using up a roll; only when a player could launch them (the
+    /// balls ready, the in-game screen shown, the run not over). A drag under way ends with it.</summary>
+    public void DeveloperLaunch()
+    {
+        if (!readyToRoll || ballPointerList.Count == 0) return;
+        if (GameManager.instance?.thisGameState is GameState.Win or GameState.Lose) return;
+        if (MainCanvas.instance?.gamePanel.ActiveInHierarchy != true) return;
+        if (forceDir == Vector3.Zero) forceDir = Vector3.UnitY;
+        foreach (var ball in ballPointerList)
+        {
+            ball.draging = false;
+            ball.dragForceLine.Visible = false;
+        }
+        AddForce();
+    }
+
     /// <summary>A ball has stopped on a cell (or on none). When it was the last one rolling, its
     /// cell decides the roll's stay: a box under it opens first, or the stays start.</summary>
     public void BallPointerRollDone(BallPointer _ballPointer, Partition? currentPartition)
