@@ -40,32 +40,66 @@ public sealed class PrimitiveBatch : IDisposable
 
     public void AddLine(in DrawCommand cmd, in Letterbox box)
     {
-        int n = Math.Min(cmd.PointCount, cmd.Points!.Length);
-        if (n < 2 || cmd.Width <= 0) return;
+        int n = Strip(cmd, box, ref stripLeft, ref stripRight, ref scratch);
+        if (n < 2) return;
+        float alpha = cmd.Color.A / 255f;
+        Reserve((n - 1) * 6);
+        Color prevC = default;
+        for (int i = 0; i < n; i++)
+        {
+            var c = TextDrawer.Premultiply(cmd.Color, cmd.FadeTail ? alpha * i / (n - 1) : alpha);
+            if (i > 0)
+            {
+                Put(stripLeft[i - 1], prevC); Put(stripLeft[i], c); Put(stripRight[i], c);
+                Put(stripLeft[i - 1], prevC); Put(stripRight[i], c); Put(stripRight[i - 1], prevC);
+            }
+            prevC = c;
+        }
+    }
+
+    Vector2[] stripLeft = new Vector2[64], stripRight = new Vector2[64];
+
+    /// <summary>
+    /// The strip a line command covers, in window pixels: for each of its points the strip's edge
+    /// on either side (<paramref name="left"/>, <paramref name="right"/>, grown as needed), mitred
+    /// at the joins. A line that must keep inside a rectangle has its edges held inside it, so
+    /// that neither its width nor a sharp turn's mitre reaches past it. Returns the point count
+    /// (0 for a line too short or too thin to draw).
+    /// </summary>
+    public static int Strip(in DrawCommand cmd, in Letterbox box, ref Vector2[] left, ref Vector2[] right, ref Vector2[] points)
+    {
+        int n = Math.Min(cmd.PointCount, cmd.Points?.Length ?? 0);
+        if (n < 2 || cmd.Width <= 0) return 0;
         var t = cmd.Transform;
         // The width follows the transform's area scale, so a scaled parent thickens its lines.
         float det = MathF.Abs(t.M11 * t.M22 - t.M21 * t.M12);
         float half = cmd.Width * MathF.Sqrt(det) * box.Scale / 2f;
         if (half < 0.35f) half = 0.35f; // keep hairlines visible
-        var pts = Transform(cmd, n, box);
-        float alpha = cmd.Color.A / 255f;
+        if (points.Length < n) points = new Vector2[Math.Max(n, points.Length * 2)];
+        for (int i = 0; i < n; i++) points[i] = box.CanvasToWindow(t.Apply(cmd.Points![i]));
+        if (left.Length < n) left = new Vector2[Math.Max(n, left.Length * 2)];
+        if (right.Length < n) right = new Vector2[Math.Max(n, right.Length * 2)];
 
-        Reserve((n - 1) * 6);
-        Vector2 prevL = default, prevR = default;
-        Color prevC = default;
+        Vector2 min = default, max = default;
+        if (cmd.KeepInside)
+        {
+            var a = box.CanvasToWindow(t.Apply(cmd.InsideMin));
+            var b = box.CanvasToWindow(t.Apply(cmd.InsideMax));
+            min = Vector2.Min(a, b);
+            max = Vector2.Max(a, b);
+        }
         for (int i = 0; i < n; i++)
         {
-            var offset = JoinOffset(pts, n, i) * half;
-            var l = pts[i] + offset;
-            var r = pts[i] - offset;
-            var c = TextDrawer.Premultiply(cmd.Color, cmd.FadeTail ? alpha * i / (n - 1) : alpha);
-            if (i > 0)
+            var offset = JoinOffset(points, n, i) * half;
+            left[i] = points[i] + offset;
+            right[i] = points[i] - offset;
+            if (cmd.KeepInside)
             {
-                Put(prevL, prevC); Put(l, c); Put(r, c);
-                Put(prevL, prevC); Put(r, c); Put(prevR, prevC);
+                left[i] = Vector2.Clamp(left[i], min, max);
+                right[i] = Vector2.Clamp(right[i], min, max);
             }
-            prevL = l; prevR = r; prevC = c;
         }
+        return n;
     }
 
     /// <summary>The unit normal at a point, mitred between its two segments (limited at sharp turns).</summary>

@@ -46,6 +46,10 @@ public struct DrawCommand
     public int PointCount;
     public float Width;
     public bool FadeTail;
+    /// <summary>Line: drawn wholly inside the rectangle InsideMin..InsideMax (local points), its
+    /// width and joins held against the rectangle's sides rather than reaching past them.</summary>
+    public bool KeepInside;
+    public Vector2 InsideMin, InsideMax;
 }
 
 /// <summary>Adds commands to a draw list in place.</summary>

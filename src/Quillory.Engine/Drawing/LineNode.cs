@@ -43,6 +43,10 @@ public class TrailNode : Node, IDrawable
     public Color Color { get; set; } = Color.White;
     public bool Emitting { get; set; } = true;
 
+    /// <summary>A rectangle of the world the drawn trail never leaves (a table's walls, for a ball
+    /// bouncing off them), or none.</summary>
+    public (Vector2 Min, Vector2 Max)? Inside { get; set; }
+
     public void Clear() => samples.Clear();
 
     protected internal override void OnUpdate()
@@ -70,5 +74,11 @@ public class TrailNode : Node, IDrawable
         cmd.Kind = DrawKind.Line; cmd.Transform = transform; cmd.YUp = true;
         cmd.Color = Color; cmd.Points = buffer; cmd.PointCount = samples.Count; cmd.Width = Width;
         cmd.FadeTail = true;
+        if (Inside is { } inside)
+        {
+            cmd.KeepInside = true;
+            cmd.InsideMin = inside.Min;
+            cmd.InsideMax = inside.Max;
+        }
     }
 }

@@ -66,6 +66,8 @@ public sealed class Autoplayer : Node
     int dragStep;
     Vector2 dragFrom, dragTo;
     int runsStarted;
+    // Presses on the wanted theme's card at this setup, so that one that does not take cannot hold the run up.
+    int themePresses;
 
     bool ContinueDrag()
     {
@@ -110,11 +112,19 @@ public sealed class Autoplayer : Node
         if (GameManager.instance?.thisGameState == GameState.Title && TitleCanvas.instance is { ActiveInHierarchy: true } title)
         {
             if (title.titlePanel.ActiveSelf) return title.StartButton.Position;
-            if (!title.levelChoosePanel.ActiveSelf) return null;
-            // Runs alternate between the wheel and the grid table, so both get played.
-            title.levelChoosePanel.ChangeGameTheme(runsStarted % 2);
+            var setup = title.levelChoosePanel;
+            if (!setup.ActiveSelf) return null;
+            // Runs take turns among the themes this save has unlocked, so that each gets played;
+            // a locked one is never played. The theme is chosen on its card, as a player chooses it.
+            var themes = setup.gameThemeContianerList.Where(c => c.unlocked && c.currentGameThemeDataSO != null && c.ActiveInHierarchy).ToList();
+            if (themes.Count > 0)
+            {
+                var wanted = themes[runsStarted % themes.Count];
+                if (wanted.currentGameThemeDataSO!.gameThemeIndex != setup.gameThemeIndex && themePresses++ < 3) return wanted.Position;
+            }
             runsStarted++;
-            return title.levelChoosePanel.startButton.Position;
+            themePresses = 0;
+            return setup.startButton.Position;
         }
 
         var seen = Look(world);

@@ -18,7 +18,7 @@ public sealed class ShowcaseScenes : Node
     public static readonly string[] Names =
     [
         "choice", "board", "rolling", "levelwin", "relics", "gameover", "shop", "blacksmith", "upgrade", "upgradeused", "grid",
-        "pause", "settings", "eating", "rollend", "bonds", "bondhover", "relicscoring", "style",
+        "pause", "settings", "eating", "rollend", "bonds", "gridbonds", "bondhover", "relicscoring", "style",
         "title", "setup", "setupgrid", "deck", "deletesave", "records", "newcharacters", "tips", "tipchain",
         "debugpanel", "addcharacter", "addrelic",
     ];
@@ -54,7 +54,12 @@ public sealed class ShowcaseScenes : Node
         // Let the title settle first, then set the scene up in steps a frame apart.
         // The grid scene plays on the table, chosen as a player would choose it (and saved like it);
         // every other scene on the wheel, whatever theme the last run chose.
-        if (frame == 2 && Progress.GameUnlockManager.instance != null) Progress.GameUnlockManager.instance.gameThemeIndex = scene == "grid" ? 1 : 0;
+        if (frame == 2 && Progress.GameUnlockManager.instance is { } unlocks)
+        {
+            unlocks.gameThemeIndex = scene is "grid" or "gridbonds" ? 1 : 0;
+            // The grid's balls are the yellow ones, three of them, lined up for a launch.
+            if (scene == "grid") unlocks.ballPointerIndex = 2;
+        }
         if (TitleScenes.Contains(scene))
         {
             ShowTitleScene();
@@ -157,7 +162,7 @@ public sealed class ShowcaseScenes : Node
         // The pickers are looked at over an empty board.
         if (board == null || scene is "addcharacter" or "addrelic") return;
         var slots = board.GetAllEmptyPartitons();
-        var cast = scene is "bonds" or "bondhover" ? BondCast : BoardCast;
+        var cast = scene is "bonds" or "gridbonds" or "bondhover" ? BondCast : BoardCast;
         for (int i = 0; i < cast.Length && i < slots.Count; i++)
         {
             var record = catalog.Characters.FirstOrDefault(c => c.characterName == cast[i]);
@@ -218,9 +223,13 @@ public sealed class ShowcaseScenes : Node
                 break;
             case "grid":
                 DismissAnnouncements();
-                if (Board.Grid.BallPointerController.ballpointerControllerInstance is { } balls)
+                LaunchThreeBalls();
+                break;
+            case "gridbonds":
+                // The cards stand over the table while a ball rolls under them.
+                if (Board.Grid.BallPointerController.ballpointerControllerInstance is { } ball)
                 {
-                    balls.forceDir = new Microsoft.Xna.Framework.Vector3(0.6f, 0.8f, 0f);
+                    ball.forceDir = new Microsoft.Xna.Framework.Vector3(-0.6f, 0.8f, 0f);
                     GameManager.instance?.PointerTrigger();
                 }
                 break;
@@ -276,6 +285,24 @@ public sealed class ShowcaseScenes : Node
                 break;
         }
     }
+
+    // Three balls, the dragged one low on the table near the left wall: the two behind it on the
+    // aim line have no room there and stand along the bottom wall instead.
+    void LaunchThreeBalls()
+    {
+        if (Board.Grid.BallPointerController.ballpointerControllerInstance is not { } balls
+            || Board.Grid.TablePartitionsController.tablePartitionsControllerInstance is not { } table) return;
+        balls.yellowBallAdditionalCount = 2;
+        balls.SetBallPointers();
+        var dragged = balls.ballPointerList[0];
+        dragged.Body.Position = table.Position + new Microsoft.Xna.Framework.Vector2(-2.2f, -2.9f);
+        var aim = Microsoft.Xna.Framework.Vector2.Normalize(new Microsoft.Xna.Framework.Vector2(0.6f, 0.8f));
+        balls.SetDragForceDir(aim, dragged);
+        // A moment lined up, as aimed, before they go.
+        Invoke(nameof(Launch), 0.2f);
+    }
+
+    public void Launch() => GameManager.instance?.PointerTrigger();
 
     public void SeeUnlocksThrough() => Relics.EffectCanvas.instance?.DisplayOver();
 

@@ -10,6 +10,9 @@ namespace Quillory.Progress;
 /// </summary>
 public sealed class GameUnlockManager : Node
 {
+    /// <summary>Artifacts that can be equipped at once.</summary>
+    public const int MaxEquippedArtifacts = 2;
+
     public static GameUnlockManager? instance => CurrentWorld.Find<GameUnlockManager>();
 
     // Play counter and the setup screen's current choices.

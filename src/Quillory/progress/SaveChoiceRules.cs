@@ -73,8 +73,8 @@ public sealed class SaveChoiceRules
             if (field?.GetValue(data) is not true) continue;
             if (!Flag(unlockFlag))
                 faults.Add($"{equippedFlag}: equipped, but {unlockFlag} is false");
-            else if (equipped >= Title.LevelChoosePanel.MaxEquippedArtifacts)
-                faults.Add($"{equippedFlag}: equipped beside {equipped} others, {Title.LevelChoosePanel.MaxEquippedArtifacts} at most");
+            else if (equipped >= GameUnlockManager.MaxEquippedArtifacts)
+                faults.Add($"{equippedFlag}: equipped beside {equipped} others, {GameUnlockManager.MaxEquippedArtifacts} at most");
             else
             {
                 equipped++;

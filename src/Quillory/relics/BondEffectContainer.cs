@@ -12,7 +12,8 @@ namespace Quillory.Relics;
 /// <summary>
 /// The card announcing a bond reached: the family's members on the board, the bond's name with its
 /// thresholds (the reached one in red) and its description. It hides itself 10 s after showing, or
-/// when its button is pressed, and stays with the canvas for the rest of the run.
+/// when its button is pressed, and stays with the canvas for the rest of the run. Presses other
+/// than on its button go through it to the board.
 /// </summary>
 public sealed class BondEffectContainer : Panel
 {
@@ -43,6 +44,9 @@ public sealed class BondEffectContainer : Panel
     public BondEffectContainer() : base("BondEffectContainer")
     {
         Size = new Vector2(MinWidth, Height);
+        // The card tells, it does not stop play: presses and hovers go through it to the board
+        // beneath (a ball to launch, a slot to fill); only its button takes them.
+        BlocksPointer = false;
         Sprite = Style.PanelSprite;
         SliceBorder = Style.PanelSlice;
         Color = Style.PanelFillLight;

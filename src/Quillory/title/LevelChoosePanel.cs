@@ -21,9 +21,6 @@ public sealed class LevelChoosePanel : Widget
 
     // Interface texts of the panel.
 
-    /// <summary>Artifacts that can be equipped at once.</summary>
-    public const int MaxEquippedArtifacts = 2;
-
     public int gameThemeIndex;
     public int difficultIndex;
     public int gridDifficultIndex;
@@ -470,7 +467,7 @@ public sealed class ArtifactContainer : SetupCard
     public void TryEquip()
     {
         var panel = LevelChoosePanel.instance;
-        if (artifactDataSO == null || panel == null || panel.EquippedArtifactCount() >= LevelChoosePanel.MaxEquippedArtifacts) return;
+        if (artifactDataSO == null || panel == null || panel.EquippedArtifactCount() >= GameUnlockManager.MaxEquippedArtifacts) return;
         artifactDataSO.equipped = true;
         AudioManager.instance?.PlayClip("bo");
         GameUnlockManager.instance?.SetValue(Flag("artifactEquipped", artifactDataSO), true);

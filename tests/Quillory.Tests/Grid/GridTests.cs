@@ -16,9 +16,9 @@ sealed class GridGame : IDisposable
 {
     public GameHarness Game { get; }
 
-    public GridGame(int seed = 1, Action<GameUnlockManager>? setUp = null)
+    public GridGame(int seed = 1, Action<GameUnlockManager>? setUp = null, bool developerTools = false)
     {
-        Game = new GameHarness(seed);
+        Game = new GameHarness(seed, developerTools: developerTools);
         var unlocks = GameUnlockManager.instance!;
         unlocks.gameThemeIndex = 1;
         setUp?.Invoke(unlocks);
@@ -252,8 +252,8 @@ public class BallTests
         var (first, second) = (balls.ballPointerList[0], balls.ballPointerList[1]);
         first.rolling = true;
         second.rolling = true;
-        first.currentPartition = g.Cell(0, 0);
-        second.currentPartition = g.Cell(5, 2);
+        first.Body.Position = g.Cell(0, 0).Position;
+        second.Body.Position = g.Cell(5, 2).Position;
         first.RollDone();
         Assert.Empty(GameManager.instance!.stayPartitions);
         second.RollDone();
@@ -269,7 +269,7 @@ public class BallTests
         foreach (var p in g.Table.allPartitionsList) p.ClearPartition();
         var ball = g.Balls.ballPointerList[0];
         ball.rolling = true;
-        ball.currentPartition = g.Cell(5, 2);
+        ball.Body.Position = g.Cell(5, 2).Position;
         ball.RollDone();
         var columns = g.Balls.currentStayPartitions.Select(p => p.xIndex).Distinct().OrderBy(x => x);
         Assert.Equal(new[] { 0, 4, 5 }, columns);
@@ -284,7 +284,7 @@ public class BallTests
         int coins = MoneyManager.instance!.coinsCount;
         var ball = g.Balls.ballPointerList[0];
         ball.rolling = true;
-        ball.currentPartition = g.Cell(1, 1);
+        ball.Body.Position = g.Cell(1, 1).Position;
         ball.RollDone();
         Assert.False(g.Cell(1, 1).HasCharacter);
         Assert.Equal(new[] { g.Cell(1, 1) }, g.Balls.currentStayPartitions);
@@ -306,7 +306,7 @@ public class BallTests
         level.targetScore = 1_000_000;
         var ball = g.Balls.ballPointerList[0];
         ball.rolling = true;
-        ball.currentPartition = g.Cell(5, 2);
+        ball.Body.Position = g.Cell(5, 2).Position;
         ball.RollDone();
 
         var host = g.Game.Host;
@@ -446,6 +446,51 @@ public class BallTests
         balls.targetPartitions = new List<Partition>();
         balls.CountingBegin();
         Assert.Equal(3 * g.Cell(2, 3).passAddScore, score.score - before, 3);
+    }
+}
+
+public class GridDeveloperLaunchTests
+{
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Space_launches_the_balls_without_using_a_roll_only_with_developer_tools(bool developerTools, bool launched)
+    {
+        using var g = new GridGame(developerTools: developerTools);
+        int rolls = LevelPanel.instance!.lastRollTime;
+        g.Game.Host.Input.Tap(Quillory.Engine.Input.Key.Space);
+        // A few ticks, so that the push has had a physics step whatever the step pattern.
+        g.Game.Host.Frames(6);
+        Assert.Equal(launched, g.Balls.ballPointerList[0].rolling);
+        Assert.Equal(launched, g.Balls.ballPointerList[0].Body.Speed > 1f);
+        Assert.Equal(rolls, LevelPanel.instance.lastRollTime);
+    }
+
+    [Fact]
+    public void Space_while_the_roll_is_counted_launches_nothing_and_the_roll_is_booked_once()
+    {
+        using var g = new GridGame(developerTools: true);
+        var host = g.Game.Host;
+        foreach (var p in g.Table.allPartitionsList) p.ClearPartition(); // no box may open a choice
+        g.Cell(2, 2).BecomeCharacter(g.Record("pig"));
+        var level = LevelPanel.instance!;
+        level.targetScore = 1_000_000;
+        int booked = level.currentScore, rolls = level.lastRollTime;
+        host.Input.Tap(Quillory.Engine.Input.Key.Space);
+        host.Frames(2);
+        var ball = g.Balls.ballPointerList[0];
+        Assert.True(host.RunUntil(() => !ball.rolling, 30));
+        host.Input.Tap(Quillory.Engine.Input.Key.Space);
+        host.Frames(2);
+        Assert.False(ball.rolling);
+        Assert.True(host.RunUntil(() => g.Balls.readyToRoll, 30), "the balls were never ready again");
+        host.Seconds(2);
+        Assert.Equal(booked + ScorePanel.instance!.scoreResult, level.currentScore);
+        Assert.Equal(rolls, level.lastRollTime);
+        // Ready again, Space launches again.
+        host.Input.Tap(Quillory.Engine.Input.Key.Space);
+        host.Frames(2);
+        Assert.True(ball.rolling);
     }
 }
 

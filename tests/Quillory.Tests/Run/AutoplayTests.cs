@@ -35,6 +35,29 @@ public class AutoplayTests
         Assert.Contains(board.GetAllExistPartitions(), p => p.currentCharacterDataSO == card);
     }
 
+    [Fact]
+    public void On_a_save_without_the_grid_table_the_autoplayer_plays_only_the_wheel()
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 5, Autoplay = true });
+        Assert.False(GameUnlockManager.instance!.gameThemeGrid);
+        var modes = new List<GameControllerMode>();
+        int round = -1;
+        host.RunUntil(() =>
+        {
+            var game = GameManager.instance;
+            int now = GameUnlockManager.instance?.gameRoundTime ?? 0;
+            if (game != null && now != round && game.thisGameState is not GameState.Title)
+            {
+                round = now;
+                modes.Add(game.thisGameControllerMode);
+                Assert.Equal(0, GameUnlockManager.instance!.gameThemeIndex);
+            }
+            return modes.Count >= 3;
+        }, 2400);
+        Assert.True(modes.Count >= 3, $"only {modes.Count} runs started");
+        Assert.All(modes, m => Assert.Equal(GameControllerMode.Wheel, m));
+    }
+
     [Theory]
     [InlineData(4)]
     // A tutorial hint's button stood over the resting ball in these runs.
@@ -43,6 +66,8 @@ public class AutoplayTests
     public void The_autoplayer_plays_the_grid_table_on_every_second_run_to_its_end(int seed)
     {
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, Autoplay = true });
+        host.Frames(2);
+        GameUnlockManager.instance!.UnlockString("gameThemeGrid"); // a save that has won the grid table
         Assert.True(host.RunUntil(() => GameUnlockManager.instance?.gameRoundTime >= 2, 1200), "no second run started");
         host.Frames(2);
         Assert.Equal(GameControllerMode.Grid, GameManager.instance!.thisGameControllerMode);

@@ -110,6 +110,9 @@ public sealed class BallPointer : Pointer
     protected override void OnUpdate()
     {
         base.OnUpdate();
+        // Also after the frame's physics steps, so that no frame shows a ball past a wall.
+        KeepOnTable();
+        trailRenderer.Inside = TablePartitionsController.tablePartitionsControllerInstance?.WallRectangle();
         var world = World!;
         canDrag = Service<IRunScreens>()?.BoardControlsShown == true;
         if (!canDrag) { dragForceLine.Visible = false; return; }
@@ -130,6 +133,10 @@ public sealed class BallPointer : Pointer
         forceDir = v.Length() <= 0.00001f ? Vector2.Zero : -Vector2.Normalize(v);
         Controller?.SetDragForceDir(forceDir, this);
     }
+
+    /// <summary>Developer shortcut (Space): the balls are launched together, as a release would
+    /// launch them, without using up a roll.</summary>
+    protected override void DeveloperPush() => Controller?.DeveloperLaunch();
 
     /// <summary>A press on the ball starts aiming, while the in-game screen is shown.</summary>
     internal void Pressed()
@@ -169,6 +176,7 @@ public sealed class BallPointer : Pointer
     protected override void OnFixedUpdate()
     {
         var body = Body;
+        KeepOnTable();
         float s = body.Speed;
         if (rolling && rollingDoneCheck && s < BallStopSpeed)
         {
@@ -215,10 +223,40 @@ public sealed class BallPointer : Pointer
         if (ballPointerIndex == 3) Controller?.hitTimeRecorder?.HitBoundTimeAddOne();
     }
 
+    /// <summary>Stops the roll of this ball: it stays on the cell under its centre (the nearest cell
+    /// if its centre is over none), not on the cell it happened to enter last, which a ball rolling
+    /// back over an edge has already left.</summary>
     public override void RollDone()
     {
         rolling = false;
+        if (TablePartitionsController.tablePartitionsControllerInstance?.GetPartitionAt(Body.Position) is { } under)
+            currentPartition = under;
         Controller?.BallPointerRollDone(this, currentPartition);
+    }
+
+    /// <summary>
+    /// Brings a ball that got past a wall back onto the table, against that wall and bouncing off
+    /// it. The walls are thin, and a ball pushed hard by another could slip through one between
+    /// two physics steps; a ball merely touching a wall is left alone.
+    /// </summary>
+    internal void KeepOnTable()
+    {
+        var table = TablePartitionsController.tablePartitionsControllerInstance;
+        if (table == null) return;
+        var body = Body;
+        var (min, max) = table.BallRoom(body.Radius);
+        if (min.X > max.X || min.Y > max.Y) return;
+        var local = table.WorldInverse.Apply(body.Position);
+        // Half a radius into a wall is deeper than any contact sinks: the ball is on its way through.
+        var deep = new Vector2(body.Radius * 0.5f + TablePartitionsController.BallWallGap);
+        if (local.X >= min.X - deep.X && local.X <= max.X + deep.X && local.Y >= min.Y - deep.Y && local.Y <= max.Y + deep.Y) return;
+        var inside = Vector2.Clamp(local, min, max);
+        var velocity = table.WorldInverse.ApplyVector(body.Velocity);
+        if ((local.X < min.X && velocity.X < 0) || (local.X > max.X && velocity.X > 0)) velocity.X = -velocity.X * body.Restitution;
+        if ((local.Y < min.Y && velocity.Y < 0) || (local.Y > max.Y && velocity.Y > 0)) velocity.Y = -velocity.Y * body.Restitution;
+        body.Position = table.WorldMatrix.Apply(inside);
+        body.Velocity = table.WorldMatrix.ApplyVector(velocity);
+        trailRenderer.Clear();
     }
 
     /// <summary>The ball's body: takes presses for its ball.</summary>

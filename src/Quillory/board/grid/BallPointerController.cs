@@ -76,6 +76,8 @@ public sealed class BallPointerController : Pointer
             ball.FixSize(1f);
             ballPointerList.Add(ball);
         }
+        if (Unlocks?.artifactEquippedWelding == true) FixedSizeWithMoneyChange(MoneyManager.instance?.coinsCount ?? 0);
+        PlaceStartingRow();
         hitTimeRecorder?.Destroy();
         hitTimeRecorder = null;
         if (currentBallPointerDataSO?.ballPointerIndex == 3)
@@ -83,23 +85,117 @@ public sealed class BallPointerController : Pointer
             hitTimeRecorder = AddChild(new RedBallHitBoundTimeRecorder());
             hitTimeRecorder.LocalPosition = new Vector2(0, -RedBallHitBoundTimeRecorder.BelowTable);
         }
-        if (Unlocks?.artifactEquippedWelding == true) FixedSizeWithMoneyChange(MoneyManager.instance?.coinsCount ?? 0);
     }
 
+    /// <summary>The balls side by side, 0.2 apart from the first; a row too long for the table
+    /// (the yellow ball's, after many launches) goes on along the walls instead of through them.</summary>
+    void PlaceStartingRow()
+    {
+        var table = TablePartitionsController.tablePartitionsControllerInstance;
+        if (table == null || ballPointerList.Count == 0) return;
+        var (min, max) = table.BallRoom(ballPointerList.Max(b => b.Body.Radius));
+        var first = ballPointerList[0].Body;
+        var start = table.WorldInverse.Apply(first.Position);
+        var places = LineUp(start, table.WorldInverse.ApplyVector(WorldMatrix.ApplyVector(Vector2.UnitX)), ballPointerList.Count - 1, min, max, StartingRowSpacing);
+        first.Position = table.WorldMatrix.Apply(Vector2.Clamp(start, min, max));
+        for (int i = 0; i < places.Length; i++) ballPointerList[i + 1].Body.Position = table.WorldMatrix.Apply(places[i]);
+    }
+
+    /// <summary>How far apart the balls start, side by side.</summary>
+    public const float StartingRowSpacing = 0.2f;
+
     /// <summary>The aim the player drags: kept for the launch, and the other balls line up behind the
-    /// dragged one on the cursor's side, one unit apart.</summary>
+    /// dragged one on the cursor's side, one unit apart, as far as the table has room; where the
+    /// line would leave the table they go on along the walls, so that no ball starts outside it.
+    /// Without a direction (the cursor on the ball) there is no line, and they stay where they are.</summary>
     public void SetDragForceDir(Vector2 _dir, BallPointer ballPointer)
     {
         forceDir = new Vector3(_dir, 0f);
-        if (ballPointerList.Count < 2) return;
-        int k = 0;
-        foreach (var ball in ballPointerList)
+        if (ballPointerList.Count < 2 || _dir == Vector2.Zero) return;
+        var others = ballPointerList.Where(b => b != ballPointer).ToList();
+        var table = TablePartitionsController.tablePartitionsControllerInstance;
+        Vector2[] places;
+        if (table == null)
+            places = others.Select((_, i) => ballPointer.Body.Position - _dir * (i + 1)).ToArray();
+        else
         {
-            if (ball == ballPointer) continue;
-            k++;
-            ball.Body.Position = ballPointer.Body.Position - _dir * k;
-            ball.Body.Velocity = Vector2.Zero;
+            var (min, max) = table.BallRoom(ballPointerList.Max(b => b.Body.Radius));
+            var toLocal = table.WorldInverse;
+            var start = toLocal.Apply(ballPointer.Body.Position);
+            var back = toLocal.ApplyVector(-_dir);
+            places = LineUp(start, back, others.Count, min, max, 1f);
+            var toWorld = table.WorldMatrix;
+            for (int i = 0; i < places.Length; i++) places[i] = toWorld.Apply(places[i]);
         }
+        for (int i = 0; i < others.Count; i++)
+        {
+            others[i].Body.Position = places[i];
+            others[i].Body.Velocity = Vector2.Zero;
+            others[i].trailRenderer.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Places for <paramref name="count"/> balls 1, 2 … times <paramref name="spacing"/> from
+    /// <paramref name="start"/> along <paramref name="back"/>, inside the rectangle
+    /// <paramref name="min"/>..<paramref name="max"/>. Where the line leaves the rectangle the
+    /// places go on round its edge, the way the line leans (towards the middle of that edge when
+    /// it meets it square), as far apart along it.
+    /// </summary>
+    public static Vector2[] LineUp(Vector2 start, Vector2 back, int count, Vector2 min, Vector2 max, float spacing)
+    {
+        var places = new Vector2[Math.Max(0, count)];
+        float w = max.X - min.X, h = max.Y - min.Y;
+        start = Vector2.Clamp(start, min, max);
+        float length = back.Length();
+        if (w <= 0 || h <= 0 || !(length > 1e-6f))
+        {
+            // No room to line up in, or no line: every ball on the nearest place there is.
+            for (int k = 0; k < places.Length; k++) places[k] = start;
+            return places;
+        }
+        back /= length;
+
+        // Where the line leaves the rectangle, and through which side (0 bottom, 1 right, 2 top, 3 left).
+        float exitX = back.X > 0 ? (max.X - start.X) / back.X : back.X < 0 ? (min.X - start.X) / back.X : float.PositiveInfinity;
+        float exitY = back.Y > 0 ? (max.Y - start.Y) / back.Y : back.Y < 0 ? (min.Y - start.Y) / back.Y : float.PositiveInfinity;
+        float exit = MathF.Min(exitX, exitY);
+        int side = exitX <= exitY ? (back.X > 0 ? 1 : 3) : (back.Y > 0 ? 2 : 0);
+        var exitPoint = Vector2.Clamp(start + back * exit, min, max);
+
+        // Round the edge counter-clockwise from the bottom-left corner, perimeter p.
+        float p = 2 * (w + h);
+        float Along(Vector2 q) => side switch
+        {
+            0 => q.X - min.X,
+            1 => w + (q.Y - min.Y),
+            2 => w + h + (max.X - q.X),
+            _ => 2 * w + h + (max.Y - q.Y),
+        };
+        Vector2 At(float s)
+        {
+            s %= p;
+            if (s < 0) s += p;
+            if (s <= w) return new Vector2(min.X + s, min.Y);
+            s -= w;
+            if (s <= h) return new Vector2(max.X, min.Y + s);
+            s -= h;
+            if (s <= w) return new Vector2(max.X - s, max.Y);
+            s -= w;
+            return new Vector2(min.X, max.Y - s);
+        }
+        var tangent = side switch { 0 => Vector2.UnitX, 1 => Vector2.UnitY, 2 => -Vector2.UnitX, _ => -Vector2.UnitY };
+        float lean = Vector2.Dot(back, tangent);
+        if (MathF.Abs(lean) < 1e-4f) lean = Vector2.Dot((min + max) / 2 - exitPoint, tangent);
+        float way = lean < 0 ? -1f : 1f;
+        float from = Along(exitPoint);
+
+        for (int k = 1; k <= places.Length; k++)
+        {
+            float d = k * spacing;
+            places[k - 1] = d <= exit ? start + back * d : At(from + way * (d - exit));
+        }
+        return places;
     }
 
     /// <summary>Launches every ball together, if the balls are ready.</summary>
@@ -122,6 +218,23 @@ public sealed class BallPointerController : Pointer
             ball.forceDir = new Vector2(forceDir.X, forceDir.Y);
             ball.AddForce();
         }
+    }
+
+    /// <summary>Developer shortcut: launches the balls with the last aim (straight up before any),
+    /// as a release would, without using up a roll; only when a player could launch them (the
+    /// balls ready, the in-game screen shown, the run not over). A drag under way ends with it.</summary>
+    public void DeveloperLaunch()
+    {
+        if (!readyToRoll || ballPointerList.Count == 0) return;
+        if (GameManager.instance?.thisGameState is GameState.Win or GameState.Lose) return;
+        if (Service<IRunScreens>()?.BoardControlsShown != true) return;
+        if (forceDir == Vector3.Zero) forceDir = Vector3.UnitY;
+        foreach (var ball in ballPointerList)
+        {
+            ball.draging = false;
+            ball.dragForceLine.Visible = false;
+        }
+        AddForce();
     }
 
     /// <summary>A ball has stopped on a cell (or on none). When it was the last one rolling, its

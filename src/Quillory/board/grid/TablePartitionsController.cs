@@ -106,13 +106,22 @@ public sealed class TablePartitionsController : PartitionsController
         bounds?.Destroy();
         bounds = AddChild(new Bound("bounds"));
         var h = HalfSize;
-        // Four edges, not a chain loop: the physics library evaluates chain contacts through one
-        // shared scratch edge, which tables played side by side (the simulator's) would share.
-        var corners = Rectangle(h);
-        for (int i = 0; i < corners.Length; i++) bounds.AddEdge(corners[i], corners[(i + 1) % corners.Length]);
+        // Four thick slabs whose inner faces are the walls, not thin edges: balls pressed together
+        // are pushed apart by the physics' position correction, which knows nothing of a thin
+        // edge's other side and can push a ball through it; a slab pushes it back in. (Not a chain
+        // loop either: the physics library evaluates chain contacts through one shared scratch
+        // edge, which tables played side by side, the simulator's, would share.)
+        float t = WallThickness;
+        bounds.AddBox(2 * (h.X + t), t, new Vector2(0, -h.Y - t / 2));
+        bounds.AddBox(2 * (h.X + t), t, new Vector2(0, h.Y + t / 2));
+        bounds.AddBox(t, 2 * (h.Y + t), new Vector2(-h.X - t / 2, 0));
+        bounds.AddBox(t, 2 * (h.Y + t), new Vector2(h.X + t / 2, 0));
         // The walls are drawn as the table's rim, under the cells.
         bounds.AddChild(new PolygonNode("rim") { Points = Rectangle(h + new Vector2(0.14f)), Color = new Color(34, 40, 58, 235), Order = -1 });
     }
+
+    /// <summary>How thick the walls are behind their inner faces, in world units.</summary>
+    public const float WallThickness = 1f;
 
     static Vector2[] Rectangle(Vector2 h) =>
         new[] { new Vector2(-h.X, -h.Y), new Vector2(h.X, -h.Y), new Vector2(h.X, h.Y), new Vector2(-h.X, h.Y) };
@@ -142,6 +151,45 @@ public sealed class TablePartitionsController : PartitionsController
             if (p.xIndex == a && p.yIndex == b) return p;
         return null;
     }
+
+    /// <summary>The cell under a point of the world: the cell whose square holds it, or, for a point
+    /// over none of them (past the cells, at the rim), the nearest cell. A resting ball stays on the
+    /// cell under its centre, whichever cell it entered last.</summary>
+    public Partition? GetPartitionAt(Vector2 worldPoint)
+    {
+        if (widthCount <= 0 || heightCount <= 0 || !(partitionDistance > 0)) return null;
+        var local = WorldInverse.Apply(worldPoint);
+        int x = CellIndex(local.X, widthCount), y = CellIndex(local.Y, heightCount);
+        return GetPartitionByXY(x, y);
+    }
+
+    // Cells are d wide, side by side from −count·d/2; a point beyond the first or last is nearest to it.
+    int CellIndex(float at, int count)
+    {
+        float i = MathF.Floor(at / partitionDistance + count * 0.5f);
+        return float.IsNaN(i) ? 0 : (int)Math.Clamp(i, 0f, count - 1f);
+    }
+
+    /// <summary>Where a ball of that radius may stand, in the table's own frame: the walls' inside,
+    /// less the radius and a hair, so that it touches no wall. Empty (min above max) for a ball
+    /// too big for the table.</summary>
+    public (Vector2 min, Vector2 max) BallRoom(float radius)
+    {
+        var inner = HalfSize - new Vector2(radius + BallWallGap);
+        return (-inner, inner);
+    }
+
+    /// <summary>The walls' inside in the world: what a ball's trail keeps within.</summary>
+    public (Vector2 Min, Vector2 Max) WallRectangle()
+    {
+        var m = WorldMatrix;
+        var a = m.Apply(-HalfSize);
+        var b = m.Apply(HalfSize);
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    /// <summary>How far a ball placed beside the walls keeps off them.</summary>
+    public const float BallWallGap = 0.02f;
 
     public List<Partition> GetPartitionsInSameRowHorizontal(Partition partition)
     {

@@ -248,7 +248,7 @@ public class Pointer : Node
     /// (a second cycle would book twice and open the level's end panels twice), not under a panel
     /// and not after the run ended. The button greys for the roll like a pressed one, and the
     /// end of the roll lights it again.</summary>
-    void DeveloperPush()
+    protected virtual void DeveloperPush()
     {
         var button = RollButton.instance;
         if (rolling || button is not { canRoll: true, ActiveInHierarchy: true }) return;
