@@ -6,6 +6,7 @@ using Quillory.Relics;
 using Quillory.Engine.Resources;
 using Quillory.Progress;
 using Quillory.Ui;
+using Quillory.Run;
 
 namespace Quillory.Hosting;
 
@@ -48,6 +49,7 @@ public static class DataChecks
         Stage(() => BondRules.Check(catalog.Bonds).Select(p => $"{DataFolderPath(catalog, BondDataSO.Folder)}: {p}"));
         Stage(() => BondThresholds(catalog));
         Stage(() => Board.Slot.GameFileManager.RewardProblems(catalog));
+        Stage(() => Run.ItemRules.Problems(catalog));
         Stage(() => Relics.Rules.RelicNames.Problems(catalog.Relics).Select(p => $"{DataFolderPath(catalog, RelicDataSO.Folder)}: {p}"));
         foreach (var check in Media(catalog)) Stage(check);
         // The text table must be there; its short lines are shown in English and only logged.

@@ -160,7 +160,7 @@ public sealed class GameManager : Node
             if (unfinished > 0 || board.rollEndDispatching) return;
         }
         allPartitionsLogicDone = true;
-        if (Unlocks?.artifactEquippedFlashLight == true && board != null)
+        if (ArtifactRules.FlashLight.IsEquipped(Unlocks) && board != null)
             foreach (var p in board.GetAllExistPartitions()) p.PartitionPass();
         RelicGetScoreBegin();
     }

@@ -61,7 +61,7 @@ public sealed class LevelManager : Node
         int rolls = 3;
         var bonds = BondPanel.instance;
         if (bonds != null && bonds.additionalRollTime > 0) rolls = 3 + bonds.additionalRollTime;
-        if (GameUnlockManager.instance?.artifactEquippedBattery == true) rolls += 1;
+        if (ArtifactRules.Battery.IsEquipped(GameUnlockManager.instance)) rolls += 1;
 
         var panel = LevelPanel.instance;
         if (panel != null)
@@ -110,7 +110,7 @@ public sealed class LevelManager : Node
         LevelMapPanel.instance?.ReachLevel(levelIndexBig);
         enterShop = true;
         PartitionsController.instance?.LevelBegin();
-        if (GameUnlockManager.instance?.artifactEquippedTreasureMap == true && levelIndexBig % 2 == 0)
+        if (ArtifactRules.TreasureMap.IsEquipped(GameUnlockManager.instance) && levelIndexBig % 2 == 0)
         {
             PartitionsController.instance?.SpawnRandomTreasureBox();
             EffectCanvas.instance?.SpawnSpecialEventTextEffect(LanguageManager.Pick("寻宝图：增加一个金币宝箱", "Treasure map: one more money box"));

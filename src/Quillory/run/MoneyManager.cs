@@ -22,7 +22,7 @@ public sealed class MoneyManager : Node
     public void GameStart()
     {
         coinsCount = 2;
-        if (GameUnlockManager.instance?.GetValueByString("artifactEquippedGoldenStatue") == true) coinsCount += 5;
+        if (ArtifactRules.GoldenStatue.IsEquipped(GameUnlockManager.instance)) coinsCount += 5;
         UpdateCoinsCount();
     }
 

@@ -237,6 +237,23 @@ public class ItemRecordsTests
     }
 
     [Fact]
+    public void Every_pointer_ball_and_artifact_a_rule_acts_on_has_its_record_and_every_artifact_its_rule()
+    {
+        using var assets = new AssetsCopy();
+        Assert.Empty(Quillory.Run.ItemRules.Problems(new RecordCatalog(new Quillory.Engine.Resources.Assets(assets.Root))));
+
+        assets.SetField("data/pointerDatas/05 trident.json", "pointerName", "trident2");
+        assets.SetField("data/artifactDatas/07 battery.json", "artifactName", "batteries");
+        var problems = Quillory.Run.ItemRules.Problems(new RecordCatalog(new Quillory.Engine.Resources.Assets(assets.Root))).ToList();
+        Assert.Equal(
+            [
+                "pointerName: a rule acts on \"trident\", but 0 records have that name (one expected)",
+                "artifactName: a rule acts on \"battery\", but 0 records have that name (one expected)",
+                "artifactName: no rule is written for \"batteries\"",
+            ], problems);
+    }
+
+    [Fact]
     public void A_reward_naming_no_record_is_named_at_load()
     {
         using var assets = new AssetsCopy();

@@ -204,7 +204,7 @@ public sealed class BallPointer : Pointer
             {
                 if (!p.HasCharacter) continue;
                 int n = 1;
-                if (touchExistPartitionTime == 0 && ballPointerIndex == 4)
+                if (touchExistPartitionTime == 0 && BallKinds.Black.Is(Controller?.currentBallPointerDataSO))
                 {
                     n = (int)BlackBallFirstTouchPasses;
                     SpawnText(LanguageManager.Pick("五倍", "×5"), 1f, 0.85f, 0.3f, 1f, cell.characterSpriteRenderer.Position);
@@ -220,7 +220,7 @@ public sealed class BallPointer : Pointer
     {
         if (contact.Other is not Bound wall) return;
         wall.BallHit(this, contact);
-        if (ballPointerIndex == 3) Controller?.hitTimeRecorder?.HitBoundTimeAddOne();
+        if (BallKinds.Red.Is(Controller?.currentBallPointerDataSO)) Controller?.hitTimeRecorder?.HitBoundTimeAddOne();
     }
 
     /// <summary>Stops the roll of this ball: it stays on the cell under its centre (the nearest cell

@@ -65,7 +65,7 @@ public sealed class BallPointerController : Pointer
         foreach (var b in ballPointerList) b.Destroy();
         ballPointerList = new List<BallPointer>();
         int n = (currentBallPointerDataSO?.additionalBallCount ?? 0) + 1;
-        if (currentBallPointerDataSO?.ballPointerIndex == 2) n += yellowBallAdditionalCount;
+        if (BallKinds.Yellow.Is(currentBallPointerDataSO)) n += yellowBallAdditionalCount;
         for (int i = 0; i < n; i++)
         {
             var ball = ballPointerPrefab();
@@ -76,11 +76,11 @@ public sealed class BallPointerController : Pointer
             ball.FixSize(1f);
             ballPointerList.Add(ball);
         }
-        if (Unlocks?.artifactEquippedWelding == true) FixedSizeWithMoneyChange(MoneyManager.instance?.coinsCount ?? 0);
+        if (ArtifactRules.Welding.IsEquipped(Unlocks)) FixedSizeWithMoneyChange(MoneyManager.instance?.coinsCount ?? 0);
         PlaceStartingRow();
         hitTimeRecorder?.Destroy();
         hitTimeRecorder = null;
-        if (currentBallPointerDataSO?.ballPointerIndex == 3)
+        if (BallKinds.Red.Is(currentBallPointerDataSO))
         {
             hitTimeRecorder = AddChild(new RedBallHitBoundTimeRecorder());
             hitTimeRecorder.LocalPosition = new Vector2(0, -RedBallHitBoundTimeRecorder.BelowTable);
@@ -203,7 +203,7 @@ public sealed class BallPointerController : Pointer
     {
         if (!readyToRoll) return;
         readyToRoll = false;
-        if (currentBallPointerDataSO?.ballPointerIndex == 2)
+        if (BallKinds.Yellow.Is(currentBallPointerDataSO))
         {
             yellowBallRollTime += 1;
             if (yellowBallRollTime > 9)
@@ -250,7 +250,7 @@ public sealed class BallPointerController : Pointer
         if (board != null && stay != null)
         {
             var seeds = new List<Partition> { stay };
-            if (Unlocks?.pointerIndex == 5)
+            if (PointerKinds.Trident.IsChosen(World))
             {
                 if (board.GetLastPartition(stay) is { } last) seeds.AddRange(board.GetPartitionsInSameRow(last));
                 if (board.GetNextPartiton(stay) is { } next) seeds.AddRange(board.GetPartitionsInSameRow(next));
@@ -292,7 +292,7 @@ public sealed class BallPointerController : Pointer
         RollDoneCountingBegin();
         var unlocks = Unlocks;
         if (unlocks == null) return;
-        if (unlocks.artifactEquippedEnergyDrink)
+        if (ArtifactRules.EnergyDrink.IsEquipped(unlocks))
         {
             energyDrinkTime += 1;
             if (energyDrinkTime > 2)
@@ -306,7 +306,7 @@ public sealed class BallPointerController : Pointer
                 AudioManager.instance?.PlayClip("fire");
             }
         }
-        if (unlocks.artifactEquippedBrakePads && currentStayPartition != null
+        if (ArtifactRules.BrakePads.IsEquipped(unlocks) && currentStayPartition != null
             && TablePartitionsController.tablePartitionsControllerInstance is { } table)
         {
             // The stay cell lies on both its row and its column; it is paid once.
@@ -324,7 +324,7 @@ public sealed class BallPointerController : Pointer
     /// <summary>With welding, every ball grows by a hundredth per coin held.</summary>
     public void FixedSizeWithMoneyChange(int coinsCount)
     {
-        if (Unlocks?.artifactEquippedWelding != true) return;
+        if (!ArtifactRules.Welding.IsEquipped(Unlocks)) return;
         foreach (var ball in ballPointerList) ball.FixSize(1f + coinsCount * 0.01f);
     }
 

@@ -7,6 +7,7 @@ using Quillory.Engine.Drawing;
 using Quillory.Engine.Physics;
 using Quillory.Engine.Randomness;
 using Quillory.Progress;
+using Quillory.Run;
 
 namespace Quillory.Board.Grid;
 
@@ -88,7 +89,7 @@ public sealed class TablePartitionsController : PartitionsController
             }
         }
 
-        if (GameUnlockManager.instance?.artifactEquippedKeys == true)
+        if (ArtifactRules.Keys.IsEquipped(GameUnlockManager.instance))
             foreach (var (x, y) in DoubleCells)
                 if (GetPartitionByXY(x, y) is { } cell) cell.gridDoublePartition = true;
         foreach (var cell in allPartitionsList)
@@ -138,7 +139,7 @@ public sealed class TablePartitionsController : PartitionsController
         var relicBox = catalog?.Record<CharacterDataSO>(RelicBoxRecord);
         if (moneyBox != null) GetPartitionByXY(1, 1)?.BecomeCharacter(moneyBox);
         if (relicBox != null) GetPartitionByXY(4, 4)?.BecomeCharacter(relicBox);
-        if (moneyBox != null && GameUnlockManager.instance?.artifactEquippedTreasureMap == true)
+        if (moneyBox != null && ArtifactRules.TreasureMap.IsEquipped(GameUnlockManager.instance))
             GetRandomEmptyPartition()?.BecomeCharacter(moneyBox);
     }
 

@@ -197,7 +197,7 @@ public class PartitionsController : Node
         // A board built smaller than the layout allows simply goes without the box that has no slot.
         if (moneyBox != null && partitionList.Count > 1) partitionList[1].BecomeCharacter(moneyBox);
         if (relicBox != null && partitionList.Count > 7) partitionList[7].BecomeCharacter(relicBox);
-        if (moneyBox != null && GameUnlockManager.instance?.artifactEquippedTreasureMap == true)
+        if (moneyBox != null && ArtifactRules.TreasureMap.IsEquipped(GameUnlockManager.instance))
             GetRandomEmptyPartition()?.BecomeCharacter(moneyBox);
     }
 

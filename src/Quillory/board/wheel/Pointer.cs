@@ -272,7 +272,7 @@ public class Pointer : Node
         }
         f += CharactersForce();
         f *= ForceFactor(RollForceSliderController.instance?.thisRollForceType ?? RollForceType.Perfect,
-            Unlocks?.artifactEquippedIndicatorLight == true);
+            ArtifactRules.IndicatorLight.IsEquipped(Unlocks));
         thisRigibody.ApplyTorqueForOneStep(-f);
         stopPending = false;
         rolling = true;
@@ -343,7 +343,7 @@ public class Pointer : Node
         var board = PartitionsController.instance;
         if (partition == null || board == null) return targets;
         var rows = board.GetPartitionsInSameRow(partition);
-        if (Unlocks?.pointerIndex == 5)
+        if (PointerKinds.Trident.IsChosen(World))
         {
             if (board.GetLastPartition(partition) is { } last) rows.AddRange(board.GetPartitionsInSameRow(last));
             if (board.GetNextPartiton(partition) is { } next) rows.AddRange(board.GetPartitionsInSameRow(next));
@@ -390,7 +390,7 @@ public class Pointer : Node
 
     public void RollDonePointerCheck()
     {
-        if (Unlocks?.gameThemeIndex != 0 || currentPointerDataSO?.pointerIndex != 3) return;
+        if (Unlocks?.gameThemeIndex != 0 || !PointerKinds.CarbonFiber.Is(currentPointerDataSO)) return;
         if (LevelManager.instance?.levelIndexSmall != 0 || LevelPanel.instance?.lastRollTime != 2) return;
         additionalForce += 100f;
         SpawnText(LanguageManager.Pick("指针力度增加100", "Pointer force +100"), 0f, 1f, 0f, 1f, Position);
@@ -401,9 +401,9 @@ public class Pointer : Node
     {
         var unlocks = Unlocks;
         if (unlocks == null) return;
-        if (unlocks.artifactEquippedMoneyPrintingPress && PartitionsController.instance?.WheelFull() == true)
+        if (ArtifactRules.MoneyPrintingPress.IsEquipped(unlocks) && PartitionsController.instance?.WheelFull() == true)
             DropCoin();
-        if (unlocks.gameThemeIndex == 0 && unlocks.artifactEquippedGunpowder)
+        if (unlocks.gameThemeIndex == 0 && ArtifactRules.Gunpowder.IsEquipped(unlocks))
         {
             gunpowderTimer += 1;
             if (gunpowderTimer > 4)
@@ -416,7 +416,7 @@ public class Pointer : Node
 
     public void OneCircleCompleted()
     {
-        if (currentPointerDataSO?.pointerIndex != 2) return;
+        if (!PointerKinds.Golden.Is(currentPointerDataSO)) return;
         circleCount += 1;
         if (circleCount >= 10)
         {
@@ -455,10 +455,10 @@ public class Pointer : Node
         forceValue = pointerDataSO.force;
         dragValue = pointerDataSO.drag;
         if (pointerDataSO.additionalDrag != null) additionalDrag = pointerDataSO.additionalDrag;
-        if (Unlocks?.artifactEquippedSoap == true) dragValue -= 0.1f;
+        if (ArtifactRules.Soap.IsEquipped(Unlocks)) dragValue -= 0.1f;
         gunpowderTimer = 4;
         if (!string.IsNullOrEmpty(pointerDataSO.pointerIconSprite)) pointerSpriteRenderer.Sprite = pointerDataSO.pointerIconSprite;
-        ShowSymmetric(pointerDataSO.pointerIndex == 4);
+        ShowSymmetric(PointerKinds.Symmetry.Is(pointerDataSO));
     }
 
     // ---- helpers ------------------------------------------------------------------------------

@@ -3,6 +3,7 @@ using Quillory.Engine.Drawing;
 using Quillory.Engine.Scene;
 using Quillory.Engine.Time;
 using Quillory.Progress;
+using Quillory.Run;
 
 namespace Quillory.Board.Wheel;
 
@@ -44,7 +45,7 @@ public sealed class RollForcePointer : Node
         MovingStart();
     }
 
-    static bool IndicatorLight => GameUnlockManager.instance?.artifactEquippedIndicatorLight == true;
+    static bool IndicatorLight => ArtifactRules.IndicatorLight.IsEquipped(GameUnlockManager.instance);
 
     public void MovingStart()
     {
