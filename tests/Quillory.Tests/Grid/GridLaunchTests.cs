@@ -19,7 +19,7 @@ public class GridLaunchTests(ITestOutputHelper output)
     /// <summary>What a run of launches showed.</summary>
     sealed class Figures
     {
-        public int Launches, Pressed, Swallowed, OnCardButtons, WrongStay, BallsOutsideAtStart, BallsOutsideAtRest, FramesOutside, CardsShown, PressesUnderCards;
+        public int Launches, Pressed, Swallowed, OnCardButtons, WrongStay, StayNotTouched, BallsOutsideAtStart, BallsOutsideAtRest, FramesOutside, CardsShown, PressesUnderCards;
         public float FarthestOutside, FarthestStayMiss;
         public readonly List<string> Faults = new();
 
@@ -30,7 +30,7 @@ public class GridLaunchTests(ITestOutputHelper output)
 
         public override string ToString() =>
             $"{Launches} launches: {Pressed} presses took the ball, {OnCardButtons} pressed a card's own button, {Swallowed} were swallowed ({PressesUnderCards} under a card, {CardsShown} cards shown); " +
-            $"wrong stay {WrongStay} (farthest {FarthestStayMiss:0.00}); balls outside at the start {BallsOutsideAtStart}, at rest {BallsOutsideAtRest}, " +
+            $"wrong stay {WrongStay}, {StayNotTouched} of them not even touched by the ball (up to {FarthestStayMiss:0.00} away); balls outside at the start {BallsOutsideAtStart}, at rest {BallsOutsideAtRest}, " +
             $"frames with a centre past a wall {FramesOutside} (farthest {FarthestOutside:0.00})" +
             (Faults.Count > 0 ? "\n  " + string.Join("\n  ", Faults) : "");
     }
@@ -183,7 +183,17 @@ public class GridLaunchTests(ITestOutputHelper output)
             {
                 f.WrongStay++;
                 if (stay != null && stoppedLast.Count > 0)
-                    f.FarthestStayMiss = MathF.Max(f.FarthestStayMiss, stoppedLast.Min(b => Vector2.Distance(b.Body.Position, stay.Position)) - table.partitionDistance / 2);
+                {
+                    // How far the ball stands from the booked cell's square.
+                    float gap = stoppedLast.Min(b =>
+                    {
+                        var off = b.Body.Position - stay.Position;
+                        float dx = MathF.Max(0, MathF.Abs(off.X) - table.partitionDistance / 2), dy = MathF.Max(0, MathF.Abs(off.Y) - table.partitionDistance / 2);
+                        return MathF.Sqrt(dx * dx + dy * dy) - b.Body.Radius;
+                    });
+                    if (gap > 0) f.StayNotTouched++;
+                    f.FarthestStayMiss = MathF.Max(f.FarthestStayMiss, gap);
+                }
                 f.Fault($"launch {launch}: stay {stay?.Name ?? "none"}, under the ball {string.Join("/", expected.Select(c => c.Name))}");
             }
 
