@@ -13,21 +13,14 @@ public sealed class SaveManager : Node
 {
     public static SaveManager? instance => CurrentWorld.Find<SaveManager>();
 
-    public const string UnreadableNotice = "存档文件无法读取，本次游戏的进度不会保存";
-    public const string AnotherCopyNotice = "游戏已在另一个窗口中运行，这里的进度不会保存";
-    public const string DamagedNotice = "存档文件已损坏，已另存一份备份，进度从头开始";
-    public const string WriteFailedNotice = "进度无法保存：请检查磁盘空间和存档文件夹的权限";
-
-    static readonly Dictionary<string, string> EnglishNotices = new()
-    {
-        [UnreadableNotice] = "The save file cannot be read: progress of this game will not be saved",
-        [AnotherCopyNotice] = "The game is already running in another window: progress here will not be saved",
-        [DamagedNotice] = "The save file was damaged: a copy was kept and progress starts afresh",
-        [WriteFailedNotice] = "Progress cannot be saved: check the disk space and the rights on the save folder",
-    };
+    // The notices, by their text keys.
+    public const string UnreadableNotice = TextKeys.NoticeUnreadable;
+    public const string AnotherCopyNotice = TextKeys.NoticeAnotherCopy;
+    public const string DamagedNotice = TextKeys.NoticeDamaged;
+    public const string WriteFailedNotice = TextKeys.NoticeWriteFailed;
 
     /// <summary>A notice in the language in use.</summary>
-    public static string Shown(string notice) => LanguageManager.Pick(notice, EnglishNotices.GetValueOrDefault(notice));
+    public static string Shown(string notice) => LanguageManager.Say(notice);
 
     public SaveData currentSaveData = new();
 
@@ -53,7 +46,7 @@ public sealed class SaveManager : Node
 
     protected override void OnFirstFrame()
     {
-        if (startNotice != null) EffectCanvas.instance?.ShowNotice(startNotice);
+        if (startNotice != null) EffectCanvas.instance?.ShowNotice(new LocalText(startNotice));
     }
 
     protected override void OnDestroyed()
@@ -68,9 +61,9 @@ public sealed class SaveManager : Node
         savingBlocked = read == SaveFileRead.Unreadable || anotherCopy;
         startNotice = read switch
         {
-            SaveFileRead.Unreadable => Shown(UnreadableNotice),
-            SaveFileRead.Damaged => Shown(DamagedNotice),
-            _ => anotherCopy ? Shown(AnotherCopyNotice) : null,
+            SaveFileRead.Unreadable => UnreadableNotice,
+            SaveFileRead.Damaged => DamagedNotice,
+            _ => anotherCopy ? AnotherCopyNotice : null,
         };
         currentSaveData.gameThemeWheel = true;
         currentSaveData.difficultLevelTutorial = true;
@@ -88,7 +81,7 @@ public sealed class SaveManager : Node
         var access = Access;
         if (access is { WriteFailureShown: true }) return;
         if (access != null) access.WriteFailureShown = true;
-        EffectCanvas.instance?.ShowNotice(Shown(WriteFailedNotice));
+        EffectCanvas.instance?.ShowNotice(new LocalText(WriteFailedNotice));
     }
 
     /// <summary>The values each index of the record may hold: those the records carry. Any other

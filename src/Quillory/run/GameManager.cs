@@ -236,7 +236,7 @@ public sealed class GameManager : Node
     {
         thisGameState = GameState.Lose;
         Invoke(nameof(GameLoseDelay), 2f);
-        MainCanvas.instance?.SpawnGameEndPanel(LanguageManager.Pick("未达到目标分数", "Target score not reached"));
+        MainCanvas.instance?.SpawnGameEndPanel("Target score not reached");
     }
 
     public void GameLoseDelay()
@@ -249,7 +249,7 @@ public sealed class GameManager : Node
     {
         thisGameState = GameState.Win;
         Invoke(nameof(GameWinDelay), 2f);
-        MainCanvas.instance?.SpawnGameEndPanel(LanguageManager.Pick("所有关卡已经达成", "All levels cleared"));
+        MainCanvas.instance?.SpawnGameEndPanel("All levels cleared");
     }
 
     public void GameWinDelay()

@@ -52,13 +52,9 @@ public static class Effects
             { PictureAlpha = 0.78f },
         [PartitionGoldenCoin] = () => new PictureEffect("partitionGoldenCoin", "sprites/effects/golden_coin.png", 0.32f, EffectMotion.Still, 3),
         [ShopBuilding] = () => Building("shopBuilding", "sprites/effects/shop_building.png",
-            LanguageManager.Pick("商店", "Shop"),
-            LanguageManager.Pick("指针停在这一格上时，这一轮结束后打开商店：花金币买遗物。每个新阶段开始时也会进入商店。",
-                "When the pointer stops on this slot the shop opens after the roll: spend coins on relics. Every new stage also starts in the shop.")),
+            "Shop", TextKeys.BuildingShopDescription),
         [BlacksmithBuilding] = () => Building("blacksmithBuilding", "sprites/effects/blacksmith_building.png",
-            LanguageManager.Pick("铁匠铺", "Blacksmith"),
-            LanguageManager.Pick("指针停在这一格上时，这一轮结束后打开铁匠铺：花金币把格子变成金色、把两个格子连在一起，或者提升转盘等级。",
-                "When the pointer stops on this slot the blacksmith opens after the roll: spend coins to turn slots golden, join two slots or raise the wheel's level.")),
+            "Blacksmith", TextKeys.BuildingBlacksmithDescription),
         [CombileEffect] = () => new PictureEffect("combileEffect", "sprites/effects/link.png", 0.4f, EffectMotion.Still, 3),
         [BallPointerHitEffect] = () => new PictureEffect("ballPointerHitEffect", "sprites/ui/glow.png", 0.45f, EffectMotion.Pop, 7)
             { BurstPicture = "sprites/effects/star.png", BurstCount = 6, BurstColor = new Color(255, 240, 200) },
@@ -71,10 +67,10 @@ public static class Effects
     public static bool Knows(string name) => factories.ContainsKey(name);
 
     /// <summary>A building on the board with its name under it and a tooltip.</summary>
-    static Buildings.ShopBuilding Building(string name, string picture, string title, string description)
+    static Buildings.ShopBuilding Building(string name, string picture, string titleKey, string descriptionKey)
     {
         var building = new Buildings.ShopBuilding(name, picture);
-        building.AddChild(new BuildingSign(title, description, Buildings.ShopBuilding.PictureSize));
+        building.AddChild(new BuildingSign(titleKey, descriptionKey, Buildings.ShopBuilding.PictureSize));
         return building;
     }
 

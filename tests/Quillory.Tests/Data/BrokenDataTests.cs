@@ -72,6 +72,10 @@ public class BrokenDataTests
         { "undecodable sound", ["bondDatas/00 poultry.json", "bondTypeSound", "audio/noise.wav", "not a WAV"] },
         { "missing text table", ["text/quillory.txt", "missing"] },
         { "blank English name", ["characterDatas/01 pig.json", "characterNameEN", "is empty"] },
+        { "damaged English texts", ["text/en.json", "not readable as JSON"] },
+        { "missing Chinese texts", ["text/zh-Hans.json", "missing"] },
+        { "a text the code uses left out", ["text/zh-Hans.json", "\"shop.buy\": missing"] },
+        { "a caption the code shows left out of the table", ["text/quillory.txt", "\"Leave shop\""] },
     };
 
     static void Break(AssetsCopy assets, string breakage)
@@ -110,6 +114,20 @@ public class BrokenDataTests
                 break;
             case "missing text table":
                 File.Delete(assets.File("text/quillory.txt"));
+                break;
+            case "damaged English texts":
+                File.WriteAllText(assets.File("text/en.json"), "{ \"shop.buy\": \"Buy\",");
+                break;
+            case "missing Chinese texts":
+                File.Delete(assets.File("text/zh-Hans.json"));
+                break;
+            case "a text the code uses left out":
+                var zh = JsonNode.Parse(File.ReadAllText(assets.File("text/zh-Hans.json")))!.AsObject();
+                zh.Remove("shop.buy");
+                File.WriteAllText(assets.File("text/zh-Hans.json"), zh.ToJsonString());
+                break;
+            case "a caption the code shows left out of the table":
+                File.WriteAllLines(assets.File("text/quillory.txt"), File.ReadAllLines(assets.File("text/quillory.txt")).Where(l => !l.StartsWith("Leave shop,")));
                 break;
             case "blank English name":
                 assets.SetField("data/characterDatas/01 pig.json", "characterNameEN", " ");
