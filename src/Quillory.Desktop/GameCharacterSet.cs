@@ -22,7 +22,7 @@ public static class GameCharacterSet
         if (assetsRoot != null)
         {
             AddRecordTexts(Path.Combine(assetsRoot, "data"), seen);
-            AddTableTexts(Path.Combine(assetsRoot, Quillory.Ui.TextTable.FilePath), seen);
+            AddTextFiles(Path.Combine(assetsRoot, Quillory.Ui.TextFiles.Folder), seen);
         }
 
         var sorted = seen.Where(r => !Rune.IsControl(r) && !Rune.IsWhiteSpace(r)).Select(r => r.Value).Order().ToList();
@@ -65,14 +65,7 @@ public static class GameCharacterSet
         }
     }
 
-    /// <summary>Every language of the interface's text table.</summary>
-    static void AddTableTexts(string file, HashSet<Rune> into)
-    {
-        try { if (File.Exists(file)) Add(File.ReadAllText(file), into); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
-
-    /// <summary>The text table's files, whole: their keys and separators are ASCII anyway.</summary>
+    /// <summary>The text folder's files, whole (the table and every language's file): their keys and separators are ASCII anyway.</summary>
     static void AddTextFiles(string folder, HashSet<Rune> into)
     {
         if (!Directory.Exists(folder)) return;

@@ -32,6 +32,7 @@ public static class ValidateDataCommand
         }
         var catalog = new RecordCatalog(new Assets(root));
         var faults = DataChecks.All(catalog, strict: true);
+        // Languages not translated yet show English; they are told, not failed.
         foreach (string fault in faults) errors.WriteLine(fault);
         if (faults.Count > 0)
         {

@@ -176,14 +176,14 @@ public sealed class BlacksmithPanel : Widget, ISlotChooser
         // The service in use stands out from the other two.
         turnToGoldenButton.Color = thisPanelState == PanelState.TurnToGolden ? Style.ButtonGreen : Style.ButtonBlue;
         combileButton.Color = thisPanelState == PanelState.Combile ? Style.ButtonGreen : Style.ButtonBlue;
-        coinsText.Text = LanguageManager.Pick("金币：", "Coins: ") + (MoneyManager.instance?.coinsCount ?? 0);
+        coinsText.Text = LanguageManager.Say(TextKeys.BuildingCoins, ("coins", MoneyManager.instance?.coinsCount ?? 0));
         hintText.Text = thisPanelState switch
         {
-            PanelState.TurnToGolden => LanguageManager.Pick($"点击格子，使它变成金色格子（每格 ${GoldenCost}）", $"Click a slot to turn it golden (${GoldenCost} a slot)"),
-            PanelState.Combile when combilePartitionA == null => LanguageManager.Pick($"点击第一个格子（连接两格 ${CombineCost}）", $"Click the first slot (joining two costs ${CombineCost})"),
-            PanelState.Combile when combilePartitionB == null => LanguageManager.Pick("再点击第二个格子", "Now click the second slot"),
-            PanelState.Combile => LanguageManager.Pick("已连接；再按“连接两格”可选新的一对", "Joined; press \"Join two slots\" again for a new pair"),
-            _ => LanguageManager.Pick("选择一项服务，然后点击转盘上的格子", "Choose a service, then click a slot on the wheel"),
+            PanelState.TurnToGolden => LanguageManager.Say(TextKeys.BlacksmithGolden, ("cost", GoldenCost)),
+            PanelState.Combile when combilePartitionA == null => LanguageManager.Say(TextKeys.BlacksmithJoinFirst, ("cost", CombineCost)),
+            PanelState.Combile when combilePartitionB == null => LanguageManager.Say(TextKeys.BlacksmithJoinSecond),
+            PanelState.Combile => LanguageManager.Say(TextKeys.BlacksmithJoined),
+            _ => LanguageManager.Say(TextKeys.BlacksmithChoose),
         };
     }
 }

@@ -92,8 +92,10 @@ public sealed class RelicChoosePanel : ModalPanel
 }
 
 /// <summary>One offered relic.</summary>
-public sealed class RelicChooseContainer : ContainerBase
+public sealed class RelicChooseContainer : ContainerBase, IFollowsLanguage
 {
+    public void LanguageChanged() => ShowContainer();
+
     public RelicDataSO? currentRelicDataSO;
     public readonly Label titleText;
     public readonly Image iconImage;

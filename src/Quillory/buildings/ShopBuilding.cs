@@ -20,20 +20,16 @@ public sealed class ShopBuilding : Node, Board.Slot.ISlotBuilding
     public static void AddTemplates(EffectTemplates templates)
     {
         templates.Add(Effects.ShopBuildingName, () => Building("shopBuilding", "sprites/effects/shop_building.png",
-            LanguageManager.Pick("商店", "Shop"),
-            LanguageManager.Pick("指针停在这一格上时，这一轮结束后打开商店：花金币买遗物。每个新阶段开始时也会进入商店。",
-                "When the pointer stops on this slot the shop opens after the roll: spend coins on relics. Every new stage also starts in the shop.")));
+            "Shop", TextKeys.BuildingShopDescription));
         templates.Add(Effects.BlacksmithBuildingName, () => Building("blacksmithBuilding", "sprites/effects/blacksmith_building.png",
-            LanguageManager.Pick("铁匠铺", "Blacksmith"),
-            LanguageManager.Pick("指针停在这一格上时，这一轮结束后打开铁匠铺：花金币把格子变成金色、把两个格子连在一起，或者提升转盘等级。",
-                "When the pointer stops on this slot the blacksmith opens after the roll: spend coins to turn slots golden, join two slots or raise the wheel's level.")));
+            "Blacksmith", TextKeys.BuildingBlacksmithDescription));
     }
 
-    /// <summary>A building on the board with its name under it and a tooltip.</summary>
-    static ShopBuilding Building(string name, string picture, string title, string description)
+    /// <summary>A building on the board with its name (a caption of the table) under it and a tooltip (a text key).</summary>
+    static ShopBuilding Building(string name, string picture, string titleKey, string descriptionKey)
     {
         var building = new ShopBuilding(name, picture);
-        building.AddChild(new BuildingSign(title, description, PictureSize));
+        building.AddChild(new BuildingSign(titleKey, descriptionKey, PictureSize));
         return building;
     }
 

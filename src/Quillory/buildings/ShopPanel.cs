@@ -55,7 +55,7 @@ public sealed class ShopPanel : ModalPanel
 
     protected override void OnFirstFrame() => SpawnContainers();
 
-    protected override void OnUpdate() => coinsText.Text = LanguageManager.Pick("金币：", "Coins: ") + (MoneyManager.instance?.coinsCount ?? 0);
+    protected override void OnUpdate() => coinsText.Text = LanguageManager.Say(TextKeys.BuildingCoins, ("coins", MoneyManager.instance?.coinsCount ?? 0));
 
     /// <summary>Replaces the stock: fresh offers, none sold.</summary>
     public void SpawnContainers()
@@ -130,11 +130,10 @@ public sealed class ShopPanel : ModalPanel
 }
 
 /// <summary>One relic for sale: its name, what it does, its picture and its price.</summary>
-public sealed class ShopCommondityContainer : ContainerBase
+public sealed class ShopCommondityContainer : ContainerBase, IFollowsLanguage
 {
-    public const string SoldText = "售罄";
-    public static string Sold => LanguageManager.Pick(SoldText, "Sold out");
-    static string Buy => LanguageManager.Pick("购买", "Buy");
+    public static string Sold => LanguageManager.Say(TextKeys.ShopSoldOut);
+    static string Buy => LanguageManager.Say(TextKeys.ShopBuy);
     // A sold offer's background is tinted to half its brightness.
     static Color Darkened(Color c) => new((byte)(c.R / 2), (byte)(c.G / 2), (byte)(c.B / 2), c.A);
 
@@ -165,6 +164,8 @@ public sealed class ShopCommondityContainer : ContainerBase
         priceText = AddChild(Style.Text("priceText", "", new Vector2(410, -50), Style.HeadingSize, Style.Gold, width: 260));
         buyButton = AddChild(Style.Button("buyButton", Buy, new Vector2(410, 45), new Vector2(220, 80), Style.ButtonGreen, BuyButtonClick));
     }
+
+    public void LanguageChanged() => ShowContainer();
 
     public void ShowContainer()
     {

@@ -19,43 +19,45 @@ public sealed class DebugPanel : Widget
     public readonly Dictionary<string, Button> switchButtons = new();
 
     /// <summary>The panel's buttons by name, each with its text and action.</summary>
-    public static readonly IReadOnlyList<(string name, string chinese, string english, Action action)> Actions =
+    public static readonly IReadOnlyList<(string name, Action action)> Actions =
     [
-        ("AddCharacterPanel", "添加角色", "Add character", () => MainCanvas.instance?.SpawnAddCharacterPanel()),
-        ("AddTenCoinsButtonClick", "+10 金币", "+10 coins", () => MoneyManager.instance?.AddCoinsCount(10)),
-        ("AddRelicButtonClick", "添加遗物", "Add relic", () => MainCanvas.instance?.SpawnDebugAddRelicPanel()),
-        ("ShopButtonClick", "商店", "Shop", () => MainCanvas.instance?.SpawnShopPanel()),
-        ("BlacksmithButtonClick", "铁匠铺", "Blacksmith", () => MainCanvas.instance?.SpawnBlacksmithPanel()),
-        ("RestartButtonClick", "重新开始", "Restart", () => GameManager.instance?.RestartGame()),
-        ("GameLoseButtonClick", "本关失败", "Lose level", () => GameManager.instance?.LevelLose()),
-        ("NextLevelButtonClick", "下一阶段", "Next stage", () => LevelManager.instance?.DebugNextLevel()),
+        ("AddCharacterPanel", () => MainCanvas.instance?.SpawnAddCharacterPanel()),
+        ("AddTenCoinsButtonClick", () => MoneyManager.instance?.AddCoinsCount(10)),
+        ("AddRelicButtonClick", () => MainCanvas.instance?.SpawnDebugAddRelicPanel()),
+        ("ShopButtonClick", () => MainCanvas.instance?.SpawnShopPanel()),
+        ("BlacksmithButtonClick", () => MainCanvas.instance?.SpawnBlacksmithPanel()),
+        ("RestartButtonClick", () => GameManager.instance?.RestartGame()),
+        ("GameLoseButtonClick", () => GameManager.instance?.LevelLose()),
+        ("NextLevelButtonClick", () => LevelManager.instance?.DebugNextLevel()),
     ];
 
     /// <summary>The switches, with their texts and where each lives on the world's <see cref="DebugManager"/>.</summary>
-    public static readonly IReadOnlyList<(string name, string chinese, string english, Func<DebugManager, bool> get, Action<DebugManager, bool> set)> Switches =
+    public static readonly IReadOnlyList<(string name, Func<DebugManager, bool> get, Action<DebugManager, bool> set)> Switches =
     [
-        (nameof(DebugManager.fastRoll), "快速停下", "Fast stop", d => d.fastRoll, (d, v) => d.fastRoll = v),
-        (nameof(DebugManager.rightClickRemove), "右键清除", "Right-click clears", d => d.rightClickRemove, (d, v) => d.rightClickRemove = v),
-        (nameof(DebugManager.dontCheckWinOrLose), "不判胜负", "No win or lose", d => d.dontCheckWinOrLose, (d, v) => d.dontCheckWinOrLose = v),
-        (nameof(DebugManager.alwaysWin), "总是过关", "Always win", d => d.alwaysWin, (d, v) => d.alwaysWin = v),
-        (nameof(DebugManager.unlimitedRefresh), "无限刷新", "Endless refresh", d => d.unlimitedRefresh, (d, v) => d.unlimitedRefresh = v),
+        (nameof(DebugManager.fastRoll), d => d.fastRoll, (d, v) => d.fastRoll = v),
+        (nameof(DebugManager.rightClickRemove), d => d.rightClickRemove, (d, v) => d.rightClickRemove = v),
+        (nameof(DebugManager.dontCheckWinOrLose), d => d.dontCheckWinOrLose, (d, v) => d.dontCheckWinOrLose = v),
+        (nameof(DebugManager.alwaysWin), d => d.alwaysWin, (d, v) => d.alwaysWin = v),
+        (nameof(DebugManager.unlimitedRefresh), d => d.unlimitedRefresh, (d, v) => d.unlimitedRefresh = v),
     ];
 
     public DebugPanel() : base("DebugPanel")
     {
         Size = Vector2.Zero;
-        foldButton = AddChild(Style.Button("foldButton", LanguageManager.Pick("调试", "Debug"), Vector2.Zero, new Vector2(ButtonWidth, ButtonHeight), Style.ButtonGrey, Fold));
+        foldButton = AddChild(Style.Button("foldButton", "", Vector2.Zero, new Vector2(ButtonWidth, ButtonHeight), Style.ButtonGrey, Fold).LocalizeWith(() => LanguageManager.Say(TextKeys.DebugFold)));
         buttons = AddChild(new Widget("buttons") { Size = Vector2.Zero });
         // Two columns growing upwards from the fold button: the actions, and beside them the switches.
         for (int i = 0; i < Actions.Count; i++)
         {
-            var (name, chinese, english, action) = Actions[i];
-            buttons.AddChild(Style.Button(name, LanguageManager.Pick(chinese, english), Row(0, i), new Vector2(ButtonWidth, ButtonHeight), Style.ButtonBlue, action));
+            var (name, action) = Actions[i];
+            buttons.AddChild(Style.Button(name, "", Row(0, i), new Vector2(ButtonWidth, ButtonHeight), Style.ButtonBlue, action)
+                .LocalizeWith(() => LanguageManager.Say(TextKeys.Debug(name))));
         }
         for (int i = 0; i < Switches.Count; i++)
         {
             var entry = Switches[i];
-            var button = buttons.AddChild(Style.Button(entry.name, LanguageManager.Pick(entry.chinese, entry.english), Row(1, i), new Vector2(ButtonWidth, ButtonHeight), Style.ButtonGrey));
+            var button = buttons.AddChild(Style.Button(entry.name, "", Row(1, i), new Vector2(ButtonWidth, ButtonHeight), Style.ButtonGrey)
+                .LocalizeWith(() => LanguageManager.Say(TextKeys.Debug(entry.name))));
             button.Clicked += () => Toggle(entry.name);
             switchButtons[entry.name] = button;
         }
@@ -84,7 +86,7 @@ public sealed class DebugPanel : Widget
     void ShowSwitches()
     {
         var debug = DebugManager.Of(World);
-        foreach (var (name, _, _, get, _) in Switches)
+        foreach (var (name, get, _) in Switches)
         {
             var button = switchButtons[name];
             button.Color = get(debug) ? Style.ButtonGreen : Style.ButtonGrey;

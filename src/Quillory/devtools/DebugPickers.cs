@@ -28,7 +28,7 @@ public abstract class DebugPicker<TRecord, TCard> : ModalPanel where TRecord : c
     protected DebugPicker(string name, string title, Vector2 size) : base(name, size)
     {
         Card.AddChild(Style.Text("title", title, new Vector2(0, -size.Y / 2 + 60), Style.TitleSize, Style.Gold, width: 1200));
-        closeButton = Card.AddChild(Style.Button("closeButton", LanguageManager.Pick("关闭", "Close"), new Vector2(0, size.Y / 2 - 70), new Vector2(220, 76), Style.ButtonGrey, Close));
+        closeButton = Card.AddChild(Style.Button("closeButton", LanguageManager.Say(TextKeys.DebugClose), new Vector2(0, size.Y / 2 - 70), new Vector2(220, 76), Style.ButtonGrey, Close));
     }
 
     protected abstract IReadOnlyList<TRecord> Records(RecordCatalog catalog);
@@ -116,7 +116,7 @@ public sealed class AddCharacterPanel : DebugPicker<CharacterDataSO, AddCharacte
     public float gapDistance = 116f;
     public int widthCount = 14;
 
-    public AddCharacterPanel() : base("AddCharacterPanel", LanguageManager.Pick("添加角色", "Add a character"), new Vector2(1720, 940)) { }
+    public AddCharacterPanel() : base("AddCharacterPanel", LanguageManager.Say(TextKeys.DebugAddCharacterTitle), new Vector2(1720, 940)) { }
 
     protected override IReadOnlyList<CharacterDataSO> Records(RecordCatalog catalog) => catalog.Characters;
     protected override AddCharacterContainer MakeCard(CharacterDataSO record) => new(record);
@@ -142,8 +142,7 @@ public sealed class AddCharacterContainer : PickerCard
 
     protected override string Icon => currentCharacterDataSO.characterIconSprite;
     protected override (string, string) Description =>
-        (LanguageManager.Pick(currentCharacterDataSO.characterNameCH, currentCharacterDataSO.characterNameEN),
-         LanguageManager.Pick(currentCharacterDataSO.descriptionCH, currentCharacterDataSO.descriptionEN));
+        (currentCharacterDataSO.Name(), currentCharacterDataSO.Description());
     // Under the card, or above it in the lower rows, clear of the screen's edge.
     protected override Vector2 DescriptionAt => LocalPosition.Y > 200f ? Position - new Vector2(0, 400) : Position + new Vector2(0, 50 + 150);
 
@@ -163,7 +162,7 @@ public sealed class DebugAddRelicPanel : DebugPicker<RelicDataSO, AddRelicContai
     public float containerYposIdle = -220f;
     public int rowContainersCount = 10;
 
-    public DebugAddRelicPanel() : base("DebugAddRelicPanel", LanguageManager.Pick("添加遗物", "Add a relic"), new Vector2(1640, 840)) { }
+    public DebugAddRelicPanel() : base("DebugAddRelicPanel", LanguageManager.Say(TextKeys.DebugAddRelicTitle), new Vector2(1640, 840)) { }
 
     protected override IReadOnlyList<RelicDataSO> Records(RecordCatalog catalog) => catalog.Relics;
     protected override AddRelicContainer MakeCard(RelicDataSO record) => new(record);
@@ -181,7 +180,7 @@ public sealed class AddRelicContainer : PickerCard
 
     protected override string Icon => relicDataSO.relicIcon;
     protected override (string, string) Description =>
-        (LanguageManager.Pick(relicDataSO.relicNameCH, relicDataSO.relicNameEN), LanguageManager.Pick(relicDataSO.relicDescriptionCH, relicDataSO.relicDescriptionEN));
+        (relicDataSO.Name(), relicDataSO.Description());
     // Just under the card, so the hovered icon stays in sight.
     protected override Vector2 DescriptionAt => Position + new Vector2(0, 150);
 

@@ -39,7 +39,7 @@ public sealed class StyleSheet : Canvas
             var at = new Vector2(-700 + i * 240, -20);
             var card = page.AddChild(Style.Card("rarity", at, new Vector2(210, 170), Style.Rarity(levels[i])));
             card.AddChild(new Panel("ribbon") { Size = new Vector2(110, 40), LocalPosition = new Vector2(0, -50), Color = Style.Rarity(levels[i]), Sprite = Style.PanelSprite, SliceBorder = Style.PanelSlice })
-                .AddChild(Style.Text("label", CharacterFamilies.LevelLabel(levels[i]), Vector2.Zero, 30, Style.InkDark, width: 110));
+                .AddChild(Style.Text("label", Ui.RecordTexts.LevelName(levels[i]), Vector2.Zero, 30, Style.InkDark, width: 110));
             // The slot ground of the level, as the board paints it, with a score and a multiplier badge.
             var slot = card.AddChild(new Panel("slot") { Size = new Vector2(170, 70), LocalPosition = new Vector2(0, 30), Color = slots?.LevelColor(levels[i]) ?? Color.White, Sprite = Style.PanelSprite, SliceBorder = Style.PanelSlice });
             slot.AddChild(Badge("2", Style.ScoreBlue, new Vector2(-40, 0)));

@@ -23,7 +23,9 @@ public static class DataChecks
     /// pictures and sounds they name, and the text table. A folder that cannot be read is reported once and the
     /// checks that need it are left out, so one broken file does not hide the others.</summary>
     /// <param name="strict">Also what the game lets pass at start, falling back or only logging:
-    /// records without an English text and short lines of the text table (validate-data asks for it).</param>
+    /// records without an English text, short lines and empty columns of the text table, and
+    /// missing, empty or placeholder-losing texts of every language that has its file
+    /// (validate-data asks for it).</param>
     public static IReadOnlyList<string> All(RecordCatalog catalog, bool strict = false)
     {
         var found = new List<string>();
@@ -55,6 +57,8 @@ public static class DataChecks
         // The text table must be there; its short lines are shown in English and only logged.
         var table = TextTable.FilePath;
         Stage(() => TextTable.Parse(catalog.Assets.ReadText(table)).Problems.Where(_ => strict).Select(p => $"{catalog.Assets.FullPath(table)}: {p}"));
+        // Every text the code asks for, in every language that has its file.
+        Stage(() => TextChecks.Problems(catalog, strict));
         if (strict)
             foreach (var check in EnglishTexts(catalog)) Stage(check);
         return found;

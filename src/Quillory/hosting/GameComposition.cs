@@ -30,6 +30,7 @@ public static class GameComposition
         // Broken data stops the start, with every fault named.
         DataChecks.ThrowIfAny(catalog);
         var texts = TextTable.Load(assets);
+        var files = TextFiles.Load(assets);
 
         var dataFolder = options.DataFolder != null ? new DataFolder(options.DataFolder) : DataFolder.ForUser();
         Style.ApplyTextPalette();
@@ -44,6 +45,7 @@ public static class GameComposition
         world.Services.Set(assets);
         world.Services.Set(catalog);
         world.Services.Set(texts);
+        world.Services.Set(files);
         world.Services.Set(dataFolder);
         var access = new SaveFileAccess(dataFolder);
         world.Services.Set(access);

@@ -120,8 +120,10 @@ public sealed class CharacterValueRecordPanel : Widget
 }
 
 /// <summary>One kind of character on the record panel: picture, name, count, totals and averages.</summary>
-public sealed class CharacterValueRecordContainer : Panel
+public sealed class CharacterValueRecordContainer : Panel, IFollowsLanguage
 {
+    public void LanguageChanged() => ShowContainer();
+
     public static readonly Vector2 CardSize = new(900, 86);
     /// <summary>Centres of the name and the five number columns.</summary>
     public static readonly float[] ColumnX = [-300, -150, -30, 100, 230, 370];

@@ -18,7 +18,6 @@ namespace Quillory.Progress;
 public sealed class RunSummaryPanel : Widget
 {
     // Interface texts of the panel.
-    public const string SeedLabel = "种子 ";
 
     public static readonly Vector2 ChartSize = new(700, 340);
     const float MaxBarWidth = 46f;
@@ -52,16 +51,22 @@ public sealed class RunSummaryPanel : Widget
     {
         var record = RunRecord.instance;
         var rolls = record?.rolls ?? new List<RollRecord>();
-        seedText.Text = LanguageManager.Pick(SeedLabel, "Seed ") + (World?.Services.Find<RunSeeds>()?.Current ?? 0).ToString(CultureInfo.InvariantCulture);
-        lengthText.Text = LengthLine(record?.Seconds() ?? 0, rolls.Count, record?.LevelsPlayed() ?? 0);
+        int seed = World?.Services.Find<RunSeeds>()?.Current ?? 0;
+        seedText.LocalizeWith(() => LanguageManager.Say(TextKeys.SummarySeed, ("seed", seed)));
+        double seconds = record?.Seconds() ?? 0;
+        int rollCount = rolls.Count, levels = record?.LevelsPlayed() ?? 0;
+        lengthText.LocalizeWith(() => LengthLine(seconds, rollCount, levels));
         DrawChart(rolls);
     }
 
-    /// <summary>"用时 m:ss · n 次旋转 · k 关".</summary>
+    /// <summary>"Time m:ss · n rolls · k levels", in the language in use.</summary>
     public static string LengthLine(double seconds, int rolls, int levels)
     {
         int s = (int)Math.Max(0, Math.Round(seconds));
-        return LanguageManager.Pick($"用时 {s / 60}:{s % 60:00} · {rolls} 次旋转 · {levels} 关", $"Time {s / 60}:{s % 60:00} · {rolls} rolls · {levels} levels");
+        string time = (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture);
+        return LanguageManager.Say(TextKeys.SummaryLength, ("time", time),
+            ("rolls", LanguageManager.Say(TextKeys.SummaryRolls, ("count", rolls))),
+            ("levels", LanguageManager.Say(TextKeys.SummaryLevels, ("count", levels))));
     }
 
     void DrawChart(List<RollRecord> rolls)
@@ -71,12 +76,13 @@ public sealed class RunSummaryPanel : Widget
         chart.FindChild<Label>("empty")?.Destroy();
         if (rolls.Count == 0)
         {
-            scaleText.Text = "";
+            scaleText.LocalizeWith(() => "");
             chart.AddChild(Style.Text("empty", "", Vector2.Zero, Style.BodySize, Style.InkDim, width: ChartSize.X).Localize("No roll yet"));
             return;
         }
         float top = MathF.Max(1, rolls.Max(r => MathF.Max(r.levelScore, r.targetScore)));
-        scaleText.Text = LanguageManager.Pick("最高 ", "Top ") + ((int)top).ToString(CultureInfo.InvariantCulture);
+        int shownTop = (int)top;
+        scaleText.LocalizeWith(() => LanguageManager.Say(TextKeys.SummaryTop, ("value", shownTop)));
         float inner = ChartSize.X - 20;
         float slot = MathF.Min(MaxBarWidth + BarGap, inner / rolls.Count);
         float width = MathF.Max(2, slot - BarGap);

@@ -13,29 +13,18 @@ public sealed class SaveManager : Node
 {
     public static SaveManager? instance => CurrentWorld.Find<SaveManager>();
 
-    public const string UnreadableNotice = "存档文件无法读取，本次游戏的进度不会保存";
-    public const string AnotherCopyNotice = "游戏已在另一个窗口中运行，这里的进度和设置不会保存";
-    public const string DamagedNotice = "存档文件已损坏，已另存一份备份，进度从头开始";
-    public const string PartlyReadNotice = "存档文件部分损坏，已另存一份备份，无法读取的部分恢复为默认";
-    public const string WriteFailedNotice = "进度无法保存：请检查磁盘空间和存档文件夹的权限";
-    public const string SettingsUnreadableNotice = "设置文件无法读取，本次游戏中更改的设置不会保存";
-    public const string SettingsDamagedNotice = "设置文件已损坏，已另存一份备份，设置恢复为默认";
-    public const string SettingsPartlyReadNotice = "部分设置无法读取，已另存一份备份，这些设置恢复为默认";
-
-    static readonly Dictionary<string, string> EnglishNotices = new()
-    {
-        [UnreadableNotice] = "The save file cannot be read: progress of this game will not be saved",
-        [AnotherCopyNotice] = "The game is already running in another window: progress and settings here will not be saved",
-        [DamagedNotice] = "The save file was damaged: a copy was kept and progress starts afresh",
-        [PartlyReadNotice] = "Part of the save file was damaged: a copy was kept and what could not be read is back to its default",
-        [WriteFailedNotice] = "Progress cannot be saved: check the disk space and the rights on the save folder",
-        [SettingsUnreadableNotice] = "The settings file cannot be read: settings changed in this game will not be kept",
-        [SettingsDamagedNotice] = "The settings file was damaged: a copy was kept and the settings are back to their defaults",
-        [SettingsPartlyReadNotice] = "Some settings could not be read: a copy of the file was kept and those settings are back to their defaults",
-    };
+    // The notices, by their text keys.
+    public const string UnreadableNotice = TextKeys.NoticeUnreadable;
+    public const string AnotherCopyNotice = TextKeys.NoticeAnotherCopy;
+    public const string DamagedNotice = TextKeys.NoticeDamaged;
+    public const string PartlyReadNotice = TextKeys.NoticePartlyRead;
+    public const string WriteFailedNotice = TextKeys.NoticeWriteFailed;
+    public const string SettingsUnreadableNotice = TextKeys.NoticeSettingsUnreadable;
+    public const string SettingsDamagedNotice = TextKeys.NoticeSettingsDamaged;
+    public const string SettingsPartlyReadNotice = TextKeys.NoticeSettingsPartlyRead;
 
     /// <summary>A notice in the language in use.</summary>
-    public static string Shown(string notice) => LanguageManager.Pick(notice, EnglishNotices.GetValueOrDefault(notice));
+    public static string Shown(string notice) => LanguageManager.Say(notice);
 
     public SaveData currentSaveData = new();
 
@@ -44,7 +33,7 @@ public sealed class SaveManager : Node
     /// data folder. The game plays on; the record lives in memory only.</summary>
     public bool savingBlocked;
 
-    // What the player is told once the screens exist (the load happens before they are made).
+    // What the player is told once the screens exist (the load happens before they are made), by text key.
     readonly List<string> startNotices = new();
 
     public SaveManager() : base("SaveManager") { }
@@ -61,7 +50,7 @@ public sealed class SaveManager : Node
 
     protected override void OnFirstFrame()
     {
-        foreach (var notice in startNotices) EffectCanvas.instance?.ShowNotice(notice);
+        foreach (var notice in startNotices) EffectCanvas.instance?.ShowNotice(new LocalText(notice));
     }
 
     protected override void OnDestroyed()
@@ -82,10 +71,10 @@ public sealed class SaveManager : Node
             StoredFileRead.PartlyRead => PartlyReadNotice,
             _ => null,
         };
-        if (saveNotice != null) startNotices.Add(Shown(saveNotice));
+        if (saveNotice != null) startNotices.Add(saveNotice);
         // A file that could not be read says already that nothing is saved.
-        if (anotherCopy && read != StoredFileRead.Unreadable) startNotices.Add(Shown(AnotherCopyNotice));
-        if (SettingsNotice() is { } settingsNotice) startNotices.Add(Shown(settingsNotice));
+        if (anotherCopy && read != StoredFileRead.Unreadable) startNotices.Add(AnotherCopyNotice);
+        if (SettingsNotice() is { } settingsNotice) startNotices.Add(settingsNotice);
         currentSaveData.gameThemeWheel = true;
         currentSaveData.difficultLevelTutorial = true;
         currentSaveData.difficultLevelGridTutorial = true;
@@ -120,7 +109,7 @@ public sealed class SaveManager : Node
         var access = Access;
         if (access is { WriteFailureShown: true }) return;
         if (access != null) access.WriteFailureShown = true;
-        EffectCanvas.instance?.ShowNotice(Shown(WriteFailedNotice));
+        EffectCanvas.instance?.ShowNotice(new LocalText(WriteFailedNotice));
     }
 
     /// <summary>What the choices of the record may hold, from the records: an index naming no

@@ -66,8 +66,10 @@ public sealed class UnlockNewCharacterPanel : ModalPanel
 }
 
 /// <summary>One new character: its picture on its level's colour, its name under it.</summary>
-public sealed class UnlockNewCharacterContainer : ContainerBase
+public sealed class UnlockNewCharacterContainer : ContainerBase, IFollowsLanguage
 {
+    public void LanguageChanged() => ShowContainer();
+
     public CharacterDataSO? characterDataSO;
     public readonly Image iconImage;
     readonly Label nameText;

@@ -62,7 +62,8 @@ public class BondContainer : ContainerBase
         iconImage.Sprite = Effects.Picture(World, bondDataSO.boneIcon);
         GameEngine.SizeFixed(iconImage, IconBox);
         index = LevelIndex(currentCount, bondDataSO.targetCountList);
-        contentText.Text = bondDataSO.Name() + "(" + currentCount + "): " + ThresholdsText(bondDataSO.targetCountList, index);
+        int count = currentCount, reached = index;
+        contentText.LocalizeWith(() => bondDataSO.Name() + "(" + count + "): " + ThresholdsText(bondDataSO.targetCountList, reached));
         Color = index >= 0 ? ReachedFill : IdleFill;
         if (index >= 0) EffectCanvas.instance?.SpawnBondEffectContainer(currentExistCharacterDataSOs, index, bondDataSO);
     }

@@ -81,8 +81,9 @@ public sealed class BondEffectContainer : Panel
         }
         SortContainers();
 
-        bondNameText.Text = bondDataSO.Name() + " " + BondContainer.ThresholdsText(bondDataSO.targetCountList, index);
-        bondContentText.Text = bondDataSO.Description();
+        int reached = index;
+        bondNameText.LocalizeWith(() => bondDataSO.Name() + " " + BondContainer.ThresholdsText(bondDataSO.targetCountList, reached));
+        bondContentText.LocalizeWith(bondDataSO.Description);
 
         // Each showing stands its full time, however often the card was shown before.
         CancelInvoke(nameof(HideContainer));

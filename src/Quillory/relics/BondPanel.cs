@@ -163,7 +163,7 @@ public sealed class BondPanel : Node
     }
 
     /// <summary>A short message line of the run.</summary>
-    public void Message(string text) => EffectCanvas.instance?.SpawnSpecialEventTextEffect(text);
+    public void Message(LocalText text) => EffectCanvas.instance?.SpawnSpecialEventTextEffect(text);
 
     /// <summary>Upgrades a random bird <paramref name="count"/> times; the same bird may come up again.</summary>
     public void RandomBirdsUpgrade(int count)
@@ -181,7 +181,7 @@ public sealed class BondPanel : Node
         var random = Random;
         if (random == null || !(chance > random.Value())) return;
         foreach (var cat in cats) cat.AddAdditionalMag(cat.passAddMag);
-        Message(LanguageManager.Pick("猫科动物倍率翻倍", "Cats double their multiplier"));
+        Message(new LocalText(TextKeys.MessageBondCats));
     }
 
     /// <summary>Every hoofed animal keeps this much more score for good.</summary>
@@ -214,7 +214,7 @@ public sealed class BondPanel : Node
         var row = carnivoreContainer;
         if (row == null || row.index < 0) return;
         additionalPerfectPartitionLevel = row.index + 1;
-        Message(LanguageManager.Pick(BondRules.CarnivoreMessageCH, BondRules.CarnivoreMessageEN));
+        Message(new LocalText(TextKeys.MessageBondCarnivores));
         RollForceSliderController.instance?.SetPartitions();
     }
 
@@ -223,7 +223,7 @@ public sealed class BondPanel : Node
         var row = coldBloodContainer;
         if (row == null || row.index < 0) return;
         additionalWheelLevel = row.index + 1;
-        Message(LanguageManager.Pick("冷血动物提升初始角色等级", "Cold-blooded raise new characters' level by ") + additionalWheelLevel);
+        Message(new LocalText(TextKeys.MessageBondColdBlood, ("amount", additionalWheelLevel)));
     }
 }
 

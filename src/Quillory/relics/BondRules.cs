@@ -18,24 +18,19 @@ public static class BondRules
     /// <param name="Announced">runs when the bond's announcement has finished, or null</param>
     public sealed record Rule(string BondName, int? LevelCount, Action<BondPanel, BondContainer, int> Pay, Action<BondPanel>? Announced = null);
 
-    /// <summary>What the carnivore bond says when it pays or is announced: it widens the force
-    /// bar's perfect and good zones, nothing more.</summary>
-    public const string CarnivoreMessageCH = "食肉动物扩大完美和良好区间";
-    public const string CarnivoreMessageEN = "Carnivores widen the perfect and good zones";
-
     /// <summary>In the order the rows are listed and the bonds pay out.</summary>
     public static readonly IReadOnlyList<Rule> All =
     [
         PerLevel("poultry", [1, 2, 4, 6], (panel, row, coins) =>
         {
             panel.StartRoutine(panel.SpawnCoinsIE(coins, row.Position));
-            panel.Message(LanguageManager.Pick("家禽类提供金币", "Livestock drop coins: ") + coins);
+            panel.Message(new LocalText(TextKeys.MessageBondLivestock, ("coins", coins)));
         }),
         PerLevel("marineLife", [1, 2, 4], (panel, _, refreshes) => panel.additionalRefreshTime = refreshes),
         PerLevel("birdType", [1, 2, 4], (panel, _, upgrades) =>
         {
             panel.RandomBirdsUpgrade(upgrades);
-            panel.Message(LanguageManager.Pick("鸟类随机几个鸟升级", "Birds upgraded: ") + upgrades);
+            panel.Message(new LocalText(TextKeys.MessageBondBirds, ("count", upgrades)));
         }),
         PerLevel("catType", [0.1f, 0.2f], (panel, _, chance) => panel.CatsDoubleMag(chance)),
         PerLevel("dogType", [0.15f, 0.3f], (panel, _, force) => panel.additionalForce = force),
@@ -43,12 +38,12 @@ public static class BondRules
         PerLevel("hoovesType", [0.3f, 0.6f, 1f, 3f], (panel, _, score) =>
         {
             panel.HoovesAddScore(score);
-            panel.Message(LanguageManager.Pick("蹄类动物增加分数", "Hoofed animals gain score ") + score.ToString("G7", CultureInfo.InvariantCulture));
+            panel.Message(new LocalText(TextKeys.MessageBondHoofed, ("amount", score.ToString("G7", CultureInfo.InvariantCulture))));
         }),
         new("coldBlood", null, (panel, _, index) =>
         {
             panel.additionalWheelLevel = index + 1;
-            panel.Message(LanguageManager.Pick("冷血动物提升初始角色等级", "Cold-blooded raise new characters' level by ") + panel.additionalWheelLevel);
+            panel.Message(new LocalText(TextKeys.MessageBondColdBlood, ("amount", panel.additionalWheelLevel)));
         },
         // The wheel's stars follow the bonus at once, not only at the next roll end.
         panel =>
@@ -59,7 +54,7 @@ public static class BondRules
         new("carnivore", null, (panel, _, index) =>
         {
             panel.additionalPerfectPartitionLevel = index + 1;
-            panel.Message(LanguageManager.Pick(CarnivoreMessageCH, CarnivoreMessageEN));
+            panel.Message(new LocalText(TextKeys.MessageBondCarnivores));
         },
         panel => panel.CarnivoreBondUpdate()),
     ];

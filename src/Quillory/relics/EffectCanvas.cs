@@ -181,10 +181,15 @@ public sealed class EffectCanvas : Canvas
     /// <summary>Where line <paramref name="i"/> of those on screen (0 the oldest) stands: its left end, mid-height.</summary>
     public Vector2 MessagePosition(int i) => new(MessageLeft, MessageBottom - MessageSpacing * i);
 
-    public void SpawnSpecialEventTextEffect(string _string)
+    public void SpawnSpecialEventTextEffect(string _string) => SpawnSpecialEventTextEffect(() => _string);
+
+    /// <summary>A message line that follows a switch of language.</summary>
+    public void SpawnSpecialEventTextEffect(LocalText text) => SpawnSpecialEventTextEffect(text.ToString);
+
+    void SpawnSpecialEventTextEffect(Func<string> build)
     {
         var line = messageColumn.AddChild(specialEventTextEffectPrefab());
-        line.SetText(_string);
+        line.LocalizeWith(build);
         specialEventTextEffectList.Add(line);
         while (specialEventTextEffectList.Count > MessageLinesShown)
         {
@@ -231,10 +236,10 @@ public sealed class EffectCanvas : Canvas
 
     /// <summary>A short notice about the game itself (progress that cannot be saved), over
     /// every screen for a few seconds; the same notice is not shown twice at once.</summary>
-    public void ShowNotice(string text)
+    public void ShowNotice(LocalText text)
     {
         noticeList.RemoveAll(n => n.IsDestroyed);
-        if (noticeList.Any(n => n.text == text)) return;
+        if (noticeList.Any(n => n.key == text.Key)) return;
         var notice = AddChild(new NoticeBanner(text) { LocalPosition = NoticeBase + new Vector2(0, NoticeBanner.Height * 1.2f * noticeList.Count) });
         noticeList.Add(notice);
     }
@@ -324,21 +329,21 @@ public sealed class UnlockNewStuffContainer : Panel
         AddChild(Style.Button("confirmButton", "", new Vector2(0, 210), new Vector2(300, 96), Style.ButtonGreen, ConfirmButtonClick).Localize("OK"));
     }
 
-    static string Unlocked(string chinese, string english, string name) => LanguageManager.Pick(chinese, english) + name;
+    static Func<string> Unlocked(string key, Func<string> name) => () => LanguageManager.Say(key, ("name", name));
 
     public void ShowContainer()
     {
-        (string title, string icon) = this switch
+        (Func<string> title, string icon) = this switch
         {
-            { gameThemeDataSO: { } r } => (Unlocked("解锁新主题：", "New theme: ", r.Name()), r.gameThemeIconSprite),
-            { difficultDataSO: { } r } => (Unlocked("解锁新难度：", "New difficulty: ", r.Name()), r.difficultLevelSprite),
-            { pointerDataSO: { } r } => (Unlocked("解锁新指针：", "New pointer: ", r.Name()), r.pointerIconSprite),
-            { ballPointerDataSO: { } r } => (Unlocked("解锁新弹球：", "New ball: ", r.Name()), r.ballPointerIconSprite),
-            { artifactDataSO: { } r } => (Unlocked("解锁新神器：", "New artifact: ", r.Name()), r.iconSprite),
-            { characterDataSO: { } r } => (Unlocked("解锁新角色：", "New character: ", r.Name()), r.characterIconSprite),
-            _ => ("", ""),
+            { gameThemeDataSO: { } r } => (Unlocked(TextKeys.UnlockTheme, r.Name), r.gameThemeIconSprite),
+            { difficultDataSO: { } r } => (Unlocked(TextKeys.UnlockDifficulty, r.Name), r.difficultLevelSprite),
+            { pointerDataSO: { } r } => (Unlocked(TextKeys.UnlockPointer, r.Name), r.pointerIconSprite),
+            { ballPointerDataSO: { } r } => (Unlocked(TextKeys.UnlockBall, r.Name), r.ballPointerIconSprite),
+            { artifactDataSO: { } r } => (Unlocked(TextKeys.UnlockArtifact, r.Name), r.iconSprite),
+            { characterDataSO: { } r } => (Unlocked(TextKeys.UnlockCharacter, r.Name), r.characterIconSprite),
+            _ => (() => "", ""),
         };
-        titleText.Text = title;
+        titleText.LocalizeWith(title);
         iconImage.Sprite = icon;
         var size = Effects.PictureSize(World, icon);
         if (size != null) iconImage.SpritePixelSize = GameEngine.SizeFixed(size.Value, 250f);
@@ -369,18 +374,22 @@ public sealed class NoticeBanner : Panel
     public const float Seconds = 8f;
     public const float Height = 110f;
 
-    public readonly string text;
+    /// <summary>The notice's key; its text follows the language.</summary>
+    public readonly string key;
+    readonly Label label;
 
-    public NoticeBanner(string text) : base("notice")
+    public string text => label.Text;
+
+    public NoticeBanner(LocalText text) : base("notice")
     {
-        this.text = text;
+        key = text.Key;
         Size = new Vector2(1120, Height);
         Sprite = Style.PanelSprite;
         SliceBorder = Style.PanelSlice;
         // Opaque: it stands over the level's counters, which must not show through.
         Color = new Color(Style.PanelFill, 255);
         BlocksPointer = false;
-        AddChild(Style.Text("noticeText", text, Vector2.Zero, Style.BodySize, Style.Gold, width: 1080));
+        label = AddChild(Style.Text("noticeText", "", Vector2.Zero, Style.BodySize, Style.Gold, width: 1080).LocalizeWith(text.ToString));
     }
 
     protected override void OnFirstFrame()

@@ -251,7 +251,7 @@ public sealed class GameManager : Node
     {
         thisGameState = GameState.Lose;
         Invoke(nameof(GameLoseDelay), 2f);
-        Screens?.SpawnGameEndPanel(LanguageManager.Pick("未达到目标分数", "Target score not reached"));
+        Screens?.SpawnGameEndPanel("Target score not reached");
     }
 
     public void GameLoseDelay()
@@ -264,7 +264,7 @@ public sealed class GameManager : Node
     {
         thisGameState = GameState.Win;
         Invoke(nameof(GameWinDelay), 2f);
-        Screens?.SpawnGameEndPanel(LanguageManager.Pick("所有关卡已经达成", "All levels cleared"));
+        Screens?.SpawnGameEndPanel("All levels cleared");
     }
 
     public void GameWinDelay()

@@ -113,7 +113,7 @@ public sealed class LevelManager : Node
         if (ArtifactRules.TreasureMap.IsEquipped(GameUnlockManager.instance) && levelIndexBig % 2 == 0)
         {
             PartitionsController.instance?.SpawnRandomTreasureBox();
-            EffectCanvas.instance?.SpawnSpecialEventTextEffect(LanguageManager.Pick("寻宝图：增加一个金币宝箱", "Treasure map: one more money box"));
+            EffectCanvas.instance?.SpawnSpecialEventTextEffect(new LocalText(TextKeys.MessageTreasureMap));
         }
     }
 

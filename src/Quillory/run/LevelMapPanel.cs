@@ -48,9 +48,8 @@ public sealed class LevelMapPanel : Widget
             icon.AddChild(Style.Text("number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0, 1), Style.MinSize, Style.InkDark, width: 44));
             int stage = i + 1;
             icon.PointerEntered += () => Relics.EffectPanel.instance?.ShowCharacterDesriptionPanel(
-                icon.Position + new Vector2(0, 150), LanguageManager.Pick("第" + stage + "阶段", "Stage " + stage), stage == count
-                    ? LanguageManager.Pick("每个阶段有三关。赢下这一阶段的三关，整局就赢了。", "Every stage has three levels. Win the three levels of this stage and the run is won.")
-                    : LanguageManager.Pick("每个阶段有三关；每个新阶段开始时先进入商店。", "Every stage has three levels; every new stage starts in the shop."));
+                icon.Position + new Vector2(0, 150), LanguageManager.Say(TextKeys.StageName, ("stage", stage)),
+                LanguageManager.Say(stage == count ? TextKeys.StageLast : TextKeys.StageNext));
             icon.PointerExited += () => Relics.EffectPanel.instance?.HideDescriptionPanel();
             levelIconsList.Add(icon);
         }

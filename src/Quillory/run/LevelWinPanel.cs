@@ -32,19 +32,19 @@ public sealed class LevelWinPanel : ModalPanel
         PopIn();
         var levels = LevelManager.instance;
         int reward = levels == null || levels.levelIndexSmall == 0 ? 3 : levels.levelIndexSmall;
-        levelWinCoinText.Text = LanguageManager.Pick("关卡奖励金币：", "Coins for the level: ") + reward;
+        levelWinCoinText.LocalizeWith(() => LanguageManager.Say(TextKeys.LevelWinLevelCoins, ("coins", reward)));
 
         int rollsLeft = LevelPanel.instance?.lastRollTime ?? 0;
         int medals = RelicPanel.instance?.Count(RelicReads.Medal) ?? 0;
         int rollCoins = medals > 0 ? rollsLeft * (medals + 1) : rollsLeft;
-        rollTimeLastCoinText.Text = LanguageManager.Pick("剩余旋转次数金币：", "Coins for rolls left: ") + rollCoins;
+        rollTimeLastCoinText.LocalizeWith(() => LanguageManager.Say(TextKeys.LevelWinRollCoins, ("coins", rollCoins)));
         MoneyManager.instance?.AddCoinsCount(rollCoins);
 
         int piggyBanks = RelicPanel.instance?.Count(RelicReads.PiggyBank) ?? 0;
         if (piggyBanks > 0 && MoneyManager.instance != null)
         {
             int interest = (int)Math.Min((long)piggyBanks * (int)MathF.Floor(MoneyManager.instance.coinsCount * 0.1f), int.MaxValue);
-            interestCountText.Text = LanguageManager.Pick("利息：", "Interest: ") + interest;
+            interestCountText.LocalizeWith(() => LanguageManager.Say(TextKeys.LevelWinInterest, ("coins", interest)));
             MoneyManager.instance.AddCoinsCount(interest);
         }
         else

@@ -19,7 +19,6 @@ public sealed class DeckBuildPanel : Widget
     public static DeckBuildPanel? instance => CurrentWorld.Find<DeckBuildPanel>();
 
     // Interface texts of the panel.
-    public const string NotEnoughLabel = "未达到指定数量";
 
     /// <summary>The minimum in the deck per level, by <see cref="CharacterLevel"/>.</summary>
     public static readonly int[] MinimumInDeck = [25, 15, 5, 3];
@@ -111,9 +110,10 @@ public sealed class DeckBuildPanel : Widget
         int count = containerList.Count(c => c.characterDataSO is { inDeck: true, unlocked: true });
         int need = MinimumInDeck[(int)currentCharacterLevel];
         var mark = marks[(int)currentCharacterLevel];
-        needCountText.Text = need + "/" + count;
         needCountEnough = count >= need;
-        if (!needCountEnough) needCountText.Text += LanguageManager.Pick(NotEnoughLabel, " (not enough)");
+        string counted = need + "/" + count;
+        bool enough = needCountEnough;
+        needCountText.LocalizeWith(() => enough ? counted : LanguageManager.Say(TextKeys.DeckNotEnough, ("count", counted)));
         needCountText.Color = needCountEnough ? Style.Fresh : Style.MultiplierRed;
         mark.countEnough = needCountEnough;
         mark.CheckCountEnough();
@@ -153,9 +153,8 @@ public sealed class DeckBuildMark : Widget
 
 /// <summary>One character of the deck panel: full colour in the deck, dimmed out of it, a black
 /// silhouette while locked.</summary>
-public sealed class DeckBuildCharacterContainer : ContainerBase
+public sealed class DeckBuildCharacterContainer : ContainerBase, IFollowsLanguage
 {
-    public const string LockedLabel = "未解锁";
 
     public CharacterDataSO? characterDataSO;
     public readonly Panel containerImage;
@@ -182,6 +181,8 @@ public sealed class DeckBuildCharacterContainer : ContainerBase
         exclamationMarkImage.SetActive(false);
     }
 
+    public void LanguageChanged() => ShowContainer();
+
     public void ShowContainer()
     {
         var record = characterDataSO;
@@ -195,7 +196,7 @@ public sealed class DeckBuildCharacterContainer : ContainerBase
             containerImage.Color = colors?.lockedColor ?? Color.DimGray;
             containerImage.Size = new Vector2(145);
             iconImage.Color = Color.Black;
-            nameText.Text = LanguageManager.Pick(LockedLabel, "Locked");
+            nameText.Text = LanguageManager.Say(TextKeys.DeckLocked);
             nameText.Color = Style.InkDim;
         }
         else if (record.inDeck)

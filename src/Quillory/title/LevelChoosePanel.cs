@@ -268,7 +268,7 @@ public sealed class GameThemeContainer : SetupCard
     {
         currentGameThemeDataSO = gameThemeDataSO;
         bool open = GameUnlockManager.instance?.GetValueByString("gameTheme" + GameEngine.FirestCharacterToUpper(gameThemeDataSO.gameThemeName)) == true;
-        Fill(gameThemeDataSO.gameThemeIconSprite, gameThemeDataSO.Name(), open);
+        Fill(gameThemeDataSO.gameThemeIconSprite, gameThemeDataSO.Name, open);
         ShowNewMark(Files?.gameThemeDataSOList.Contains(gameThemeDataSO) == true);
     }
 
@@ -298,7 +298,7 @@ public sealed class DifficultChooseContainer : SetupCard
     {
         if (difficultDataSO == null) return;
         bool open = GameUnlockManager.instance?.GetValueByString("difficultLevel" + GameEngine.FirestCharacterToUpper(difficultDataSO.difficultLevelName)) == true;
-        Fill(difficultDataSO.difficultLevelSprite, difficultDataSO.Name(), open);
+        Fill(difficultDataSO.difficultLevelSprite, difficultDataSO.Name, open);
         ShowNewMark(Files?.difficultDataSOList.Contains(difficultDataSO) == true);
     }
 
@@ -335,7 +335,7 @@ public sealed class PointerContainer : SetupCard
     {
         pointerDataSO = record;
         bool open = GameUnlockManager.instance?.GetValueByString("pointer" + GameEngine.FirestCharacterToUpper(record.pointerName)) == true;
-        Fill(record.pointerIconSprite, record.Name(), open);
+        Fill(record.pointerIconSprite, record.Name, open);
         ShowNewMark(Files?.pointerDataSOList.Contains(record) == true);
     }
 
@@ -373,7 +373,7 @@ public sealed class BallPointerContainer : SetupCard
     {
         currentBallPointerDataSO = ballPointerDataSO;
         bool open = GameUnlockManager.instance?.GetValueByString("ballPointer" + GameEngine.FirestCharacterToUpper(ballPointerDataSO.ballPointerName)) == true;
-        Fill(ballPointerDataSO.ballPointerIconSprite, ballPointerDataSO.Name(), open);
+        Fill(ballPointerDataSO.ballPointerIconSprite, ballPointerDataSO.Name, open);
     }
 
     // The description shows for a locked ball too: what it would be.
@@ -437,7 +437,7 @@ public sealed class ArtifactContainer : SetupCard
         var u = GameUnlockManager.instance;
         if (record == null || u == null) return;
         equipped = u.GetValueByString(Flag("artifactEquipped", record));
-        Fill(record.iconSprite, record.Name(), u.GetValueByString(Flag("artifact", record)));
+        Fill(record.iconSprite, record.Name, u.GetValueByString(Flag("artifact", record)));
         PaintSelected(equipped);
         equippedImage.SetActive(equipped);
         equippedImage.SetAsLastSibling();

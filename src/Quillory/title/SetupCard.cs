@@ -51,12 +51,12 @@ public abstract class SetupCard : ContainerBase
     }
 
     /// <summary>Picture, name and lock: a locked card shows only its lock.</summary>
-    protected void Fill(string picture, string title, bool isUnlocked)
+    protected void Fill(string picture, Func<string> title, bool isUnlocked)
     {
         unlocked = isUnlocked;
         iconImage.Sprite = picture;
         GameEngine.SizeFixed(iconImage, iconBox);
-        titleText.Text = title;
+        titleText.LocalizeWith(title);
         iconImage.SetActive(unlocked);
         titleText.SetActive(unlocked);
         if (!unlocked)

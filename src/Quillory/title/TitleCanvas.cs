@@ -20,7 +20,6 @@ public sealed class TitleCanvas : Canvas
     public static TitleCanvas? instance => CurrentWorld.Find<TitleCanvas>();
 
     // Interface texts of the title panel.
-    public const string VersionLabel = "版本：";
 
     static readonly string[] Parade =
     [
@@ -108,7 +107,8 @@ public sealed class TitleCanvas : Canvas
 
     protected override void OnFirstFrame()
     {
-        versionText.Text = LanguageManager.Pick(VersionLabel, "Version ") + (World!.Services.Find<IApplication>()?.Version ?? "");
+        string version = World!.Services.Find<IApplication>()?.Version ?? "";
+        versionText.LocalizeWith(() => LanguageManager.Say(TextKeys.TitleVersion, ("version", version)));
         if (Effects.PictureSize(World, LogoSprite) is { } size) logo.SpritePixelSize = size;
         Bob();
     }

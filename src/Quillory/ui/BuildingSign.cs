@@ -4,24 +4,25 @@ using Quillory.Engine.Scene;
 
 namespace Quillory.Ui;
 
-/// <summary>The name under a building on the board (商店, 铁匠铺) and the tooltip that explains it
-/// while the pointer rests on the building.</summary>
+/// <summary>The name under a building on the board ("Shop", "Blacksmith", a caption of the text
+/// table) and the tooltip that explains it (a built text by key) while the pointer rests on it;
+/// both follow the language.</summary>
 public sealed class BuildingSign : Node
 {
     /// <summary>Radius of the building's hover area, in world units.</summary>
     public const float HoverRadius = 0.6f;
 
     public readonly TextNode nameText;
-    readonly string description;
+    readonly string descriptionKey;
 
-    public BuildingSign(string title, string description, float pictureSize) : base("BuildingSign")
+    public BuildingSign(string titleKey, string descriptionKey, float pictureSize) : base("BuildingSign")
     {
-        this.description = description;
+        this.descriptionKey = descriptionKey;
         nameText = AddChild(new TextNode("nameText")
         {
-            Text = title, FontSize = 0.3f, Color = Style.Ink, Outline = Style.WorldOutline, Order = 9,
+            FontSize = 0.3f, Color = Style.Ink, Outline = Style.WorldOutline, Order = 9,
             LocalPosition = new Vector2(0, -pictureSize * 0.5f - 0.12f),
-        });
+        }.Localize(titleKey));
         // Drawn with the buildings, so it takes the hover from nothing else.
         Order = 1;
     }
@@ -30,7 +31,7 @@ public sealed class BuildingSign : Node
 
     protected override void OnPointerEnter() =>
         Relics.EffectPanel.instance?.ShowCharacterDesriptionPanel(
-            World!.Camera.WorldToCanvas(Position + new Vector2(0, 1.6f)), nameText.Text, description);
+            World!.Camera.WorldToCanvas(Position + new Vector2(0, 1.6f)), nameText.Text, LanguageManager.Say(descriptionKey));
 
     protected override void OnPointerExit() => Relics.EffectPanel.instance?.HideDescriptionPanel();
 }

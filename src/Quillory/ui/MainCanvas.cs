@@ -183,9 +183,10 @@ public sealed class MainCanvas : Canvas, IRunScreens
     public void SpawnAskIfEnterEndlessModePanel() => Spawn(new AskIfEnterEndlessModePanel());
 
     // The run-end banner is no panel over the board: the heads-up group stays under it.
-    public void SpawnGameEndPanel(string text)
+    /// <param name="captionKey">the banner's caption in the text table</param>
+    public void SpawnGameEndPanel(string captionKey)
     {
-        AddChild(new GameEndPanel(text));
+        AddChild(new GameEndPanel(captionKey));
         KeepPauseInFront();
     }
 

@@ -11,12 +11,12 @@ public sealed class GameEndPanel : Widget
 {
     public readonly Label endText;
 
-    public GameEndPanel(string text) : base("GameEndPanel")
+    public GameEndPanel(string captionKey) : base("GameEndPanel")
     {
         LocalPosition = MainCanvas.Centre;
         Size = new Vector2(1920, 200);
         AddChild(new Panel("band") { Size = new Vector2(1920, 200), Color = Style.Backdrop, BlocksPointer = false });
-        endText = AddChild(Style.Text("endText", text, Vector2.Zero, 84, Style.Gold, width: 1600));
+        endText = AddChild(Style.Text("endText", "", Vector2.Zero, 84, Style.Gold, width: 1600).Localize(captionKey));
         endText.Outline = Style.WorldOutline;
     }
 
@@ -33,9 +33,6 @@ public sealed class GameEndPanel : Widget
 /// title. It owns the screen: the board is all but hidden and the run-end banner makes way for it.</summary>
 public sealed class GameOverPanel : ModalPanel
 {
-    public const string WinSubtitle = "所有关卡已经达成";
-    public const string LoseSubtitle = "未达到目标分数";
-    public const string ReachedLabel = "到达关卡 ";
 
     readonly bool won;
 
@@ -45,9 +42,10 @@ public sealed class GameOverPanel : ModalPanel
         var card = Card;
         card.AddChild(Style.Text("title", "", new Vector2(0, -425), 84, won ? Style.Gold : Style.MultiplierRed, width: 1200).Localize(won ? "Victory!" : "Game over"));
         var level = LevelPanel.instance;
-        string reached = (won ? LanguageManager.Pick(WinSubtitle, "All levels cleared") : LanguageManager.Pick(LoseSubtitle, "Target score not reached"))
-            + (level != null ? " · " + LanguageManager.Pick(ReachedLabel, "Reached level ") + level.levelIndexText.Text : "");
-        card.AddChild(Style.Text("subtitle", reached, new Vector2(0, -345), Style.BodySize, Style.InkDim, width: 1400));
+        string? levelCode = level?.levelIndexText.Text;
+        string Reached() => LanguageManager.Text(won ? "All levels cleared" : "Target score not reached")
+            + (levelCode != null ? " · " + LanguageManager.Say(TextKeys.RunEndReachedLevel, ("level", levelCode)) : "");
+        card.AddChild(Style.Text("subtitle", "", new Vector2(0, -345), Style.BodySize, Style.InkDim, width: 1400).LocalizeWith(Reached));
         card.AddChild(new Progress.RunSummaryPanel { LocalPosition = new Vector2(440, 45) });
         card.AddChild(Style.Button("restartButton", "", new Vector2(0, 432), new Vector2(360, 100), Style.ButtonGreen,
             () => GameManager.instance?.RestartGame()).Localize("Restart"));

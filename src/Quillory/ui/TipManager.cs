@@ -38,22 +38,13 @@ public sealed class TipManager : Node, IRunTips
     /// <summary>The stored counters' names.</summary>
     public static readonly IReadOnlyList<string> CounterNames = Counters.Select(c => c.Name).ToList();
 
-    // The hints' texts, Chinese and English.
-    public static readonly (string CH, string EN) RollTipText =
-        ("点击按钮使指针动起来", "Press the button to set the pointer spinning");
-    public static readonly (string CH, string EN) ChooseCharacterTipText =
-        ("选择合适的角色", "Pick a character that suits your board");
-    public static readonly (string CH, string EN) PartitionScoreTipText =
-        ("每个地块会提供相应的分数或倍率，指针经过时会提供一次，停留时会提供五次",
-         "Every slot pays its score or multiplier: once each time the pointer passes it, and five times when the pointer stops on it");
-    public static readonly (string CH, string EN) RollForceTipText =
-        ("在合适的时机按下按钮会让指针转的更快，中间的红色是完美时机，",
-         "Press the button at the right moment to spin the pointer faster: the red middle of the bar is the perfect moment");
-    public static readonly (string CH, string EN) LevelScoreTipText =
-        ("在有限的旋转次数下到达目标分数即可，开始游戏吧！祝你好运",
-         "Reach the target score within the rolls you have. Off you go, and good luck!");
-    public static readonly (string CH, string EN) DragBallPointerTipText =
-        ("拖动弹球来选择合适的方向来弹射", "Drag a ball to aim it, then let go to launch it");
+    // The hints' texts, by key.
+    public const string RollTipText = TextKeys.TipRoll;
+    public const string ChooseCharacterTipText = TextKeys.TipChooseCharacter;
+    public const string PartitionScoreTipText = TextKeys.TipPartitionScore;
+    public const string RollForceTipText = TextKeys.TipRollForce;
+    public const string LevelScoreTipText = TextKeys.TipLevelScore;
+    public const string DragBallPointerTipText = TextKeys.TipDragBall;
 
     public TipManager() : base("TipManager") { }
 
@@ -103,7 +94,7 @@ public sealed class TipManager : Node, IRunTips
 
     static bool InGrid => GameUnlockManager.instance?.gameThemeIndex == 1;
 
-    static string Text((string CH, string EN) text) => LanguageManager.Pick(text.CH, text.EN);
+    static string Text(string key) => LanguageManager.Say(key);
 
     /// <summary>Whether the hint counted by <paramref name="counter"/> is due; when it is, it is
     /// counted as shown and the counters are saved.</summary>

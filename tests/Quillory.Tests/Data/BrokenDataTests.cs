@@ -83,6 +83,10 @@ public class BrokenDataTests
         { "targets beyond the largest score", ["levelMapDatas/00 tutorial.json", "scoreMultiplier", "stage 0"] },
         { "two pointers with one index", ["pointerDatas/02 golden.json", "pointerIndex", "pointerDatas/01 iron.json"] },
         { "two grid difficulties with one index", ["difficultDatas/13 gridHard.json", "difficultIndex", "difficultDatas/12 gridNormal.json"] },
+        { "damaged English texts", ["text/en.json", "not readable as JSON"] },
+        { "missing Chinese texts", ["text/zh-Hans.json", "missing"] },
+        { "a text the code uses left out", ["text/zh-Hans.json", "\"shop.buy\": missing"] },
+        { "a caption the code shows left out of the table", ["text/quillory.txt", "\"Leave shop\""] },
     };
 
     static void Break(AssetsCopy assets, string breakage)
@@ -130,6 +134,20 @@ public class BrokenDataTests
                 break;
             case "two grid difficulties with one index":
                 assets.SetValue("data/difficultDatas/13 gridHard.json", "difficultIndex", 2);
+                break;
+            case "damaged English texts":
+                File.WriteAllText(assets.File("text/en.json"), "{ \"shop.buy\": \"Buy\",");
+                break;
+            case "missing Chinese texts":
+                File.Delete(assets.File("text/zh-Hans.json"));
+                break;
+            case "a text the code uses left out":
+                var zh = JsonNode.Parse(File.ReadAllText(assets.File("text/zh-Hans.json")))!.AsObject();
+                zh.Remove("shop.buy");
+                File.WriteAllText(assets.File("text/zh-Hans.json"), zh.ToJsonString());
+                break;
+            case "a caption the code shows left out of the table":
+                File.WriteAllLines(assets.File("text/quillory.txt"), File.ReadAllLines(assets.File("text/quillory.txt")).Where(l => !l.StartsWith("Leave shop,")));
                 break;
             case "blank English name":
                 assets.SetField("data/characterDatas/01 pig.json", "characterNameEN", " ");

@@ -15,6 +15,7 @@ public partial class LocalizedTextsTests
 {
     static TextTable Table() => TextTable.Load(new Assets(AssetPaths.Assets));
 
+
     static string SourceFolder()
     {
         for (var dir = new DirectoryInfo(AssetPaths.Assets); dir != null; dir = dir.Parent)
@@ -60,7 +61,7 @@ public partial class LocalizedTextsTests
         using var game = new GameHarness(language: GameHarness.English);
         var inTable = Table().Rows.Select(r => r.Key).ToHashSet();
         var seen = new HashSet<string>();
-        void Note() { foreach (var l in game.Host.World.FindObjectsOfType<TextLoader>(includeInactive: true)) seen.Add(l.key); }
+        void Note() { foreach (var l in game.Host.World.FindObjectsOfType<TextLoader>(includeInactive: true)) if (l.build == null) seen.Add(l.key); }
         Note();
         var title = TitleCanvas.instance!;
         var settings = SettingsPanel.Open(title);
@@ -148,21 +149,32 @@ public partial class LocalizedTextsTests
     }
 
     [Theory]
-    [InlineData(GameHarness.English, true)]
-    [InlineData(3, true)] // French reads the English record texts
-    [InlineData(GameHarness.Chinese, false)]
-    public void Offer_cards_show_the_records_name_and_description_in_the_language_in_use(int language, bool english)
+    [InlineData(GameHarness.English)]
+    [InlineData(GameHarness.Chinese)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Offer_cards_show_the_records_name_and_description_in_the_language_in_use(int language)
     {
         using var game = new GameHarness(language: language);
         game.StartRun();
         game.Host.Frames(1);
         var panel = game.Host.World.FindObjectOfType<CharacterChoosePanel>()!;
+        var shown = (LanguageEnum)language;
+        // English and simplified Chinese from the record, the others from their file (English until it has one).
+        string Expected(string key, string? english, string chinese) => shown switch
+        {
+            LanguageEnum.EN => english!,
+            LanguageEnum.CH => chinese,
+            _ => ShippedTexts.Files.Find(shown, key)?.Other ?? english!,
+        };
         Assert.All(panel.containerList, card =>
         {
             var r = card.currentCharacterDataSO!;
-            Assert.Equal(english ? r.characterNameEN : r.characterNameCH, card.titleText.Text);
-            Assert.Equal(english ? r.descriptionEN : r.descriptionCH, card.contentText.Text);
-            Assert.Equal(english ? CharacterFamilies.LevelLabelEN(r.thisCharacterLevel) : CharacterFamilies.LevelLabel(r.thisCharacterLevel), card.characterLevelText.Text);
+            Assert.Equal(Expected($"character.{r.characterName}.name", r.characterNameEN, r.characterNameCH), card.titleText.Text);
+            Assert.Equal(Expected($"character.{r.characterName}.description", r.descriptionEN, r.descriptionCH), card.contentText.Text);
+            // The rarity is a caption of the table, in every language.
+            Assert.Equal(Table().Rows.Last(row => row.Key == CharacterFamilies.LevelLabelEN(r.thisCharacterLevel)).Columns[language], card.characterLevelText.Text);
         });
     }
 

@@ -148,11 +148,17 @@ public class ValueRecordTests
     }
 
     [Theory]
-    [InlineData(0, 0, 0, "用时 0:00 · 0 次旋转 · 0 关")]
-    [InlineData(125.4, 17, 6, "用时 2:05 · 17 次旋转 · 6 关")]
-    [InlineData(3600, 90, 21, "用时 60:00 · 90 次旋转 · 21 关")]
-    public void The_length_line_reads_minutes_and_seconds_rolls_and_levels(double seconds, int rolls, int levels, string line) =>
+    [InlineData(GameHarness.Chinese, 0, 0, 0, "用时 0:00 · 0 次旋转 · 0 关")]
+    [InlineData(GameHarness.Chinese, 125.4, 17, 6, "用时 2:05 · 17 次旋转 · 6 关")]
+    [InlineData(GameHarness.Chinese, 3600, 90, 21, "用时 60:00 · 90 次旋转 · 21 关")]
+    [InlineData(GameHarness.English, 0, 0, 0, "Time 0:00 · 0 rolls · 0 levels")]
+    [InlineData(GameHarness.English, 61, 1, 1, "Time 1:01 · 1 roll · 1 level")]
+    [InlineData(GameHarness.English, 125.4, 17, 2, "Time 2:05 · 17 rolls · 2 levels")]
+    public void The_length_line_reads_minutes_and_seconds_rolls_and_levels(int language, double seconds, int rolls, int levels, string line)
+    {
+        using var game = new GameHarness(language: language);
         Assert.Equal(line, RunSummaryPanel.LengthLine(seconds, rolls, levels));
+    }
 }
 
 public class UnlockNewCharacterPanelTests

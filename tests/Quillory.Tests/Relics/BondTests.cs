@@ -770,7 +770,7 @@ public class BondRecordTests
         var records = new RecordCatalog(new Quillory.Engine.Resources.Assets(AssetsLocator.Find(null))).Bonds;
         Assert.Equal(CharacterFamilies.All.Select(f => f.BondName).Order(), BondRules.All.Select(r => r.BondName).Order());
         foreach (var family in CharacterFamilies.All)
-            Assert.StartsWith(records.Single(r => r.bondName == family.BondName).bondNameCH, family.Label);
+            Assert.StartsWith(records.Single(r => r.bondName == family.BondName).bondNameCH, ShippedTexts.Chinese(TextKeys.Family(family.Flag)));
     }
 
     [Fact]
@@ -778,7 +778,7 @@ public class BondRecordTests
     {
         var records = new RecordCatalog(new Quillory.Engine.Resources.Assets(AssetsLocator.Find(null))).Bonds;
         var family = CharacterFamilies.ByBondName("poultry")!;
-        Assert.Equal(("家畜类", "Livestock"), (family.Label, family.LabelEN));
+        Assert.Equal(("家畜类", "Livestock"), (ShippedTexts.Chinese(TextKeys.Family(family.Flag)), ShippedTexts.English(TextKeys.Family(family.Flag))));
         var bond = records.Single(r => r.bondName == "poultry");
         Assert.Equal(("家畜类", "Livestock"), (bond.bondNameCH, bond.bondNameEN));
         Assert.DoesNotContain("家禽", bond.bondDescription);

@@ -35,7 +35,7 @@ public class DeckBuildPanelTests
         Assert.True(deck.marks[0].countEnoughImage.ActiveSelf);
 
         foreach (var card in deck.containerList.Where(c => c.characterDataSO!.inDeck).Take(3).ToList()) game.Host.ClickButton(card);
-        Assert.Equal("25/24" + DeckBuildPanel.NotEnoughLabel, deck.needCountText.Text);
+        Assert.Equal("25/24未达到指定数量", deck.needCountText.Text);
         Assert.Equal(Style.MultiplierRed, deck.needCountText.Color);
         Assert.False(deck.needCountEnough);
         Assert.False(deck.marks[0].countEnough);

@@ -38,7 +38,7 @@ public class TipTests : IDisposable
 
         var choose = Hints.currentTargetButtonTipEffect!;
         Assert.Same(panel.containerList[1], Hints.currentTargetImage);
-        Assert.Equal(TipManager.ChooseCharacterTipText.EN, choose.tipContentText.Text);
+        Assert.Equal(ShippedTexts.English(TipManager.ChooseCharacterTipText), choose.tipContentText.Text);
         Assert.False(choose.getItButton.ActiveSelf);
         Assert.Equal(1, Store(game).GetInt(nameof(TipManager.chooseCharacterTipTime)));
 
@@ -49,7 +49,7 @@ public class TipTests : IDisposable
 
         var roll = Hints.currentTargetButtonTipEffect!;
         Assert.Same(RollButton.instance, Hints.currentTargetImage);
-        Assert.Equal(TipManager.RollTipText.EN, roll.tipContentText.Text);
+        Assert.Equal(ShippedTexts.English(TipManager.RollTipText), roll.tipContentText.Text);
         // The keyboard's roll presses the button too.
         RollButton.instance!.Click();
         game.Host.Frames(1);
@@ -190,8 +190,8 @@ public class TipTests : IDisposable
 
         OpenChoice(game);
         Assert.NotNull(Hints.currentTargetButtonTipEffect);
-        // German was chosen: the hints of the game's own texts read English.
-        Assert.Equal(TipManager.ChooseCharacterTipText.EN, Hints.currentTargetButtonTipEffect!.tipContentText.Text);
+        // German was chosen, and the hints read German.
+        Assert.Equal(ShippedTexts.Say(LanguageEnum.DE, TipManager.ChooseCharacterTipText), Hints.currentTargetButtonTipEffect!.tipContentText.Text);
         Assert.Equal("Verstanden", Hints.currentTargetButtonTipEffect.getItButton.Text);
     }
 

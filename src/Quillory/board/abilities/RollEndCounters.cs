@@ -90,7 +90,7 @@ static class RollEndCounters
     static void RandomRelic(Partition goldfish)
     {
         goldfish.SpawnRandomRelic();
-        goldfish.Run.Announce(LanguageManager.Pick("金鱼生成随机物品", "The goldfish found a relic"));
+        goldfish.Run.Announce(new LocalText(TextKeys.MessageGoldfish));
     }
 
     /// <summary>Falls asleep, or wakes up: a sleeping bear pays nothing.</summary>

@@ -36,7 +36,7 @@ static class RollEndValues
     {
         if (!(pangolin.RandomValue() < 0.1f)) return;
         pangolin.AddAdditionalScore(pangolin.passAddScore);
-        pangolin.Run.Announce(LanguageManager.Pick("穿山甲分数翻倍", "The pangolin doubled its score"));
+        pangolin.Run.Announce(new LocalText(TextKeys.MessagePangolin));
     }
 
     /// <summary>Everyone scoring within two slots gains a tenth of a point, the swan itself a fifth.</summary>

@@ -62,5 +62,5 @@ public sealed class RuleContext
     public int RelicCount(RelicRead relic) => Relics?.Count(relic) ?? 0;
 
     /// <summary>A message line of the run (bottom left).</summary>
-    public void Announce(string text) => Find<EffectCanvas>()?.SpawnSpecialEventTextEffect(text);
+    public void Announce(Ui.LocalText text) => Find<EffectCanvas>()?.SpawnSpecialEventTextEffect(text);
 }

@@ -207,7 +207,7 @@ public sealed class BallPointer : Pointer
                 if (touchExistPartitionTime == 0 && BallKinds.Black.Is(Controller?.currentBallPointerDataSO))
                 {
                     n = (int)BlackBallFirstTouchPasses;
-                    SpawnText(LanguageManager.Pick("五倍", "×5"), 1f, 0.85f, 0.3f, 1f, cell.characterSpriteRenderer.Position);
+                    SpawnText(LanguageManager.Say(TextKeys.BoardFiveTimes), 1f, 0.85f, 0.3f, 1f, cell.characterSpriteRenderer.Position);
                 }
                 for (int k = 0; k < n; k++) p.PartitionPass();
                 touchExistPartitionTime += 1;

@@ -75,7 +75,7 @@ public sealed class CharacterChoosePanel : Widget
         if (pearls > 0) Boost(1f + 0.5f * pearls);
         float boost = PartitionsController.instance is { } board ? CharacterRules.BoardSum(board.allPartitionsList, r => r.OfferChanceBoost) : 0f;
         if (boost > 0) Boost(1f + boost);
-        characterLevelChanceText.Text = ChancesLine(normalLevelChance, highLevelChance, topLevelChance, legendLevelChance);
+        characterLevelChanceText.LocalizeWith(() => ChancesLine(normalLevelChance, highLevelChance, topLevelChance, legendLevelChance));
     }
 
     void Boost(float k)
@@ -87,12 +87,12 @@ public sealed class CharacterChoosePanel : Widget
     }
 
     public static string ChancesLine(float normal, float high, float top, float legend) =>
-        "<color=blue>" + Chance(CharacterLevel.Normal) + Percent(normal) + "%</color>   " +
-        "<color=green>" + Chance(CharacterLevel.High) + Percent(high) + "%</color>   " +
-        "<color=yellow>" + Chance(CharacterLevel.Top) + Percent(top) + "%</color>   " +
-        "<color=red>" + Chance(CharacterLevel.Legend) + Percent(legend) + "%</color>   ";
+        "<color=blue>" + Chance(CharacterLevel.Normal, normal) + "</color>   " +
+        "<color=green>" + Chance(CharacterLevel.High, high) + "</color>   " +
+        "<color=yellow>" + Chance(CharacterLevel.Top, top) + "</color>   " +
+        "<color=red>" + Chance(CharacterLevel.Legend, legend) + "</color>   ";
 
-    static string Chance(CharacterLevel level) => RecordTexts.LevelName(level) + LanguageManager.Pick("：", ": ");
+    static string Chance(CharacterLevel level, float chance) => LanguageManager.Say(TextKeys.ChoiceChance, ("level", RecordTexts.LevelName(level)), ("percent", Percent(chance)));
 
     // Rounded to hundredths of a percent so that float noise (15.000001) does not reach the screen.
     static string Percent(float chance) => MathF.Round(chance * 100f, 2).ToString(CultureInfo.InvariantCulture);
@@ -109,9 +109,9 @@ public sealed class CharacterChoosePanel : Widget
             containerList.Add(card);
         }
         LoadContainers();
-        refreshButton.Text = refreshTime <= 0
-            ? LanguageManager.Pick("刷新（金币1）", "Refresh (1 coin)")
-            : LanguageManager.Pick("刷新（" + refreshTime + ")", "Refresh (" + refreshTime + " free)");
+        refreshButton.LocalizeWith(() => refreshTime <= 0
+            ? LanguageManager.Say(TextKeys.ChoiceRefreshForCoins, ("count", 1))
+            : LanguageManager.Say(TextKeys.ChoiceRefreshFree, ("count", refreshTime)));
         refreshButton.Color = Style.ButtonBlue;
         if (containerList.Count > 1) Service<IRunTips>()?.ShowChooseCharacterTip(containerList[1]);
     }
@@ -223,7 +223,7 @@ public sealed class CharacterChoosePanel : Widget
 
 /// <summary>One offered character: its level on the card's frame and ribbon, picture, name,
 /// values, description, and one line per family with its bond progress.</summary>
-public sealed class CharacterChooseContainer : ContainerBase
+public sealed class CharacterChooseContainer : ContainerBase, IFollowsLanguage
 {
     public CharacterDataSO? currentCharacterDataSO;
     public readonly Label titleText;
@@ -273,6 +273,11 @@ public sealed class CharacterChooseContainer : ContainerBase
     {
         contentText.SetActive(false);
         characterTypeText.SetActive(false);
+    }
+
+    public void LanguageChanged()
+    {
+        if (currentCharacterDataSO != null) ShowContainer(level);
     }
 
     /// <summary>Shows the record at the wheel's level (the offer's cards), or at the level given.</summary>
@@ -354,7 +359,7 @@ public sealed class CharacterChooseContainer : ContainerBase
         {
             text.Append("<color=yellow>(").Append(bond.currentCount).Append(")</color>");
             foreach (int t in bond.bondDataSO.targetCountList) text.Append(t).Append(',');
-            if (currentCharacterDataSO != null && bond.currentExistCharacterDataSOs.Contains(currentCharacterDataSO)) text.Append(LanguageManager.Pick("已有", " on board"));
+            if (currentCharacterDataSO != null && bond.currentExistCharacterDataSOs.Contains(currentCharacterDataSO)) text.Append(' ').Append(LanguageManager.Say(TextKeys.ChoiceOnBoard));
             return text.ToString();
         }
         var records = World?.Services.Find<RecordCatalog>()?.Bonds ?? Array.Empty<BondDataSO>();

@@ -25,7 +25,7 @@ public partial class Partition
         rule.Dying(this);
 
         PlayClip("eat");
-        Service<EffectCanvas>()?.SpawnSpecialEventTextEffect(LanguageManager.Pick(record.characterNameCH + "被吃掉了！", record.Name() + " was eaten!"));
+        Service<EffectCanvas>()?.SpawnSpecialEventTextEffect(new LocalText(TextKeys.MessageEaten, ("name", (Func<string>)record.Name)));
         Effects.Spawn(Effects.EatEffect, this, characterSpriteRenderer.Position, 6f);
         PlayClip("blood");
         ClearPartition();

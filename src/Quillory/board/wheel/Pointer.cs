@@ -393,7 +393,7 @@ public class Pointer : Node
         if (Unlocks?.gameThemeIndex != 0 || !PointerKinds.CarbonFiber.Is(currentPointerDataSO)) return;
         if (LevelManager.instance?.levelIndexSmall != 0 || LevelPanel.instance?.lastRollTime != 2) return;
         additionalForce += 100f;
-        SpawnText(LanguageManager.Pick("指针力度增加100", "Pointer force +100"), 0f, 1f, 0f, 1f, Position);
+        SpawnText(LanguageManager.Say(TextKeys.BoardPointerForce, ("amount", 100)), 0f, 1f, 0f, 1f, Position);
         AudioManager.instance?.PlayClip("pointerAddForce");
     }
 

@@ -52,7 +52,7 @@ public static class RelicScoringRules
         {
             r.bellTimer = 0;
             r.bellAddMag += 0.1f;
-            r.Run.Announce(LanguageManager.Pick("铃铛：倍率增加0.1", "Bell: multiplier +0.1"));
+            r.Run.Announce(new LocalText(TextKeys.MessageBell, ("amount", 0.1f)));
         }
         r.AddMag(r.bellAddMag * c + 0.1f, s);
     }
@@ -73,7 +73,7 @@ public static class RelicScoringRules
         }
         float v = c * 0.1f * linkedPartitions.Count;
         foreach (var p in linkedPartitions) p.AddAdditionalScore(v);
-        if (linkedPartitions.Count > 0) r.Run.Announce(LanguageManager.Pick("篱笆：相邻家畜增加分数", "Fence: linked livestock gain score ") + RelicPanel.AmountText(v));
+        if (linkedPartitions.Count > 0) r.Run.Announce(new LocalText(TextKeys.MessageFence, ("amount", RelicPanel.AmountText(v))));
     }
 
     /// <summary>One slot that pays score, picked at random, keeps c more score.</summary>
@@ -82,10 +82,10 @@ public static class RelicScoringRules
         var withScore = r.Run.Board?.GetPartitionsWithScore();
         if (withScore == null || withScore.Count == 0) return;
         var picked = withScore[r.RandomIndex(withScore.Count)];
-        string name = picked.currentCharacterDataSO?.Name() ?? "";
+        var record = picked.currentCharacterDataSO;
         picked.AddAdditionalScore(c);
         s.RelicContainerWork();
-        r.Run.Announce(LanguageManager.Pick("香蕉：" + name + "分数+" + c, "Banana: " + name + " score +" + c));
+        r.Run.Announce(new LocalText(TextKeys.MessageBanana, ("name", (Func<string>)(() => record?.Name() ?? "")), ("amount", c)));
     }
 
     /// <summary>With chance 0.1 × c every slot that pays score keeps c more score.</summary>
@@ -94,7 +94,7 @@ public static class RelicScoringRules
         if (!(r.RandomValue() < 0.1f * c)) return;
         foreach (var p in r.Run.Board?.GetPartitionsWithScore() ?? new List<Partition>()) p.AddAdditionalScore(c);
         s.RelicContainerWork();
-        r.Run.Announce(LanguageManager.Pick("糖果：所有动物分数增加", "Candy: every animal gains score ") + c);
+        r.Run.Announce(new LocalText(TextKeys.MessageCandy, ("amount", c)));
     }
 
     /// <summary>Every bear keeps 0.02 × c more multiplier; the message names what each bear
@@ -103,6 +103,6 @@ public static class RelicScoringRules
     {
         float v = 0.02f * c;
         foreach (var p in r.Run.Board?.GetAllBearTypePartitions() ?? new List<Partition>()) p.AddAdditionalMag(v);
-        r.Run.Announce(LanguageManager.Pick("蜂蜜：熊类动物倍率增加", "Honey: bears gain multiplier ") + RelicPanel.AmountText(Partition.BearMagChange(v, r.Count(RelicReads.BearClaw))));
+        r.Run.Announce(new LocalText(TextKeys.MessageHoney, ("amount", RelicPanel.AmountText(Partition.BearMagChange(v, r.Count(RelicReads.BearClaw))))));
     }
 }

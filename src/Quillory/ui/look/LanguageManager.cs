@@ -17,8 +17,9 @@ public enum LanguageEnum
 
 /// <summary>
 /// The interface's language: loads the text table once, remembers the chosen language in the
-/// stored setting "languageIndex" and answers look-ups of the static interface texts. Texts built
-/// while playing (messages, tips, record names) pick their form with <see cref="Pick"/>.
+/// stored setting "languageIndex" and answers every look-up of a text: the table's captions
+/// (<see cref="GetText"/>), the built texts by key (<see cref="Say"/>) and the records' names and
+/// descriptions (<see cref="RecordText"/>).
 /// </summary>
 public sealed class LanguageManager : Node
 {
@@ -107,20 +108,66 @@ public sealed class LanguageManager : Node
 
     public void ChangeLanguageToCH() => ChangeLanguageToTarget((int)LanguageEnum.CH);
 
+    /// <summary>Refills every localized text, then lets every card and panel that builds its
+    /// texts from a record or a count build them again, so the whole screen switches at once.</summary>
     public void UpdateAllText()
     {
         if (World == null) return;
         foreach (var loader in World.FindObjectsOfType<TextLoader>(includeInactive: true)) loader.LoadText();
+        foreach (var node in World.FindObjectsOfType<Node>(includeInactive: true))
+            if (node is IFollowsLanguage follower && !node.IsDestroyed) follower.LanguageChanged();
     }
 
-    /// <summary>Whether texts written in the game itself (messages, tips, record names) show their
-    /// Chinese form: in either Chinese; every other language reads the English form.</summary>
-    public bool ShowsChinese => thisLanguage is LanguageEnum.CH or LanguageEnum.CHTW;
+    TextFiles? Files => World?.Services.Find<TextFiles>();
 
-    /// <summary>The Chinese or the English form of a text written in the game, by the language in
-    /// use; Chinese without a language manager (and when the English form is missing).</summary>
-    public static string Pick(string chinese, string? english) =>
-        instance == null || instance.ShowsChinese || string.IsNullOrEmpty(english) ? chinese : english;
+    /// <summary>The language whose texts are shown: Spanish, which has none, reads English.</summary>
+    public LanguageEnum Shown => TextFiles.Codes.ContainsKey(thisLanguage) ? thisLanguage : LanguageEnum.EN;
+
+    /// <summary>The built text of <paramref name="key"/> in the language in use, its placeholders
+    /// filled (a <see cref="LocalText"/> or a record among the arguments is written in the same
+    /// language); the English where the language lacks it.</summary>
+    public string Translate(string key, params (string name, object? value)[] args) => Translate(Shown, key, args);
+
+    public string Translate(LanguageEnum language, string key, IReadOnlyList<(string name, object? value)> args)
+    {
+        if (Files is not { } files) return key;
+        var filled = new (string, object?)[args.Count];
+        for (int i = 0; i < args.Count; i++) filled[i] = (args[i].name, Argument(args[i].value));
+        return files.Say(language, key, filled);
+    }
+
+    static object? Argument(object? value) => value switch
+    {
+        LocalText text => text.ToString(),
+        Func<string> build => build(),
+        _ => value,
+    };
+
+    /// <summary>A record's name or description in the language in use: English and simplified
+    /// Chinese from the record's own fields, the other languages from their file (English where
+    /// it lacks one); the Chinese field where a record has no English.</summary>
+    public string RecordText(string key, string? english, string chinese)
+    {
+        string fallback = string.IsNullOrEmpty(english) ? chinese : english;
+        switch (Shown)
+        {
+            case LanguageEnum.EN: return fallback;
+            case LanguageEnum.CH: return chinese;
+            default:
+                var entry = Files?.Find(Shown, key);
+                return entry != null && !string.IsNullOrEmpty(entry.Other) ? entry.Other : fallback;
+        }
+    }
+
+    /// <summary>A built text in the language in use (<see cref="Translate(string, ValueTuple{string, object}[])"/>);
+    /// without a language manager, the simplified Chinese of the world's files, or the key.</summary>
+    public static string Say(string key, params (string name, object? value)[] args) =>
+        instance?.Translate(key, args)
+        ?? CurrentWorld.Find<TextFiles>()?.Say(LanguageEnum.CH, key, args)
+        ?? key;
+
+    /// <summary>A record text (<see cref="RecordText"/>); the Chinese without a language manager.</summary>
+    public static string Record(string key, string? english, string chinese) => instance?.RecordText(key, english, chinese) ?? chinese;
 
     /// <summary>A table text in the language in use; the key itself (English) without a language manager.</summary>
     public static string Text(string key) => instance?.GetText(key) ?? key;
@@ -137,10 +184,20 @@ public sealed class TextLoader : Node
     public string key;
     public string suffix;
 
+    /// <summary>For a built text: makes it again in the language in use (the key is then empty).</summary>
+    public readonly Func<string>? build;
+
     public TextLoader(string key, string suffix = "") : base("TextLoader")
     {
         this.key = key;
         this.suffix = suffix;
+    }
+
+    public TextLoader(Func<string> build) : base("TextLoader")
+    {
+        key = "";
+        suffix = "";
+        this.build = build;
     }
 
     protected override void OnEnabled() => LoadText();
@@ -150,10 +207,24 @@ public sealed class TextLoader : Node
     public void LoadText()
     {
         if (World?.Services.Find<LanguageManager>() is not { } languages) return;
-        string text = languages.GetText(key) + suffix;
+        string text = build != null ? build() : languages.GetText(key) + suffix;
         if (Parent is Label label) label.Text = text;
         else if (Parent is Engine.Drawing.TextNode world) world.Text = text;
     }
+}
+
+/// <summary>A card or panel whose texts are built from its state (a record, a count): it builds
+/// them again when the language changes.</summary>
+public interface IFollowsLanguage
+{
+    void LanguageChanged();
+}
+
+/// <summary>A built text by its key and arguments, written in the language in use whenever it is
+/// turned into a string: kept by texts that must follow a switch of language.</summary>
+public readonly record struct LocalText(string Key, params (string name, object? value)[] Args)
+{
+    public override string ToString() => LanguageManager.Say(Key, Args);
 }
 
 public static class Localization
@@ -185,5 +256,34 @@ public static class Localization
         text.Text = LanguageManager.Text(key);
         text.AddChild(new TextLoader(key));
         return text;
+    }
+
+    /// <summary>Makes a built text (a count, a message, a record's name) and makes it again at
+    /// every switch of language and whenever the label is shown again. A second call replaces the
+    /// first one's way of making it.</summary>
+    public static T LocalizeWith<T>(this T label, Func<string> build) where T : Label
+    {
+        label.Text = build();
+        Rebuild(label, build);
+        return label;
+    }
+
+    public static Button LocalizeWith(this Button button, Func<string> build)
+    {
+        button.Label.LocalizeWith(build);
+        return button;
+    }
+
+    public static Engine.Drawing.TextNode LocalizeWith(this Engine.Drawing.TextNode text, Func<string> build)
+    {
+        text.Text = build();
+        Rebuild(text, build);
+        return text;
+    }
+
+    static void Rebuild(Node node, Func<string> build)
+    {
+        foreach (var old in node.Children.OfType<TextLoader>().Where(l => l.build != null).ToList()) old.Destroy();
+        node.AddChild(new TextLoader(build));
     }
 }
