@@ -21,6 +21,9 @@ public sealed class SaveManager : Node
     public const string SettingsUnreadableNotice = "设置文件无法读取，本次游戏中更改的设置不会保存";
     public const string SettingsDamagedNotice = "设置文件已损坏，已另存一份备份，设置恢复为默认";
     public const string SettingsPartlyReadNotice = "部分设置无法读取，已另存一份备份，这些设置恢复为默认";
+    public const string UnlocksUnreadableNotice = "角色解锁文件无法读取，本次游戏中解锁的角色不会保存";
+    public const string UnlocksDamagedNotice = "角色解锁文件已损坏，已另存一份备份，角色解锁从头开始";
+    public const string UnlocksPartlyReadNotice = "角色解锁文件部分损坏，已另存一份备份，无法读取的部分恢复为默认";
 
     static readonly Dictionary<string, string> EnglishNotices = new()
     {
@@ -32,6 +35,9 @@ public sealed class SaveManager : Node
         [SettingsUnreadableNotice] = "The settings file cannot be read: settings changed in this game will not be kept",
         [SettingsDamagedNotice] = "The settings file was damaged: a copy was kept and the settings are back to their defaults",
         [SettingsPartlyReadNotice] = "Some settings could not be read: a copy of the file was kept and those settings are back to their defaults",
+        [UnlocksUnreadableNotice] = "The file of unlocked characters cannot be read: characters unlocked in this game will not be kept",
+        [UnlocksDamagedNotice] = "The file of unlocked characters was damaged: a copy was kept and the characters start afresh",
+        [UnlocksPartlyReadNotice] = "Part of the file of unlocked characters was damaged: a copy was kept and what could not be read is back to its default",
     };
 
     /// <summary>A notice in the language in use.</summary>
@@ -86,6 +92,7 @@ public sealed class SaveManager : Node
         // A file that could not be read says already that nothing is saved.
         if (anotherCopy && read != StoredFileRead.Unreadable) startNotices.Add(Shown(AnotherCopyNotice));
         if (SettingsNotice() is { } settingsNotice) startNotices.Add(Shown(settingsNotice));
+        if (UnlocksNotice() is { } unlocksNotice) startNotices.Add(Shown(unlocksNotice));
         currentSaveData.gameThemeWheel = true;
         currentSaveData.difficultLevelTutorial = true;
         currentSaveData.difficultLevelGridTutorial = true;
@@ -111,12 +118,37 @@ public sealed class SaveManager : Node
         return notice;
     }
 
+    /// <summary>What the player is told about the file of unlocked characters, once per program
+    /// run: like the settings, it is read once, at start.</summary>
+    string? UnlocksNotice()
+    {
+        var file = World?.Services.Find<UnlockFile>();
+        var access = Access;
+        if (file == null || access is { UnlocksNoticeShown: true }) return null;
+        string? notice = file.ReadOutcome switch
+        {
+            StoredFileRead.Unreadable => UnlocksUnreadableNotice,
+            StoredFileRead.Damaged => UnlocksDamagedNotice,
+            StoredFileRead.PartlyRead => UnlocksPartlyReadNotice,
+            _ => null,
+        };
+        if (notice != null && access != null) access.UnlocksNoticeShown = true;
+        return notice;
+    }
+
     /// <summary>Writes the record, unless saving is blocked. A write that fails is logged each
     /// time and shown to the player once per program run.</summary>
     public void SaveData()
     {
         if (savingBlocked) return;
         if (new SaveSystem(Folder).Save(currentSaveData)) return;
+        ReportWriteFailure();
+    }
+
+    /// <summary>Tells the player, once per program run, that progress (the save file or the file
+    /// of unlocked characters) could not be written; each failure is logged where it happened.</summary>
+    public void ReportWriteFailure()
+    {
         var access = Access;
         if (access is { WriteFailureShown: true }) return;
         if (access != null) access.WriteFailureShown = true;
