@@ -57,7 +57,7 @@ public sealed class GameFileManager : Node
     public void SaveUnlocks()
     {
         if (Unlocks?.Save(new ExperienceCounters(normalValue, highValue, topValue, legendValue)) == false)
-            SaveManager.instance?.ReportWriteFailure();
+            Service<SaveManager>()?.ReportWriteFailure();
     }
 
     // ---- experience -------------------------------------------------------------------
@@ -259,7 +259,7 @@ public sealed class GameFileManager : Node
         }
         normalValue = highValue = topValue = legendValue = 0f;
         // Without the file the next start reads the characters as a new player has them.
-        if (Unlocks?.Clear() == false) SaveManager.instance?.ReportWriteFailure();
+        if (Unlocks?.Clear() == false) Service<SaveManager>()?.ReportWriteFailure();
         var catalog = Catalog;
         if (catalog == null) return;
         for (int i = 0; i < catalog.Difficulties.Count; i++) catalog.Difficulties[i].unlocked = i == 0;
