@@ -157,6 +157,17 @@ public sealed class DataFolder
         }
     }
 
+    /// <summary>Removes the file; nothing happens when there is none. A file that is there but
+    /// cannot be removed throws.</summary>
+    public void Delete(string fileName)
+    {
+        string path = FullPath(fileName);
+        if (Directory.Exists(path))
+            throw new IOException($"{path} is a folder, not a file");
+        if (Directory.Exists(Path))
+            File.Delete(path);
+    }
+
     /// <summary>
     /// Renames a damaged file to &lt;name&gt;&lt;suffix&gt; so it is kept for inspection. Never
     /// overwrites: if that name is taken, ".1", ".2", … are appended. Returns the name used,

@@ -52,6 +52,8 @@ public static class GameComposition
         // A second copy of the game reads the settings but leaves them to the copy that owns the folder.
         var prefs = new Prefs(dataFolder, writable: !access.AnotherCopyRunning);
         world.Services.Set(prefs);
+        // Read once, into the character records that outlive the restarts; a second copy reads it too.
+        world.Services.Set(new UnlockFile(dataFolder, catalog.Characters, writable: !access.AnotherCopyRunning));
         world.Services.Set(new GameRandom(options.Seed));
         world.Services.Set(new RunSeeds(options.Seed));
         world.Services.Set(new Board.Abilities.RuleContext(world));

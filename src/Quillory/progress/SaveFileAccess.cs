@@ -4,7 +4,7 @@ using Quillory.Engine.Storage;
 namespace Quillory.Progress;
 
 /// <summary>
-/// Whether this copy of the game may write the save file and the settings, for as long as the
+/// Whether this copy of the game may write the save file, the unlocked characters and the settings, for as long as the
 /// program runs (it outlives the restarts that rebuild <see cref="SaveManager"/>). Two copies on
 /// one data folder would write over each other's progress and settings, so the first takes the
 /// folder's lock and the second plays on without writing either. The owner of the folder also clears the temp files that
@@ -49,6 +49,9 @@ public sealed class SaveFileAccess : IDisposable
 
     /// <summary>Set once the player has been told that the settings file could not be wholly read.</summary>
     public bool SettingsNoticeShown { get; set; }
+
+    /// <summary>Set once the player has been told that the file of unlocked characters could not be wholly read.</summary>
+    public bool UnlocksNoticeShown { get; set; }
 
     public void Dispose() => heldLock?.Dispose();
 }

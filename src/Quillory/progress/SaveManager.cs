@@ -22,6 +22,9 @@ public sealed class SaveManager : Node
     public const string SettingsUnreadableNotice = TextKeys.NoticeSettingsUnreadable;
     public const string SettingsDamagedNotice = TextKeys.NoticeSettingsDamaged;
     public const string SettingsPartlyReadNotice = TextKeys.NoticeSettingsPartlyRead;
+    public const string UnlocksUnreadableNotice = TextKeys.NoticeUnlocksUnreadable;
+    public const string UnlocksDamagedNotice = TextKeys.NoticeUnlocksDamaged;
+    public const string UnlocksPartlyReadNotice = TextKeys.NoticeUnlocksPartlyRead;
 
     /// <summary>A notice in the language in use.</summary>
     public static string Shown(string notice) => LanguageManager.Say(notice);
@@ -75,6 +78,7 @@ public sealed class SaveManager : Node
         // A file that could not be read says already that nothing is saved.
         if (anotherCopy && read != StoredFileRead.Unreadable) startNotices.Add(AnotherCopyNotice);
         if (SettingsNotice() is { } settingsNotice) startNotices.Add(settingsNotice);
+        if (UnlocksNotice() is { } unlocksNotice) startNotices.Add(unlocksNotice);
         currentSaveData.gameThemeWheel = true;
         currentSaveData.difficultLevelTutorial = true;
         currentSaveData.difficultLevelGridTutorial = true;
@@ -100,12 +104,37 @@ public sealed class SaveManager : Node
         return notice;
     }
 
+    /// <summary>What the player is told about the file of unlocked characters, once per program
+    /// run: like the settings, it is read once, at start.</summary>
+    string? UnlocksNotice()
+    {
+        var file = World?.Services.Find<UnlockFile>();
+        var access = Access;
+        if (file == null || access is { UnlocksNoticeShown: true }) return null;
+        string? notice = file.ReadOutcome switch
+        {
+            StoredFileRead.Unreadable => UnlocksUnreadableNotice,
+            StoredFileRead.Damaged => UnlocksDamagedNotice,
+            StoredFileRead.PartlyRead => UnlocksPartlyReadNotice,
+            _ => null,
+        };
+        if (notice != null && access != null) access.UnlocksNoticeShown = true;
+        return notice;
+    }
+
     /// <summary>Writes the record, unless saving is blocked. A write that fails is logged each
     /// time and shown to the player once per program run.</summary>
     public void SaveData()
     {
         if (savingBlocked) return;
         if (new SaveSystem(Folder).Save(currentSaveData)) return;
+        ReportWriteFailure();
+    }
+
+    /// <summary>Tells the player, once per program run, that progress (the save file or the file
+    /// of unlocked characters) could not be written; each failure is logged where it happened.</summary>
+    public void ReportWriteFailure()
+    {
         var access = Access;
         if (access is { WriteFailureShown: true }) return;
         if (access != null) access.WriteFailureShown = true;

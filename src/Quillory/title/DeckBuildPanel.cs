@@ -12,7 +12,8 @@ namespace Quillory.Title;
 /// <summary>
 /// The deck: the characters of one level at a time, each pressed into the deck or out of it.
 /// Every level must keep its minimum in the deck; the confirm button shows only while every
-/// level's mark says so. The deck lives in the character records and is not saved.
+/// level's mark says so. The deck lives in the character records; confirming it keeps it for the
+/// next program run.
 /// </summary>
 public sealed class DeckBuildPanel : Widget
 {

@@ -146,8 +146,11 @@ public sealed class TitleCanvas : Canvas
         deckBuildButton.ShowButton();
     }
 
+    /// <summary>Leaves the deck, keeping the player's choices for the next program run (only a
+    /// deck that keeps every level's minimum can be confirmed).</summary>
     public void DeckPanelConfirmPanel()
     {
+        GameFileManager.instance?.SaveUnlocks();
         Relics.EffectPanel.instance?.HideDescriptionPanel();
         titlePanel.SetActive(true);
         deckBuildPanel.SetActive(false);
@@ -155,8 +158,9 @@ public sealed class TitleCanvas : Canvas
 
     public void DelateGameFileButtonClick() => delateGameFilePanel.SetActive(true);
 
-    /// <summary>Back to a new player's progress: the catalogue, then the progression record (which
-    /// writes the save file), then the tips. The settings and the language stay.</summary>
+    /// <summary>Back to a new player's progress: the catalogue (which removes the file of unlocked
+    /// characters), then the progression record (which writes the save file), then the tips. The
+    /// settings and the language stay.</summary>
     public void DelateGameFileConfirmButtonClick()
     {
         delateGameFilePanel.SetActive(false);

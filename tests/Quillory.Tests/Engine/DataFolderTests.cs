@@ -202,6 +202,26 @@ public class DataFolderTests : IDisposable
             DataFolder.ResolvePath(null, n => environment.GetValueOrDefault(n), DataPlatform.MacOS));
     }
 
+    [Fact]
+    public void Delete_removes_the_file_asks_nothing_when_there_is_none_and_refuses_a_folder()
+    {
+        var notYet = new DataFolder(System.IO.Path.Combine(temp.Path, "not", "yet"));
+        notYet.Delete("unlockData.json");
+        Assert.False(Directory.Exists(notYet.Path));
+
+        var folder = new DataFolder(temp.Path);
+        folder.WriteAllText("unlockData.json", "{}");
+        folder.WriteAllText("saveData.json", "{}");
+        folder.Delete("unlockData.json");
+        folder.Delete("unlockData.json");
+        Assert.Equal(["saveData.json"], Directory.GetFiles(temp.Path).Select(System.IO.Path.GetFileName));
+
+        Directory.CreateDirectory(temp.File("prefs.json"));
+        Assert.Throws<IOException>(() => folder.Delete("prefs.json"));
+        Assert.True(Directory.Exists(temp.File("prefs.json")));
+        Assert.Throws<ArgumentException>(() => folder.Delete("../saveData.json"));
+    }
+
     /// <summary>Passes the first bytes through, then fails as a full disk would.</summary>
     private sealed class FailAfterBytes(Stream inner, int allowed) : Stream
     {

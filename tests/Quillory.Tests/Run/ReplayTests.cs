@@ -167,13 +167,8 @@ public class ReplayTests
 
         using (var again = HeadlessHost.Start(new HeadlessOptions { Seed = second.seed, DataFolder = secondFolder }))
         {
-            // Characters unlocked in play are not yet kept between launches; they are given here as
-            // the data folder will keep them.
-            foreach (var c in again.World.Services.Get<RecordCatalog>().Characters)
-            {
-                var kept = deck.First(d => d.name == c.characterName);
-                (c.unlocked, c.inDeck) = (kept.unlocked, kept.inDeck);
-            }
+            // The data folder keeps the characters the first run unlocked.
+            Assert.Equal(deck, Deck(again));
             // Longer on the title than the program before: time spent there changes nothing.
             again.Frames(47);
             var replay = PlayAndEnd(again);

@@ -10,7 +10,8 @@ namespace Quillory.Board.Slot;
 /// <summary>
 /// Holds the character catalogue for as long as the program runs, counts the experience that
 /// unlocks new characters at each run end, and hands out a run's rewards. Survives restarts; a
-/// second copy removes itself.
+/// second copy removes itself. The characters' flags and the counters are kept between program
+/// runs in <see cref="UnlockFile"/>.
 /// </summary>
 public sealed class GameFileManager : Node
 {
@@ -36,6 +37,8 @@ public sealed class GameFileManager : Node
         // earlier world in the same process (a host started again) must not stand in for it.
         if (instance != null && instance != this && !instance.IsDestroyed && instance.World == World) { Destroy(); return; }
         World!.Services.Set(this);
+        // The experience goes on from where the last program run left it.
+        if (Unlocks is { } file) (normalValue, highValue, topValue, legendValue) = file.Counters;
     }
 
     protected override void OnFirstFrame() => characterDataSOs = Catalog?.Characters.ToArray() ?? Array.Empty<CharacterDataSO>();
@@ -46,6 +49,16 @@ public sealed class GameFileManager : Node
     }
 
     RecordCatalog? Catalog => World?.Services.Find<RecordCatalog>();
+
+    UnlockFile? Unlocks => World?.Services.Find<UnlockFile>();
+
+    /// <summary>Writes the characters' flags and the experience counters to their file (not the
+    /// save file): after each run end, and when the player confirms the deck.</summary>
+    public void SaveUnlocks()
+    {
+        if (Unlocks?.Save(new ExperienceCounters(normalValue, highValue, topValue, legendValue)) == false)
+            Service<SaveManager>()?.ReportWriteFailure();
+    }
 
     // ---- experience -------------------------------------------------------------------
 
@@ -60,6 +73,7 @@ public sealed class GameFileManager : Node
         SpendExperience(ref highValue, CharacterLevel.High);
         SpendExperience(ref topValue, CharacterLevel.Top);
         SpendExperience(ref legendValue, CharacterLevel.Legend);
+        SaveUnlocks();
     }
 
     void SpendExperience(ref float counter, CharacterLevel level)
@@ -244,6 +258,8 @@ public sealed class GameFileManager : Node
             record.unlocked = k < limits.GetValueOrDefault(record.thisCharacterLevel);
         }
         normalValue = highValue = topValue = legendValue = 0f;
+        // Without the file the next start reads the characters as a new player has them.
+        if (Unlocks?.Clear() == false) Service<SaveManager>()?.ReportWriteFailure();
         var catalog = Catalog;
         if (catalog == null) return;
         for (int i = 0; i < catalog.Difficulties.Count; i++) catalog.Difficulties[i].unlocked = i == 0;

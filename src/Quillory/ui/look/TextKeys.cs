@@ -96,6 +96,9 @@ public static class TextKeys
     public const string NoticeSettingsUnreadable = "notice.settingsUnreadable";
     public const string NoticeSettingsDamaged = "notice.settingsDamaged";
     public const string NoticeSettingsPartlyRead = "notice.settingsPartlyRead";
+    public const string NoticeUnlocksUnreadable = "notice.unlocksUnreadable";
+    public const string NoticeUnlocksDamaged = "notice.unlocksDamaged";
+    public const string NoticeUnlocksPartlyRead = "notice.unlocksPartlyRead";
 
     public const string TipRoll = "tip.roll";
     public const string TipChooseCharacter = "tip.chooseCharacter";
