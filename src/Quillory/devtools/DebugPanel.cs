@@ -21,15 +21,20 @@ public sealed class DebugPanel : Widget
     /// <summary>The panel's buttons by name, each with its text and action.</summary>
     public static readonly IReadOnlyList<(string name, string chinese, string english, Action action)> Actions =
     [
-        ("AddCharacterPanel", "添加角色", "Add character", () => MainCanvas.instance?.SpawnAddCharacterPanel()),
+        ("AddCharacterPanel", "添加角色", "Add character", AtRest(() => MainCanvas.instance?.SpawnAddCharacterPanel())),
         ("AddTenCoinsButtonClick", "+10 金币", "+10 coins", () => MoneyManager.instance?.AddCoinsCount(10)),
-        ("AddRelicButtonClick", "添加遗物", "Add relic", () => MainCanvas.instance?.SpawnDebugAddRelicPanel()),
-        ("ShopButtonClick", "商店", "Shop", () => MainCanvas.instance?.SpawnShopPanel()),
-        ("BlacksmithButtonClick", "铁匠铺", "Blacksmith", () => MainCanvas.instance?.SpawnBlacksmithPanel()),
+        ("AddRelicButtonClick", "添加遗物", "Add relic", AtRest(() => MainCanvas.instance?.SpawnDebugAddRelicPanel())),
+        ("ShopButtonClick", "商店", "Shop", AtRest(() => MainCanvas.instance?.SpawnShopPanel())),
+        ("BlacksmithButtonClick", "铁匠铺", "Blacksmith", AtRest(() => MainCanvas.instance?.SpawnBlacksmithPanel())),
         ("RestartButtonClick", "重新开始", "Restart", () => GameManager.instance?.RestartGame()),
-        ("GameLoseButtonClick", "本关失败", "Lose level", () => GameManager.instance?.LevelLose()),
+        // Lost once: pressed again under the run-end banner, or mid-roll, it would bring a second end panel.
+        ("GameLoseButtonClick", "本关失败", "Lose level", AtRest(() => GameManager.instance?.LevelLose())),
         ("NextLevelButtonClick", "下一阶段", "Next stage", () => LevelManager.instance?.DebugNextLevel()),
     ];
+
+    // A screen opens only while the board waits for a roll, as with the keys: mid-roll, the roll's
+    // own end could open a second one over it, and after the run's end its panel is on its way.
+    static Action AtRest(Action open) => () => { if (DebugManager.BoardAtRest(GameManager.instance)) open(); };
 
     /// <summary>The switches, with their texts and where each lives on the world's <see cref="DebugManager"/>.</summary>
     public static readonly IReadOnlyList<(string name, string chinese, string english, Func<DebugManager, bool> get, Action<DebugManager, bool> set)> Switches =
