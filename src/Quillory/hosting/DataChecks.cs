@@ -49,6 +49,9 @@ public static class DataChecks
         Stage(() => BondThresholds(catalog));
         Stage(() => Relics.Rules.RelicNames.Problems(catalog.Relics).Select(p => $"{DataFolderPath(catalog, RelicDataSO.Folder)}: {p}"));
         foreach (var check in Media(catalog)) Stage(check);
+        Stage(() => CodeMedia.Faults(catalog.Assets));
+        // What the game plays on without is said at start; the data check counts it as a fault.
+        if (strict) Stage(() => CodeMedia.Warnings(catalog));
         // The text table must be there; its short lines are shown in English and only logged.
         var table = TextTable.FilePath;
         Stage(() => TextTable.Parse(catalog.Assets.ReadText(table)).Problems.Where(_ => strict).Select(p => $"{catalog.Assets.FullPath(table)}: {p}"));

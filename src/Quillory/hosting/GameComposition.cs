@@ -29,6 +29,7 @@ public static class GameComposition
         var catalog = new RecordCatalog(assets);
         // Broken data stops the start, with every fault named.
         DataChecks.ThrowIfAny(catalog);
+        foreach (string warning in CodeMedia.Warnings(catalog)) Engine.Diagnostics.Log.Warn(warning);
         var texts = TextTable.Load(assets);
 
         var dataFolder = options.DataFolder != null ? new DataFolder(options.DataFolder) : DataFolder.ForUser();
