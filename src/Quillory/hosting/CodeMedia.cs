@@ -6,13 +6,16 @@ namespace Quillory.Hosting;
 
 /// <summary>
 /// The pictures and sounds the game's code names itself (the records name the others), checked
-/// at start like those of the records: the game cannot be played without the pointer's needles,
-/// so a fault in them stops the start; any other is said in one line and the game goes on
+/// at start like those of the records: the game cannot be played without the pointer's needles
+/// and the font, so a fault in them stops the start; any other is said in one line and the game goes on
 /// without it. Every such name in the code is listed here (a test keeps the list whole).
 /// </summary>
 public static class CodeMedia
 {
     public static readonly string[] RequiredPictures = [Pointer.NeedleSprite, Pointer.SymmetricNeedleSprite];
+
+    /// <summary>The one font every text is drawn in.</summary>
+    public const string Font = "fonts/wqy-microhei.ttf";
 
     public static readonly string[] Pictures =
     [
@@ -47,8 +50,13 @@ public static class CodeMedia
     public const string MusicGroup = "bgm";
 
     /// <summary>Faults that stop the start, each naming the file.</summary>
-    public static IEnumerable<string> Faults(Assets assets) =>
-        RequiredPictures.Select(p => assets.PictureProblem(p)).OfType<string>().Select(p => $"{assets.FullPath("sprites")}: {p}");
+    public static IEnumerable<string> Faults(Assets assets)
+    {
+        foreach (string picture in RequiredPictures)
+            if (assets.PictureProblem(picture) is { } problem) yield return $"{assets.FullPath("sprites")}: {problem}";
+        // Without its font the game would show no text at all.
+        if (assets.FontProblem(Font) is { } font) yield return $"{assets.FullPath("fonts")}: {font}";
+    }
 
     /// <summary>What the game can be played without, each naming the file: it goes on without it.</summary>
     public static IEnumerable<string> Warnings(RecordCatalog catalog)

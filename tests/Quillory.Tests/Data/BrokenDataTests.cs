@@ -90,6 +90,13 @@ public class BrokenDataTests
         { "missing text table", ["text/quillory.txt", "missing"] },
         { "blank English name", ["characterDatas/01 pig.json", "characterNameEN", "is empty"] },
         { "targets beyond the largest score", ["levelMapDatas/00 tutorial.json", "scoreMultiplier", "stage 0"] },
+        { "empty text table", ["text/quillory.txt", "holds no texts"] },
+        { "text table in Latin-1", ["text/quillory.txt", "not UTF-8"] },
+        { "text table with a damaged byte", ["text/quillory.txt", "not UTF-8"] },
+        { "text table without its start line", ["text/quillory.txt", "\"Start game\""] },
+        { "missing font", ["fonts/wqy-microhei.ttf", "missing"] },
+        { "folder in place of the font", ["fonts/wqy-microhei.ttf", "is a folder"] },
+        { "font cut short", ["fonts/wqy-microhei.ttf", "cut short"] },
         { "missing needle", ["sprites/ui/needle.png", "missing"] },
         { "damaged needle", ["sprites/ui/needle_symmetric.png", "cut short"] },
         { "two pointers with one index", ["pointerDatas/02 golden.json", "pointerIndex", "pointerDatas/01 iron.json"] },
@@ -135,6 +142,32 @@ public class BrokenDataTests
                 break;
             case "targets beyond the largest score":
                 assets.SetValue("data/levelMapDatas/00 tutorial.json", "scoreMultiplier", 1e30);
+                break;
+            case "empty text table":
+                File.WriteAllText(assets.File("text/quillory.txt"), "");
+                break;
+            case "text table in Latin-1":
+                File.WriteAllBytes(assets.File("text/quillory.txt"), System.Text.Encoding.Latin1.GetBytes("Start game,开始游戏,開始遊戲,Démarrer,Spiel starten\nLégende,传说,傳說,Légende,Legende\n"));
+                break;
+            case "text table with a damaged byte":
+                var text = Shipped("text/quillory.txt");
+                text[text.Length / 2] = 0xFF;
+                assets.Write("text/quillory.txt", text);
+                break;
+            case "text table without its start line":
+                File.WriteAllLines(assets.File("text/quillory.txt"), File.ReadAllLines(assets.File("text/quillory.txt")).Where(l => !l.StartsWith("Start game,", StringComparison.Ordinal)));
+                break;
+            case "missing font":
+                File.Delete(assets.File("fonts"));
+                Directory.CreateDirectory(assets.File("fonts"));
+                break;
+            case "folder in place of the font":
+                File.Delete(assets.File("fonts"));
+                Directory.CreateDirectory(assets.File("fonts/wqy-microhei.ttf"));
+                break;
+            case "font cut short":
+                File.Delete(assets.File("fonts"));
+                assets.Write("fonts/wqy-microhei.ttf", Shipped("fonts/wqy-microhei.ttf")[..100_000]);
                 break;
             case "missing needle":
                 assets.Own("sprites/ui");

@@ -46,6 +46,12 @@ public partial class LocalizedTextsTests
     }
 
     [Fact]
+    public void The_keys_checked_at_start_are_those_the_code_localizes()
+    {
+        Assert.Equal(KeysInCode().ToArray(), TextKeys.Used.Order(StringComparer.Ordinal).ToArray());
+    }
+
+    [Fact]
     public void Every_key_the_code_localizes_is_in_the_table()
     {
         var keys = KeysInCode();
