@@ -47,6 +47,7 @@ public static class GameComposition
         world.Services.Set(access);
         // A second copy of the game reads the settings but leaves them to the copy that owns the folder.
         var prefs = new Prefs(dataFolder, writable: !access.AnotherCopyRunning);
+        prefs.WriteFailed += _ => SaveManager.SettingsWriteFailed(access);
         world.Services.Set(prefs);
         world.Services.Set(new GameRandom(options.Seed));
         var sound = new AudioService(audio ?? new SilentAudioDevice(), assets);

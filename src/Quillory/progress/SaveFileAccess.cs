@@ -50,5 +50,8 @@ public sealed class SaveFileAccess : IDisposable
     /// <summary>Set once the player has been told that the settings file could not be wholly read.</summary>
     public bool SettingsNoticeShown { get; set; }
 
+    /// <summary>Set once the player has been told that a setting could not be written.</summary>
+    public bool SettingsWriteFailureShown { get; set; }
+
     public void Dispose() => heldLock?.Dispose();
 }

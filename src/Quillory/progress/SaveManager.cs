@@ -18,6 +18,7 @@ public sealed class SaveManager : Node
     public const string DamagedNotice = "存档文件已损坏，已另存一份备份，进度从头开始";
     public const string PartlyReadNotice = "存档文件部分损坏，已另存一份备份，无法读取的部分恢复为默认";
     public const string WriteFailedNotice = "进度无法保存：请检查磁盘空间和存档文件夹的权限";
+    public const string SettingsWriteFailedNotice = "设置无法保存：请检查磁盘空间和存档文件夹的权限";
     public const string SettingsUnreadableNotice = "设置文件无法读取，本次游戏中更改的设置不会保存";
     public const string SettingsDamagedNotice = "设置文件已损坏，已另存一份备份，设置恢复为默认";
     public const string SettingsPartlyReadNotice = "部分设置无法读取，已另存一份备份，这些设置恢复为默认";
@@ -29,6 +30,7 @@ public sealed class SaveManager : Node
         [DamagedNotice] = "The save file was damaged: a copy was kept and progress starts afresh",
         [PartlyReadNotice] = "Part of the save file was damaged: a copy was kept and what could not be read is back to its default",
         [WriteFailedNotice] = "Progress cannot be saved: check the disk space and the rights on the save folder",
+        [SettingsWriteFailedNotice] = "Settings cannot be saved: check the disk space and the rights on the save folder",
         [SettingsUnreadableNotice] = "The settings file cannot be read: settings changed in this game will not be kept",
         [SettingsDamagedNotice] = "The settings file was damaged: a copy was kept and the settings are back to their defaults",
         [SettingsPartlyReadNotice] = "Some settings could not be read: a copy of the file was kept and those settings are back to their defaults",
@@ -109,6 +111,14 @@ public sealed class SaveManager : Node
         };
         if (notice != null && access != null) access.SettingsNoticeShown = true;
         return notice;
+    }
+
+    /// <summary>Tells the player, once per program run, that a setting could not be written.</summary>
+    public static void SettingsWriteFailed(SaveFileAccess access)
+    {
+        if (access.SettingsWriteFailureShown) return;
+        access.SettingsWriteFailureShown = true;
+        EffectCanvas.instance?.ShowNotice(Shown(SettingsWriteFailedNotice));
     }
 
     /// <summary>Writes the record, unless saving is blocked. A write that fails is logged each
