@@ -26,14 +26,14 @@ public sealed class SaveManager : Node
     static readonly Dictionary<string, string> EnglishNotices = new()
     {
         [UnreadableNotice] = "The save file cannot be read: progress of this game will not be saved",
-        [AnotherCopyNotice] = "The game is already running in another window: progress and settings here will not be saved",
+        [AnotherCopyNotice] = "The game is already running in another window: nothing here will be saved",
         [DamagedNotice] = "The save file was damaged: a copy was kept and progress starts afresh",
         [PartlyReadNotice] = "Part of the save file was damaged: a copy was kept and what could not be read is back to its default",
         [WriteFailedNotice] = "Progress cannot be saved: check the disk space and the rights on the save folder",
         [SettingsWriteFailedNotice] = "Settings cannot be saved: check the disk space and the rights on the save folder",
         [SettingsUnreadableNotice] = "The settings file cannot be read: settings changed in this game will not be kept",
         [SettingsDamagedNotice] = "The settings file was damaged: a copy was kept and the settings are back to their defaults",
-        [SettingsPartlyReadNotice] = "Some settings could not be read: a copy of the file was kept and those settings are back to their defaults",
+        [SettingsPartlyReadNotice] = "Some settings could not be read: a copy was kept and they are back to their defaults",
     };
 
     /// <summary>A notice in the language in use.</summary>
