@@ -12,7 +12,7 @@ namespace Quillory.Desktop;
 /// appear on screen, so texts stay crisp at any window size.</summary>
 public sealed class TextDrawer : IDisposable
 {
-    public const string FontAssetPath = "fonts/wqy-microhei.ttf";
+    public const string FontAssetPath = Quillory.Hosting.CodeMedia.Font;
 
     readonly FontSystem? fonts;
     readonly Dictionary<int, SpriteFontBase> bySize = new();

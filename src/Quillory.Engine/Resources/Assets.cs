@@ -162,6 +162,10 @@ public sealed class Assets
     /// or null when it can be drawn.</summary>
     public string? PictureProblem(string path) => MediaProblem(path, "picture", MediaFileChecks.PngProblem);
 
+    /// <summary>What is wrong with the font at the asset path (missing, cut short, tables that
+    /// point outside it), or null when the font library can use it.</summary>
+    public string? FontProblem(string path) => MediaProblem(path, "font", MediaFileChecks.FontProblem);
+
     /// <summary>What is wrong with the sound clip at the asset path (missing, cut short, an
     /// encoding that cannot be played), or null when it can be played.</summary>
     public string? ClipProblem(string path) =>

@@ -17,6 +17,9 @@ public static class MediaFileChecks
 
     /// <summary>A whole PNG: the signature, IHDR first, every chunk complete and matching its
     /// checksum, image data, and IEND.</summary>
+    /// <summary>The largest side of a picture the game loads.</summary>
+    public const int MaxPictureSide = 8192;
+
     public static string? PngProblem(ReadOnlySpan<byte> file)
     {
         if (file.Length < 8 || !file[..8].SequenceEqual(PngSignature)) return "not a PNG picture";
@@ -36,8 +39,12 @@ public static class MediaFileChecks
             if (first)
             {
                 if (!type.SequenceEqual("IHDR"u8) || length != 13) return "not a PNG picture (IHDR does not come first)";
-                if (BinaryPrimitives.ReadInt32BigEndian(body) <= 0 || BinaryPrimitives.ReadInt32BigEndian(body[4..]) <= 0)
+                int width = BinaryPrimitives.ReadInt32BigEndian(body), height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
+                if (width <= 0 || height <= 0)
                     return "the PNG header gives an impossible size";
+                // Decoded, such a picture would take gigabytes, and no graphics card takes it as a texture.
+                if (width > MaxPictureSide || height > MaxPictureSide)
+                    return $"the PNG header gives a size of {width}×{height}, beyond the {MaxPictureSide} a side may have";
                 first = false;
             }
             if (type.SequenceEqual("IDAT"u8)) data = true;
@@ -79,11 +86,14 @@ public static class MediaFileChecks
 
     /// <summary>A RIFF/WAVE file with a format the sound output plays (PCM, float or ADPCM,
     /// mono or stereo) and its sample data whole.</summary>
+    public const int MinSampleRate = 1000, MaxSampleRate = 192000;
+
     public static string? WavProblem(ReadOnlySpan<byte> file)
     {
         if (file.Length < 12 || !file[..4].SequenceEqual("RIFF"u8) || !file.Slice(8, 4).SequenceEqual("WAVE"u8))
             return "not a WAV sound";
-        bool format = false;
+        bool format = false, wholeSamples = false;
+        int blockAlign = 0;
         for (int pos = 12; pos + 8 <= file.Length;)
         {
             var id = file.Slice(pos, 4);
@@ -96,15 +106,32 @@ public static class MediaFileChecks
                 ushort tag = BinaryPrimitives.ReadUInt16LittleEndian(fmt);
                 ushort channels = BinaryPrimitives.ReadUInt16LittleEndian(fmt[2..]);
                 uint rate = BinaryPrimitives.ReadUInt32LittleEndian(fmt[4..]);
+                blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(fmt[12..]);
+                ushort bits = BinaryPrimitives.ReadUInt16LittleEndian(fmt[14..]);
                 if (tag is not (1 or 2 or 3 or 0x11 or 0xFFFE)) return $"the sound's encoding {tag} cannot be played";
                 if (channels is not (1 or 2)) return $"the sound has {channels} channels (1 or 2 can be played)";
                 if (rate == 0) return "the sound gives no sample rate";
+                if (rate < MinSampleRate || rate > MaxSampleRate) return $"the sound's sample rate {rate} is outside {MinSampleRate}..{MaxSampleRate}";
+                // Samples the players take: whole bytes of 8, 16 or 24 bits, floats of 32, ADPCM of 4.
+                bool fits = tag switch
+                {
+                    1 => bits is 8 or 16 or 24,
+                    3 => bits == 32,
+                    2 or 0x11 => bits == 4,
+                    _ => bits is 8 or 16 or 24 or 32,
+                };
+                if (!fits) return $"the sound's samples of {bits} bits cannot be played in its encoding {tag}";
+                // Uncompressed, a frame holds one sample of each channel; a header that says otherwise is damaged.
+                wholeSamples = tag is 1 or 3 or 0xFFFE;
+                if (blockAlign == 0 || (wholeSamples && blockAlign != channels * bits / 8))
+                    return $"the sound's format chunk is damaged (frames of {blockAlign} bytes for {channels}×{bits} bits)";
                 format = true;
             }
             else if (id.SequenceEqual("data"u8))
             {
                 if (!format) return "the sound's data comes before its format";
                 if (size == 0) return "the sound holds no samples";
+                if (wholeSamples && size % blockAlign != 0) return $"the sound's data ends inside a frame ({size} bytes, frames of {blockAlign})";
                 return end > file.Length ? "the sound is cut short" : null;
             }
             pos = (int)Math.Min(end + (size & 1), int.MaxValue); // chunks are padded to even sizes

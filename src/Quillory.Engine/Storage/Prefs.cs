@@ -33,6 +33,10 @@ public sealed class Prefs
         WritesBlocked = !writable || ReadOutcome == StoredFileRead.Unreadable;
     }
 
+    /// <summary>A write failed (the message says why); the value is kept in memory and the next
+    /// change writes again.</summary>
+    public event Action<string>? WriteFailed;
+
     /// <summary>What reading the file at start found.</summary>
     public StoredFileRead ReadOutcome { get; }
 
@@ -181,6 +185,7 @@ public sealed class Prefs
         {
             unsaved = true;
             Log.Warn($"{Where} could not be written ({e.Message}); the change is kept until the game closes.");
+            WriteFailed?.Invoke(e.Message);
         }
     }
 }

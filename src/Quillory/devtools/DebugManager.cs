@@ -48,15 +48,33 @@ public sealed class DebugManager : IRunSwitches, IDeveloperKeys
         (Key.Q, game => game.QuitGame()),
     ];
 
-    /// <summary>Runs the action of every shortcut key pressed this frame; quitting ends the check.</summary>
+    /// <summary>Runs the action of every shortcut key pressed this frame; quitting ends the check.
+    /// The keys that open a screen open it only while the board waits for a roll (see
+    /// <see cref="BoardAtRest"/>): one opened this frame already covers the board for the next.</summary>
     public void CheckKeys(GameManager game, InputState input)
     {
         if (!Enabled) return;
         foreach (var (key, action) in Keys)
         {
             if (!input.KeyDown(key)) continue;
+            if (key != Key.Q && !BoardAtRest(game)) continue;
             action(game);
             if (key == Key.Q) return;
         }
+    }
+
+    /// <summary>Whether the board waits for the player's roll with nothing over it: a run is on,
+    /// no panel is open, no picked animal waits to be placed, and the roll is armed. That is where
+    /// the game itself opens its between-roll screens; opened anywhere else (on the title, over a
+    /// panel, mid-roll) a developer's screen would stack on the game's own, and closing one of two
+    /// shops or offers could leave the board's controls hidden for good.</summary>
+    public static bool BoardAtRest(GameManager? game)
+    {
+        if (game == null || game.thisGameState is GameState.Title or GameState.Win or GameState.Lose or GameState.Pausing) return false;
+        if (MainCanvas.instance is not { ActiveInHierarchy: true, IsPanelOpen: false }) return false;
+        if (Board.Slot.CharacterDragPanel.instance?.choosingContainer == true) return false;
+        return game.thisGameControllerMode == GameControllerMode.Grid
+            ? Board.Grid.BallPointerController.ballpointerControllerInstance is { readyToRoll: true }
+            : Board.Wheel.RollButton.instance is { canRoll: true, ActiveInHierarchy: true };
     }
 }

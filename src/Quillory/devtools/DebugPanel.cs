@@ -21,15 +21,20 @@ public sealed class DebugPanel : Widget
     /// <summary>The panel's buttons by name, each with its text and action.</summary>
     public static readonly IReadOnlyList<(string name, Action action)> Actions =
     [
-        ("AddCharacterPanel", () => MainCanvas.instance?.SpawnAddCharacterPanel()),
+        ("AddCharacterPanel", AtRest(() => MainCanvas.instance?.SpawnAddCharacterPanel())),
         ("AddTenCoinsButtonClick", () => MoneyManager.instance?.AddCoinsCount(10)),
-        ("AddRelicButtonClick", () => MainCanvas.instance?.SpawnDebugAddRelicPanel()),
-        ("ShopButtonClick", () => MainCanvas.instance?.SpawnShopPanel()),
-        ("BlacksmithButtonClick", () => MainCanvas.instance?.SpawnBlacksmithPanel()),
+        ("AddRelicButtonClick", AtRest(() => MainCanvas.instance?.SpawnDebugAddRelicPanel())),
+        ("ShopButtonClick", AtRest(() => MainCanvas.instance?.SpawnShopPanel())),
+        ("BlacksmithButtonClick", AtRest(() => MainCanvas.instance?.SpawnBlacksmithPanel())),
         ("RestartButtonClick", () => GameManager.instance?.RestartGame()),
-        ("GameLoseButtonClick", () => GameManager.instance?.LevelLose()),
+        // Lost once: pressed again under the run-end banner, or mid-roll, it would bring a second end panel.
+        ("GameLoseButtonClick", AtRest(() => GameManager.instance?.LevelLose())),
         ("NextLevelButtonClick", () => LevelManager.instance?.DebugNextLevel()),
     ];
+
+    // A screen opens only while the board waits for a roll, as with the keys: mid-roll, the roll's
+    // own end could open a second one over it, and after the run's end its panel is on its way.
+    static Action AtRest(Action open) => () => { if (DebugManager.BoardAtRest(GameManager.instance)) open(); };
 
     /// <summary>The switches, with their texts and where each lives on the world's <see cref="DebugManager"/>.</summary>
     public static readonly IReadOnlyList<(string name, Func<DebugManager, bool> get, Action<DebugManager, bool> set)> Switches =

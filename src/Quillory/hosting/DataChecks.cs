@@ -54,14 +54,45 @@ public static class DataChecks
         Stage(() => Run.ItemRules.Problems(catalog));
         Stage(() => Relics.Rules.RelicNames.Problems(catalog.Relics).Select(p => $"{DataFolderPath(catalog, RelicDataSO.Folder)}: {p}"));
         foreach (var check in Media(catalog)) Stage(check);
+        Stage(() => CodeMedia.Faults(catalog.Assets));
+        // What the game plays on without is said at start; the data check counts it as a fault.
+        if (strict) Stage(() => CodeMedia.Warnings(catalog));
         // The text table must be there; its short lines are shown in English and only logged.
         var table = TextTable.FilePath;
+        Stage(() => TextTableFaults(catalog.Assets));
         Stage(() => TextTable.Parse(catalog.Assets.ReadText(table)).Problems.Where(_ => strict).Select(p => $"{catalog.Assets.FullPath(table)}: {p}"));
         // Every text the code asks for, in every language that has its file.
         Stage(() => TextChecks.Problems(catalog, strict));
         if (strict)
             foreach (var check in EnglishTexts(catalog)) Stage(check);
         return found;
+    }
+
+    /// <summary>The text table is UTF-8 and has a line for every text the interface looks up: an
+    /// empty table, one saved in another encoding or one without "Start game" shows blank buttons.</summary>
+    static IEnumerable<string> TextTableFaults(Assets assets)
+    {
+        string path = assets.FullPath(TextTable.FilePath);
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            yield break; // said by the table's own read
+        }
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            int at = 0;
+            while (System.Text.Rune.DecodeFromUtf8(bytes.AsSpan(at), out _, out int used) == System.Buffers.OperationStatus.Done) at += used;
+            yield return $"{path}: is not UTF-8 (byte {at}); save it as UTF-8";
+            yield break;
+        }
+        // Read as the game reads it (a byte order mark is no part of the first key).
+        var keys = TextTable.Parse(assets.ReadText(TextTable.FilePath)).Rows.Select(r => r.Key).ToHashSet(StringComparer.Ordinal);
+        var missing = TextKeys.Captions.Where(k => !keys.Contains(k)).ToList();
+        if (keys.Count == 0)
+            yield return $"{path}: holds no texts";
+        else if (missing.Count > 0)
+            yield return $"{path}: has no line for {missing.Count} text{(missing.Count == 1 ? "" : "s")} the game shows: {string.Join(", ", missing.Take(5).Select(k => $"\"{k}\""))}{(missing.Count > 5 ? ", …" : "")}";
     }
 
     /// <summary>Throws an <see cref="AssetException"/> listing every fault <see cref="All"/> finds.</summary>

@@ -29,6 +29,7 @@ public static class GameComposition
         var catalog = new RecordCatalog(assets);
         // Broken data stops the start, with every fault named.
         DataChecks.ThrowIfAny(catalog);
+        foreach (string warning in CodeMedia.Warnings(catalog)) Engine.Diagnostics.Log.Warn(warning);
         var texts = TextTable.Load(assets);
         var files = TextFiles.Load(assets);
 
@@ -51,6 +52,7 @@ public static class GameComposition
         world.Services.Set(access);
         // A second copy of the game reads the settings but leaves them to the copy that owns the folder.
         var prefs = new Prefs(dataFolder, writable: !access.AnotherCopyRunning);
+        prefs.WriteFailed += _ => SaveManager.SettingsWriteFailed(access);
         world.Services.Set(prefs);
         // Read once, into the character records that outlive the restarts; a second copy reads it too.
         world.Services.Set(new UnlockFile(dataFolder, catalog.Characters, writable: !access.AnotherCopyRunning));

@@ -25,11 +25,9 @@ public static class TextChecks
             if (!assets.Exists(TextFiles.FilePath(language)))
                 yield return $"{assets.FullPath(TextFiles.FilePath(language))}: missing: the game's {Names[language]} texts";
 
+        // The captions the code shows are checked with the table's own read (DataChecks).
         var table = TextTable.Parse(assets.ReadText(TextTable.FilePath));
         string tablePath = assets.FullPath(TextTable.FilePath);
-        var captions = table.Rows.Select(r => r.Key).ToHashSet(StringComparer.Ordinal);
-        foreach (string key in TextKeys.Captions)
-            if (!captions.Contains(key)) yield return $"{tablePath}: no line for \"{key}\", which the game shows";
 
         var english = files.Of(LanguageEnum.EN);
         foreach (var language in Required)

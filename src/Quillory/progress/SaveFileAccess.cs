@@ -53,5 +53,8 @@ public sealed class SaveFileAccess : IDisposable
     /// <summary>Set once the player has been told that the file of unlocked characters could not be wholly read.</summary>
     public bool UnlocksNoticeShown { get; set; }
 
+    /// <summary>Set once the player has been told that a setting could not be written.</summary>
+    public bool SettingsWriteFailureShown { get; set; }
+
     public void Dispose() => heldLock?.Dispose();
 }

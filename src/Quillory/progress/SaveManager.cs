@@ -19,6 +19,7 @@ public sealed class SaveManager : Node
     public const string DamagedNotice = TextKeys.NoticeDamaged;
     public const string PartlyReadNotice = TextKeys.NoticePartlyRead;
     public const string WriteFailedNotice = TextKeys.NoticeWriteFailed;
+    public const string SettingsWriteFailedNotice = TextKeys.NoticeSettingsWriteFailed;
     public const string SettingsUnreadableNotice = TextKeys.NoticeSettingsUnreadable;
     public const string SettingsDamagedNotice = TextKeys.NoticeSettingsDamaged;
     public const string SettingsPartlyReadNotice = TextKeys.NoticeSettingsPartlyRead;
@@ -120,6 +121,14 @@ public sealed class SaveManager : Node
         };
         if (notice != null && access != null) access.UnlocksNoticeShown = true;
         return notice;
+    }
+
+    /// <summary>Tells the player, once per program run, that a setting could not be written.</summary>
+    public static void SettingsWriteFailed(SaveFileAccess access)
+    {
+        if (access.SettingsWriteFailureShown) return;
+        access.SettingsWriteFailureShown = true;
+        EffectCanvas.instance?.ShowNotice(new LocalText(SettingsWriteFailedNotice));
     }
 
     /// <summary>Writes the record, unless saving is blocked. A write that fails is logged each

@@ -58,6 +58,15 @@ internal sealed class AssetsCopy : IDisposable
 
     public void Write(string relative, byte[] bytes) => temp.Write(relative, bytes);
 
+    /// <summary>Replaces the link to one of the game's media folders (e.g. "sprites/ui") by a copy of
+    /// its own, so that a test may remove or damage a file in it.</summary>
+    public void Own(string folder)
+    {
+        string link = File(folder);
+        System.IO.File.Delete(link);
+        CopyFolder(Path.Combine(AssetPaths.Assets, folder), link);
+    }
+
     public void Dispose() => temp.Dispose();
 }
 
@@ -81,6 +90,15 @@ public class BrokenDataTests
         { "missing text table", ["text/quillory.txt", "missing"] },
         { "blank English name", ["characterDatas/01 pig.json", "characterNameEN", "is empty"] },
         { "targets beyond the largest score", ["levelMapDatas/00 tutorial.json", "scoreMultiplier", "stage 0"] },
+        { "empty text table", ["text/quillory.txt", "holds no texts"] },
+        { "text table in Latin-1", ["text/quillory.txt", "not UTF-8"] },
+        { "text table with a damaged byte", ["text/quillory.txt", "not UTF-8"] },
+        { "text table without its start line", ["text/quillory.txt", "\"Start game\""] },
+        { "missing font", ["fonts/wqy-microhei.ttf", "missing"] },
+        { "folder in place of the font", ["fonts/wqy-microhei.ttf", "is a folder"] },
+        { "font cut short", ["fonts/wqy-microhei.ttf", "cut short"] },
+        { "missing needle", ["sprites/ui/needle.png", "missing"] },
+        { "damaged needle", ["sprites/ui/needle_symmetric.png", "cut short"] },
         { "two pointers with one index", ["pointerDatas/02 golden.json", "pointerIndex", "pointerDatas/01 iron.json"] },
         { "two grid difficulties with one index", ["difficultDatas/13 gridHard.json", "difficultIndex", "difficultDatas/12 gridNormal.json"] },
         { "damaged English texts", ["text/en.json", "not readable as JSON"] },
@@ -128,6 +146,41 @@ public class BrokenDataTests
                 break;
             case "targets beyond the largest score":
                 assets.SetValue("data/levelMapDatas/00 tutorial.json", "scoreMultiplier", 1e30);
+                break;
+            case "empty text table":
+                File.WriteAllText(assets.File("text/quillory.txt"), "");
+                break;
+            case "text table in Latin-1":
+                File.WriteAllBytes(assets.File("text/quillory.txt"), System.Text.Encoding.Latin1.GetBytes("Start game,开始游戏,開始遊戲,Démarrer,Spiel starten\nLégende,传说,傳說,Légende,Legende\n"));
+                break;
+            case "text table with a damaged byte":
+                var text = Shipped("text/quillory.txt");
+                text[text.Length / 2] = 0xFF;
+                assets.Write("text/quillory.txt", text);
+                break;
+            case "text table without its start line":
+                File.WriteAllLines(assets.File("text/quillory.txt"), File.ReadAllLines(assets.File("text/quillory.txt")).Where(l => !l.StartsWith("Start game,", StringComparison.Ordinal)));
+                break;
+            case "missing font":
+                File.Delete(assets.File("fonts"));
+                Directory.CreateDirectory(assets.File("fonts"));
+                break;
+            case "folder in place of the font":
+                File.Delete(assets.File("fonts"));
+                Directory.CreateDirectory(assets.File("fonts/wqy-microhei.ttf"));
+                break;
+            case "font cut short":
+                File.Delete(assets.File("fonts"));
+                assets.Write("fonts/wqy-microhei.ttf", Shipped("fonts/wqy-microhei.ttf")[..100_000]);
+                break;
+            case "missing needle":
+                assets.Own("sprites/ui");
+                File.Delete(assets.File("sprites/ui/needle.png"));
+                break;
+            case "damaged needle":
+                assets.Own("sprites/ui");
+                var needle = File.ReadAllBytes(assets.File("sprites/ui/needle_symmetric.png"));
+                File.WriteAllBytes(assets.File("sprites/ui/needle_symmetric.png"), needle[..(needle.Length / 2)]);
                 break;
             case "two pointers with one index":
                 assets.SetValue("data/pointerDatas/02 golden.json", "pointerIndex", 1);
@@ -188,6 +241,60 @@ public class BrokenDataTests
         Assert.Equal(1, code);
         Assert.All(named, n => Assert.Contains(n, errors.ToString()));
         Assert.Equal("", output.ToString());
+    }
+
+    // What the game plays on without: one line at start naming the file, and the data check names it.
+    public static TheoryData<string, string> PlaysOnWithout => new()
+    {
+        { "sprites/ui/lock.png", "missing" },
+        { "sprites/backgrounds/bg_3.png", "missing" },
+        { "sprites/ui/logo.png", "60000×60000" },
+        { "audio/bo.wav", "\"bo\" is missing" },
+        { "audio/coin.wav", "12 bits" },
+        { "audio/ding", "holds no sounds" },
+        { "audio/bgm/bgm_3.ogg", "6 music tracks for 7 difficulties" },
+        { "audio/bgm/bgm_5.ogg", "cut short" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlaysOnWithout))]
+    public void A_picture_or_sound_the_code_names_is_said_in_one_line_and_the_game_plays_on(string file, string problem)
+    {
+        using var assets = new AssetsCopy();
+        string? folder = file.StartsWith("audio/bgm", StringComparison.Ordinal) ? "audio/bgm"
+            : file.StartsWith("audio/ding", StringComparison.Ordinal) ? "audio/ding"
+            : file.StartsWith("audio", StringComparison.Ordinal) ? null : Path.GetDirectoryName(file)!.Replace('\\', '/');
+        if (folder == null)
+        {
+            // The sounds of audio/ itself: the links of the others stay.
+            File.Delete(assets.File(file));
+            if (problem != "\"bo\" is missing")
+            {
+                var wav = Shipped(file);
+                wav[34] = 12; // bits per sample
+                assets.Write(file, wav);
+            }
+        }
+        else
+        {
+            assets.Own(folder);
+            if (problem == "holds no sounds") foreach (var f in Directory.GetFiles(assets.File(folder))) File.Delete(f);
+            else if (problem == "60000×60000") assets.Write(file, Engine.MediaFileChecksTests.ClaimingSize(Shipped(file), 60000, 60000));
+            else if (problem == "cut short") assets.Write(file, Shipped(file)[..1000]);
+            else File.Delete(assets.File(file));
+        }
+
+        var warnings = new List<string>();
+        using (Quillory.Engine.Diagnostics.Log.Capture((level, line) => { if (level == Quillory.Engine.Diagnostics.LogLevel.Warn) warnings.Add(line); }))
+        using (var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1, AssetsFolder = assets.Root }))
+            host.Frames(2);
+        string name = file == "audio/bo.wav" ? "bo" : Path.GetFileName(file);
+        var line = Assert.Single(warnings, w => w.Contains(problem));
+        Assert.Contains(file.StartsWith("audio/bgm/bgm_3", StringComparison.Ordinal) || problem == "holds no sounds" ? Path.GetFileName(folder!) : name, line);
+
+        var (output, errors) = (new StringWriter(), new StringWriter());
+        Assert.Equal(1, Quillory.Desktop.ValidateDataCommand.Run(assets.Root, output, errors));
+        Assert.Contains(problem, errors.ToString());
     }
 
     [Fact]

@@ -47,6 +47,12 @@ public partial class LocalizedTextsTests
     }
 
     [Fact]
+    public void The_captions_checked_at_start_include_every_one_the_code_localizes()
+    {
+        Assert.Equal(Array.Empty<string>(), KeysInCode().Except(TextKeys.Captions, StringComparer.Ordinal).ToArray());
+    }
+
+    [Fact]
     public void Every_key_the_code_localizes_is_in_the_table()
     {
         var keys = KeysInCode();

@@ -96,7 +96,7 @@ public class DebugKeyTests
         var world = h.Host.World;
         return what switch
         {
-            "choice" => h.Game.thisGameState == GameState.ChoosingCharacter && world.FindObjectsOfType<CharacterChoosePanel>().Count == 2,
+            "choice" => h.Game.thisGameState == GameState.ChoosingCharacter && world.FindObjectsOfType<CharacterChoosePanel>().Count == 1,
             "shop state" => h.Game.thisGameState == GameState.Shopping && world.FindObjectOfType<ShopPanel>() != null,
             "relic choice" => world.FindObjectOfType<RelicChoosePanel>() != null,
             "character picker" => world.FindObjectOfType<AddCharacterPanel>() != null,
@@ -114,8 +114,7 @@ public class DebugKeyTests
         foreach (bool dev in new[] { false, true })
         {
             using var h = new GameHarness(developerTools: dev);
-            h.StartRun();
-            h.Host.Frames(2);
+            AtRest(h);
             Assert.False(Happened(h, what));
             h.Host.Input.Tap(key);
             h.Host.Frames(2);
@@ -123,11 +122,68 @@ public class DebugKeyTests
         }
     }
 
+    /// <summary>Into a run, the first offer placed, and the roll armed: the board waits for the player.</summary>
+    static void AtRest(GameHarness h)
+    {
+        h.StartRun();
+        h.Host.Frames(2);
+        h.PlaceFirstOffer();
+        Assert.True(h.Host.RunUntil(() => DebugManager.BoardAtRest(h.Game), 5));
+    }
+
+    static int Panels(GameHarness h) =>
+        h.Host.World.FindObjectsOfType<CharacterChoosePanel>().Count + h.Host.World.FindObjectsOfType<ShopPanel>().Count
+        + h.Host.World.FindObjectsOfType<RelicChoosePanel>().Count + h.Host.World.FindObjectsOfType<BlacksmithPanel>().Count
+        + h.Host.World.FindObjectsOfType<AddCharacterPanel>().Count;
+
+    public static TheoryData<Key> ScreenKeys => new(Key.F, Key.G, Key.H, Key.J, Key.K, Key.L);
+
+    [Theory]
+    [MemberData(nameof(ScreenKeys))]
+    public void A_key_opens_nothing_on_the_title_over_a_panel_or_mid_roll(Key key)
+    {
+        using var h = new GameHarness(developerTools: true);
+        var state = h.Game.thisGameState;
+        h.Host.Input.Tap(key);
+        h.Host.Frames(2);
+        Assert.Equal(0, Panels(h));
+        Assert.Equal(state, h.Game.thisGameState);
+
+        // Over the level's first offer, then over the screen the key opened itself.
+        h.StartRun();
+        h.Host.Frames(2);
+        h.Host.Input.Tap(key);
+        h.Host.Frames(2);
+        Assert.Equal(1, Panels(h));
+        h.PlaceFirstOffer();
+        Assert.True(h.Host.RunUntil(() => DebugManager.BoardAtRest(h.Game), 5));
+        h.Host.Input.Tap(key);
+        h.Host.Frames(2);
+        Assert.Equal(1, Panels(h));
+        h.Host.Input.Tap(key);
+        h.Host.Frames(2);
+        Assert.Equal(1, Panels(h));
+    }
+
+    [Fact]
+    public void The_screen_keys_open_nothing_mid_roll()
+    {
+        using var h = new GameHarness(developerTools: true);
+        AtRest(h);
+        h.Host.Input.Tap(Key.R);
+        h.Host.Frames(3);
+        Assert.False(DebugManager.BoardAtRest(h.Game));
+        h.Host.Input.Tap(Key.G);
+        h.Host.Input.Tap(Key.K);
+        h.Host.Frames(2);
+        Assert.Equal(0, Panels(h));
+    }
+
     [Fact]
     public void Q_quits_even_while_a_panel_is_open()
     {
         using var h = new GameHarness(developerTools: true);
-        h.StartRun();
+        AtRest(h);
         h.Host.Input.Tap(Key.L);
         h.Host.Frames(2);
         Assert.NotNull(h.Host.World.FindObjectOfType<BlacksmithPanel>());

@@ -88,7 +88,77 @@ public class MediaFileChecksTests
         Assert.Equal("not a PNG picture", MediaFileChecks.PngProblem([]));
     }
 
+    /// <summary>A PNG whose header claims another size, its checksum mended so only the size is wrong.</summary>
+    internal static byte[] ClaimingSize(byte[] png, int width, int height)
+    {
+        var copy = (byte[])png.Clone();
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(copy.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(copy.AsSpan(20), height);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(29), Crc32(copy.AsSpan(12, 17)));
+        return copy;
+    }
+
+    // PNG's checksum (ISO 3309), bit by bit: a test needs it for one small chunk.
+    static uint Crc32(ReadOnlySpan<byte> bytes)
+    {
+        uint crc = 0xFFFFFFFF;
+        foreach (byte b in bytes)
+        {
+            crc ^= b;
+            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320 ^ (crc >> 1) : crc >> 1;
+        }
+        return ~crc;
+    }
+
+    [Theory]
+    [InlineData(60000, 60000, true)]
+    [InlineData(8193, 16, true)]
+    [InlineData(16, 100000, true)]
+    [InlineData(8192, 8192, false)]
+    public void A_picture_whose_header_claims_a_huge_size_is_refused(int width, int height, bool refused)
+    {
+        var png = ClaimingSize(Shipped("sprites/ui/lock.png"), width, height);
+        var problem = MediaFileChecks.PngProblem(png);
+        if (refused) Assert.Contains($"{width}×{height}", problem);
+        else Assert.Null(problem);
+    }
+
     // ---- sounds ---------------------------------------------------------------------------------
+
+    /// <summary>The shipped 16-bit mono WAV with one field of its format chunk (at its offset in the
+    /// file) set to another value.</summary>
+    static byte[] WavWith(int offset, int size, uint value)
+    {
+        var wav = Shipped("audio/coin.wav");
+        if (size == 2) System.Buffers.Binary.BinaryPrimitives.WriteUInt16LittleEndian(wav.AsSpan(offset), (ushort)value);
+        else System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(wav.AsSpan(offset), value);
+        return wav;
+    }
+
+    // Headers that play silent: the player refuses them, and without this check nothing said why.
+    public static TheoryData<int, int, uint, string> DamagedWavHeaders => new()
+    {
+        { 34, 2, 0, "0 bits" },           // bits per sample
+        { 34, 2, 12, "12 bits" },
+        { 34, 2, 64, "64 bits" },
+        { 32, 2, 0, "frames of 0 bytes" }, // block align
+        { 32, 2, 3, "frames of 3 bytes" },
+        { 24, 4, 44, "sample rate 44" },   // sample rate
+        { 24, 4, 4_000_000_000, "sample rate 4000000000" },
+        { 20, 2, 3, "32 bits" },           // float encoding with 16-bit samples: "cannot be played in its encoding 3"
+        { 40, 4, 11, "ends inside a frame" }, // data size
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedWavHeaders))]
+    public void A_sound_whose_header_cannot_be_played_is_refused(int offset, int size, uint value, string said)
+    {
+        Assert.True(System.Text.Encoding.ASCII.GetString(Shipped("audio/coin.wav"), 36, 4) == "data", "the shipped sound has its data right after its format");
+        var problem = MediaFileChecks.WavProblem(WavWith(offset, size, value));
+        Assert.NotNull(problem);
+        if (said != "32 bits") Assert.Contains(said, problem);
+        else Assert.Contains("encoding 3", problem);
+    }
 
     [Fact]
     public void Every_shipped_sound_passes()

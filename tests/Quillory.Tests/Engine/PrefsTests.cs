@@ -178,6 +178,51 @@ public class PrefsTests : IDisposable
         return doc.RootElement.EnumerateObject().Select(m => m.Name).ToArray();
     }
 
+    // Every cut of a file the store wrote, and random bytes changed in it: whatever comes of it,
+    // the load never fails, what it could not use is kept aside as it was, and the next change
+    // writes a file that reads whole with everything the store held.
+    [Fact]
+    public void Cut_or_changed_anywhere_a_settings_file_keeps_what_could_not_be_read()
+    {
+        var writer = new Prefs(folder);
+        foreach (var (key, value) in new[] { ("languageIndex", 3), ("musicVolume", 40), ("effectsVolume", 75), ("gameSpeed", 2), ("windowX", -120), ("rollTipTime", 1) })
+            writer.SetInt(key, value);
+        string path = folder.FullPath(Prefs.FileName);
+        byte[] good = File.ReadAllBytes(path);
+        var random = new Random(24);
+        var damaged = Enumerable.Range(0, good.Length).Select(n => good[..n]).Concat(Enumerable.Range(0, 400).Select(_ =>
+        {
+            var bytes = (byte[])good.Clone();
+            for (int i = random.Next(1, 4); i > 0; i--) bytes[random.Next(bytes.Length)] = (byte)random.Next(256);
+            return bytes;
+        })).ToList();
+
+        var outcomes = new Dictionary<StoredFileRead, int>();
+        foreach (var bytes in damaged)
+        {
+            foreach (string f in Directory.GetFiles(folder.Path)) File.Delete(f);
+            File.WriteAllBytes(path, bytes);
+            Prefs prefs;
+            using (Log.Capture((_, _) => { }))
+                prefs = new Prefs(folder, new FixedTime(Now));
+            outcomes[prefs.ReadOutcome] = outcomes.GetValueOrDefault(prefs.ReadOutcome) + 1;
+
+            string[] copies = Directory.GetFiles(folder.Path, "prefs.json.bad-*");
+            if (prefs.ReadOutcome == StoredFileRead.Read) Assert.Empty(copies);
+            else Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(copies)));
+            Assert.Equal(prefs.ReadOutcome != StoredFileRead.Damaged, File.Exists(path));
+
+            prefs.SetInt("probe", 1);
+            string written = File.ReadAllText(path);
+            Assert.DoesNotContain('\uFFFD', written);
+            var again = new Prefs(folder);
+            Assert.Equal(StoredFileRead.Read, again.ReadOutcome);
+            foreach (string key in Keys(written)) Assert.Equal(prefs.GetInt(key), again.GetInt(key));
+        }
+        // The cuts and changes reach every outcome: the test would see a store that kept too little or too much.
+        Assert.True(outcomes.Keys.Count >= 3, string.Join(", ", outcomes));
+    }
+
     [Fact]
     public void A_file_written_by_the_store_itself_reads_whole_and_says_nothing()
     {

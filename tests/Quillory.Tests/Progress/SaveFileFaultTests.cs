@@ -310,7 +310,9 @@ public class SaveFileFaultTests
     public void A_save_that_cannot_be_written_is_shown_to_the_player_once()
     {
         using var game = new ProgressHost();
-        game.Folder.OpenTempFile = path => new FailingStream(File.Create(path), 0);
+        // The save's writes fail; the settings' own (the first hint's counter) have their test.
+        var open = game.Folder.OpenTempFile;
+        game.Folder.OpenTempFile = path => Path.GetFileName(path).StartsWith(".saveData.json.", StringComparison.Ordinal) ? new FailingStream(File.Create(path), 0) : open(path);
         using (Log.Capture((_, _) => { }))
         {
             game.ClickStart();

@@ -130,4 +130,20 @@ public class SettingsFileFaultTests : IDisposable
         Settings(first).SetMusicVolume(70);
         Assert.Contains("\"musicVolume\": 70", File.ReadAllText(PrefsPath));
     }
+
+    [Fact]
+    public void A_setting_that_cannot_be_written_is_shown_to_the_player_once()
+    {
+        using var host = Start();
+        host.World.Services.Get<DataFolder>().OpenTempFile = _ => throw new IOException("No space left on device (simulated)");
+        using var _ = Log.Capture((_, _) => { });
+        Settings(host).SetMusicVolume(10);
+        Settings(host).SetGameSpeed(2);
+        Assert.Equal([SaveManager.Shown(SaveManager.SettingsWriteFailedNotice)], Notices());
+        Assert.Equal(10, Settings(host).MusicVolume);
+
+        host.Seconds(NoticeBanner.Seconds + 1);
+        Settings(host).SetEffectsVolume(20);
+        Assert.Empty(Notices());
+    }
 }

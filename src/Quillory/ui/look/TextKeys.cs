@@ -93,6 +93,7 @@ public static class TextKeys
     public const string NoticeDamaged = "notice.damaged";
     public const string NoticeWriteFailed = "notice.writeFailed";
     public const string NoticePartlyRead = "notice.partlyRead";
+    public const string NoticeSettingsWriteFailed = "notice.settingsWriteFailed";
     public const string NoticeSettingsUnreadable = "notice.settingsUnreadable";
     public const string NoticeSettingsDamaged = "notice.settingsDamaged";
     public const string NoticeSettingsPartlyRead = "notice.settingsPartlyRead";
@@ -230,5 +231,6 @@ public static class TextKeys
         "Bars: the level's score after every roll (the bright one is this roll)   Gold line: the level's target",
         "No roll yet",
         "New characters unlocked",
-    ];
+            "Used this visit",
+];
 }
