@@ -41,17 +41,12 @@ public partial class Partition : Node
     public CharacterDataSO? currentCharacterDataSO;
     public int additionalTriggerTime;
     public int additionalBeEatenTime;
-    public int oxPushTime;
     public bool poisoned;
     public float poisonedTimer;
     public bool ink;
     public float inkTimer;
     public bool rollLogicDone = true;
-    public int sheepSpawnWoolTimer, queenAntSpawnAntTimer, flyingAntGrowTimer, fishTimer, bearTimer;
-    public bool hibernation;
-    public int rhinoTimer, hippoTimer, alpacaTimer, wildboarLifeTimer, goldfishTimer;
-    public int vultureCanEatTime;
-    public int bullfrogTimer, beeTimer, fieldMouseTimer, antarcticKrillTimer;
+    // The counters of particular characters' rules are declared with those rules (board/abilities/SlotCounters.cs).
     public int goldenCoinsCount;
     public List<Node> goldenCoinsList = new();
     public List<Partition> combinedPartitions = new();
