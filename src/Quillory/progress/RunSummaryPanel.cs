@@ -51,7 +51,7 @@ public sealed class RunSummaryPanel : Widget
     {
         var record = RunRecord.instance;
         var rolls = record?.rolls ?? new List<RollRecord>();
-        int seed = World?.Services.Find<RunSeeds>()?.Current ?? 0;
+        int seed = record?.seed ?? World?.Services.Find<RunSeeds>()?.Current ?? 0;
         seedText.LocalizeWith(() => LanguageManager.Say(TextKeys.SummarySeed, ("seed", seed)));
         double seconds = record?.Seconds() ?? 0;
         int rollCount = rolls.Count, levels = record?.LevelsPlayed() ?? 0;
