@@ -54,6 +54,7 @@ public static class GameComposition
         world.Services.Set(prefs);
         // Read once, into the character records that outlive the restarts; a second copy reads it too.
         world.Services.Set(new UnlockFile(dataFolder, catalog.Characters, writable: !access.AnotherCopyRunning));
+        world.Services.Set(new RunHistoryFile(dataFolder, writable: !access.AnotherCopyRunning));
         world.Services.Set(new GameRandom(options.Seed));
         world.Services.Set(new RunSeeds(options.Seed));
         world.Services.Set(new Board.Abilities.RuleContext(world));

@@ -23,6 +23,13 @@ public sealed class RunRecord : Node
     /// <summary>The seed the run was started from (the run's own, not the program's).</summary>
     public int seed;
 
+    /// <summary>The run's theme (0 the wheel, 1 the grid) and difficulty, as chosen when it started.</summary>
+    public int theme;
+    public string difficulty = "";
+
+    /// <summary>Whether this run is the day's attempt at the daily seed.</summary>
+    public bool daily;
+
     /// <summary>Whether the run has ended, and how.</summary>
     public bool ended;
     public bool won;
@@ -56,6 +63,11 @@ public sealed class RunRecord : Node
         playerSeconds = 0;
         startTime = World?.Clock.GameTime ?? 0;
         seed = World?.Services.Find<RunSeeds>()?.Current ?? 0;
+        var unlocks = GameUnlockManager.instance;
+        theme = unlocks?.gameThemeIndex ?? 0;
+        int index = theme == 1 ? unlocks?.gridDifficultLevelIndex ?? 0 : unlocks?.difficultLevelIndex ?? 0;
+        difficulty = World?.Services.Find<Data.RecordCatalog>()?.DifficultiesFor(theme == 1)
+            .FirstOrDefault(d => d.difficultIndex == index)?.difficultLevelName ?? "";
     }
 
     /// <summary>The run is decided: lost at a level, or all stages won.</summary>
@@ -64,6 +76,8 @@ public sealed class RunRecord : Node
         if (ended || startTime < 0) return;
         ended = true;
         this.won = won;
+        if (World?.Services.Find<RunHistoryFile>() is { } history)
+            history.Add(RunHistoryEntry.From(this, theme, difficulty, history.Now, daily));
         Ended?.Invoke(this);
     }
 
