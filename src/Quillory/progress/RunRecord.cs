@@ -20,6 +20,9 @@ public sealed class RunRecord : Node
     /// <summary>Game time when the run started; negative before it has.</summary>
     public double startTime = -1;
 
+    /// <summary>The tick the run started in: its input is stamped from there.</summary>
+    public long startTick;
+
     /// <summary>The seed the run was started from (the run's own, not the program's).</summary>
     public int seed;
 
@@ -62,7 +65,9 @@ public sealed class RunRecord : Node
         ended = won = false;
         playerSeconds = 0;
         startTime = World?.Clock.GameTime ?? 0;
+        startTick = World?.Clock.Tick ?? 0;
         seed = World?.Services.Find<RunSeeds>()?.Current ?? 0;
+        World?.Services.Find<RunReplayRecorder>()?.RunStarted(World);
         var unlocks = GameUnlockManager.instance;
         theme = unlocks?.gameThemeIndex ?? 0;
         int index = theme == 1 ? unlocks?.gridDifficultLevelIndex ?? 0 : unlocks?.difficultLevelIndex ?? 0;
@@ -78,6 +83,7 @@ public sealed class RunRecord : Node
         this.won = won;
         if (World?.Services.Find<RunHistoryFile>() is { } history)
             history.Add(RunHistoryEntry.From(this, theme, difficulty, history.Now, daily));
+        World?.Services.Find<RunReplayRecorder>()?.RunEnded(this);
         Ended?.Invoke(this);
     }
 
