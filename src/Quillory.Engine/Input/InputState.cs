@@ -125,8 +125,16 @@ public sealed class InputState
         }
     }
 
-    void Note(InputEventKind kind, int code = 0, Vector2 position = default) =>
-        journal!.Add(new InputEvent(Tick, kind, code, position));
+    /// <summary>Told of every change of the input as it lands, like the journal, for a listener
+    /// that keeps only some of them (a run's replay).</summary>
+    public event Action<InputEvent>? Noted;
+
+    void Note(InputEventKind kind, int code = 0, Vector2 position = default)
+    {
+        var e = new InputEvent(Tick, kind, code, position);
+        journal?.Add(e);
+        Noted?.Invoke(e);
+    }
 
     void NoteChanges()
     {
@@ -166,7 +174,7 @@ public sealed class InputState
         }
         tapped.UnionWith(tapsQueued);
         tapsQueued.Clear();
-        if (journal != null) NoteChanges();
+        if (journal != null || Noted != null) NoteChanges();
     }
 
     /// <summary>Called by the world at the end of each tick.</summary>

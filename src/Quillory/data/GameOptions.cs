@@ -9,6 +9,10 @@ public sealed class GameOptions
     public bool Autoplay { get; init; }
     public bool DeveloperTools { get; init; }
 
+    /// <summary>The world plays a replay: it writes no history, no replay and no unlocks (and is
+    /// given a data folder of its own, thrown away after).</summary>
+    public bool Replay { get; init; }
+
     /// <summary>A prepared scene to start in, for looking at one screen (developer tool).</summary>
     public string? Scene { get; init; }
 

@@ -20,11 +20,11 @@ public sealed class ShowcaseScenes : Node
         "choice", "board", "rolling", "levelwin", "relics", "gameover", "shop", "blacksmith", "upgrade", "upgradeused", "grid",
         "pause", "settings", "eating", "rollend", "bonds", "gridbonds", "bondhover", "relicscoring", "style",
         "title", "setup", "setupgrid", "deck", "deletesave", "records", "newcharacters", "tips", "tipchain",
-        "debugpanel", "addcharacter", "addrelic",
+        "history", "debugpanel", "addcharacter", "addrelic",
     ];
 
     // The scenes that stay on the title screen.
-    static readonly string[] TitleScenes = ["settings", "title", "setup", "setupgrid", "deck", "deletesave", "newcharacters"];
+    static readonly string[] TitleScenes = ["history", "settings", "title", "setup", "setupgrid", "deck", "deletesave", "newcharacters"];
 
     static readonly string[] BoardCast =
     [
@@ -111,6 +111,12 @@ public sealed class ShowcaseScenes : Node
             case "deletesave":
                 if (frame == 3) title.DelateGameFileButtonClick();
                 break;
+            case "history":
+                // Twelve runs of a player some days in, kept in memory only; the third newest chosen.
+                if (frame == 3) RememberSomeRuns();
+                if (frame == 4) RunHistoryPanel.Open(title, fromTitle: true);
+                if (frame == 6 && World!.FindObjectOfType<RunHistoryPanel>() is { } panel) panel.Choose(panel.rows.Count > 2 ? 9 : 0);
+                break;
             case "newcharacters":
                 // One new character of each level side by side, the third hovered.
                 if (frame == 3 && Relics.EffectCanvas.instance is { } effects)
@@ -123,6 +129,40 @@ public sealed class ShowcaseScenes : Node
                 }
                 if (frame == 6 && Relics.EffectCanvas.instance?.unlockNewCharacterPanel.containerList is { Count: > 2 } cards) cards[2].OnHoverEnter();
                 break;
+        }
+    }
+
+    void RememberSomeRuns()
+    {
+        if (World!.Services.Find<Progress.RunHistoryFile>() is not { } history) return;
+        string[] difficulties = ["tutorial", "newbie", "newbie", "normal", "gridTutorial", "normal"];
+        int[] targets = [24, 40, 60, 90, 130, 180, 240, 310, 400];
+        var start = new DateTime(2027, 1, 1, 18, 0, 0, DateTimeKind.Utc);
+        for (int i = 0; i < 12; i++)
+        {
+            string difficulty = difficulties[i % difficulties.Length];
+            int levelsReached = 3 + (i * 5) % 7;
+            bool won = levelsReached == 9;
+            var rolls = new List<Progress.RollRecord>();
+            int best = 0;
+            for (int level = 0; level < levelsReached; level++)
+            {
+                int score = 0;
+                for (int roll = 0; roll < 3; roll++)
+                {
+                    int result = (int)(targets[level] * (0.3f + 0.07f * ((level + roll + i) % 5)));
+                    score += result;
+                    best = Math.Max(best, result);
+                    rolls.Add(new Progress.RollRecord(level, $"{level / 3 + 1}-{level % 3 + 1}", result, score, targets[level]));
+                    if (score >= targets[level]) break;
+                }
+            }
+            history.Add(new Progress.RunHistoryEntry
+            {
+                date = start.AddHours(i * 7), theme = difficulty.StartsWith("grid") ? 1 : 0, difficulty = difficulty, won = won,
+                level = rolls[^1].levelLabel, levels = levelsReached, bestRoll = best, seconds = 240 + i * 37, seed = 1000 + i * 7919,
+                daily = i % 4 == 1, rolls = rolls,
+            }, write: false);
         }
     }
 

@@ -51,11 +51,14 @@ public static class GameComposition
         var access = new SaveFileAccess(dataFolder);
         world.Services.Set(access);
         // A second copy of the game reads the settings but leaves them to the copy that owns the folder.
-        var prefs = new Prefs(dataFolder, writable: !access.AnotherCopyRunning);
+        var prefs = new Prefs(dataFolder, writable: !access.AnotherCopyRunning && !options.Replay);
         prefs.WriteFailed += _ => SaveManager.SettingsWriteFailed(access);
         world.Services.Set(prefs);
         // Read once, into the character records that outlive the restarts; a second copy reads it too.
-        world.Services.Set(new UnlockFile(dataFolder, catalog.Characters, writable: !access.AnotherCopyRunning));
+        bool writes = !access.AnotherCopyRunning && !options.Replay;
+        world.Services.Set(new UnlockFile(dataFolder, catalog.Characters, writable: writes));
+        world.Services.Set(new RunHistoryFile(dataFolder, writable: writes));
+        world.Services.Set(new RunReplayRecorder(world.Input, writes ? dataFolder : null));
         world.Services.Set(new GameRandom(options.Seed));
         world.Services.Set(new RunSeeds(options.Seed));
         world.Services.Set(new Board.Abilities.RuleContext(world));

@@ -22,6 +22,9 @@ public sealed class HeadlessOptions
 
     public bool DeveloperTools { get; init; }
 
+    /// <summary>The world plays a replay (see <see cref="GameOptions.Replay"/>).</summary>
+    public bool Replay { get; init; }
+
     /// <summary>Whether the silent audio device notes every call (<see cref="HeadlessHost.Sounds"/>),
     /// for tests that check what would have sounded. Off by default: a long simulation would hold
     /// every call it ever made.</summary>
@@ -64,6 +67,7 @@ public sealed class HeadlessHost : IDisposable
             AssetsFolder = options.AssetsFolder,
             Autoplay = options.Autoplay,
             DeveloperTools = options.DeveloperTools,
+            Replay = options.Replay,
             DefaultLanguage = options.DefaultLanguage,
         }, Application, Sounds);
         Input = new SimulatedInput(World.Input);

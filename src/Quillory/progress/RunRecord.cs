@@ -1,4 +1,5 @@
 using Quillory.Engine.Scene;
+using Quillory.Run;
 
 namespace Quillory.Progress;
 
@@ -8,7 +9,7 @@ public readonly record struct RollRecord(int levelIndexTotal, string levelLabel,
 
 /// <summary>
 /// What the run-end summary tells about the run: every roll's result against its level's target,
-/// and how long the run took. One run only; a restart makes a new, empty record.
+/// the run's seed, and how long the player took. One run only; a restart makes a new, empty record.
 /// </summary>
 public sealed class RunRecord : Node
 {
@@ -19,6 +20,30 @@ public sealed class RunRecord : Node
     /// <summary>Game time when the run started; negative before it has.</summary>
     public double startTime = -1;
 
+    /// <summary>The tick the run started in: its input is stamped from there.</summary>
+    public long startTick;
+
+    /// <summary>The seed the run was started from (the run's own, not the program's).</summary>
+    public int seed;
+
+    /// <summary>The run's theme (0 the wheel, 1 the grid) and difficulty, as chosen when it started.</summary>
+    public int theme;
+    public string difficulty = "";
+
+    /// <summary>Whether this run is the day's attempt at the daily seed.</summary>
+    public bool daily;
+
+    /// <summary>Whether the run has ended, and how.</summary>
+    public bool ended;
+    public bool won;
+
+    // The player's time: each tick is 1/60 s of game time, but at game speed s the player sees s
+    // ticks go by in 1/60 s, so a tick counts 1/(60 s) of their time.
+    double playerSeconds;
+
+    /// <summary>Told when the run ends, won or lost, once: the run's history and replay are kept there.</summary>
+    public event Action<RunRecord>? Ended;
+
     public RunRecord() : base("RunRecord") { }
 
     protected override void OnCreated() => World!.Services.Set(this);
@@ -28,17 +53,46 @@ public sealed class RunRecord : Node
         World?.Services.Remove(this);
     }
 
+    protected override void OnUpdate()
+    {
+        if (startTime < 0 || ended || World == null) return;
+        playerSeconds += World.Clock.DeltaTime / (double)World.Clock.Speed;
+    }
+
     public void RunStarted()
     {
         rolls.Clear();
+        ended = won = false;
+        playerSeconds = 0;
         startTime = World?.Clock.GameTime ?? 0;
+        startTick = World?.Clock.Tick ?? 0;
+        seed = World?.Services.Find<RunSeeds>()?.Current ?? 0;
+        World?.Services.Find<RunReplayRecorder>()?.RunStarted(World);
+        var unlocks = GameUnlockManager.instance;
+        theme = unlocks?.gameThemeIndex ?? 0;
+        int index = theme == 1 ? unlocks?.gridDifficultLevelIndex ?? 0 : unlocks?.difficultLevelIndex ?? 0;
+        difficulty = World?.Services.Find<Data.RecordCatalog>()?.DifficultiesFor(theme == 1)
+            .FirstOrDefault(d => d.difficultIndex == index)?.difficultLevelName ?? "";
+    }
+
+    /// <summary>The run is decided: lost at a level, or all stages won.</summary>
+    public void RunEnded(bool won)
+    {
+        if (ended || startTime < 0) return;
+        ended = true;
+        this.won = won;
+        if (World?.Services.Find<RunHistoryFile>() is { } history)
+            history.Add(RunHistoryEntry.From(this, theme, difficulty, history.Now, daily));
+        World?.Services.Find<RunReplayRecorder>()?.RunEnded(this);
+        Ended?.Invoke(this);
     }
 
     public void BookRoll(int levelIndexTotal, string levelLabel, int result, int levelScore, int targetScore) =>
         rolls.Add(new RollRecord(levelIndexTotal, levelLabel, result, levelScore, targetScore));
 
-    /// <summary>Seconds of game time since the run started (at the game's speed, as the player saw it pass).</summary>
-    public double Seconds() => startTime < 0 || World == null ? 0 : World.Clock.GameTime - startTime;
+    /// <summary>Seconds of the player's time since the run started, until it ended: at 3× game
+    /// speed a minute of play is a minute, not three.</summary>
+    public double Seconds() => startTime < 0 ? 0 : playerSeconds;
 
     /// <summary>The number of levels played (the one in which the run ended included).</summary>
     public int LevelsPlayed() => rolls.Select(r => r.levelIndexTotal).Distinct().Count();

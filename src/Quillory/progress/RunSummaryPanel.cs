@@ -45,18 +45,30 @@ public sealed class RunSummaryPanel : Widget
         lengthText = AddChild(Style.Text("lengthText", "", new Vector2(0, 280), Style.BodySize, Style.Ink, width: ChartSize.X));
     }
 
-    protected override void OnFirstFrame() => ShowSummary();
+    /// <summary>Whether the panel shows the run that just ended (the run-end panels) or a run
+    /// handed to it with <see cref="Show"/> (the history).</summary>
+    public bool showsCurrentRun = true;
+
+    protected override void OnFirstFrame()
+    {
+        if (showsCurrentRun) ShowSummary();
+    }
 
     public void ShowSummary()
     {
         var record = RunRecord.instance;
         var rolls = record?.rolls ?? new List<RollRecord>();
-        int seed = World?.Services.Find<RunSeeds>()?.Current ?? 0;
+        int seed = record?.seed ?? World?.Services.Find<RunSeeds>()?.Current ?? 0;
+        Show(rolls, seed, record?.Seconds() ?? 0, record?.LevelsPlayed() ?? 0);
+    }
+
+    /// <summary>Shows a run: its rolls against the targets, its seed and its length.</summary>
+    public void Show(IReadOnlyList<RollRecord> rolls, int seed, double seconds, int levels)
+    {
         seedText.LocalizeWith(() => LanguageManager.Say(TextKeys.SummarySeed, ("seed", seed)));
-        double seconds = record?.Seconds() ?? 0;
-        int rollCount = rolls.Count, levels = record?.LevelsPlayed() ?? 0;
+        int rollCount = rolls.Count;
         lengthText.LocalizeWith(() => LengthLine(seconds, rollCount, levels));
-        DrawChart(rolls);
+        DrawChart(rolls.ToList());
     }
 
     /// <summary>"Time m:ss · n rolls · k levels", in the language in use.</summary>

@@ -55,6 +55,11 @@ public sealed class SaveManager : Node
     protected override void OnFirstFrame()
     {
         foreach (var notice in startNotices) EffectCanvas.instance?.ShowNotice(new LocalText(notice));
+        if (World?.Services.Find<RunHistoryFile>() is { NoticeShown: false, ReadOutcome: StoredFileRead.Damaged or StoredFileRead.PartlyRead } history)
+        {
+            history.NoticeShown = true;
+            EffectCanvas.instance?.ShowNotice(new LocalText(TextKeys.NoticeHistoryDamaged));
+        }
     }
 
     protected override void OnDestroyed()

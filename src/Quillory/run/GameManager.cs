@@ -250,6 +250,7 @@ public sealed class GameManager : Node
     public void LevelLose()
     {
         thisGameState = GameState.Lose;
+        RunRecord.instance?.RunEnded(won: false);
         Invoke(nameof(GameLoseDelay), 2f);
         Screens?.SpawnGameEndPanel("Target score not reached");
     }
@@ -263,6 +264,7 @@ public sealed class GameManager : Node
     public void GameWin()
     {
         thisGameState = GameState.Win;
+        RunRecord.instance?.RunEnded(won: true);
         Invoke(nameof(GameWinDelay), 2f);
         Screens?.SpawnGameEndPanel("All levels cleared");
     }

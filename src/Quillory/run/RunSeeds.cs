@@ -28,11 +28,25 @@ public sealed class RunSeeds
 
     public int RunsStarted { get; private set; }
 
+    // A seed the player asked for (a run of the history played again, the daily run).
+    int? chosen;
+
+    /// <summary>The next run starts from this seed instead of the next one drawn.</summary>
+    public void ChooseNext(int seed) => chosen = seed;
+
+    /// <summary>The seed asked for with <see cref="ChooseNext"/>, while no run has taken it.</summary>
+    public int? Chosen => chosen;
+
+    /// <summary>Forgets a seed asked for: the player left the setup without starting.</summary>
+    public void ForgetChosen() => chosen = null;
+
     /// <summary>The seed of the run that starts now. Never negative, so that it can be given back
     /// on the command line as it is shown.</summary>
     public int NextRun()
     {
-        Current = RunsStarted == 0 ? ProgramSeed : draws.Range(int.MaxValue);
+        if (chosen is int seed) Current = seed;
+        else Current = RunsStarted == 0 ? ProgramSeed : draws.Range(int.MaxValue);
+        chosen = null;
         RunsStarted++;
         return Current;
     }

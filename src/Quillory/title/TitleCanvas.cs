@@ -39,6 +39,7 @@ public sealed class TitleCanvas : Canvas
     public Button StartButton { get; }
     public Button DeckButton => deckBuildButton.button;
     public Button SettingsButton { get; }
+    public Button HistoryButton { get; }
     public Button LanguageButton { get; }
     public Button DeleteButton { get; }
     public Button QuitButton { get; }
@@ -66,11 +67,13 @@ public sealed class TitleCanvas : Canvas
         titlePanel.AddChild(Style.Text("subtitle", "", new Vector2(0, -50), Style.HeadingSize, Style.Ink, width: 1400).Localize("Animal wheel · place animals · spin the pointer · score big"));
         StartButton = titlePanel.AddChild(Style.Button("start", "", new Vector2(0, 80), new Vector2(460, 116), Style.ButtonGreen, TitlePanelStartPanel).Localize("Start game"));
         StartButton.Label.FontSize = 52;
-        // Two smaller buttons to a row under the start.
+        // Three smaller buttons to a row under the start.
         var half = new Vector2(225, 84);
-        deckBuildButton = titlePanel.AddChild(new DeckBuildButton(new Vector2(-117.5f, 198), half));
+        deckBuildButton = titlePanel.AddChild(new DeckBuildButton(new Vector2(-235, 198), half));
         DeckButton.Clicked += ShowDeckBuildPanel;
-        SettingsButton = titlePanel.AddChild(Style.Button("settings", "", new Vector2(117.5f, 198), half, Style.ButtonBlue,
+        HistoryButton = titlePanel.AddChild(Style.Button("history", "", new Vector2(0, 198), half, Style.ButtonBlue,
+            () => RunHistoryPanel.Open(this, fromTitle: true)).Localize("History"));
+        SettingsButton = titlePanel.AddChild(Style.Button("settings", "", new Vector2(235, 198), half, Style.ButtonBlue,
             () => SettingsPanel.Open(this)).Localize("Settings"));
         LanguageButton = titlePanel.AddChild(Style.Button("language", "", new Vector2(-117.5f, 294), half, Style.ButtonBlue, LanguageButtonClick).Localize("Language"));
         QuitButton = titlePanel.AddChild(Style.Button("quit", "", new Vector2(117.5f, 294), half, Style.ButtonGrey, QuitButtonClick).Localize("Quit"));

@@ -49,6 +49,8 @@ public sealed class GameOverPanel : ModalPanel
         card.AddChild(new Progress.RunSummaryPanel { LocalPosition = new Vector2(440, 45) });
         card.AddChild(Style.Button("restartButton", "", new Vector2(0, 432), new Vector2(360, 100), Style.ButtonGreen,
             () => GameManager.instance?.RestartGame()).Localize("Restart"));
+        card.AddChild(Style.Button("historyButton", "", new Vector2(-420, 432), new Vector2(300, 84), Style.ButtonBlue,
+            () => Title.RunHistoryPanel.Open(Parent ?? this, fromTitle: false))).Localize("Run history");
     }
 
     public bool Won => won;

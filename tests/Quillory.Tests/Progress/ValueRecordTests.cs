@@ -148,6 +148,28 @@ public class ValueRecordTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void The_run_length_is_the_players_time_at_any_game_speed_and_stops_when_the_run_ends(int speed)
+    {
+        using var game = new GameHarness(seed: 8);
+        game.StartRun();
+        var record = RunRecord.instance!;
+        game.Host.World.Services.Get<Quillory.Ui.GameSettings>().SetGameSpeed(speed);
+        double before = record.Seconds();
+        // Ten seconds of the player's clock: ten seconds of the run, whatever the speed.
+        game.Host.Seconds(10);
+        Assert.Equal(10, record.Seconds() - before, 2);
+        Assert.Equal(game.Host.World.Services.Get<Quillory.Run.RunSeeds>().Current, record.seed);
+        game.Game.LevelLose();
+        double atEnd = record.Seconds();
+        game.Host.Seconds(5);
+        Assert.Equal(atEnd, record.Seconds());
+        Assert.True(record.ended);
+        Assert.False(record.won);
+    }
+
+    [Theory]
     [InlineData(GameHarness.Chinese, 0, 0, 0, "用时 0:00 · 0 次旋转 · 0 关")]
     [InlineData(GameHarness.Chinese, 125.4, 17, 6, "用时 2:05 · 17 次旋转 · 6 关")]
     [InlineData(GameHarness.Chinese, 3600, 90, 21, "用时 60:00 · 90 次旋转 · 21 关")]

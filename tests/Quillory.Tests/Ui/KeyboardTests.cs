@@ -43,12 +43,12 @@ public class KeyboardTests
         Assert.Null(Focused(game));
 
         var seen = new List<Button?>();
-        for (int i = 0; i < 7; i++)
+        for (int i = 0; i < 8; i++)
         {
             Tap(game, Key.Tab);
             seen.Add(Focused(game));
         }
-        Assert.Equal([title.StartButton, title.DeckButton, title.SettingsButton, title.LanguageButton, title.QuitButton, title.DeleteButton, title.StartButton], seen);
+        Assert.Equal([title.StartButton, title.DeckButton, title.HistoryButton, title.SettingsButton, title.LanguageButton, title.QuitButton, title.DeleteButton, title.StartButton], seen);
 
         game.Host.Input.Hold(Key.LeftShift);
         Tap(game, Key.Tab);
@@ -65,9 +65,7 @@ public class KeyboardTests
     {
         using var game = new GameHarness();
         var title = TitleCanvas.instance!;
-        Tap(game, Key.Tab);
-        Tap(game, Key.Tab);
-        Tap(game, Key.Tab);
+        for (int i = 0; i < 4; i++) Tap(game, Key.Tab);
         Assert.Same(title.SettingsButton, Focused(game));
         Tap(game, Key.Enter);
         var panel = game.Host.World.FindObjectOfType<SettingsPanel>()!;

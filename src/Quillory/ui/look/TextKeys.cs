@@ -60,6 +60,15 @@ public static class TextKeys
     public const string SummaryLevels = "summary.levels";
     public const string SummaryTop = "summary.top";
 
+    public const string HistoryFigures = "history.figures";
+    public const string HistoryBestDaily = "history.bestDaily";
+    public const string NoticeHistoryDamaged = "notice.historyDamaged";
+    public const string ReplaySaved = "replay.saved";
+    public const string ReplaySaveFailed = "replay.saveFailed";
+    public const string ReplayBanner = "replay.banner";
+    public const string ReplayMatches = "replay.matches";
+    public const string ReplayDiffers = "replay.differs";
+
     public const string DeckNotEnough = "deck.notEnough";
     public const string DeckLocked = "deck.locked";
 
@@ -232,5 +241,9 @@ public static class TextKeys
         "No roll yet",
         "New characters unlocked",
             "Used this visit",
+        "History",
+        "No run finished yet",
+        "Play this seed again",
+        "Run history",
 ];
 }

@@ -1,0 +1,67 @@
+using Quillory.Hosting;
+using Quillory.Progress;
+using Quillory.Run;
+using Quillory.Tests.Engine;
+
+namespace Quillory.Tests.Run;
+
+public class RunReplayTests
+{
+    const string Version = "0.1.0";
+
+    /// <summary>The autoplayer plays a whole run through the pointer; its replay as the game kept it.</summary>
+    static (RunReplay replay, string dataFolderFiles) Record(int seed, TempFolder data, bool grid = false)
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, Autoplay = true, DataFolder = data.Path });
+        Assert.True(host.RunUntil(() => RunRecord.instance is { ended: true }, 900), "the run did not end");
+        host.Frames(2);
+        var text = File.ReadAllText(Path.Combine(data.Path, RunReplay.LastRunFileName));
+        var replay = RunReplay.Parse(text, out var fault);
+        Assert.Null(fault);
+        return (replay!, string.Join(",", Directory.GetFiles(data.Path).Select(Path.GetFileName).Order()));
+    }
+
+    [Theory]
+    [InlineData(6, false)]
+    public void A_recorded_run_played_again_from_its_file_ends_exactly_as_it_did_on_the_wheel(int seed, bool grid)
+    {
+        using var data = new TempFolder();
+        var (replay, files) = Record(seed, data, grid);
+        Assert.Equal(grid ? 1 : 0, replay.progress["gameThemeIndex"]);
+        Assert.NotNull(replay.result);
+        Assert.True(replay.result!.rolls.Count >= 3, "too short a run to show much");
+        Assert.Contains(replay.events, e => e.Kind == Quillory.Engine.Input.InputEventKind.Click);
+        var (result, matches, fault) = ReplayDriver.PlayHeadless(replay, Version);
+        Assert.Null(fault);
+        Assert.Equal(replay.result.ToString(), result?.ToString());
+        Assert.True(matches);
+        // Playing it wrote nothing into the data folder the run was recorded in.
+        Assert.Equal(files, string.Join(",", Directory.GetFiles(data.Path).Select(Path.GetFileName).Order()));
+    }
+
+    [Fact]
+    public void A_changed_replay_reports_the_mismatch_another_versions_says_so_and_a_damaged_one_cannot_be_used()
+    {
+        using var data = new TempFolder();
+        var (replay, _) = Record(6, data);
+        var rolls = replay.result!.rolls.ToList();
+        rolls[0] += 1;
+        var changed = RunReplay.Parse(replay.Serialize(), out _)!;
+        changed.result = replay.result with { rolls = rolls };
+        var (result, matches, fault) = ReplayDriver.PlayHeadless(RunReplay.Parse(changed.Serialize(), out _)!, Version);
+        Assert.Null(fault);
+        Assert.False(matches);
+        Assert.Equal(replay.result.ToString(), result!.ToString());
+
+        replay.version = "0.0.9";
+        var (none, _, versionFault) = ReplayDriver.PlayHeadless(replay, Version);
+        Assert.Null(none);
+        Assert.Contains("0.0.9", versionFault);
+
+        foreach (var damaged in new[] { "", "[]", "{\"kind\": \"other\"}", replay.Serialize()[..40], replay.Serialize().Replace("\"events\":[[", "\"events\":[[-5,") })
+        {
+            Assert.Null(RunReplay.Parse(damaged, out var why));
+            Assert.NotNull(why);
+        }
+    }
+}
