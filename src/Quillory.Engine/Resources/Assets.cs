@@ -167,6 +167,10 @@ public sealed class Assets
     public string? ClipProblem(string path) =>
         MediaProblem(path, "sound", path.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) ? MediaFileChecks.OggProblem : MediaFileChecks.WavProblem);
 
+    /// <summary>What is wrong with the font at the asset path (missing, cut short, not a single
+    /// TrueType face), or null when it can be read.</summary>
+    public string? FontProblem(string path) => MediaProblem(path, "font", MediaFileChecks.FontProblem);
+
     // A file's verdict holds while the file stays as it was (same size, same time of writing):
     // every game started in one process (a test run starts hundreds) would read the same pictures.
     private static readonly ConcurrentDictionary<(string path, long length, DateTime written), string?> checkedFiles = new();

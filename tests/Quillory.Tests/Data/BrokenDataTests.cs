@@ -16,7 +16,7 @@ internal sealed class AssetsCopy : IDisposable
     {
         CopyFolder(Path.Combine(AssetPaths.Assets, "data"), File("data"));
         CopyFolder(Path.Combine(AssetPaths.Assets, "text"), File("text"));
-        foreach (string folder in new[] { "sprites", "audio" })
+        foreach (string folder in new[] { "sprites", "audio", "fonts" })
         {
             Directory.CreateDirectory(File(folder));
             foreach (string entry in Directory.EnumerateFileSystemEntries(Path.Combine(AssetPaths.Assets, folder)))
@@ -26,7 +26,6 @@ internal sealed class AssetsCopy : IDisposable
                 else System.IO.File.CreateSymbolicLink(link, entry);
             }
         }
-        Directory.CreateSymbolicLink(File("fonts"), Path.Combine(AssetPaths.Assets, "fonts"));
     }
 
     public string Root => temp.Path;
