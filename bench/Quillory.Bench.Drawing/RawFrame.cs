@@ -38,7 +38,8 @@ sealed class RawFrame : IDisposable
         effect = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = false, LightingEnabled = false };
         effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
         fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
-        fonts.AddFont(File.ReadAllBytes(Path.Combine(assetsRoot, TextDrawer.FontAssetPath)));
+        // The same faces in the same order as the game's, each read as the library reads it.
+        foreach (string face in Quillory.Ui.TypeFaces.InOrder) fonts.AddFont(File.ReadAllBytes(Path.Combine(assetsRoot, face)));
         var box = new Letterbox(width, height);
         area = box.Area;
         white = textures.White;

@@ -5,15 +5,14 @@ using Microsoft.Xna.Framework.Graphics;
 using Quillory.Engine.Diagnostics;
 using Quillory.Engine.Drawing;
 using Quillory.Engine.Resources;
+using Quillory.Ui;
 
 namespace Quillory.Desktop;
 
-/// <summary>Draws text commands with one dynamic font: glyphs are rasterised at the size they
+/// <summary>Draws text commands with one dynamic font system of the game's faces (<see cref="FontFaces"/>): glyphs are rasterised at the size they
 /// appear on screen, so texts stay crisp at any window size.</summary>
 public sealed class TextDrawer : IDisposable
 {
-    public const string FontAssetPath = Quillory.Hosting.CodeMedia.Font;
-
     readonly FontSystem? fonts;
     readonly Dictionary<int, SpriteFontBase> bySize = new();
     // A node keeps its parsed runs until its text changes, so the layouts hang on the runs
@@ -28,32 +27,13 @@ public sealed class TextDrawer : IDisposable
             // Floating points are outlined: their stroked glyphs are separate ones.
             toWarm.Enqueue((px, true, Glyphs.Numbers));
         }
-        string? path = assetsRoot != null ? Path.Combine(assetsRoot, FontAssetPath) : null;
-        if (path == null || !File.Exists(path))
+        if (!FontFaces.Present(assetsRoot))
         {
-            Log.Warn($"font {FontAssetPath} not found{(assetsRoot != null ? " in " + assetsRoot : "")}; texts are not drawn");
+            var missing = TypeFaces.InOrder.Where(f => assetsRoot == null || !File.Exists(Path.Combine(assetsRoot, f)));
+            Log.Warn($"font {string.Join(", ", missing)} not found{(assetsRoot != null ? " in " + assetsRoot : "")}; texts are not drawn");
             return;
         }
-        // The font library reads wherever a font's tables point, unchecked: a cut or damaged font
-        // would crash the process beyond any catch. It gets only a font that has passed the check.
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new StartupException($"the font {path} cannot be read ({e.Message})", e);
-        }
-        if (MediaFileChecks.FontProblem(bytes) is { } problem)
-            throw new StartupException($"the font {path} cannot be used: {problem}");
-        try
-        {
-            fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
-            fonts.AddFont(bytes);
-        }
-        catch (Exception e)
-        {
-            fonts?.Dispose();
-            throw new StartupException($"the font {path} cannot be used ({e.Message})", e);
-        }
+        fonts = FontFaces.Load(assetsRoot, new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
     }
 
     public bool HasFont => fonts != null;
@@ -236,29 +216,9 @@ public sealed class TextDrawer : IDisposable
         float ax1 = ax.Length(), down1 = down.Length();
         if (ax1 < 1e-4f || down1 < 1e-4f) return;
 
-        float fontSize = cmd.FontSize;
-        if (cmd.ShrinkToFit && cmd.Size != Vector2.Zero)
-        {
-            var runs = cmd.Runs;
-            bool wrapped = cmd.Wrap;
-            var boxSize = cmd.Size;
-            fontSize = FittedFontSize(cmd.FontSize, boxSize, wrapped, size =>
-            {
-                int p = GlyphSize(Math.Max(2, PixelSizeFor(size * down1)));
-                var f = Font(p);
-                float u = size / p;
-                var l = Layout(runs, p, f, wrapped && boxSize.X > 0 ? boxSize.X / u : null);
-                return (l.Width * u, l.Lines.Count * f.LineHeight * u);
-            });
-        }
-        int exact = PixelSizeFor(fontSize * down1);
-        if (exact < 2) return;
-        int px = GlyphSize(exact);
-        var font = Font(px);
+        if (LayOut(cmd.Runs, cmd.FontSize, cmd.Size, cmd.Wrap, cmd.ShrinkToFit, down1, GlyphSize) is not { } laid) return;
+        var (fontSize, exact, px, font, layout) = laid;
         float k = fontSize / px; // local units per font pixel
-
-        float? wrap = cmd.Wrap && cmd.Size.X > 0 ? cmd.Size.X / k : null;
-        var layout = Layout(cmd.Runs, px, font, wrap);
 
         float lineHeight = font.LineHeight * k;
         float blockHeight = layout.Lines.Count * lineHeight;
@@ -309,6 +269,42 @@ public sealed class TextDrawer : IDisposable
         }
     }
 
+    /// <summary>The font size a text takes in its box (shrunk to fit when asked), the glyph size
+    /// it is drawn at and its lines at that size; null when it would be too small to draw.</summary>
+    (float fontSize, int exact, int px, SpriteFontBase font, TextLayout layout)? LayOut(IReadOnlyList<TextRun> runs, float fontSize, Vector2 box,
+        bool wrap, bool shrinkToFit, float pixelsPerUnit, Func<int, int> glyphSize)
+    {
+        if (shrinkToFit && box != Vector2.Zero)
+        {
+            fontSize = FittedFontSize(fontSize, box, wrap, size =>
+            {
+                int p = glyphSize(Math.Max(2, PixelSizeFor(size * pixelsPerUnit)));
+                var f = Font(p);
+                float u = size / p;
+                var l = Layout(runs, p, f, wrap && box.X > 0 ? box.X / u : null);
+                return (l.Width * u, l.Lines.Count * f.LineHeight * u);
+            });
+        }
+        int exact = PixelSizeFor(fontSize * pixelsPerUnit);
+        if (exact < 2) return null;
+        int px = glyphSize(exact);
+        var font = Font(px);
+        float k = fontSize / px;
+        return (fontSize, exact, px, font, Layout(runs, px, font, wrap && box.X > 0 ? box.X / k : null));
+    }
+
+    /// <summary>A text laid out as it is drawn once it rests at its size, in the text's own units,
+    /// in a window of <paramref name="pixelsPerUnit"/> pixels per unit (2/3 for the canvas at
+    /// 1280×720): what the headless checks of the screens measure.</summary>
+    public MeasuredText? Measure(IReadOnlyList<TextRun> runs, float fontSize, Vector2 box, bool wrap, bool shrinkToFit, float pixelsPerUnit)
+    {
+        if (fonts == null || runs.Count == 0 || fontSize <= 0) return null;
+        if (LayOut(runs, fontSize, box, wrap, shrinkToFit, pixelsPerUnit, exact => exact) is not { } laid) return null;
+        float k = laid.fontSize / laid.px;
+        return new MeasuredText(laid.fontSize, laid.layout.Lines.Select(l => (string.Concat(l.Segments.Select(s => s.Text)), l.Width * k)).ToList(),
+            laid.layout.Width * k, laid.layout.Lines.Count * laid.font.LineHeight * k);
+    }
+
     public static Color Premultiply(Color c, float alpha) =>
         new((byte)(c.R * alpha + 0.5f), (byte)(c.G * alpha + 0.5f), (byte)(c.B * alpha + 0.5f), (byte)(alpha * 255f + 0.5f));
 
@@ -333,3 +329,7 @@ public sealed class TextDrawer : IDisposable
 
     public void Dispose() => fonts?.Dispose();
 }
+
+/// <summary>A text as laid out: the font size it was given room for, its lines with their widths,
+/// and the block's width and height, all in the text's own units.</summary>
+public sealed record MeasuredText(float FontSize, IReadOnlyList<(string Text, float Width)> Lines, float Width, float Height);

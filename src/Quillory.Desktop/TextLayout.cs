@@ -19,7 +19,8 @@ public sealed class TextLayout
     public float Width { get; private set; }
 
     /// <summary>Lays out <paramref name="runs"/>; with <paramref name="wrapWidth"/> set, lines break
-    /// between words, and anywhere between CJK characters, to stay within it.</summary>
+    /// between words, after the hyphen of a compound, and anywhere between CJK characters (but
+    /// before no closing punctuation), to stay within it.</summary>
     public static TextLayout Build(IReadOnlyList<TextRun> runs, Func<string, float> measure, float? wrapWidth)
     {
         var tokens = new List<Token>();
@@ -43,9 +44,30 @@ public sealed class TextLayout
                 && token.Kind != TokenKind.Space && !NoLineStart(token.Text))
             {
                 TrimTrailingSpaces(current);
+                // An opening quote or bracket goes down with what it opens.
+                var carried = new List<Token>();
+                if (current.Count > 1 && NoLineEnd(current[^1].Text))
+                {
+                    carried.Add(current[^1]);
+                    current.RemoveAt(current.Count - 1);
+                    TrimTrailingSpaces(current);
+                }
                 lines.Add(current);
-                current = new List<Token>();
-                x = 0;
+                current = carried;
+                x = carried.Sum(t => t.Width);
+                afterWrap = true;
+            }
+            // Closing punctuation that would overflow takes the Chinese character before it to
+            // the next line, rather than hanging past the edge.
+            if (wrapWidth is { } limit && current.Count > 1 && x + token.Width > limit + 0.01f && NoLineStart(token.Text)
+                && IsWideToken(current[^1]) && !NoLineStart(current[^1].Text) && !NoLineEnd(current[^2].Text))
+            {
+                var last = current[^1];
+                current.RemoveAt(current.Count - 1);
+                TrimTrailingSpaces(current);
+                lines.Add(current);
+                current = new List<Token> { last };
+                x = last.Width;
                 afterWrap = true;
             }
             // A wrapped line does not start with the space it was broken at.
@@ -105,7 +127,12 @@ public sealed class TextLayout
                 into.Add(new Token(TokenKind.Word, text.Substring(start, len), run, 0));
                 continue;
             }
-            while (i < text.Length && text[i] is not (' ' or '\t' or '\n' or '\r') && !IsBreakAnywhere(text, i, out _)) i++;
+            while (i < text.Length && text[i] is not (' ' or '\t' or '\n' or '\r') && !IsBreakAnywhere(text, i, out _))
+            {
+                i++;
+                // A line may break after the hyphen of a compound ("Cold-|blooded"), never before it.
+                if (text[i - 1] == '-' && i - 1 > start && i < text.Length && char.IsLetter(text[i - 2]) && char.IsLetter(text[i])) break;
+            }
             into.Add(new Token(TokenKind.Word, text[start..i], run, 0));
         }
     }
@@ -132,6 +159,8 @@ public sealed class TextLayout
         }
     }
 
+    static bool IsWideToken(Token t) => t.Kind == TokenKind.Word && t.Text.Length > 0 && IsBreakAnywhere(t.Text, 0, out int n) && n == t.Text.Length;
+
     static void TrimTrailingSpaces(List<Token> line)
     {
         while (line.Count > 0 && line[^1].Kind == TokenKind.Space) line.RemoveAt(line.Count - 1);
@@ -155,7 +184,12 @@ public sealed class TextLayout
     }
 
     // Closing punctuation stays at the end of the line before rather than starting one.
-    const string NoStart = "，。、；：！？）》」』】〉…—·,.;:!?)]}%";
+    const string NoStart = "，。、；：！？）》」』】〉”’…—·,.;:!?)]}%»";
 
     static bool NoLineStart(string token) => token.Length > 0 && NoStart.Contains(token[0]);
+
+    // Opening punctuation stays with what follows rather than ending a line.
+    const string NoEnd = "（《「『【〈“‘([{«";
+
+    static bool NoLineEnd(string token) => token.Length == 1 && NoEnd.Contains(token[0]);
 }

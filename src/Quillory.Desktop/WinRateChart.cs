@@ -7,7 +7,7 @@ namespace Quillory.Desktop;
 public static class WinRateChart
 {
     public const int Width = 1000, Height = 520;
-    public const string FontAsset = "fonts/wqy-microhei.ttf";
+    public const string FontAsset = Quillory.Ui.TypeFaces.Cjk;
 
     // Plot area: the bars stand on its bottom edge, 105 % reaches its top.
     public const int PlotLeft = 70, PlotRight = Width - 20, PlotTop = 64, PlotBottom = Height - 56;

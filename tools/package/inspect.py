@@ -6,6 +6,7 @@ executable bit, Windows subsystem and icon, macOS signature), its assets, icon a
 
 Prints one line of what it found; exits 1 naming every fault.
 """
+import re
 import plistlib
 import struct
 import sys
@@ -147,8 +148,20 @@ def main(argv):
 
     for n in natives:
         need(n, "a native library")
-    for n in ("data/characterDatas", "fonts/wqy-microhei.ttf", "sprites/ui/icon.png", "text", "audio", "LICENSES.md"):
+    for n in ("data/characterDatas", "fonts/wqy-microhei.ttf", "fonts/NotoSans-Regular.ttf", "sprites/ui/icon.png", "text", "audio", "LICENSES.md"):
         need(f"{assets}/{n}", "assets")
+    # Every font shipped is listed in LICENSES.md with a licence text that ships beside it.
+    if f"{assets}/LICENSES.md" in a.names:
+        listing = a.read(f"{assets}/LICENSES.md").decode("utf-8", "replace")
+        for n in a.names:
+            if n.startswith(f"{assets}/fonts/") and n.endswith(".ttf"):
+                face = n[len(assets) + 1:]
+                row = next((l for l in listing.splitlines() if f"`{face}`" in l), None)
+                if row is None:
+                    faults.append(f"{face} ships but assets/LICENSES.md does not list it")
+                    continue
+                for text in re.findall(r"`(fonts/LICENSE-[^`]+)`", row):
+                    need(f"{assets}/{text}", f"the licence of {face}")
     if need(f"{licenses}/README.txt", "the licences' list"):
         listed = [l.split(":", 1)[1].strip() for l in a.read(f"{licenses}/README.txt").decode().splitlines() if l.strip().startswith("text:")]
         for f in listed:

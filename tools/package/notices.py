@@ -84,7 +84,7 @@ def main(argv):
     zlib_body = text_after(os.path.join(sdl, sdl_versions[-1], "LICENSE.txt"), "This software is provided")
 
     index = ["Quillory ships the following software besides its own code. Each one's licence text is",
-             "in the file named below, in this folder. The pictures, sounds and font of the game are",
+             "in the file named below, in this folder. The pictures, sounds and fonts of the game are",
              "listed with their licences in assets/LICENSES.md (in the macOS bundle:",
              "Contents/Resources/assets/LICENSES.md).", ""]
 

@@ -29,7 +29,7 @@ public sealed class UpgradeChoosePanel : Widget, IUpgradeChoice
         card.AddChild(Style.Text("title", "", new Vector2(0, -200), Style.TitleSize, Style.Gold, width: 360).Localize("Upgrade a character"));
         card.AddChild(new Label("hint")
         {
-            LocalPosition = new Vector2(0, -20), Size = new Vector2(350, 200), FontSize = Style.SmallSize, Wrap = true,
+            LocalPosition = new Vector2(0, -5), Size = new Vector2(350, 230), FontSize = Style.SmallSize, Wrap = true,
             Align = TextAlign.Center, VAlign = TextVAlign.Top, Color = Style.Ink,
         }.Localize("Click a character on the board to upgrade it once for free: one upgrade per shop visit. Right-click or the button below takes you back to the shop without it."));
         upgradeButton = card.AddChild(Style.Button("upgradeButton", "", new Vector2(0, 180), new Vector2(340, 100), Style.ButtonGreen, HideUpgradeChoosePanel).Localize("Back to shop"));

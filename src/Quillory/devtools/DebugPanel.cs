@@ -12,7 +12,7 @@ namespace Quillory.Devtools;
 /// </summary>
 public sealed class DebugPanel : Widget
 {
-    const float ButtonWidth = 200f, ButtonHeight = 54f, Gap = 8f;
+    const float ButtonWidth = 224f, ButtonHeight = 54f, Gap = 8f;
 
     public readonly Button foldButton;
     public readonly Widget buttons;

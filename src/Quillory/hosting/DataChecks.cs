@@ -64,7 +64,11 @@ public static class DataChecks
         // Every text the code asks for, in every language that has its file.
         Stage(() => TextChecks.Problems(catalog, strict));
         if (strict)
+        {
             foreach (var check in EnglishTexts(catalog)) Stage(check);
+            // Every face texts are set in (the start checks them too, before it draws a glyph).
+            Stage(() => Fonts(catalog));
+        }
         return found;
     }
 
@@ -205,6 +209,13 @@ public static class DataChecks
         () => Files(catalog, "ballPointerDatas", catalog.Balls, (nameof(BallPointerDataSO.ballPointerIconSprite), r => r.ballPointerIconSprite)),
         () => Files(catalog, "artifactDatas", catalog.Artifacts, (nameof(ArtifactDataSO.iconSprite), r => r.iconSprite)),
     ];
+
+    static IEnumerable<string> Fonts(RecordCatalog catalog)
+    {
+        foreach (string face in Ui.TypeFaces.InOrder)
+            if (catalog.Assets.FontProblem(face) is { } problem)
+                yield return $"{catalog.Assets.FullPath(face)}: {(problem.StartsWith(face + ": ", StringComparison.Ordinal) ? problem[(face.Length + 2)..] : problem)}";
+    }
 
     static string DataFolderPath(RecordCatalog catalog, string folder) => catalog.Assets.FullPath("data/" + folder);
 

@@ -135,9 +135,10 @@ public static class GameComposition
         main.gamePanel.AddChild(relics.listPanel);
         // The bond rows grow downwards between the board and the progress bar (its frame's left edge
         // at 1569): right of the wheel (its rim at 1349) from under the shop's sign down to the bottom,
-        // or right of the grid table (its rim at 1390), level with the bar.
+        // or right of the grid table (its rim at 1390), level with the bar: narrower, so its rows
+        // are three lines high (nine of them end at 1024).
         bonds.wheelColumn = new BondColumn(1364, 496, 194);
-        bonds.gridColumn = new BondColumn(1400, 250, 160);
+        bonds.gridColumn = new BondColumn(1396, 250, 170, RowHeight: 82);
         main.gamePanel.AddChild(bonds.containerRoot);
         main.gamePanel.AddChild(new CurrentExistCharacterPanel { LocalPosition = new Vector2(960, 160) });
         main.panelFactories["characterChoose"] = () => new CharacterChoosePanel();

@@ -45,7 +45,7 @@ public sealed class CharacterValueRecordPanel : Widget
         Size = new Vector2(CharacterValueRecordContainer.CardSize.X, 720);
         AddChild(Style.Text("title", "", new Vector2(-230, -320), Style.HeadingSize * 0.8f, Style.Gold, TextAlign.Left, width: 400).Localize("Characters' share"));
         sortByScoreButton = AddChild(Style.Button("sortByScoreButton", "", new Vector2(100, -320), new Vector2(220, 62), Style.ButtonBlue, SortByScoreAverage).Localize("By average score"));
-        sortByMagButton = AddChild(Style.Button("sortByMagButton", "", new Vector2(335, -320), new Vector2(240, 62), Style.ButtonBlue, SortByMagAverage).Localize("By average multiplier"));
+        sortByMagButton = AddChild(Style.Button("sortByMagButton", "", new Vector2(355, -320), new Vector2(280, 62), Style.ButtonBlue, SortByMagAverage).Localize("By average multiplier"));
         var columns = CharacterValueRecordContainer.ColumnX;
         for (int i = 0; i < ColumnLabels.Length; i++)
             AddChild(Style.Text("column" + i, "", new Vector2(columns[i], -240), Style.MinSize, Style.InkDim, width: 150).Localize(ColumnLabels[i]));

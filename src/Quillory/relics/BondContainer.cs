@@ -13,8 +13,8 @@ namespace Quillory.Relics;
 /// the reached one in red. Hovering shows the bond's description and which members are present.</summary>
 public class BondContainer : ContainerBase
 {
-    /// <summary>The row's size before its column sets the width (<see cref="SetWidth"/>); two lines
-    /// of text high, so that a long family name wraps rather than widening the column.</summary>
+    /// <summary>The row's size before its column sets it (<see cref="SetSize"/>): two lines of text
+    /// high, the family's name over its count and thresholds.</summary>
     public const float RowWidth = 196f;
     public const float RowHeight = 58f;
     public const float IconBox = 34f;
@@ -42,19 +42,21 @@ public class BondContainer : ContainerBase
         iconImage = AddChild(new Image("iconImage") { LocalPosition = new Vector2(6 + IconBox / 2, 0), Size = new Vector2(IconBox) });
         contentText = AddChild(new Label("contentText")
         {
-            LocalPosition = new Vector2(12 + IconBox, 0), Pivot = new Vector2(0f, 0.5f),
-            Size = new Vector2(RowWidth - IconBox - 16, RowHeight - 4), FontSize = Style.SmallSize - 2, Align = TextAlign.Left, Color = Style.Ink,
-            // Family names run longer in English than in Chinese: they take a second line first,
-            // and only then a smaller size.
+            LocalPosition = new Vector2(TextLeft, 0), Pivot = new Vector2(0f, 0.5f),
+            Size = new Vector2(RowWidth - TextLeft - 4, RowHeight - 4), FontSize = Style.MinSize, Align = TextAlign.Left, Color = Style.Ink,
+            // A name too long for its line breaks between words or after a compound's hyphen,
+            // in a column with rows tall enough for it.
             Wrap = true, ShrinkToFit = true,
         });
     }
 
-    /// <summary>Fits the row to its column's width; the height stays.</summary>
-    public void SetWidth(float width)
+    const float TextLeft = 10 + IconBox;
+
+    /// <summary>Fits the row to its column.</summary>
+    public void SetSize(float width, float height)
     {
-        Size = new Vector2(width, RowHeight);
-        contentText.Size = new Vector2(width - IconBox - 16, RowHeight - 4);
+        Size = new Vector2(width, height);
+        contentText.Size = new Vector2(width - TextLeft - 4, height - 4);
     }
 
     public void ShowContainer()
@@ -63,7 +65,8 @@ public class BondContainer : ContainerBase
         GameEngine.SizeFixed(iconImage, IconBox);
         index = LevelIndex(currentCount, bondDataSO.targetCountList);
         int count = currentCount, reached = index;
-        contentText.LocalizeWith(() => bondDataSO.Name() + "(" + count + "): " + ThresholdsText(bondDataSO.targetCountList, reached));
+        // The name on a line of its own: the count and thresholds never break away from it mid-word.
+        contentText.LocalizeWith(() => bondDataSO.Name() + "\n(" + count + "): " + ThresholdsText(bondDataSO.targetCountList, reached));
         Color = index >= 0 ? ReachedFill : IdleFill;
         if (index >= 0) EffectCanvas.instance?.SpawnBondEffectContainer(currentExistCharacterDataSOs, index, bondDataSO);
     }

@@ -53,7 +53,7 @@ public sealed class BondEffectContainer : Panel
         bondNameText = AddChild(Style.Text("bondNameText", "", new Vector2(0, -165), Style.HeadingSize, Style.Gold, width: MinWidth - 60));
         bondContentText = AddChild(new Label("bondContentText")
         {
-            LocalPosition = new Vector2(0, 95), Size = new Vector2(MinWidth - 80, 76), FontSize = Style.SmallSize + 2,
+            LocalPosition = new Vector2(0, 92), Size = new Vector2(MinWidth - 80, 88), FontSize = Style.SmallSize + 2,
             Color = Style.Ink, Wrap = true,
         });
         confirmButton = AddChild(Style.Button("confirmButton", "", new Vector2(0, 168), new Vector2(220, 58), Style.ButtonGreen, ConfirmButtonClick).Localize("OK"));

@@ -42,11 +42,10 @@ public sealed class BondPanel : Node
     public List<BondContainer> containerList = new();
     public List<BondDataSO> bondDataSOs = new();
 
-    /// <summary>Row i's centre stands at (0, containerYPosIdle + containerDistance × i) in the rows'
-    /// root: canvas y grows downwards, so the first row is on top. Nine rows, one per family, are
-    /// the most there can be.</summary>
-    public float containerYPosIdle = BondContainer.RowHeight / 2;
-    public float containerDistance = BondContainer.RowHeight + 4f;
+    /// <summary>Row i's centre stands at (0, RowHeight / 2 + (RowHeight + containerGap) × i) in the
+    /// rows' root: canvas y grows downwards, so the first row is on top. Nine rows, one per family,
+    /// are the most there can be.</summary>
+    public float containerGap = 4f;
 
     readonly Dictionary<string, int> counts = new();
     readonly Dictionary<string, BondContainer> containers = new();
@@ -138,8 +137,8 @@ public sealed class BondPanel : Node
         containerRoot.LocalPosition = new Vector2(column.Left, column.Top);
         for (int i = 0; i < containerList.Count; i++)
         {
-            containerList[i].SetWidth(column.Width);
-            containerList[i].LocalPosition = new Vector2(0, containerYPosIdle + containerDistance * i);
+            containerList[i].SetSize(column.Width, column.RowHeight);
+            containerList[i].LocalPosition = new Vector2(0, column.RowHeight / 2 + (column.RowHeight + containerGap) * i);
         }
     }
 
@@ -227,6 +226,7 @@ public sealed class BondPanel : Node
     }
 }
 
-/// <summary>Where the bond rows stand on the canvas: the column's left edge, the first row's top
-/// and the rows' width.</summary>
-public readonly record struct BondColumn(float Left, float Top, float Width);
+/// <summary>Where the bond rows stand on the canvas: the column's left edge, the first row's top,
+/// the rows' width and height (a narrow column takes taller rows, so a family name can take two
+/// lines above the thresholds).</summary>
+public readonly record struct BondColumn(float Left, float Top, float Width, float RowHeight = BondContainer.RowHeight);

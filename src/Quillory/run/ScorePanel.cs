@@ -21,11 +21,11 @@ public sealed class ScorePanel : Widget
     public float scoreAddEffectGapDistance = 40f;
 
     // Where the two totals stand; each column of labels rises straight above its total.
-    static readonly Vector2 ScoreAt = new(-85, 0), MagAt = new(72, 0);
+    static readonly Vector2 ScoreAt = new(-95, 0), MagAt = new(45, 0);
     const float TotalSize = 56f;
     const float TotalWidth = 150f;
-    // The multiplier's caption stops short of the screen's right edge.
-    const float MagCaptionWidth = 88f;
+    // The multiplier's caption stops short of the screen's right edge ("Multiplicateur" fits).
+    const float MagCaptionWidth = 142f;
     const float LabelSize = 34f;
     const float LaunchLift = 48f;
 
@@ -56,7 +56,7 @@ public sealed class ScorePanel : Widget
         Size = new Vector2(320, 260);
         scoreText = AddChild(Style.Text("scoreText", "0", ScoreAt, TotalSize, Style.ScoreBlue, width: TotalWidth));
         magText = AddChild(Style.Text("magText", "1", MagAt, TotalSize, Style.MultiplierRed, width: TotalWidth - 20));
-        AddChild(Style.Text("times", "×", new Vector2(-4, 2), 36, Style.InkDim, width: 40));
+        AddChild(Style.Text("times", "×", new Vector2((ScoreAt.X + MagAt.X) / 2 + 6, 2), 36, Style.InkDim, width: 40));
         AddChild(Style.Text("scoreCaption", "", ScoreAt + new Vector2(0, 50), Style.SmallSize, Style.InkDim, width: TotalWidth).Localize("Score"));
         AddChild(Style.Text("magCaption", "", MagAt + new Vector2(0, 50), Style.SmallSize, Style.InkDim, width: MagCaptionWidth).Localize("Multiplier"));
         scoreResultText = AddChild(Style.Text("scoreResultText", "", new Vector2(0, 130), 72, Style.Gold, width: 320));

@@ -27,9 +27,10 @@ public sealed class DeckBuildPanel : Widget
     public Func<DeckBuildCharacterContainer> containerPrefab = () => new DeckBuildCharacterContainer();
     public List<DeckBuildCharacterContainer> containerList = new();
     public int rowCount = 10;
-    public float containerDistance = 160f;
+    public float containerDistance = 168f;
+    public float rowDistance = 160f;
     /// <summary>Where the first card stands, in the cards' group.</summary>
-    public Vector2 containerOrigin = new(-720, -155);
+    public Vector2 containerOrigin = new(-756, -155);
     public CharacterLevel currentCharacterLevel = CharacterLevel.Normal;
     public readonly Button[] levelButtons = new Button[4];
     public readonly DeckBuildMark[] marks = new DeckBuildMark[4];
@@ -95,7 +96,7 @@ public sealed class DeckBuildPanel : Widget
             card.characterDataSO = records[i];
             card.ShowContainer();
             int c = i % rowCount, r = i / rowCount;
-            card.LocalPosition = containerOrigin + new Vector2(containerDistance * c, containerDistance * r);
+            card.LocalPosition = containerOrigin + new Vector2(containerDistance * c, rowDistance * r);
         }
         UpdateDeck();
     }
@@ -166,14 +167,14 @@ public sealed class DeckBuildCharacterContainer : ContainerBase, IFollowsLanguag
     public DeckBuildCharacterContainer() : base("DeckBuildCharacterContainer")
     {
         // The card itself only takes the pointer; its background is the image that changes size.
-        Size = new Vector2(150, 150);
+        Size = new Vector2(160, 150);
         Color = Color.Transparent;
         containerImage = AddChild(new Panel("containerImage")
         {
             Size = Size, Sprite = Style.PanelSprite, SliceBorder = Style.PanelSlice, BlocksPointer = false,
         });
         iconImage = AddChild(new Image("iconImage") { Size = new Vector2(120), LocalPosition = new Vector2(0, -12), PreserveAspect = true });
-        nameText = AddChild(Style.Text("nameText", "", new Vector2(0, 56), Style.MinSize, Style.InkDark, width: 146));
+        nameText = AddChild(Style.Text("nameText", "", new Vector2(0, 56), Style.MinSize, Style.InkDark, width: 158));
         nameText.ShrinkToFit = true;
         exclamationMarkImage = AddChild(new Image("exclamationMarkImage")
         {
@@ -195,7 +196,7 @@ public sealed class DeckBuildCharacterContainer : ContainerBase, IFollowsLanguag
         if (!record.unlocked)
         {
             containerImage.Color = colors?.lockedColor ?? Color.DimGray;
-            containerImage.Size = new Vector2(145);
+            containerImage.Size = new Vector2(155, 145);
             iconImage.Color = Color.Black;
             nameText.Text = LanguageManager.Say(TextKeys.DeckLocked);
             nameText.Color = Style.InkDim;
@@ -203,7 +204,7 @@ public sealed class DeckBuildCharacterContainer : ContainerBase, IFollowsLanguag
         else if (record.inDeck)
         {
             containerImage.Color = colors?.inDeckColor ?? Color.White;
-            containerImage.Size = new Vector2(150);
+            containerImage.Size = new Vector2(160, 150);
             iconImage.Color = Color.White;
             nameText.Text = record.Name();
             nameText.Color = Style.InkDark;
@@ -211,7 +212,7 @@ public sealed class DeckBuildCharacterContainer : ContainerBase, IFollowsLanguag
         else
         {
             containerImage.Color = colors?.notInDeckColor ?? Color.Gray;
-            containerImage.Size = new Vector2(135);
+            containerImage.Size = new Vector2(145, 135);
             iconImage.Color = new Color(0.5f, 0.5f, 0.5f, 1f);
             nameText.Text = record.Name();
             nameText.Color = Style.InkDark;

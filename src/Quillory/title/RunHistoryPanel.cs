@@ -130,10 +130,10 @@ public sealed class RunHistoryPanel : ModalPanel
         }
         string date = run.date.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
         Column("date", 0, 200, () => (run.daily ? "★ " : "") + date, run.daily ? Style.Gold : Style.InkDim);
-        Column("setup", 210, 250, () => ThemeName(catalog, run.theme) + " · " + DifficultyName(catalog, run.difficulty), Style.Ink);
-        Column("result", 470, 150, () => ResultText(run) + " " + run.level, run.won ? Style.Fresh : Style.MultiplierRed);
-        Column("best", 630, 110, () => run.bestRoll.ToString(CultureInfo.InvariantCulture), Style.Gold);
-        Column("time", 750, 100, () => Time(run.seconds), Style.InkDim);
+        Column("setup", 210, 290, () => ThemeName(catalog, run.theme) + " · " + DifficultyName(catalog, run.difficulty), Style.Ink);
+        Column("result", 510, 150, () => ResultText(run) + " " + run.level, run.won ? Style.Fresh : Style.MultiplierRed);
+        Column("best", 670, 85, () => run.bestRoll.ToString(CultureInfo.InvariantCulture), Style.Gold);
+        Column("time", 765, 85, () => Time(run.seconds), Style.InkDim);
         return row;
     }
 

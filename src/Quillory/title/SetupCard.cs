@@ -34,7 +34,7 @@ public abstract class SetupCard : ContainerBase
         this.iconBox = iconBox;
         Style.Frame(this, Style.PanelEdge, Style.PanelFillLight);
         iconImage = AddChild(new Image("iconImage") { Size = new Vector2(iconBox), LocalPosition = new Vector2(0, iconY), PreserveAspect = true });
-        titleText = AddChild(Style.Text("titleText", "", new Vector2(0, titleY), Style.SmallSize, Style.Ink, width: size.X - 12));
+        titleText = AddChild(Style.Text("titleText", "", new Vector2(0, titleY), Style.SmallSize, Style.Ink, width: size.X - 4));
         // Item names run longer in English than in Chinese.
         titleText.ShrinkToFit = true;
     }

@@ -78,7 +78,7 @@ public sealed class TitleCanvas : Canvas
         LanguageButton = titlePanel.AddChild(Style.Button("language", "", new Vector2(-117.5f, 294), half, Style.ButtonBlue, LanguageButtonClick).Localize("Language"));
         QuitButton = titlePanel.AddChild(Style.Button("quit", "", new Vector2(117.5f, 294), half, Style.ButtonGrey, QuitButtonClick).Localize("Quit"));
         // Deleting the progress stands apart, in a corner, away from the way into a run.
-        DeleteButton = titlePanel.AddChild(Style.Button("delete", "", new Vector2(-810, 495), new Vector2(220, 64), Style.ButtonGrey,
+        DeleteButton = titlePanel.AddChild(Style.Button("delete", "", new Vector2(-790, 495), new Vector2(300, 64), Style.ButtonGrey,
             DelateGameFileButtonClick).Localize("Delete progress"));
         for (int i = 0; i < Parade.Length; i++)
         {

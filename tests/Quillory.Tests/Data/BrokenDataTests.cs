@@ -16,7 +16,7 @@ internal sealed class AssetsCopy : IDisposable
     {
         CopyFolder(Path.Combine(AssetPaths.Assets, "data"), File("data"));
         CopyFolder(Path.Combine(AssetPaths.Assets, "text"), File("text"));
-        foreach (string folder in new[] { "sprites", "audio" })
+        foreach (string folder in new[] { "sprites", "audio", "fonts" })
         {
             Directory.CreateDirectory(File(folder));
             foreach (string entry in Directory.EnumerateFileSystemEntries(Path.Combine(AssetPaths.Assets, folder)))
@@ -26,7 +26,6 @@ internal sealed class AssetsCopy : IDisposable
                 else System.IO.File.CreateSymbolicLink(link, entry);
             }
         }
-        Directory.CreateSymbolicLink(File("fonts"), Path.Combine(AssetPaths.Assets, "fonts"));
     }
 
     public string Root => temp.Path;
@@ -161,16 +160,16 @@ public class BrokenDataTests
             case "text table without its start line":
                 File.WriteAllLines(assets.File("text/quillory.txt"), File.ReadAllLines(assets.File("text/quillory.txt")).Where(l => !l.StartsWith("Start game,", StringComparison.Ordinal)));
                 break;
+            // The copy's fonts are links to the shipped files: removing a link leaves the shipped font as it is.
             case "missing font":
-                File.Delete(assets.File("fonts"));
-                Directory.CreateDirectory(assets.File("fonts"));
+                File.Delete(assets.File("fonts/wqy-microhei.ttf"));
                 break;
             case "folder in place of the font":
-                File.Delete(assets.File("fonts"));
+                File.Delete(assets.File("fonts/wqy-microhei.ttf"));
                 Directory.CreateDirectory(assets.File("fonts/wqy-microhei.ttf"));
                 break;
             case "font cut short":
-                File.Delete(assets.File("fonts"));
+                File.Delete(assets.File("fonts/wqy-microhei.ttf"));
                 assets.Write("fonts/wqy-microhei.ttf", Shipped("fonts/wqy-microhei.ttf")[..100_000]);
                 break;
             case "missing needle":

@@ -101,10 +101,10 @@ public class BondCountingTests
         var rows = b.Bonds.containerList;
         Assert.Equal(["poultry", "birdType", "catType", "dogType", "carnivore"], rows.Select(r => r.targetType));
         for (int i = 1; i < rows.Count; i++)
-            Assert.Equal(b.Bonds.containerDistance, rows[i].LocalPosition.Y - rows[i - 1].LocalPosition.Y, 3);
+            Assert.Equal(b.Bonds.wheelColumn.RowHeight + b.Bonds.containerGap, rows[i].LocalPosition.Y - rows[i - 1].LocalPosition.Y, 3);
 
         var birds = b.Bonds.birdTypeContainer!;
-        Assert.Equal("鸟类(2): <color=red>2</color>,3,5,", birds.contentText.Text);
+        Assert.Equal("鸟类\n(2): <color=red>2</color>,3,5,", birds.contentText.Text);
         Assert.Equal(0, birds.index);
         // Below its first threshold: no red, no level, no announcement.
         var dogs = b.Bonds.dogTypeContainer!;

@@ -69,7 +69,7 @@ public class DeckBuildPanelTests
         deck.SpawnContainers();
         locked = deck.containerList.First(c => c.characterDataSO == locked.characterDataSO);
         Assert.Equal(Color.Black, locked.iconImage.Color);
-        Assert.Equal(new Vector2(145), locked.containerImage.Size);
+        Assert.Equal(new Vector2(155, 145), locked.containerImage.Size);
         Assert.Equal(ColorManager.instance!.lockedColor, locked.containerImage.Color);
         Assert.Equal("25/25", deck.needCountText.Text);
 
@@ -78,15 +78,15 @@ public class DeckBuildPanelTests
         Assert.Equal("25/25", deck.needCountText.Text);
 
         var open = deck.containerList.First(c => c.characterDataSO!.unlocked);
-        Assert.Equal(new Vector2(150), open.containerImage.Size);
+        Assert.Equal(new Vector2(160, 150), open.containerImage.Size);
         game.Host.ClickButton(open);
         Assert.False(open.characterDataSO!.inDeck);
-        Assert.Equal(new Vector2(135), open.containerImage.Size);
+        Assert.Equal(new Vector2(145, 135), open.containerImage.Size);
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), open.iconImage.Color);
 
         // Ten to a row.
         Assert.Equal(deck.containerList[0].LocalPosition.Y, deck.containerList[deck.rowCount - 1].LocalPosition.Y);
-        Assert.Equal(deck.containerList[0].LocalPosition.Y + deck.containerDistance, deck.containerList[deck.rowCount].LocalPosition.Y);
+        Assert.Equal(deck.containerList[0].LocalPosition.Y + deck.rowDistance, deck.containerList[deck.rowCount].LocalPosition.Y);
     }
 
     [Fact]

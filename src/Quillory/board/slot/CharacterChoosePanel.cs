@@ -250,10 +250,10 @@ public sealed class CharacterChooseContainer : ContainerBase, IFollowsLanguage
         Style.Frame(this, Style.RarityNormal, Style.PanelFillLight);
         levelRibbon = AddChild(new Panel("levelRibbon")
         {
-            Size = new Vector2(132, 44), LocalPosition = new Vector2(0, -CardSize.Y / 2 + 30), Color = Style.RarityNormal,
+            Size = new Vector2(170, 44), LocalPosition = new Vector2(0, -CardSize.Y / 2 + 30), Color = Style.RarityNormal,
             Sprite = Style.PanelSprite, SliceBorder = Style.PanelSlice, BlocksPointer = false,
         });
-        characterLevelText = levelRibbon.AddChild(Style.Text("characterLevelText", "", new Vector2(0, 1), 32, Style.InkDark, width: 132));
+        characterLevelText = levelRibbon.AddChild(Style.Text("characterLevelText", "", new Vector2(0, 1), 32, Style.InkDark, width: 162));
         levelText = AddChild(Style.Text("levelText", "", new Vector2(138, -CardSize.Y / 2 + 30), 32, Style.Gold, width: 90));
         iconImage = AddChild(new Image("iconImage") { Size = new Vector2(210, 210), LocalPosition = new Vector2(0, -130), PreserveAspect = true });
         titleText = AddChild(Style.Text("titleText", "", new Vector2(0, 16), Style.HeadingSize, width: 340));

@@ -235,10 +235,14 @@ public partial class Partition
         LayOutContent();
     }
 
-    /// <summary>The badge for the pass text as it stands, at text scale 1: digits are about 0.56 of
-    /// the glyph height wide, and the pill leaves half a glyph each side.</summary>
+    /// <summary>How wide the game's face draws a digit, as a share of the type size (every digit
+    /// alike): the board sizes value badges with it, without a font.</summary>
+    public const float DigitWidth = 0.49f;
+
+    /// <summary>The badge for the pass text as it stands, at text scale 1: digits are
+    /// <see cref="DigitWidth"/> of the glyph height wide, and the pill leaves half a glyph each side.</summary>
     Vector2 BadgeSize() =>
-        new(MathF.Max(BadgeHeight * 1.6f, PassTextSize * (0.56f * passTextMesh.Text.Length + 0.9f)), BadgeHeight);
+        new(MathF.Max(BadgeHeight * 1.6f, PassTextSize * (DigitWidth * passTextMesh.Text.Length + 0.9f)), BadgeHeight);
 
     /// <summary>The pass text's "shake": a quick swell and back.</summary>
     void PassTextShake()

@@ -1,0 +1,108 @@
+using System.Text;
+using Microsoft.Xna.Framework;
+using Quillory.Desktop;
+using Quillory.Devtools;
+using Quillory.Engine.Drawing;
+using Quillory.Engine.Scene;
+using Quillory.Engine.UI;
+using Quillory.Hosting;
+using Quillory.Tests.Data;
+using Quillory.Tests.Support;
+using Quillory.Ui;
+
+namespace Quillory.Tests.Ui;
+
+/// <summary>
+/// Every prepared screen in every language, laid out with the game's own faces as it is drawn at
+/// 1280×720 and at 1920×1080: no text runs out of its box, none is broken inside a word (or, in
+/// Chinese, starts a line with closing punctuation), and none is shrunk below the style's floor.
+/// </summary>
+public class TextFitTests
+{
+    static readonly Lazy<TextDrawer> drawer = new(() => new TextDrawer(AssetPaths.Assets));
+
+    public static TheoryData<int> Languages() => new() { 0, 1, 2, 3, 4 };
+
+    // Window pixels per canvas unit: 1280×720 and 1920×1080.
+    static readonly float[] Windows = [2f / 3f, 1f];
+
+    // A line may start with none of these: closing punctuation and quotes (Chinese and Western).
+    const string NoLineStart = "，。、；：！？）》」』】〉”’…,.;:!?)]}%»";
+
+    /// <summary>What is wrong with a text as laid out in its box, or null.</summary>
+    public static string? Problem(MeasuredText laid, Label label)
+    {
+        var box = label.Size;
+        const float slack = 1.02f;
+        if (box.X > 0 && laid.Width > box.X * slack) return $"runs {laid.Width:0} wide out of its box of {box.X:0}";
+        if (label.Wrap && box.Y > 0 && laid.Height > box.Y * slack) return $"runs {laid.Height:0} high out of its box of {box.Y:0}";
+        if (label.ShrinkToFit && laid.FontSize < label.FontSize - 0.01f && laid.FontSize < Style.MinSize - 0.01f)
+            return $"is shrunk to {laid.FontSize:0.#}, below the floor of {Style.MinSize}";
+        // Walk the text along its lines: a line that ends where the text has no space was cut
+        // inside a word, unless a Chinese character stands on either side.
+        string text = string.Concat(label.Runs.Select(r => r.Text));
+        int at = 0;
+        for (int i = 0; i < laid.Lines.Count; i++)
+        {
+            string line = laid.Lines[i].Text;
+            while (at < text.Length && char.IsWhiteSpace(text[at]) && !line.StartsWith(text[at])) at++;
+            if (i > 0 && line.Length > 0)
+            {
+                if (NoLineStart.Contains(line[0])) return $"starts a line with \"{line[0]}\" (\"{laid.Lines[i - 1].Text}|{line}\")";
+                bool atSpace = at > 0 && (char.IsWhiteSpace(text[at - 1]) || text[at - 1] == '-');
+                if (!atSpace && at > 0 && !Wide(text[at - 1]) && !Wide(line[0]) && text[at - 1] != '\n')
+                    return $"breaks inside a word (\"{laid.Lines[i - 1].Text}|{line}\")";
+            }
+            if (!text.AsSpan(at).StartsWith(line, StringComparison.Ordinal)) break; // laid out otherwise: leave it
+            at += line.Length;
+        }
+        return null;
+    }
+
+    static bool Wide(char c) => c is >= '\u2E80' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF' || char.IsSurrogate(c);
+
+    static string PathOf(Node node)
+    {
+        var names = new List<string>();
+        for (var n = node; n != null; n = n.Parent) if (!string.IsNullOrEmpty(n.Name)) names.Add(n.Name);
+        names.Reverse();
+        return string.Join("/", names.TakeLast(3));
+    }
+
+    /// <summary>The faults of every text on screen now, at each window size.</summary>
+    static IEnumerable<string> Faults(HeadlessHost host, string where)
+    {
+        foreach (var label in host.World.FindObjectsOfType<Label>())
+        {
+            if (!label.ActiveInHierarchy || label.Runs.Count == 0 || string.IsNullOrWhiteSpace(label.Text) || label.Color.A == 0) continue;
+            foreach (float window in Windows)
+            {
+                if (drawer.Value.Measure(label.Runs, label.FontSize, label.Size, label.Wrap, label.ShrinkToFit, window) is not { } laid) continue;
+                if (Problem(laid, label) is { } problem)
+                {
+                    yield return $"{where}: {PathOf(label)} \"{RichText.Plain(label.Text)}\" {problem} at {(window < 1 ? "1280×720" : "1920×1080")}";
+                    break;
+                }
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_text_of_every_screen_fits_its_box_whole_words_and_above_the_floor(int languageIndex)
+    {
+        var found = new List<string>();
+        foreach (string scene in ScreenLanguageTests.Scenes)
+        {
+            using var game = new GameHarness(language: languageIndex, developerTools: true);
+            game.Host.World.Root.AddChild(new ShowcaseScenes(scene));
+            for (int look = 0; look < 4; look++)
+            {
+                game.Host.Frames(look == 0 ? 15 : 45);
+                found.AddRange(Faults(game.Host, $"{(LanguageEnum)languageIndex} {scene}"));
+            }
+        }
+        var faults = found.Distinct().ToList();
+        Assert.True(faults.Count == 0, $"{faults.Count} texts do not fit:\n" + string.Join("\n", faults));
+    }
+}
