@@ -177,7 +177,10 @@ public sealed class TextDrawer : IDisposable
 
     // A text that shrinks to fit stops at this fraction of its size, after at most this many tries.
     const float MinShrink = 0.45f;
-    const int MaxShrinkSteps = 8;
+    const int MaxShrinkSteps = 20;
+    // A wrapped text breaks its lines anew at each size, so it steps down gently: a coarse step
+    // would leave a text that fits at 24 at 22.
+    const float WrapStep = 0.97f;
 
     /// <summary>The font size at which a text fits its box: one line no wider than the box, a
     /// wrapped text no taller (tried again after each step, since a smaller wrapped text breaks its
@@ -193,8 +196,8 @@ public sealed class TextDrawer : IDisposable
             if (!wrap && box.X > 0 && width > box.X) fit = box.X / width;
             // A wrapped line can still run wider than its box where it may not break (a comma
             // does not start a line): such a text shrinks as one too tall does.
-            if (wrap && box.X > 0 && width > box.X * 1.02f) fit = 0.92f;
-            if (box.Y > 0 && height > box.Y * 1.02f) fit = MathF.Min(fit, wrap ? 0.92f : box.Y / height);
+            if (wrap && box.X > 0 && width > box.X * 1.02f) fit = WrapStep;
+            if (box.Y > 0 && height > box.Y * 1.02f) fit = MathF.Min(fit, wrap ? WrapStep : box.Y / height);
             if (fit >= 0.999f || size <= smallest) break;
             size = MathF.Max(smallest, size * fit * 0.99f);
         }

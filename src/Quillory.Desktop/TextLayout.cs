@@ -59,15 +59,14 @@ public sealed class TextLayout
             }
             // Closing punctuation that would overflow takes the Chinese character before it to
             // the next line, rather than hanging past the edge.
-            if (wrapWidth is { } limit && current.Count > 1 && x + token.Width > limit + 0.01f && NoLineStart(token.Text)
-                && IsWideToken(current[^1]) && !NoLineStart(current[^1].Text) && !NoLineEnd(current[^2].Text))
+            if (wrapWidth is { } limit && x + token.Width > limit + 0.01f && NoLineStart(token.Text) && CarryFrom(current) is int from)
             {
-                var last = current[^1];
-                current.RemoveAt(current.Count - 1);
+                var carried = current.GetRange(from, current.Count - from);
+                current.RemoveRange(from, current.Count - from);
                 TrimTrailingSpaces(current);
                 lines.Add(current);
-                current = new List<Token> { last };
-                x = last.Width;
+                current = carried;
+                x = carried.Sum(t => t.Width);
                 afterWrap = true;
             }
             // A wrapped line does not start with the space it was broken at.
@@ -157,6 +156,17 @@ public sealed class TextLayout
             }
             yield return t with { Width = w };
         }
+    }
+
+    /// <summary>Where the line may be cut so that closing punctuation does not start the next one:
+    /// before the Chinese character that the line's trailing closing marks follow, when something
+    /// that may end a line stands before it.</summary>
+    static int? CarryFrom(List<Token> line)
+    {
+        int j = line.Count - 1;
+        while (j >= 0 && line[j].Kind == TokenKind.Word && NoLineStart(line[j].Text)) j--;
+        if (j < 1 || !IsWideToken(line[j]) || NoLineEnd(line[j - 1].Text)) return null;
+        return j;
     }
 
     static bool IsWideToken(Token t) => t.Kind == TokenKind.Word && t.Text.Length > 0 && IsBreakAnywhere(t.Text, 0, out int n) && n == t.Text.Length;

@@ -20,7 +20,7 @@ public sealed class ShowcaseScenes : Node
         "choice", "board", "rolling", "levelwin", "relics", "gameover", "shop", "blacksmith", "upgrade", "upgradeused", "grid",
         "pause", "settings", "eating", "rollend", "bonds", "gridbonds", "bondhover", "relicscoring", "style",
         "title", "setup", "setupgrid", "deck", "deletesave", "records", "newcharacters", "tips", "tipchain",
-        "history", "debugpanel", "addcharacter", "addrelic",
+        "history", "debugpanel", "addcharacter", "addrelic", "languageswitch",
     ];
 
     // The scenes that stay on the title screen.
@@ -232,7 +232,7 @@ public sealed class ShowcaseScenes : Node
     void Finish()
     {
         // The screens these scenes are for, not the bond announcements their board sets off.
-        if (scene is "board" or "rolling" or "levelwin" or "relics" or "gameover") DismissAnnouncements();
+        if (scene is "board" or "rolling" or "levelwin" or "relics" or "gameover" or "languageswitch") DismissAnnouncements();
         switch (scene)
         {
             case "relicscoring":
@@ -323,7 +323,18 @@ public sealed class ShowcaseScenes : Node
                 MainCanvas.instance?.SpawnDebugAddRelicPanel();
                 Invoke(nameof(HoverFirstPickerCard), 0.1f);
                 break;
+            case "languageswitch":
+                // The board scene, then a change of language in the middle of the run, as the
+                // settings panel makes it: every text on screen follows at once.
+                Invoke(nameof(SwitchLanguage), 1f);
+                break;
         }
+    }
+
+    void SwitchLanguage()
+    {
+        if (LanguageManager.instance is not { } languages) return;
+        languages.ChangeLanguageToTarget((int)(languages.thisLanguage == LanguageEnum.FR ? LanguageEnum.DE : LanguageEnum.FR));
     }
 
     // Three balls, the dragged one low on the table near the left wall: the two behind it on the

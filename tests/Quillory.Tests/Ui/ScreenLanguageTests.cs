@@ -98,8 +98,9 @@ public class ScreenLanguageTests
             if (text.ActiveInHierarchy && text.Visible && !string.IsNullOrWhiteSpace(text.Text)) yield return text.Text;
     }
 
-    // The style sheet is the developer's page of Chinese samples, not a screen of the game.
-    public static IEnumerable<string> Scenes => ShowcaseScenes.Names.Where(s => s != "style");
+    // The style sheet is the developer's page of Chinese samples, not a screen of the game; the
+    // language switch shows the board scene in a second language on purpose.
+    public static IEnumerable<string> Scenes => ShowcaseScenes.Names.Where(s => s is not ("style" or "languageswitch"));
 
     [Theory]
     [MemberData(nameof(Languages))]
@@ -118,26 +119,48 @@ public class ScreenLanguageTests
             for (int look = 0; look < 4; look++)
             {
                 game.Host.Frames(look == 0 ? 15 : 45);
-                foreach (string shown in TextsOnScreen(game.Host))
-                {
-                    string plain = RichText.Plain(shown).Trim();
-                    seen.Add(plain);
-                    foreach (var (text, pattern) in foreign)
-                    {
-                        // A whole text of another language, or a long one inside a text built of several.
-                        if (pattern.IsMatch(plain) || (text.Length >= 8 && !text.Contains('{') && plain.Contains(text, StringComparison.Ordinal)))
-                        {
-                            if (own.Any(o => o.IsMatch(plain))) break;
-                            found.Add($"{scene}: \"{plain}\" is \"{text}\" of another language");
-                            break;
-                        }
-                    }
-                }
+                found.AddRange(Foreigners(game.Host, scene, foreign, own, seen));
             }
         }
         Assert.Equal(Array.Empty<string>(), found.Distinct().ToArray());
         // The walk reached the screens: cards, panels, the board's texts.
         Assert.True(seen.Count > 200, $"only {seen.Count} texts seen");
+    }
+
+    static IEnumerable<string> Foreigners(HeadlessHost host, string scene, List<(string text, Regex pattern)> foreign, List<Regex> own, HashSet<string> seen)
+    {
+        foreach (string shown in TextsOnScreen(host))
+        {
+            string plain = RichText.Plain(shown).Trim();
+            seen.Add(plain);
+            foreach (var (text, pattern) in foreign)
+            {
+                // A whole text of another language, or a long one inside a text built of several.
+                if (pattern.IsMatch(plain) || (text.Length >= 8 && !text.Contains('{') && plain.Contains(text, StringComparison.Ordinal)))
+                {
+                    if (own.Any(o => o.IsMatch(plain))) break;
+                    yield return $"{scene}: \"{plain}\" is \"{text}\" of another language";
+                    break;
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void A_language_switch_in_the_middle_of_a_run_changes_every_text_on_the_board_at_once()
+    {
+        using var game = new GameHarness(language: (int)LanguageEnum.EN, developerTools: true);
+        game.Host.World.Root.AddChild(new ShowcaseScenes("languageswitch"));
+        game.Host.Frames(50);
+        var seen = new HashSet<string>();
+        Assert.Empty(Foreigners(game.Host, "before", catalogue.Value.Foreign(LanguageEnum.EN), catalogue.Value.Own(LanguageEnum.EN), seen));
+        Assert.Contains("Roll", seen);
+        // The switch comes a second into the scene; the very next frame reads French only.
+        game.Host.RunUntil(() => LanguageManager.instance!.thisLanguage == LanguageEnum.FR, 3);
+        game.Host.Frames(1);
+        seen.Clear();
+        Assert.Empty(Foreigners(game.Host, "after", catalogue.Value.Foreign(LanguageEnum.FR), catalogue.Value.Own(LanguageEnum.FR), seen));
+        Assert.Contains("Tourner", seen);
     }
 
     [Fact]

@@ -70,9 +70,11 @@ public class TextFitTests
     }
 
     /// <summary>The faults of every text on screen now, at each window size.</summary>
-    static IEnumerable<string> Faults(HeadlessHost host, string where)
+    static IEnumerable<string> Faults(HeadlessHost host, string where) => Faults(host.World.FindObjectsOfType<Label>(), where);
+
+    static IEnumerable<string> Faults(IEnumerable<Label> labels, string where)
     {
-        foreach (var label in host.World.FindObjectsOfType<Label>())
+        foreach (var label in labels)
         {
             if (!label.ActiveInHierarchy || label.Runs.Count == 0 || string.IsNullOrWhiteSpace(label.Text) || label.Color.A == 0) continue;
             foreach (float window in Windows)
@@ -101,6 +103,51 @@ public class TextFitTests
                 game.Host.Frames(look == 0 ? 15 : 45);
                 found.AddRange(Faults(game.Host, $"{(LanguageEnum)languageIndex} {scene}"));
             }
+        }
+        var faults = found.Distinct().ToList();
+        Assert.True(faults.Count == 0, $"{faults.Count} texts do not fit:\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>A screen shows only the records it happens to offer: every character's card, and
+    /// every relic's card in the shop and the relic choice, is laid out with each record in turn.</summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_record_fits_the_card_that_shows_it(int languageIndex)
+    {
+        var found = new List<string>();
+        var language = (LanguageEnum)languageIndex;
+        using (var game = new GameHarness(language: languageIndex, developerTools: true))
+        {
+            game.Host.World.Root.AddChild(new ShowcaseScenes("choice"));
+            game.Host.Frames(60);
+            var card = game.Host.World.FindObjectsOfType<global::Quillory.Board.Slot.CharacterChooseContainer>().First();
+            foreach (var record in global::Quillory.Board.Slot.GameFileManager.instance!.characterDataSOs)
+            {
+                card.currentCharacterDataSO = record;
+                card.ShowContainer();
+                found.AddRange(Faults(card.Descendants<Label>(includeInactive: false), $"{language} character card {record.characterName}"));
+            }
+        }
+        foreach (string scene in new[] { "shop", "relics" })
+        {
+            using var game = new GameHarness(language: languageIndex, developerTools: true);
+            game.Host.World.Root.AddChild(new ShowcaseScenes(scene));
+            game.Host.Frames(60);
+            var relics = game.Host.World.Services.Find<global::Quillory.Data.RecordCatalog>()!.Relics;
+            foreach (var shop in game.Host.World.FindObjectsOfType<global::Quillory.Buildings.ShopCommondityContainer>().Take(1))
+                foreach (var relic in relics)
+                {
+                    shop.relicDataSO = relic;
+                    shop.ShowContainer();
+                    found.AddRange(Faults(shop.Descendants<Label>(includeInactive: false), $"{language} shop card {relic.relicName}"));
+                }
+            foreach (var choice in game.Host.World.FindObjectsOfType<global::Quillory.Buildings.RelicChooseContainer>().Take(1))
+                foreach (var relic in relics)
+                {
+                    choice.currentRelicDataSO = relic;
+                    choice.ShowContainer();
+                    found.AddRange(Faults(choice.Descendants<Label>(includeInactive: false), $"{language} relic choice card {relic.relicName}"));
+                }
         }
         var faults = found.Distinct().ToList();
         Assert.True(faults.Count == 0, $"{faults.Count} texts do not fit:\n" + string.Join("\n", faults));

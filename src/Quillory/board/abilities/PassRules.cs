@@ -29,7 +29,7 @@ public static class PassRules
             slot.PlayClip("ox push 2");
             slot.PartitionWork();
             var text = Effects.Spawn<TextEffect>(Effects.TextEffectName, slot, slot.characterSpriteRenderer.Position);
-            text.SetString(LanguageManager.Say(TextKeys.BoardButt));
+            text.SetString(new LocalText(TextKeys.BoardButt));
             text.SetColor(1f, 0.55f, 0.1f, 1f);
         }
     }

@@ -239,7 +239,7 @@ public sealed class CharacterChooseContainer : ContainerBase, IFollowsLanguage
     public float additionalPassAddScore;
     public float additionalPassAddMag;
 
-    public static readonly Vector2 CardSize = new(380, 600);
+    public static readonly Vector2 CardSize = new(380, 624);
 
     readonly Panel levelRibbon;
 
@@ -255,11 +255,11 @@ public sealed class CharacterChooseContainer : ContainerBase, IFollowsLanguage
         });
         characterLevelText = levelRibbon.AddChild(Style.Text("characterLevelText", "", new Vector2(0, 1), 32, Style.InkDark, width: 162));
         levelText = AddChild(Style.Text("levelText", "", new Vector2(138, -CardSize.Y / 2 + 30), 32, Style.Gold, width: 90));
-        iconImage = AddChild(new Image("iconImage") { Size = new Vector2(210, 210), LocalPosition = new Vector2(0, -130), PreserveAspect = true });
-        titleText = AddChild(Style.Text("titleText", "", new Vector2(0, 16), Style.HeadingSize, width: 340));
-        passText = AddChild(Style.Text("passText", "", new Vector2(0, 66), 38, width: 340));
-        contentText = AddChild(Style.Paragraph("contentText", "", new Vector2(0, 160), new Vector2(330, 110), 27, Style.Ink));
-        characterTypeText = AddChild(Style.Paragraph("characterTypeText", "", new Vector2(0, 252), new Vector2(340, 64), Style.MinSize, Style.InkDim));
+        iconImage = AddChild(new Image("iconImage") { Size = new Vector2(190, 190), LocalPosition = new Vector2(0, -146), PreserveAspect = true });
+        titleText = AddChild(Style.Text("titleText", "", new Vector2(0, -10), Style.HeadingSize, width: 340));
+        passText = AddChild(Style.Text("passText", "", new Vector2(0, 38), 38, width: 340));
+        contentText = AddChild(Style.Paragraph("contentText", "", new Vector2(0, 160), new Vector2(352, 110), 27, Style.Ink));
+        characterTypeText = AddChild(Style.Paragraph("characterTypeText", "", new Vector2(0, 252), new Vector2(352, 64), Style.MinSize, Style.InkDim));
         characterTypeText.VAlign = TextVAlign.Bottom;
         // Names and descriptions run longer in some languages, and some descriptions are long:
         // they shrink to stay in their place on the card.
@@ -325,8 +325,8 @@ public sealed class CharacterChooseContainer : ContainerBase, IFollowsLanguage
 
     // Below the values: the description, then the family lines at the card's foot. The family
     // lines take the height they need; the description has all the rest above them.
-    const float TextsTop = 96f, FamilyLineHeight = 28f, Gap = 10f;
-    static float TextsBottom => CardSize.Y / 2 - 18f;
+    const float TextsTop = 66f, FamilyLineHeight = 26f, Gap = 8f;
+    static float TextsBottom => CardSize.Y / 2 - 14f;
 
     void LayOutTexts(int familyLines)
     {

@@ -106,7 +106,7 @@ public partial class Partition
         ShowLevelStars();
 
         var text = Effects.Spawn<TextEffect>(Effects.TextEffectName, this, characterSpriteRenderer.Position + new Vector2(0, 0.5f));
-        text.SetString(LanguageManager.Say(TextKeys.BoardUpgraded));
+        text.SetString(new LocalText(TextKeys.BoardUpgraded));
         text.SetColor(0f, 1f, 0f, 1f);
         Effects.Spawn(Effects.UpgradeEffect, this, characterSpriteRenderer.Position, 5f);
         PlayClip("upgrade");

@@ -131,20 +131,20 @@ public sealed class RollForceSliderController : Node
         switch (Judge(pos))
         {
             case RollForceType.Perfect:
-                text?.SetString(LanguageManager.Say(TextKeys.JudgementPerfect));
+                text?.SetString(new LocalText(TextKeys.JudgementPerfect));
                 text?.SetColor(1f, 0f, 0f, 1f);
                 AudioManager.instance?.PlayClip("rollPerfect");
                 thisRollForceType = RollForceType.Perfect;
                 RelicPanel.instance?.PerfectRoll();
                 break;
             case RollForceType.Good:
-                text?.SetString(LanguageManager.Say(TextKeys.JudgementGood));
+                text?.SetString(new LocalText(TextKeys.JudgementGood));
                 text?.SetColor(1f, 0.92156863f, 0.015686275f, 1f);
                 AudioManager.instance?.PlayClip("rollGood");
                 thisRollForceType = RollForceType.Good;
                 break;
             case RollForceType.Normal:
-                text?.SetString(LanguageManager.Say(TextKeys.JudgementNormal));
+                text?.SetString(new LocalText(TextKeys.JudgementNormal));
                 text?.SetColor(0f, 1f, 0f, 1f);
                 AudioManager.instance?.PlayClip("rollNormal");
                 thisRollForceType = RollForceType.Normal;

@@ -9,7 +9,7 @@ namespace Quillory.Ui;
 /// A short floating word in the world ("顶", "升级", roll judgements): it jolts when it appears,
 /// drifts up a little and is gone two seconds later. The creator sets its text, colour and place.
 /// </summary>
-public sealed class TextEffect : Node
+public sealed class TextEffect : Node, IFollowsLanguage
 {
     public const float LifetimeSeconds = 2f;
     /// <summary>How far the word drifts up over its life, in world units; a word with no room
@@ -27,10 +27,26 @@ public sealed class TextEffect : Node
         textMesh = AddChild(new TextNode("text") { Order = 10, FontSize = 0.42f, Color = Color.White, Outline = Style.WorldOutline });
     }
 
+    LocalText? words;
+
     public void SetString(string text)
     {
+        words = null;
         textMesh.Text = text;
         shadow.Text = text;
+    }
+
+    /// <summary>A word of the game's texts ("Up!", a judgement): written again in the new
+    /// language when the language changes while it floats.</summary>
+    public void SetString(LocalText text)
+    {
+        SetString(text.ToString());
+        words = text;
+    }
+
+    public void LanguageChanged()
+    {
+        if (words is { } w) textMesh.Text = shadow.Text = w.ToString();
     }
 
     public void SetColor(float r, float g, float b, float a)
