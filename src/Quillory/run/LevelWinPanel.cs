@@ -87,20 +87,20 @@ public sealed class LevelWinPanel : ModalPanel
         }
     }
 
-    // The totals stay readable under it: the burst comes out of the title and falls away from the card.
+    // The totals stay readable: the sparks rise from behind the card and fall back behind it.
     void Celebrate()
     {
         AudioManager.instance?.PlayCue(moment == LevelWinMoment.Run ? RunClearedClip : StageClearClip, 0.3f, moment == LevelWinMoment.Run ? 2.6f : 1.6f);
         titleText.LocalScale = new Vector2(1.45f);
         titleText.ScaleTo(1f, 0.4f).SetEase(Ease.OutBack);
-        UiBurst.At(Card, titleText.Position, Style.Gold, count: 14, speed: 700f, size: 36f);
+        UiBurst.Fountain(this, Style.Gold);
         if (moment == LevelWinMoment.Run) Invoke(nameof(SecondBurst), 0.5f);
     }
 
     public void SecondBurst()
     {
-        UiBurst.At(Card, titleText.Position + new Vector2(-330, 0), Style.Gold, count: 10, speed: 520f);
-        UiBurst.At(Card, titleText.Position + new Vector2(330, 0), Style.MultiplierRed, count: 10, speed: 520f);
+        UiBurst.Fountain(this, Style.Gold, -0.7f);
+        UiBurst.Fountain(this, Style.Ink, 0.7f);
     }
 
     public void NextLevelButtonClick()

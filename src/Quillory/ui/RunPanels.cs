@@ -79,20 +79,23 @@ public sealed class GameOverPanel : ModalPanel
         Invoke(nameof(ShowUnlocks), UnlocksAfterSeconds);
     }
 
-    // A burst of gold from the title, and a second from either side of it a moment later.
+    // Sparks either side of the title, thrown up and falling back within the title's band, well
+    // above the records; then a second pair a moment later.
     void Celebrate()
     {
         titleText.LocalScale = new Vector2(1.5f);
         titleText.ScaleTo(1f, 0.4f).SetEase(Ease.OutBack);
-        UiBurst.At(Card, titleText.Position, Style.Gold, count: 16, speed: 760f, size: 40f);
+        TitleSparks(Style.Gold, Style.Gold, 260f);
         Invoke(nameof(SecondBurst), 0.45f);
     }
 
-    public void SecondBurst()
+    void TitleSparks(Color left, Color right, float offset)
     {
-        UiBurst.At(Card, titleText.Position + new Vector2(-380, 0), Style.Gold, count: 10, speed: 560f);
-        UiBurst.At(Card, titleText.Position + new Vector2(380, 0), Style.ScoreBlue, count: 10, speed: 560f);
+        UiBurst.On(Card, titleText.LocalPosition + new Vector2(-offset, 0), left, count: 12, speed: 300f, size: 36f, lift: 420f);
+        UiBurst.On(Card, titleText.LocalPosition + new Vector2(offset, 0), right, count: 12, speed: 300f, size: 36f, lift: 420f);
     }
+
+    public void SecondBurst() => TitleSparks(Style.Ink, Style.Gold, 420f);
 
     public void ShowUnlocks() => Relics.EffectCanvas.instance?.ReleaseUnlocks();
 }

@@ -254,8 +254,9 @@ public partial class Partition
 
     public const float PulseScale = 1.16f;
     public const float PulseSeconds = 0.18f;
-    const float GlowSize = 1.25f;
-    const float StayCountSize = 0.5f;
+    const float GlowSize = 1.9f;
+    // On screen, whatever size the slot draws its animal at.
+    const float StayCountSize = 0.62f;
 
     SpriteNode? payGlow;
     TextNode? stayCount;
@@ -294,7 +295,7 @@ public partial class Partition
         if (World == null || !HasCharacter) return;
         CancelInvoke(nameof(HideStayCount));
         if (Juice.Of(World)?.TryFlash(World.Clock.GameTime) != false)
-            Glow(PayGlow(), Style.Gold, 0.95f, 0.45f);
+            Glow(PayGlow(), Style.Gold, 1f, 0.45f);
     }
 
     /// <summary>"×n" over the animal, popping with each of the resting slot's payments.</summary>
@@ -307,9 +308,10 @@ public partial class Partition
         });
         stayCount.Visible = true;
         stayCount.Alpha = 1f;
+        stayCount.FontSize = StayCountSize / MathF.Max(0.3f, ContentScale);
         stayCount.Text = "×" + payment.ToString(System.Globalization.CultureInfo.InvariantCulture);
         // On the animal's upper half, clear of the value badge at the slot's edge.
-        stayCount.LocalPosition = new Vector2(0f, 0.05f);
+        stayCount.LocalPosition = new Vector2(0f, 0.1f);
         stayCount.LocalScale = new Vector2(1.6f);
         stayCount.ScaleTo(1f, 0.15f).SetEase(Ease.OutBack);
         if (PayGlow() is { } glow && payment > 1) Glow(glow, Style.Gold, 0.45f, 0.22f);

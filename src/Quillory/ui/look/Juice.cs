@@ -117,7 +117,7 @@ public sealed class UiBurst : Widget
     readonly Vector2[] velocity;
     float age;
 
-    public UiBurst(Color color, int count = 10, float speed = 520f, string sprite = "sprites/effects/star.png", float size = 30f) : base("UiBurst")
+    public UiBurst(Color color, int count = 10, float speed = 520f, string sprite = "sprites/effects/star.png", float size = 30f, float lift = 0f) : base("UiBurst")
     {
         BlocksPointer = false;
         Size = Vector2.Zero;
@@ -129,8 +129,19 @@ public sealed class UiBurst : Widget
             // An even ring with a little spread in speed: no random numbers of the game are used.
             float a = MathHelper.TwoPi * i / count + 0.37f * (i % 3);
             float s = speed * (0.65f + 0.35f * ((i * 7) % 5) / 4f);
-            velocity[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * s;
+            velocity[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * s + new Vector2(0, -lift);
         }
+    }
+
+    /// <summary>A fountain of sparks from the top edge of a panel's card, drawn behind the card:
+    /// they rise round it and fall back behind it, never over what the card says.</summary>
+    public static void Fountain(ModalPanel panel, Color color, float along = 0f)
+    {
+        var card = panel.Card;
+        var top = card.LocalPosition + new Vector2(along * card.Size.X * 0.5f, -card.Size.Y * 0.5f + 20f);
+        var burst = panel.AddChild(new UiBurst(color, 14, 560f, size: 38f, lift: 620f));
+        burst.LocalPosition = top;
+        card.SetAsLastSibling();
     }
 
     /// <summary>Adds a burst at a canvas point of <paramref name="parent"/>'s canvas.</summary>
@@ -142,9 +153,9 @@ public sealed class UiBurst : Widget
     }
 
     /// <summary>Adds a burst at a point of <paramref name="parent"/>'s own space; it moves with it.</summary>
-    public static UiBurst On(Node parent, Vector2 localPoint, Color color, int count = 10, float speed = 520f, float size = 30f)
+    public static UiBurst On(Node parent, Vector2 localPoint, Color color, int count = 10, float speed = 520f, float size = 30f, float lift = 0f)
     {
-        var burst = parent.AddChild(new UiBurst(color, count, speed, size: size));
+        var burst = parent.AddChild(new UiBurst(color, count, speed, size: size, lift: lift));
         burst.LocalPosition = localPoint;
         return burst;
     }
