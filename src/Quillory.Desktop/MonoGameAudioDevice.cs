@@ -60,11 +60,11 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         return "no sound server and no sound card";
     }
 
-    public void PlayOneShot(string fullPath, float volume)
+    public void PlayOneShot(string fullPath, float volume, float pitch = 0f)
     {
         var clip = Clip(fullPath);
         if (clip == null) return;
-        try { clip.Play(Math.Clamp(volume, 0f, 1f), 0f, 0f); }
+        try { clip.Play(Math.Clamp(volume, 0f, 1f), Math.Clamp(pitch, -1f, 1f), 0f); }
         catch (InstancePlayLimitException) { } // too many voices at once: this one is dropped
         catch (Exception e) { ReportOnce(fullPath, e); }
     }

@@ -55,6 +55,12 @@ public static class Effects
             yield return new($"ding/ding {i + 1}", -3, () => Ding(note));
         }
 
+        // The resting slots' five payments: the game plays it a step higher for each payment.
+        yield return new("stayPay", -6, StayPay);
+        // A roll whose result alone reaches the level's target: a stronger cue over the ding.
+        yield return new("bigResult", -3, BigResult);
+        yield return new("stageClear", -3, StageClear);
+        yield return new("runCleared", -3, RunCleared);
         yield return new("scoreCompleted", -3, ScoreCompleted);
         yield return new("coin", -5, Coin);
         yield return new("relicWork", -4, RelicWork);
@@ -268,6 +274,68 @@ public static class Effects
 
     private static double[] Ding(string note) =>
         Reverb(new Mix().Add(Bell(N(note), 1.0)).Add(Marimba(N(note) / 2, 0.5), 0, 0.25).Result, 0.2, 1, 0.5);
+
+    /// <summary>One of the resting slots' payments: a round wooden knock under a bright bell, heavier
+    /// than a pass's tick, so the five read as a count.</summary>
+    private static double[] StayPay()
+    {
+        var m = new Mix();
+        m.Add(Marimba(N("G4"), 0.35, 1, 221), 0, 0.7);
+        m.Add(Bell(N("G5"), 0.35, 0.6), 0.005, 0.45);
+        m.Add(WoodBlock(1100, 0.8, 222), 0, 0.35);
+        return Reverb(m.Result, 0.12, 0.7, 0.3);
+    }
+
+    /// <summary>A big result: a low hit, a brassy major chord and a shower of sparkles.</summary>
+    private static double[] BigResult()
+    {
+        var m = new Mix();
+        m.Add(Kick(1), 0, 0.8);
+        m.Add(Bass(N("C3"), 0.5), 0, 0.5);
+        foreach (string n in (string[])["C5", "E5", "G5", "C6"])
+        {
+            m.Add(SoftSquare(N(n), 0.45, 1, 2600), 0.02, 0.16);
+            m.Add(Bell(N(n) * 2, 0.9, 0.4), 0.04);
+        }
+        m.Add(Sparkle(0.6, 231, "C7", "E7", "G7", "C8", "E8"), 0.12, 0.22);
+        return Reverb(m.Result, 0.28, 1.1, 0.7);
+    }
+
+    /// <summary>A stage cleared: a short rising fanfare of three chords, brighter than a level's.</summary>
+    private static double[] StageClear()
+    {
+        var m = new Mix();
+        (string[] chord, double at, double len)[] steps =
+            [(["C5", "E5", "G5"], 0, 0.16), (["D5", "F5", "A5"], 0.18, 0.16), (["E5", "G5", "C6"], 0.36, 0.7)];
+        foreach (var (chord, at, len) in steps)
+            foreach (string n in chord)
+            {
+                m.Add(SoftSquare(N(n), len, 0.9, 2400), at, 0.14);
+                m.Add(Marimba(N(n), len + 0.3), at, 0.35);
+            }
+        m.Add(Bass(N("C3"), 0.9), 0.36, 0.45);
+        m.Add(Sparkle(0.5, 241, "C7", "E7", "G7", "C8"), 0.4, 0.2);
+        return Reverb(m.Result, 0.3, 1.1, 0.8);
+    }
+
+    /// <summary>The last stage cleared, the run won: a longer fanfare climbing to a held, ringing chord.</summary>
+    private static double[] RunCleared()
+    {
+        var m = new Mix();
+        (string note, double at, double len)[] tune =
+            [("G4", 0, 0.12), ("C5", 0.12, 0.12), ("E5", 0.24, 0.12), ("G5", 0.36, 0.24), ("E5", 0.62, 0.12), ("G5", 0.74, 0.12), ("C6", 0.86, 1.1)];
+        foreach (var (note, at, len) in tune)
+        {
+            m.Add(SoftSquare(N(note), len, 1, 2600), at, 0.2);
+            m.Add(Marimba(N(note), Math.Max(0.5, len + 0.3)), at, 0.5);
+        }
+        foreach (var (note, at, len) in new[] { ("C3", 0.0, 0.6), ("G3", 0.62, 0.24), ("C3", 0.86, 1.2) }) m.Add(Bass(N(note), len), at, 0.5);
+        m.Add(Kick(1), 0.86, 0.6);
+        foreach (string n in (string[])["C6", "E6", "G6", "C7"]) m.Add(Bell(N(n), 1.4, 0.4), 0.86);
+        m.Add(Pad([N("C4"), N("E4"), N("G4"), N("C5")], 1.1, 1, 0.05, 0.7), 0.86, 0.4);
+        m.Add(Sparkle(0.8, 251, "C7", "E7", "G7", "C8", "E8"), 0.95, 0.2);
+        return Reverb(m.Result, 0.3, 1.2, 0.9);
+    }
 
     /// <summary>The level's target is reached: a rising fanfare that opens onto a ringing chord.</summary>
     private static double[] ScoreCompleted()

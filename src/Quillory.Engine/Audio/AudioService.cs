@@ -52,7 +52,7 @@ public sealed class AudioService
         set
         {
             musicLevel = Clamp01(value);
-            device.MusicVolume = musicVolume * musicLevel;
+            device.MusicVolume = musicVolume * musicLevel * duck;
         }
     }
 
@@ -74,12 +74,12 @@ public sealed class AudioService
     }
 
     /// <summary>Plays the clip "audio/" + <paramref name="name"/> once; nothing when it is missing.</summary>
-    public void PlayClip(string name, float volume = 1f)
+    public void PlayClip(string name, float volume = 1f, float pitch = 0f)
     {
         if (!clipByName.TryGetValue(name, out string? path))
             clipByName[name] = path = Safely(name, () => assets.FindClip(name));
         if (path is not null)
-            PlayOneShot(assets.FullPath(path), volume);
+            PlayOneShot(assets.FullPath(path), volume, pitch);
     }
 
     /// <summary>Plays a clip given by its asset path (e.g. a record's own sound); nothing when missing.</summary>
@@ -95,21 +95,65 @@ public sealed class AudioService
     /// random.Range(count) over the clips in name order; an empty or missing group plays
     /// nothing and draws nothing.
     /// </summary>
-    public void PlayRandomClip(string groupName, GameRandom random, float volume = 1f)
+    public void PlayRandomClip(string groupName, GameRandom random, float volume = 1f, float pitch = 0f)
+    {
+        string? path = DrawFromGroup(groupName, random);
+        if (path is not null) PlayOneShot(assets.FullPath(path), volume, pitch);
+    }
+
+    /// <summary>
+    /// Draws from the group "audio/" + <paramref name="groupName"/> exactly as
+    /// <see cref="PlayRandomClip"/> would, then plays the clip <paramref name="clipName"/> instead:
+    /// a moment that has a sound of its own keeps the random sequence the group's sound would
+    /// have used, so a seed plays the same run whichever sound is heard.
+    /// </summary>
+    public void PlayInsteadOfGroup(string groupName, GameRandom random, string clipName, float volume = 1f, float pitch = 0f)
+    {
+        DrawFromGroup(groupName, random);
+        PlayClip(clipName, volume, pitch);
+    }
+
+    private string? DrawFromGroup(string groupName, GameRandom random)
     {
         ArgumentNullException.ThrowIfNull(random);
         if (!clipsByGroup.TryGetValue(groupName, out var clips))
             clipsByGroup[groupName] = clips = Safely(groupName, () => assets.ListClips(groupName)) ?? [];
-        if (clips.Count == 0)
-            return;
-        PlayOneShot(assets.FullPath(clips[random.Range(clips.Count)]), volume);
+        return clips.Count == 0 ? null : clips[random.Range(clips.Count)];
     }
 
-    private void PlayOneShot(string fullPath, float volume)
+    private void PlayOneShot(string fullPath, float volume, float pitch = 0f)
     {
         // Silenced effects are not sent at all: a voice at volume 0 still costs one.
         float v = volume * effectsLevel;
-        if (v > 0f) device.PlayOneShot(fullPath, v);
+        if (v > 0f) device.PlayOneShot(fullPath, v, Math.Clamp(pitch, -1f, 1f));
+    }
+
+    // ---- ducking: the music steps back under a moment's own sound ----
+
+    private float duck = 1f, duckDepth = 1f, duckHold, duckRelease;
+    private const float DuckReleaseSeconds = 0.5f;
+
+    /// <summary>The factor the music is ducked by now (1: not ducked).</summary>
+    public float DuckLevel => duck;
+
+    /// <summary>Lowers the music to <paramref name="level"/> of its volume at once, holds it there for
+    /// <paramref name="holdSeconds"/> of real time and lets it rise back over half a second. A deeper
+    /// or longer duck asked for meanwhile wins; a shallower one changes nothing.</summary>
+    public void DuckMusic(float level, float holdSeconds)
+    {
+        level = Clamp01(level);
+        if (level <= duck) { duck = duckDepth = level; duckRelease = 0f; }
+        duckHold = Math.Max(duckHold, holdSeconds);
+        ApplyMusicVolume(musicVolume);
+    }
+
+    private void UpdateDuck(float dt)
+    {
+        if (duck >= 1f) return;
+        if (duckHold > 0f) { duckHold -= dt; return; }
+        duckRelease += dt;
+        duck = duckRelease >= DuckReleaseSeconds ? 1f : duckDepth + (1f - duckDepth) * (duckRelease / DuckReleaseSeconds);
+        ApplyMusicVolume(musicVolume);
     }
 
     /// <summary>Starts the music file at <paramref name="assetPath"/> from its beginning; nothing when missing.</summary>
@@ -149,9 +193,10 @@ public sealed class AudioService
         fading = true;
     }
 
-    /// <summary>Advances a fade by a frame's real (unscaled) duration.</summary>
+    /// <summary>Advances a fade and a duck by a frame's real (unscaled) duration.</summary>
     public void Update(float realDeltaSeconds)
     {
+        if (realDeltaSeconds > 0f) UpdateDuck(realDeltaSeconds);
         if (!fading || !(realDeltaSeconds > 0f))
             return;
         fadeElapsed += realDeltaSeconds;
@@ -167,7 +212,7 @@ public sealed class AudioService
     private void ApplyMusicVolume(float volume)
     {
         musicVolume = Clamp01(volume);
-        device.MusicVolume = musicVolume * musicLevel;
+        device.MusicVolume = musicVolume * musicLevel * duck;
     }
 
     private static float Clamp01(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);

@@ -3,7 +3,7 @@ namespace Quillory.Engine.Audio;
 public enum AudioCallKind { OneShot, PlayMusic, StopMusic, MusicVolume, PauseMusic, ResumeMusic }
 
 /// <summary>One call made on a <see cref="SilentAudioDevice"/>; unused fields are default.</summary>
-public readonly record struct AudioCall(AudioCallKind Kind, string? FullPath = null, float Volume = 0f, bool Loop = false);
+public readonly record struct AudioCall(AudioCallKind Kind, string? FullPath = null, float Volume = 0f, bool Loop = false, float Pitch = 0f);
 
 /// <summary>
 /// The device when there is no sound output (CI, tests, tools): plays nothing and, unless
@@ -15,7 +15,7 @@ public sealed class SilentAudioDevice(bool recordCalls = true) : IAudioDevice
 
     public IReadOnlyList<AudioCall> Calls => calls;
 
-    public void PlayOneShot(string fullPath, float volume) => Note(new(AudioCallKind.OneShot, fullPath, volume));
+    public void PlayOneShot(string fullPath, float volume, float pitch = 0f) => Note(new(AudioCallKind.OneShot, fullPath, volume, Pitch: pitch));
 
     public void PlayMusic(string fullPath, bool loop) => Note(new(AudioCallKind.PlayMusic, fullPath, Loop: loop));
 

@@ -20,7 +20,7 @@ public sealed class ShowcaseScenes : Node
         "choice", "board", "rolling", "levelwin", "relics", "gameover", "shop", "blacksmith", "upgrade", "upgradeused", "grid",
         "pause", "settings", "eating", "rollend", "bonds", "gridbonds", "bondhover", "relicscoring", "style",
         "title", "setup", "setupgrid", "deck", "deletesave", "records", "newcharacters", "tips", "tipchain",
-        "history", "debugpanel", "addcharacter", "addrelic", "languageswitch",
+        "history", "debugpanel", "addcharacter", "addrelic", "languageswitch", "restpay", "stageclear", "victory",
     ];
 
     // The scenes that stay on the title screen.
@@ -232,7 +232,7 @@ public sealed class ShowcaseScenes : Node
     void Finish()
     {
         // The screens these scenes are for, not the bond announcements their board sets off.
-        if (scene is "board" or "rolling" or "levelwin" or "relics" or "gameover" or "languageswitch") DismissAnnouncements();
+        if (scene is "board" or "rolling" or "levelwin" or "relics" or "gameover" or "languageswitch" or "restpay" or "stageclear" or "victory") DismissAnnouncements();
         switch (scene)
         {
             case "relicscoring":
@@ -246,6 +246,23 @@ public sealed class ShowcaseScenes : Node
             case "levelwin":
                 if (LevelPanel.instance != null) LevelPanel.instance.currentScore = LevelPanel.instance.targetScore;
                 LevelPanel.instance?.CheckWinOrLose();
+                break;
+            case "restpay":
+                RestOnTwoSlots();
+                break;
+            case "stageclear":
+            case "victory":
+                // The third level of a stage won: the first stage, or the run's last.
+                if (LevelManager.instance is { } levels)
+                {
+                    levels.levelIndexSmall = 2;
+                    if (scene == "victory") levels.levelIndexBig = Math.Max(0, levels.StagesCount - 1);
+                    LevelPanel.instance?.ShowLevelIndex($"{levels.levelIndexBig + 1}-3");
+                }
+                if (LevelPanel.instance != null) LevelPanel.instance.currentScore = LevelPanel.instance.targetScore;
+                LevelPanel.instance?.CheckWinOrLose();
+                // The victory goes on as a player would go on: to the run's end and its unlocks.
+                if (scene == "victory") Invoke(nameof(LeaveTheLevelWon), 1.5f);
                 break;
             case "relics":
                 GameManager.instance?.RelicChooseBegin();
@@ -354,6 +371,23 @@ public sealed class ShowcaseScenes : Node
     }
 
     public void Launch() => GameManager.instance?.PointerTrigger();
+
+    public void LeaveTheLevelWon() => World?.FindObjectOfType<LevelWinPanel>()?.NextLevelButtonClick();
+
+    // The pointer comes to rest on an inner slot and the outer slot beside it, as at a roll's end:
+    // the two pay their five payments and the roll ends as it would.
+    void RestOnTwoSlots()
+    {
+        var board = PartitionsController.instance;
+        var game = GameManager.instance;
+        if (board == null || game == null) return;
+        var animals = board.GetAllExistNoBoxPartitions();
+        int row = Enumerable.Range(0, Math.Min(board.partitionList.Count, board.partitionsOutList.Count))
+            .FirstOrDefault(i => animals.Contains(board.partitionList[i]) && animals.Contains(board.partitionsOutList[i]));
+        var stays = new List<Partition> { board.partitionList[row], board.partitionsOutList[row] };
+        game.SetStayPartitons(stays);
+        foreach (var slot in stays.ToList()) slot.PartitionStay();
+    }
 
     public void SeeUnlocksThrough() => Relics.EffectCanvas.instance?.DisplayOver();
 

@@ -67,6 +67,7 @@ public static class GameComposition
         world.Services.Set(templates);
         var sound = new AudioService(audio ?? new SilentAudioDevice(), assets);
         world.Services.Set(sound);
+        world.Services.Set(new Ui.Juice());
         var settings = new GameSettings(prefs, sound, world.Clock, application.Window);
         world.Services.Set(settings);
         settings.ApplyAtStart(options);

@@ -80,6 +80,8 @@ public sealed class BondEffectContainer : Panel
             characterIconList.Add(icon);
         }
         SortContainers();
+        // The bond is reached: a burst from the card as it springs up.
+        if (World != null) UiBurst.On(this, Vector2.Zero, Style.Gold, count: 14, speed: 620f, size: 34f);
 
         int reached = index;
         bondNameText.LocalizeWith(() => bondDataSO.Name() + " " + BondContainer.ThresholdsText(bondDataSO.targetCountList, reached));

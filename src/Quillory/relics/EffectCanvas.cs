@@ -38,8 +38,8 @@ public sealed class EffectCanvas : Canvas
         messageColumn = AddChild(new Widget("messageColumn") { Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight), Pivot = Vector2.Zero, BlocksPointer = false });
         unlockNewStuffBGMask = AddChild(new Panel("unlockNewStuffBGMask")
         {
-            // Opaque: while unlocks are shown they own the screen, one card at a time.
-            LocalPosition = Style.ScreenCentre, Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight), Color = Style.Night,
+            // Dimmed, not blank: the cards come one at a time over the run-end panel, which shows through.
+            LocalPosition = Style.ScreenCentre, Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight), Color = Style.Dim,
         });
         unlockNewStuffBGMask.SetActive(false);
         unlockNewCharacterPanel = AddChild(new Progress.UnlockNewCharacterPanel());
@@ -258,11 +258,33 @@ public sealed class EffectCanvas : Canvas
         foreach (var r in balls) Add(new UnlockNewStuffContainer { ballPointerDataSO = r });
         foreach (var r in artifacts) Add(new UnlockNewStuffContainer { artifactDataSO = r });
         foreach (var r in characters) Add(new UnlockNewStuffContainer { characterDataSO = r });
-        if (unlockNewStuffContainerList.Count == 0) return;
+        if (unlockNewStuffContainerList.Count == 0 || unlocksHeld) return;
+        ShowUnlocks();
+    }
+
+    void ShowUnlocks()
+    {
         DisplayNext(0);
         unlockNewStuffBGMask.SetActive(true);
         unlockNewStuffBGMask.SetAsLastSibling();
         foreach (var card in unlockNewStuffContainerList) card.SetAsLastSibling();
+    }
+
+    bool unlocksHeld;
+
+    /// <summary>Whether unlock cards are made but wait to be shown.</summary>
+    public bool UnlocksHeld => unlocksHeld;
+
+    /// <summary>Unlock cards made from now on wait for <see cref="ReleaseUnlocks"/>: the run-end
+    /// panel shows the win or the loss first.</summary>
+    public void HoldUnlocks() => unlocksHeld = true;
+
+    /// <summary>Shows the cards that waited, the first of them now.</summary>
+    public void ReleaseUnlocks()
+    {
+        if (!unlocksHeld) return;
+        unlocksHeld = false;
+        if (unlockNewStuffContainerList.Count > 0) ShowUnlocks();
     }
 
     void Add(UnlockNewStuffContainer card)
@@ -317,16 +339,20 @@ public sealed class UnlockNewStuffContainer : Panel
     public CharacterDataSO? characterDataSO;
     public readonly Label titleText;
     public readonly Image iconImage;
+    /// <summary>What the new thing does, from its record (empty for a record that says nothing).</summary>
+    public readonly Label descriptionText;
 
     public UnlockNewStuffContainer() : base("UnlockNewStuffContainer")
     {
         LocalPosition = Style.ScreenCentre;
-        Size = new Vector2(820, 600);
+        Size = new Vector2(860, 660);
         // A gold frame round the fill: something new.
         Style.Frame(this, Style.Gold, Style.PanelFill);
-        titleText = AddChild(Style.Text("titleText", "", new Vector2(0, -220), Style.TitleSize * 0.8f, Style.Gold, width: 760));
-        iconImage = AddChild(new Image("iconImage") { Size = new Vector2(260, 260), LocalPosition = new Vector2(0, -20), PreserveAspect = true });
-        AddChild(Style.Button("confirmButton", "", new Vector2(0, 210), new Vector2(300, 96), Style.ButtonGreen, ConfirmButtonClick).Localize("OK"));
+        titleText = AddChild(Style.Text("titleText", "", new Vector2(0, -250), Style.TitleSize * 0.8f, Style.Gold, width: 800));
+        iconImage = AddChild(new Image("iconImage") { Size = new Vector2(220, 220), LocalPosition = new Vector2(0, -85), PreserveAspect = true });
+        descriptionText = AddChild(Style.Paragraph("descriptionText", "", new Vector2(0, 100), new Vector2(760, 150), Style.BodySize, Style.Ink));
+        descriptionText.ShrinkToFit = true;
+        AddChild(Style.Button("confirmButton", "", new Vector2(0, 250), new Vector2(300, 96), Style.ButtonGreen, ConfirmButtonClick).Localize("OK"));
     }
 
     static Func<string> Unlocked(string key, Func<string> name) => () => LanguageManager.Say(key, ("name", name));
@@ -344,9 +370,19 @@ public sealed class UnlockNewStuffContainer : Panel
             _ => (() => "", ""),
         };
         titleText.LocalizeWith(title);
+        Func<string> description = this switch
+        {
+            { gameThemeDataSO: { } r } => r.Description,
+            { pointerDataSO: { } r } => r.Description,
+            { ballPointerDataSO: { } r } => r.Description,
+            { artifactDataSO: { } r } => r.Description,
+            { characterDataSO: { } r } => r.Description,
+            _ => () => "",
+        };
+        descriptionText.LocalizeWith(description);
         iconImage.Sprite = icon;
         var size = Effects.PictureSize(World, icon);
-        if (size != null) iconImage.SpritePixelSize = GameEngine.SizeFixed(size.Value, 250f);
+        if (size != null) iconImage.SpritePixelSize = GameEngine.SizeFixed(size.Value, 210f);
     }
 
     /// <summary>The card's reveal.</summary>

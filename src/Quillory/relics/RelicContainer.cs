@@ -70,6 +70,8 @@ public sealed class RelicContainer : ContainerBase
         if (World == null) return;
         iconImage.LocalRotation = 0f;
         iconImage.ShakeRotation(0.5f, 90f, 90, 90f, fadeOut: true);
+        // A small spray of sparks round the icon: it did something.
+        UiBurst.On(this, iconImage.LocalPosition, Style.Gold, count: 8, speed: 300f, size: 20f);
     }
 
     public override void OnHoverEnter()

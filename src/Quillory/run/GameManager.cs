@@ -118,6 +118,7 @@ public sealed class GameManager : Node
         if (thisGameControllerMode == GameControllerMode.Grid && BallPointerController.ballpointerControllerInstance is { readyToRoll: false }) return;
         if (thisGameControllerMode == GameControllerMode.Wheel) RollForcePointer.instance?.MovingDone();
         LevelPanel.instance.Roll();
+        Juice.Of(World)?.NewRoll();
         AudioManager.instance?.PlayClip("roll2");
         switch (Unlocks?.gameThemeIndex)
         {

@@ -64,19 +64,52 @@ public sealed class CoinDropped : Image
     public float distance = float.MaxValue;
     public float moveSpeed = 1600f;
 
+    /// <summary>Ghosts of the coin along the way it came, fainter and smaller the further back.</summary>
+    public const int TrailLength = 5;
+    readonly Image[] trail = new Image[TrailLength];
+    readonly Vector2[] history = new Vector2[TrailLength];
+    int steps;
+
     public CoinDropped() : base("CoinDropped")
     {
         Sprite = MoneyPanel.CoinSprite;
         Size = new Vector2(40, 40);
+        for (int i = 0; i < TrailLength; i++)
+        {
+            float k = 1f - (i + 1f) / (TrailLength + 1f);
+            // Drawn before the coin itself, so the coin stays on top.
+            trail[i] = AddChild(new Image("trail") { Sprite = MoneyPanel.CoinSprite, Size = new Vector2(40 * (0.45f + 0.5f * k)), Alpha = 0.55f * k, BlocksPointer = false });
+            trail[i].SetActive(false);
+        }
     }
 
     protected override void OnFirstFrame() => targetPos = MoneyPanel.instance?.Position ?? Position;
+
+    // The trail keeps the positions of the last few physics steps.
+    void RememberPosition()
+    {
+        for (int i = TrailLength - 1; i > 0; i--) history[i] = history[i - 1];
+        history[0] = Position;
+        steps++;
+    }
+
+    void PlaceTrail()
+    {
+        for (int i = 0; i < TrailLength; i++)
+        {
+            bool shown = steps > i;
+            trail[i].SetActive(shown);
+            if (shown) trail[i].LocalPosition = history[i] - Position;
+        }
+    }
 
     protected override void OnFixedUpdate()
     {
         var to = targetPos - Position;
         dir = to.Length() <= 0.00001f ? Vector2.Zero : Vector2.Normalize(to);
+        RememberPosition();
         Position += dir * FrameClock.FixedStep * moveSpeed;
+        PlaceTrail();
         distance = Vector2.Distance(Position, targetPos);
         if (distance < 100f)
         {

@@ -26,7 +26,14 @@ public sealed class ScorePanel : Widget
     const float TotalWidth = 150f;
     // The multiplier's caption stops short of the screen's right edge ("Multiplicateur" fits).
     const float MagCaptionWidth = 142f;
-    const float LabelSize = 34f;
+    /// <summary>A payment's label: an ordinary one at <see cref="LabelSize"/>, one that pays more
+    /// than the roll's payments so far up to <see cref="MaxLabelSize"/>.</summary>
+    public const float LabelSize = Style.BodySize * 1.25f;
+    public const float MaxLabelSize = Style.BodySize * 2f;
+
+    /// <summary>The totals count up to a new value over this long, and pop as they land.</summary>
+    public const float TickSeconds = 0.2f;
+    const float PopScale = 1.22f;
     const float LaunchLift = 48f;
 
     // Canvas height above which no floating label is shown (the top bar and "目标达成！" live there).
@@ -73,25 +80,79 @@ public sealed class ScorePanel : Widget
         World?.Services.Remove(this);
     }
 
+    // The payments of this roll so far, by kind, which a new payment's label is measured against.
+    float scorePaid, magPaid;
+    int scorePayments, magPayments;
+
+    // The totals as drawn while they count up to the real ones, measured in game time, so a
+    // figure read at any moment (the panel hidden meanwhile, or not) is where the count stands.
+    sealed class Ticker
+    {
+        public float From, To;
+        public double Start = double.NegativeInfinity;
+        public bool RunningAt(double now) => now - Start < TickSeconds;
+        public float ShownAt(double now) => RunningAt(now) ? MathHelper.Lerp(From, To, (float)((now - Start) / TickSeconds)) : To;
+        public void Land() => Start = double.NegativeInfinity;
+    }
+
+    readonly Ticker scoreTick = new(), magTick = new() { To = 1f };
+
     public void AddScore(float addValue)
     {
+        float shown = scoreTick.ShownAt(Now);
         score += addValue;
         addScoreTime += 1;
+        StartTick(scoreTick, shown, score, scoreText);
         UpdatePanel();
-        SpawnAddLabel(scoreText, scoreAddEffectList, addValue, Style.ScoreBlue);
+        float size = PaymentLabelSize(addValue, scorePaid, scorePayments);
+        scorePaid += MathF.Abs(addValue);
+        scorePayments++;
+        SpawnAddLabel(scoreText, scoreAddEffectList, addValue, Style.ScoreBlue, size);
     }
 
     public void AddMag(float addValue)
     {
+        float shown = magTick.ShownAt(Now);
         mag += addValue;
+        StartTick(magTick, shown, mag, magText);
         UpdatePanel();
-        SpawnAddLabel(magText, magAddEffectList, addValue, Style.MultiplierRed);
+        float size = PaymentLabelSize(addValue, magPaid, magPayments);
+        magPaid += MathF.Abs(addValue);
+        magPayments++;
+        SpawnAddLabel(magText, magAddEffectList, addValue, Style.MultiplierRed, size);
     }
+
+    /// <summary>How large a payment's label is drawn: <see cref="LabelSize"/> for a payment the size
+    /// of the roll's average so far (and for the first), growing with how many times that average it
+    /// pays, never above <see cref="MaxLabelSize"/>.</summary>
+    public static float PaymentLabelSize(float value, float paidSoFar, int paymentsSoFar)
+    {
+        if (paymentsSoFar <= 0 || paidSoFar <= 0f) return LabelSize;
+        float ratio = MathF.Abs(value) / (paidSoFar / paymentsSoFar);
+        return MathHelper.Clamp(LabelSize * (0.75f + 0.25f * ratio), LabelSize, MaxLabelSize);
+    }
+
+    double Now => World?.Clock.GameTime ?? 0.0;
+
+    void StartTick(Ticker tick, float from, float to, Label total)
+    {
+        tick.From = from;
+        tick.To = to;
+        if (World == null) { tick.Land(); return; }
+        tick.Start = Now;
+        // The total pops as the payment lands.
+        total.LocalScale = new Vector2(PopScale);
+        total.ScaleTo(1f, TickSeconds).SetEase(Ease.OutQuad);
+    }
+
+    static string ScoreTotalText(float value) => value == 0f ? Numbers.Plain(0f) : Numbers.OneDecimal(value);
 
     public void UpdatePanel()
     {
-        scoreText.Text = score == 0f ? Numbers.Plain(0f) : Numbers.OneDecimal(score);
-        magText.Text = Numbers.OneDecimal(mag);
+        // A count in progress draws its own figure; the real total lands when it ends.
+        double now = Now;
+        scoreText.Text = ScoreTotalText(scoreTick.RunningAt(now) ? scoreTick.ShownAt(now) : score);
+        magText.Text = Numbers.OneDecimal(magTick.RunningAt(now) ? magTick.ShownAt(now) : mag);
         FitTotal(scoreText, TotalWidth);
         FitTotal(magText, TotalWidth - 20);
         var level = LevelPanel.instance;
@@ -106,10 +167,10 @@ public sealed class ScorePanel : Widget
     static void FitTotal(Label total, float width) =>
         total.FontSize = MathHelper.Clamp(width / (0.56f * MathF.Max(1, total.Text.Length)), Style.MinSize, TotalSize);
 
-    void SpawnAddLabel(Label at, List<Label> list, float value, Color color)
+    void SpawnAddLabel(Label at, List<Label> list, float value, Color color, float size)
     {
         if (World == null) return;
-        var label = AddChild(Style.Text("addValueEffect", "+" + Numbers.Plain(value), at.LocalPosition + new Vector2(0, -50), LabelSize, color, width: 200));
+        var label = AddChild(Style.Text("addValueEffect", "+" + Numbers.Plain(value), at.LocalPosition + new Vector2(0, -50), size, color, width: 120 + 6 * size));
         label.Outline = Style.WorldOutline;
         list.Add(label);
         unlaunched.Add(label);
@@ -168,8 +229,19 @@ public sealed class ScorePanel : Widget
         unlaunched.Clear();
     }
 
+    // While a count runs, and on the frame it lands, the figures are drawn afresh.
+    bool counting;
+
+    void AdvanceTicks()
+    {
+        bool running = scoreTick.RunningAt(Now) || magTick.RunningAt(Now);
+        if (running || counting) UpdatePanel();
+        counting = running;
+    }
+
     protected override void OnUpdate()
     {
+        AdvanceTicks();
         // Labels nobody claimed this frame (relics, roll-end abilities) stay where they were made.
         unlaunched.Clear();
         // A label shrunk past reading would only leave a dot behind: it goes quiet until the reset.
@@ -200,14 +272,41 @@ public sealed class ScorePanel : Widget
         }
     }
 
+    public const string BigResultClip = "bigResult";
+
+    /// <summary>Whether the last result was a big one: on its own it reaches the level's target.</summary>
+    public bool bigResult;
+
+    /// <summary>A result is big when it alone reaches the level's target.</summary>
+    public static bool IsBigResult(int result, int targetScore) => targetScore > 0 && result >= targetScore;
+
     public void GetScoreResult()
     {
         scoreResult = (int)Numbers.RoundHalfEven(score * mag);
+        // Whatever was still counting up lands on the real totals with the result.
+        scoreTick.Land();
+        magTick.Land();
+        UpdatePanel();
         scoreResultText.Text = "= " + scoreResult.ToString(System.Globalization.CultureInfo.InvariantCulture);
         scoreResultText.SetActive(true);
-        scoreResultText.LocalScale = new Vector2(1.4f);
-        if (World != null) scoreResultText.ScaleTo(1f, 0.25f).SetEase(Ease.OutBack);
-        AudioManager.instance?.PlayClips("ding");
+        bigResult = IsBigResult(scoreResult, LevelPanel.instance?.targetScore ?? 0);
+        scoreResultText.LocalScale = new Vector2(bigResult ? 1.9f : 1.4f);
+        if (World != null) scoreResultText.ScaleTo(1f, bigResult ? 0.35f : 0.25f).SetEase(Ease.OutBack);
+        var audio = AudioManager.instance;
+        audio?.PlayClips("ding");
+        if (World == null) return;
+        if (bigResult)
+        {
+            audio?.PlayCue(BigResultClip, 0.35f, 1.2f);
+            var juice = Juice.Of(World);
+            // The board shakes; the totals and the result, on the panel, stay put and readable.
+            juice?.Punch(World);
+            UiBurst.At(this, scoreResultText.Position, Style.Gold, count: 14, speed: 640f, size: 34f);
+        }
+        else
+        {
+            audio?.DuckMusic(0.6f, 0.5f);
+        }
     }
 
     public void ResetScore()
@@ -215,6 +314,12 @@ public sealed class ScorePanel : Widget
         score = 0f;
         mag = 1f;
         addScoreTime = 0;
+        scorePaid = magPaid = 0f;
+        scorePayments = magPayments = 0;
+        scoreTick.Land();
+        magTick.Land();
+        scoreTick.To = score;
+        magTick.To = mag;
         UpdatePanel();
         scoreResultText.SetActive(false);
         ClearAddScoreEffects();

@@ -47,26 +47,59 @@ public sealed class GameOverPanel : ModalPanel
             + (levelCode != null ? " · " + LanguageManager.Say(TextKeys.RunEndReachedLevel, ("level", levelCode)) : "");
         card.AddChild(Style.Text("subtitle", "", new Vector2(0, -345), Style.BodySize, Style.InkDim, width: 1400).LocalizeWith(Reached));
         card.AddChild(new Progress.RunSummaryPanel { LocalPosition = new Vector2(440, 45) });
-        card.AddChild(Style.Button("restartButton", "", new Vector2(0, 432), new Vector2(360, 100), Style.ButtonGreen,
-            () => GameManager.instance?.RestartGame()).Localize("Restart"));
+        // The game is built afresh at the title: the button says where it leads.
+        restartButton = card.AddChild(Style.Button("restartButton", "", new Vector2(0, 432), new Vector2(360, 100), Style.ButtonGreen,
+            () => GameManager.instance?.RestartGame()).Localize("Back to title"));
+        titleText = (Label)card.Children.First(c => c.Name == "title");
         card.AddChild(Style.Button("historyButton", "", new Vector2(-420, 432), new Vector2(300, 84), Style.ButtonBlue,
             () => Title.RunHistoryPanel.Open(Parent ?? this, fromTitle: false))).Localize("Run history");
     }
 
+    public readonly Button restartButton;
+    readonly Label titleText;
+
     public bool Won => won;
+
+    /// <summary>How long the win or the loss is shown on its own before the unlock cards come over it.</summary>
+    public const float UnlocksAfterSeconds = 1.6f;
 
     protected override void OnFirstFrame()
     {
         foreach (var banner in World!.FindObjectsOfType<GameEndPanel>()) banner.Destroy();
         // The run's message lines would stand over the records.
-        Relics.EffectCanvas.instance?.ClearSpecialEventTextEffectList();
+        var effects = Relics.EffectCanvas.instance;
+        effects?.ClearSpecialEventTextEffectList();
         PopIn();
+        // The unlocks are written now; their cards wait until the end has been seen.
+        effects?.HoldUnlocks();
         var files = GameFileManager.instance;
         files?.AddExperience();
         if (won) files?.GameWin(); else files?.GameLose();
         Card.AddChild(new Progress.CharacterValueRecordPanel { LocalPosition = new Vector2(-395, 40) });
         AudioManager.instance?.PlayClip(won ? "gameWin" : "gameLoseB");
+        if (won) Celebrate();
+        Invoke(nameof(ShowUnlocks), UnlocksAfterSeconds);
     }
+
+    // Sparks either side of the title, thrown up and falling back within the title's band, well
+    // above the records; then a second pair a moment later.
+    void Celebrate()
+    {
+        titleText.LocalScale = new Vector2(1.5f);
+        titleText.ScaleTo(1f, 0.4f).SetEase(Ease.OutBack);
+        TitleSparks(Style.Gold, Style.Gold, 260f);
+        Invoke(nameof(SecondBurst), 0.45f);
+    }
+
+    void TitleSparks(Color left, Color right, float offset)
+    {
+        UiBurst.On(Card, titleText.LocalPosition + new Vector2(-offset, 0), left, count: 12, speed: 300f, size: 36f, lift: 420f);
+        UiBurst.On(Card, titleText.LocalPosition + new Vector2(offset, 0), right, count: 12, speed: 300f, size: 36f, lift: 420f);
+    }
+
+    public void SecondBurst() => TitleSparks(Style.Ink, Style.Gold, 420f);
+
+    public void ShowUnlocks() => Relics.EffectCanvas.instance?.ReleaseUnlocks();
 }
 
 /// <summary>After the last stage of the hardest difficulty: go on without end, or take the win.</summary>
@@ -90,18 +123,53 @@ public sealed class AskIfEnterEndlessModePanel : ModalPanel
     }
 }
 
-/// <summary>The pause panel; its buttons are wired to the in-run canvas.</summary>
+/// <summary>The pause panel; its buttons are wired to the in-run canvas. Going back to the title
+/// ends the run, so it asks first: the menu makes way for the question and comes back on "Keep playing".</summary>
 public sealed class PausePanel : ModalPanel
 {
-    public PausePanel() : base("PausePanel", new Vector2(700, 600))
+    readonly Widget menu;
+    public readonly Widget confirm;
+    public readonly Button titleButton, endRunButton, keepPlayingButton;
+
+    public PausePanel() : base("PausePanel", new Vector2(760, 600))
     {
         var card = Card;
-        card.AddChild(Style.Text("title", "", new Vector2(0, -205), Style.TitleSize, Style.Ink, width: 600).Localize("Pause"));
-        card.AddChild(Style.Button("resumeButton", "", new Vector2(0, -75), new Vector2(380, 100), Style.ButtonGreen,
+        menu = card.AddChild(new Widget("menu") { Size = Vector2.Zero });
+        menu.AddChild(Style.Text("title", "", new Vector2(0, -205), Style.TitleSize, Style.Ink, width: 600).Localize("Pause"));
+        menu.AddChild(Style.Button("resumeButton", "", new Vector2(0, -75), new Vector2(380, 100), Style.ButtonGreen,
             () => MainCanvas.instance?.PasuePanelResumeButtonClick())).Localize("Resume");
-        card.AddChild(Style.Button("settingsButton", "", new Vector2(0, 55), new Vector2(380, 100), Style.ButtonBlue,
+        menu.AddChild(Style.Button("settingsButton", "", new Vector2(0, 55), new Vector2(380, 100), Style.ButtonBlue,
             () => MainCanvas.instance?.PausePanelSettingsButtonClick())).Localize("Settings");
-        card.AddChild(Style.Button("titleButton", "", new Vector2(0, 185), new Vector2(380, 100), Style.ButtonGrey,
-            () => MainCanvas.instance?.PausePanelBackToTitleButtonClick())).Localize("Back to title");
+        titleButton = menu.AddChild(Style.Button("titleButton", "", new Vector2(0, 185), new Vector2(380, 100), Style.ButtonGrey, AskBackToTitle)
+            .Localize("Back to title"));
+
+        confirm = card.AddChild(new Widget("confirm") { Size = Vector2.Zero });
+        confirm.AddChild(Style.Paragraph("question", "", new Vector2(0, -150), new Vector2(660, 160), Style.TitleSize * 0.7f, Style.Ink)
+            .Localize("End the run and go back to the title?"));
+        confirm.AddChild(Style.Paragraph("warning", "", new Vector2(0, -30), new Vector2(660, 80), Style.BodySize, Style.InkDim)
+            .Localize("This run's progress will be lost."));
+        keepPlayingButton = confirm.AddChild(Style.Button("keepPlayingButton", "", new Vector2(-175, 150), new Vector2(320, 100), Style.ButtonGreen, KeepPlaying)
+            .Localize("Keep playing"));
+        endRunButton = confirm.AddChild(Style.Button("endRunButton", "", new Vector2(175, 150), new Vector2(320, 100), Style.ButtonGrey,
+            () => MainCanvas.instance?.PausePanelBackToTitleButtonClick()).Localize("End the run"));
+        confirm.SetActive(false);
     }
+
+    /// <summary>Whether the question before ending the run is on show.</summary>
+    public bool Asking => confirm.ActiveSelf;
+
+    public void AskBackToTitle()
+    {
+        menu.SetActive(false);
+        confirm.SetActive(true);
+    }
+
+    public void KeepPlaying()
+    {
+        confirm.SetActive(false);
+        menu.SetActive(true);
+    }
+
+    // Each pause opens on its menu, never on a question left from before.
+    protected override void OnEnabled() => KeepPlaying();
 }

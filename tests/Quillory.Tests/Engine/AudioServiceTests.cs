@@ -218,4 +218,36 @@ public class AudioServiceTests : IDisposable
             device.Calls.Select(c => c.Kind));
         Assert.False(audio.MusicPaused);
     }
+
+    [Fact]
+    public void The_music_steps_back_under_a_cue_and_comes_back()
+    {
+        audio.DuckMusic(0.4f, 0.5f);
+        Assert.Equal(0.4f, audio.DuckLevel);
+        Assert.Equal(0.4f, device.Calls.Last(c => c.Kind == AudioCallKind.MusicVolume).Volume, 3);
+        // A shallower duck meanwhile does not lift it.
+        audio.DuckMusic(0.8f, 0.1f);
+        Assert.Equal(0.4f, audio.DuckLevel);
+        for (int i = 0; i < 29; i++) audio.Update(1f / 60);
+        Assert.Equal(0.4f, audio.DuckLevel);
+        for (int i = 0; i < 60; i++) audio.Update(1f / 60);
+        Assert.Equal(1f, audio.DuckLevel);
+        Assert.Equal(1f, device.Calls.Last(c => c.Kind == AudioCallKind.MusicVolume).Volume, 3);
+    }
+
+    [Fact]
+    public void A_sound_played_instead_of_a_group_draws_from_the_random_source_as_the_group_would()
+    {
+        temp.Write("audio/tick/a.wav", [0]);
+        temp.Write("audio/tick/b.wav", [0]);
+        string knock = temp.Write("audio/knock.wav", [0]);
+        var a = new GameRandom(9);
+        var b = new GameRandom(9);
+        audio.PlayRandomClip("tick", a);
+        audio.PlayInsteadOfGroup("tick", b, "knock", pitch: 0.5f);
+        Assert.Equal(a.Value(), b.Value());
+        var last = device.Calls.Last(c => c.Kind == AudioCallKind.OneShot);
+        Assert.Equal(knock, last.FullPath);
+        Assert.Equal(0.5f, last.Pitch);
+    }
 }

@@ -144,11 +144,13 @@ public class LookTests
         Assert.Empty(game.Host.World.FindObjectsOfType<GameEndPanel>());
         var over = game.Host.World.FindObjectOfType<GameOverPanel>()!;
         Assert.Equal(Style.Backdrop, over.Dimmer.Color);
-        // The unlock cards of the run's end come one at a time, on a ground nothing shows through.
+        // The unlock cards of the run's end wait until the end has been shown, then come one at a
+        // time over the end panel, which shows dimmed through their ground.
         var effects = Quillory.Relics.EffectCanvas.instance!;
+        game.Host.Seconds(GameOverPanel.UnlocksAfterSeconds);
         if (effects.unlockNewStuffContainerList.Count > 0)
         {
-            Assert.Equal(255, effects.unlockNewStuffBGMask.Color.A);
+            Assert.Equal(Style.Dim, effects.unlockNewStuffBGMask.Color);
             Assert.Single(effects.unlockNewStuffContainerList, c => c.ActiveSelf);
         }
     }

@@ -254,6 +254,89 @@ public partial class Partition
         passTextMesh.ScaleTo(1f, 0.2f);
     }
 
+    // ---- paying: a pulse on every payment, a flash and a count where the pointer rests ----------
+
+    public const float PulseScale = 1.16f;
+    public const float PulseSeconds = 0.18f;
+    const float GlowSize = 1.9f;
+    // On screen, whatever size the slot draws its animal at.
+    const float StayCountSize = 0.62f;
+
+    SpriteNode? payGlow;
+    TextNode? stayCount;
+
+    /// <summary>The glow behind the picture (drawn over the slot's fill, under everything else).</summary>
+    SpriteNode PayGlow() => payGlow ??= characterAnchor.AddChild(new SpriteNode("payGlow")
+    {
+        Sprite = "sprites/ui/glow.png", Order = BackgroundOrder + 1, Size = new Vector2(GlowSize), Visible = false,
+    });
+
+    /// <summary>The slot pays: the animal swells and settles, with a soft glow behind it.</summary>
+    void PayPulse()
+    {
+        if (World == null || !characterSpriteRenderer.Visible) return;
+        characterSpriteRenderer.LocalScale = new Vector2(PulseScale);
+        characterSpriteRenderer.ScaleTo(1f, PulseSeconds);
+        var glow = PayGlow();
+        // A pulse, not a flash: a faint glow that is gone at once.
+        if (stayPayment == 0) Glow(glow, Style.Ink, 0.35f, 0.2f);
+    }
+
+    static void Glow(SpriteNode glow, Color color, float alpha, float seconds)
+    {
+        glow.Visible = true;
+        glow.Tint = color;
+        glow.Alpha = alpha;
+        glow.LocalScale = new Vector2(0.85f);
+        glow.ScaleTo(1.15f, seconds);
+        glow.FadeTo(0f, seconds);
+    }
+
+    /// <summary>The pointer rests here: the slot flashes gold (when the screen has not flashed just now)
+    /// and its count of payments appears.</summary>
+    void StayBegins()
+    {
+        if (World == null || !HasCharacter) return;
+        CancelInvoke(nameof(HideStayCount));
+        if (Juice.Of(World)?.TryFlash(World.Clock.GameTime) != false)
+            Glow(PayGlow(), Style.Gold, 1f, 0.45f);
+    }
+
+    /// <summary>"×n" over the animal, popping with each of the resting slot's payments.</summary>
+    void ShowStayCount(int payment)
+    {
+        if (World == null) return;
+        stayCount ??= characterAnchor.AddChild(new TextNode("stayCount")
+        {
+            FontSize = StayCountSize, Color = Style.Gold, Outline = Style.WorldOutline, Order = PassTextOrder + 1,
+        });
+        stayCount.Visible = true;
+        stayCount.Alpha = 1f;
+        stayCount.FontSize = StayCountSize / MathF.Max(0.3f, ContentScale);
+        stayCount.Text = "×" + payment.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // On the animal's upper half, clear of the value badge at the slot's edge.
+        stayCount.LocalPosition = new Vector2(0f, 0.1f);
+        stayCount.LocalScale = new Vector2(1.6f);
+        stayCount.ScaleTo(1f, 0.15f).SetEase(Ease.OutBack);
+        if (PayGlow() is { } glow && payment > 1) Glow(glow, Style.Gold, 0.45f, 0.22f);
+    }
+
+    /// <summary>The count stays a moment after the last payment, then goes.</summary>
+    void StayEnds()
+    {
+        if (stayCount == null || World == null) return;
+        Invoke(nameof(HideStayCount), 0.6f);
+    }
+
+    public void HideStayCount()
+    {
+        if (stayCount == null) return;
+        stayCount.FadeTo(0f, 0.2f).OnComplete(() => stayCount.Visible = false);
+    }
+
+    /// <summary>The count of the resting slot's payments as it stands ("" when none is shown).</summary>
+    public string StayCountText => stayCount is { Visible: true } ? stayCount.Text : "";
+
     /// <summary>A grid slot that pays double shows its own background picture.</summary>
     public void CheckGridDoublePartition() =>
         bgSpriteRenderer.Picture = gridDoublePartition ? Effects.Picture(World, Service<SpritesManager>()?.gridDoublePartitionSprite) ?? "" : null;

@@ -22,26 +22,42 @@ public partial class Partition
 
         var score = Run.Score;
         float factor = gridDoublePartition ? 2f : 1f;
+        bool pays = passAddScore > 0f || passAddMag > 0f;
+        // One pass, one step up in pitch, whether it pays one value or both.
+        float pitch = pays && stayPayment == 0 ? Juice.Of(World)?.NextPassPitch() ?? 0f : 0f;
         if (passAddScore > 0f)
         {
             score?.AddScore(passAddScore * factor);
-            PlayClips("partition enter");
+            PlayPassSound(pitch);
             Service<ValueAddRecordManager>()?.AddValue(record, passAddScore, 0f);
             PartitionWork();
         }
         if (passAddMag > 0f)
         {
             score?.AddMag(passAddMag * factor);
-            PlayClips("partition enter");
+            PlayPassSound(pitch);
             Service<ValueAddRecordManager>()?.AddValue(record, 0f, passAddMag);
             PartitionWork();
         }
         score?.UpdatePanel();
         PassTextShake();
+        if (pays) PayPulse();
 
         CharacterRules.For(record).Pass(this);
 
         Run.Relics?.PartitionPass();
+    }
+
+    const string PassSoundGroup = "partition enter";
+
+    /// <summary>A pass ticks a little higher than the one before it this roll; a payment of the
+    /// resting slots knocks instead, a step higher for each of its five.</summary>
+    void PlayPassSound(float pitch)
+    {
+        var audio = Service<AudioManager>();
+        if (audio == null) return;
+        if (stayPayment > 0) audio.PlayStayPay(PassSoundGroup, stayPayment);
+        else audio.PlayPassTick(PassSoundGroup, pitch);
     }
 
     // ---- boxes --------------------------------------------------------------------------------

@@ -23,13 +23,19 @@ public partial class Partition
     protected virtual IEnumerator PartitionStayIE()
     {
         stayTriggerPassTime = StayTriggerCount();
+        StayBegins();
         for (int i = 0; i < stayTriggerPassTime; i++)
         {
+            stayPayment = i + 1;
+            bool paying = HasCharacter;
             PartitionPass();
+            if (paying) ShowStayCount(stayPayment);
+            stayPayment = 0;
             // Read afresh: the pass itself may have changed who stands here.
             Rule.AfterStayPass(this);
             yield return Wait.RealSeconds(0.25);
         }
+        StayEnds();
 
         if (HasCharacter) Rule.Stay(this);
         if (!HasCharacter) Run.Relics?.StayInEmptyPartition();
@@ -53,6 +59,9 @@ public partial class Partition
                 if (World != null && !coin.IsDestroyed) coin.ShakeRotation(0.15f, 90f, 10, 90f, fadeOut: true);
         }
     }
+
+    /// <summary>While a stay pays: which of its payments this is (from 1); 0 otherwise.</summary>
+    int stayPayment;
 
     /// <summary>How many times this stay pays: five, plus the slot's extra triggers, plus two for
     /// every apple held; the character may change the count (a turtle pays once).</summary>

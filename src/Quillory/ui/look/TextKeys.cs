@@ -245,5 +245,9 @@ public static class TextKeys
         "No run finished yet",
         "Play this seed again",
         "Run history",
+        "End the run",
+        "End the run and go back to the title?",
+        "Keep playing",
+        "This run's progress will be lost.",
 ];
 }
