@@ -239,6 +239,14 @@ public class Node
         Parent.children.Add(this);
     }
 
+    /// <summary>Moves the node to the front of its parent's children (drawn first among equals).</summary>
+    public void SetAsFirstSibling()
+    {
+        if (Parent == null) return;
+        Parent.children.Remove(this);
+        Parent.children.Insert(0, this);
+    }
+
     public T? FindChild<T>(string? name = null) where T : Node
     {
         foreach (var c in children)

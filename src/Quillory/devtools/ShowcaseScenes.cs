@@ -20,7 +20,7 @@ public sealed class ShowcaseScenes : Node
         "choice", "board", "rolling", "levelwin", "relics", "gameover", "shop", "blacksmith", "upgrade", "upgradeused", "grid",
         "pause", "settings", "eating", "rollend", "bonds", "gridbonds", "bondhover", "relicscoring", "style",
         "title", "setup", "setupgrid", "deck", "deletesave", "records", "newcharacters", "tips", "tipchain",
-        "history", "debugpanel", "addcharacter", "addrelic", "languageswitch", "restpay", "stageclear", "victory",
+        "history", "debugpanel", "addcharacter", "addrelic", "languageswitch", "restpay", "stageclear", "victory", "pauseask",
     ];
 
     // The scenes that stay on the title screen.
@@ -309,6 +309,10 @@ public sealed class ShowcaseScenes : Node
                 break;
             case "pause":
                 MainCanvas.instance?.PauseButtonClick();
+                break;
+            case "pauseask":
+                MainCanvas.instance?.PauseButtonClick();
+                MainCanvas.instance?.pausePanel.AskBackToTitle();
                 break;
             case "tips":
             case "tipchain":

@@ -80,8 +80,9 @@ public sealed class BondEffectContainer : Panel
             characterIconList.Add(icon);
         }
         SortContainers();
-        // The bond is reached: a burst from the card as it springs up.
-        if (World != null) UiBurst.On(this, Vector2.Zero, Style.Gold, count: 14, speed: 620f, size: 34f);
+        // The bond is reached: a burst from the card as it springs up, drawn over the card's ground
+        // but under its name, pictures and numbers.
+        if (World != null) UiBurst.On(this, Vector2.Zero, Style.Gold, count: 14, speed: 620f, size: 34f, lift: 300f).SetAsFirstSibling();
 
         int reached = index;
         bondNameText.LocalizeWith(() => bondDataSO.Name() + " " + BondContainer.ThresholdsText(bondDataSO.targetCountList, reached));

@@ -70,8 +70,9 @@ public sealed class RelicContainer : ContainerBase
         if (World == null) return;
         iconImage.LocalRotation = 0f;
         iconImage.ShakeRotation(0.5f, 90f, 90, 90f, fadeOut: true);
-        // A small spray of sparks round the icon: it did something.
-        UiBurst.On(this, iconImage.LocalPosition, Style.Gold, count: 8, speed: 300f, size: 20f);
+        // A small spray of sparks from behind the icon: it did something. Drawn under the card's
+        // icon and count, and short enough to stay clear of the amount beside it.
+        UiBurst.On(this, iconImage.LocalPosition, Style.Gold, count: 8, speed: 220f, size: 20f, lift: 120f).SetAsFirstSibling();
     }
 
     public override void OnHoverEnter()

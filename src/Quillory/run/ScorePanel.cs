@@ -183,7 +183,18 @@ public sealed class ScorePanel : Widget
     static void Shrink(Label label) => label.ScaleTo(0f, 3f).SetEase(Ease.InQuad);
 
     /// <summary>Where label k of a column of n stands: the newest lowest, one gap above the base.</summary>
-    Vector2 StackPlace(Label at, int k, int n) => at.LocalPosition + new Vector2(0, -(50 + scoreAddEffectGapDistance * (n - k)));
+    Vector2 StackPlace(Label at, int k, int n, Label label) =>
+        at.LocalPosition + new Vector2(KeepOnScreen(at, label), -(50 + scoreAddEffectGapDistance * (n - k)));
+
+    // A large label in the column by the screen's right edge moves left just enough to be read whole.
+    float KeepOnScreen(Label at, Label label)
+    {
+        // Digits and signs are a little over half a glyph wide, a point about a quarter.
+        float ems = 0f;
+        foreach (char c in label.Text) ems += c == '.' ? 0.27f : 0.57f;
+        float right = Position.X + at.LocalPosition.X + 0.5f * label.FontSize * ems;
+        return MathF.Min(0f, Engine.Drawing.Camera.CanvasWidth - 4f - right);
+    }
 
     void Restack(Label at, List<Label> list)
     {
@@ -191,7 +202,7 @@ public sealed class ScorePanel : Widget
         for (int k = 0; k < n; k++)
         {
             if (list[k].IsDestroyed) continue;
-            var target = StackPlace(at, k, n);
+            var target = StackPlace(at, k, n, list[k]);
             // A label still in flight is steered to its new place as it goes.
             if (!flights.Any(f => f.Label == list[k])) list[k].MoveLocalTo(target, 0.1f);
             // Old labels that would climb off the top of the screen are spent anyway; they go quiet.
@@ -257,7 +268,7 @@ public sealed class ScorePanel : Widget
             flight.Age += dt;
             bool isScore = scoreAddEffectList.Contains(label);
             var list = isScore ? scoreAddEffectList : magAddEffectList;
-            var target = StackPlace(isScore ? scoreText : magText, list.IndexOf(label), list.Count);
+            var target = StackPlace(isScore ? scoreText : magText, list.IndexOf(label), list.Count, label);
             float t = MathHelper.Clamp(flight.Age / Style.FlySeconds, 0f, 1f);
             // Up out of the slot first, then over to the column, easing in.
             var lift = flight.From + new Vector2(0, -90f);

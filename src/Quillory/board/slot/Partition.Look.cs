@@ -298,6 +298,8 @@ public partial class Partition
     {
         if (World == null || !HasCharacter) return;
         CancelInvoke(nameof(HideStayCount));
+        // The music steps back under the five knocks.
+        Service<AudioManager>()?.DuckMusic(0.6f, 0.25f * stayTriggerPassTime);
         if (Juice.Of(World)?.TryFlash(World.Clock.GameTime) != false)
             Glow(PayGlow(), Style.Gold, 1f, 0.45f);
     }
