@@ -102,7 +102,8 @@ public static class GameComposition
         root.AddChild(new AudioManager());
         root.AddChild(new TipManager());
         root.AddChild(new TargetButtonPanel());
-        root.AddChild(new KeyboardControls());
+        var keyboard = root.AddChild(new KeyboardControls());
+        root.AddChild(new GamepadControls(keyboard));
 
         var game = root.AddChild(new GameManager());
         root.AddChild(new LevelManager());
