@@ -64,7 +64,9 @@ public static class GameComposition
         world.Services.Set(templates);
         var sound = new AudioService(audio ?? new SilentAudioDevice(), assets);
         world.Services.Set(sound);
-        var settings = new GameSettings(prefs, sound, world.Clock, application.Window);
+        var motion = new Engine.Animation.MotionSettings();
+        world.Services.Set(motion);
+        var settings = new GameSettings(prefs, sound, world.Clock, application.Window, motion);
         world.Services.Set(settings);
         settings.ApplyAtStart(options);
         // The music holds while the player is in another window.

@@ -1,3 +1,4 @@
+using Quillory.Engine.Animation;
 using Quillory.Engine.Scene;
 using Microsoft.Xna.Framework;
 using Quillory.Board.Slot;
@@ -203,10 +204,11 @@ public sealed class TitleCanvas : Canvas
     {
         if (World == null) return;
         double t = World.Clock.GameTime;
+        bool still = MotionSettings.IsReduced(this);
         for (int i = 0; i < parade.Count; i++)
         {
             var image = parade[i];
-            float phase = (float)((t * 2.2 + i * 0.55) % (Math.PI * 2));
+            float phase = still ? 0f : (float)((t * 2.2 + i * 0.55) % (Math.PI * 2));
             image.LocalPosition = new Vector2(image.LocalPosition.X, 420 - MathF.Max(0, MathF.Sin(phase)) * 28);
         }
     }

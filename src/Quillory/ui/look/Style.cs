@@ -255,14 +255,18 @@ public class ModalPanel : Widget
     public void PopIn(float seconds = Style.PopSeconds)
     {
         if (World == null) return;
-        Card.LocalScale = new Vector2(0.6f);
-        Card.ScaleTo(1f, seconds).SetEase(Ease.OutBack);
+        // Reduced motion: a shorter, smaller pop that does not overshoot.
+        var motion = MotionSettings.Of(World);
+        bool full = motion?.Overshoots != false;
+        Card.LocalScale = new Vector2(full ? 0.6f : 0.9f);
+        Card.ScaleTo(1f, motion?.Pop(seconds) ?? seconds).SetEase(full ? Ease.OutBack : Ease.OutQuad);
     }
 
     /// <summary>The card shrinks away; the panel is removed when it is gone.</summary>
     public void PopOut(float seconds = Style.PopSeconds)
     {
         if (World == null) { Destroy(); return; }
+        seconds = MotionSettings.Of(World)?.Pop(seconds) ?? seconds;
         Card.ScaleTo(0f, seconds).SetEase(Ease.InQuad);
         Destroy(seconds);
     }
