@@ -66,7 +66,9 @@ public static class GameComposition
         world.Services.Set(sound);
         var motion = new Engine.Animation.MotionSettings();
         world.Services.Set(motion);
-        var settings = new GameSettings(prefs, sound, world.Clock, application.Window, motion);
+        var swap = new Engine.Drawing.ColorSwap();
+        world.Services.Set(swap);
+        var settings = new GameSettings(prefs, sound, world.Clock, application.Window, motion, new PaletteChoice(catalog, swap));
         world.Services.Set(settings);
         settings.ApplyAtStart(options);
         // The music holds while the player is in another window.

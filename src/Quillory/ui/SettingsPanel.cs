@@ -7,7 +7,8 @@ namespace Quillory.Ui;
 
 /// <summary>
 /// The settings, from the title and from the pause panel: music and effects volume, window or
-/// fullscreen, the window's size, the language, the game speed and reduced motion. Every change takes effect and
+/// fullscreen, the window's size, the language, the game speed, reduced motion and the
+/// palette. Every change takes effect and
 /// is stored at once; the panel only shows <see cref="GameSettings"/> and passes changes on.
 /// </summary>
 public sealed class SettingsPanel : ModalPanel
@@ -19,6 +20,7 @@ public sealed class SettingsPanel : ModalPanel
 
     readonly VolumeRow music, effects;
     readonly Choice displayMode, gameSpeed, reducedMotion;
+    readonly Choice? palette;
     readonly Stepper windowSize, language;
     public readonly Button closeButton;
 
@@ -35,6 +37,8 @@ public sealed class SettingsPanel : ModalPanel
         language = new Stepper(card, "language", "Language", y += RowHeight, StepLanguage);
         gameSpeed = new Choice(card, "gameSpeed", "Game speed", y += RowHeight, ["1×", "2×", "3×"], i => Settings?.SetGameSpeed(i + 1), localized: false);
         reducedMotion = new Choice(card, "reducedMotion", "Reduced motion", y += RowHeight, ["Off", "On"], i => Settings?.SetReducedMotion(i == 1));
+        if (CurrentWorld.Find<GameSettings>()?.Palettes is { } palettes)
+            palette = new Choice(card, "palette", "Colour palette", y += RowHeight, palettes.Names.ToArray(), i => Settings?.SetPalette(i));
 
         closeButton = card.AddChild(Style.Button("closeButton", "", new Vector2(0, 440), new Vector2(340, 96), Style.ButtonGreen, Close).Localize("Done"));
     }
@@ -68,6 +72,7 @@ public sealed class SettingsPanel : ModalPanel
     public Stepper LanguageRow => language;
     public Choice GameSpeedRow => gameSpeed;
     public Choice ReducedMotionRow => reducedMotion;
+    public Choice? PaletteRow => palette;
 
     void Refresh()
     {
@@ -81,6 +86,7 @@ public sealed class SettingsPanel : ModalPanel
         language.Show(GameSettings.LanguageNames[s.LanguageIndex]);
         gameSpeed.Show(s.GameSpeed - 1);
         reducedMotion.Show(s.ReducedMotion ? 1 : 0);
+        palette?.Show(s.PaletteIndex);
     }
 
     void StepWindowSize(int step)

@@ -43,6 +43,7 @@ public partial class Partition
     {
         characterSpriteRenderer.Visible = false;
         bgSpriteRenderer.Color = Palette?.partitionDefaultColor ?? Color.Gray;
+        badgeMultiplier = false;
         SetPassText("");
         currentCharacterDataSO = null;
         additionalScore = 0f;

@@ -9,7 +9,8 @@ using Quillory.Hosting;
 namespace Quillory.Ui;
 
 /// <summary>
-/// The player's settings: volumes, window, language, game speed and reduced motion. Each lives in the key-value
+/// The player's settings: volumes, window, language, game speed, reduced motion and
+/// the palette the numbers are read in. Each lives in the key-value
 /// store and takes effect the moment it changes; at start the stored values are applied, with what
 /// the command line asked for taking precedence for that run only. A world service: it outlives
 /// restarts of the game, as the store does.
@@ -26,6 +27,7 @@ public sealed class GameSettings
     public const string LanguageKey = LanguageManager.LanguageIndexKey;
     public const string GameSpeedKey = "gameSpeed";
     public const string ReducedMotionKey = "reducedMotion";
+    public const string PaletteKey = "colourPalette";
 
     public const int MaxGameSpeed = 3;
 
@@ -48,9 +50,13 @@ public sealed class GameSettings
     /// <summary>What every effect asks before it moves; kept in step with the stored setting.</summary>
     public MotionSettings Motion { get; }
 
-    public GameSettings(Prefs prefs, AudioService audio, FrameClock clock, IGameWindow window, MotionSettings? motion = null)
+    /// <summary>The palettes the numbers may be read in; null where the world has no records (a bare test).</summary>
+    public PaletteChoice? Palettes { get; }
+
+    public GameSettings(Prefs prefs, AudioService audio, FrameClock clock, IGameWindow window, MotionSettings? motion = null, PaletteChoice? palettes = null)
     {
         Motion = motion ?? new MotionSettings();
+        Palettes = palettes;
         this.prefs = prefs;
         this.audio = audio;
         this.clock = clock;
@@ -93,6 +99,7 @@ public sealed class GameSettings
     public void ApplyAtStart(GameOptions options)
     {
         Motion.Reduced = ReducedMotion;
+        Palettes?.Apply(PaletteIndex);
         audio.MusicLevel = MusicVolume / 100f;
         audio.EffectsLevel = EffectsVolume / 100f;
         clock.Speed = GameSpeed;
@@ -182,6 +189,24 @@ public sealed class GameSettings
         speed = Math.Clamp(speed, 1, MaxGameSpeed);
         prefs.SetInt(GameSpeedKey, speed);
         clock.Speed = speed;
+        Changed?.Invoke();
+    }
+
+    /// <summary>The stored palette; 0 (the standard one) when absent or no longer offered.</summary>
+    public int PaletteIndex
+    {
+        get
+        {
+            int i = prefs.GetInt(PaletteKey, 0);
+            return i >= 0 && i < (Palettes?.Palettes.Count ?? 1) ? i : 0;
+        }
+    }
+
+    public void SetPalette(int index)
+    {
+        if (Palettes == null || index < 0 || index >= Palettes.Palettes.Count) return;
+        prefs.SetInt(PaletteKey, index);
+        Palettes.Apply(index);
         Changed?.Invoke();
     }
 

@@ -57,6 +57,10 @@ public static class Style
     public static readonly Color ScoreBlue = new(92, 172, 255);
     /// <summary>Multipliers, everywhere.</summary>
     public static readonly Color MultiplierRed = new(255, 92, 98);
+
+    /// <summary>The sign before a multiplier, so that it is told from a score by more than colour:
+    /// on a slot's badge, and after the sign of every number written in the multiplier's colour.</summary>
+    public const string MultiplierSign = "×";
     /// <summary>Good news that is neither a score nor a multiplier (upgrades, "一般").</summary>
     public static readonly Color Fresh = new(112, 222, 128);
 
