@@ -131,17 +131,17 @@ public static class GameComposition
         tableRoot.AddChild(new BallPointerController());
 
         var main = root.AddChild(new MainCanvas());
-        main.AddChild(new CharacterDragPanel());
-        main.gamePanel.AddChild(new RollPanel());
+        main.AddChild(new CharacterDragPanel()).Anchor = new Vector2(-1, 0);
+        main.gamePanel.AddChild(new RollPanel()).Anchor = new Vector2(1, 1);
         main.gamePanel.AddChild(new PointerSpeedPanel());
-        main.gamePanel.AddChild(relics.listPanel);
+        main.gamePanel.AddChild(relics.listPanel).Anchor = new Vector2(-1, 0);
         // The bond rows grow downwards between the board and the progress bar (its frame's left edge
         // at 1569): right of the wheel (its rim at 1349) from under the shop's sign down to the bottom,
         // or right of the grid table (its rim at 1390), level with the bar.
         bonds.wheelColumn = new BondColumn(1364, 496, 194);
         bonds.gridColumn = new BondColumn(1400, 250, 160);
-        main.gamePanel.AddChild(bonds.containerRoot);
-        main.gamePanel.AddChild(new CurrentExistCharacterPanel { LocalPosition = new Vector2(960, 160) });
+        main.gamePanel.AddChild(bonds.containerRoot).Anchor = new Vector2(1, 0);
+        main.gamePanel.AddChild(new CurrentExistCharacterPanel { LocalPosition = new Vector2(960, 160), Anchor = new Vector2(0, -1) });
         main.panelFactories["characterChoose"] = () => new CharacterChoosePanel();
         main.panelFactories["relicChoose"] = () => new Buildings.RelicChoosePanel();
         main.panelFactories["shop"] = () => new Buildings.ShopPanel();
@@ -150,7 +150,7 @@ public static class GameComposition
         main.panelFactories["addCharacter"] = () => new Devtools.AddCharacterPanel();
         main.panelFactories["debugAddRelic"] = () => new Devtools.DebugAddRelicPanel();
         if (world.Services.Get<GameOptions>().DeveloperTools)
-            main.gamePanel.AddChild(new Devtools.DebugPanel { LocalPosition = new Vector2(130, 1030) });
+            main.gamePanel.AddChild(new Devtools.DebugPanel { LocalPosition = new Vector2(130, 1030), Anchor = new Vector2(-1, 1) });
 
         var title = root.AddChild(new TitleCanvas());
 

@@ -35,11 +35,12 @@ public sealed class EffectCanvas : Canvas
     public EffectCanvas() : base("EffectCanvas")
     {
         SortOrder = 20;
-        messageColumn = AddChild(new Widget("messageColumn") { Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight), Pivot = Vector2.Zero, BlocksPointer = false });
+        // The messages stack up from the bottom left corner of the view, whatever its shape.
+        messageColumn = AddChild(new Widget("messageColumn") { Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight), Pivot = Vector2.Zero, BlocksPointer = false, Anchor = new Vector2(-1, 1) });
         unlockNewStuffBGMask = AddChild(new Panel("unlockNewStuffBGMask")
         {
             // Opaque: while unlocks are shown they own the screen, one card at a time.
-            LocalPosition = Style.ScreenCentre, Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight), Color = Style.Night,
+            LocalPosition = Style.ScreenCentre, Size = Style.ScreenCover, Color = Style.Night,
         });
         unlockNewStuffBGMask.SetActive(false);
         unlockNewCharacterPanel = AddChild(new Progress.UnlockNewCharacterPanel());

@@ -59,6 +59,8 @@ public sealed class TitleCanvas : Canvas
         background = backdrop.AddChild(new Image("background") { Size = backdrop.Size, Color = Color.White.WithAlpha(0.5f) });
 
         titlePanel = backdrop.AddChild(new Widget("titlePanel") { Size = backdrop.Size });
+        // The night reaches every edge of a window of any shape.
+        backdrop.Size = Style.ScreenCover;
         logo = titlePanel.AddChild(new Image("logo")
         {
             Sprite = LogoSprite, Size = new Vector2(1000, 323), LocalPosition = new Vector2(0, -250), PreserveAspect = true,
@@ -78,6 +80,7 @@ public sealed class TitleCanvas : Canvas
         // Deleting the progress stands apart, in a corner, away from the way into a run.
         DeleteButton = titlePanel.AddChild(Style.Button("delete", "", new Vector2(-810, 495), new Vector2(220, 64), Style.ButtonGrey,
             DelateGameFileButtonClick).Localize("Delete progress"));
+        DeleteButton.Anchor = new Vector2(-1, 1);
         for (int i = 0; i < Parade.Length; i++)
         {
             float x = -825 + i * 150;
@@ -87,6 +90,7 @@ public sealed class TitleCanvas : Canvas
             }));
         }
         versionText = backdrop.AddChild(Style.Text("versionText", "", new Vector2(780, 505), Style.MinSize, Style.InkDim, TextAlign.Right, width: 320));
+        versionText.Anchor = new Vector2(1, 1);
 
         levelChoosePanel = backdrop.AddChild(new LevelChoosePanel());
         levelChoosePanel.startButton.Clicked += GameStart;
@@ -219,6 +223,10 @@ public sealed class TitleCanvas : Canvas
         var shown = BackgroundController.instance?.bgSpriteRenderer;
         background.Sprite = shown?.Sprite;
         background.Alpha = shown?.Alpha ?? 0f;
+        // The picture covers the view, keeping its shape, however the window is shaped.
+        var cam = World!.Camera;
+        var view = (cam.VisibleMax - cam.VisibleMin) / new Vector2(Camera.CanvasWidth, Camera.CanvasHeight);
+        background.Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight) * MathF.Max(view.X, view.Y);
         if (titlePanel.ActiveSelf) Bob();
     }
 }

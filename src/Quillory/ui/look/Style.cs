@@ -162,8 +162,12 @@ public static class Style
     /// panel; it belongs in a panel centred on the canvas.</summary>
     public static Panel Dimmer(string name = "dim", Color? color = null) => new(name)
     {
-        Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight), Color = color ?? Dim,
+        Size = ScreenCover, Color = color ?? Dim,
     };
+
+    /// <summary>A size that covers the view of a window of any shape (up to three times as wide or
+    /// as tall as 16:9) when centred on the canvas: for dimmers and backdrops.</summary>
+    public static readonly Vector2 ScreenCover = new(Camera.CanvasWidth * 3f, Camera.CanvasHeight * 3f);
 
     /// <summary>One line of text (or a few, with "\n"), centred unless told otherwise.</summary>
     public static Label Text(string name, string text, Vector2 position, float size = BodySize, Color? color = null,
