@@ -47,16 +47,13 @@ public sealed class DrawListRenderer : IDisposable
     public void Render(List<DrawCommand> list, int width, int height)
     {
         var box = new Letterbox(width, height);
-        // When the canvas fills the window its colour is the clear colour: a quad over the whole
-        // window would cost software GL a blend of every pixel. Otherwise bars are black.
-        bool fillsWindow = box.Area == new Rectangle(0, 0, width, height);
-        device.Clear(fillsWindow ? Background : Color.Black);
-        // Nothing spills into the bars: everything is cut at the canvas' edge.
-        device.ScissorRectangle = box.Area;
+        // The whole window is the game's: a window of another shape than the canvas shows more of
+        // the canvas and the world on two sides (the view's shape, Camera.VisibleMin/Max), no bars.
+        device.Clear(Background);
+        device.ScissorRectangle = new Rectangle(0, 0, width, height);
         device.RasterizerState = rasterizer;
 
         BeginSprites();
-        if (!fillsWindow) sprites.Draw(textures.White.Texture, box.Area, textures.White.Bounds, Background);
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
         for (int i = 0; i < span.Length; i++)
         {

@@ -6,13 +6,16 @@ using EngineKey = Quillory.Engine.Input.Key;
 
 namespace Quillory.Desktop;
 
-/// <summary>Copies the window's mouse, touch and keyboard into the world's input each frame.</summary>
+/// <summary>Copies the window's mouse, touch, keyboard and game controller into the world's input each frame.</summary>
 public sealed class InputMapper
 {
     static readonly (Keys key, EngineKey engineKey)[] keyMap = BuildKeyMap();
     readonly int[] pressesSinceFrame = new int[3];
     readonly HashSet<Keys> keysPressedSinceFrame = new();
     bool touchBroken;
+    // The pointer as last read: an unmoved mouse leaves the pointer where the game put it for the controller.
+    Vector2? lastPointer;
+    bool lastInside, lastLeft;
 
     /// <summary>A button pressed since the last frame, as SDL reported it (SDL numbers: 1 left, 2 middle, 3 right).</summary>
     public void OnButtonEvent(int sdlButton, bool pressed)
@@ -46,9 +49,18 @@ public sealed class InputMapper
         }
         else
         {
-            input.SetPointer(box.WindowToCanvas(position), windowActive && inside);
+            bool present = windowActive && inside;
+            bool anyButton = left || mouse.RightButton == ButtonState.Pressed || mouse.MiddleButton == ButtonState.Pressed
+                || pressesSinceFrame.Any(n => n > 0);
+            if (lastPointer != position || lastInside != present || anyButton || lastLeft)
+                input.SetPointer(box.WindowToCanvas(position), present);
+            lastPointer = position;
+            lastInside = present;
+            lastLeft = anyButton;
             SetButtons(input, mouse, left, windowActive);
         }
+
+        ReadPad(input, windowActive);
 
         var keyboard = Keyboard.GetState();
         // Keys held while the window loses focus would otherwise stay down forever.
@@ -76,6 +88,47 @@ public sealed class InputMapper
         if (windowActive && !held && pressesSinceFrame[(int)button] > 0) input.QueueClick(button);
         pressesSinceFrame[(int)button] = 0;
         input.SetButton(button, held);
+    }
+
+    static readonly (Buttons button, PadButton padButton)[] padMap =
+    [
+        (Buttons.A, PadButton.A), (Buttons.B, PadButton.B), (Buttons.X, PadButton.X), (Buttons.Y, PadButton.Y),
+        (Buttons.Start, PadButton.Start), (Buttons.Back, PadButton.Back),
+        (Buttons.LeftShoulder, PadButton.LeftShoulder), (Buttons.RightShoulder, PadButton.RightShoulder),
+        (Buttons.DPadUp, PadButton.DPadUp), (Buttons.DPadDown, PadButton.DPadDown),
+        (Buttons.DPadLeft, PadButton.DPadLeft), (Buttons.DPadRight, PadButton.DPadRight),
+    ];
+
+    // A trigger counts as pressed once pulled this far.
+    const float TriggerPull = 0.5f;
+    bool padBroken;
+
+    /// <summary>The first connected controller; a controller plugged in or out mid-run is picked
+    /// up or let go on the next frame (SDL reports both). In the background it holds nothing.</summary>
+    void ReadPad(InputState input, bool windowActive)
+    {
+        GamePadState state = default;
+        bool found = false;
+        if (!padBroken)
+        {
+            try
+            {
+                for (var i = PlayerIndex.One; i <= PlayerIndex.Four && !found; i++)
+                {
+                    state = GamePad.GetState(i, GamePadDeadZone.Circular);
+                    found = state.IsConnected;
+                }
+            }
+            catch (Exception) { padBroken = true; found = false; }
+        }
+        if (found != input.PadConnected) input.SetPadConnected(found);
+        if (!found) return;
+        foreach (var (button, padButton) in padMap)
+            input.SetPad(padButton, windowActive && state.IsButtonDown(button));
+        input.SetPad(PadButton.LeftTrigger, windowActive && state.Triggers.Left >= TriggerPull);
+        input.SetPad(PadButton.RightTrigger, windowActive && state.Triggers.Right >= TriggerPull);
+        var stick = state.ThumbSticks.Left;
+        input.SetStick(windowActive ? new Vector2(stick.X, -stick.Y) : Vector2.Zero);
     }
 
     bool TryFirstTouch(out Vector2 position, out bool touching)

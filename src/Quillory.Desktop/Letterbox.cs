@@ -3,7 +3,8 @@ using Quillory.Engine.Drawing;
 
 namespace Quillory.Desktop;
 
-/// <summary>The 1920×1080 canvas fitted into the window: one uniform scale, centred, bars around.</summary>
+/// <summary>The 1920×1080 canvas fitted into the window: one uniform scale, centred; the window's
+/// room beyond it shows more of the canvas (the view of <see cref="Camera"/>).</summary>
 public readonly struct Letterbox
 {
     public Letterbox(int windowWidth, int windowHeight)
@@ -20,7 +21,7 @@ public readonly struct Letterbox
     public int WindowHeight { get; }
     public float Scale { get; }
 
-    /// <summary>Where the canvas lies in the window, in window pixels.</summary>
+    /// <summary>Where the reference canvas lies in the window, in window pixels.</summary>
     public Rectangle Area { get; }
 
     public Vector2 CanvasToWindow(Vector2 canvas) => new(Area.X + canvas.X * Scale, Area.Y + canvas.Y * Scale);

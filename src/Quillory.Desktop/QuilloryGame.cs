@@ -135,6 +135,7 @@ public sealed class QuilloryGame : Game
     {
         stats.BeginWork();
         var pp = GraphicsDevice.PresentationParameters;
+        world!.SetWindowShape(pp.BackBufferWidth, pp.BackBufferHeight);
         double elapsed = gameTime.ElapsedGameTime.TotalSeconds;
         int ticks = world!.Clock.TicksDue(elapsed);
         // Input lands on the first tick of the frame. A frame that runs none leaves it to the next

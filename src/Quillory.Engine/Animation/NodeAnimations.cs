@@ -45,8 +45,12 @@ public static class NodeAnimations
     public static Tween AnimateValue(this Node n, string property, float from, float to, float duration, Action<float> set) =>
         Runner(n).Play(new ValueTween<float>(n, property, from, to, duration, MathHelper.Lerp, set));
 
+    /// <summary>Shakes the rotation, unless the world asks for reduced motion: then the node stays
+    /// still for the shake's length (a tween that moves nothing, so a caller may still wait on it).</summary>
     public static Tween ShakeRotation(this Node n, float duration, float strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
-        Runner(n).Play(new RotationShake(n, duration, strength, vibrato, randomness, fadeOut, n.World!.EffectsRandom));
+        MotionSettings.IsReduced(n)
+            ? Runner(n).Play(new ValueTween<float>(n, "stillShake", 0f, 0f, duration, MathHelper.Lerp, _ => { }))
+            : Runner(n).Play(new RotationShake(n, duration, strength, vibrato, randomness, fadeOut, n.World!.EffectsRandom));
 
     public static void KillAnimations(this Node n) => n.World?.Tweens.KillAll(n);
 }

@@ -25,6 +25,36 @@ public sealed class Camera
         }
     }
 
+    /// <summary>The part of the canvas the window shows, in canvas units: the 1920×1080 reference
+    /// canvas is always all in view, centred, and a window of another shape shows more of it on
+    /// two sides (an ultra-wide window left and right, a 4:3 one above and below).</summary>
+    public Vector2 VisibleMin { get; private set; }
+
+    public Vector2 VisibleMax { get; private set; } = new(CanvasWidth, CanvasHeight);
+
+    /// <summary>How far each edge of the view lies beyond the reference canvas (the same on both
+    /// sides): what a widget anchored to an edge moves by.</summary>
+    public Vector2 EdgeSlack => -VisibleMin;
+
+    /// <summary>Counts the changes of the view's shape.</summary>
+    public int ShapeVersion { get; private set; }
+
+    /// <summary>Fits the view to a window of this many pixels; returns whether its shape changed.</summary>
+    public bool SetWindowShape(int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        float scale = MathF.Min(width / CanvasWidth, height / CanvasHeight);
+        var size = new Vector2(width / scale, height / scale);
+        var min = (new Vector2(CanvasWidth, CanvasHeight) - size) * 0.5f;
+        // Within half a unit is the same shape: rounding of the window's pixels moves nothing.
+        if (Vector2.Distance(min, VisibleMin) < 0.5f) return false;
+        VisibleMin = min;
+        VisibleMax = min + size;
+        ShapeVersion++;
+        return true;
+    }
+
     public Vector2 WorldToCanvas(Vector2 world) => WorldToCanvasMatrix.Apply(world);
 
     public Vector2 CanvasToWorld(Vector2 canvas)

@@ -60,6 +60,7 @@ public static class SceneWalker
         foreach (var canvas in b.Canvases)
             EmitCanvas(canvas, into, 1f);
         b.Canvases.Clear();
+        world.Services.Find<ColorSwap>()?.Apply(into);
     }
 
     // Below an active node, a child is active in the hierarchy exactly when its own flag is set.

@@ -15,10 +15,10 @@ public enum Key
 }
 
 /// <summary>What changed in the input as one tick saw it.</summary>
-public enum InputEventKind { Pointer, PointerGone, ButtonDown, ButtonUp, Click, KeyDown, KeyUp, KeyTap }
+public enum InputEventKind { Pointer, PointerGone, ButtonDown, ButtonUp, Click, KeyDown, KeyUp, KeyTap, PadDown, PadUp, PadTap, Stick, PadConnected, PadGone }
 
 /// <summary>One change of the input, stamped with the tick it landed on. <see cref="Code"/> is the
-/// <see cref="MouseButton"/> or <see cref="Key"/>; <see cref="Position"/> is the pointer's, in canvas units.</summary>
+/// <see cref="MouseButton"/>, <see cref="Key"/> or <see cref="PadButton"/>; a stick's position is in <see cref="Position"/>; <see cref="Position"/> is the pointer's, in canvas units.</summary>
 public readonly record struct InputEvent(long Tick, InputEventKind Kind, int Code = 0, Vector2 Position = default);
 
 /// <summary>
@@ -28,7 +28,7 @@ public readonly record struct InputEvent(long Tick, InputEventKind Kind, int Cod
 /// previous tick. The changes can be kept as they land (<see cref="StartJournal"/>) and given
 /// again to another world by tick (<see cref="Schedule"/>): with the same seed, the same run.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     readonly bool[] held = new bool[3], heldBefore = new bool[3];
     readonly HashSet<Key> keys = new(), keysBefore = new();
@@ -41,6 +41,7 @@ public sealed class InputState
     /// <summary>Whether a pointer is over the window at all.</summary>
     public bool HasPointer { get; private set; } = true;
 
+    /// <summary>The device's pointer (the mouse, a finger) as the host read it.</summary>
     public void SetPointer(Vector2 canvasPosition, bool present = true)
     {
         MousePosition = canvasPosition;
@@ -98,6 +99,8 @@ public sealed class InputState
         journal = new List<InputEvent>();
         journalPointer = MousePosition;
         journalHasPointer = HasPointer;
+        journalStick = stick;
+        journalPadConnected = padConnected;
     }
 
     /// <summary>The changes kept since <see cref="StartJournal"/>, in the order they landed.</summary>
@@ -122,6 +125,7 @@ public sealed class InputState
             case InputEventKind.KeyDown: keys.Add((Key)e.Code); break;
             case InputEventKind.KeyUp: keys.Remove((Key)e.Code); break;
             case InputEventKind.KeyTap: tapsQueued.Add((Key)e.Code); break;
+            default: ApplyPad(e); break;
         }
     }
 
@@ -156,6 +160,7 @@ public sealed class InputState
             if (now != before) Note(now ? InputEventKind.KeyDown : InputEventKind.KeyUp, (int)k);
             if (tapped.Contains(k)) Note(InputEventKind.KeyTap, (int)k);
         }
+        NotePadChanges();
     }
 
     /// <summary>Called by the world at the start of each tick: queued clicks and taps, and the
@@ -174,7 +179,9 @@ public sealed class InputState
         }
         tapped.UnionWith(tapsQueued);
         tapsQueued.Clear();
+        BeginPad();
         if (journal != null || Noted != null) NoteChanges();
+        NoteDevice();
     }
 
     /// <summary>Called by the world at the end of each tick.</summary>
@@ -185,5 +192,6 @@ public sealed class InputState
         keysBefore.Clear();
         keysBefore.UnionWith(keys);
         tapped.Clear();
+        EndPad();
     }
 }

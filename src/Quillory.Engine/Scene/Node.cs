@@ -138,7 +138,7 @@ public class Node
         {
             if (transformDirty)
             {
-                var local = Affine.FromTrs(localPosition, localRotation, localScale);
+                var local = Affine.FromTrs(localPosition + AnchorOffset, localRotation, localScale);
                 worldMatrix = Parent == null ? local : Affine.Compose(Parent.WorldMatrix, local);
                 transformDirty = false;
                 inverseDirty = true;
@@ -177,6 +177,13 @@ public class Node
     }
 
     public Vector2 LossyScale => WorldMatrix.Scale;
+
+    /// <summary>What the node's place moves by beyond its local position (a widget anchored to an
+    /// edge of the view); asked whenever the transform is worked out again.</summary>
+    internal virtual Vector2 AnchorOffset => Vector2.Zero;
+
+    /// <summary>The transform is worked out again, for this node and below.</summary>
+    internal void InvalidateTransform() => MarkTransformDirty();
 
     void MarkTransformDirty()
     {

@@ -63,6 +63,13 @@ public sealed class World
 
     public Camera Camera { get; } = new();
 
+    /// <summary>The window is this many pixels now: the view takes its shape, and the widgets
+    /// anchored to its edges move with them.</summary>
+    public void SetWindowShape(int width, int height)
+    {
+        if (Camera.SetWindowShape(width, height)) Root.InvalidateTransform();
+    }
+
     /// <summary>Random numbers for looks only (shakes, particles), kept apart from the game's
     /// own source so that presentation never changes a seeded run.</summary>
     public System.Random EffectsRandom { get; private set; } = new(1);

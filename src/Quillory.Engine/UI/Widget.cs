@@ -25,6 +25,19 @@ public class Widget : Node, ISized, IFadable
 
     public Vector2 Size { get; set; } = new(100, 100);
 
+    Vector2 anchor;
+
+    /// <summary>The edges of the view the widget keeps to, per axis: −1 the left or top edge, 1 the
+    /// right or bottom, 0 the reference canvas's place (the default). A window wider or taller
+    /// than 16:9 shows more canvas; an anchored widget moves out with its edge by that much.</summary>
+    public Vector2 Anchor
+    {
+        get => anchor;
+        set { anchor = value; InvalidateTransform(); }
+    }
+
+    internal override Vector2 AnchorOffset => anchor == Vector2.Zero || World == null ? Vector2.Zero : anchor * World.Camera.EdgeSlack;
+
     /// <summary>0..1 of the size, from the top-left; (0.5, 0.5) is the centre.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 

@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework;
 using Quillory.Board.Slot;
 using Quillory.Board.Wheel;
 using Quillory.Data;
@@ -20,7 +21,7 @@ public sealed class ShowcaseScenes : Node
         "choice", "board", "rolling", "levelwin", "relics", "gameover", "shop", "blacksmith", "upgrade", "upgradeused", "grid",
         "pause", "settings", "eating", "rollend", "bonds", "gridbonds", "bondhover", "relicscoring", "style",
         "title", "setup", "setupgrid", "deck", "deletesave", "records", "newcharacters", "tips", "tipchain",
-        "history", "debugpanel", "addcharacter", "addrelic", "languageswitch", "restpay", "stageclear", "victory", "pauseask",
+        "history", "debugpanel", "addcharacter", "addrelic", "languageswitch", "restpay", "stageclear", "victory", "pauseask", "padplace",
     ];
 
     // The scenes that stay on the title screen.
@@ -69,6 +70,20 @@ public sealed class ShowcaseScenes : Node
         if (frame == 5) Prepare();
         if (frame == 8) Finish();
         if (frame == 12 && scene == "blacksmith") JoinTwoSlots();
+        if (scene == "padplace") PadPlace();
+    }
+
+    // The controller's way of placing: the shoulder steps onto the first offer, A takes it, the
+    // d-pad carries the focus onto the board and over a slot, which shows its ring.
+    void PadPlace()
+    {
+        var pad = World!.FindObjectOfType<GamepadControls>();
+        var focus = World.FindObjectOfType<KeyboardControls>()?.Focus;
+        if (pad == null || focus == null) return;
+        if (frame == 10) pad.StepOffer(1);
+        if (frame == 14) focus.PressFocusedOrOnly();
+        if (frame == 18) focus.MoveToward(Vector2.UnitX);
+        if (frame == 22) focus.MoveToward(-Vector2.UnitY);
     }
 
     void ShowTitleScene()
@@ -189,7 +204,7 @@ public sealed class ShowcaseScenes : Node
 
     void Prepare()
     {
-        if (scene == "choice") return;
+        if (scene is "choice" or "padplace") return;
         if (scene == "records")
         {
             foreach (var panel in World!.FindObjectsOfType<CharacterChoosePanel>()) panel.Destroy();

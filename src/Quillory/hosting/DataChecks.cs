@@ -152,6 +152,9 @@ public static class DataChecks
             yield return $"{catalog.Assets.FullPath($"data/{WheelLayoutDataSO.ResourcePath}.json")}: the wheel's layout record is missing";
         if (catalog.Record<TableLayoutDataSO>(TableLayoutDataSO.ResourcePath) == null)
             yield return $"{catalog.Assets.FullPath($"data/{TableLayoutDataSO.ResourcePath}.json")}: the grid table's layout record is missing";
+        foreach (var p in catalog.Folder<ColorPaletteDataSO>(PaletteChoice.FolderName))
+            if (p.paletteName.Length == 0)
+                yield return $"{catalog.Assets.FullPath("data/" + PaletteChoice.FolderName)}: a palette without its paletteName (the caption the settings show)";
         if (catalog.Record<ColorPaletteDataSO>(ColorManager.PalettePath) == null)
             yield return $"{catalog.Assets.FullPath("data/" + ColorManager.PalettePath + ".json")}: the palette is missing";
     }

@@ -68,7 +68,11 @@ public static class GameComposition
         var sound = new AudioService(audio ?? new SilentAudioDevice(), assets);
         world.Services.Set(sound);
         world.Services.Set(new Ui.Juice());
-        var settings = new GameSettings(prefs, sound, world.Clock, application.Window);
+        var motion = new Engine.Animation.MotionSettings();
+        world.Services.Set(motion);
+        var swap = new Engine.Drawing.ColorSwap();
+        world.Services.Set(swap);
+        var settings = new GameSettings(prefs, sound, world.Clock, application.Window, motion, new PaletteChoice(catalog, swap));
         world.Services.Set(settings);
         settings.ApplyAtStart(options);
         // The music holds while the player is in another window.
@@ -106,7 +110,8 @@ public static class GameComposition
         root.AddChild(new AudioManager());
         root.AddChild(new TipManager());
         root.AddChild(new TargetButtonPanel());
-        root.AddChild(new KeyboardControls());
+        var keyboard = root.AddChild(new KeyboardControls());
+        root.AddChild(new GamepadControls(keyboard));
 
         var game = root.AddChild(new GameManager());
         root.AddChild(new LevelManager());
@@ -130,18 +135,18 @@ public static class GameComposition
         tableRoot.AddChild(new BallPointerController());
 
         var main = root.AddChild(new MainCanvas());
-        main.AddChild(new CharacterDragPanel());
-        main.gamePanel.AddChild(new RollPanel());
+        main.AddChild(new CharacterDragPanel()).Anchor = new Vector2(-1, 0);
+        main.gamePanel.AddChild(new RollPanel()).Anchor = new Vector2(1, 1);
         main.gamePanel.AddChild(new PointerSpeedPanel());
-        main.gamePanel.AddChild(relics.listPanel);
+        main.gamePanel.AddChild(relics.listPanel).Anchor = new Vector2(-1, 0);
         // The bond rows grow downwards between the board and the progress bar (its frame's left edge
         // at 1569): right of the wheel (its rim at 1349) from under the shop's sign down to the bottom,
         // or right of the grid table (its rim at 1390), level with the bar: narrower, so its rows
         // are three lines high (nine of them end at 1024).
         bonds.wheelColumn = new BondColumn(1364, 496, 194);
         bonds.gridColumn = new BondColumn(1396, 250, 170, RowHeight: 82);
-        main.gamePanel.AddChild(bonds.containerRoot);
-        main.gamePanel.AddChild(new CurrentExistCharacterPanel { LocalPosition = new Vector2(960, 160) });
+        main.gamePanel.AddChild(bonds.containerRoot).Anchor = new Vector2(1, 0);
+        main.gamePanel.AddChild(new CurrentExistCharacterPanel { LocalPosition = new Vector2(960, 160), Anchor = new Vector2(0, -1) });
         main.panelFactories["characterChoose"] = () => new CharacterChoosePanel();
         main.panelFactories["relicChoose"] = () => new Buildings.RelicChoosePanel();
         main.panelFactories["shop"] = () => new Buildings.ShopPanel();
@@ -150,7 +155,7 @@ public static class GameComposition
         main.panelFactories["addCharacter"] = () => new Devtools.AddCharacterPanel();
         main.panelFactories["debugAddRelic"] = () => new Devtools.DebugAddRelicPanel();
         if (world.Services.Get<GameOptions>().DeveloperTools)
-            main.gamePanel.AddChild(new Devtools.DebugPanel { LocalPosition = new Vector2(130, 1030) });
+            main.gamePanel.AddChild(new Devtools.DebugPanel { LocalPosition = new Vector2(130, 1030), Anchor = new Vector2(-1, 1) });
 
         var title = root.AddChild(new TitleCanvas());
 

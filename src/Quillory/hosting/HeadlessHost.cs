@@ -159,4 +159,16 @@ public sealed class SimulatedInput
     public void Tap(Key key) => state.TapKey(key);
 
     public void Hold(Key key, bool held = true) => state.SetKey(key, held);
+
+    /// <summary>A controller plugged in (true) or out.</summary>
+    public void PlugPad(bool connected = true) => state.SetPadConnected(connected);
+
+    /// <summary>A controller's button held down (true) or let go.</summary>
+    public void HoldPad(PadButton button, bool held = true) => state.SetPad(button, held);
+
+    /// <summary>A controller's button pressed and released within the next frame.</summary>
+    public void TapPad(PadButton button) => state.TapPad(button);
+
+    /// <summary>The left stick, x to the right and y downwards, at most 1 long.</summary>
+    public void Stick(float x, float y) => state.SetStick(new Vector2(x, y));
 }

@@ -35,11 +35,12 @@ public sealed class EffectCanvas : Canvas
     public EffectCanvas() : base("EffectCanvas")
     {
         SortOrder = 20;
-        messageColumn = AddChild(new Widget("messageColumn") { Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight), Pivot = Vector2.Zero, BlocksPointer = false });
+        // The messages stack up from the bottom left corner of the view, whatever its shape.
+        messageColumn = AddChild(new Widget("messageColumn") { Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight), Pivot = Vector2.Zero, BlocksPointer = false, Anchor = new Vector2(-1, 1) });
         unlockNewStuffBGMask = AddChild(new Panel("unlockNewStuffBGMask")
         {
             // Dimmed, not blank: the cards come one at a time over the run-end panel, which shows through.
-            LocalPosition = Style.ScreenCentre, Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight), Color = Style.Dim,
+            LocalPosition = Style.ScreenCentre, Size = Style.ScreenCover, Color = Style.Dim,
         });
         unlockNewStuffBGMask.SetActive(false);
         unlockNewCharacterPanel = AddChild(new Progress.UnlockNewCharacterPanel());

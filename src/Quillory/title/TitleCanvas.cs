@@ -1,3 +1,4 @@
+using Quillory.Engine.Animation;
 using Quillory.Engine.Scene;
 using Microsoft.Xna.Framework;
 using Quillory.Board.Slot;
@@ -59,6 +60,8 @@ public sealed class TitleCanvas : Canvas
         background = backdrop.AddChild(new Image("background") { Size = backdrop.Size, Color = Color.White.WithAlpha(0.5f) });
 
         titlePanel = backdrop.AddChild(new Widget("titlePanel") { Size = backdrop.Size });
+        // The night reaches every edge of a window of any shape.
+        backdrop.Size = Style.ScreenCover;
         logo = titlePanel.AddChild(new Image("logo")
         {
             Sprite = LogoSprite, Size = new Vector2(1000, 323), LocalPosition = new Vector2(0, -250), PreserveAspect = true,
@@ -80,6 +83,7 @@ public sealed class TitleCanvas : Canvas
         // Deleting the progress stands apart, in a corner, away from the way into a run.
         DeleteButton = titlePanel.AddChild(Style.Button("delete", "", new Vector2(-790, 495), new Vector2(300, 64), Style.ButtonGrey,
             DelateGameFileButtonClick).Localize("Delete progress"));
+        DeleteButton.Anchor = new Vector2(-1, 1);
         for (int i = 0; i < Parade.Length; i++)
         {
             float x = -825 + i * 150;
@@ -89,6 +93,7 @@ public sealed class TitleCanvas : Canvas
             }));
         }
         versionText = backdrop.AddChild(Style.Text("versionText", "", new Vector2(780, 505), Style.MinSize, Style.InkDim, TextAlign.Right, width: 320));
+        versionText.Anchor = new Vector2(1, 1);
 
         levelChoosePanel = backdrop.AddChild(new LevelChoosePanel());
         levelChoosePanel.startButton.Clicked += GameStart;
@@ -206,10 +211,11 @@ public sealed class TitleCanvas : Canvas
     {
         if (World == null) return;
         double t = World.Clock.GameTime;
+        bool still = MotionSettings.IsReduced(this);
         for (int i = 0; i < parade.Count; i++)
         {
             var image = parade[i];
-            float phase = (float)((t * 2.2 + i * 0.55) % (Math.PI * 2));
+            float phase = still ? 0f : (float)((t * 2.2 + i * 0.55) % (Math.PI * 2));
             image.LocalPosition = new Vector2(image.LocalPosition.X, 420 - MathF.Max(0, MathF.Sin(phase)) * 28);
         }
     }
@@ -220,6 +226,10 @@ public sealed class TitleCanvas : Canvas
         var shown = BackgroundController.instance?.bgSpriteRenderer;
         background.Sprite = shown?.Sprite;
         background.Alpha = shown?.Alpha ?? 0f;
+        // The picture covers the view, keeping its shape, however the window is shaped.
+        var cam = World!.Camera;
+        var view = (cam.VisibleMax - cam.VisibleMin) / new Vector2(Camera.CanvasWidth, Camera.CanvasHeight);
+        background.Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight) * MathF.Max(view.X, view.Y);
         if (titlePanel.ActiveSelf) Bob();
     }
 }

@@ -42,12 +42,15 @@ public sealed class MainCanvas : Canvas, IRunScreens
         pausePanel = AddChild(new PausePanel());
         pausePanel.SetActive(false);
 
-        gamePanel.AddChild(new LevelPanel { LocalPosition = new Vector2(960, 62) });
-        gamePanel.AddChild(new LevelMapPanel { LocalPosition = new Vector2(282, 132) });
-        gamePanel.AddChild(new MoneyPanel { LocalPosition = new Vector2(1770, 62) });
-        gamePanel.AddChild(new ScoreSliderPanel { LocalPosition = new Vector2(1600, 560) });
-        gamePanel.AddChild(new ScorePanel { LocalPosition = new Vector2(1800, 640) });
-        gamePanel.AddChild(Style.Button("pauseButton", "", new Vector2(110, 62), new Vector2(150, 70), Style.ButtonGrey, PauseButtonClick).Localize("Pause"));
+        // The board stays in the middle of the view; the heads-up group keeps to its edges, so a
+        // window wider or taller than 16:9 gives the board room instead of bars (Widget.Anchor).
+        gamePanel.AddChild(new LevelPanel { LocalPosition = new Vector2(960, 62), Anchor = new Vector2(0, -1) });
+        gamePanel.AddChild(new LevelMapPanel { LocalPosition = new Vector2(282, 132), Anchor = new Vector2(-1, -1) });
+        gamePanel.AddChild(new MoneyPanel { LocalPosition = new Vector2(1770, 62), Anchor = new Vector2(1, -1) });
+        gamePanel.AddChild(new ScoreSliderPanel { LocalPosition = new Vector2(1600, 560), Anchor = new Vector2(1, 0) });
+        gamePanel.AddChild(new ScorePanel { LocalPosition = new Vector2(1800, 640), Anchor = new Vector2(1, 0) });
+        var pause = gamePanel.AddChild(Style.Button("pauseButton", "", new Vector2(110, 62), new Vector2(150, 70), Style.ButtonGrey, PauseButtonClick).Localize("Pause"));
+        pause.Anchor = new Vector2(-1, -1);
     }
 
     /// <summary>Whether one of the run's panels is open over the board (the heads-up group is

@@ -7,35 +7,40 @@ namespace Quillory.Ui;
 
 /// <summary>
 /// The settings, from the title and from the pause panel: music and effects volume, window or
-/// fullscreen, the window's size, the language and the game speed. Every change takes effect and
+/// fullscreen, the window's size, the language, the game speed, reduced motion and the
+/// palette. Every change takes effect and
 /// is stored at once; the panel only shows <see cref="GameSettings"/> and passes changes on.
 /// </summary>
 public sealed class SettingsPanel : ModalPanel
 {
     // Volume sliders move in steps of this many percent, so a drag stores a few values, not dozens.
     const int VolumeStep = 5;
-    const float RowHeight = 100f;
+    const float RowHeight = 92f;
     const float ControlsX = 150f;
 
     readonly VolumeRow music, effects;
-    readonly Choice displayMode, gameSpeed;
+    readonly Choice displayMode, gameSpeed, reducedMotion;
+    readonly Choice? palette;
     readonly Stepper windowSize, language;
     public readonly Button closeButton;
 
-    public SettingsPanel() : base("SettingsPanel", new Vector2(1200, 900))
+    public SettingsPanel() : base("SettingsPanel", new Vector2(1200, 1040))
     {
         var card = Card;
-        card.AddChild(Style.Text("title", "", new Vector2(0, -370), Style.TitleSize, Style.Gold, width: 1000).Localize("Settings"));
+        card.AddChild(Style.Text("title", "", new Vector2(0, -445), Style.TitleSize, Style.Gold, width: 1000).Localize("Settings"));
 
-        float y = -265;
+        float y = -345;
         music = new VolumeRow(card, "music", "Music volume", y, p => Settings?.SetMusicVolume(p));
         effects = new VolumeRow(card, "effects", "Effects volume", y += RowHeight, p => Settings?.SetEffectsVolume(p));
         displayMode = new Choice(card, "displayMode", "Display mode", y += RowHeight, ["Windowed", "Fullscreen"], i => Settings?.SetFullscreen(i == 1));
         windowSize = new Stepper(card, "windowSize", "Window size", y += RowHeight, StepWindowSize);
         language = new Stepper(card, "language", "Language", y += RowHeight, StepLanguage);
         gameSpeed = new Choice(card, "gameSpeed", "Game speed", y += RowHeight, ["1×", "2×", "3×"], i => Settings?.SetGameSpeed(i + 1), localized: false);
+        reducedMotion = new Choice(card, "reducedMotion", "Reduced motion", y += RowHeight, ["Off", "On"], i => Settings?.SetReducedMotion(i == 1));
+        if (CurrentWorld.Find<GameSettings>()?.Palettes is { } palettes)
+            palette = new Choice(card, "palette", "Colour palette", y += RowHeight, palettes.Names.ToArray(), i => Settings?.SetPalette(i));
 
-        closeButton = card.AddChild(Style.Button("closeButton", "", new Vector2(0, 355), new Vector2(340, 96), Style.ButtonGreen, Close).Localize("Done"));
+        closeButton = card.AddChild(Style.Button("closeButton", "", new Vector2(0, 440), new Vector2(340, 96), Style.ButtonGreen, Close).Localize("Done"));
     }
 
     /// <summary>Opens the settings over a canvas, or returns the panel already open.</summary>
@@ -66,6 +71,8 @@ public sealed class SettingsPanel : ModalPanel
     public Stepper WindowSizeRow => windowSize;
     public Stepper LanguageRow => language;
     public Choice GameSpeedRow => gameSpeed;
+    public Choice ReducedMotionRow => reducedMotion;
+    public Choice? PaletteRow => palette;
 
     void Refresh()
     {
@@ -78,6 +85,8 @@ public sealed class SettingsPanel : ModalPanel
         windowSize.Show($"{w} × {h}", enabled: !s.Fullscreen);
         language.Show(GameSettings.LanguageNames[s.LanguageIndex]);
         gameSpeed.Show(s.GameSpeed - 1);
+        reducedMotion.Show(s.ReducedMotion ? 1 : 0);
+        palette?.Show(s.PaletteIndex);
     }
 
     void StepWindowSize(int step)

@@ -126,7 +126,9 @@ public class LookTests
         var panel = game.Host.World.FindObjectOfType<RelicChoosePanel>()!;
         Assert.True(panel.Card.LocalScale.X < 1f, "the card is still growing");
         Assert.Equal(Vector2.One, panel.Dimmer.LossyScale);
-        Assert.Equal(new Vector2(Camera.CanvasWidth, Camera.CanvasHeight), panel.Dimmer.Size);
+        // The whole screen of a window of any shape: as wide as an ultra-wide window's view (2560
+        // units for 2560×1080) and as tall as a 4:3 window's (1440 units).
+        Assert.True(panel.Dimmer.Size.X >= 2560f && panel.Dimmer.Size.Y >= 1440f, $"{panel.Dimmer.Size}");
         Assert.Equal(MainCanvas.Centre, panel.Dimmer.Position);
         game.Host.Seconds(0.5);
         Assert.Equal(Vector2.One, panel.Card.LocalScale);

@@ -18,7 +18,7 @@ namespace Quillory.Board.Grid;
 /// slingshot), released it rolls the roll. Rolling over an occupied cell pays its pass; once slower
 /// than a crawl it stops and reports the cell under it.
 /// </summary>
-public sealed class BallPointer : Pointer
+public sealed class BallPointer : Pointer, Quillory.Engine.UI.IFocusPoint
 {
     public static BallPointer? ballPointerInstance => CurrentWorld.Find<BallPointer>();
 
@@ -43,6 +43,9 @@ public sealed class BallPointer : Pointer
     public bool canDrag;
 
     public BallBody Body => (BallBody)thisRigibody;
+
+    /// <summary>The controller's focus rests on the ball, where a drag would start.</summary>
+    public Vector2 FocusCanvasPoint => World?.Camera.WorldToCanvas(Body.Position) ?? Vector2.Zero;
 
     public BallPointer() : base("BallPointer", new BallNode())
     {

@@ -45,7 +45,10 @@ public sealed class CharacterDragPanel : Widget
         characterDragPanelBG = AddChild(Style.Panel("characterDragPanelBG", Vector2.Zero, new Vector2(320, 470), Style.PanelFill));
         characterDragPanelBG.BlocksPointer = false;
         characterDragPanelBG.SetActive(false);
-        characterDragPanelBG.AddChild(Style.Text("hint", "", new Vector2(0, -260), Style.SmallSize, Style.Gold, width: 360).Localize("Click a slot to put the character there"));
+        // Two lines where a language needs them, over the card.
+        var hint = characterDragPanelBG.AddChild(Style.Paragraph("hint", "", new Vector2(0, -276), new Vector2(360, Style.SmallSize * 2.8f), Style.SmallSize, Style.Gold));
+        hint.VAlign = TextVAlign.Bottom;
+        hint.Localize("Click a slot to put the character there");
 
         worldLayer = new Engine.Scene.Node("dragHint");
         dragLine = worldLayer.AddChild(new LineNode("dragLine") { Width = 0.06f, Color = new Color(255, 230, 120, 220), UseWorldSpace = true, Order = 20 });

@@ -6,7 +6,7 @@ namespace Quillory.Board.Slot;
 
 /// <summary>The base of every card of the interface: hover grows it a little, leaving shrinks it
 /// back; each card type overrides what it needs.</summary>
-public class ContainerBase : Panel
+public class ContainerBase : Panel, IFocusPoint
 {
     public ContainerBase(string? name = null) : base(name) { }
 
@@ -42,6 +42,9 @@ public class ContainerBase : Panel
 
     /// <summary>A card on offer (a character or relic to choose, a relic for sale): the number keys
     /// take the offers within reach, in reading order.</summary>
+    /// <summary>The focus rests on a card at its centre (the pointer there hovers it, a press takes it).</summary>
+    public Microsoft.Xna.Framework.Vector2 FocusCanvasPoint => KeyboardFocus.Centre(this);
+
     public virtual bool IsOffer => false;
 
     /// <summary>What a number key does to an offer: by default what a press on it does.</summary>

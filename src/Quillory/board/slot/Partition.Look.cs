@@ -231,6 +231,7 @@ public partial class Partition
         rim.Size = size;
         rim.Tint = passTextMesh.Color;
         fill.Size = size - new Vector2(0.05f);
+        ShowBadgeMarks(badgeMultiplier, size);
         // A longer number makes a wider badge, which a slot lying sideways must make room for.
         LayOutContent();
     }
@@ -242,7 +243,10 @@ public partial class Partition
     /// <summary>The badge for the pass text as it stands, at text scale 1: digits are
     /// <see cref="DigitWidth"/> of the glyph height wide, and the pill leaves half a glyph each side.</summary>
     Vector2 BadgeSize() =>
-        new(MathF.Max(BadgeHeight * 1.6f, PassTextSize * (DigitWidth * passTextMesh.Text.Length + 0.9f)), BadgeHeight);
+        new(MathF.Max(BadgeHeight * 1.6f, PassTextSize * (DigitWidth * passTextMesh.Text.Length + 0.9f)) + (badgeMultiplier ? PassTextSize * 0.62f : 0f), BadgeHeight);
+
+    // Set by the values before the pass text is shown: whether it is a multiplier.
+    bool badgeMultiplier;
 
     /// <summary>The pass text's "shake": a quick swell and back.</summary>
     void PassTextShake()

@@ -43,6 +43,7 @@ public partial class Partition
     {
         characterSpriteRenderer.Visible = false;
         bgSpriteRenderer.Color = Palette?.partitionDefaultColor ?? Color.Gray;
+        badgeMultiplier = false;
         SetPassText("");
         currentCharacterDataSO = null;
         additionalScore = 0f;
@@ -211,7 +212,9 @@ public partial class Partition
     void SettleAndShakeScale()
     {
         if (World == null) return;
-        World.Tweens.Play(new SettleShakeScale(this, 0.15f, 0.1f, 0.1f, 70, World.EffectsRandom));
+        // With reduced motion it only settles.
+        float jolt = MotionSettings.IsReduced(this) ? 0f : 0.1f;
+        World.Tweens.Play(new SettleShakeScale(this, 0.15f, 0.1f, jolt, 70, World.EffectsRandom));
     }
 
     // ---- routing of the background's pointer events ----------------------------------------------

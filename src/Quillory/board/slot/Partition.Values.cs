@@ -36,6 +36,7 @@ public partial class Partition
         passTextMesh.LocalRotation = 0f;
 
         string text = "";
+        badgeMultiplier = false;
         if (passAddScore > 0f)
         {
             text = Numbers.TwoDecimals(passAddScore);
@@ -46,6 +47,7 @@ public partial class Partition
             // A slot that pays both shows only its multiplier.
             text = Numbers.TwoDecimals(passAddMag);
             passTextMesh.Color = palette?.scoreRedColor ?? Color.Red;
+            badgeMultiplier = true;
         }
         SetPassText(text);
         passTextMesh.Order = PassTextOrder;

@@ -49,8 +49,20 @@ public sealed class BackgroundController : Node
         if (World != null)
         {
             float h = World.Camera.HalfHeight * 2f;
-            bgSpriteRenderer.Size = new Vector2(h * 16f / 9f, h);
+            // A window of another shape shows more of the world: the picture grows, keeping its shape, to cover it.
+            var cam = World.Camera;
+            var view = (cam.VisibleMax - cam.VisibleMin) / new Vector2(Camera.CanvasWidth, Camera.CanvasHeight);
+            bgSpriteRenderer.Size = new Vector2(h * 16f / 9f, h) * MathF.Max(view.X, view.Y);
+            coveredShape = cam.ShapeVersion;
         }
+    }
+
+    int coveredShape;
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (World != null && World.Camera.ShapeVersion != coveredShape) ChangeBGFast();
     }
 
     public void LoadBG()

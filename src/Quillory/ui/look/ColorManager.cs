@@ -83,6 +83,10 @@ public sealed class ColorManager : Node
 /// <summary>The palette file: each colour as "#RRGGBB" or "#RRGGBBAA".</summary>
 public sealed class ColorPaletteDataSO : IValidatedRecord
 {
+    /// <summary>The palette's name in the settings (a caption of the text table); the standard
+    /// palette has none.</summary>
+    public string paletteName = "";
+
     [JsonRequired] public string normalColor = "";
     [JsonRequired] public string highColor = "";
     [JsonRequired] public string topColor = "";

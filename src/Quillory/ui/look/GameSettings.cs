@@ -1,4 +1,5 @@
 using Quillory.Data;
+using Quillory.Engine.Animation;
 using Quillory.Engine.Audio;
 using Quillory.Engine.Platform;
 using Quillory.Engine.Storage;
@@ -8,7 +9,8 @@ using Quillory.Hosting;
 namespace Quillory.Ui;
 
 /// <summary>
-/// The player's settings: volumes, window, language and game speed. Each lives in the key-value
+/// The player's settings: volumes, window, language, game speed, reduced motion and
+/// the palette the numbers are read in. Each lives in the key-value
 /// store and takes effect the moment it changes; at start the stored values are applied, with what
 /// the command line asked for taking precedence for that run only. A world service: it outlives
 /// restarts of the game, as the store does.
@@ -24,6 +26,8 @@ public sealed class GameSettings
     public const string WindowYKey = "windowY";
     public const string LanguageKey = LanguageManager.LanguageIndexKey;
     public const string GameSpeedKey = "gameSpeed";
+    public const string ReducedMotionKey = "reducedMotion";
+    public const string PaletteKey = "colourPalette";
 
     public const int MaxGameSpeed = 3;
 
@@ -43,8 +47,16 @@ public sealed class GameSettings
     readonly FrameClock clock;
     readonly IGameWindow window;
 
-    public GameSettings(Prefs prefs, AudioService audio, FrameClock clock, IGameWindow window)
+    /// <summary>What every effect asks before it moves; kept in step with the stored setting.</summary>
+    public MotionSettings Motion { get; }
+
+    /// <summary>The palettes the numbers may be read in; null where the world has no records (a bare test).</summary>
+    public PaletteChoice? Palettes { get; }
+
+    public GameSettings(Prefs prefs, AudioService audio, FrameClock clock, IGameWindow window, MotionSettings? motion = null, PaletteChoice? palettes = null)
     {
+        Motion = motion ?? new MotionSettings();
+        Palettes = palettes;
         this.prefs = prefs;
         this.audio = audio;
         this.clock = clock;
@@ -80,9 +92,14 @@ public sealed class GameSettings
     /// <summary>1, 2 or 3: how many times faster than normal the whole game runs.</summary>
     public int GameSpeed => Math.Clamp(prefs.GetInt(GameSpeedKey, 1), 1, MaxGameSpeed);
 
+    /// <summary>No shaking, no screen punch, shorter pops.</summary>
+    public bool ReducedMotion => prefs.GetInt(ReducedMotionKey) == 1;
+
     /// <summary>Applies every stored setting, then what the command line asked for this run.</summary>
     public void ApplyAtStart(GameOptions options)
     {
+        Motion.Reduced = ReducedMotion;
+        Palettes?.Apply(PaletteIndex);
         audio.MusicLevel = MusicVolume / 100f;
         audio.EffectsLevel = EffectsVolume / 100f;
         clock.Speed = GameSpeed;
@@ -172,6 +189,31 @@ public sealed class GameSettings
         speed = Math.Clamp(speed, 1, MaxGameSpeed);
         prefs.SetInt(GameSpeedKey, speed);
         clock.Speed = speed;
+        Changed?.Invoke();
+    }
+
+    /// <summary>The stored palette; 0 (the standard one) when absent or no longer offered.</summary>
+    public int PaletteIndex
+    {
+        get
+        {
+            int i = prefs.GetInt(PaletteKey, 0);
+            return i >= 0 && i < (Palettes?.Palettes.Count ?? 1) ? i : 0;
+        }
+    }
+
+    public void SetPalette(int index)
+    {
+        if (Palettes == null || index < 0 || index >= Palettes.Palettes.Count) return;
+        prefs.SetInt(PaletteKey, index);
+        Palettes.Apply(index);
+        Changed?.Invoke();
+    }
+
+    public void SetReducedMotion(bool reduced)
+    {
+        prefs.SetInt(ReducedMotionKey, reduced ? 1 : 0);
+        Motion.Reduced = reduced;
         Changed?.Invoke();
     }
 

@@ -18,7 +18,7 @@ public sealed class Juice
     public const float PitchStepSemitones = 0.5f;
     public const float MaxPitchSemitones = 12f;
 
-    /// <summary>Whether a big result punches the board. A motion setting can turn it off.</summary>
+    /// <summary>Whether a big result punches the board (the reduced-motion setting turns it off too).</summary>
     public bool ScreenPunch { get; set; } = true;
 
     /// <summary>Passes paid since the roll began.</summary>
@@ -60,7 +60,7 @@ public sealed class Juice
     /// <summary>A small, quick shake of the board (not of the panels and numbers over it).</summary>
     public void Punch(World world, float strength = 0.09f)
     {
-        if (!ScreenPunch) return;
+        if (!ScreenPunch || world.Services.Find<Engine.Animation.MotionSettings>() is { Punches: false }) return;
         var existing = world.FindObjectOfType<CameraPunch>();
         if (existing != null) { existing.Restart(strength); return; }
         world.Root.AddChild(new CameraPunch(strength));

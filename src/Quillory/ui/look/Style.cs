@@ -57,6 +57,10 @@ public static class Style
     public static readonly Color ScoreBlue = new(92, 172, 255);
     /// <summary>Multipliers, everywhere.</summary>
     public static readonly Color MultiplierRed = new(255, 92, 98);
+
+    /// <summary>The sign before a multiplier, so that it is told from a score by more than colour:
+    /// on a slot's badge, and after the sign of every number written in the multiplier's colour.</summary>
+    public const string MultiplierSign = "×";
     /// <summary>Good news that is neither a score nor a multiplier (upgrades, "一般").</summary>
     public static readonly Color Fresh = new(112, 222, 128);
 
@@ -158,8 +162,12 @@ public static class Style
     /// panel; it belongs in a panel centred on the canvas.</summary>
     public static Panel Dimmer(string name = "dim", Color? color = null) => new(name)
     {
-        Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight), Color = color ?? Dim,
+        Size = ScreenCover, Color = color ?? Dim,
     };
+
+    /// <summary>A size that covers the view of a window of any shape (up to three times as wide or
+    /// as tall as 16:9) when centred on the canvas: for dimmers and backdrops.</summary>
+    public static readonly Vector2 ScreenCover = new(Camera.CanvasWidth * 3f, Camera.CanvasHeight * 3f);
 
     /// <summary>One line of text (or a few, with "\n"), centred unless told otherwise.</summary>
     public static Label Text(string name, string text, Vector2 position, float size = BodySize, Color? color = null,
@@ -255,14 +263,18 @@ public class ModalPanel : Widget
     public void PopIn(float seconds = Style.PopSeconds)
     {
         if (World == null) return;
-        Card.LocalScale = new Vector2(0.6f);
-        Card.ScaleTo(1f, seconds).SetEase(Ease.OutBack);
+        // Reduced motion: a shorter, smaller pop that does not overshoot.
+        var motion = MotionSettings.Of(World);
+        bool full = motion?.Overshoots != false;
+        Card.LocalScale = new Vector2(full ? 0.6f : 0.9f);
+        Card.ScaleTo(1f, motion?.Pop(seconds) ?? seconds).SetEase(full ? Ease.OutBack : Ease.OutQuad);
     }
 
     /// <summary>The card shrinks away; the panel is removed when it is gone.</summary>
     public void PopOut(float seconds = Style.PopSeconds)
     {
         if (World == null) { Destroy(); return; }
+        seconds = MotionSettings.Of(World)?.Pop(seconds) ?? seconds;
         Card.ScaleTo(0f, seconds).SetEase(Ease.InQuad);
         Destroy(seconds);
     }

@@ -14,7 +14,7 @@ sealed class PanelProbe(string name, List<string> log) : Panel(name)
     protected internal override void OnPointerUp(MouseButton b) { base.OnPointerUp(b); log.Add($"{Name}.up"); }
 }
 
-sealed class ColliderProbe : PolygonNode
+class ColliderProbe : PolygonNode
 {
     readonly List<string> log;
 
