@@ -64,4 +64,25 @@ public class RunReplayTests
             Assert.NotNull(why);
         }
     }
+
+    [Fact]
+    public void Save_replay_on_the_run_end_panel_keeps_the_runs_replay_under_a_name_of_its_own_beside_the_save()
+    {
+        using var data = new TempFolder();
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 6, Autoplay = true, DataFolder = data.Path });
+        Assert.True(host.RunUntil(() => RunRecord.instance is { ended: true }, 900), "the run did not end");
+        Assert.True(host.RunUntil(() => host.World.FindObjectOfType<Quillory.Ui.GameOverPanel>() != null, 10));
+        var panel = host.World.FindObjectOfType<Quillory.Ui.GameOverPanel>()!;
+        host.Frames(30);
+        string last = File.ReadAllText(Path.Combine(data.Path, RunReplay.LastRunFileName));
+
+        host.World.Root.Descendants<Quillory.Engine.UI.Button>().First(b => b.Name == "saveReplayButton").Click();
+        host.Frames(2);
+
+        var saved = Assert.Single(Directory.GetFiles(data.Path, "replay-*.replay"));
+        Assert.Matches(@"^replay-\d{8}-\d{6}-6\.replay$", Path.GetFileName(saved));
+        Assert.Equal(last, File.ReadAllText(saved));
+        var note = panel.Descendants<Quillory.Engine.UI.Label>().First(l => l.Name == "replayNote");
+        Assert.Contains(saved, note.Text);
+    }
 }

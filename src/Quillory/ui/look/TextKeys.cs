@@ -245,5 +245,6 @@ public static class TextKeys
         "No run finished yet",
         "Play this seed again",
         "Run history",
+        "Save replay",
 ];
 }
