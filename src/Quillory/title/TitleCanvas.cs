@@ -40,6 +40,7 @@ public sealed class TitleCanvas : Canvas
     public Button DeckButton => deckBuildButton.button;
     public Button SettingsButton { get; }
     public Button HistoryButton { get; }
+    public Button CollectionButton { get; }
     public Button LanguageButton { get; }
     public Button DeleteButton { get; }
     public Button QuitButton { get; }
@@ -75,8 +76,10 @@ public sealed class TitleCanvas : Canvas
             () => RunHistoryPanel.Open(this, fromTitle: true)).Localize("History"));
         SettingsButton = titlePanel.AddChild(Style.Button("settings", "", new Vector2(235, 198), half, Style.ButtonBlue,
             () => SettingsPanel.Open(this)).Localize("Settings"));
-        LanguageButton = titlePanel.AddChild(Style.Button("language", "", new Vector2(-117.5f, 294), half, Style.ButtonBlue, LanguageButtonClick).Localize("Language"));
-        QuitButton = titlePanel.AddChild(Style.Button("quit", "", new Vector2(117.5f, 294), half, Style.ButtonGrey, QuitButtonClick).Localize("Quit"));
+        CollectionButton = titlePanel.AddChild(Style.Button("collection", "", new Vector2(-235, 294), half, Style.ButtonBlue,
+            () => CollectionPanel.Open(this)).Localize("Collection"));
+        LanguageButton = titlePanel.AddChild(Style.Button("language", "", new Vector2(0, 294), half, Style.ButtonBlue, LanguageButtonClick).Localize("Language"));
+        QuitButton = titlePanel.AddChild(Style.Button("quit", "", new Vector2(235, 294), half, Style.ButtonGrey, QuitButtonClick).Localize("Quit"));
         // Deleting the progress stands apart, in a corner, away from the way into a run.
         DeleteButton = titlePanel.AddChild(Style.Button("delete", "", new Vector2(-810, 495), new Vector2(220, 64), Style.ButtonGrey,
             DelateGameFileButtonClick).Localize("Delete progress"));

@@ -43,12 +43,12 @@ public class KeyboardTests
         Assert.Null(Focused(game));
 
         var seen = new List<Button?>();
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < 9; i++)
         {
             Tap(game, Key.Tab);
             seen.Add(Focused(game));
         }
-        Assert.Equal([title.StartButton, title.DeckButton, title.HistoryButton, title.SettingsButton, title.LanguageButton, title.QuitButton, title.DeleteButton, title.StartButton], seen);
+        Assert.Equal([title.StartButton, title.DeckButton, title.HistoryButton, title.SettingsButton, title.CollectionButton, title.LanguageButton, title.QuitButton, title.DeleteButton, title.StartButton], seen);
 
         game.Host.Input.Hold(Key.LeftShift);
         Tap(game, Key.Tab);
