@@ -59,6 +59,7 @@ public static class GameComposition
         world.Services.Set(new UnlockFile(dataFolder, catalog.Characters, writable: writes));
         world.Services.Set(new RunHistoryFile(dataFolder, writable: writes));
         world.Services.Set(new CollectionFile(dataFolder, writable: writes));
+        world.Services.Set(new DailyRuns(dataFolder, writable: writes));
         world.Services.Set(new RunReplayRecorder(world.Input, writes ? dataFolder : null));
         world.Services.Set(new GameRandom(options.Seed));
         world.Services.Set(new RunSeeds(options.Seed));

@@ -74,6 +74,7 @@ public sealed class RunRecord : Node
         startTime = World?.Clock.GameTime ?? 0;
         startTick = World?.Clock.Tick ?? 0;
         seed = World?.Services.Find<RunSeeds>()?.Current ?? 0;
+        daily = World?.Services.Find<DailyRuns>()?.RunStarting(seed) ?? false;
         World?.Services.Find<RunReplayRecorder>()?.RunStarted(World);
         var unlocks = GameUnlockManager.instance;
         theme = unlocks?.gameThemeIndex ?? 0;

@@ -41,6 +41,7 @@ public sealed class TitleCanvas : Canvas
     public Button SettingsButton { get; }
     public Button HistoryButton { get; }
     public Button CollectionButton { get; }
+    public DailyRunEntry Daily { get; }
     public Button LanguageButton { get; }
     public Button DeleteButton { get; }
     public Button QuitButton { get; }
@@ -68,6 +69,7 @@ public sealed class TitleCanvas : Canvas
         titlePanel.AddChild(Style.Text("subtitle", "", new Vector2(0, -50), Style.HeadingSize, Style.Ink, width: 1400).Localize("Animal wheel · place animals · spin the pointer · score big"));
         StartButton = titlePanel.AddChild(Style.Button("start", "", new Vector2(0, 80), new Vector2(460, 116), Style.ButtonGreen, TitlePanelStartPanel).Localize("Start game"));
         StartButton.Label.FontSize = 52;
+        Daily = titlePanel.AddChild(new DailyRunEntry(new Vector2(540, 100)));
         // Three smaller buttons to a row under the start.
         var half = new Vector2(225, 84);
         deckBuildButton = titlePanel.AddChild(new DeckBuildButton(new Vector2(-235, 198), half));

@@ -78,7 +78,7 @@ public static class TextKeys
     public const string CollectionBondKinds = "collection.bondKinds";
     public const string DailyEntry = "daily.entry";
     public const string DailyPlayed = "daily.played";
-    public const string DailySeed = "daily.seed";
+    public const string DailyLocked = "daily.locked";
 
     public const string DeckNotEnough = "deck.notEnough";
     public const string DeckLocked = "deck.locked";
