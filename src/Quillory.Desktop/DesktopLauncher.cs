@@ -27,6 +27,14 @@ public static class DesktopLauncher
             return CommandLineErrors.ExitUsage;
         }
 
+        // A replay that cannot be used is said before any window opens.
+        Progress.RunReplay? replay = null;
+        if (options.ReplayPath != null && (replay = ReplayCommand.Load(options.ReplayPath, out var replayProblem)) == null)
+        {
+            Console.Error.WriteLine(replayProblem);
+            return CommandLineErrors.ExitUsage;
+        }
+
         // SDL aborts or throws deep inside MonoGame without a display; say so plainly first.
         if (DisplayCheck.MissingDisplayReason() is { } reason)
         {
@@ -39,13 +47,16 @@ public static class DesktopLauncher
         try { assetsRoot = AssetsLocator.Find(options.AssetsFolder); }
         catch (DirectoryNotFoundException) { assetsRoot = null; }
 
+        // A replay plays in a data folder of its own, on its own seed and setup.
+        string? replayFolder = replay != null ? ReplayCommand.ThrowawayDataFolder(options.DataFolder) : null;
         var gameOptions = new GameOptions
         {
-            Seed = options.Seed ?? System.Random.Shared.Next(),
-            DataFolder = options.DataFolder,
+            Seed = replay?.seed ?? options.Seed ?? System.Random.Shared.Next(),
+            DataFolder = replayFolder ?? options.DataFolder,
             AssetsFolder = assetsRoot,
             Autoplay = options.Autoplay,
-            DeveloperTools = options.DeveloperTools,
+            DeveloperTools = replay?.developerTools ?? options.DeveloperTools,
+            Replay = replay != null,
             Scene = options.Scene,
             WindowSize = options.WindowSize,
             Fullscreen = options.Fullscreen,
@@ -55,7 +66,7 @@ public static class DesktopLauncher
         try
         {
             Sdl.PreferNamedDisplayServer();
-            game = new QuilloryGame(options, gameOptions, assetsRoot);
+            game = new QuilloryGame(options, gameOptions, assetsRoot) { Replay = replay };
             game.Run();
         }
         catch (StartupException e)
@@ -75,6 +86,7 @@ public static class DesktopLauncher
         finally
         {
             game?.Dispose();
+            if (replayFolder != null) ReplayCommand.Remove(replayFolder);
         }
         return game.ExitCode;
     }

@@ -15,6 +15,9 @@ public sealed class DesktopOptions
     public bool Uncapped { get; init; }
     public (int Width, int Height)? WindowSize { get; init; }
     public bool Fullscreen { get; init; }
+    /// <summary>A replay file to play back, in the window or with <see cref="Headless"/> without one.</summary>
+    public string? ReplayPath { get; init; }
+    public bool Headless { get; init; }
 
     /// <summary>Reads "WxH" (e.g. 1920x1080); null when it is not two whole numbers in range.</summary>
     public static (int Width, int Height)? ParseWindowSize(string? text)

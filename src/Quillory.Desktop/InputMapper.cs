@@ -27,7 +27,7 @@ public sealed class InputMapper
     /// <summary>A key went down since the last frame, as the window reported it.</summary>
     public void OnKeyDown(Keys key) => keysPressedSinceFrame.Add(key);
 
-    public void Update(InputState input, Letterbox box, bool windowActive)
+    public void Update(InputState input, Letterbox box, bool windowActive, bool keys = true)
     {
         var mouse = Mouse.GetState();
         var position = new Vector2(mouse.X, mouse.Y);
@@ -65,7 +65,8 @@ public sealed class InputMapper
         var keyboard = Keyboard.GetState();
         // Keys held while the window loses focus would otherwise stay down forever.
         foreach (var (key, engineKey) in keyMap) input.SetKey(engineKey, false);
-        if (!windowActive) { keysPressedSinceFrame.Clear(); return; }
+        // A replay's keys are its own while it plays: a key of the player's would change the run.
+        if (!windowActive || !keys) { keysPressedSinceFrame.Clear(); return; }
         foreach (var (key, engineKey) in keyMap)
         {
             if (keyboard.IsKeyDown(key)) input.SetKey(engineKey, true);

@@ -20,6 +20,8 @@ window.Validators.Add(r =>
     if (text != null && DesktopOptions.ParseWindowSize(text) == null)
         r.AddError($"--window must be WIDTHxHEIGHT, each from {DesktopOptions.MinWindowSide} to {DesktopOptions.MaxWindowSide}, e.g. 1920x1080.");
 });
+var replay = new Option<FileInfo?>("--replay") { Description = "Play a run's replay back (in the window; with --headless without one, printing how it ended).", HelpName = "FILE" };
+var headless = new Option<bool>("--headless") { Description = "With --replay: play it without a window, print the result, exit 0 when it ends as recorded, 1 when not, 2 when the file cannot be used." };
 var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen for this run (the stored choice is kept)." };
 scene.Validators.Add(r =>
 {
@@ -30,8 +32,17 @@ scene.Validators.Add(r =>
 
 var root = new RootCommand("Quillory: fill the board with animals, roll, and beat the target score.")
 {
-    screenshot, frames, stats, seed, autoplay, dataFolder, assets, dev, scene, window, fullscreen, uncapped,
+    screenshot, frames, stats, seed, autoplay, dataFolder, assets, dev, scene, window, fullscreen, uncapped, replay, headless,
 };
+// A replay brings its own seed, setup and player; the options that would change them are refused with it.
+root.Validators.Add(r =>
+{
+    bool replaying = r.GetResult(replay) != null;
+    if (r.GetResult(headless) != null && !replaying) { r.AddError("--headless needs --replay FILE"); return; }
+    if (!replaying) return;
+    foreach (var (option, name) in new (Option o, string n)[] { (seed, "--seed"), (autoplay, "--autoplay"), (scene, "--scene"), (dev, "--dev") })
+        if (r.GetResult(option) != null) { r.AddError($"--replay cannot be given with {name} (the replay brings its own)"); return; }
+});
 
 root.SetAction(parse =>
 {
@@ -49,7 +60,10 @@ root.SetAction(parse =>
         WindowSize = DesktopOptions.ParseWindowSize(parse.GetValue(window)),
         Fullscreen = parse.GetValue(fullscreen),
         Uncapped = parse.GetValue(uncapped),
+        ReplayPath = parse.GetValue(replay)?.FullName,
+        Headless = parse.GetValue(headless),
     };
+    if (options.ReplayPath != null && options.Headless) return ReplayCommand.RunHeadless(options, Console.Out, Console.Error);
     return DesktopLauncher.Run(options);
 });
 

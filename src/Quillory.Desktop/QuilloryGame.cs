@@ -70,6 +70,9 @@ public sealed class QuilloryGame : Game
 
     public int ExitCode { get; private set; }
 
+    /// <summary>A replay to play back on screen, set before <c>Run</c>.</summary>
+    public Quillory.Progress.RunReplay? Replay { get; init; }
+
     protected override void Initialize()
     {
         // SDL's last resort is an invisible window; a player would see nothing at all.
@@ -98,6 +101,7 @@ public sealed class QuilloryGame : Game
             world = GameComposition.CreateWorld(gameOptions, new DesktopApplication(Exit, window), audio);
             // The window's one world, for the game thread's whole life (window events included).
             world.MakeCurrent();
+            if (Replay != null) world.Root.AddChild(new ReplayDriver(Replay) { OnScreen = true });
         }
         catch (Exception e) when (e is AssetException or DirectoryNotFoundException or FileNotFoundException or InvalidDataException)
         {
@@ -140,7 +144,7 @@ public sealed class QuilloryGame : Game
         int ticks = world!.Clock.TicksDue(elapsed);
         // Input lands on the first tick of the frame. A frame that runs none leaves it to the next
         // that does, so that a quick click between two ticks is still a click.
-        if (ticks > 0) input.Update(world.Input, new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight), IsActive);
+        if (ticks > 0) input.Update(world.Input, new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight), IsActive, keys: Replay == null || !world.Input.Scripted);
         window!.Update(elapsed);
         for (int i = 0; i < ticks; i++) world.Tick();
         base.Update(gameTime);

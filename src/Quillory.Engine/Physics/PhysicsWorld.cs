@@ -104,6 +104,16 @@ public sealed class PhysicsWorld
 
     // ---- membership ------------------------------------------------------------------
 
+    /// <summary>Hands every body still in this world to <paramref name="other"/>, in registration order.</summary>
+    internal void MoveMembersTo(PhysicsWorld other)
+    {
+        foreach (var b in bodies.ToList())
+        {
+            Detach(b);
+            if (!b.IsDestroyed) other.Attach(b);
+        }
+    }
+
     internal void Attach(PhysicsBody body)
     {
         Aether.Add(body.Aether);

@@ -189,6 +189,13 @@ public sealed class World
             if (!child.SurvivesRebuild) child.Destroy();
         // Survivors keep their own delayed destroys (a second copy that removes itself later).
         pendingDestroys.RemoveAll(p => p.node.IsDestroyed);
+        // A fresh physics world, as at the start: the old one's broad phase and contact lists keep the
+        // order of everything that was ever in it, and the new board's bodies would meet in another
+        // order than in a world just started, so a run after a restart would play differently from
+        // the same run played first (a replay of it would go off course). Surviving bodies move over.
+        var old = Physics;
+        Physics = new PhysicsWorld();
+        old.MoveMembersTo(Physics);
         builder?.Invoke(this);
     }
 

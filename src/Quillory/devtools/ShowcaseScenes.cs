@@ -22,10 +22,11 @@ public sealed class ShowcaseScenes : Node
         "pause", "settings", "eating", "rollend", "bonds", "gridbonds", "bondhover", "relicscoring", "style",
         "title", "setup", "setupgrid", "deck", "deletesave", "records", "newcharacters", "tips", "tipchain",
         "history", "debugpanel", "addcharacter", "addrelic", "languageswitch", "restpay", "stageclear", "victory", "pauseask", "padplace",
+        "collection", "collectionrelics", "collectionlocked",
     ];
 
     // The scenes that stay on the title screen.
-    static readonly string[] TitleScenes = ["history", "settings", "title", "setup", "setupgrid", "deck", "deletesave", "newcharacters"];
+    static readonly string[] TitleScenes = ["collection", "collectionrelics", "collectionlocked", "history", "settings", "title", "setup", "setupgrid", "deck", "deletesave", "newcharacters"];
 
     static readonly string[] BoardCast =
     [
@@ -132,6 +133,21 @@ public sealed class ShowcaseScenes : Node
                 if (frame == 4) RunHistoryPanel.Open(title, fromTitle: true);
                 if (frame == 6 && World!.FindObjectOfType<RunHistoryPanel>() is { } panel) panel.Choose(panel.rows.Count > 2 ? 9 : 0);
                 break;
+            case "collection" or "collectionrelics" or "collectionlocked":
+                // A player some runs in (their figures in memory only): the animals with the dog chosen,
+                // the relics with the telescope chosen, or the artifacts with a locked one chosen.
+                if (frame == 3) RememberSomeFigures();
+                if (frame == 4) CollectionPanel.Open(title);
+                if (frame == 6 && World!.FindObjectOfType<CollectionPanel>() is { } collection)
+                {
+                    // The pointer away from the page, so the chosen entry shows.
+                    World.Input.Scripted = true;
+                    World.Input.SetPointer(new Microsoft.Xna.Framework.Vector2(1780, 1010));
+                    collection.ShowKind(scene switch { "collectionrelics" => "Relics", "collectionlocked" => "Artifacts", _ => "Animals" });
+                    string key = scene switch { "collectionrelics" => "telescope", "collectionlocked" => "battery", _ => "dog" };
+                    if (collection.items.FirstOrDefault(i => i.Key == key) is { } item) collection.Choose(item);
+                }
+                break;
             case "newcharacters":
                 // One new character of each level side by side, the third hovered.
                 if (frame == 3 && Relics.EffectCanvas.instance is { } effects)
@@ -145,6 +161,15 @@ public sealed class ShowcaseScenes : Node
                 if (frame == 6 && Relics.EffectCanvas.instance?.unlockNewCharacterPanel.containerList is { Count: > 2 } cards) cards[2].OnHoverEnter();
                 break;
         }
+    }
+
+    void RememberSomeFigures()
+    {
+        var collection = World!.Services.Find<Progress.CollectionFile>();
+        if (collection == null) return;
+        collection.AddRun(new Dictionary<string, int> { ["dog"] = 212, ["chicken"] = 212, ["cat"] = 96 }, new Dictionary<string, int> { ["telescope"] = 212 }, won: true, write: false);
+        collection.AddRun(new Dictionary<string, int> { ["dog"] = 148, ["pig"] = 148 }, new Dictionary<string, int> { ["telescope"] = 148, ["wool"] = 60 }, won: false, write: false);
+        collection.AddRun(new Dictionary<string, int> { ["dog"] = 87 }, new Dictionary<string, int>(), won: false, write: false);
     }
 
     void RememberSomeRuns()

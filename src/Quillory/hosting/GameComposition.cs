@@ -58,6 +58,8 @@ public static class GameComposition
         bool writes = !access.AnotherCopyRunning && !options.Replay;
         world.Services.Set(new UnlockFile(dataFolder, catalog.Characters, writable: writes));
         world.Services.Set(new RunHistoryFile(dataFolder, writable: writes));
+        world.Services.Set(new CollectionFile(dataFolder, writable: writes));
+        world.Services.Set(new DailyRuns(dataFolder, writable: writes));
         world.Services.Set(new RunReplayRecorder(world.Input, writes ? dataFolder : null));
         world.Services.Set(new GameRandom(options.Seed));
         world.Services.Set(new RunSeeds(options.Seed));

@@ -4,6 +4,7 @@ using Quillory.Engine.Scene;
 using Quillory.Progress;
 using Quillory.Run;
 using Quillory.Title;
+using Quillory.Ui;
 
 namespace Quillory.Hosting;
 
@@ -21,6 +22,13 @@ public sealed class ReplayDriver : Node
 
     public ReplayDriver(RunReplay replay) : base("ReplayDriver") { this.replay = replay; }
 
+    /// <summary>Played in the window: a banner says what plays and how it ended, and once it has
+    /// ended the pointer and keys are the player's again (the world still writes nothing they keep).</summary>
+    public bool OnScreen { get; init; }
+
+    ReplayStrip? banner;
+    bool handedBack;
+
     /// <summary>The run has ended; <see cref="Result"/> is how.</summary>
     public bool Finished { get; private set; }
 
@@ -35,8 +43,10 @@ public sealed class ReplayDriver : Node
     protected override void OnUpdate()
     {
         var world = World!;
+        if (Finished || handedBack) return;
         world.Input.Scripted = true;
         frame++;
+        if (OnScreen && banner == null) banner = world.Root.AddChild(new ReplayStrip(replay.seed));
         if (frame == 2) ApplySetup(world);
         if (frame == 3) TitleCanvas.instance?.TitlePanelStartPanel();
         // The setup's start, clicked as the player clicked it, so the run begins in the same step of a tick.
@@ -56,9 +66,20 @@ public sealed class ReplayDriver : Node
         {
             Finished = true;
             Result = ReplayResult.Of(record);
+            if (OnScreen)
+            {
+                banner?.Ended(replay.result != null && Result.SameAs(replay.result));
+                world.Input.Scripted = false;
+            }
         }
         if (!scheduled && frame > 600) Stalled = true;
         if (scheduled && !Finished && record != null && world.Clock.Tick - record.startTick > LastEventTick + 60 * 60 * 3) Stalled = true;
+        if (Stalled && OnScreen)
+        {
+            banner?.Ended(false);
+            world.Input.Scripted = false;
+            handedBack = true;
+        }
     }
 
     void ApplySetup(World world)

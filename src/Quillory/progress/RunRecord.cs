@@ -33,6 +33,11 @@ public sealed class RunRecord : Node
     /// <summary>Whether this run is the day's attempt at the daily seed.</summary>
     public bool daily;
 
+    /// <summary>The animals that stood on the board, and the relics held, at the end of any of the
+    /// run's rolls, each with the best roll it was part of (the collection's figures).</summary>
+    public readonly Dictionary<string, int> charactersInRun = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, int> relicsInRun = new(StringComparer.Ordinal);
+
     /// <summary>Whether the run has ended, and how.</summary>
     public bool ended;
     public bool won;
@@ -62,11 +67,14 @@ public sealed class RunRecord : Node
     public void RunStarted()
     {
         rolls.Clear();
+        charactersInRun.Clear();
+        relicsInRun.Clear();
         ended = won = false;
         playerSeconds = 0;
         startTime = World?.Clock.GameTime ?? 0;
         startTick = World?.Clock.Tick ?? 0;
         seed = World?.Services.Find<RunSeeds>()?.Current ?? 0;
+        daily = World?.Services.Find<DailyRuns>()?.RunStarting(seed) ?? false;
         World?.Services.Find<RunReplayRecorder>()?.RunStarted(World);
         var unlocks = GameUnlockManager.instance;
         theme = unlocks?.gameThemeIndex ?? 0;
@@ -83,12 +91,23 @@ public sealed class RunRecord : Node
         this.won = won;
         if (World?.Services.Find<RunHistoryFile>() is { } history)
             history.Add(RunHistoryEntry.From(this, theme, difficulty, history.Now, daily));
+        World?.Services.Find<CollectionFile>()?.AddRun(charactersInRun, relicsInRun, won);
         World?.Services.Find<RunReplayRecorder>()?.RunEnded(this);
         Ended?.Invoke(this);
     }
 
-    public void BookRoll(int levelIndexTotal, string levelLabel, int result, int levelScore, int targetScore) =>
+    public void BookRoll(int levelIndexTotal, string levelLabel, int result, int levelScore, int targetScore)
+    {
         rolls.Add(new RollRecord(levelIndexTotal, levelLabel, result, levelScore, targetScore));
+        if (Board.Wheel.PartitionsController.instance is { } board)
+            foreach (var slot in board.allPartitionsList)
+                if (slot.currentCharacterDataSO is { } c && !Board.Abilities.CharacterRules.For(c).IsBox) Best(charactersInRun, c.characterName, result);
+        foreach (var relic in Relics.RelicPanel.instance?.containerList ?? [])
+            if (relic.currentRelicDataSO is { } r) Best(relicsInRun, r.relicName, result);
+    }
+
+    static void Best(Dictionary<string, int> into, string name, int result) =>
+        into[name] = Math.Max(into.GetValueOrDefault(name, int.MinValue), result);
 
     /// <summary>Seconds of the player's time since the run started, until it ended: at 3× game
     /// speed a minute of play is a minute, not three.</summary>

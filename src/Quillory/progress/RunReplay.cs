@@ -86,8 +86,10 @@ public sealed class RunReplay
                 w.WriteNumberValue(e.Code);
                 if (e.Kind is InputEventKind.Pointer or InputEventKind.PointerGone)
                 {
-                    w.WriteNumberValue(MathF.Round(e.Position.X, 2));
-                    w.WriteNumberValue(MathF.Round(e.Position.Y, 2));
+                    // Exactly as it was: on the grid the pointer's way from press to release aims
+                    // the balls, and a hundredth of a unit off sends them elsewhere some rolls later.
+                    w.WriteNumberValue(e.Position.X);
+                    w.WriteNumberValue(e.Position.Y);
                 }
                 w.WriteEndArray();
             }

@@ -41,6 +41,8 @@ public sealed class TitleCanvas : Canvas
     public Button DeckButton => deckBuildButton.button;
     public Button SettingsButton { get; }
     public Button HistoryButton { get; }
+    public Button CollectionButton { get; }
+    public DailyRunEntry Daily { get; }
     public Button LanguageButton { get; }
     public Button DeleteButton { get; }
     public Button QuitButton { get; }
@@ -70,6 +72,7 @@ public sealed class TitleCanvas : Canvas
         titlePanel.AddChild(Style.Text("subtitle", "", new Vector2(0, -50), Style.HeadingSize, Style.Ink, width: 1400).Localize("Animal wheel · place animals · spin the pointer · score big"));
         StartButton = titlePanel.AddChild(Style.Button("start", "", new Vector2(0, 80), new Vector2(460, 116), Style.ButtonGreen, TitlePanelStartPanel).Localize("Start game"));
         StartButton.Label.FontSize = 52;
+        Daily = titlePanel.AddChild(new DailyRunEntry(new Vector2(540, 100)));
         // Three smaller buttons to a row under the start.
         var half = new Vector2(225, 84);
         deckBuildButton = titlePanel.AddChild(new DeckBuildButton(new Vector2(-235, 198), half));
@@ -78,8 +81,10 @@ public sealed class TitleCanvas : Canvas
             () => RunHistoryPanel.Open(this, fromTitle: true)).Localize("History"));
         SettingsButton = titlePanel.AddChild(Style.Button("settings", "", new Vector2(235, 198), half, Style.ButtonBlue,
             () => SettingsPanel.Open(this)).Localize("Settings"));
-        LanguageButton = titlePanel.AddChild(Style.Button("language", "", new Vector2(-117.5f, 294), half, Style.ButtonBlue, LanguageButtonClick).Localize("Language"));
-        QuitButton = titlePanel.AddChild(Style.Button("quit", "", new Vector2(117.5f, 294), half, Style.ButtonGrey, QuitButtonClick).Localize("Quit"));
+        CollectionButton = titlePanel.AddChild(Style.Button("collection", "", new Vector2(-235, 294), half, Style.ButtonBlue,
+            () => CollectionPanel.Open(this)).Localize("Collection"));
+        LanguageButton = titlePanel.AddChild(Style.Button("language", "", new Vector2(0, 294), half, Style.ButtonBlue, LanguageButtonClick).Localize("Language"));
+        QuitButton = titlePanel.AddChild(Style.Button("quit", "", new Vector2(235, 294), half, Style.ButtonGrey, QuitButtonClick).Localize("Quit"));
         // Deleting the progress stands apart, in a corner, away from the way into a run.
         DeleteButton = titlePanel.AddChild(Style.Button("delete", "", new Vector2(-790, 495), new Vector2(300, 64), Style.ButtonGrey,
             DelateGameFileButtonClick).Localize("Delete progress"));

@@ -53,6 +53,30 @@ public sealed class GameOverPanel : ModalPanel
         titleText = (Label)card.Children.First(c => c.Name == "title");
         card.AddChild(Style.Button("historyButton", "", new Vector2(-420, 432), new Vector2(300, 84), Style.ButtonBlue,
             () => Title.RunHistoryPanel.Open(Parent ?? this, fromTitle: false))).Localize("Run history");
+        SaveReplayButton = card.AddChild(Style.Button("saveReplayButton", "", new Vector2(420, 432), new Vector2(300, 84), Style.ButtonBlue, SaveReplay))
+            .Localize("Save replay");
+        replayNote = card.AddChild(Style.Text("replayNote", "", new Vector2(440, 372), Style.MinSize, Style.InkDim, width: 860));
+    }
+
+    public Button SaveReplayButton { get; }
+
+    readonly Label replayNote;
+
+    /// <summary>Keeps this run's replay under a name of its own beside the save and says where.</summary>
+    void SaveReplay()
+    {
+        var saved = World?.Services.Find<Progress.RunReplayRecorder>()?.SaveLast(DateTime.Now);
+        if (saved != null)
+        {
+            replayNote.Color = Style.InkDim;
+            replayNote.LocalizeWith(() => LanguageManager.Say(TextKeys.ReplaySaved, ("file", saved)));
+            SaveReplayButton.Interactable = false;
+        }
+        else
+        {
+            replayNote.Color = Style.MultiplierRed;
+            replayNote.LocalizeWith(() => LanguageManager.Say(TextKeys.ReplaySaveFailed));
+        }
     }
 
     public readonly Button restartButton;
@@ -72,6 +96,8 @@ public sealed class GameOverPanel : ModalPanel
         PopIn();
         // The unlocks are written now; their cards wait until the end has been seen.
         effects?.HoldUnlocks();
+        // A replay's world keeps nothing, its own replay least of all.
+        if (World.Services.Find<Data.GameOptions>() is { Replay: true }) SaveReplayButton.SetActive(false);
         var files = GameFileManager.instance;
         files?.AddExperience();
         if (won) files?.GameWin(); else files?.GameLose();

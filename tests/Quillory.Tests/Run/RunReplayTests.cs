@@ -13,6 +13,15 @@ public class RunReplayTests
     static (RunReplay replay, string dataFolderFiles) Record(int seed, TempFolder data, bool grid = false)
     {
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, Autoplay = true, DataFolder = data.Path });
+        if (grid)
+        {
+            // The autoplayer plays the grid table on every second run of a save that has won it.
+            host.Frames(2);
+            GameUnlockManager.instance!.UnlockString("gameThemeGrid");
+            Assert.True(host.RunUntil(() => GameUnlockManager.instance?.gameRoundTime >= 2, 1200), "no second run started");
+            host.Frames(2);
+            Assert.Equal(GameControllerMode.Grid, GameManager.instance!.thisGameControllerMode);
+        }
         Assert.True(host.RunUntil(() => RunRecord.instance is { ended: true }, 900), "the run did not end");
         host.Frames(2);
         var text = File.ReadAllText(Path.Combine(data.Path, RunReplay.LastRunFileName));
@@ -23,7 +32,14 @@ public class RunReplayTests
 
     [Theory]
     [InlineData(6, false)]
-    public void A_recorded_run_played_again_from_its_file_ends_exactly_as_it_did_on_the_wheel(int seed, bool grid)
+    [InlineData(4, true)]
+    // Went off course after five rolls when the pointer's aim was kept to a hundredth of a unit.
+    [InlineData(118, true)]
+    [InlineData(276, true)]
+    [InlineData(31, true)]
+    // Went off course when a restart kept the physics world of the run before.
+    [InlineData(57, true)]
+    public void A_recorded_run_played_again_from_its_file_ends_exactly_as_it_did_on_either_board(int seed, bool grid)
     {
         using var data = new TempFolder();
         var (replay, files) = Record(seed, data, grid);
@@ -63,5 +79,25 @@ public class RunReplayTests
             Assert.Null(RunReplay.Parse(damaged, out var why));
             Assert.NotNull(why);
         }
+    }
+
+    [Fact]
+    public void Save_replay_on_the_run_end_panel_keeps_the_runs_replay_under_a_name_of_its_own_beside_the_save()
+    {
+        using var data = new TempFolder();
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 6, Autoplay = true, DataFolder = data.Path });
+        Assert.True(host.RunUntil(() => RunRecord.instance is { ended: true }, 900), "the run did not end");
+        Assert.True(host.RunUntil(() => host.World.FindObjectOfType<Quillory.Ui.GameOverPanel>() != null, 10));
+        var panel = host.World.FindObjectOfType<Quillory.Ui.GameOverPanel>()!;
+        string last = File.ReadAllText(Path.Combine(data.Path, RunReplay.LastRunFileName));
+
+        // At once: the autoplayer leaves the panel for the title soon after it shows.
+        panel.SaveReplayButton.Click();
+        var note = panel.Descendants<Quillory.Engine.UI.Label>().First(l => l.Name == "replayNote");
+
+        var saved = Assert.Single(Directory.GetFiles(data.Path, "replay-*.replay"));
+        Assert.Matches(@"^replay-\d{8}-\d{6}-6\.replay$", Path.GetFileName(saved));
+        Assert.Equal(last, File.ReadAllText(saved));
+        Assert.Contains(saved, note.Text);
     }
 }

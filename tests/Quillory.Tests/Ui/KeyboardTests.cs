@@ -42,13 +42,15 @@ public class KeyboardTests
         var title = TitleCanvas.instance!;
         Assert.Null(Focused(game));
 
+        // The day's run can be pressed only on a day whose board and difficulty this save has open.
+        Button?[] daily = title.Daily.button.Interactable ? [title.Daily.button] : [];
         var seen = new List<Button?>();
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < 9 + daily.Length; i++)
         {
             Tap(game, Key.Tab);
             seen.Add(Focused(game));
         }
-        Assert.Equal([title.StartButton, title.DeckButton, title.HistoryButton, title.SettingsButton, title.LanguageButton, title.QuitButton, title.DeleteButton, title.StartButton], seen);
+        Assert.Equal([title.StartButton, .. daily, title.DeckButton, title.HistoryButton, title.SettingsButton, title.CollectionButton, title.LanguageButton, title.QuitButton, title.DeleteButton, title.StartButton], seen);
 
         game.Host.Input.Hold(Key.LeftShift);
         Tap(game, Key.Tab);

@@ -68,6 +68,17 @@ public static class TextKeys
     public const string ReplayBanner = "replay.banner";
     public const string ReplayMatches = "replay.matches";
     public const string ReplayDiffers = "replay.differs";
+    public const string CollectionFigures = "collection.figures";
+    public const string CollectionNoFigures = "collection.noFigures";
+    public const string CollectionUpgrade = "collection.upgrade";
+    public const string CollectionUnlockWin = "collection.unlockWin";
+    public const string CollectionUnlockRuns = "collection.unlockRuns";
+    public const string CollectionUnlockCharacter = "collection.unlockCharacter";
+    public const string CollectionUnlockedCount = "collection.unlockedCount";
+    public const string CollectionBondKinds = "collection.bondKinds";
+    public const string DailyEntry = "daily.entry";
+    public const string DailyPlayed = "daily.played";
+    public const string DailyLocked = "daily.locked";
 
     public const string DeckNotEnough = "deck.notEnough";
     public const string DeckLocked = "deck.locked";
@@ -249,5 +260,15 @@ public static class TextKeys
         "End the run and go back to the title?",
         "Keep playing",
         "This run's progress will be lost.",
+        "Save replay",
+        "Collection",
+        "Animals",
+        "Relics",
+        "Bonds",
+        "Artifacts",
+        "Pointers",
+        "Balls",
+        "Difficulties",
+        "Daily run",
 ];
 }
