@@ -25,14 +25,16 @@ public sealed class UpgradeChoosePanel : Widget, IUpgradeChoice
         // Clicks pass through to the board everywhere but on the card.
         Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight);
         Pivot = Vector2.Zero;
-        var card = AddChild(Style.Panel("card", new Vector2(1718, 540), new Vector2(390, 520)));
-        card.AddChild(Style.Text("title", "", new Vector2(0, -200), Style.TitleSize, Style.Gold, width: 360).Localize("Upgrade a character"));
+        var card = AddChild(Style.Panel("card", new Vector2(1718, 540), new Vector2(390, 640)));
+        // The level's figures stay in view during the choice (the heads-up group is hidden).
+        card.AddChild(new RunFigures(new Vector2(0, -268), 360f, wrap: true));
+        card.AddChild(Style.Text("title", "", new Vector2(0, -185), Style.TitleSize, Style.Gold, width: 360).Localize("Upgrade a character"));
         card.AddChild(new Label("hint")
         {
             LocalPosition = new Vector2(0, -20), Size = new Vector2(350, 200), FontSize = Style.SmallSize, Wrap = true,
             Align = TextAlign.Center, VAlign = TextVAlign.Top, Color = Style.Ink,
         }.Localize("Click a character on the board to upgrade it once for free: one upgrade per shop visit. Right-click or the button below takes you back to the shop without it."));
-        upgradeButton = card.AddChild(Style.Button("upgradeButton", "", new Vector2(0, 180), new Vector2(340, 100), Style.ButtonGreen, HideUpgradeChoosePanel).Localize("Back to shop"));
+        upgradeButton = card.AddChild(Style.Button("upgradeButton", "", new Vector2(0, 235), new Vector2(340, 100), Style.ButtonGreen, HideUpgradeChoosePanel).Localize("Back to shop"));
         upgradeDetailText = AddChild(Style.Text("upgradeDetailText", "", Vector2.Zero, Style.HeadingSize, width: 360));
         upgradeDetailText.SetActive(false);
     }

@@ -20,7 +20,7 @@ public sealed class ShowcaseScenes : Node
         "choice", "board", "rolling", "levelwin", "relics", "gameover", "shop", "blacksmith", "upgrade", "upgradeused", "grid",
         "pause", "settings", "eating", "rollend", "bonds", "gridbonds", "bondhover", "relicscoring", "style",
         "title", "setup", "setupgrid", "deck", "deletesave", "records", "newcharacters", "tips", "tipchain",
-        "debugpanel", "addcharacter", "addrelic",
+        "debugpanel", "addcharacter", "addrelic", "placing", "shoppoor",
     ];
 
     // The scenes that stay on the title screen.
@@ -245,6 +245,14 @@ public sealed class ShowcaseScenes : Node
                 DismissAnnouncements();
                 ShopWithCoupon();
                 break;
+            case "placing":
+                DismissAnnouncements();
+                HoldCardOverOccupiedSlot();
+                break;
+            case "shoppoor":
+                DismissAnnouncements();
+                ShopWithoutCoins();
+                break;
             case "blacksmith":
                 DismissAnnouncements();
                 MoneyManager.instance?.AddCoinsCount(12);
@@ -315,6 +323,33 @@ public sealed class ShowcaseScenes : Node
         if (scene is "upgrade" or "upgradeused") Invoke(nameof(OpenUpgradeChoice), 0.1f);
         if (scene == "upgradeused") Invoke(nameof(UpgradeTheFirstAnimal), 0.2f);
     }
+
+    // A raccoon card held over the owl's slot: what it would replace, its neighbours, what it would count there.
+    void HoldCardOverOccupiedSlot()
+    {
+        var board = PartitionsController.instance;
+        var record = World!.Services.Get<RecordCatalog>().Characters.FirstOrDefault(c => c.characterName == "raccoon");
+        var target = board?.GetPartitionsWithName("owl").FirstOrDefault();
+        if (record == null || target == null) return;
+        GameManager.instance?.ChoosingCharacterBegin();
+        foreach (var panel in World.FindObjectsOfType<CharacterChoosePanel>()) panel.Destroy();
+        CharacterDragPanel.instance?.SpawnContainer(record);
+        World.Input.Scripted = true;
+        World.Input.SetPointer(World.Camera.WorldToCanvas(target.characterSpriteRenderer.Position));
+    }
+
+    // The shop with two coins: the offers and the restock cost more; one buy is tried anyway.
+    void ShopWithoutCoins()
+    {
+        var money = MoneyManager.instance;
+        if (money == null) return;
+        money.SpentCoinsCount(money.coinsCount);
+        money.AddCoinsCount(2);
+        GameManager.instance?.EnterShop();
+        Invoke(nameof(TryBuyTheFirstOffer), 0.3f);
+    }
+
+    public void TryBuyTheFirstOffer() => World?.FindObjectOfType<Buildings.ShopCommondityContainer>()?.BuyButtonClick();
 
     // Three stages' worth of rolls and twelve kinds of character that paid, as a run would leave them.
     void BookAPlayedRun()

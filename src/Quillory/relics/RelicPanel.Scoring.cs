@@ -77,5 +77,5 @@ public sealed partial class RelicPanel
         "<color=" + colorString + ">+" + AmountText(value) + "</color>";
 
     /// <summary>An amount in a relic's text: up to 7 significant digits, no trailing zeros (0.45, 0.1, 2).</summary>
-    public static string AmountText(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
+    public static string AmountText(float value) => Engine.Text.Numbers.Show(value);
 }

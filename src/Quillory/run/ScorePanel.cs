@@ -90,8 +90,8 @@ public sealed class ScorePanel : Widget
 
     public void UpdatePanel()
     {
-        scoreText.Text = score == 0f ? Numbers.Plain(0f) : Numbers.OneDecimal(score);
-        magText.Text = Numbers.OneDecimal(mag);
+        scoreText.Text = Numbers.Show(score);
+        magText.Text = Numbers.Show(mag);
         FitTotal(scoreText, TotalWidth);
         FitTotal(magText, TotalWidth - 20);
         var level = LevelPanel.instance;
@@ -109,7 +109,7 @@ public sealed class ScorePanel : Widget
     void SpawnAddLabel(Label at, List<Label> list, float value, Color color)
     {
         if (World == null) return;
-        var label = AddChild(Style.Text("addValueEffect", "+" + Numbers.Plain(value), at.LocalPosition + new Vector2(0, -50), LabelSize, color, width: 200));
+        var label = AddChild(Style.Text("addValueEffect", Numbers.Signed(value), at.LocalPosition + new Vector2(0, -50), LabelSize, color, width: 200));
         label.Outline = Style.WorldOutline;
         list.Add(label);
         unlaunched.Add(label);

@@ -147,7 +147,7 @@ public sealed class ScoreSliderPanel : Widget
     {
         // The bar's own heights run upwards; the canvas runs downwards.
         float y = -SegHeight(value, lifeMax);
-        var label = Style.Text(name, Numbers.Plain(value), new Vector2(40, y), Style.SmallSize, color, Engine.Drawing.TextAlign.Left, 160);
+        var label = Style.Text(name, Numbers.Show(value), new Vector2(40, y), Style.SmallSize, color, Engine.Drawing.TextAlign.Left, 160);
         label.Pivot = new Vector2(0f, 0.5f);
         AddChild(label);
         scaleMarks.Add(AddChild(new Panel("tick") { Size = new Vector2(12, 3), LocalPosition = new Vector2(BarWidth / 2 + 8, y), Color = color, BlocksPointer = false }));

@@ -34,6 +34,14 @@ public static class TextKeys
     public const string BuildingShopDescription = "building.shop.description";
     public const string BuildingBlacksmithDescription = "building.blacksmith.description";
     public const string BuildingCoins = "building.coins";
+    public const string BuildingNotEnoughCoins = "building.notEnoughCoins";
+    public const string BuildingFigures = "building.figures";
+    public const string BlacksmithGoldenInfo = "blacksmith.goldenInfo";
+    public const string BlacksmithJoinInfo = "blacksmith.joinInfo";
+    public const string BlacksmithWheelInfo = "blacksmith.wheelInfo";
+    public const string PreviewReplaces = "preview.replaces";
+    public const string PreviewCounts = "preview.counts";
+    public const string CardLevelBonus = "card.levelBonus";
 
     public const string ShopBuy = "shop.buy";
     public const string ShopSoldOut = "shop.soldOut";
