@@ -20,7 +20,7 @@ public sealed class ShowcaseScenes : Node
         "choice", "board", "rolling", "levelwin", "relics", "gameover", "shop", "blacksmith", "upgrade", "upgradeused", "grid",
         "pause", "settings", "eating", "rollend", "bonds", "gridbonds", "bondhover", "relicscoring", "style",
         "title", "setup", "setupgrid", "deck", "deletesave", "records", "newcharacters", "tips", "tipchain",
-        "debugpanel", "addcharacter", "addrelic", "placing", "shoppoor",
+        "debugpanel", "addcharacter", "addrelic", "placing", "shoppoor", "rolltip",
     ];
 
     // The scenes that stay on the title screen.
@@ -150,6 +150,14 @@ public sealed class ShowcaseScenes : Node
     void Prepare()
     {
         if (scene == "choice") return;
+        if (scene == "rolltip")
+        {
+            // The first card taken and put on the suggested slot, as a new player does: the roll hint follows.
+            var offer = World!.FindObjectOfType<CharacterChoosePanel>();
+            if (offer?.containerList.FirstOrDefault() is { } card) card.OnPress();
+            CharacterDragPanel.instance?.targetEmptyPartition?.OnMouseDown();
+            return;
+        }
         if (scene == "records")
         {
             foreach (var panel in World!.FindObjectsOfType<CharacterChoosePanel>()) panel.Destroy();
