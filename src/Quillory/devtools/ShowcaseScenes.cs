@@ -96,8 +96,11 @@ public sealed class ShowcaseScenes : Node
                 // A player some runs in: a few items won (the last of them new), two artifacts on.
                 if (frame == 3) UnlockSome(scene == "setupgrid");
                 if (frame == 4) title.TitlePanelStartPanel();
-                if (frame == 8 && title.levelChoosePanel.pointerContainerList.Count > 1 && scene == "setup")
-                    title.levelChoosePanel.pointerContainerList[1].OnHoverEnter();
+                // On the wheel a locked pointer says how it is won; on the grid a difficulty says what it changes.
+                if (frame == 8 && scene == "setup" && title.levelChoosePanel.pointerContainerList.FirstOrDefault(c => !c.unlocked) is { } locked)
+                    locked.OnHoverEnter();
+                if (frame == 8 && scene == "setupgrid" && title.levelChoosePanel.difficultChooseContainerList.FirstOrDefault(c => c.unlocked && c.ActiveInHierarchy) is { } difficulty)
+                    difficulty.OnHoverEnter();
                 break;
             case "deck":
                 if (frame == 3)

@@ -34,6 +34,9 @@ public static class TextKeys
     public const string BuildingShopDescription = "building.shop.description";
     public const string BuildingBlacksmithDescription = "building.blacksmith.description";
     public const string BuildingCoins = "building.coins";
+    public const string UnlockHintWin = "unlock.hintWin";
+    public const string UnlockHintRuns = "unlock.hintRuns";
+    public const string DifficultyChanges = "difficulty.changes";
     public const string BuildingNotEnoughCoins = "building.notEnoughCoins";
     public const string BuildingFigures = "building.figures";
     public const string BlacksmithGoldenInfo = "blacksmith.goldenInfo";
