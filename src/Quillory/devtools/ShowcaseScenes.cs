@@ -234,6 +234,8 @@ public sealed class ShowcaseScenes : Node
                 break;
             case "grid":
                 DismissAnnouncements();
+                // A table raised once by the blacksmith: its level shows at its corner.
+                Board.Wheel.Wheel.instance?.UpgradeWheel();
                 LaunchThreeBalls();
                 break;
             case "gridbonds":

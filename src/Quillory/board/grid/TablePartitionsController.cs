@@ -119,6 +119,9 @@ public sealed class TablePartitionsController : PartitionsController
         bounds.AddBox(t, 2 * (h.Y + t), new Vector2(h.X + t / 2, 0));
         // The walls are drawn as the table's rim, under the cells.
         bounds.AddChild(new PolygonNode("rim") { Points = Rectangle(h + new Vector2(0.14f)), Color = new Color(34, 40, 58, 235), Order = -1 });
+        // The board's level, which the table has too (it raises the offers and the cold-blooded),
+        // named for the table at its top left corner, over the rim.
+        bounds.AddChild(new Wheel.BoardLevelCaption(Ui.TextKeys.BoardTableLevel, new Vector2(-h.X, h.Y + 0.42f), 0.3f, TextAlign.Left));
     }
 
     /// <summary>How thick the walls are behind their inner faces, in world units.</summary>

@@ -15,6 +15,8 @@ public static class TextKeys
     public const string BoardButt = "board.butt";
     public const string BoardFiveTimes = "board.fiveTimes";
     public const string BoardPointerForce = "board.pointerForce";
+    public const string BoardWheelLevel = "board.wheelLevel";
+    public const string BoardTableLevel = "board.tableLevel";
 
     public const string FamilyMarineLife = "family.marineLife";
     public const string FamilyPoultryType = "family.poultryType";
