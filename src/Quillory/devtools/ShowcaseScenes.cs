@@ -20,7 +20,7 @@ public sealed class ShowcaseScenes : Node
         "choice", "board", "rolling", "levelwin", "relics", "gameover", "shop", "blacksmith", "upgrade", "upgradeused", "grid",
         "pause", "settings", "eating", "rollend", "bonds", "gridbonds", "bondhover", "relicscoring", "style",
         "title", "setup", "setupgrid", "deck", "deletesave", "records", "newcharacters", "tips", "tipchain",
-        "debugpanel", "addcharacter", "addrelic", "placing", "shoppoor", "rolltip",
+        "debugpanel", "addcharacter", "addrelic", "placing", "shoppoor", "rolltip", "gridaim",
     ];
 
     // The scenes that stay on the title screen.
@@ -56,7 +56,7 @@ public sealed class ShowcaseScenes : Node
         // every other scene on the wheel, whatever theme the last run chose.
         if (frame == 2 && Progress.GameUnlockManager.instance is { } unlocks)
         {
-            unlocks.gameThemeIndex = scene is "grid" or "gridbonds" ? 1 : 0;
+            unlocks.gameThemeIndex = scene is "grid" or "gridbonds" or "gridaim" ? 1 : 0;
             // The grid's balls are the yellow ones, three of them, lined up for a launch.
             if (scene == "grid") unlocks.ballPointerIndex = 2;
         }
@@ -237,6 +237,16 @@ public sealed class ShowcaseScenes : Node
                 // A table raised once by the blacksmith: its level shows at its corner.
                 Board.Wheel.Wheel.instance?.UpgradeWheel();
                 LaunchThreeBalls();
+                break;
+            case "gridaim":
+                // A ball held and pulled back: the aim shows its run to the first wall.
+                DismissAnnouncements();
+                if (Board.Grid.BallPointerController.ballpointerControllerInstance?.ballPointerList.FirstOrDefault() is { } held)
+                {
+                    held.draging = true;
+                    World!.Input.Scripted = true;
+                    World.Input.SetPointer(World.Camera.WorldToCanvas(held.Body.Position + new Microsoft.Xna.Framework.Vector2(0.9f, -1.4f)));
+                }
                 break;
             case "gridbonds":
                 // The cards stand over the table while a ball rolls under them.

@@ -111,6 +111,7 @@ public static class GameComposition
         root.AddChild(new EffectPanel());
 
         var wheelRoot = root.AddChild(new Engine.Scene.Node("wheelRoot"));
+        wheelRoot.AddChild(new WheelBody());
         wheelRoot.AddChild(new Wheel());
         wheelRoot.AddChild(new PartitionsController());
         wheelRoot.AddChild(new SlotSensors());
@@ -130,9 +131,9 @@ public static class GameComposition
         main.gamePanel.AddChild(relics.listPanel);
         // The bond rows grow downwards between the board and the progress bar (its frame's left edge
         // at 1569): right of the wheel (its rim at 1349) from under the shop's sign down to the bottom,
-        // or right of the grid table (its rim at 1390), level with the bar.
+        // or right of the grid table (its rails end at about 1407), level with the bar.
         bonds.wheelColumn = new BondColumn(1364, 496, 194);
-        bonds.gridColumn = new BondColumn(1400, 250, 160);
+        bonds.gridColumn = new BondColumn(1410, 250, 158);
         main.gamePanel.AddChild(bonds.containerRoot);
         main.gamePanel.AddChild(new CurrentExistCharacterPanel { LocalPosition = new Vector2(960, 160) });
         main.panelFactories["characterChoose"] = () => new CharacterChoosePanel();

@@ -203,6 +203,28 @@ public class BallTests
     }
 
     [Fact]
+    public void The_aim_shows_the_run_to_the_first_wall_and_goes_with_the_release()
+    {
+        using var g = new GridGame();
+        var ball = g.Balls.ballPointerList[0];
+        Aim(g, ball, ball.Body.Position + new Vector2(-1, -1));
+        Assert.True(ball.aimPathLine.Visible && ball.aimBounceMark.Visible);
+        var (min, max) = TablePartitionsController.tablePartitionsControllerInstance!.WallRectangle();
+        var end = ball.aimPathLine.Points[^1];
+        float room = ball.Body.Radius + TablePartitionsController.BallWallGap;
+        // The end lies on the walls' inside less the ball's radius, up and to the right of the ball.
+        bool onWall = MathF.Abs(end.X - (max.X - room)) < 0.001f || MathF.Abs(end.Y - (max.Y - room)) < 0.001f;
+        Assert.True(onWall, $"the path ends at {end}, not on a wall");
+        Assert.True(end.X > ball.Body.Position.X && end.Y > ball.Body.Position.Y);
+        var aim = ball.forceDir;
+
+        g.Game.Host.Input.Release();
+        g.Game.Host.Frames(2);
+        Assert.False(ball.aimPathLine.Visible || ball.aimBounceMark.Visible);
+        Assert.Equal(aim, ball.forceDir);
+    }
+
+    [Fact]
     public void Aiming_at_the_ball_itself_gives_no_direction_and_no_push()
     {
         using var g = new GridGame();
