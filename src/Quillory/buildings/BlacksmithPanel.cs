@@ -167,6 +167,9 @@ public sealed class BlacksmithPanel : Widget, ISlotChooser
             var marker = Effects.Spawn(Effects.CombileEffect, board, at);
             marker.Rotation = rotation;
         }
+        // And a band between the two animals, so a joined pair reads as one from across the board.
+        var band = board.AddChild(new LineNode("joinBand") { Width = 0.09f, Color = Style.Gold.WithAlpha(0.75f), UseWorldSpace = true, Order = 1 });
+        band.SetPoints(a.characterSpriteRenderer.Position, b.characterSpriteRenderer.Position);
     }
 
     static Vector2 Axis(float degrees)

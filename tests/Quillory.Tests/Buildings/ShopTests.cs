@@ -590,3 +590,35 @@ public class AffordabilityTests
         Assert.Contains("Scored 18", figures.Text);
     }
 }
+
+/// <summary>What the blacksmith made stays visible on the board.</summary>
+public class BlacksmithMarksTests
+{
+    [Fact]
+    public void A_golden_slot_is_washed_in_gold_once_and_a_joined_pair_has_a_band_between_them()
+    {
+        using var game = new GameHarness(language: GameHarness.English);
+        game.StartRun();
+        MoneyManager.instance!.coinsCount = 20;
+        GameManager.instance!.EnterBlacksmith();
+        game.Host.Frames(2);
+        var smith = BlacksmithPanel.instance!;
+        var board = PartitionsController.instance!;
+        var slot = board.partitionList[3];
+        Assert.Null(slot.goldenGround);
+
+        smith.TurnToGoldenPartitionButtonClick();
+        smith.ParitionChoose(slot);
+        smith.ParitionChoose(slot);
+        Assert.Equal(2, slot.goldenCoinsCount);
+        Assert.NotNull(slot.goldenGround);
+        Assert.Equal(slot.bgSpriteRenderer.Pieces.Count, slot.goldenGround!.Children.Count);
+
+        smith.CombileTwoPartitionButtonClick();
+        smith.ParitionChoose(board.partitionList[5]);
+        smith.ParitionChoose(board.partitionsOutList[5]);
+        var band = board.Descendants<LineNode>().Single(l => l.Name == "joinBand");
+        Assert.Equal(board.partitionList[5].characterSpriteRenderer.Position, band.Points[0]);
+        Assert.Equal(board.partitionsOutList[5].characterSpriteRenderer.Position, band.Points[1]);
+    }
+}

@@ -136,6 +136,19 @@ public partial class Partition
         goldenCoinsList.Add(coin);
         goldenCoinsCount += 1;
         SortGoldenCoins();
+        ShowGoldenGround();
+    }
+
+    /// <summary>A golden slot reads as golden: its ground washed in gold under the animal, made
+    /// once (a slot stays golden for the run).</summary>
+    public Engine.Scene.Node? goldenGround;
+
+    void ShowGoldenGround()
+    {
+        if (goldenGround != null) return;
+        goldenGround = AddChild(new Engine.Scene.Node("goldenGround"));
+        foreach (var piece in bgSpriteRenderer.Pieces)
+            goldenGround.AddChild(new Engine.Drawing.PolygonNode("gold") { Points = piece.Points, Order = PictureOrder - 1, Color = Engine.Drawing.Colors.WithAlpha(Ui.Style.Gold, 0.34f) });
     }
 
     void SortGoldenCoins()
