@@ -184,6 +184,8 @@ public sealed class ShowcaseScenes : Node
         slots[3].Upgrade();
         slots[3].Upgrade();
         slots[5].BecomeGoldenPartition();
+        // On the plain board one animal far up: its stars show as one compact badge.
+        if (scene == "board") for (int i = 0; i < 6; i++) slots[7].Upgrade();
         if (scene == "relicscoring") GiveRelics(catalog, slots[1]);
     }
 

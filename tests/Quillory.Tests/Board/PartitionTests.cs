@@ -361,6 +361,11 @@ public class PartitionTests
         slot.ShowLevelStars();
         Assert.Equal(rows, slot.levelStars.Select(r => r.ShownCount));
         Assert.All(slot.levelStars, r => Assert.Equal(new Vector2(0.4f), r.LocalScale));
+        // Past one row the stars show as one compact badge instead of rows piled over the animal.
+        bool compact = level >= Partition.CompactStarsFrom;
+        Assert.All(slot.levelStars, r => Assert.Equal(!compact, r.ActiveSelf));
+        Assert.Equal(compact, slot.compactStars?.ActiveSelf ?? false);
+        if (compact) Assert.Equal("×" + level, slot.compactStars!.Children.OfType<Quillory.Engine.Drawing.TextNode>().Single().Text);
     }
 
     [Fact]
