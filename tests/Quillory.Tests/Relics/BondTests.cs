@@ -597,7 +597,11 @@ public class BondAnnouncementTests
             var ys = b.Canvas.specialEventTextEffectList.Select(l => l.Position.Y).ToList();
             for (int i = 1; i < ys.Count; i++) Assert.Equal(EffectCanvas.MessageSpacing, ys[i - 1] - ys[i], 2);
         }
+        // A burst of events holds a few more lines for a moment, so each is read; then the column
+        // shrinks back to its shown count.
         b.Host.Seconds(0.3);
+        Assert.Equal(texts.TakeLast(EffectCanvas.MessageLinesMost), b.Canvas.specialEventTextEffectList.Select(l => l.Text));
+        b.Host.Seconds(EffectCanvas.MessageReadSeconds);
 
         var lines = b.Canvas.specialEventTextEffectList;
         Assert.Equal(texts.TakeLast(EffectCanvas.MessageLinesShown), lines.Select(l => l.Text));
