@@ -591,3 +591,20 @@ public class TableLayoutTests
         Assert.Equal(layout.partitionDistance, g.Cell(1, 0).Position.X - g.Cell(0, 0).Position.X, 3);
     }
 }
+
+public class GridWordingTests
+{
+    [Fact]
+    public void On_the_grid_the_board_s_level_is_named_for_the_table()
+    {
+        using var g = new GridGame();
+        var caption = g.Game.Host.World.FindObjectsOfType<Quillory.Board.Wheel.BoardLevelCaption>().Single(c => c.ActiveInHierarchy);
+        Assert.False(caption.text.Visible);
+        Quillory.Board.Wheel.Wheel.instance!.UpgradeWheel();
+        g.Game.Host.Frames(1);
+        Assert.True(caption.text.Visible);
+        Assert.Equal(Quillory.Ui.LanguageManager.Say(Quillory.Ui.TextKeys.BoardTableLevel, ("level", 2)), caption.text.Text);
+        foreach (var pointerWord in new[] { "pointer", "wheel", "指针", "转盘" })
+            Assert.DoesNotContain(pointerWord, caption.text.Text, StringComparison.OrdinalIgnoreCase);
+    }
+}
