@@ -459,14 +459,85 @@ def draw_background(out, args):
     convert("-size", "%dx%d" % (sw, sh), "gradient:%s-%s" % (top, bottom),
             "(", "-size", "%dx%d" % (sw, sh), "xc:none", *blobs, "-channel", "RGBA",
             "-gaussian-blur", "0x28", ")", "-composite",
-            # a gentle vignette
-            "(", "-size", "%dx%d" % (sw, sh), "radial-gradient:none-rgba(0,0,0,0.14)", ")", "-composite",
+            # depth: a pool of light where the board stands, and the edges falling away into
+            # shadow (grey gradients screened and multiplied, so no alpha is involved)
+            "(", "-size", "%dx%d" % (sh, sh), "radial-gradient:rgb(58,58,62)-black",
+            "-resize", "%dx%d!" % (int(sw * 0.64), sh), "-background", "black", "-gravity", "center",
+            "-extent", "%dx%d" % (sw, sh), ")", "-compose", "screen", "-composite",
+            "(", "-size", "%dx%d" % (sw, sw), "radial-gradient:white-rgb(128,128,134)",
+            "-gravity", "center", "-crop", "%dx%d+0+0" % (sw, sh), "+repage", ")", "-compose", "multiply", "-composite",
+            # a floor under the board: the lower part a shade darker
+            "(", "-size", "%dx%d" % (sw, sh), "gradient:white-rgb(214,214,220)", ")", "-compose", "multiply", "-composite",
+            "-compose", "over", "-gravity", "northwest",
             "-resize", "%dx%d!" % (w, h),
             "(", "-size", "%dx%d" % (w, h), "xc:none", "-tile", tmp, "-draw", "color 0,0 reset", ")",
             "-composite",
             "-depth", "8", *PNG_OUT, "PNG24:" + out)
     os.remove(tmp)
 
+
+
+# The wheel as an object, at 128 px per world unit for the wheel's layout (rings 1.1-2.3 and
+# 2.4-3.6): the body under the slots (shadow, rim, the dark bed the slots lie in, the hub), and
+# the shading laid over the slots (each ring darker at its edges, lit from above).
+WHEEL_PX = 128.0
+WHEEL_RINGS = ((1.1, 2.3), (2.4, 3.6))
+
+
+def _circle(cx, cy, r):
+    return "circle %g,%g %g,%g" % (cx, cy, cx, cy - r)
+
+
+def draw_wheel_base(out, args):
+    s = 1024
+    c = s / 2
+    u = WHEEL_PX
+    rim_out, rim_in = 3.86 * u, 3.62 * u
+    hub = 1.06 * u
+    shadow = ["-size", "%dx%d" % (s, s), "xc:none", "-fill", "rgba(0,0,0,0.55)",
+              "-draw", _circle(c + 10, c + 18, rim_out + 6), "-channel", "RGBA", "-blur", "0x14"]
+    body = ["-fill", "#5a371f", "-draw", _circle(c, c, rim_out),
+            # the rim's lit upper half and its bevels
+            "-fill", "none", "-stroke", "#a8703f", "-strokewidth", "5", "-draw", _circle(c, c, rim_out - 5),
+            "-stroke", "#3a2414", "-strokewidth", "6", "-draw", _circle(c, c, rim_in + 3), "-stroke", "none",
+            # the bed the slots lie in: it shows in the grooves between the rings and slots
+            "-fill", "#161a2c", "-draw", _circle(c, c, rim_in)]
+    studs = []
+    for i in range(20):
+        a = math.radians(i * 18 + 9)
+        x, y = c + math.cos(a) * (rim_in + rim_out) / 2, c + math.sin(a) * (rim_in + rim_out) / 2
+        studs += ["-fill", "#7a5426", "-draw", _circle(x, y + 1.5, 6.5), "-fill", "#e8c46a", "-draw", _circle(x, y, 5),
+                  "-fill", "#fff2c0", "-draw", _circle(x - 1.5, y - 1.5, 1.8)]
+    # the hub: a dark ring round a domed boss lit from the top left
+    hubs = ["-fill", "#0e1120", "-draw", _circle(c, c, hub + 6)]
+    steps = 14
+    for k in range(steps):
+        t = k / (steps - 1)
+        r = hub * (1 - 0.9 * t)
+        off = 0.22 * hub * t
+        shade = tuple(int(a + (b - a) * t) for a, b in zip((44, 50, 80), (118, 130, 176)))
+        hubs += ["-fill", "rgb(%d,%d,%d)" % shade, "-draw", _circle(c - off, c - off, r)]
+    hubs += ["-fill", "none", "-stroke", "rgba(255,255,255,0.18)", "-strokewidth", "3", "-draw", _circle(c, c, hub - 4), "-stroke", "none"]
+    convert(*shadow, "(", "-size", "%dx%d" % (s, s), "xc:none", *body, *studs, *hubs, ")", "-compose", "over", "-composite",
+            *PNG_OUT, "PNG32:" + out)
+
+
+def draw_wheel_shade(out, args):
+    s = 1024
+    c = s / 2
+    u = WHEEL_PX
+    work = out + ".work"
+    mask = ["-size", "%dx%d" % (s, s), "xc:black"]
+    for inner, outer in reversed(WHEEL_RINGS):
+        mask += ["-fill", "white", "-draw", _circle(c, c, outer * u), "-fill", "black", "-draw", _circle(c, c, inner * u)]
+    edges = ["-size", "%dx%d" % (s, s), "xc:none", "-fill", "none", "-stroke", "rgba(0,0,0,0.34)", "-strokewidth", "16"]
+    for inner, outer in WHEEL_RINGS:
+        edges += ["-draw", _circle(c, c, inner * u + 2), "-draw", _circle(c, c, outer * u - 2)]
+    convert("-size", "%dx%d" % (s, s), "gradient:rgba(255,255,255,0.16)-rgba(0,0,0,0.16)",
+            "(", *edges, "-channel", "RGBA", "-blur", "0x7", ")", "-compose", "over", "-composite", "PNG32:" + work)
+    # cut to the rings: the mask's white kept, its black gone, the shading's own opacity kept
+    convert(work, "(", *mask, "-alpha", "copy", ")", "-compose", "DstIn", "-composite", *PNG_OUT, "PNG32:" + out)
+    os.remove(work)
 
 def draw_grid_board(out, args):
     # the grid theme's card: a 4 x 4 table of cells with a ball resting on one
@@ -538,6 +609,7 @@ DRAWN = {
     "button": draw_button, "knob": draw_knob, "slot_frame": draw_slot_frame,
     "needle": draw_needle, "bar": draw_bar, "force_pointer": draw_force_pointer,
     "splat": draw_splat, "stage": draw_stage, "ball": draw_ball, "background": draw_background,
+    "wheel_base": draw_wheel_base, "wheel_shade": draw_wheel_shade,
 }
 
 

@@ -35,19 +35,37 @@ public sealed class BlacksmithPanel : Widget, ISlotChooser
         // Only the card takes clicks: the rest of the screen is the board the player works on.
         Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight);
         Pivot = Vector2.Zero;
-        var card = AddChild(Style.Panel("card", new Vector2(1718, 540), new Vector2(390, 860)));
-        card.AddChild(Style.Text("title", "", new Vector2(0, -370), Style.TitleSize, Style.Gold, width: 360).Localize("Blacksmith"));
-        coinsText = card.AddChild(Style.Text("coinsText", "", new Vector2(0, -290), Style.BodySize, Style.Gold, width: 360));
-        turnToGoldenButton = card.AddChild(Style.Button("turnToGoldenButton", "", new Vector2(0, -180), new Vector2(340, 100), Style.ButtonBlue, TurnToGoldenPartitionButtonClick).Localize("Golden slot", $"  ${GoldenCost}"));
-        combileButton = card.AddChild(Style.Button("combileButton", "", new Vector2(0, -60), new Vector2(340, 100), Style.ButtonBlue, CombileTwoPartitionButtonClick).Localize("Join two slots", $"  ${CombineCost}"));
-        upgradeWheelButton = card.AddChild(Style.Button("upgradeWheelButton", "", new Vector2(0, 60), new Vector2(340, 100), Style.ButtonBlue, UpgradeWheelButtonClick).Localize("Upgrade wheel", $"  ${WheelCost}"));
+        card = AddChild(Style.Panel("card", new Vector2(1703, 540), new Vector2(420, 1000)));
+        card.AddChild(Style.Text("title", "", new Vector2(0, -445), Style.TitleSize, Style.Gold, width: 360).Localize("Blacksmith"));
+        // The level's figures stay in view while spending (the heads-up group is hidden).
+        card.AddChild(new RunFigures(new Vector2(0, -378), 360f, wrap: true));
+        coinsText = card.AddChild(Style.Text("coinsText", "", new Vector2(0, -322), Style.BodySize, Style.Gold, width: 360));
+        // Each service with what it does underneath.
+        turnToGoldenButton = card.AddChild(Style.Button("turnToGoldenButton", "", new Vector2(0, -250), new Vector2(340, 84), Style.ButtonBlue, TurnToGoldenPartitionButtonClick).Localize("Golden slot", $"  ${GoldenCost}"));
+        ServiceInfo(card, TextKeys.BlacksmithGoldenInfo, -172);
+        combileButton = card.AddChild(Style.Button("combileButton", "", new Vector2(0, -90), new Vector2(340, 84), Style.ButtonBlue, CombileTwoPartitionButtonClick).Localize("Join two slots", $"  ${CombineCost}"));
+        ServiceInfo(card, TextKeys.BlacksmithJoinInfo, -12);
+        upgradeWheelButton = card.AddChild(Style.Button("upgradeWheelButton", "", new Vector2(0, 70), new Vector2(340, 84), Style.ButtonBlue, UpgradeWheelButtonClick).Localize("Upgrade wheel", $"  ${WheelCost}"));
+        ServiceInfo(card, TextKeys.BlacksmithWheelInfo, 148);
         hintText = card.AddChild(new Label("hintText")
         {
-            LocalPosition = new Vector2(0, 210), Size = new Vector2(350, 150), FontSize = Style.SmallSize, Wrap = true,
-            Align = TextAlign.Center, VAlign = TextVAlign.Top, Color = Style.InkDim,
+            LocalPosition = new Vector2(0, 268), Size = new Vector2(350, 100), FontSize = Style.SmallSize, Wrap = true,
+            Align = TextAlign.Center, VAlign = TextVAlign.Top, Color = Style.Gold, ShrinkToFit = true,
         });
-        closeButton = card.AddChild(Style.Button("closeButton", "", new Vector2(0, 350), new Vector2(340, 100), Style.ButtonGreen, CloseButton).Localize("Leave blacksmith"));
+        closeButton = card.AddChild(Style.Button("closeButton", "", new Vector2(0, 430), new Vector2(340, 90), Style.ButtonGreen, CloseButton).Localize("Leave blacksmith"));
     }
+
+    readonly Panel card;
+
+    static void ServiceInfo(Panel card, string key, float y) =>
+        card.AddChild(new Label("serviceInfo")
+        {
+            LocalPosition = new Vector2(0, y), Size = new Vector2(400, 68), FontSize = Style.MinSize, Wrap = true,
+            Align = TextAlign.Center, VAlign = TextVAlign.Top, Color = Style.InkDim, ShrinkToFit = true, BlocksPointer = false,
+        }.LocalizeWith(() => LanguageManager.Say(key)));
+
+    void NotEnoughCoins(Button service) =>
+        NoticeLabel.Show(card, LanguageManager.Say(TextKeys.BuildingNotEnoughCoins), service.LocalPosition);
 
     protected override void OnCreated()
     {
@@ -81,7 +99,8 @@ public sealed class BlacksmithPanel : Widget, ISlotChooser
     public void UpgradeWheelButtonClick()
     {
         var money = MoneyManager.instance;
-        if (money == null || money.coinsCount < WheelCost) return;
+        if (money == null) return;
+        if (money.coinsCount < WheelCost) { NotEnoughCoins(upgradeWheelButton); return; }
         money.SpentCoinsCount(WheelCost);
         Wheel.instance?.UpgradeWheel();
     }
@@ -101,7 +120,8 @@ public sealed class BlacksmithPanel : Widget, ISlotChooser
         switch (thisPanelState)
         {
             case PanelState.TurnToGolden:
-                if (money == null || money.coinsCount < GoldenCost) return;
+                if (money == null) return;
+                if (money.coinsCount < GoldenCost) { NotEnoughCoins(turnToGoldenButton); return; }
                 money.SpentCoinsCount(GoldenCost);
                 partition.BecomeGoldenPartition();
                 break;
@@ -112,7 +132,8 @@ public sealed class BlacksmithPanel : Widget, ISlotChooser
                 if (combilePartitionA == null || combilePartitionB == null) return;
                 if (combilePartitionA.combinedPartitions.Contains(combilePartitionB)
                     || combilePartitionB.combinedPartitions.Contains(combilePartitionA)) return;
-                if (money == null || money.coinsCount < CombineCost) return;
+                if (money == null) return;
+                if (money.coinsCount < CombineCost) { NotEnoughCoins(combileButton); return; }
                 money.SpentCoinsCount(CombineCost);
                 TryCombilePartitions();
                 break;
@@ -146,6 +167,9 @@ public sealed class BlacksmithPanel : Widget, ISlotChooser
             var marker = Effects.Spawn(Effects.CombileEffect, board, at);
             marker.Rotation = rotation;
         }
+        // And a band between the two animals, so a joined pair reads as one from across the board.
+        var band = board.AddChild(new LineNode("joinBand") { Width = 0.09f, Color = Style.Gold.WithAlpha(0.75f), UseWorldSpace = true, Order = 1 });
+        band.SetPoints(a.characterSpriteRenderer.Position, b.characterSpriteRenderer.Position);
     }
 
     static Vector2 Axis(float degrees)
@@ -174,9 +198,12 @@ public sealed class BlacksmithPanel : Widget, ISlotChooser
     void UpdateTexts()
     {
         // The service in use stands out from the other two.
-        turnToGoldenButton.Color = thisPanelState == PanelState.TurnToGolden ? Style.ButtonGreen : Style.ButtonBlue;
-        combileButton.Color = thisPanelState == PanelState.Combile ? Style.ButtonGreen : Style.ButtonBlue;
-        coinsText.Text = LanguageManager.Say(TextKeys.BuildingCoins, ("coins", MoneyManager.instance?.coinsCount ?? 0));
+        // A service the coins do not reach is drawn so, whether chosen or not.
+        int coins = MoneyManager.instance?.coinsCount ?? 0;
+        Style.ShowAffordable(turnToGoldenButton, coins >= GoldenCost, thisPanelState == PanelState.TurnToGolden ? Style.ButtonGreen : Style.ButtonBlue);
+        Style.ShowAffordable(combileButton, coins >= CombineCost, thisPanelState == PanelState.Combile ? Style.ButtonGreen : Style.ButtonBlue);
+        Style.ShowAffordable(upgradeWheelButton, coins >= WheelCost, Style.ButtonBlue);
+        coinsText.Text = LanguageManager.Say(TextKeys.BuildingCoins, ("coins", coins));
         hintText.Text = thisPanelState switch
         {
             PanelState.TurnToGolden => LanguageManager.Say(TextKeys.BlacksmithGolden, ("cost", GoldenCost)),

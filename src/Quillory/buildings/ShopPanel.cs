@@ -45,6 +45,8 @@ public sealed class ShopPanel : ModalPanel
         Card.AddChild(Style.Text("title", "", new Vector2(0, -440), Style.TitleSize, Style.Gold, width: 1000).Localize("Shop"));
         // The heads-up group is hidden while the shop is open, so the shop shows the coins itself.
         coinsText = Card.AddChild(Style.Text("coinsText", "", new Vector2(400, -440), Style.BodySize, Style.Gold, TextAlign.Right, width: 360));
+        // And the level's figures, a copy of the hidden heads-up group's.
+        Card.AddChild(new RunFigures(new Vector2(0, -384), 1120f));
         float y = 410f;
         refreshButton = Card.AddChild(Style.Button("refreshButton", "", new Vector2(-390, y), new Vector2(330, 96), Style.ButtonBlue, RefreshButton).Localize("Restock", $"  ${RestockCost}"));
         upgradeButton = Card.AddChild(Style.Button("upgradeButton", "", new Vector2(0, y), new Vector2(330, 96), Style.ButtonBlue, UpgradePartition).Localize("Free upgrade"));
@@ -55,7 +57,12 @@ public sealed class ShopPanel : ModalPanel
 
     protected override void OnFirstFrame() => SpawnContainers();
 
-    protected override void OnUpdate() => coinsText.Text = LanguageManager.Say(TextKeys.BuildingCoins, ("coins", MoneyManager.instance?.coinsCount ?? 0));
+    protected override void OnUpdate()
+    {
+        int coins = MoneyManager.instance?.coinsCount ?? 0;
+        coinsText.Text = LanguageManager.Say(TextKeys.BuildingCoins, ("coins", coins));
+        Style.ShowAffordable(refreshButton, coins >= RestockCost, Style.ButtonBlue);
+    }
 
     /// <summary>Replaces the stock: fresh offers, none sold.</summary>
     public void SpawnContainers()
@@ -96,7 +103,12 @@ public sealed class ShopPanel : ModalPanel
     public void RefreshButton()
     {
         var money = MoneyManager.instance;
-        if (money == null || money.coinsCount < RestockCost) return;
+        if (money == null) return;
+        if (money.coinsCount < RestockCost)
+        {
+            NoticeLabel.Show(Card, LanguageManager.Say(TextKeys.BuildingNotEnoughCoins), refreshButton.LocalPosition);
+            return;
+        }
         money.SpentCoinsCount(RestockCost);
         SpawnContainers();
         AudioManager.instance?.PlayClip("refresh");
@@ -182,10 +194,23 @@ public sealed class ShopCommondityContainer : ContainerBase, IFollowsLanguage
         priceText.Text = "$" + price;
         if (coupons > 0) priceText.Text += "(" + full + ")";
         if (bought) priceText.Text = Sold;
-        priceText.Color = bought ? Style.InkDim : Style.Gold;
         buyButton.Interactable = !bought;
         buyButton.Text = bought ? Sold : Buy;
+        ShowAffordable();
     }
+
+    bool Affordable => (MoneyManager.instance?.coinsCount ?? 0) >= price;
+
+    /// <summary>An offer the coins do not reach is drawn so: its price dimmed, its button flat.</summary>
+    void ShowAffordable()
+    {
+        if (bought) { priceText.Color = Style.InkDim; return; }
+        bool affordable = Affordable;
+        priceText.Color = affordable ? Style.Gold : Style.UnaffordableInk;
+        Style.ShowAffordable(buyButton, affordable, Style.ButtonGreen);
+    }
+
+    protected override void OnUpdate() => ShowAffordable();
 
     public override bool IsOffer => true;
 
@@ -205,7 +230,11 @@ public sealed class ShopCommondityContainer : ContainerBase, IFollowsLanguage
             ShowContainer();
             AudioManager.instance?.PlayClip("moneyEnough");
         }
-        else AudioManager.instance?.PlayClip("moneyNotEnough");
+        else
+        {
+            AudioManager.instance?.PlayClip("moneyNotEnough");
+            NoticeLabel.Show(this, LanguageManager.Say(TextKeys.BuildingNotEnoughCoins), buyButton.LocalPosition, 300f);
+        }
     }
 
 }

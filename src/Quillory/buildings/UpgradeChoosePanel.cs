@@ -19,22 +19,30 @@ public sealed class UpgradeChoosePanel : Widget, IUpgradeChoice
     public LineNode? upgradeLine;
     public readonly Button upgradeButton;
     public readonly Label upgradeDetailText;
+    public readonly Panel upgradeDetail;
 
     public UpgradeChoosePanel() : base("UpgradeChoosePanel")
     {
         // Clicks pass through to the board everywhere but on the card.
         Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight);
         Pivot = Vector2.Zero;
-        var card = AddChild(Style.Panel("card", new Vector2(1718, 540), new Vector2(390, 520)));
-        card.AddChild(Style.Text("title", "", new Vector2(0, -200), Style.TitleSize, Style.Gold, width: 360).Localize("Upgrade a character"));
+        var card = AddChild(Style.Panel("card", new Vector2(1718, 540), new Vector2(390, 640)));
+        // The level's figures stay in view during the choice (the heads-up group is hidden).
+        card.AddChild(new RunFigures(new Vector2(0, -268), 360f, wrap: true));
+        card.AddChild(Style.Text("title", "", new Vector2(0, -185), Style.TitleSize, Style.Gold, width: 360).Localize("Upgrade a character"));
         card.AddChild(new Label("hint")
         {
             LocalPosition = new Vector2(0, -5), Size = new Vector2(350, 230), FontSize = Style.SmallSize, Wrap = true,
             Align = TextAlign.Center, VAlign = TextVAlign.Top, Color = Style.Ink,
         }.Localize("Click a character on the board to upgrade it once for free: one upgrade per shop visit. Right-click or the button below takes you back to the shop without it."));
-        upgradeButton = card.AddChild(Style.Button("upgradeButton", "", new Vector2(0, 180), new Vector2(340, 100), Style.ButtonGreen, HideUpgradeChoosePanel).Localize("Back to shop"));
-        upgradeDetailText = AddChild(Style.Text("upgradeDetailText", "", Vector2.Zero, Style.HeadingSize, width: 360));
-        upgradeDetailText.SetActive(false);
+        upgradeButton = card.AddChild(Style.Button("upgradeButton", "", new Vector2(0, 235), new Vector2(340, 100), Style.ButtonGreen, HideUpgradeChoosePanel).Localize("Back to shop"));
+        // What an upgrade would add, on a dark pill with a green rim: it stands over the board (and
+        // the needle), so it needs a ground of its own to read.
+        upgradeDetail = AddChild(new Panel("upgradeDetail") { Size = new Vector2(260, 76), BlocksPointer = false });
+        Style.Frame(upgradeDetail, Style.Fresh, Style.Night);
+        upgradeDetailText = upgradeDetail.AddChild(Style.Text("upgradeDetailText", "", Vector2.Zero, Style.HeadingSize, width: 240));
+        upgradeDetailText.ShrinkToFit = true;
+        upgradeDetail.SetActive(false);
     }
 
     protected override void OnCreated()
@@ -74,11 +82,11 @@ public sealed class UpgradeChoosePanel : Widget, IUpgradeChoice
     public void ShowUpgradeDetailText(string _string, Vector2 pos)
     {
         upgradeDetailText.Text = _string;
-        upgradeDetailText.Position = pos;
-        upgradeDetailText.SetActive(true);
+        upgradeDetail.Position = pos;
+        upgradeDetail.SetActive(true);
     }
 
-    public void HideUpgradeDetailText() => upgradeDetailText.SetActive(false);
+    public void HideUpgradeDetailText() => upgradeDetail.SetActive(false);
 
     protected override void OnUpdate()
     {

@@ -90,7 +90,9 @@ public sealed class Autoplayer : Node
             || balls is not { readyToRoll: true, ballPointerList.Count: > 0 }
             || MainCanvas.instance?.gamePanel.ActiveInHierarchy != true
             || CharacterDragPanel.instance?.choosingContainer == true
-            || (LevelPanel.instance?.lastRollTime ?? 0) <= 0) return false;
+            || (LevelPanel.instance?.lastRollTime ?? 0) <= 0
+            // A notice or hint to confirm comes first: its button may stand over the ball.
+            || Look(World).Confirm != null) return false;
         var camera = World.Camera;
         var ball = balls.ballPointerList[0].Body.Position;
         // Pull back towards a random side by one to two units.

@@ -22,7 +22,7 @@ public sealed class ShowcaseScenes : Node
         "pause", "settings", "eating", "rollend", "bonds", "gridbonds", "bondhover", "relicscoring", "style",
         "title", "setup", "setupgrid", "deck", "deletesave", "records", "newcharacters", "tips", "tipchain",
         "history", "debugpanel", "addcharacter", "addrelic", "languageswitch", "restpay", "stageclear", "victory", "pauseask", "padplace",
-        "collection", "collectionrelics", "collectionlocked",
+        "collection", "collectionrelics", "collectionlocked", "placing", "shoppoor", "rolltip", "gridaim",
     ];
 
     // The scenes that stay on the title screen.
@@ -58,7 +58,7 @@ public sealed class ShowcaseScenes : Node
         // every other scene on the wheel, whatever theme the last run chose.
         if (frame == 2 && Progress.GameUnlockManager.instance is { } unlocks)
         {
-            unlocks.gameThemeIndex = scene is "grid" or "gridbonds" ? 1 : 0;
+            unlocks.gameThemeIndex = scene is "grid" or "gridbonds" or "gridaim" ? 1 : 0;
             // The grid's balls are the yellow ones, three of them, lined up for a launch.
             if (scene == "grid") unlocks.ballPointerIndex = 2;
         }
@@ -112,8 +112,11 @@ public sealed class ShowcaseScenes : Node
                 // A player some runs in: a few items won (the last of them new), two artifacts on.
                 if (frame == 3) UnlockSome(scene == "setupgrid");
                 if (frame == 4) title.TitlePanelStartPanel();
-                if (frame == 8 && title.levelChoosePanel.pointerContainerList.Count > 1 && scene == "setup")
-                    title.levelChoosePanel.pointerContainerList[1].OnHoverEnter();
+                // On the wheel a locked pointer says how it is won; on the grid a difficulty says what it changes.
+                if (frame == 8 && scene == "setup" && title.levelChoosePanel.pointerContainerList.FirstOrDefault(c => !c.unlocked) is { } locked)
+                    locked.OnHoverEnter();
+                if (frame == 8 && scene == "setupgrid" && title.levelChoosePanel.difficultChooseContainerList.FirstOrDefault(c => c.unlocked && c.ActiveInHierarchy) is { } difficulty)
+                    difficulty.OnHoverEnter();
                 break;
             case "deck":
                 if (frame == 3)
@@ -230,6 +233,14 @@ public sealed class ShowcaseScenes : Node
     void Prepare()
     {
         if (scene is "choice" or "padplace") return;
+        if (scene == "rolltip")
+        {
+            // The first card taken and put on the suggested slot, as a new player does: the roll hint follows.
+            var offer = World!.FindObjectOfType<CharacterChoosePanel>();
+            if (offer?.containerList.FirstOrDefault() is { } card) card.OnPress();
+            CharacterDragPanel.instance?.targetEmptyPartition?.OnMouseDown();
+            return;
+        }
         if (scene == "records")
         {
             foreach (var panel in World!.FindObjectsOfType<CharacterChoosePanel>()) panel.Destroy();
@@ -253,6 +264,8 @@ public sealed class ShowcaseScenes : Node
         slots[3].Upgrade();
         slots[3].Upgrade();
         slots[5].BecomeGoldenPartition();
+        // On the plain board one animal far up: its stars show as one compact badge.
+        if (scene == "board") for (int i = 0; i < 6; i++) slots[7].Upgrade();
         if (scene == "relicscoring") GiveRelics(catalog, slots[1]);
     }
 
@@ -320,7 +333,19 @@ public sealed class ShowcaseScenes : Node
                 break;
             case "grid":
                 DismissAnnouncements();
+                // A table raised once by the blacksmith: its level shows at its corner.
+                Board.Wheel.Wheel.instance?.UpgradeWheel();
                 LaunchThreeBalls();
+                break;
+            case "gridaim":
+                // A ball held and pulled back: the aim shows its run to the first wall.
+                DismissAnnouncements();
+                if (Board.Grid.BallPointerController.ballpointerControllerInstance?.ballPointerList.FirstOrDefault() is { } held)
+                {
+                    held.draging = true;
+                    World!.Input.Scripted = true;
+                    World.Input.SetPointer(World.Camera.WorldToCanvas(held.Body.Position + new Microsoft.Xna.Framework.Vector2(0.9f, -1.4f)));
+                }
                 break;
             case "gridbonds":
                 // The cards stand over the table while a ball rolls under them.
@@ -341,6 +366,14 @@ public sealed class ShowcaseScenes : Node
             case "upgradeused":
                 DismissAnnouncements();
                 ShopWithCoupon();
+                break;
+            case "placing":
+                DismissAnnouncements();
+                HoldCardOverOccupiedSlot();
+                break;
+            case "shoppoor":
+                DismissAnnouncements();
+                ShopWithoutCoins();
                 break;
             case "blacksmith":
                 DismissAnnouncements();
@@ -444,6 +477,33 @@ public sealed class ShowcaseScenes : Node
         if (scene is "upgrade" or "upgradeused") Invoke(nameof(OpenUpgradeChoice), 0.1f);
         if (scene == "upgradeused") Invoke(nameof(UpgradeTheFirstAnimal), 0.2f);
     }
+
+    // A raccoon card held over the owl's slot: what it would replace, its neighbours, what it would count there.
+    void HoldCardOverOccupiedSlot()
+    {
+        var board = PartitionsController.instance;
+        var record = World!.Services.Get<RecordCatalog>().Characters.FirstOrDefault(c => c.characterName == "raccoon");
+        var target = board?.GetPartitionsWithName("owl").FirstOrDefault();
+        if (record == null || target == null) return;
+        GameManager.instance?.ChoosingCharacterBegin();
+        foreach (var panel in World.FindObjectsOfType<CharacterChoosePanel>()) panel.Destroy();
+        CharacterDragPanel.instance?.SpawnContainer(record);
+        World.Input.Scripted = true;
+        World.Input.SetPointer(World.Camera.WorldToCanvas(target.characterSpriteRenderer.Position));
+    }
+
+    // The shop with two coins: the offers and the restock cost more; one buy is tried anyway.
+    void ShopWithoutCoins()
+    {
+        var money = MoneyManager.instance;
+        if (money == null) return;
+        money.SpentCoinsCount(money.coinsCount);
+        money.AddCoinsCount(2);
+        GameManager.instance?.EnterShop();
+        Invoke(nameof(TryBuyTheFirstOffer), 0.3f);
+    }
+
+    public void TryBuyTheFirstOffer() => World?.FindObjectOfType<Buildings.ShopCommondityContainer>()?.BuyButtonClick();
 
     // Three stages' worth of rolls and twelve kinds of character that paid, as a run would leave them.
     void BookAPlayedRun()

@@ -29,6 +29,7 @@ public static class CodeMedia
         "sprites/effects/inked.png", "sprites/effects/link.png", "sprites/effects/money_box_open.png",
         "sprites/effects/poisoned.png", "sprites/effects/shop_building.png", "sprites/effects/sleeping.png",
         "sprites/effects/spawn.png", "sprites/effects/star.png", "sprites/characters/ant.png",
+        WheelBody.BasePicture, WheelBody.ShadePicture,
         .. Backgrounds,
     ];
 

@@ -157,7 +157,7 @@ public sealed class CharacterValueRecordContainer : Panel, IFollowsLanguage
         AddChild(Style.Text(name, "", new Vector2(ColumnX[column], 0), Style.SmallSize, color, width: column == 0 ? 130 : 128));
 
     /// <summary>A number as plain as it reads: at most three decimals, none when whole (0.35, 3.333, 12).</summary>
-    public static string Number(float v) => Math.Round((double)v, 3).ToString(CultureInfo.InvariantCulture);
+    public static string Number(float v) => Engine.Text.Numbers.Show(v);
 
     public void ShowContainer()
     {

@@ -80,15 +80,18 @@ public class BondContainer : ContainerBase
         return index;
     }
 
-    /// <summary>Every threshold followed by a comma, the one at <paramref name="index"/> in red.</summary>
+    /// <summary>Between the thresholds of a family list: "2 · 4 · 6".</summary>
+    public const string ListSeparator = " · ";
+
+    /// <summary>The thresholds as a list ("2 · 4 · 6"), the one at <paramref name="index"/> in red.</summary>
     public static string ThresholdsText(IReadOnlyList<int> targetCountList, int index)
     {
         var text = new StringBuilder();
         for (int i = 0; i < targetCountList.Count; i++)
         {
+            if (i > 0) text.Append(ListSeparator);
             if (i == index) text.Append("<color=red>").Append(targetCountList[i]).Append("</color>");
             else text.Append(targetCountList[i]);
-            text.Append(',');
         }
         return text.ToString();
     }

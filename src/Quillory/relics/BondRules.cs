@@ -38,7 +38,7 @@ public static class BondRules
         PerLevel("hoovesType", [0.3f, 0.6f, 1f, 3f], (panel, _, score) =>
         {
             panel.HoovesAddScore(score);
-            panel.Message(new LocalText(TextKeys.MessageBondHoofed, ("amount", score.ToString("G7", CultureInfo.InvariantCulture))));
+            panel.Message(new LocalText(TextKeys.MessageBondHoofed, ("amount", Engine.Text.Numbers.Show(score))));
         }),
         new("coldBlood", null, (panel, _, index) =>
         {

@@ -141,6 +141,7 @@ public sealed class EffectCanvas : Canvas
     protected override void OnUpdate()
     {
         ShowWaitingBondCards();
+        if (specialEventTextEffectList.Count > MessageLinesShown) TrimMessages();
         UpdateMessageColumn();
     }
 
@@ -187,17 +188,47 @@ public sealed class EffectCanvas : Canvas
     /// <summary>A message line that follows a switch of language.</summary>
     public void SpawnSpecialEventTextEffect(LocalText text) => SpawnSpecialEventTextEffect(text.ToString);
 
+    /// <summary>How long a line stays readable at least before a newer one may push it out.</summary>
+    public const float MessageReadSeconds = 2.5f;
+    /// <summary>While several events come at once the column may hold this many lines for a moment;
+    /// it shrinks back to <see cref="MessageLinesShown"/> as the oldest have been read.</summary>
+    public const int MessageLinesMost = 8;
+
     void SpawnSpecialEventTextEffect(Func<string> build)
     {
+        // The same line again (every roll's bond payout, say) is not written twice: the line already
+        // there becomes the newest.
+        string text = build();
+        var same = specialEventTextEffectList.FirstOrDefault(l => !l.IsDestroyed && l.Text == text);
+        if (same != null)
+        {
+            specialEventTextEffectList.Remove(same);
+            specialEventTextEffectList.Add(same);
+            same.shownAt = World?.Clock.GameTime ?? 0;
+            SortSpecialEventTextEffectList();
+            return;
+        }
         var line = messageColumn.AddChild(specialEventTextEffectPrefab());
         line.LocalizeWith(build);
+        line.shownAt = World?.Clock.GameTime ?? 0;
         specialEventTextEffectList.Add(line);
-        while (specialEventTextEffectList.Count > MessageLinesShown)
+        TrimMessages();
+        SortSpecialEventTextEffectList();
+    }
+
+    // Past the shown count the oldest lines go once they have been read; past the most, at once.
+    void TrimMessages()
+    {
+        double now = World?.Clock.GameTime ?? 0;
+        bool trimmed = false;
+        while (specialEventTextEffectList.Count > MessageLinesShown
+               && (specialEventTextEffectList.Count > MessageLinesMost || now - specialEventTextEffectList[0].shownAt >= MessageReadSeconds))
         {
             specialEventTextEffectList[0].Destroy();
             specialEventTextEffectList.RemoveAt(0);
+            trimmed = true;
         }
-        SortSpecialEventTextEffectList();
+        if (trimmed) SortSpecialEventTextEffectList();
     }
 
     public void SortSpecialEventTextEffectList()
@@ -460,4 +491,7 @@ public sealed class SpecialEventTextEffect : Label
     }
 
     public void SetText(string _string) => Text = _string;
+
+    /// <summary>The game time the line was last written.</summary>
+    public double shownAt;
 }

@@ -58,9 +58,15 @@ public sealed partial class RelicPanel
         AddScoreEffect(container, value, "blue");
     }
 
+    /// <summary>Where a relic's "+v" rises: level with the relic, right of the whole list, so that with
+    /// two columns held a first-column relic's number never lands on the second column's icons.</summary>
+    public Vector2 ScoreEffectPoint(RelicContainer relicContainer) =>
+        new(MathF.Max(relicContainer.Position.X + ScoreEffectOffset.X, ListRightEdge + ScoreEffectOffset.X - RelicContainer.FrameSize / 2),
+            relicContainer.Position.Y + ScoreEffectOffset.Y);
+
     public void AddScoreEffect(RelicContainer relicContainer, float value, string colorString)
     {
-        var at = relicContainer.Position + ScoreEffectOffset;
+        var at = ScoreEffectPoint(relicContainer);
         Service<IRunScreens>()?.SpawnTextEffect(at.X, at.Y, ScoreEffectText(value, colorString));
         AudioManager.instance?.PlayClip("relicWork");
     }
@@ -68,7 +74,7 @@ public sealed partial class RelicPanel
     /// <summary>The same text as <see cref="AddScoreEffect"/>, gone after half a second.</summary>
     public void AddScoreEffectFastDisappear(RelicContainer relicContainer, float value, string colorString)
     {
-        var at = relicContainer.Position + ScoreEffectOffset;
+        var at = ScoreEffectPoint(relicContainer);
         Service<IRunScreens>()?.SpawnTextEffectFastDisppear(at.X, at.Y, ScoreEffectText(value, colorString));
         AudioManager.instance?.PlayClip("relicWork");
     }
@@ -76,6 +82,6 @@ public sealed partial class RelicPanel
     static string ScoreEffectText(float value, string colorString) =>
         "<color=" + colorString + ">+" + AmountText(value) + "</color>";
 
-    /// <summary>An amount in a relic's text: up to 7 significant digits, no trailing zeros (0.45, 0.1, 2).</summary>
-    public static string AmountText(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
+    /// <summary>An amount in a relic's text, written as every number a player reads (0.45, 0.1, 2).</summary>
+    public static string AmountText(float value) => Engine.Text.Numbers.Show(value);
 }

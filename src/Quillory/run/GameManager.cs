@@ -110,6 +110,9 @@ public sealed class GameManager : Node
 
     // ---- the roll ----------------------------------------------------------------------
 
+    /// <summary>From a roll's push until its result is booked.</summary>
+    public bool RollInProgress { get; private set; }
+
     public void PointerTrigger()
     {
         if (thisGameState is GameState.Win or GameState.Lose) return;
@@ -119,6 +122,7 @@ public sealed class GameManager : Node
         if (thisGameControllerMode == GameControllerMode.Wheel) RollForcePointer.instance?.MovingDone();
         LevelPanel.instance.Roll();
         Juice.Of(World)?.NewRoll();
+        RollInProgress = true;
         AudioManager.instance?.PlayClip("roll2");
         switch (Unlocks?.gameThemeIndex)
         {
@@ -183,6 +187,8 @@ public sealed class GameManager : Node
         LevelPanel.instance?.AddCurrentScore();
         yield return Wait.Seconds(0.5);
         ScorePanel.instance?.ResetScore();
+        // The roll is booked: what follows (the level's result, the hints after it) is between rolls.
+        RollInProgress = false;
         LevelPanel.instance?.CheckWinOrLose();
         // On the grid the balls' controller, not the last ball, holds the roll's stays.
         Pointer? pointer = thisGameControllerMode == GameControllerMode.Grid ? BallPointerController.ballpointerControllerInstance : Pointer.instance;

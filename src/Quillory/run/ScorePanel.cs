@@ -145,14 +145,13 @@ public sealed class ScorePanel : Widget
         total.ScaleTo(1f, TickSeconds).SetEase(Ease.OutQuad);
     }
 
-    static string ScoreTotalText(float value) => value == 0f ? Numbers.Plain(0f) : Numbers.OneDecimal(value);
 
     public void UpdatePanel()
     {
         // A count in progress draws its own figure; the real total lands when it ends.
         double now = Now;
-        scoreText.Text = ScoreTotalText(scoreTick.RunningAt(now) ? scoreTick.ShownAt(now) : score);
-        magText.Text = Numbers.OneDecimal(magTick.RunningAt(now) ? magTick.ShownAt(now) : mag);
+        scoreText.Text = Numbers.Show(scoreTick.RunningAt(now) ? scoreTick.ShownAt(now) : score);
+        magText.Text = Numbers.Show(magTick.RunningAt(now) ? magTick.ShownAt(now) : mag);
         FitTotal(scoreText, TotalWidth);
         FitTotal(magText, TotalWidth - 20);
         var level = LevelPanel.instance;
@@ -170,7 +169,7 @@ public sealed class ScorePanel : Widget
     void SpawnAddLabel(Label at, List<Label> list, float value, Color color, float size)
     {
         if (World == null) return;
-        var label = AddChild(Style.Text("addValueEffect", "+" + Numbers.Plain(value), at.LocalPosition + new Vector2(0, -50), size, color, width: 120 + 6 * size));
+        var label = AddChild(Style.Text("addValueEffect", Numbers.Signed(value), at.LocalPosition + new Vector2(0, -50), size, color, width: 120 + 6 * size));
         label.Outline = Style.WorldOutline;
         list.Add(label);
         unlaunched.Add(label);

@@ -128,8 +128,13 @@ public sealed class ScoreSliderPanel : Widget
         if (lifeMax <= 0) return;
         float step = SegStep(lifeMax);
         int count = (int)MathF.Floor(lifeMax / step);
+        bool targetShown = lifeMax - step * count >= step * 0.25f;
         for (int i = 1; i <= count; i++)
+        {
+            // A step so close under the target that their labels would overlap gives way to it.
+            if (targetShown && (SegHeight(lifeMax, lifeMax) - SegHeight(step * i, lifeMax)) < LabelGap) continue;
             scoreSegList.Add(ScaleLabel("scoreSeg", step * i, lifeMax, Style.InkDim));
+        }
 
         // Around the whole steps: the bottom, the halves of a scale with few steps, and the target
         // itself when it falls between steps, so the bar always reads as a ruler.
@@ -137,8 +142,11 @@ public sealed class ScoreSliderPanel : Widget
         if (count < 3)
             for (float v = step * 0.5f; v < lifeMax; v += step)
                 if (lifeMax - v >= step * 0.25f) scaleMarks.Add(ScaleLabel("scaleHalf", v, lifeMax, Style.InkDim));
-        if (lifeMax - step * count >= step * 0.25f) scaleMarks.Add(ScaleLabel("scaleTarget", lifeMax, lifeMax, Style.Gold));
+        if (targetShown) scaleMarks.Add(ScaleLabel("scaleTarget", lifeMax, lifeMax, Style.Gold));
     }
+
+    /// <summary>The least height between two scale labels: one label's line.</summary>
+    public const float LabelGap = Style.SmallSize * 1.4f;
 
     readonly List<Widget> scaleMarks = new();
 
@@ -147,7 +155,7 @@ public sealed class ScoreSliderPanel : Widget
     {
         // The bar's own heights run upwards; the canvas runs downwards.
         float y = -SegHeight(value, lifeMax);
-        var label = Style.Text(name, Numbers.Plain(value), new Vector2(40, y), Style.SmallSize, color, Engine.Drawing.TextAlign.Left, 160);
+        var label = Style.Text(name, Numbers.Show(value), new Vector2(40, y), Style.SmallSize, color, Engine.Drawing.TextAlign.Left, 160);
         label.Pivot = new Vector2(0f, 0.5f);
         AddChild(label);
         scaleMarks.Add(AddChild(new Panel("tick") { Size = new Vector2(12, 3), LocalPosition = new Vector2(BarWidth / 2 + 8, y), Color = color, BlocksPointer = false }));

@@ -272,6 +272,18 @@ public sealed class GameThemeContainer : SetupCard
         ShowNewMark(Files?.gameThemeDataSOList.Contains(gameThemeDataSO) == true);
     }
 
+    public override void OnHoverEnter()
+    {
+        base.OnHoverEnter();
+        if (!unlocked && currentGameThemeDataSO != null) ShowLockHint("theme", currentGameThemeDataSO.gameThemeName);
+    }
+
+    public override void OnHoverExit()
+    {
+        base.OnHoverExit();
+        HideDescription();
+    }
+
     public override void OnPress()
     {
         if (!unlocked || currentGameThemeDataSO == null) return;
@@ -300,6 +312,21 @@ public sealed class DifficultChooseContainer : SetupCard
         bool open = GameUnlockManager.instance?.GetValueByString("difficultLevel" + GameEngine.FirestCharacterToUpper(difficultDataSO.difficultLevelName)) == true;
         Fill(difficultDataSO.difficultLevelSprite, difficultDataSO.Name, open);
         ShowNewMark(Files?.difficultDataSOList.Contains(difficultDataSO) == true);
+    }
+
+    // What the difficulty changes, or, while locked, how to win it.
+    public override void OnHoverEnter()
+    {
+        base.OnHoverEnter();
+        if (difficultDataSO == null) return;
+        if (!unlocked) ShowLockHint("difficult", difficultDataSO.difficultLevelName);
+        else ShowDescription(difficultDataSO.Name(), DifficultyChanges(World?.Services.Find<Data.RecordCatalog>(), difficultDataSO));
+    }
+
+    public override void OnHoverExit()
+    {
+        base.OnHoverExit();
+        HideDescription();
     }
 
     public override void OnPress()
@@ -343,6 +370,7 @@ public sealed class PointerContainer : SetupCard
     {
         base.OnHoverEnter();
         if (unlocked && pointerDataSO != null) ShowDescription(pointerDataSO.Name(), pointerDataSO.Description());
+        else if (pointerDataSO != null) ShowLockHint("pointer", pointerDataSO.pointerName);
     }
 
     public override void OnHoverExit()
@@ -380,7 +408,9 @@ public sealed class BallPointerContainer : SetupCard
     public override void OnHoverEnter()
     {
         base.OnHoverEnter();
-        if (currentBallPointerDataSO != null) ShowDescription(currentBallPointerDataSO.Name(), currentBallPointerDataSO.Description());
+        if (currentBallPointerDataSO == null) return;
+        string hint = unlocked ? "" : LockHint(World?.Services.Find<Data.RecordCatalog>(), "ball", currentBallPointerDataSO.ballPointerName);
+        ShowDescription(currentBallPointerDataSO.Name(), currentBallPointerDataSO.Description() + (hint.Length > 0 ? "\n" + hint : ""));
     }
 
     public override void OnHoverExit()
@@ -448,6 +478,7 @@ public sealed class ArtifactContainer : SetupCard
     {
         base.OnHoverEnter();
         if (unlocked && artifactDataSO != null) ShowDescription(artifactDataSO.Name(), artifactDataSO.Description());
+        else if (artifactDataSO != null) ShowLockHint("artifact", artifactDataSO.artifactName);
     }
 
     public override void OnHoverExit()

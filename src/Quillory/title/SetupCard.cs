@@ -92,5 +92,33 @@ public abstract class SetupCard : ContainerBase
 
     protected static void HideDescription() => EffectPanel.instance?.HideDescriptionPanel();
 
+    /// <summary>A locked card says how it is won: the victory that unlocks it, or the number of runs.</summary>
+    protected void ShowLockHint(string kind, string name)
+    {
+        string hint = LockHint(World?.Services.Find<Data.RecordCatalog>(), kind, name);
+        if (hint.Length > 0) ShowDescription(LanguageManager.Say(TextKeys.DeckLocked), hint);
+    }
+
+    public static string LockHint(Data.RecordCatalog? catalog, string kind, string name)
+    {
+        var (win, runs) = GameFileManager.UnlockedBy(kind, name);
+        if (runs is { } count) return LanguageManager.Say(TextKeys.UnlockHintRuns, ("count", count));
+        if (win is { } w && catalog?.DifficultiesFor(w.theme == 1).FirstOrDefault(d => d.difficultIndex == w.difficulty) is { } difficulty)
+            return LanguageManager.Say(TextKeys.UnlockHintWin, ("difficulty", difficulty.Name()));
+        return "";
+    }
+
+    /// <summary>What a difficulty changes: its stages, and its targets' factor and span.</summary>
+    public static string DifficultyChanges(Data.RecordCatalog? catalog, Data.DifficultDataSO difficulty)
+    {
+        if (catalog?.Record<Data.LevelMapDataSO>(difficulty.levelMapDataSO) is not { } map || map.scoreStringList.Count == 0) return "";
+        var first = Data.LevelMapDataSO.ParseStage(map.scoreStringList[0]);
+        var last = Data.LevelMapDataSO.ParseStage(map.scoreStringList[^1]);
+        if (first == null || last == null) return "";
+        int Target(int t) => (int)Engine.Text.Numbers.RoundHalfEven(t * map.scoreMultiplier);
+        return LanguageManager.Say(TextKeys.DifficultyChanges, ("stages", map.scoreStringList.Count),
+            ("factor", map.scoreMultiplier), ("first", Target(first[0])), ("last", Target(last[^1])));
+    }
+
     protected static GameFileManager? Files => GameFileManager.instance;
 }

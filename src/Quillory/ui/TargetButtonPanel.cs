@@ -151,6 +151,29 @@ public sealed class TargetButtonTipEffect : Widget
     /// talks about. Read afresh at every placement.</summary>
     public readonly List<Widget> keepClear = new();
 
+    /// <summary>Areas of the canvas the box must leave visible, for what is drawn on the board
+    /// rather than as a widget (the force bar).</summary>
+    public readonly List<(Vector2 Min, Vector2 Max)> keepClearAreas = new();
+
+    /// <summary>Leaves the canvas area from <paramref name="min"/> to <paramref name="max"/> visible.</summary>
+    public TargetButtonTipEffect KeepClearOfArea(Vector2 min, Vector2 max)
+    {
+        keepClearAreas.Add((Vector2.Min(min, max), Vector2.Max(min, max)));
+        Place();
+        return this;
+    }
+
+    /// <summary>Where the box stands now, in canvas units.</summary>
+    public (Vector2 Min, Vector2 Max) BoxArea
+    {
+        get
+        {
+            var size = box.Size;
+            var min = LocalPosition + box.LocalPosition - size / 2;
+            return (min, min + size);
+        }
+    }
+
     /// <summary>Leaves <paramref name="widgets"/> visible, moving the box when it covers one.</summary>
     public TargetButtonTipEffect KeepClearOf(params Widget?[] widgets)
     {
@@ -178,6 +201,11 @@ public sealed class TargetButtonTipEffect : Widget
             new(-(ringHalf + Gap + BoxWidth / 2), 0),
             new(ringHalf + Gap + BoxWidth / 2, 0),
             new(clampedX, ringHalf + Gap + height / 2),
+            // Then the corners, for a ring in a crowded corner of the screen (the roll button).
+            new(-(ringHalf + Gap + BoxWidth / 2), -(ringHalf + Gap + height / 2)),
+            new(ringHalf + Gap + BoxWidth / 2, -(ringHalf + Gap + height / 2)),
+            new(-(ringHalf + Gap + BoxWidth / 2), ringHalf + Gap + height / 2),
+            new(ringHalf + Gap + BoxWidth / 2, ringHalf + Gap + height / 2),
         ];
         var ring = (Min: at - new Vector2(ringHalf), Max: at + new Vector2(ringHalf));
         Vector2? chosen = null, onScreen = null;
@@ -187,7 +215,8 @@ public sealed class TargetButtonTipEffect : Widget
             var max = min + size;
             if (min.X < 0 || min.Y < 0 || max.X > Camera.CanvasWidth || max.Y > Camera.CanvasHeight) continue;
             onScreen ??= side;
-            if (Overlaps(min, max, ring.Min, ring.Max) || keepClear.Any(w => Covers(min, max, w))) continue;
+            if (Overlaps(min, max, ring.Min, ring.Max) || keepClear.Any(w => Covers(min, max, w))
+                || keepClearAreas.Any(a => Overlaps(min, max, a.Min, a.Max))) continue;
             chosen = side;
             break;
         }
@@ -223,7 +252,8 @@ public sealed class TargetButtonTipEffect : Widget
         {
             // A floating hint is about the board: it steps aside while a panel of the run covers
             // the board, and its button goes with it meanwhile.
-            bool covered = MainCanvas.instance?.IsPanelOpen ?? false;
+            // Nor does it stand over a roll in progress: it waits for the roll to end.
+            bool covered = (MainCanvas.instance?.IsPanelOpen ?? false) || (Run.GameManager.instance?.RollInProgress ?? false);
             Alpha = covered ? 0f : 1f;
             if (floating) getItButton.SetActive(!covered);
         }

@@ -112,8 +112,19 @@ public sealed class TipManager : Node, IRunTips
         if (InGrid) return;
         var target = rollButtonImage ?? RollButton.instance;
         if (target == null || !Spend(ref rollTipTime)) return;
-        // Not over the score the roll is about to fill.
-        TargetButtonPanel.instance?.ShowTargetButtonTipEffect(target, Text(RollTipText)).KeepClearOf(ScorePanel.instance);
+        // Not over the score the roll is about to fill, nor over the force bar the press is timed on.
+        var tip = TargetButtonPanel.instance?.ShowTargetButtonTipEffect(target, Text(RollTipText)).KeepClearOf(ScorePanel.instance);
+        if (tip != null && ForceBarArea() is { } bar) tip.KeepClearOfArea(bar.Min, bar.Max);
+    }
+
+    /// <summary>The force bar with its zones and the judgement over it, in canvas units.</summary>
+    public (Vector2 Min, Vector2 Max)? ForceBarArea()
+    {
+        if (RollForceSliderController.instance is not { } bar || World == null) return null;
+        var camera = World.Camera;
+        var a = camera.WorldToCanvas(bar.Position + new Vector2(-RollForceSliderController.FrameSize.X / 2 - 0.1f, -RollForceSliderController.FrameSize.Y / 2 - 0.1f));
+        var b = camera.WorldToCanvas(bar.Position + new Vector2(RollForceSliderController.FrameSize.X / 2 + 0.1f, RollForceSliderController.FrameSize.Y / 2 + 0.9f));
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
     }
 
     /// <summary>When the offers are laid out: ring the second card's animal, inside that card, with

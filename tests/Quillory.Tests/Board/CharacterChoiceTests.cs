@@ -112,10 +112,16 @@ public class CharacterChoiceTests
 
     [Theory]
     [InlineData(2f, 0f, 0f, 0f, "<color=blue>+2</color>")]
-    [InlineData(0f, 0.1f, 0f, 0.05f, "<color=red>+0.1</color><color=red>+0.05</color>")]
+    [InlineData(2f, 0.1f, 0f, 0f, "<color=blue>+2</color> <color=red>+0.1</color>")]
+    [InlineData(0f, 0.1f, 0f, 0.05f, "<color=red>+0.1</color>  level bonus <color=red>+0.05</color>")]
+    [InlineData(1f, 0f, 1.5f, 0.1f, "<color=blue>+1</color>  level bonus <color=blue>+1.5</color> <color=red>+0.1</color>")]
+    [InlineData(0f, 0f, 0.5f, 0f, "level bonus <color=blue>+0.5</color>")]
     [InlineData(0f, 0f, 0f, 0f, "?")]
-    public void The_card_shows_its_values_blue_for_score_and_red_for_multiplier(float score, float mag, float extraScore, float extraMag, string expected) =>
+    public void The_card_shows_its_base_values_and_apart_the_level_bonus(float score, float mag, float extraScore, float extraMag, string expected)
+    {
+        using var game = new GameHarness(language: GameHarness.English);
         Assert.Equal(expected, CharacterChooseContainer.PassText(score, mag, extraScore, extraMag));
+    }
 
     [Fact]
     public void Every_card_gives_its_description_the_room_above_its_family_lines()

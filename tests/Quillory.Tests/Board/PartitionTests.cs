@@ -125,10 +125,10 @@ public class PartitionTests
 
     [Theory]
     [InlineData(2f, 0f, 0f, 0f, "2", "blue")]
-    [InlineData(0.5f, 0f, 0f, 0f, ".5", "blue")]
-    [InlineData(2f, 0.5f, 0f, 0f, ".5", "red")]      // a slot that pays both shows only its multiplier
+    [InlineData(0.5f, 0f, 0f, 0f, "0.5", "blue")]
+    [InlineData(2f, 0.5f, 0f, 0f, "0.5", "red")]      // a slot that pays both shows only its multiplier
     [InlineData(1f, 0f, 0.25f, 0f, "1.25", "blue")]
-    [InlineData(0f, 0.1f, 0f, 0.05f, ".15", "red")]
+    [InlineData(0f, 0.1f, 0f, 0.05f, "0.15", "red")]
     [InlineData(0f, 0f, 0f, 0f, "", "none")]
     public void The_pass_text_shows_the_multiplier_in_red_or_else_the_score_in_blue(
         float passScore, float passMag, float addScore, float addMag, string text, string colour)
@@ -361,6 +361,11 @@ public class PartitionTests
         slot.ShowLevelStars();
         Assert.Equal(rows, slot.levelStars.Select(r => r.ShownCount));
         Assert.All(slot.levelStars, r => Assert.Equal(new Vector2(0.4f), r.LocalScale));
+        // Past one row the stars show as one compact badge instead of rows piled over the animal.
+        bool compact = level >= Partition.CompactStarsFrom;
+        Assert.All(slot.levelStars, r => Assert.Equal(!compact, r.ActiveSelf));
+        Assert.Equal(compact, slot.compactStars?.ActiveSelf ?? false);
+        if (compact) Assert.Equal("×" + level, slot.compactStars!.Children.OfType<Quillory.Engine.Drawing.TextNode>().Single().Text);
     }
 
     [Fact]

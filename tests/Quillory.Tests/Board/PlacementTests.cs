@@ -1,3 +1,4 @@
+using Quillory.Ui;
 using Quillory.Devtools;
 using Microsoft.Xna.Framework;
 using Quillory.Board.Slot;
@@ -388,5 +389,86 @@ public class PlacementTests
         w.Host.Seconds(0.2);
         Assert.True(drag.choosingTimer < 0.5f);
         Assert.Equal(Vector2.One * 0.75f, drag.currentChooseContainer!.LocalScale);
+    }
+}
+
+/// <summary>Holding a card over a slot shows what placing it there would do, and does none of it.</summary>
+public class PlacementPreviewTests
+{
+    static void Hold(SlotWorld w, string name)
+    {
+        GameManager.instance!.thisGameState = GameState.ChoosingCharacter;
+        CharacterDragPanel.instance!.SpawnContainer(new CharacterChooseContainer { currentCharacterDataSO = w.Record(name) });
+    }
+
+    // Everything a placing could change, slot by slot.
+    static List<string> BoardState(SlotWorld w) => w.All.Select(p =>
+        $"{p.currentCharacterDataSO?.characterName}|{p.level}|{p.passAddScore}|{p.passAddMag}|{p.additionalScore}|{p.additionalMag}|{p.passTextMesh.Text}").ToList();
+
+    [Theory]
+    [InlineData("raccoon", 2)]   // counts the neighbours that score
+    [InlineData("lizard", 2)]    // counts the scoring characters around it
+    [InlineData("python", 3)]    // counts the empty neighbours
+    public void Over_an_occupied_slot_it_warns_lights_the_neighbours_counts_and_changes_nothing(string card, int expectedCount)
+    {
+        using var w = new SlotWorld();
+        var target = w.Put(w.Inner(3), "lion");
+        w.Put(w.Inner(2), "pig");     // scores
+        w.Put(w.Outer(3), "chicken"); // scores
+        Hold(w, card);
+        var before = BoardState(w);
+
+        target.OnMouseEnter();
+
+        var preview = CharacterDragPanel.instance!.placementPreview;
+        Assert.Same(target, preview.Slot);
+        Assert.Equal(w.Controller.AroundPartitionList(target).OrderBy(p => p.GetHashCode()), preview.Neighbours.OrderBy(p => p.GetHashCode()));
+        Assert.Equal(5, preview.Neighbours.Count);
+        Assert.True(preview.replacesText.Visible);
+        Assert.Equal(Quillory.Ui.LanguageManager.Say(Quillory.Ui.TextKeys.PreviewReplaces, ("name", w.Record("lion").Name())), preview.replacesText.Text);
+        Assert.True(preview.countText.Visible);
+        Assert.Contains(expectedCount.ToString(), preview.countText.Text);
+        Assert.Equal(before, BoardState(w));
+
+        target.OnMouseExit();
+        Assert.Null(preview.Slot);
+        Assert.False(preview.replacesText.Visible);
+        Assert.Equal(before, BoardState(w));
+    }
+
+    [Fact]
+    public void The_count_it_shows_is_what_the_character_then_pays_there()
+    {
+        using var w = new SlotWorld();
+        var target = w.Inner(5);
+        w.Put(w.Inner(4), "pig");
+        w.Put(w.Inner(6), "sheep");
+        w.Put(w.Outer(5), "cat");
+        Hold(w, "raccoon");
+        var rule = Quillory.Board.Abilities.CharacterRules.For("raccoon").CountAround(target, w.Controller)!.Value;
+
+        target.OnMouseEnter();
+        Assert.False(CharacterDragPanel.instance!.placementPreview.replacesText.Visible);
+        target.OnMouseDown();
+
+        Assert.Equal(w.Record("raccoon").passScore + rule.Score, target.passAddScore, 4);
+        Assert.Null(CharacterDragPanel.instance.placementPreview.Slot);
+    }
+
+    [Fact]
+    public void A_character_that_counts_nothing_around_it_shows_no_count_and_no_card_shows_nothing()
+    {
+        using var w = new SlotWorld();
+        var target = w.Put(w.Inner(1), "pig");
+        target.OnMouseEnter();
+        Assert.Null(CharacterDragPanel.instance!.placementPreview.Slot);
+        target.OnMouseExit();
+
+        Hold(w, "sheep");
+        target.OnMouseEnter();
+        var preview = CharacterDragPanel.instance.placementPreview;
+        Assert.Same(target, preview.Slot);
+        Assert.False(preview.countText.Visible);
+        Assert.True(preview.replacesText.Visible);
     }
 }

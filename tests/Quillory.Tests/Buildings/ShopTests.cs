@@ -496,3 +496,129 @@ public class ShopPlayThroughTests
         Assert.True(MainCanvas.instance.gamePanel.ActiveSelf);
     }
 }
+
+/// <summary>A purchase the coins do not reach looks so before the press, and says so on it.</summary>
+public class AffordabilityTests
+{
+    static NoticeLabel? Notice(Node under) => under.Descendants<NoticeLabel>().FirstOrDefault();
+
+    [Theory]
+    [InlineData(0, false)]   // one short of the price
+    [InlineData(1, true)]    // exactly the price
+    public void A_shop_offer_is_drawn_as_what_the_coins_allow_and_a_short_press_says_why(int extra, bool affordable)
+    {
+        using var game = new GameHarness(language: GameHarness.English);
+        game.StartRun();
+        MoneyManager.instance!.coinsCount = 0;
+        GameManager.instance!.EnterShop();
+        game.Host.Frames(2);
+        var offer = game.Host.World.FindObjectOfType<ShopPanel>()!.containerList[0];
+        MoneyManager.instance.coinsCount = offer.price - 1 + extra;
+        game.Host.Frames(1);
+
+        Assert.Equal(affordable ? Style.ButtonGreen : Style.Unaffordable, offer.buyButton.Color);
+        Assert.True(offer.buyButton.Interactable, "an unaffordable offer still takes the press that explains it");
+
+        game.ClickAt(offer.buyButton.Position);
+        Assert.Equal(affordable, offer.bought);
+        var notice = Notice(offer);
+        Assert.Equal(affordable, notice == null);
+        if (!affordable)
+        {
+            Assert.Equal("Not enough coins", notice!.label.Text);
+            // It stays a moment, then goes.
+            game.Host.Seconds(NoticeLabel.Seconds + 0.1);
+            Assert.Null(Notice(offer));
+        }
+    }
+
+    [Fact]
+    public void Repeated_short_presses_keep_one_notice()
+    {
+        using var game = new GameHarness(language: GameHarness.English);
+        game.StartRun();
+        MoneyManager.instance!.coinsCount = 1;
+        GameManager.instance!.EnterShop();
+        game.Host.Frames(2);
+        var shop = game.Host.World.FindObjectOfType<ShopPanel>()!;
+        Assert.Equal(Style.Unaffordable, shop.refreshButton.Color);
+        for (int i = 0; i < 4; i++) game.ClickAt(shop.refreshButton.Position);
+        Assert.Single(shop.Descendants<NoticeLabel>());
+        Assert.Equal(1, MoneyManager.instance.coinsCount);
+    }
+
+    [Theory]
+    [InlineData(2, false, false, false)]
+    [InlineData(3, true, false, false)]
+    [InlineData(5, true, true, false)]
+    [InlineData(8, true, true, true)]
+    public void Each_blacksmith_service_shows_whether_the_coins_reach_it(int coins, bool golden, bool join, bool wheel)
+    {
+        using var game = new GameHarness(language: GameHarness.English);
+        game.StartRun();
+        MoneyManager.instance!.coinsCount = coins;
+        GameManager.instance!.EnterBlacksmith();
+        game.Host.Frames(2);
+        var smith = BlacksmithPanel.instance!;
+        Assert.Equal(golden, smith.turnToGoldenButton.Color != Style.Unaffordable);
+        Assert.Equal(join, smith.combileButton.Color != Style.Unaffordable);
+        Assert.Equal(wheel, smith.upgradeWheelButton.Color != Style.Unaffordable);
+
+        // A golden slot pressed without the coins: nothing spent, and the service says why.
+        smith.TurnToGoldenPartitionButtonClick();
+        smith.ParitionChoose(PartitionsController.instance!.partitionList[2]);
+        Assert.Equal(!golden, smith.Descendants<NoticeLabel>().Any());
+        Assert.Equal(golden ? coins - BlacksmithPanel.GoldenCost : coins, MoneyManager.instance.coinsCount);
+    }
+
+    [Fact]
+    public void The_buildings_keep_the_level_figures_in_view_without_the_heads_up_group()
+    {
+        using var game = new GameHarness(language: GameHarness.English);
+        game.StartRun();
+        var level = LevelPanel.instance!;
+        level.currentScore = 17;
+        GameManager.instance!.EnterShop();
+        game.Host.Frames(2);
+        var shop = game.Host.World.FindObjectOfType<ShopPanel>()!;
+        var figures = shop.Descendants<RunFigures>().Single();
+        Assert.Equal($"Level {level.levelIndexText.Text} · Target {level.targetScore} · Scored 17 · Rolls left {level.lastRollTime}", figures.Text);
+        Assert.False(MainCanvas.instance!.gamePanel.ActiveInHierarchy);
+        // A copy that follows the level as it changes.
+        level.currentScore = 18;
+        game.Host.Frames(1);
+        Assert.Contains("Scored 18", figures.Text);
+    }
+}
+
+/// <summary>What the blacksmith made stays visible on the board.</summary>
+public class BlacksmithMarksTests
+{
+    [Fact]
+    public void A_golden_slot_is_washed_in_gold_once_and_a_joined_pair_has_a_band_between_them()
+    {
+        using var game = new GameHarness(language: GameHarness.English);
+        game.StartRun();
+        MoneyManager.instance!.coinsCount = 20;
+        GameManager.instance!.EnterBlacksmith();
+        game.Host.Frames(2);
+        var smith = BlacksmithPanel.instance!;
+        var board = PartitionsController.instance!;
+        var slot = board.partitionList[3];
+        Assert.Null(slot.goldenGround);
+
+        smith.TurnToGoldenPartitionButtonClick();
+        smith.ParitionChoose(slot);
+        smith.ParitionChoose(slot);
+        Assert.Equal(2, slot.goldenCoinsCount);
+        Assert.NotNull(slot.goldenGround);
+        Assert.Equal(slot.bgSpriteRenderer.Pieces.Count, slot.goldenGround!.Children.Count);
+
+        smith.CombileTwoPartitionButtonClick();
+        smith.ParitionChoose(board.partitionList[5]);
+        smith.ParitionChoose(board.partitionsOutList[5]);
+        var band = board.Descendants<LineNode>().Single(l => l.Name == "joinBand");
+        Assert.Equal(board.partitionList[5].characterSpriteRenderer.Position, band.Points[0]);
+        Assert.Equal(board.partitionsOutList[5].characterSpriteRenderer.Position, band.Points[1]);
+    }
+}

@@ -203,6 +203,28 @@ public class BallTests
     }
 
     [Fact]
+    public void The_aim_shows_the_run_to_the_first_wall_and_goes_with_the_release()
+    {
+        using var g = new GridGame();
+        var ball = g.Balls.ballPointerList[0];
+        Aim(g, ball, ball.Body.Position + new Vector2(-1, -1));
+        Assert.True(ball.aimPathLine.Visible && ball.aimBounceMark.Visible);
+        var (min, max) = TablePartitionsController.tablePartitionsControllerInstance!.WallRectangle();
+        var end = ball.aimPathLine.Points[^1];
+        float room = ball.Body.Radius + TablePartitionsController.BallWallGap;
+        // The end lies on the walls' inside less the ball's radius, up and to the right of the ball.
+        bool onWall = MathF.Abs(end.X - (max.X - room)) < 0.001f || MathF.Abs(end.Y - (max.Y - room)) < 0.001f;
+        Assert.True(onWall, $"the path ends at {end}, not on a wall");
+        Assert.True(end.X > ball.Body.Position.X && end.Y > ball.Body.Position.Y);
+        var aim = ball.forceDir;
+
+        g.Game.Host.Input.Release();
+        g.Game.Host.Frames(2);
+        Assert.False(ball.aimPathLine.Visible || ball.aimBounceMark.Visible);
+        Assert.Equal(aim, ball.forceDir);
+    }
+
+    [Fact]
     public void Aiming_at_the_ball_itself_gives_no_direction_and_no_push()
     {
         using var g = new GridGame();
@@ -567,5 +589,22 @@ public class TableLayoutTests
         var layout = g.Game.Host.World.Services.Get<RecordCatalog>().Record<TableLayoutDataSO>(TableLayoutDataSO.ResourcePath)!;
         Assert.Equal(layout.widthCount * layout.heightCount, g.Table.allPartitionsList.Count);
         Assert.Equal(layout.partitionDistance, g.Cell(1, 0).Position.X - g.Cell(0, 0).Position.X, 3);
+    }
+}
+
+public class GridWordingTests
+{
+    [Fact]
+    public void On_the_grid_the_board_s_level_is_named_for_the_table()
+    {
+        using var g = new GridGame();
+        var caption = g.Game.Host.World.FindObjectsOfType<Quillory.Board.Wheel.BoardLevelCaption>().Single(c => c.ActiveInHierarchy);
+        Assert.False(caption.text.Visible);
+        Quillory.Board.Wheel.Wheel.instance!.UpgradeWheel();
+        g.Game.Host.Frames(1);
+        Assert.True(caption.text.Visible);
+        Assert.Equal(Quillory.Ui.LanguageManager.Say(Quillory.Ui.TextKeys.BoardTableLevel, ("level", 2)), caption.text.Text);
+        foreach (var pointerWord in new[] { "pointer", "wheel", "指针", "转盘" })
+            Assert.DoesNotContain(pointerWord, caption.text.Text, StringComparison.OrdinalIgnoreCase);
     }
 }

@@ -41,7 +41,8 @@ public class ValueRecordTests
         MainCanvas.instance!.SpawnGameOverPanel();
         game.Host.Frames(3);
         var card = Assert.Single(CharacterValueRecordPanel.instance!.containerList);
-        Assert.Equal(["4", "12", "0.5", "3", "0.125"],
+        // Two decimals at most, the half to the even neighbour: 0.125 reads 0.12.
+        Assert.Equal(["4", "12", "0.5", "3", "0.12"],
             new[] { card.roundTimeText, card.scoreTotalText, card.magTotalText, card.scoreAverageText, card.magAverageText }.Select(t => t.Text));
         Assert.Equal(kind.characterNameCH, card.titleText.Text);
     }

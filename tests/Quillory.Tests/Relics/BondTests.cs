@@ -85,11 +85,11 @@ public class BondCountingTests
         Assert.Equal(expected, BondContainer.LevelIndex(count, [2, 4, 6]));
 
     [Theory]
-    [InlineData(-1, "2,4,6,")]
-    [InlineData(0, "<color=red>2</color>,4,6,")]
-    [InlineData(1, "2,<color=red>4</color>,6,")]
-    [InlineData(2, "2,4,<color=red>6</color>,")]
-    public void Thresholds_read_in_order_with_the_reached_one_in_red(int index, string expected) =>
+    [InlineData(-1, "2 · 4 · 6")]
+    [InlineData(0, "<color=red>2</color> · 4 · 6")]
+    [InlineData(1, "2 · <color=red>4</color> · 6")]
+    [InlineData(2, "2 · 4 · <color=red>6</color>")]
+    public void Thresholds_read_as_a_list_with_the_reached_one_in_red(int index, string expected) =>
         Assert.Equal(expected, BondContainer.ThresholdsText([2, 4, 6], index));
 
     [Fact]
@@ -104,7 +104,7 @@ public class BondCountingTests
             Assert.Equal(b.Bonds.wheelColumn.RowHeight + b.Bonds.containerGap, rows[i].LocalPosition.Y - rows[i - 1].LocalPosition.Y, 3);
 
         var birds = b.Bonds.birdTypeContainer!;
-        Assert.Equal("鸟类\n(2): <color=red>2</color>,3,5,", birds.contentText.Text);
+        Assert.Equal("鸟类\n(2): <color=red>2</color> · 3 · 5", birds.contentText.Text);
         Assert.Equal(0, birds.index);
         // Below its first threshold: no red, no level, no announcement.
         var dogs = b.Bonds.dogTypeContainer!;
@@ -368,7 +368,7 @@ public class BondAnnouncementTests
         Assert.Equal(0, card.index);
         Assert.Equal(["bear", "panda"], card.characters.Select(c => c.characterName));
         Assert.Equal(2, card.characterIconList.Count);
-        Assert.Equal("熊科 <color=red>2</color>,3,", card.bondNameText.Text);
+        Assert.Equal("熊科 <color=red>2</color> · 3", card.bondNameText.Text);
         Assert.Equal(b.Bonds.bearTypeContainer!.bondDataSO.bondDescription, card.bondContentText.Text);
         Assert.Contains("audio/bonds/bearType.wav", b.Played.Select(p => p[^"audio/bonds/bearType.wav".Length..]));
 
@@ -379,7 +379,7 @@ public class BondAnnouncementTests
         Assert.Same(card, Card(b, "bearType"));
         Assert.True(card.ActiveSelf);
         Assert.Equal(1, card.index);
-        Assert.Equal("熊科 2,<color=red>3</color>,", card.bondNameText.Text);
+        Assert.Equal("熊科 2 · <color=red>3</color>", card.bondNameText.Text);
         Assert.Equal(3, card.characterIconList.Count);
 
         // Falling back and reaching both levels again announces nothing.
@@ -597,7 +597,11 @@ public class BondAnnouncementTests
             var ys = b.Canvas.specialEventTextEffectList.Select(l => l.Position.Y).ToList();
             for (int i = 1; i < ys.Count; i++) Assert.Equal(EffectCanvas.MessageSpacing, ys[i - 1] - ys[i], 2);
         }
+        // A burst of events holds a few more lines for a moment, so each is read; then the column
+        // shrinks back to its shown count.
         b.Host.Seconds(0.3);
+        Assert.Equal(texts.TakeLast(EffectCanvas.MessageLinesMost), b.Canvas.specialEventTextEffectList.Select(l => l.Text));
+        b.Host.Seconds(EffectCanvas.MessageReadSeconds);
 
         var lines = b.Canvas.specialEventTextEffectList;
         Assert.Equal(texts.TakeLast(EffectCanvas.MessageLinesShown), lines.Select(l => l.Text));

@@ -133,14 +133,17 @@ public class RelicScoringTests
         var messages = new List<int>();
         for (int roll = 1; roll <= 6; roll++)
         {
-            int before = run.Messages().Count;
+            double start = run.World.Clock.GameTime;
             run.ScoreRelics();
             paid.Add(run.Score.mag - 1f);
-            if (run.Messages().Count > before)
+            // The same line is written once and brought forward when it comes again.
+            var lines = EffectCanvas.instance!.specialEventTextEffectList;
+            if (lines.Count > 0 && lines[^1].shownAt >= start)
             {
-                Assert.Equal("铃铛：倍率增加0.1", run.Messages()[^1]);
+                Assert.Equal("铃铛：倍率增加0.1", lines[^1].Text);
                 messages.Add(roll);
             }
+            Assert.True(lines.Count(l => l.Text == "铃铛：倍率增加0.1") <= 1);
             run.Game.Host.Seconds(1.5);
         }
         Assert.Equal(new[] { 0.1f, 0.1f, 0.2f, 0.2f, 0.2f, 0.3f }, paid.Select(v => MathF.Round(v, 4)));

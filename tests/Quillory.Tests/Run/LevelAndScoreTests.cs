@@ -134,10 +134,11 @@ public class LevelTargetTests
 public class ScoreAccountingTests
 {
     [Theory]
-    [InlineData(12.34f, 1f, "12.3", "1")]
-    [InlineData(0f, 0.5f, "0", ".5")]
-    [InlineData(0.04f, 1.25f, "", "1.3")]
-    public void Totals_are_shown_with_one_decimal(float score, float mag, string scoreText, string magText)
+    [InlineData(12.34f, 1f, "12.34", "1")]
+    [InlineData(0f, 0.5f, "0", "0.5")]
+    [InlineData(0.04f, 1.25f, "0.04", "1.25")]
+    [InlineData(15.900001f, 0.45000002f, "15.9", "0.45")]
+    public void Totals_are_shown_with_at_most_two_decimals_and_no_float_noise(float score, float mag, string scoreText, string magText)
     {
         using var game = new GameHarness();
         game.StartRun();

@@ -165,7 +165,7 @@ public class LevelChoosePanelTests
     }
 
     [Fact]
-    public void Hovering_an_open_pointer_describes_it_and_a_locked_one_shows_nothing_while_a_locked_ball_is_described()
+    public void Hovering_an_open_pointer_describes_it_and_a_locked_one_says_only_how_it_is_won_while_a_locked_ball_is_described()
     {
         using var game = new ProgressHost();
         Unlocks.gameThemeGrid = true;
@@ -175,13 +175,19 @@ public class LevelChoosePanelTests
         Assert.True(tooltip.IsShown);
         Assert.Equal(panel.pointerContainerList[0].pointerDataSO!.pointerNameCH, tooltip.titleText.Text);
         panel.pointerContainerList[0].OnHoverExit();
-        panel.pointerContainerList[1].OnHoverEnter();
-        Assert.False(tooltip.IsShown);
+        var locked = panel.pointerContainerList[1];
+        locked.OnHoverEnter();
+        // Neither its name nor what it does: the lock, and how it is won.
+        Assert.True(tooltip.IsShown);
+        Assert.Equal(Quillory.Ui.LanguageManager.Say(Quillory.Ui.TextKeys.DeckLocked), tooltip.titleText.Text);
+        Assert.Equal(SetupCard.LockHint(game.Host.World.Services.Get<Quillory.Data.RecordCatalog>(), "pointer", locked.pointerDataSO!.pointerName), tooltip.descriptionText.Text);
+        Assert.DoesNotContain(locked.pointerDataSO.pointerNameCH, tooltip.descriptionText.Text);
+        locked.OnHoverExit();
 
         panel.ChangeGameTheme(1);
         panel.ballPointerContainerList[1].OnHoverEnter();
         Assert.True(tooltip.IsShown);
-        Assert.Equal(panel.ballPointerContainerList[1].currentBallPointerDataSO!.ballPointerDescription, tooltip.descriptionText.Text);
+        Assert.StartsWith(panel.ballPointerContainerList[1].currentBallPointerDataSO!.ballPointerDescription + "\n", tooltip.descriptionText.Text);
     }
 
     [Fact]

@@ -231,6 +231,25 @@ public class LookTests
         Assert.Equal(steps.Concat(extras).OrderBy(float.Parse), all.OrderBy(float.Parse));
     }
 
+    [Theory]
+    [InlineData(99f)]    // the target a hair over the last step: the step's label gives way
+    [InlineData(93f)]
+    [InlineData(35f)]
+    [InlineData(1300f)]
+    public void No_two_scale_labels_overlap_and_the_target_keeps_its_own(float target)
+    {
+        using var game = new GameHarness();
+        var bar = ScoreSliderPanel.instance!;
+        bar.SetScoreSegs(target);
+        var labels = bar.Children.OfType<Label>().Where(l => l.Name.StartsWith("scale", StringComparison.Ordinal) || l.Name == "scoreSeg")
+            .OrderBy(l => l.LocalPosition.Y).ToList();
+        for (int i = 1; i < labels.Count; i++)
+            Assert.True(labels[i].LocalPosition.Y - labels[i - 1].LocalPosition.Y >= ScoreSliderPanel.LabelGap - 0.01f,
+                $"\"{labels[i - 1].Text}\" and \"{labels[i].Text}\" overlap");
+        var top = labels.First();
+        Assert.Equal(Quillory.Engine.Text.Numbers.Show(target), top.Text);
+    }
+
     [Fact]
     public void Two_floating_texts_at_one_place_make_room_for_each_other()
     {

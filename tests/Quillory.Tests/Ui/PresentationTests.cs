@@ -88,6 +88,28 @@ public class PresentationTests
 public class MessageLineTests
 {
     [Fact]
+    public void The_same_line_is_written_once_and_a_burst_keeps_each_line_until_it_was_read()
+    {
+        using var game = new GameHarness();
+        game.StartRun();
+        var canvas = Quillory.Relics.EffectCanvas.instance!;
+        canvas.ClearSpecialEventTextEffectList();
+        canvas.SpawnSpecialEventTextEffect("甲");
+        canvas.SpawnSpecialEventTextEffect("乙");
+        canvas.SpawnSpecialEventTextEffect("甲");
+        Assert.Equal(["乙", "甲"], canvas.specialEventTextEffectList.Select(l => l.Text));
+
+        // Seven at once: none is pushed out before it could be read.
+        for (int i = 0; i < 5; i++) canvas.SpawnSpecialEventTextEffect("丙" + i);
+        game.Host.Frames(10);
+        Assert.Equal(7, canvas.specialEventTextEffectList.Count);
+        Assert.All(canvas.specialEventTextEffectList, l => Assert.False(l.IsDestroyed));
+        game.Host.Seconds(Quillory.Relics.EffectCanvas.MessageReadSeconds + 0.1);
+        Assert.Equal(Quillory.Relics.EffectCanvas.MessageLinesShown, canvas.specialEventTextEffectList.Count);
+        Assert.Equal("丙4", canvas.specialEventTextEffectList[^1].Text);
+    }
+
+    [Fact]
     public void Three_messages_stack_upwards_newest_highest_and_a_level_start_clears_them()
     {
         using var game = new GameHarness();

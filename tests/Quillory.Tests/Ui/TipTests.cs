@@ -240,6 +240,54 @@ public class TipTests : IDisposable
     }
 
     [Fact]
+    public void The_roll_hint_leaves_the_force_bar_and_its_perfect_zone_in_sight()
+    {
+        using var game = new GameHarness(dataFolder: data.Path, language: GameHarness.English);
+        OpenChoice(game);
+        game.PlaceFirstOffer();
+        var roll = Hints.currentTargetButtonTipEffect!;
+        Assert.Same(RollButton.instance, Hints.currentTargetImage);
+        var bar = Tips.ForceBarArea()!.Value;
+        var box = roll.BoxArea;
+        bool covers = box.Min.X < bar.Max.X && bar.Min.X < box.Max.X && box.Min.Y < bar.Max.Y && bar.Min.Y < box.Max.Y;
+        Assert.False(covers, $"the roll hint's box {box} covers the force bar {bar}");
+        // The bar is where the camera draws it: between the wheel and the bottom of the screen.
+        Assert.InRange((bar.Min.Y + bar.Max.Y) / 2, 540f, 1080f);
+    }
+
+    [Fact]
+    public void No_floating_hint_stands_over_a_roll_in_progress()
+    {
+        using var game = new GameHarness(dataFolder: data.Path, language: GameHarness.English);
+        OpenChoice(game);
+        game.PlaceFirstOffer();
+        Hints.currentTargetButtonTipEffect?.Destroy();
+        Tips.ShowPartitionScoreTip();
+        var hint = Hints.currentTargetButtonTipEffect!;
+        game.Host.Frames(1);
+        Assert.Equal(1f, hint.Alpha);
+
+        // A roll that cannot win the level, so no level-won panel covers the board after it.
+        LevelPanel.instance!.targetScore = 1_000_000;
+        game.Game.PointerTrigger();
+        game.Host.Frames(2);
+        Assert.True(game.Game.RollInProgress);
+        Assert.Equal(0f, hint.Alpha);
+        Assert.False(hint.getItButton.ActiveInHierarchy);
+
+        Assert.True(game.Host.RunUntil(() => !game.Game.RollInProgress, 60), "the roll never ended");
+        // A building the pointer stopped beside covers the board as before; once it is left, the hint is back.
+        Quillory.Buildings.BlacksmithPanel.instance?.CloseButton();
+        foreach (var shop in game.Host.World.FindObjectsOfType<Quillory.Buildings.ShopPanel>()) shop.CloseButton();
+        game.Host.Frames(1);
+        Assert.False(MainCanvas.instance!.IsPanelOpen && game.Host.World.FindObjectOfType<CharacterChoosePanel>() == null);
+        foreach (var choice in game.Host.World.FindObjectsOfType<CharacterChoosePanel>()) choice.CloseButton();
+        game.Host.Frames(1);
+        Assert.Equal(1f, hint.Alpha);
+        Assert.True(hint.getItButton.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_slot_hint_leaves_the_score_panel_and_its_slot_in_sight_wherever_the_slot_stands()
     {
         using var game = new GameHarness(dataFolder: data.Path, language: GameHarness.English);

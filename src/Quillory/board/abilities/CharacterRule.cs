@@ -10,6 +10,9 @@ namespace Quillory.Board.Abilities;
 /// which is why one instance serves every slot holding that character. Every hook does nothing
 /// unless overridden; see <see cref="CharacterRules"/> for how a rule joins the table.
 /// </summary>
+/// <summary>What a character counts around a slot, and the score and multiplier that adds.</summary>
+public readonly record struct NeighbourCount(int Count, float Score, float Mag);
+
 public abstract class CharacterRule
 {
     protected CharacterRule(params string[] names) { Names = names; }
@@ -23,6 +26,12 @@ public abstract class CharacterRule
     /// the record's values and the slot's additions are summed and before sleep, poison and ink
     /// silence the slot. Other slots are read with the values they showed last.</summary>
     public virtual void FixData(Partition slot, PartitionsController board) { }
+
+    /// <summary>For a rule that counts the slots around its own: what this character would count
+    /// standing on <paramref name="slot"/> and what that adds to its values. A query only: it
+    /// reads the board and changes nothing, so the placing preview can ask it of any slot. Null
+    /// for a rule that counts nothing around it.</summary>
+    public virtual NeighbourCount? CountAround(Partition slot, PartitionsController board) => null;
 
     // ---- the pointer passing or staying ------------------------------------------------------
 

@@ -82,6 +82,9 @@ public static class CharacterRules
     sealed class CombinedRule(string name, IReadOnlyList<CharacterRule> parts) : CharacterRule(name)
     {
         public override void FixData(Partition slot, PartitionsController board) { foreach (var r in parts) r.FixData(slot, board); }
+        // The first part that counts around the slot answers for the name.
+        public override NeighbourCount? CountAround(Partition slot, PartitionsController board) =>
+            parts.Select(r => r.CountAround(slot, board)).FirstOrDefault(c => c != null);
         public override void Pass(Partition slot) { foreach (var r in parts) r.Pass(slot); }
 
         public override int StayTriggerCount(Partition slot, int count)

@@ -22,8 +22,14 @@ public static class ValueRules
     /// <summary>+0.1 multiplier for every empty neighbour.</summary>
     sealed class Python() : CharacterRule("python")
     {
+        public override NeighbourCount? CountAround(Partition slot, PartitionsController board)
+        {
+            int empty = board.AroundPartitionList(slot).Count(p => !p.HasCharacter);
+            return new NeighbourCount(empty, 0f, 0.1f * empty);
+        }
+
         public override void FixData(Partition slot, PartitionsController board) =>
-            slot.passAddMag += 0.1f * board.AroundPartitionList(slot).Count(p => !p.HasCharacter);
+            slot.passAddMag += CountAround(slot, board)!.Value.Mag;
     }
 
     /// <summary>Score = twice the largest group of one kind on the board.</summary>
@@ -64,8 +70,14 @@ public static class ValueRules
     /// <summary>+1 score for every neighbouring character that scores.</summary>
     sealed class Lizard() : CharacterRule("lizard")
     {
+        public override NeighbourCount? CountAround(Partition slot, PartitionsController board)
+        {
+            int scoring = board.AroundPartitionList(slot).Count(p => p.HasCharacter && p.passAddScore > 0f);
+            return new NeighbourCount(scoring, scoring, 0f);
+        }
+
         public override void FixData(Partition slot, PartitionsController board) =>
-            slot.passAddScore += board.AroundPartitionList(slot).Count(p => p.HasCharacter && p.passAddScore > 0f);
+            slot.passAddScore += CountAround(slot, board)!.Value.Score;
     }
 
     /// <summary>Multiplier = 0.1 for every kind of bird on the board.</summary>
@@ -78,8 +90,14 @@ public static class ValueRules
     /// <summary>+1.5 score for every neighbour that scores.</summary>
     sealed class Raccoon() : CharacterRule("raccoon")
     {
+        public override NeighbourCount? CountAround(Partition slot, PartitionsController board)
+        {
+            int scoring = board.AroundPartitionsWithScore(slot);
+            return new NeighbourCount(scoring, 1.5f * scoring, 0f);
+        }
+
         public override void FixData(Partition slot, PartitionsController board) =>
-            slot.passAddScore += 1.5f * board.AroundPartitionsWithScore(slot);
+            slot.passAddScore += CountAround(slot, board)!.Value.Score;
     }
 
     /// <summary>+0.02 multiplier for every slot paying a multiplier.</summary>

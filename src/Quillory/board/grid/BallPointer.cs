@@ -31,6 +31,32 @@ public sealed class BallPointer : Pointer, Quillory.Engine.UI.IFocusPoint
     public const float BlackBallFirstTouchPasses = 5;
 
     public readonly LineNode dragForceLine;
+    public readonly LineNode aimPathLine;
+    public readonly SpriteNode aimBounceMark;
+
+    void ShowAim(bool visible)
+    {
+        dragForceLine.Visible = visible;
+        if (!visible) aimPathLine.Visible = aimBounceMark.Visible = false;
+    }
+
+    /// <summary>The path to the first bounce for the aim <paramref name="direction"/> (presentation only).</summary>
+    void ShowAimPath(Vector2 direction)
+    {
+        var table = TablePartitionsController.tablePartitionsControllerInstance;
+        Vector2? hit = null;
+        if (table != null)
+        {
+            var (min, max) = table.WallRectangle();
+            var room = new Vector2(Body.Radius + TablePartitionsController.BallWallGap);
+            hit = AimPath.FirstBounce(Body.Position, direction, min + room, max - room);
+        }
+        aimPathLine.Visible = aimBounceMark.Visible = hit != null;
+        if (hit is not { } at) return;
+        aimPathLine.SetPoints(Body.Position, at);
+        aimBounceMark.Position = at;
+        aimBounceMark.Size = new Vector2(Body.Radius * 2f);
+    }
     public bool draging;
     public Vector2 forceDir;
     public readonly SpriteNode ballPointerSpriteRenderer;
@@ -59,6 +85,9 @@ public sealed class BallPointer : Pointer, Quillory.Engine.UI.IFocusPoint
         ballPointerSpriteRenderer = body.AddChild(new SpriteNode("ballPointerSprite") { Size = new Vector2(1f), Order = 8 });
         trailRenderer = body.AddChild(new TrailNode("trail") { Lifetime = 0.3f, Width = 0.75f, Color = new Color(255, 255, 255, 60) });
         dragForceLine = AddChild(new LineNode("dragForceLine") { Width = 0.07f, Color = new Color(255, 236, 150, 230), UseWorldSpace = true, Order = 20, Visible = false });
+        // Where the aim leads: the run to the first wall, and a ring where the ball would meet it.
+        aimPathLine = AddChild(new LineNode("aimPathLine") { Width = 0.05f, Color = new Color(255, 255, 255, 150), UseWorldSpace = true, Order = 19, Visible = false });
+        aimBounceMark = AddChild(new SpriteNode("aimBounceMark") { Sprite = "sprites/ui/ring.png", Size = new Vector2(1f), Tint = new Color(255, 255, 255, 170), Order = 19, Visible = false });
         body.TriggerEntered += contact => OnTriggerEnter(contact);
         body.CollisionBegan += OnCollision;
     }
@@ -118,15 +147,15 @@ public sealed class BallPointer : Pointer, Quillory.Engine.UI.IFocusPoint
         trailRenderer.Inside = TablePartitionsController.tablePartitionsControllerInstance?.WallRectangle();
         var world = World!;
         canDrag = Service<IRunScreens>()?.BoardControlsShown == true;
-        if (!canDrag) { dragForceLine.Visible = false; return; }
+        if (!canDrag) { ShowAim(false); return; }
         if (world.Input.IsUp(MouseButton.Left) && draging)
         {
             draging = false;
-            dragForceLine.Visible = false;
+            ShowAim(false);
             GameManager.instance?.PointerTrigger();
             return;
         }
-        if (!draging) { dragForceLine.Visible = false; return; }
+        if (!draging) { ShowAim(false); return; }
 
         var cursor = world.Camera.CanvasToWorld(world.Input.MousePosition);
         var ball = Body.Position;
@@ -134,6 +163,7 @@ public sealed class BallPointer : Pointer, Quillory.Engine.UI.IFocusPoint
         dragForceLine.SetPoints(ball, cursor);
         var v = cursor - ball;
         forceDir = v.Length() <= 0.00001f ? Vector2.Zero : -Vector2.Normalize(v);
+        ShowAimPath(forceDir);
         Controller?.SetDragForceDir(forceDir, this);
     }
 

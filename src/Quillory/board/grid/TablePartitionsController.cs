@@ -117,9 +117,43 @@ public sealed class TablePartitionsController : PartitionsController
         bounds.AddBox(2 * (h.X + t), t, new Vector2(0, h.Y + t / 2));
         bounds.AddBox(t, 2 * (h.Y + t), new Vector2(-h.X - t / 2, 0));
         bounds.AddBox(t, 2 * (h.Y + t), new Vector2(h.X + t / 2, 0));
-        // The walls are drawn as the table's rim, under the cells.
-        bounds.AddChild(new PolygonNode("rim") { Points = Rectangle(h + new Vector2(0.14f)), Color = new Color(34, 40, 58, 235), Order = -1 });
+        // The walls are drawn as the table's rails, the cloth inside them under the cells: a few
+        // rectangles and studs, made with the walls and never rebuilt.
+        BuildRailsAndCloth(h);
+        // The board's level, which the table has too (it raises the offers and the cold-blooded),
+        // named for the table at its top left corner, over the rim.
+        bounds.AddChild(new Wheel.BoardLevelCaption(Ui.TextKeys.BoardTableLevel, new Vector2(-h.X, h.Y + RailWidth + 0.3f), 0.3f, TextAlign.Left));
     }
+
+    /// <summary>How far the rails stand out round the walls, in world units.</summary>
+    public const float RailWidth = 0.3f;
+
+    public static readonly Color RailWood = new(96, 60, 34), RailLight = new(150, 100, 58), RailLip = new(52, 32, 20), Cloth = new(34, 88, 76);
+
+    void BuildRailsAndCloth(Vector2 h)
+    {
+        var look = bounds!.AddChild(new Node("look"));
+        // The table's shadow, then the rails with a lit bevel and a dark lip, then the cloth.
+        look.AddChild(new PolygonNode("shadow") { Points = Rectangle(h + new Vector2(RailWidth + 0.06f), new Vector2(0.08f, -0.12f)), Color = new Color(0, 0, 0, 70), Order = -5 });
+        look.AddChild(new PolygonNode("rails") { Points = Rectangle(h + new Vector2(RailWidth)), Color = RailWood, Order = -4 });
+        look.AddChild(new PolygonNode("railLight") { Points = Rectangle(h + new Vector2(RailWidth - 0.06f), new Vector2(-0.02f, 0.02f)), Color = RailLight, Order = -4 });
+        look.AddChild(new PolygonNode("railFace") { Points = Rectangle(h + new Vector2(RailWidth - 0.1f)), Color = RailWood, Order = -4 });
+        look.AddChild(new PolygonNode("lip") { Points = Rectangle(h + new Vector2(0.1f)), Color = RailLip, Order = -3 });
+        look.AddChild(new PolygonNode("cloth") { Points = Rectangle(h + new Vector2(0.04f)), Color = Cloth, Order = -2 });
+        // Brass studs along the rails: at the corners and half-way along each side.
+        float r = RailWidth * 0.5f + 0.02f;
+        foreach (var sx in new[] { -1f, 0f, 1f })
+            foreach (var sy in new[] { -1f, 0f, 1f })
+                if (sx != 0f || sy != 0f)
+                    look.AddChild(new SpriteNode("stud")
+                    {
+                        Sprite = "sprites/ui/disc.png", Size = new Vector2(0.16f), Tint = new Color(232, 196, 106), Order = -3,
+                        LocalPosition = new Vector2(sx * (h.X + r), sy * (h.Y + r)),
+                    });
+    }
+
+    static Vector2[] Rectangle(Vector2 h, Vector2 offset) =>
+        Rectangle(h).Select(p => p + offset).ToArray();
 
     /// <summary>How thick the walls are behind their inner faces, in world units.</summary>
     public const float WallThickness = 1f;

@@ -95,7 +95,7 @@ public sealed class CharacterChoosePanel : Widget
     static string Chance(CharacterLevel level, float chance) => LanguageManager.Say(TextKeys.ChoiceChance, ("level", RecordTexts.LevelName(level)), ("percent", Percent(chance)));
 
     // Rounded to hundredths of a percent so that float noise (15.000001) does not reach the screen.
-    static string Percent(float chance) => MathF.Round(chance * 100f, 2).ToString(CultureInfo.InvariantCulture);
+    static string Percent(float chance) => Engine.Text.Numbers.Show(chance * 100f);
 
     public void SpawnContainers()
     {
@@ -113,6 +113,7 @@ public sealed class CharacterChoosePanel : Widget
             ? LanguageManager.Say(TextKeys.ChoiceRefreshForCoins, ("count", 1))
             : LanguageManager.Say(TextKeys.ChoiceRefreshFree, ("count", refreshTime)));
         refreshButton.Color = Style.ButtonBlue;
+        ShowRefreshAffordable();
         if (containerList.Count > 1) Service<IRunTips>()?.ShowChooseCharacterTip(containerList[1]);
     }
 
@@ -193,11 +194,21 @@ public sealed class CharacterChoosePanel : Widget
     {
         if (refreshTime > 0) refreshTime -= 1;
         else if (MoneyManager.instance != null && MoneyManager.instance.coinsCount >= 1) MoneyManager.instance.SpentCoinsCount(1);
-        else return;
+        else
+        {
+            NoticeLabel.Show(this, LanguageManager.Say(TextKeys.BuildingNotEnoughCoins), refreshButton.LocalPosition);
+            return;
+        }
         SpawnContainers();
         AudioManager.instance?.PlayClip("refresh");
         RelicPanel.instance?.RefreshCharacterChoose();
     }
+
+    /// <summary>A refresh that would cost a coin the player does not have is drawn so.</summary>
+    void ShowRefreshAffordable() =>
+        Style.ShowAffordable(refreshButton, refreshTime > 0 || (MoneyManager.instance?.coinsCount ?? 0) >= 1, Style.ButtonBlue);
+
+    protected override void OnUpdate() => ShowRefreshAffordable();
 
     public void CloseButton()
     {
@@ -258,6 +269,8 @@ public sealed class CharacterChooseContainer : ContainerBase, IFollowsLanguage
         iconImage = AddChild(new Image("iconImage") { Size = new Vector2(190, 190), LocalPosition = new Vector2(0, -146), PreserveAspect = true });
         titleText = AddChild(Style.Text("titleText", "", new Vector2(0, -10), Style.HeadingSize, width: 340));
         passText = AddChild(Style.Text("passText", "", new Vector2(0, 38), 38, width: 340));
+        // The base values and the level's bonus share the line; a long bonus shrinks to fit.
+        passText.ShrinkToFit = true;
         contentText = AddChild(Style.Paragraph("contentText", "", new Vector2(0, 160), new Vector2(352, 110), 27, Style.Ink));
         characterTypeText = AddChild(Style.Paragraph("characterTypeText", "", new Vector2(0, 252), new Vector2(352, 64), Style.MinSize, Style.InkDim));
         characterTypeText.VAlign = TextVAlign.Bottom;
@@ -338,33 +351,47 @@ public sealed class CharacterChooseContainer : ContainerBase, IFollowsLanguage
         contentText.LocalPosition = new Vector2(0, (TextsTop + contentBottom) / 2);
     }
 
-    static string Plain(float v) => v.ToString(CultureInfo.InvariantCulture);
+    static string Plain(float v) => Engine.Text.Numbers.Show(v);
 
+    /// <summary>The card's values: the record's base values, then, apart and named, what the
+    /// wheel's level adds ("+2 +0.1  level bonus +1"); "?" when it has none of either.</summary>
     public static string PassText(float passScore, float passMag, float extraScore, float extraMag)
     {
-        var text = new System.Text.StringBuilder();
-        if (passScore > 0) text.Append("<color=blue>+").Append(Plain(passScore)).Append("</color>");
-        if (passMag > 0) text.Append("<color=red>+").Append(Plain(passMag)).Append("</color>");
-        if (extraScore > 0) text.Append("<color=blue>+").Append(Plain(extraScore)).Append("</color>");
-        if (extraMag > 0) text.Append("<color=red>+").Append(Plain(extraMag)).Append("</color>");
-        return text.Length == 0 ? "?" : text.ToString();
+        string bases = Values(passScore, passMag);
+        string bonus = Values(extraScore, extraMag);
+        if (bases.Length == 0 && bonus.Length == 0) return "?";
+        if (bonus.Length == 0) return bases;
+        string named = LanguageManager.Say(TextKeys.CardLevelBonus, ("values", bonus));
+        return bases.Length == 0 ? named : bases + "  " + named;
     }
 
-    /// <summary>The bond progress of one family: its count on the board and its targets.</summary>
+    static string Values(float score, float mag)
+    {
+        var text = new System.Text.StringBuilder();
+        if (score > 0) text.Append("<color=blue>+").Append(Plain(score)).Append("</color>");
+        if (mag > 0)
+        {
+            if (text.Length > 0) text.Append(' ');
+            text.Append("<color=red>+").Append(Plain(mag)).Append("</color>");
+        }
+        return text.ToString();
+    }
+
+    /// <summary>The bond progress of one family, after its name: its thresholds as a list, then,
+    /// apart from them, how many kinds stand on the board (" 2 · 4 · 6  (2) on board").</summary>
     public string LoadTypeTargetCountList(string bondName)
     {
         var bond = BondPanel.instance?.containerList.FirstOrDefault(c => c.bondDataSO.bondName == bondName);
         var text = new System.Text.StringBuilder(" ");
         if (bond != null)
         {
-            text.Append("<color=yellow>(").Append(bond.currentCount).Append(")</color>");
-            foreach (int t in bond.bondDataSO.targetCountList) text.Append(t).Append(',');
+            text.Append(BondContainer.ThresholdsText(bond.bondDataSO.targetCountList, -1));
+            text.Append("  <color=yellow>(").Append(bond.currentCount).Append(")</color>");
             if (currentCharacterDataSO != null && bond.currentExistCharacterDataSOs.Contains(currentCharacterDataSO)) text.Append(' ').Append(LanguageManager.Say(TextKeys.ChoiceOnBoard));
             return text.ToString();
         }
         var records = World?.Services.Find<RecordCatalog>()?.Bonds ?? Array.Empty<BondDataSO>();
-        foreach (var record in records.Where(b => b.bondName == bondName))
-            foreach (int t in record.targetCountList) text.Append(t).Append(',');
+        text.Append(string.Join(BondContainer.ListSeparator, records.Where(b => b.bondName == bondName).SelectMany(b => b.targetCountList)));
         return text.ToString();
     }
 

@@ -29,6 +29,22 @@ public sealed class CharacterDragPanel : Widget
 
     readonly SpriteNode[] tipBacking;
 
+    /// <summary>What the held card would do on the slot under the cursor.</summary>
+    public readonly PlacementPreview placementPreview;
+
+    /// <summary>The cursor is over <paramref name="slot"/> with a card held: preview the placing there.</summary>
+    public void PreviewOn(Partition slot)
+    {
+        if (currentChooseContainer?.currentCharacterDataSO is not { } record || PartitionsController.instance is not { } board) return;
+        placementPreview.Show(slot, record, board);
+    }
+
+    /// <summary>The cursor has left <paramref name="slot"/>.</summary>
+    public void EndPreviewOn(Partition slot)
+    {
+        if (placementPreview.Slot == slot) placementPreview.Hide();
+    }
+
     void ShowTip(bool visible)
     {
         choosingPartitionTipTextMesh.Visible = visible;
@@ -57,6 +73,7 @@ public sealed class CharacterDragPanel : Widget
             Sprite = "sprites/ui/disc.png", Size = new Vector2(1.3f), Tint = new Color(255, 230, 120, 120), Order = 19,
         });
         choosingPartitionEffectNew = worldLayer.AddChild(new ChoosingPartitionEffect());
+        placementPreview = worldLayer.AddChild(new PlacementPreview());
         choosingPartitionTipTextMesh = worldLayer.AddChild(new TextNode("choosingPartitionTipTextMesh")
         {
             FontSize = 0.34f, Color = Style.Gold, Order = 10,
@@ -86,7 +103,11 @@ public sealed class CharacterDragPanel : Widget
     {
         dragLine.Visible = visible;
         choosingPartitionEffect.Visible = visible;
-        if (!visible) choosingPartitionEffectNew.ChangeTargetPartition(null);
+        if (!visible)
+        {
+            choosingPartitionEffectNew.ChangeTargetPartition(null);
+            placementPreview.Hide();
+        }
         ShowTip(visible);
     }
 

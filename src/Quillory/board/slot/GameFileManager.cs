@@ -129,6 +129,17 @@ public sealed class GameFileManager : Node
         (12, "pointer", "symmetry"), (16, "artifact", "treasureMap"), (20, "artifact", "battery"), (24, "pointer", "trident"),
     ];
 
+    /// <summary>How an item is won: the theme and difficulty whose victory unlocks it, or the
+    /// number of runs after which it comes; both null for an item no reward hands out.</summary>
+    public static ((int theme, int difficulty)? win, int? runs) UnlockedBy(string kind, string name)
+    {
+        foreach (var (key, rewards) in winRewards)
+            if (rewards.Contains((kind, name))) return (key, null);
+        foreach (var (count, k, n) in runCountRewards)
+            if (k == kind && n == name) return (null, count);
+        return (null, null);
+    }
+
     /// <summary>Rewards that name no record (or a kind of reward the game does not know): such a
     /// reward would never be handed out.</summary>
     public static IEnumerable<string> RewardProblems(RecordCatalog catalog)

@@ -143,6 +143,35 @@ public partial class Partition
         for (int i = 0; i < fullRows; i++) levelStars[i].SetLevel(5);
         levelStars[fullRows].SetLevel(shown % 5);
         SortStars();
+        ShowCompactStars(shown);
+    }
+
+    /// <summary>Past one row the rows would pile up over the animal: one star and the count instead.</summary>
+    public const int CompactStarsFrom = 6;
+
+    /// <summary>The compact badge (a star and "×level"), made the first time it is needed.</summary>
+    public Engine.Scene.Node? compactStars;
+
+    void ShowCompactStars(int shown)
+    {
+        bool compact = shown >= CompactStarsFrom;
+        foreach (var row in levelStars) row.SetActive(!compact);
+        if (!compact) { compactStars?.SetActive(false); return; }
+        if (compactStars == null)
+        {
+            // On the picture's lower corner, upright with it, on a dark pill so it reads over the animal.
+            compactStars = characterAnchor.AddChild(new Engine.Scene.Node("compactStars"));
+            compactStars.AddChild(new Engine.Drawing.SpriteNode("pill") { Sprite = "sprites/ui/pill.png", Size = new Vector2(0.66f, 0.3f), Tint = Engine.Drawing.Colors.WithAlpha(Ui.Style.Night, 0.9f), Order = PictureOrder + 1 });
+            compactStars.AddChild(new Engine.Drawing.SpriteNode("star") { Sprite = WheelLevelStar.StarPicture, Size = new Vector2(0.24f), LocalPosition = new Vector2(-0.17f, 0f), Order = PictureOrder + 2 });
+            compactStars.AddChild(new Engine.Drawing.TextNode("count") { FontSize = Ui.Style.WorldMinSize + 0.02f, Color = Ui.Style.Gold, LocalPosition = new Vector2(0.1f, 0f), Order = PictureOrder + 2 });
+        }
+        compactStars.SetActive(true);
+        // World-sized whatever the picture's scale.
+        float k = MathF.Max(0.01f, ContentScale);
+        compactStars.LocalScale = new Vector2(1f / k);
+        var picture = characterSpriteRenderer.Size;
+        compactStars.LocalPosition = new Vector2(0.3f * picture.X, -0.42f * picture.Y);
+        compactStars.Children.OfType<Engine.Drawing.TextNode>().First().Text = "×" + shown;
     }
 
     /// <summary>Adds one golden coin: the pointer staying here pays two coins for each.</summary>
@@ -152,6 +181,19 @@ public partial class Partition
         goldenCoinsList.Add(coin);
         goldenCoinsCount += 1;
         SortGoldenCoins();
+        ShowGoldenGround();
+    }
+
+    /// <summary>A golden slot reads as golden: its ground washed in gold under the animal, made
+    /// once (a slot stays golden for the run).</summary>
+    public Engine.Scene.Node? goldenGround;
+
+    void ShowGoldenGround()
+    {
+        if (goldenGround != null) return;
+        goldenGround = AddChild(new Engine.Scene.Node("goldenGround"));
+        foreach (var piece in bgSpriteRenderer.Pieces)
+            goldenGround.AddChild(new Engine.Drawing.PolygonNode("gold") { Points = piece.Points, Order = PictureOrder - 1, Color = Engine.Drawing.Colors.WithAlpha(Ui.Style.Gold, 0.34f) });
     }
 
     void SortGoldenCoins()

@@ -124,7 +124,11 @@ public partial class Partition
         var state = State;
         if (state is GameState.Title or GameState.Win or GameState.Lose or GameState.Pausing) return;
         var record = currentCharacterDataSO;
-        if (state == GameState.ChoosingCharacter && CardWaiting) ScaleSlot(HoverScale, 0.05f);
+        if (state == GameState.ChoosingCharacter && CardWaiting)
+        {
+            ScaleSlot(HoverScale, 0.05f);
+            Service<CharacterDragPanel>()?.PreviewOn(this);
+        }
         if (state == GameState.UpgradeChoosing)
         {
             ScaleSlot(HoverScale, 0.05f);
@@ -143,6 +147,7 @@ public partial class Partition
         var state = State;
         if (state is GameState.Title or GameState.Win or GameState.Lose) return;
         if (state == GameState.ChoosingCharacter && CardWaiting) ScaleSlot(1f, 0.15f);
+        Service<CharacterDragPanel>()?.EndPreviewOn(this);
         if (state == GameState.UpgradeChoosing)
         {
             ScaleSlot(1f, 0.15f);
@@ -198,8 +203,8 @@ public partial class Partition
     static string UpgradeDetailText(CharacterDataSO record)
     {
         string text = "";
-        if (record.upgradeAddScore > 0f) text += "<color=blue>+" + Numbers.Plain(record.upgradeAddScore) + "</color>";
-        if (record.upgradeAddMag > 0f) text += "<color=red>+" + Numbers.Plain(record.upgradeAddMag) + "</color>";
+        if (record.upgradeAddScore > 0f) text += "<color=blue>+" + Numbers.Show(record.upgradeAddScore) + "</color>";
+        if (record.upgradeAddMag > 0f) text += "<color=red>+" + Numbers.Show(record.upgradeAddMag) + "</color>";
         return text;
     }
 

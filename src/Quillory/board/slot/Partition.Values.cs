@@ -39,13 +39,13 @@ public partial class Partition
         badgeMultiplier = false;
         if (passAddScore > 0f)
         {
-            text = Numbers.TwoDecimals(passAddScore);
+            text = Numbers.Show(passAddScore);
             passTextMesh.Color = palette?.scoreBlueColor ?? Color.Blue;
         }
         if (passAddMag > 0f)
         {
             // A slot that pays both shows only its multiplier.
-            text = Numbers.TwoDecimals(passAddMag);
+            text = Numbers.Show(passAddMag);
             passTextMesh.Color = palette?.scoreRedColor ?? Color.Red;
             badgeMultiplier = true;
         }

@@ -35,6 +35,8 @@ public sealed class RollForceSliderController : Node
 
     /// <summary>Where the bar sits: under the wheel, drawn at this scale.</summary>
     public static readonly Vector2 BarPosition = new(0f, -4.25f);
+    /// <summary>The bar's frame, in world units.</summary>
+    public static readonly Vector2 FrameSize = new(5.45f, 0.48f);
     public const float BarScale = 0.8f;
 
     /// <summary>The judgement stands this far above the bar's centre, in the gap between the bar's
@@ -54,7 +56,7 @@ public sealed class RollForceSliderController : Node
         LocalPosition = BarPosition;
         root = AddChild(new Node("root") { LocalScale = new Vector2(BarScale) });
         // A dark backing so the bar reads on any background.
-        root.AddChild(new SpriteNode("frame") { Size = new Vector2(5.45f, 0.48f), Tint = new Color(20, 16, 28, 210), Order = 3 });
+        root.AddChild(new SpriteNode("frame") { Size = FrameSize, Tint = new Color(20, 16, 28, 210), Order = 3 });
         redPartA = Part("redPartA", RedSprite);
         redPartB = Part("redPartB", RedSprite);
         yellowPartA = Part("yellowPartA", YellowSprite);

@@ -29,6 +29,8 @@ public sealed class Wheel : Node
     {
         // In the hub, under the pointer's needle; a little low, so the third star clears its pivot.
         wheelLevelStarsRoot = AddChild(new Node("wheelLevelStarsRoot") { LocalPosition = new Vector2(0, -0.2f), LocalScale = new Vector2(0.75f) });
+        // The stars' caption, under them in the hub.
+        AddChild(new BoardLevelCaption(Ui.TextKeys.BoardWheelLevel, new Vector2(0, -0.62f), Ui.Style.WorldMinSize));
     }
 
     protected override void OnCreated() => World!.Services.Set(this);

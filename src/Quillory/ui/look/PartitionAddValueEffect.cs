@@ -29,7 +29,7 @@ public sealed class PartitionAddValueEffect : Node
     /// <summary>Shows the value with its sign, in the given colour.</summary>
     public void ShowText(float addValue, Color color)
     {
-        string text = addValue < 0 ? "-" + Numbers.Plain(-addValue) : "+" + Numbers.Plain(addValue);
+        string text = Numbers.Signed(addValue);
         textMesh.Text = text;
         shadow.Text = text;
         textMesh.Color = Style.Tone(color);

@@ -87,6 +87,11 @@ public static class Style
     public static readonly Color ButtonBlue = new(60, 100, 178);
     /// <summary>Leaving, skipping, looking (quit, skip, pause).</summary>
     public static readonly Color ButtonGrey = new(72, 82, 112);
+    /// <summary>A purchase the coins do not reach: flat and dark, its label dimmed; it still takes a
+    /// press, which says why nothing happens.</summary>
+    public static readonly Color Unaffordable = new(58, 56, 70);
+    /// <summary>The label of a purchase the coins do not reach.</summary>
+    public static readonly Color UnaffordableInk = new(150, 150, 166);
 
     // ---- type sizes (canvas units) ---------------------------------------------------------------
 
@@ -199,6 +204,15 @@ public static class Style
         b.Label.Color = Ink;
         if (onClick != null) b.Clicked += onClick;
         return b;
+    }
+
+    /// <summary>Draws a buy button as what the coins allow: its own fill when affordable, the
+    /// <see cref="Unaffordable"/> look when not. Repaints only when the state changes.</summary>
+    public static void ShowAffordable(Button b, bool affordable, Color fill)
+    {
+        var wanted = affordable ? fill : Unaffordable;
+        if (b.Color != wanted) Repaint(b, wanted);
+        b.Label.Color = affordable ? Ink : UnaffordableInk;
     }
 
     /// <summary>Gives a button another fill, with the hover and press shades that go with it.</summary>

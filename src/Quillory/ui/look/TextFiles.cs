@@ -218,6 +218,9 @@ public sealed class TextFiles
     {
         null => "",
         string s => s,
+        // A float or double a text shows is read like every other number of the game.
+        float f => Engine.Text.Numbers.Show(f),
+        double d => Engine.Text.Numbers.Show((float)d),
         IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
         _ => value.ToString() ?? "",
     };

@@ -15,6 +15,8 @@ public static class TextKeys
     public const string BoardButt = "board.butt";
     public const string BoardFiveTimes = "board.fiveTimes";
     public const string BoardPointerForce = "board.pointerForce";
+    public const string BoardWheelLevel = "board.wheelLevel";
+    public const string BoardTableLevel = "board.tableLevel";
 
     public const string FamilyMarineLife = "family.marineLife";
     public const string FamilyPoultryType = "family.poultryType";
@@ -34,6 +36,17 @@ public static class TextKeys
     public const string BuildingShopDescription = "building.shop.description";
     public const string BuildingBlacksmithDescription = "building.blacksmith.description";
     public const string BuildingCoins = "building.coins";
+    public const string UnlockHintWin = "unlock.hintWin";
+    public const string UnlockHintRuns = "unlock.hintRuns";
+    public const string DifficultyChanges = "difficulty.changes";
+    public const string BuildingNotEnoughCoins = "building.notEnoughCoins";
+    public const string BuildingFigures = "building.figures";
+    public const string BlacksmithGoldenInfo = "blacksmith.goldenInfo";
+    public const string BlacksmithJoinInfo = "blacksmith.joinInfo";
+    public const string BlacksmithWheelInfo = "blacksmith.wheelInfo";
+    public const string PreviewReplaces = "preview.replaces";
+    public const string PreviewCounts = "preview.counts";
+    public const string CardLevelBonus = "card.levelBonus";
 
     public const string ShopBuy = "shop.buy";
     public const string ShopSoldOut = "shop.soldOut";
