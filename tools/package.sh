@@ -5,7 +5,7 @@
 #   win-x64     Quillory-<version>-win-x64.zip
 #   osx-arm64   Quillory-<version>-osx-arm64.zip      (Quillory.app)
 #   osx-x64     Quillory-<version>-osx-x64.zip        (Quillory.app)
-# Each is checked by tools/package/inspect.py once built. Needs the .NET SDK and python3.
+# Each is checked by tools/package/verify_package.py once built. Needs the .NET SDK and python3.
 #
 #   tools/package.sh                 every package, into artifacts/packages/
 #   tools/package.sh linux-x64       only those named
@@ -85,7 +85,7 @@ for rid in "${rids[@]}"; do
       python3 "$here/zipdir.py" "$archive" "$stage" Quillory.app README.txt
       ;;
   esac
-  python3 "$here/inspect.py" "$archive" "$rid" "$version"
+  python3 "$here/verify_package.py" "$archive" "$rid" "$version"
 done
 
 echo "== packages"

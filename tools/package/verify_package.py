@@ -2,7 +2,7 @@
 """Checks a built package without starting it: its layout, its executable (format, processor,
 executable bit, Windows subsystem and icon, macOS signature), its assets, icon and licences.
 
-    python3 tools/package/inspect.py ARCHIVE RID VERSION
+    python3 tools/package/verify_package.py ARCHIVE RID VERSION
 
 Prints one line of what it found; exits 1 naming every fault.
 """
