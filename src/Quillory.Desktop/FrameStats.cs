@@ -12,6 +12,9 @@ public sealed class FrameStats
     double lastPresent = -1;
     double frameStart = -1;
 
+    /// <summary>A frame that took longer than this missed a refresh of a 60 Hz display.</summary>
+    public const double LateMs = 1000.0 / 60.0;
+
     public double? StartupMs { get; private set; }
 
     public int Frames { get; private set; }
@@ -63,6 +66,10 @@ public sealed class FrameStats
         json.WriteNumber("frames", Frames);
         WriteSummary(json, "frameMs", intervals);
         WriteSummary(json, "workMs", work);
+        // Frames that missed a 60 Hz display's refresh.
+        int late = intervals.Count(i => i > LateMs);
+        json.WriteNumber("lateFrames", late);
+        json.WriteNumber("lateShare", intervals.Count > 0 ? Math.Round((double)late / intervals.Count, 4) : 0);
         json.WriteNumber("peakResidentMb", Math.Round(self.PeakWorkingSet64 / (1024.0 * 1024.0), 1));
         json.WriteEndObject();
     }
