@@ -101,6 +101,7 @@ public static class GameComposition
         root.AddChild(new TipManager());
         root.AddChild(new TargetButtonPanel());
         root.AddChild(new KeyboardControls());
+        root.AddChild(new RollHurry());
 
         var game = root.AddChild(new GameManager());
         root.AddChild(new LevelManager());
