@@ -26,11 +26,18 @@ public sealed class FrameStats
     }
 
     /// <summary>Called right after a frame was presented. A frame that also took a screenshot
-    /// is kept out of the frame times: encoding the picture is not drawing.</summary>
-    public void Presented(bool screenshotFrame = false)
+    /// is kept out of the frame times: encoding the picture is not drawing. Start-up lasts until
+    /// the first <paramref name="interactive"/> frame: one whose screen has run its first step and
+    /// answers the player (a frame drawn before that only shows the picture).</summary>
+    public void Presented(bool screenshotFrame = false, bool interactive = true)
     {
         double now = clock.Elapsed.TotalMilliseconds;
         Frames++;
+        if (StartupMs == null && !interactive)
+        {
+            frameStart = -1;
+            return;
+        }
         if (StartupMs == null)
         {
             // From the process' own start, so the runtime's and MonoGame's start-up count too.
