@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Running;
 using Quillory.Bench.Drawing;
 
+[assembly: Quillory.Bench.ShippedRuntime]
+
 // Needs a GL display; on a machine without one:
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Quillory.Bench.Drawing -- --filter '*'
 // Wall times of software GL swing with the machine's load; instructions are steadier. `--repeat
