@@ -105,6 +105,7 @@ public sealed class QuilloryGame : Game
             // Broken or missing game data: the message names the file and the fault.
             throw new StartupException(e.Message, e);
         }
+        warmUp?.BeforeTitle();
     }
 
     /// <summary>A start size larger than the screen would hide part of the game.</summary>

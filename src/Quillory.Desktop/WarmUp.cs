@@ -25,22 +25,25 @@ sealed class WarmUp : IDisposable
 {
     const int MaxFrames = 60 * 20;
     const int DrawEvery = 60;
+    const int StartAfterFrames = 4;
 
     readonly DrawListRenderer renderer;
     readonly Task<string> characters;
-    readonly Task rolling;
+    readonly string assetsRoot;
+    Task? rolling;
     readonly CancellationTokenSource stop = new();
     // A frame of the throwaway world waiting for the GL thread, and the worker's wait for it.
     readonly SemaphoreSlim drawn = new(0);
     List<DrawCommand>? pending;
     bool charactersGiven;
     bool released;
+    int framesSeen;
 
     WarmUp(DrawListRenderer renderer, string assetsRoot, int width, int height)
     {
         this.renderer = renderer;
         characters = Task.Run(() => GameCharacterSet.Collect(assetsRoot, [typeof(GameComposition).Assembly, typeof(World).Assembly]));
-        rolling = Task.Factory.StartNew(() => PlayFirstRoll(assetsRoot), stop.Token, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        this.assetsRoot = assetsRoot;
         Width = width;
         Height = height;
     }
@@ -49,17 +52,23 @@ sealed class WarmUp : IDisposable
     int Height { get; }
 
     /// <summary>Done once the throwaway roll has ended and the game's characters are known.</summary>
-    public bool Finished => rolling.IsCompleted && charactersGiven;
+    public bool Finished => rolling is { IsCompleted: true } && charactersGiven;
 
-    /// <summary>On the GL thread, before the title: the pictures into the atlas; then the roll
-    /// starts behind the title.</summary>
+    /// <summary>On the GL thread, first thing: the pictures start decoding on workers and the
+    /// game's characters are gathered, while the program goes on making its world.</summary>
     public static WarmUp Start(DrawListRenderer renderer, GraphicsDevice device, string assetsRoot)
     {
         renderer.Textures.PreloadAll();
         var pp = device.PresentationParameters;
-        var warmUp = new WarmUp(renderer, assetsRoot, pp.BackBufferWidth, pp.BackBufferHeight);
+        return new WarmUp(renderer, assetsRoot, pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    /// <summary>On the GL thread, last thing before the title: the decoded pictures into the
+    /// atlas, and the garbage of it all collected; the roll starts behind the title.</summary>
+    public void BeforeTitle()
+    {
         renderer.Textures.FinishPreloading(TimeSpan.FromSeconds(1));
-        return warmUp;
+        ReleaseGarbage();
     }
 
     /// <summary>Called on the GL thread once a drawn frame: takes the text sizes of the frame the
@@ -67,6 +76,10 @@ sealed class WarmUp : IDisposable
     /// are known.</summary>
     public void Pump()
     {
+        // Begun once the title is up and answering (its first frames compile much of the same
+        // code, and would wait on the worker's compiling), so that the title does not wait on it.
+        if (rolling == null && ++framesSeen < StartAfterFrames) return;
+        rolling ??= Task.Factory.StartNew(() => PlayFirstRoll(assetsRoot), stop.Token, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         if (!charactersGiven && characters.IsCompleted)
         {
             if (characters.IsCompletedSuccessfully) renderer.Texts.SetCharacterSet(characters.Result);
@@ -94,14 +107,13 @@ sealed class WarmUp : IDisposable
         }
     }
 
-    /// <summary>Once the throwaway roll is over, a background collection frees its world and the
-    /// decoded pictures (large arrays, which only a full collection frees; about 40 MB) without
-    /// stopping the frames the way a compacting one would.</summary>
+    /// <summary>Once the throwaway roll is over, a compacting collection frees its world and gives
+    /// the memory back (measured: about 50 MB, in a pause of 10 ms, one frame behind the title).</summary>
     void Finish()
     {
-        if (released || !rolling.IsCompleted) return;
+        if (released || rolling is not { IsCompleted: true }) return;
         released = true;
-        GC.Collect(2, GCCollectionMode.Optimized, blocking: false);
+        ReleaseGarbage();
     }
 
     void PlayFirstRoll(string assetsRoot)
@@ -144,10 +156,19 @@ sealed class WarmUp : IDisposable
         }
     }
 
+    /// <summary>The garbage of what was made ready (the decoded pictures are large arrays, which
+    /// only a full collection frees) goes now and its memory back to the system, rather than stay
+    /// resident for the whole game.</summary>
+    static void ReleaseGarbage()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
     public void Dispose()
     {
         stop.Cancel();
-        try { rolling.Wait(TimeSpan.FromSeconds(2)); } catch (AggregateException) { }
+        try { rolling?.Wait(TimeSpan.FromSeconds(2)); } catch (AggregateException) { }
         drawn.Dispose();
         stop.Dispose();
     }
