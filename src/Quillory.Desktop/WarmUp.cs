@@ -17,9 +17,10 @@ namespace Quillory.Desktop;
 /// code of a run is compiled while the player looks at the title. A frame of it a second is handed
 /// to the GL thread, which notes the sizes of its texts at the window's size (their glyphs are then
 /// made behind the title, a few a frame), while the worker waits: nothing of GL or the glyph atlas
-/// is touched off the GL thread, and the throwaway world never changes while it is read. Without this, the frame that started a run took about 50 ms (compiling the run's code)
-/// and a panel's first appearance 10–20 ms (its glyphs). The real world does not wait for it: a
-/// run started before it ends starts at once, only its first frames compile what is not yet.
+/// is touched off the GL thread, and the throwaway world never changes while it is read. Without
+/// this, the frame that started a run took about 50 ms (compiling the run's code) and a panel's
+/// first appearance 10–20 ms (its glyphs). The real world does not wait for it: a run started
+/// before it ends starts at once, its first frames compiling what is not compiled yet.
 /// </summary>
 sealed class WarmUp : IDisposable
 {
@@ -50,9 +51,6 @@ sealed class WarmUp : IDisposable
 
     int Width { get; }
     int Height { get; }
-
-    /// <summary>Done once the throwaway roll has ended and the game's characters are known.</summary>
-    public bool Finished => rolling is { IsCompleted: true } && charactersGiven;
 
     /// <summary>On the GL thread, first thing: the pictures start decoding on workers and the
     /// game's characters are gathered, while the program goes on making its world.</summary>
