@@ -17,7 +17,6 @@ namespace Quillory.Bench;
 [InvocationCount(240)]
 [WarmupCount(50)]
 [IterationCount(15)]
-[PromptTiering]
 public class GameFrameBenchmarks
 {
     const int SetupFrames = 120;
@@ -48,15 +47,4 @@ public class GameFrameBenchmarks
         SceneWalker.BuildDrawList(host.World, drawList);
         return drawList.Count;
     }
-}
-
-
-/// <summary>Lets the runtime optimise a hot method as soon as it is hot. By default it waits for
-/// 100 ms without any new compilation, and building a world for every iteration keeps compiling,
-/// so the measured frames ran half-optimised code for anywhere between 20 and 60 iterations
-/// (measured: five times slower until then). With this the code is settled after about 20.</summary>
-sealed class PromptTieringAttribute : JobMutatorConfigBaseAttribute
-{
-    public PromptTieringAttribute()
-        : base(Job.Default.WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "0"))) { }
 }

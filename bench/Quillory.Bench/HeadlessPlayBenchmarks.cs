@@ -12,7 +12,6 @@ namespace Quillory.Bench;
 /// to its end. Both headless, with simulated time, as tests and tools run the game.
 /// </summary>
 [MemoryDiagnoser]
-[PromptTiering]
 public class HeadlessPlayBenchmarks
 {
     HeadlessHost? host;

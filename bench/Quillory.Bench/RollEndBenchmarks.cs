@@ -18,7 +18,6 @@ namespace Quillory.Bench;
 [InvocationCount(1)]
 [WarmupCount(10)]
 [IterationCount(30)]
-[PromptTiering]
 public class RollEndBenchmarks
 {
     HeadlessHost? host;

@@ -12,6 +12,9 @@ public sealed class FrameStats
     double lastPresent = -1;
     double frameStart = -1;
 
+    /// <summary>A frame that took longer than this missed a refresh of a 60 Hz display.</summary>
+    public const double LateMs = 1000.0 / 60.0;
+
     public double? StartupMs { get; private set; }
 
     public int Frames { get; private set; }
@@ -23,11 +26,18 @@ public sealed class FrameStats
     }
 
     /// <summary>Called right after a frame was presented. A frame that also took a screenshot
-    /// is kept out of the frame times: encoding the picture is not drawing.</summary>
-    public void Presented(bool screenshotFrame = false)
+    /// is kept out of the frame times: encoding the picture is not drawing. Start-up lasts until
+    /// the first <paramref name="interactive"/> frame: one whose screen has run its first step and
+    /// answers the player (a frame drawn before that only shows the picture).</summary>
+    public void Presented(bool screenshotFrame = false, bool interactive = true)
     {
         double now = clock.Elapsed.TotalMilliseconds;
         Frames++;
+        if (StartupMs == null && !interactive)
+        {
+            frameStart = -1;
+            return;
+        }
         if (StartupMs == null)
         {
             // From the process' own start, so the runtime's and MonoGame's start-up count too.
@@ -63,6 +73,10 @@ public sealed class FrameStats
         json.WriteNumber("frames", Frames);
         WriteSummary(json, "frameMs", intervals);
         WriteSummary(json, "workMs", work);
+        // Frames that missed a 60 Hz display's refresh.
+        int late = intervals.Count(i => i > LateMs);
+        json.WriteNumber("lateFrames", late);
+        json.WriteNumber("lateShare", intervals.Count > 0 ? Math.Round((double)late / intervals.Count, 4) : 0);
         json.WriteNumber("peakResidentMb", Math.Round(self.PeakWorkingSet64 / (1024.0 * 1024.0), 1));
         json.WriteEndObject();
     }

@@ -38,6 +38,7 @@ public sealed class QuilloryGame : Game
     DrawListRenderer? renderer;
     IAudioDevice? audio;
     DesktopWindow? window;
+    WarmUp? warmUp;
     int framesDrawn;
     bool resizing;
     bool screenshotTaken;
@@ -90,7 +91,7 @@ public sealed class QuilloryGame : Game
     protected override void LoadContent()
     {
         renderer = new DrawListRenderer(GraphicsDevice, assetsRoot);
-        if (assetsRoot != null) WarmUp.Run(renderer, GraphicsDevice, assetsRoot);
+        if (assetsRoot != null) warmUp = WarmUp.Start(renderer, GraphicsDevice, assetsRoot);
         if (assetsRoot != null && File.Exists(Path.Combine(assetsRoot, IconAssetPath)))
             WindowIcon.TrySet(Window, GraphicsDevice, Path.Combine(assetsRoot, IconAssetPath));
         audio = MonoGameAudioDevice.Open();
@@ -108,6 +109,7 @@ public sealed class QuilloryGame : Game
             // Broken or missing game data: the message names the file and the fault.
             throw new StartupException(e.Message, e);
         }
+        warmUp?.BeforeTitle();
     }
 
     /// <summary>A start size larger than the screen would hide part of the game.</summary>
@@ -152,6 +154,7 @@ public sealed class QuilloryGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        warmUp?.Pump();
         SceneWalker.BuildDrawList(world!, drawList);
         renderer!.PrepareAhead(gameTime.ElapsedGameTime.TotalSeconds, PrepareBudgetMs);
         var pp = GraphicsDevice.PresentationParameters;
@@ -176,7 +179,7 @@ public sealed class QuilloryGame : Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        stats.Presented(screenshotFrame: screenshotTaken);
+        stats.Presented(screenshotFrame: screenshotTaken, interactive: world!.Clock.Tick > 0);
         screenshotTaken = false;
         framesDrawn++;
         if (options.FrameLimit is { } limit && framesDrawn >= limit) Exit();
@@ -212,6 +215,7 @@ public sealed class QuilloryGame : Game
 
     protected override void UnloadContent()
     {
+        warmUp?.Dispose();
         renderer?.Dispose();
         (audio as IDisposable)?.Dispose();
         base.UnloadContent();

@@ -75,14 +75,35 @@ public sealed class TextDrawer : IDisposable
         {
             double rest = drawnFor.GetValueOrDefault((px, stroked)) + seconds;
             drawnFor[(px, stroked)] = rest;
-            if (rest < RestSeconds) continue;
-            int at = restingSizes.BinarySearch(px);
-            if (at < 0) restingSizes.Insert(~at, px);
-            if (px > MaxWarmPixels) continue;
-            if (queued.Add((px, stroked, false))) toWarm.Enqueue((px, stroked, Glyphs.Ascii));
-            if (wide && queued.Add((px, stroked, true))) toWarm.Enqueue((px, stroked, Glyphs.All));
+            if (rest >= RestSeconds) Resting(px, stroked, wide);
         }
         drawnThisFrame.Clear();
+    }
+
+    void Resting(int px, bool stroked, bool wide)
+    {
+        int at = restingSizes.BinarySearch(px);
+        if (at < 0) restingSizes.Insert(~at, px);
+        if (px > MaxWarmPixels) return;
+        if (queued.Add((px, stroked, false))) toWarm.Enqueue((px, stroked, Glyphs.Ascii));
+        if (wide && queued.Add((px, stroked, true))) toWarm.Enqueue((px, stroked, Glyphs.All));
+    }
+
+    /// <summary>Takes a text of a frame that is not drawn (the warm-up's throwaway world) as one that
+    /// stays at its size: its glyphs are queued to be made ahead, as if it had been drawn a while.
+    /// (A text that shrinks to fit is taken at its own size.)</summary>
+    public void NoteResting(in DrawCommand cmd, in Letterbox box)
+    {
+        if (fonts == null || cmd.Runs == null || cmd.Runs.Count == 0 || cmd.FontSize <= 0) return;
+        Vector2 downLocal = cmd.YUp ? new Vector2(0, -1) : new Vector2(0, 1);
+        float down1 = (cmd.Transform.ApplyVector(downLocal) * box.Scale).Length();
+        int exact = PixelSizeFor(cmd.FontSize * down1);
+        if (exact < 2) return;
+        bool wide = false;
+        for (int r = 0; r < cmd.Runs.Count && !wide; r++)
+            foreach (char c in cmd.Runs[r].Text)
+                if (c > '~') { wide = true; break; }
+        Resting(exact, cmd.Outline > 0, wide);
     }
 
     /// <summary>Rasterises queued glyphs until <paramref name="budgetMs"/> is spent.</summary>

@@ -102,6 +102,14 @@ public sealed class TextureCache : IDisposable
     public void FinishPreloading(TimeSpan maxWait)
     {
         try { preloading?.Wait(maxWait); } catch (AggregateException) { }
+        // Tallest first, so that the shelves of the pages are filled evenly: in the order the
+        // decoders finished, the pictures took a third more pages.
+        var ready = new List<(string Path, Decoded Picture)>();
+        while (preloadedOrder.TryDequeue(out var path))
+            if (preloaded.TryRemove(path, out var decoded) && !byPath.ContainsKey(path)) ready.Add((path, decoded));
+        ready.Sort((a, b) => b.Picture.Height != a.Picture.Height ? b.Picture.Height.CompareTo(a.Picture.Height)
+            : b.Picture.Width != a.Picture.Width ? b.Picture.Width.CompareTo(a.Picture.Width) : string.CompareOrdinal(a.Path, b.Path));
+        foreach (var (path, decoded) in ready) byPath[path] = Upload(path, decoded);
         UploadPreloaded(double.PositiveInfinity);
     }
 

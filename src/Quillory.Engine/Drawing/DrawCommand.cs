@@ -4,7 +4,9 @@ using Quillory.Engine.Mathx;
 
 namespace Quillory.Engine.Drawing;
 
-public enum DrawKind { Sprite, Text, Polygon, Line }
+/// <summary>What a draw command draws. <see cref="LayerBegin"/> and <see cref="LayerEnd"/> enclose
+/// the commands of a <see cref="Scene.Node.CachedLayer"/>; they draw nothing themselves.</summary>
+public enum DrawKind { Sprite, Text, Polygon, Line, LayerBegin, LayerEnd }
 
 public enum TextAlign { Left, Center, Right }
 
@@ -29,6 +31,11 @@ public struct DrawCommand
     public Vector2 Pivot;
     public bool FlipX;
     public float SliceBorder;
+    /// <summary>Nine-sliced without its middle: only the border is drawn (something opaque covers the inside).</summary>
+    public bool SliceHollow;
+
+    /// <summary>LayerBegin/LayerEnd: the node whose layer this is (its identity across frames).</summary>
+    public object? Layer;
 
     // Text: runs at the local origin, aligned inside a box of Size (0 = unbounded) at Pivot.
     public IReadOnlyList<TextRun>? Runs;

@@ -9,13 +9,28 @@ namespace Quillory.Engine.Drawing;
 public class PolygonNode : Node, IDrawable, IFadable
 {
     Vector2[] points = Array.Empty<Vector2>();
+    // The points' bounding box: the pointer is tested against every slot each tick, and most
+    // points lie outside a slot's box.
+    Vector2 min, max;
 
     public PolygonNode(string? name = null) : base(name) { }
 
+    /// <summary>The corners in local space. Set a new array to change them (the node keeps what it
+    /// works out from them).</summary>
     public Vector2[] Points
     {
         get => points;
-        set => points = value ?? Array.Empty<Vector2>();
+        set
+        {
+            points = value ?? Array.Empty<Vector2>();
+            min = new Vector2(float.PositiveInfinity);
+            max = new Vector2(float.NegativeInfinity);
+            foreach (var p in points)
+            {
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+        }
     }
 
     public Color Color { get; set; } = Color.White;
@@ -45,6 +60,7 @@ public class PolygonNode : Node, IDrawable, IFadable
     {
         if (points.Length < 3) return false;
         var p = WorldInverse.Apply(worldPoint);
+        if (p.X < min.X || p.Y < min.Y || p.X > max.X || p.Y > max.Y) return false;
         int sign = 0;
         int last = points.Length - 1;
         for (int i = 0; i <= last; i++)

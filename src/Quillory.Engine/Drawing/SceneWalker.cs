@@ -50,8 +50,10 @@ public static class SceneWalker
         for (int i = 0; i < count; i++)
         {
             var n = items[i].Node;
+            if (n.CachedLayer) Mark(into, DrawKind.LayerBegin, n);
             // Gathered as drawables, so the cast needs no check.
             Unsafe.As<IDrawable>(n).Emit(into, Affine.Compose(cam, n.WorldMatrix));
+            if (n.CachedLayer) Mark(into, DrawKind.LayerEnd, n);
         }
         Array.Clear(b.Items, 0, count);
         if (items == b.Sorted) Array.Clear(b.Sorted, 0, count);
@@ -146,9 +148,17 @@ public static class SceneWalker
         return b.Sorted;
     }
 
+    static void Mark(List<DrawCommand> into, DrawKind kind, Node layer)
+    {
+        ref var cmd = ref DrawList.Append(into);
+        cmd.Kind = kind;
+        cmd.Layer = layer;
+    }
+
     static void EmitCanvas(Node node, List<DrawCommand> into, float alpha)
     {
         if (!node.ActiveInHierarchy) return;
+        if (node.CachedLayer) Mark(into, DrawKind.LayerBegin, node);
         if ((node.Kind & NodeKind.Widget) != 0)
         {
             var w = Unsafe.As<Widget>(node);
@@ -161,6 +171,7 @@ public static class SceneWalker
         }
         var children = node.ChildList;
         for (int i = 0; i < children.Count; i++) EmitCanvas(children[i], into, alpha);
+        if (node.CachedLayer) Mark(into, DrawKind.LayerEnd, node);
     }
 
     /// <summary>Active nodes outside any canvas, depth first.</summary>

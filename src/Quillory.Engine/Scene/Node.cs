@@ -102,6 +102,14 @@ public class Node
     /// <summary>Drawing order: higher draws on top. Ties keep tree order.</summary>
     public int Order { get; set; }
 
+    /// <summary>
+    /// What this node draws (a world drawable: itself; in a canvas: itself and everything under it)
+    /// seldom changes: the renderer may compose it once into a picture and draw that while it stays
+    /// the same, composing again whenever any of it changes. For still backdrops and boards; a
+    /// layer that changes every frame only pays for the check.
+    /// </summary>
+    public bool CachedLayer { get; set; }
+
     /// <summary>Kept alive when the world is rebuilt (only honoured on the root's direct children).</summary>
     public bool SurvivesRebuild { get; set; }
 

@@ -52,16 +52,31 @@ public sealed class FrameClock
 
     int speed = 1;
 
+    /// <summary>The most <see cref="Hurry"/> may be.</summary>
+    public const int MaxHurry = 4;
+
+    /// <summary>How many times the speed's ticks a frame runs while the player hurries what is
+    /// under way (1: not hurried). Like the speed, it changes only how many of the same ticks run
+    /// per frame, never what a tick does.</summary>
+    public int Hurry
+    {
+        get => hurry;
+        set => hurry = Math.Clamp(value, 1, MaxHurry);
+    }
+
+    int hurry = 1;
+
     /// <summary>Ticks begun so far; the first tick is 1.</summary>
     public long Tick { get; private set; }
 
-    /// <summary>The whole ticks due for a host frame of the given duration at the current speed.
-    /// What is left over is owed to the next frame, so the game keeps its pace at any frame rate.</summary>
+    /// <summary>The whole ticks due for a host frame of the given duration at the current speed
+    /// (and hurry). What is left over is owed to the next frame, so the game keeps its pace at any
+    /// frame rate.</summary>
     public int TicksDue(double hostSeconds)
     {
         if (!(hostSeconds > 0)) return 0;
         if (hostSeconds > MaxFrameSeconds) hostSeconds = MaxFrameSeconds;
-        ticksOwed += hostSeconds / TickSeconds * speed;
+        ticksOwed += hostSeconds / TickSeconds * speed * hurry;
         // A small tolerance keeps a 1/60 s frame from leaving its tick for the next through rounding.
         int due = (int)Math.Floor(ticksOwed + 1e-6);
         ticksOwed = Math.Max(0, ticksOwed - due);

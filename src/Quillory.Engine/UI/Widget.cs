@@ -93,13 +93,17 @@ public class Panel : Widget
     /// <summary>Border in picture pixels kept unstretched when nine-slicing; 0 stretches the whole picture.</summary>
     public float SliceBorder { get; set; }
 
+    /// <summary>Nine-sliced, draws only its border: for a frame whose inside an opaque child covers,
+    /// which would otherwise be filled twice.</summary>
+    public bool SliceHollow { get; set; }
+
     public override void EmitWidget(List<DrawCommand> into, in Affine toCanvas, float alpha)
     {
         var c = Faded(Color, alpha);
         if (c.A == 0) return;
         ref var cmd = ref DrawList.Append(into);
         cmd.Kind = DrawKind.Sprite; cmd.Transform = toCanvas; cmd.Color = c; cmd.Texture = Sprite;
-        cmd.Size = Size; cmd.Pivot = Pivot; cmd.SliceBorder = SliceBorder;
+        cmd.Size = Size; cmd.Pivot = Pivot; cmd.SliceBorder = SliceBorder; cmd.SliceHollow = SliceHollow;
     }
 }
 

@@ -114,6 +114,7 @@ public static class GameComposition
         root.AddChild(new TargetButtonPanel());
         var keyboard = root.AddChild(new KeyboardControls());
         root.AddChild(new GamepadControls(keyboard));
+        root.AddChild(new RollHurry());
 
         var game = root.AddChild(new GameManager());
         root.AddChild(new LevelManager());

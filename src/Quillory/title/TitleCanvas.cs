@@ -54,12 +54,11 @@ public sealed class TitleCanvas : Canvas
     public TitleCanvas() : base("TitleCanvas")
     {
         SortOrder = 5;
-        // Opaque night, with the chosen difficulty's picture laid over it as the board has it.
-        var backdrop = AddChild(new Panel("backdrop")
-        {
-            Size = new Vector2(1920, 1080), LocalPosition = new Vector2(960, 540), Color = Style.Night, BlocksPointer = false,
-        });
-        background = backdrop.AddChild(new Image("background") { Size = backdrop.Size, Color = Color.White.WithAlpha(0.5f) });
+        var backdrop = AddChild(new Widget("backdrop") { Size = new Vector2(1920, 1080), LocalPosition = new Vector2(960, 540) });
+        // Opaque night, with the chosen difficulty's picture laid over it as the board has it: one
+        // still layer, composed once and copied each frame instead of blending two screens of pixels.
+        var scenery = backdrop.AddChild(new Panel("scenery") { Size = backdrop.Size, Color = Style.Night, BlocksPointer = false, CachedLayer = true });
+        background = scenery.AddChild(new Image("background") { Size = backdrop.Size, Color = Color.White.WithAlpha(0.5f) });
 
         titlePanel = backdrop.AddChild(new Widget("titlePanel") { Size = backdrop.Size });
         // The night reaches every edge of a window of any shape.

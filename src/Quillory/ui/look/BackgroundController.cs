@@ -22,6 +22,8 @@ public sealed class BackgroundController : Node
         bgSpriteRenderer = AddChild(new SpriteNode("bgSpriteRenderer")
         {
             Order = -1000, Size = new Vector2(17.8f, 10f), Tint = Color.White.WithAlpha(0.5f),
+            // Still but while a new picture fades in: composed once with the colour beneath it.
+            CachedLayer = true,
         });
     }
 

@@ -154,14 +154,24 @@ public static class Style
             Size = card.Size - new Vector2(2 * FrameWidth), Color = fill, Sprite = PanelSprite, SliceBorder = PanelSlice,
             BlocksPointer = false,
         });
+        card.SliceHollow = HidesFrame(fill);
     }
 
     /// <summary>Repaints a card made by <see cref="Card"/>.</summary>
     public static void SetCardColors(Panel card, Color frame, Color? fill = null)
     {
         card.Color = frame;
-        if (fill != null && card.FindChild<Panel>("fill") is { } inner) inner.Color = fill.Value;
+        if (fill != null && card.FindChild<Panel>("fill") is { } inner)
+        {
+            inner.Color = fill.Value;
+            card.SliceHollow = HidesFrame(fill.Value);
+        }
     }
+
+    /// <summary>Whether a card's fill hides the frame's middle (its border, wider than the frame,
+    /// still reaches under the fill's rounded edge): then the middle is not drawn at all. Below this
+    /// opacity the frame's colour would show through the fill.</summary>
+    static bool HidesFrame(Color fill) => fill.A >= 250;
 
     /// <summary>A full-canvas dimmer that also keeps clicks from reaching the board beneath a modal
     /// panel; it belongs in a panel centred on the canvas.</summary>
