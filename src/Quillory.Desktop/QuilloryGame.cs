@@ -106,19 +106,6 @@ public sealed class QuilloryGame : Game
             throw new StartupException(e.Message, e);
         }
         warmUp?.BeforeTitle();
-        DrawAhead();
-    }
-
-    /// <summary>Draws the world as it stands, unseen, twice (so that its still layers are composed
-    /// too), waiting for GL to finish: software GL compiles its drawing code for each kind of
-    /// target and state the first time it meets it, which otherwise stalled the second frame
-    /// that answers the player by 20–40 ms.</summary>
-    void DrawAhead()
-    {
-        var pp = GraphicsDevice.PresentationParameters;
-        SceneWalker.BuildDrawList(world!, drawList);
-        for (int i = 0; i < 2; i++) renderer!.Render(drawList, pp.BackBufferWidth, pp.BackBufferHeight);
-        GraphicsDevice.GetBackBufferData(new Rectangle(0, 0, 1, 1), new Color[1], 0, 1);
     }
 
     /// <summary>A start size larger than the screen would hide part of the game.</summary>
