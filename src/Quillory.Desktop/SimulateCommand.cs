@@ -34,6 +34,11 @@ public static class SimulateCommand
         };
         var policy = new Option<string>("--policy") { Description = "How the bot plays: greedy or random.", DefaultValueFactory = _ => "greedy", HelpName = "greedy|random" };
         policy.AcceptOnlyFromAmong("greedy", "random");
+        var deck = new Option<string>("--deck")
+        {
+            Description = "The characters the runs may be offered: the whole catalogue, or a new player's deck.", DefaultValueFactory = _ => "full", HelpName = "starting|full",
+        };
+        deck.AcceptOnlyFromAmong("starting", "full");
         var output = new Option<DirectoryInfo>("--out") { Description = "Folder for report.json and rolls.csv.", Required = true, HelpName = "DIR" };
         var chart = new Option<FileInfo?>("--chart") { Description = "Also draw the win rate by difficulty into this PNG.", HelpName = "FILE" };
         var cores = new Option<int>("--cores")
@@ -49,7 +54,7 @@ public static class SimulateCommand
 
         var command = new Command("simulate", "Play whole runs headless with a bot and report the win rate, stages, rolls and picks.")
         {
-            theme, difficulty, runs, seed, policy, output, chart, cores, relicCheck, assets,
+            theme, difficulty, runs, seed, policy, deck, output, chart, cores, relicCheck, assets,
         };
         command.SetAction(parse =>
         {
@@ -88,6 +93,7 @@ public static class SimulateCommand
                 Seed = parse.GetValue(seed),
                 Policy = parse.GetValue(policy) == "random" ? BotPolicy.Random : BotPolicy.Greedy,
                 Cores = parse.GetValue(cores),
+                Deck = parse.GetValue(deck) == "starting" ? DeckChoice.Starting : DeckChoice.Full,
                 AssetsFolder = assetsFolder,
             };
             var clock = Stopwatch.StartNew();
@@ -149,7 +155,7 @@ public static class SimulateCommand
 
     static string Summary(SimulationReport report)
     {
-        var lines = new List<string> { $"{report.Theme}, {report.Policy}, seed {report.Seed}: win rate {report.WinRate:P1}" };
+        var lines = new List<string> { $"{report.Theme}, {report.Policy}, {report.Deck} deck, seed {report.Seed}: win rate {report.WinRate:P1}" };
         foreach (var d in report.Difficulties)
             lines.Add(string.Create(CultureInfo.InvariantCulture,
                 $"  {d.Index} {d.Name,-14} win {d.WinRate,6:P1}  stage {d.MeanStageReached:0.00}/{d.Stages}  {d.MeanSimulatedMinutes:0.0} min{(d.TimedOut > 0 ? $"  {d.TimedOut} timed out" : "")}{(d.Errors > 0 ? $"  {d.Errors} errors" : "")}"));

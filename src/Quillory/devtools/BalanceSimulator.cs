@@ -22,6 +22,7 @@ public sealed class SimulationRequest
     /// <summary>Runs played at once; the machine's cores when 0. The result does not depend on it.</summary>
     public int Cores { get; init; }
     public string? AssetsFolder { get; init; }
+    public DeckChoice Deck { get; init; } = DeckChoice.Full;
 }
 
 /// <summary>One difficulty's figures.</summary>
@@ -41,17 +42,30 @@ public sealed class DifficultyFigures
     public double MeanRollsPerRun { get; init; }
     public int TimedOut { get; init; }
     public int Errors { get; init; }
+    /// <summary>Lost runs by the level they were lost on ("1-1" …).</summary>
+    public SortedDictionary<string, int> LossesByLevel { get; init; } = new(StringComparer.Ordinal);
+    /// <summary>Of the levels won, the share won by their first roll.</summary>
+    public double FirstRollWinShare { get; init; }
+    /// <summary>Per run: free upgrades taken, offers refreshed, offers passed, shop restocks, blacksmith services.</summary>
+    public double MeanUpgrades { get; init; }
+    public double MeanRefreshes { get; init; }
+    public double MeanSkips { get; init; }
+    public double MeanRestocks { get; init; }
+    public double MeanSmithServices { get; init; }
 }
 
 /// <summary>One run in the report.</summary>
+/// <param name="FirstStagePicks">how many of <paramref name="Characters"/> were taken in the first stage</param>
 public sealed record RunSummary(string Difficulty, int Run, int Seed, bool Won, int StageReached, int LevelsWon,
-    double SimulatedMinutes, IReadOnlyList<string> Characters, IReadOnlyList<string> Relics);
+    double SimulatedMinutes, IReadOnlyList<string> Characters, int FirstStagePicks, IReadOnlyList<string> Relics);
 
 /// <summary>The simulator's report: written as JSON beside a CSV of every roll.</summary>
 public sealed class SimulationReport
 {
     public string Theme { get; init; } = "";
     public string Policy { get; init; } = "";
+    /// <summary>full or starting: the characters the runs could be offered.</summary>
+    public string Deck { get; init; } = "";
     public int Seed { get; init; }
     public int RunsPerDifficulty { get; init; }
     /// <summary>Won runs over all runs of the report.</summary>
@@ -127,13 +141,14 @@ public static class BalanceSimulator
         PlayAll(jobs.Length, request.Cores, j =>
         {
             var (d, i) = jobs[j];
-            results[j] = SimulationBot.PlayRun(request.Theme, d, RunSeed(request.Seed, request.Theme, d, i), request.Policy, i, request.AssetsFolder);
+            results[j] = SimulationBot.PlayRun(request.Theme, d, RunSeed(request.Seed, request.Theme, d, i), request.Policy, i, request.AssetsFolder, deck: request.Deck);
         }, () => progress?.Invoke(Interlocked.Increment(ref done), jobs.Length));
 
         var report = new SimulationReport
         {
             Theme = request.Theme == 1 ? "grid" : "wheel",
             Policy = request.Policy.ToString().ToLowerInvariant(),
+            Deck = request.Deck.ToString().ToLowerInvariant(),
             Seed = request.Seed,
             RunsPerDifficulty = request.Runs,
             WinRate = results.Length == 0 ? 0 : Math.Round((double)results.Count(r => r.Won) / results.Length, 4),
@@ -160,18 +175,26 @@ public static class BalanceSimulator
                 MeanRollsPerRun = Mean(runs, r => r.Rolls.Count),
                 TimedOut = runs.Count(r => r.TimedOut),
                 Errors = runs.Sum(r => r.Errors),
+                LossesByLevel = LossesByLevel(runs),
+                FirstRollWinShare = FirstRollWinShare(runs),
+                MeanUpgrades = Mean(runs, r => r.Upgrades),
+                MeanRefreshes = Mean(runs, r => r.Refreshes),
+                MeanSkips = Mean(runs, r => r.Skips),
+                MeanRestocks = Mean(runs, r => r.Restocks),
+                MeanSmithServices = Mean(runs, r => r.SmithServices),
             });
             foreach (var r in runs)
             {
                 report.Records.Add((record.difficultLevelName, r));
                 report.Runs.Add(new RunSummary(record.difficultLevelName, r.RunIndex, r.Seed, r.Won, r.StageReached, r.LevelsWon,
-                    Math.Round(r.SimulatedMinutes, 3), r.CharactersPicked, r.RelicsPicked));
+                    Math.Round(r.SimulatedMinutes, 3), r.CharactersPicked, r.FirstStagePicks, r.RelicsPicked));
             }
         }
 
         // Every character an offer can hold: not the boxes, nor a legend kept out of the offers
         // (the octopus's tentacle comes only from the octopus).
-        foreach (var c in catalog.Characters.Where(c => !CharacterRules.For(c).IsBox && (c.thisCharacterLevel != CharacterLevel.Legend || c.noNormalSpawn)))
+        foreach (var c in catalog.Characters.Where(c => !CharacterRules.For(c).IsBox && (c.thisCharacterLevel != CharacterLevel.Legend || c.noNormalSpawn)
+            && (request.Deck == DeckChoice.Full || c.unlocked)))
             report.CharacterPicks[c.characterName] = 0;
         foreach (var rl in catalog.Relics.Where(r => request.Theme == 1 ? r.forGrid : r.forWheel)) report.RelicPicks[rl.relicName] = 0;
         foreach (var r in results)
@@ -199,7 +222,7 @@ public static class BalanceSimulator
         PlayAll(total, request.Cores, j =>
         {
             int v = j / request.Runs, i = j % request.Runs;
-            results[v, i] = SimulationBot.PlayRun(request.Theme, difficulty, RunSeed(request.Seed, request.Theme, difficulty, i), request.Policy, i, request.AssetsFolder, variants[v]);
+            results[v, i] = SimulationBot.PlayRun(request.Theme, difficulty, RunSeed(request.Seed, request.Theme, difficulty, i), request.Policy, i, request.AssetsFolder, variants[v], deck: request.Deck);
         }, () => progress?.Invoke(Interlocked.Increment(ref done), total));
         report.RelicEffects = new SortedDictionary<string, int>(StringComparer.Ordinal);
         for (int v = 1; v < variants.Count; v++)
@@ -234,6 +257,24 @@ public static class BalanceSimulator
         foreach (var t in threads) t.Start();
         foreach (var t in threads) t.Join();
         if (failure != null) throw new InvalidOperationException("a simulated run failed: " + failure.Message, failure);
+    }
+
+    static SortedDictionary<string, int> LossesByLevel(List<SimulatedRun> runs)
+    {
+        var losses = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var r in runs.Where(r => !r.Won && !r.TimedOut && r.Rolls.Count > 0))
+        {
+            string level = $"{r.Rolls[^1].Stage}-{r.Rolls[^1].Level}";
+            losses[level] = losses.GetValueOrDefault(level) + 1;
+        }
+        return losses;
+    }
+
+    static double FirstRollWinShare(List<SimulatedRun> runs)
+    {
+        var won = runs.SelectMany(r => r.Rolls.GroupBy(x => (x.Stage, x.Level)))
+            .Where(l => l.Last().Booked >= l.Last().Target).ToList();
+        return won.Count == 0 ? 0 : Math.Round((double)won.Count(l => l.Count() == 1) / won.Count, 4);
     }
 
     static double Mean(List<SimulatedRun> runs, Func<SimulatedRun, double> value) =>

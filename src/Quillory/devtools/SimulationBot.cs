@@ -24,6 +24,15 @@ public enum BotPolicy
     Random,
 }
 
+/// <summary>The characters a simulated run may be offered.</summary>
+public enum DeckChoice
+{
+    /// <summary>Every character of the catalogue, unlocked and in the deck.</summary>
+    Full,
+    /// <summary>A new player's deck: the characters unlocked from the start, as the records have them.</summary>
+    Starting,
+}
+
 /// <summary>One roll of a simulated run, against its level's target.</summary>
 public sealed record RollRecord(int Stage, int Level, int Roll, long Result, long Booked, int Target);
 
@@ -43,7 +52,18 @@ public sealed class SimulatedRun
     public int Errors { get; set; }
     public List<RollRecord> Rolls { get; } = new();
     public List<string> CharactersPicked { get; } = new();
+    /// <summary>How many of <see cref="CharactersPicked"/> were taken in the first stage.</summary>
+    public int FirstStagePicks { get; set; }
     public List<string> RelicsPicked { get; } = new();
+    /// <summary>The relics held when the run ended (picked, bought, or made by characters).</summary>
+    public List<string> RelicsHeld { get; } = new();
+    /// <summary>What the bot did besides taking offers: free upgrades taken, offers refreshed and
+    /// passed, shop restocks, blacksmith services bought.</summary>
+    public int Upgrades { get; set; }
+    public int Refreshes { get; set; }
+    public int Skips { get; set; }
+    public int Restocks { get; set; }
+    public int SmithServices { get; set; }
 }
 
 /// <summary>
@@ -81,13 +101,13 @@ public sealed class SimulationBot
     World World => host.World;
 
     /// <summary>Plays one run of the theme (0 wheel, 1 grid) and difficulty (its index within the
-    /// theme) with the whole deck of characters, the first pointer or ball and no artifacts.</summary>
+    /// theme) with the deck asked for, the first pointer or ball and no artifacts.</summary>
     /// <param name="startRelic">A relic held from the run's start (to see what it changes), or none.</param>
-    public static SimulatedRun PlayRun(int theme, int difficulty, int seed, BotPolicy policy, int runIndex = 0, string? assetsFolder = null, string? startRelic = null, int gameSpeed = GameSettings.MaxGameSpeed)
+    public static SimulatedRun PlayRun(int theme, int difficulty, int seed, BotPolicy policy, int runIndex = 0, string? assetsFolder = null, string? startRelic = null, int gameSpeed = GameSettings.MaxGameSpeed, DeckChoice deck = DeckChoice.Full)
     {
         var record = new SimulatedRun { RunIndex = runIndex, Seed = seed };
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, AssetsFolder = assetsFolder, FailOnFrameErrors = false });
-        new SimulationBot(host, policy, seed ^ 0x5EED, record).Play(theme, difficulty, startRelic, gameSpeed);
+        new SimulationBot(host, policy, seed ^ 0x5EED, record).Play(theme, difficulty, startRelic, gameSpeed, deck);
         record.Errors = host.FrameErrors.Count;
         return record;
     }
@@ -95,7 +115,7 @@ public sealed class SimulationBot
     double start;
     bool over;
 
-    void Play(int theme, int difficulty, string? startRelic, int gameSpeed)
+    void Play(int theme, int difficulty, string? startRelic, int gameSpeed, DeckChoice deck)
     {
         host.Frames(2);
         // The fastest game speed by default: the same game in fewer frames, since the bot acts
@@ -104,7 +124,12 @@ public sealed class SimulationBot
         var unlocks = GameUnlockManager.instance!;
         unlocks.gameThemeIndex = theme;
         if (theme == 0) unlocks.difficultLevelIndex = difficulty; else unlocks.gridDifficultLevelIndex = difficulty;
-        foreach (var c in World.Services.Get<RecordCatalog>().Characters) { c.unlocked = true; c.inDeck = true; }
+        // The records of this world are fresh from the files: their unlocked flags are a new player's.
+        foreach (var c in World.Services.Get<RecordCatalog>().Characters)
+        {
+            if (deck == DeckChoice.Full) c.unlocked = true;
+            c.inDeck = c.unlocked;
+        }
         GameManager.instance!.GameStart();
         if (startRelic != null && World.Services.Get<RecordCatalog>().Relics.FirstOrDefault(r => r.relicName == startRelic) is { } relic)
             RelicPanel.instance?.AddRelic(relic);
@@ -138,6 +163,8 @@ public sealed class SimulationBot
             record.StageReached = Math.Min(levels.levelIndexBig, levels.StagesCount - 1) + 1;
             record.LevelsWon = levels.LevelIndexTotal();
         }
+        if (RelicPanel.instance is { } relics)
+            record.RelicsHeld.AddRange(relics.containerList.Where(c => c.currentRelicDataSO != null).SelectMany(c => Enumerable.Repeat(c.currentRelicDataSO!.relicName, Math.Max(1, c.count))));
     }
 
     // The panels of a run open on the run's canvas (the offers in its choice layer); looking there
@@ -197,7 +224,7 @@ public sealed class SimulationBot
         }
         if (open.LevelWon is { } won) { won.NextLevelButtonClick(); return; }
         if (open.Relics is { containerList.Count: > 0 } relics) { ChooseRelic(relics); return; }
-        if (game.thisGameState == GameState.UpgradeChoosing) return;
+        if (game.thisGameState == GameState.UpgradeChoosing) { Upgrade(); return; }
         if (open.Shop is { } shop) { Shop(shop); return; }
         if (BlacksmithPanel.instance is { } smith) { Blacksmith(smith); return; }
         if (open.Offer is { } offer) { ChooseCharacter(offer); return; }
@@ -208,35 +235,117 @@ public sealed class SimulationBot
 
     // ---- offers ---------------------------------------------------------------------------
 
+    // The offer panel the bot has refreshed, and how often: a few refreshes an offer at most.
+    CharacterChoosePanel? refreshedOffer;
+    int offerRefreshes;
+    // Where the greedy bot means the card it took to go.
+    Partition? plannedSlot;
+    // Relic choices already answered (the panel shrinks away for a while after the choice).
+    readonly HashSet<RelicChoosePanel> relicChoicesMade = new(ReferenceEqualityComparer.Instance);
+    // The shop visit the bot is in and what it did there.
+    ShopPanel? visitedShop;
+    int shopRestocks;
+    BlacksmithPanel? visitedSmith;
+    int smithWorks;
+
+    int Coins => MoneyManager.instance?.coinsCount ?? 0;
+    bool OnGrid => GameManager.instance?.thisGameControllerMode == GameControllerMode.Grid;
+
+    BoardView? View()
+    {
+        var board = PartitionsController.instance;
+        return board == null ? null : new BoardView(board, OnGrid, LevelManager.instance?.levelIndexBig ?? 0, Coins, World.Services.Get<RecordCatalog>().Bonds);
+    }
+
+    /// <summary>What the animal on a slot adds to a roll now (its values, with the slots joined to it).</summary>
+    static double SlotWorth(BoardView v, Partition p) =>
+        v.Now - v.Result(v.Score - Math.Max(0, p.passAddScore) * v.Group(p), v.Mag - Math.Max(0, p.passAddMag) * v.Group(p));
+
+    /// <summary>The best slot for a card and what the card is worth there: an empty slot, or on a
+    /// full board the slot of the animal it is worth most over (its worth less that animal's).</summary>
+    static (Partition? slot, double worth) BestSlot(BoardView v, CharacterDataSO card, int level)
+    {
+        var empty = v.Slots.Where(p => !p.HasCharacter).ToList();
+        if (empty.Count > 0)
+        {
+            Partition? best = null;
+            double bestWorth = double.NegativeInfinity;
+            foreach (var slot in empty)
+            {
+                double w = BotJudgement.CardWorth(new CardOnSlot(card, level, slot, v));
+                if (w > bestWorth) { bestWorth = w; best = slot; }
+            }
+            return (best, bestWorth);
+        }
+        Partition? over = null;
+        double overWorth = double.NegativeInfinity;
+        foreach (var slot in v.Animals)
+        {
+            double w = BotJudgement.CardWorth(new CardOnSlot(card, level, slot, v)) - SlotWorth(v, slot) * 1.1;
+            if (w > overWorth) { overWorth = w; over = slot; }
+        }
+        return (over, overWorth);
+    }
+
     void ChooseCharacter(CharacterChoosePanel offer)
     {
         var cards = offer.containerList.Where(c => c.currentCharacterDataSO != null && !c.IsDestroyed).ToList();
         if (cards.Count == 0) { offer.CloseButton(); return; }
-        var card = policy == BotPolicy.Greedy ? cards.MaxBy(c => CardValue(c.currentCharacterDataSO!, c.level))! : cards[random.Next(cards.Count)];
-        record.CharactersPicked.Add(card.currentCharacterDataSO!.characterName);
-        offer.ChooseCharacterChooseContainer(card);
+        if (offer != refreshedOffer) { refreshedOffer = offer; offerRefreshes = 0; }
+        if (policy != BotPolicy.Greedy)
+        {
+            var any = cards[random.Next(cards.Count)];
+            Picked(any.currentCharacterDataSO!);
+            plannedSlot = null;
+            offer.ChooseCharacterChooseContainer(any);
+            return;
+        }
+        var view = View();
+        if (view == null) return;
+        var judged = cards.Select(c => (card: c, pick: BestSlot(view, c.currentCharacterDataSO!, c.level))).ToList();
+        var (best, (slot, worth)) = judged.MaxBy(j => j.pick.worth);
+        // A weak offer is refreshed while that is free, or cheap with coins to spare; an offer
+        // that only makes the board worse is passed (which pays a coin).
+        double typical = view.Animals.Count == 0 ? 0 : view.Animals.Average(p => SlotWorth(view, p));
+        bool weak = worth < 0.5 * typical || worth <= 0;
+        if (weak && offerRefreshes < 3 && (offer.refreshTime > 0 || (Coins >= 6 && offerRefreshes < 1)))
+        {
+            offerRefreshes++;
+            record.Refreshes++;
+            offer.RefreshButtonClick();
+            return;
+        }
+        if (worth <= 0 && view.Animals.Count > 0)
+        {
+            record.Skips++;
+            offer.CloseButton();
+            return;
+        }
+        Picked(best.currentCharacterDataSO!);
+        plannedSlot = slot;
+        offer.ChooseCharacterChooseContainer(best);
     }
 
-    /// <summary>The greedy bot's worth of a character for the board it has: its rarity, its values
-    /// (a multiplier point weighs like 20 score points) and the family members already standing,
-    /// with a little noise so that near equals are taken in turn.</summary>
-    double CardValue(CharacterDataSO c, int level)
+    void Picked(CharacterDataSO card)
     {
-        double values = c.passScore + c.upgradeAddScore * level + 20 * (c.passMag + c.upgradeAddMag * level);
-        var board = PartitionsController.instance;
-        int kin = 0;
-        if (board != null)
-            foreach (var p in board.GetAllExistNoBoxPartitions())
-                if (p.currentCharacterDataSO is { } other && other.characterName != c.characterName)
-                    kin += CharacterFamilies.Of(c).Count(f => f.Has(other));
-        return 3 * (int)c.thisCharacterLevel + values + 1.5 * kin + random.NextDouble() * 2;
+        record.CharactersPicked.Add(card.characterName);
+        if ((LevelManager.instance?.levelIndexBig ?? 0) == 0) record.FirstStagePicks = record.CharactersPicked.Count;
     }
 
     void Place(CharacterDragPanel drag)
     {
         var board = PartitionsController.instance;
         if (board == null) return;
-        Partition? slot = drag.targetEmptyPartition is { } t && !t.HasCharacter ? t : null;
+        Partition? slot = null;
+        if (policy == BotPolicy.Greedy && plannedSlot is { IsDestroyed: false } planned)
+        {
+            // The plan holds unless something has since moved onto an empty slot it meant.
+            var view = View();
+            if (view != null && (!planned.HasCharacter || view.Slots.All(p => p.HasCharacter))) slot = planned;
+            else if (view != null && drag.currentChooseContainer?.currentCharacterDataSO is { } card) slot = BestSlot(view, card, drag.currentChooseContainer.level).slot;
+        }
+        plannedSlot = null;
+        slot ??= drag.targetEmptyPartition is { } t && !t.HasCharacter ? t : null;
         if (slot == null)
         {
             var empty = board.GetAllEmptyPartitons();
@@ -244,62 +353,146 @@ public sealed class SimulationBot
         }
         if (slot == null)
         {
-            // A full board: the new card goes over the weakest animal (greedy) or any (random).
+            // A full board: the new card goes over any animal.
             var animals = board.GetAllExistNoBoxPartitions();
             if (animals.Count == 0) animals = board.GetAllExistPartitions();
             if (animals.Count == 0) return;
-            slot = policy == BotPolicy.Greedy
-                ? animals.MinBy(p => 3 * (int)p.currentCharacterDataSO!.thisCharacterLevel + p.passAddScore + 20 * p.passAddMag)
-                : animals[random.Next(animals.Count)];
+            slot = animals[random.Next(animals.Count)];
         }
         slot!.OnMouseDown();
     }
 
     void ChooseRelic(RelicChoosePanel panel)
     {
+        // The choice is made once; the panel then shrinks away over a few frames.
+        if (relicChoicesMade.Contains(panel)) return;
         var cards = panel.containerList.Where(c => c.currentRelicDataSO != null).ToList();
         if (cards.Count == 0) return;
-        var card = policy == BotPolicy.Greedy
-            ? cards.MaxBy(c => c.currentRelicDataSO!.price + random.NextDouble())!
+        var view = View();
+        var card = policy == BotPolicy.Greedy && view != null
+            ? cards.MaxBy(c => RelicWorth(view, c.currentRelicDataSO!) + random.NextDouble() * 1e-6)!
             : cards[random.Next(cards.Count)];
+        relicChoicesMade.Add(panel);
         record.RelicsPicked.Add(card.currentRelicDataSO!.relicName);
         panel.ChooseContainer(card);
     }
+
+    static double RelicWorth(BoardView v, RelicDataSO relic) =>
+        BotJudgement.RelicWorth(relic.relicName, v, RelicPanel.instance?.GetRelicCountByName(relic.relicName) ?? 0);
 
     // ---- buildings ------------------------------------------------------------------------
 
     void Shop(ShopPanel shop)
     {
-        int coins = MoneyManager.instance?.coinsCount ?? 0;
+        if (shop != visitedShop) { visitedShop = shop; shopRestocks = 0; }
+        int coins = Coins;
         var affordable = shop.containerList.Where(c => !c.bought && c.relicDataSO != null && c.price <= coins).ToList();
-        ShopCommondityContainer? buy = null;
-        if (affordable.Count > 0)
-            buy = policy == BotPolicy.Greedy ? affordable.MaxBy(c => c.price + random.NextDouble()) : random.Next(2) == 0 ? affordable[random.Next(affordable.Count)] : null;
-        if (buy == null) { shop.CloseButton(); return; }
-        record.RelicsPicked.Add(buy.relicDataSO!.relicName);
-        buy.BuyButtonClick();
+        if (policy != BotPolicy.Greedy)
+        {
+            var pick = affordable.Count > 0 && random.Next(2) == 0 ? affordable[random.Next(affordable.Count)] : null;
+            if (pick == null) { shop.CloseButton(); return; }
+            record.RelicsPicked.Add(pick.relicDataSO!.relicName);
+            pick.BuyButtonClick();
+            return;
+        }
+        var view = View();
+        if (view == null) { shop.CloseButton(); return; }
+        // The free upgrade first: it costs nothing.
+        if (!shop.freeUpgradeUsed && view.Animals.Count > 0)
+        {
+            shop.UpgradePartition();
+            return;
+        }
+        // A relic is bought when it is worth more than the coins it costs would be kept for.
+        var worthIt = affordable
+            .Select(c => (offer: c, worth: RelicWorth(view, c.relicDataSO!)))
+            .Where(o => o.worth > 0.8 * o.offer.price * view.CoinWorth)
+            .ToList();
+        if (worthIt.Count > 0)
+        {
+            var buy = worthIt.MaxBy(o => o.worth / Math.Max(1, o.offer.price)).offer;
+            record.RelicsPicked.Add(buy.relicDataSO!.relicName);
+            buy.BuyButtonClick();
+            return;
+        }
+        // Nothing worth its price: a restock while there are coins for it and for what it may bring.
+        if (shopRestocks < 2 && coins >= ShopPanel.RestockCost + 5)
+        {
+            shopRestocks++;
+            record.Restocks++;
+            shop.RefreshButton();
+            return;
+        }
+        shop.CloseButton();
+    }
+
+    /// <summary>The free upgrade goes where one upgrade adds most.</summary>
+    void Upgrade()
+    {
+        var view = View();
+        if (view == null || view.Animals.Count == 0) { UpgradeChoosePanel.instance?.HideUpgradeChoosePanel(); return; }
+        var best = policy == BotPolicy.Greedy
+            ? view.Animals.MaxBy(p => view.Gain(p.currentCharacterDataSO!.upgradeAddScore * view.Group(p), p.currentCharacterDataSO.upgradeAddMag * view.Group(p)))!
+            : view.Animals[random.Next(view.Animals.Count)];
+        record.Upgrades++;
+        best.OnMouseDown();
     }
 
     void Blacksmith(BlacksmithPanel smith)
     {
-        int coins = MoneyManager.instance?.coinsCount ?? 0;
-        var board = PartitionsController.instance;
-        bool grid = GameManager.instance?.thisGameControllerMode == GameControllerMode.Grid;
-        bool work = policy == BotPolicy.Greedy || random.Next(2) == 0;
-        if (work && !grid && coins >= BlacksmithPanel.WheelCost && policy == BotPolicy.Greedy)
+        if (smith != visitedSmith) { visitedSmith = smith; smithWorks = 0; }
+        int coins = Coins;
+        var view = View();
+        if (view == null || view.Animals.Count == 0 || smithWorks >= 4) { smith.CloseButton(); return; }
+        if (policy != BotPolicy.Greedy)
         {
-            smith.UpgradeWheelButtonClick();
+            if (random.Next(2) == 0 && coins >= BlacksmithPanel.GoldenCost)
+            {
+                smithWorks++;
+                smith.TurnToGoldenPartitionButtonClick();
+                smith.ParitionChoose(view.Animals[random.Next(view.Animals.Count)]);
+                return;
+            }
+            smith.CloseButton();
             return;
         }
-        var plain = board?.GetAllExistNoBoxPartitions().Where(p => p.goldenCoinsCount < 3).ToList() ?? new();
-        if (work && coins >= BlacksmithPanel.GoldenCost && plain.Count > 0)
+        // Each service by what it adds, against what its coins are worth kept.
+        var options = new List<(double worth, int cost, Action act)>();
+        if (!OnGrid && coins >= BlacksmithPanel.WheelCost)
+            options.Add((3 * BotJudgement.UpgradeWorth(view), BlacksmithPanel.WheelCost, smith.UpgradeWheelButtonClick));
+        if (coins >= BlacksmithPanel.CombineCost && view.Animals.Count >= 2)
         {
-            var best = policy == BotPolicy.Greedy ? plain.MaxBy(p => p.passAddScore + 20 * p.passAddMag)! : plain[random.Next(plain.Count)];
-            smith.TurnToGoldenPartitionButtonClick();
-            smith.ParitionChoose(best);
-            return;
+            var ranked = view.Animals.OrderByDescending(p => SlotWorth(view, p)).ToList();
+            var a = ranked[0];
+            var b = ranked.Skip(1).FirstOrDefault(p => !view.Board.GetCombinedPartitions(a).Contains(p));
+            if (b != null)
+                options.Add((view.Gain(Math.Max(0, a.passAddScore) + Math.Max(0, b.passAddScore), Math.Max(0, a.passAddMag) + Math.Max(0, b.passAddMag)) * 0.8,
+                    BlacksmithPanel.CombineCost, () =>
+                    {
+                        smith.CombileTwoPartitionButtonClick();
+                        smith.ParitionChoose(a);
+                        smith.ParitionChoose(b);
+                    }));
         }
-        smith.CloseButton();
+        if (coins >= BlacksmithPanel.GoldenCost)
+        {
+            var plain = view.Animals.Where(p => p.goldenCoinsCount < 3).ToList();
+            if (plain.Count > 0)
+            {
+                var slot = plain.MaxBy(p => SlotWorth(view, p))!;
+                double stays = (OnGrid ? 0.15 : 2.0 / Math.Max(2, view.Slots.Count)) * 10;
+                options.Add((2 * stays * view.CoinWorth, BlacksmithPanel.GoldenCost, () =>
+                {
+                    smith.TurnToGoldenPartitionButtonClick();
+                    smith.ParitionChoose(slot);
+                }));
+            }
+        }
+        var pick = options.Where(o => o.worth > o.cost * view.CoinWorth).OrderByDescending(o => o.worth / o.cost).FirstOrDefault();
+        if (pick.act == null) { smith.CloseButton(); return; }
+        smithWorks++;
+        record.SmithServices++;
+        pick.act();
     }
 
     // ---- rolling --------------------------------------------------------------------------

@@ -33,7 +33,8 @@ public class DataValidationTests
         assets.SetField("data/relicDatas/00 cake.json", "relicIcon", "sprites/relics/nothing.png");
         File.Copy(assets.File("data/pointerDatas/01 iron.json"), assets.File("data/pointerDatas/99 iron again.json"));
         string map = assets.File("data/levelMapDatas/00 tutorial.json");
-        File.WriteAllText(map, File.ReadAllText(map).Replace("\"10,30,80\"", "\"10,thirty,80\""));
+        // The first stage's second target is made a word, whatever the map's numbers are.
+        File.WriteAllText(map, new System.Text.RegularExpressions.Regex("\"(\\d+),\\d+,").Replace(File.ReadAllText(map), "\"$1,thirty,", 1));
         RemoveField(assets.File("data/ballPointerDatas/01 white.json"), "ballPointerNameEN");
         File.AppendAllText(assets.File("text/quillory.txt"), "\nOnly two,columns\n");
         string bond = assets.File("data/bondDatas/00 poultry.json");

@@ -1,4 +1,7 @@
+using Quillory.Data;
 using Quillory.Devtools;
+using Quillory.Engine.Resources;
+using Quillory.Hosting;
 
 namespace Quillory.Tests.Devtools;
 
@@ -46,5 +49,59 @@ public class SimulatorTests
     public void A_difficulty_the_theme_does_not_have_is_refused()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => BalanceSimulator.Run(new SimulationRequest { Theme = 0, Difficulties = [7], Runs = 1 }));
+    }
+
+    [Theory]
+    [InlineData(0, BotPolicy.Greedy)]
+    [InlineData(1, BotPolicy.Greedy)]
+    [InlineData(0, BotPolicy.Random)]
+    public void Every_pick_is_counted_once_and_every_relic_picked_is_held_at_the_end(int theme, BotPolicy policy)
+    {
+        // A relic choice shrinks away over several frames after the choice: the pick is still one.
+        var report = BalanceSimulator.Run(new SimulationRequest { Theme = theme, Difficulties = [3], Runs = 4, Seed = 5, Cores = 4, Policy = policy });
+        var runs = report.Records.Select(r => r.run).ToList();
+        Assert.Contains(runs, r => r.RelicsPicked.Count > 0);
+        foreach (var run in runs)
+            foreach (var relic in run.RelicsPicked.Distinct())
+                Assert.True(run.RelicsPicked.Count(r => r == relic) <= run.RelicsHeld.Count(r => r == relic),
+                    $"run {run.RunIndex}: {relic} picked {run.RelicsPicked.Count(r => r == relic)} times, held {run.RelicsHeld.Count(r => r == relic)}");
+        Assert.Equal(runs.Sum(r => r.RelicsPicked.Count), report.RelicPicks.Values.Sum());
+        Assert.Equal(runs.Sum(r => r.CharactersPicked.Count), report.CharacterPicks.Values.Sum());
+    }
+
+    [Fact]
+    public void The_greedy_bot_takes_the_shops_free_upgrade_once_a_visit()
+    {
+        var report = BalanceSimulator.Run(new SimulationRequest { Theme = 0, Difficulties = [0], Runs = 3, Seed = 8, Cores = 3 });
+        foreach (var run in report.Records.Select(r => r.run).Where(r => r.StageReached >= 2))
+        {
+            // A shop opens at every new stage (and on shop slots): at least one upgrade a stage passed.
+            Assert.True(run.Upgrades >= run.StageReached - 1, $"run {run.RunIndex}: {run.Upgrades} upgrades by stage {run.StageReached}");
+        }
+        Assert.Contains(report.Records, r => r.run.StageReached >= 2);
+    }
+
+    [Fact]
+    public void A_new_players_deck_offers_only_the_characters_unlocked_from_the_start()
+    {
+        var catalog = new RecordCatalog(new Assets(AssetsLocator.Find(null)));
+        catalog.LoadAll();
+        var starting = catalog.Characters.Where(c => c.unlocked).Select(c => c.characterName).ToHashSet();
+        Assert.True(starting.Count < catalog.Characters.Count, "the records lock some characters");
+        var report = BalanceSimulator.Run(new SimulationRequest { Theme = 0, Difficulties = [0], Runs = 3, Seed = 2, Cores = 3, Deck = DeckChoice.Starting });
+        Assert.Equal("starting", report.Deck);
+        Assert.All(report.Records.SelectMany(r => r.run.CharactersPicked), name => Assert.Contains(name, starting));
+        Assert.All(report.CharacterPicks.Keys, name => Assert.Contains(name, starting));
+    }
+
+    [Fact]
+    public void The_bots_judgement_names_only_records_and_judges_every_relic_and_bond()
+    {
+        var catalog = new RecordCatalog(new Assets(AssetsLocator.Find(null)));
+        catalog.LoadAll();
+        var characters = catalog.Characters.Select(c => c.characterName).ToHashSet();
+        Assert.All(BotJudgement.Rules.Keys.Concat(BotJudgement.Hunters.Keys), name => Assert.Contains(name, characters));
+        Assert.Equal(catalog.Relics.Select(r => r.relicName).Order(), BotJudgement.Relics.Keys.Order());
+        Assert.Equal(catalog.Bonds.Select(b => b.bondName).Order(), BotJudgement.BondSteps.Keys.Order());
     }
 }
