@@ -1,3 +1,4 @@
+using Quillory.Data;
 using Quillory.Board.Abilities;
 using Quillory.Board.Wheel;
 using Quillory.Engine.Storage;
@@ -29,7 +30,12 @@ public class CollectionTests
             host.RunUntil(() =>
             {
                 var now = RunRecord.instance;
-                if (now != record) { record = now; rolls = 0; booked = false; characters = new(); relics = new(); }
+                if (now != record)
+                {
+                    record = now; rolls = 0; booked = false; characters = new(); relics = new();
+                    // A relic from each run's start, so that relics are counted however soon the run ends.
+                    if (now != null) RelicPanel.instance?.AddRelic(host.World.Services.Get<RecordCatalog>().Relics.First(r => r.relicName == "egg"));
+                }
                 if (now == null) return false;
                 if (!booked && now.rolls.Count > rolls)
                 {
