@@ -42,7 +42,8 @@ internal sealed class SlotWorld : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public PartitionsController Controller => PartitionsController.instance!;
+    // This world's own, also while another world is current (a test that holds two).
+    public PartitionsController Controller => Host.World.Services.Get<PartitionsController>();
 
     public Partition Inner(int i) => Controller.partitionList[i];
 
@@ -50,7 +51,7 @@ internal sealed class SlotWorld : IDisposable
 
     public IEnumerable<Partition> All => Controller.partitionList.Concat(Controller.partitionsOutList);
 
-    public ScorePanel Score => ScorePanel.instance!;
+    public ScorePanel Score => Host.World.Services.Get<ScorePanel>();
 
     public CharacterDataSO Record(string name) =>
         Host.World.Services.Get<RecordCatalog>().Characters.Single(c => c.characterName == name);
