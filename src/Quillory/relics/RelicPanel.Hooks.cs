@@ -11,7 +11,7 @@ public sealed partial class RelicPanel
     {
         var ring = ringRelicContainer;
         if (ring == null || !(RandomValue() < 0.1f)) return;
-        ScorePanel.instance?.AddScore(ring.count);
+        Run.Score?.AddScore(ring.count);
         AddScoreEffectFastDisappear(ring, ring.count, "blue");
     }
 
@@ -21,8 +21,8 @@ public sealed partial class RelicPanel
     {
         var wood = woodContainer;
         if (wood == null) return;
-        int v = 5 * wood.count * ((LevelManager.instance?.levelIndexBig ?? 0) + 1);
-        ScorePanel.instance?.AddScore(v);
+        int v = 5 * wood.count * ((Run.Level?.levelIndexBig ?? 0) + 1);
+        Run.Score?.AddScore(v);
         AddScoreEffect(wood, v, "blue");
     }
 

@@ -40,12 +40,12 @@ public sealed partial class RelicPanel
         if (name != null && RelicScoringRules.ByName.TryGetValue(name, out var rule)) rule(this, slot, slot.count);
     }
 
-    public void GetScoreDone() => GameManager.instance?.RelicGetScoreDone();
+    public void GetScoreDone() => Run.Game?.RelicGetScoreDone();
 
     /// <summary>The relic adds to the roll's multiplier: its icon shakes and a red number rises beside it.</summary>
     public void AddMag(float value, RelicContainer container)
     {
-        ScorePanel.instance?.AddMag(value);
+        Run.Score?.AddMag(value);
         container.RelicContainerWork();
         AddScoreEffect(container, value, "red");
     }
@@ -53,7 +53,7 @@ public sealed partial class RelicPanel
     /// <summary>The relic adds to the roll's score: its icon shakes and a blue number rises beside it.</summary>
     public void AddScore(float value, RelicContainer container)
     {
-        ScorePanel.instance?.AddScore(value);
+        Run.Score?.AddScore(value);
         container.RelicContainerWork();
         AddScoreEffect(container, value, "blue");
     }
@@ -68,7 +68,7 @@ public sealed partial class RelicPanel
     {
         var at = ScoreEffectPoint(relicContainer);
         Service<IRunScreens>()?.SpawnTextEffect(at.X, at.Y, ScoreEffectText(value, colorString));
-        AudioManager.instance?.PlayClip("relicWork");
+        Service<AudioManager>()?.PlayClip("relicWork");
     }
 
     /// <summary>The same text as <see cref="AddScoreEffect"/>, gone after half a second.</summary>
@@ -76,7 +76,7 @@ public sealed partial class RelicPanel
     {
         var at = ScoreEffectPoint(relicContainer);
         Service<IRunScreens>()?.SpawnTextEffectFastDisppear(at.X, at.Y, ScoreEffectText(value, colorString));
-        AudioManager.instance?.PlayClip("relicWork");
+        Service<AudioManager>()?.PlayClip("relicWork");
     }
 
     static string ScoreEffectText(float value, string colorString) =>
