@@ -68,7 +68,7 @@ public class BondContainer : ContainerBase
         // The name on a line of its own: the count and thresholds never break away from it mid-word.
         contentText.LocalizeWith(() => bondDataSO.Name() + "\n(" + count + "): " + ThresholdsText(bondDataSO.targetCountList, reached));
         Color = index >= 0 ? ReachedFill : IdleFill;
-        if (index >= 0) EffectCanvas.instance?.SpawnBondEffectContainer(currentExistCharacterDataSOs, index, bondDataSO);
+        if (index >= 0) Service<EffectCanvas>()?.SpawnBondEffectContainer(currentExistCharacterDataSOs, index, bondDataSO);
     }
 
     /// <summary>The last level whose threshold the count reaches, or −1.</summary>
@@ -100,8 +100,8 @@ public class BondContainer : ContainerBase
     {
         base.OnHoverEnter();
         // Beside the column rather than over it, so the rows stay readable.
-        EffectPanel.instance?.ShowCharacterDesriptionPanel(Position + new Vector2(-300, 25), bondDataSO.Name(), bondDataSO.Description());
-        CurrentExistCharacterPanel.instance?.ShowCurrentExistCharacter(currentExistCharacterDataSOs, targetType);
+        Service<EffectPanel>()?.ShowCharacterDesriptionPanel(Position + new Vector2(-300, 25), bondDataSO.Name(), bondDataSO.Description());
+        Service<CurrentExistCharacterPanel>()?.ShowCurrentExistCharacter(currentExistCharacterDataSOs, targetType);
     }
 
     public override void OnHoverExit()

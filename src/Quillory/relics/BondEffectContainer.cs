@@ -94,7 +94,7 @@ public sealed class BondEffectContainer : Panel
         if (index > soundedIndex)
         {
             soundedIndex = index;
-            AudioManager.instance?.PlayClipAsset(bondDataSO.bondTypeSound);
+            Service<AudioManager>()?.PlayClipAsset(bondDataSO.bondTypeSound);
         }
         // One shake at a time: a card raised twice in a frame shakes, and gives its bonus, once.
         StopRoutine(shakeRoutine);
@@ -135,7 +135,7 @@ public sealed class BondEffectContainer : Panel
             if (!icon.IsDestroyed) icon.ShakeRotation(0.25f, 50f, 10, 50f, fadeOut: true);
             yield return Wait.Seconds(0.15);
         }
-        var panel = BondPanel.instance;
+        var panel = Service<BondPanel>();
         if (panel == null || index <= bonusGivenIndex) yield break;
         bonusGivenIndex = index;
         BondRules.Of(bondDataSO.bondName)?.Announced?.Invoke(panel);

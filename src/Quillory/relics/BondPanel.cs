@@ -94,7 +94,7 @@ public sealed class BondPanel : Node
     /// character that leaves the board keeps counting until the next check.</summary>
     public void CheckBonds()
     {
-        var partitions = PartitionsController.instance?.GetAllExistPartitions() ?? new List<Partition>();
+        var partitions = Service<PartitionsController>()?.GetAllExistPartitions() ?? new List<Partition>();
         bondDataSOs = World?.Services.Find<RecordCatalog>()?.Bonds.ToList() ?? new List<BondDataSO>();
 
         var kinds = BondRules.All.ToDictionary(r => r.BondName, _ => new List<CharacterDataSO>());
@@ -133,7 +133,7 @@ public sealed class BondPanel : Node
 
     void SortContainers()
     {
-        var column = GameManager.instance?.thisGameControllerMode == GameControllerMode.Grid ? gridColumn : wheelColumn;
+        var column = Service<GameManager>()?.thisGameControllerMode == GameControllerMode.Grid ? gridColumn : wheelColumn;
         containerRoot.LocalPosition = new Vector2(column.Left, column.Top);
         for (int i = 0; i < containerList.Count; i++)
         {
@@ -158,11 +158,11 @@ public sealed class BondPanel : Node
             if (row != null && row.index >= 0) rule.Pay(this, row, row.index);
         }
         // A cold-blooded bond gained or lost changes the wheel's level; its stars follow.
-        Wheel.instance?.SetLevelStars();
+        Service<Wheel>()?.SetLevelStars();
     }
 
     /// <summary>A short message line of the run.</summary>
-    public void Message(LocalText text) => EffectCanvas.instance?.SpawnSpecialEventTextEffect(text);
+    public void Message(LocalText text) => Service<EffectCanvas>()?.SpawnSpecialEventTextEffect(text);
 
     /// <summary>Upgrades a random bird <paramref name="count"/> times; the same bird may come up again.</summary>
     public void RandomBirdsUpgrade(int count)
@@ -199,7 +199,7 @@ public sealed class BondPanel : Node
     {
         for (int i = 0; i < count; i++)
         {
-            MoneyPanel.instance?.SpawnCoinDropped(pos);
+            Service<MoneyPanel>()?.SpawnCoinDropped(pos);
             yield return Wait.Seconds(0.15);
         }
     }
@@ -214,7 +214,7 @@ public sealed class BondPanel : Node
         if (row == null || row.index < 0) return;
         additionalPerfectPartitionLevel = row.index + 1;
         Message(new LocalText(TextKeys.MessageBondCarnivores));
-        RollForceSliderController.instance?.SetPartitions();
+        Service<RollForceSliderController>()?.SetPartitions();
     }
 
     public void ColdBloodBondUpdate()

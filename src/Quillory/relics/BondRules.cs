@@ -49,7 +49,7 @@ public static class BondRules
         panel =>
         {
             panel.ColdBloodBondUpdate();
-            Wheel.instance?.SetLevelStars();
+            panel.Service<Wheel>()?.SetLevelStars();
         }),
         new("carnivore", null, (panel, _, index) =>
         {

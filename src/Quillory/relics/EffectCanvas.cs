@@ -178,7 +178,7 @@ public sealed class EffectCanvas : Canvas
 
     /// <summary>Where the column's lines start, right of the relic list.</summary>
     public float MessageLeft =>
-        MathF.Min(MessageRight - MessageMinWidth, MathF.Max(40f, (RelicPanel.instance?.ListRightEdge ?? 0f) + MessageGap));
+        MathF.Min(MessageRight - MessageMinWidth, MathF.Max(40f, (Service<RelicPanel>()?.ListRightEdge ?? 0f) + MessageGap));
 
     /// <summary>Where line <paramref name="i"/> of those on screen (0 the oldest) stands: its left end, mid-height.</summary>
     public Vector2 MessagePosition(int i) => new(MessageLeft, MessageBottom - MessageSpacing * i);
@@ -342,7 +342,7 @@ public sealed class EffectCanvas : Canvas
         for (int i = 0; i < unlockNewStuffContainerList.Count; i++)
             if (i != index) unlockNewStuffContainerList[i].SetActive(false);
         unlockNewStuffContainerList[index].FadeIn();
-        AudioManager.instance?.PlayClip("unlockNewStuff");
+        Service<AudioManager>()?.PlayClip("unlockNewStuff");
     }
 
     /// <summary>Shows the row of new characters, empty until cards are added to it.</summary>

@@ -80,13 +80,13 @@ public sealed class RelicContainer : ContainerBase
         base.OnHoverEnter();
         var record = currentRelicDataSO;
         if (record != null)
-            EffectPanel.instance?.ShowCharacterDesriptionPanel(Position + TooltipOffset, record.Name(), record.Description());
+            Service<EffectPanel>()?.ShowCharacterDesriptionPanel(Position + TooltipOffset, record.Name(), record.Description());
     }
 
     public override void OnHoverExit()
     {
         base.OnHoverExit();
-        EffectPanel.instance?.HideDescriptionPanel();
+        Service<EffectPanel>()?.HideDescriptionPanel();
     }
 }
 
