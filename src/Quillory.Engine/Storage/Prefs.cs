@@ -131,41 +131,25 @@ public sealed class Prefs
             text = Encoding.UTF8.GetString(span);
         }
 
-        JsonDocument doc;
-        try
+        using var doc = StoredJson.ParseObject(text, out fault);
+        if (doc == null) return false;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var member in doc.RootElement.EnumerateObject())
         {
-            doc = JsonDocument.Parse(text);
-        }
-        catch (JsonException e)
-        {
-            fault = $"not valid JSON at line {e.LineNumber + 1}";
-            return false;
-        }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            var value = member.Value;
+            string? key = DamagedCopies.NameOf(member);
+            if (key == null || (!validUtf8 && key.Contains('\uFFFD')))
+                unusable.Add($"{DamagedCopies.Printable(key ?? "?")}: the key is not valid UTF-8");
+            else if (!seen.Add(key))
             {
-                fault = "not a JSON object";
-                return false;
+                // The later value stands, as it would have before; the doubling is still damage.
+                unusable.Add($"{DamagedCopies.Printable(key)}: the key comes more than once");
+                if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int again)) into[key] = again;
             }
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var member in doc.RootElement.EnumerateObject())
-            {
-                var value = member.Value;
-                string? key = DamagedCopies.NameOf(member);
-                if (key == null || (!validUtf8 && key.Contains('\uFFFD')))
-                    unusable.Add($"{DamagedCopies.Printable(key ?? "?")}: the key is not valid UTF-8");
-                else if (!seen.Add(key))
-                {
-                    // The later value stands, as it would have before; the doubling is still damage.
-                    unusable.Add($"{DamagedCopies.Printable(key)}: the key comes more than once");
-                    if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int again)) into[key] = again;
-                }
-                else if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i))
-                    into[key] = i;
-                else
-                    unusable.Add($"{DamagedCopies.Printable(key)}: {DamagedCopies.Printable(value.GetRawText())} is not a whole number of 32 bits");
-            }
+            else if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i))
+                into[key] = i;
+            else
+                unusable.Add($"{DamagedCopies.Printable(key)}: {DamagedCopies.Printable(value.GetRawText())} is not a whole number of 32 bits");
         }
         return true;
     }

@@ -79,3 +79,50 @@ public static class DamagedCopies
         return line.Length <= 40 ? line : line[..40] + "…";
     }
 }
+
+/// <summary>The first steps every store of the data folder takes with its file: read it (never
+/// treating a file it cannot read as a missing one, which would let it be written over), then take
+/// it as one JSON object.</summary>
+public static class StoredJson
+{
+    /// <summary>The file's text: <see cref="StoredFileRead.NoFile"/> when there is none,
+    /// <see cref="StoredFileRead.Unreadable"/> with the reason when it is there but cannot be read,
+    /// else <see cref="StoredFileRead.Read"/>.</summary>
+    public static StoredFileRead ReadText(DataFolder folder, string fileName, out string text, out string? reason)
+    {
+        text = "";
+        reason = null;
+        try
+        {
+            if (folder.ReadAllText(fileName) is not { } read) return StoredFileRead.NoFile;
+            text = read;
+            return StoredFileRead.Read;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            reason = e.Message;
+            return StoredFileRead.Unreadable;
+        }
+    }
+
+    /// <summary>The text as one JSON object (the caller disposes it), or null with what is wrong:
+    /// "not valid JSON at line n" or "not a JSON object".</summary>
+    public static JsonDocument? ParseObject(string text, out string? fault)
+    {
+        fault = null;
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            fault = $"not valid JSON at line {e.LineNumber + 1}";
+            return null;
+        }
+        if (doc.RootElement.ValueKind == JsonValueKind.Object) return doc;
+        doc.Dispose();
+        fault = "not a JSON object";
+        return null;
+    }
+}

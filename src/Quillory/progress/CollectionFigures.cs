@@ -107,39 +107,27 @@ public sealed class CollectionFile
 
     StoredFileRead Load()
     {
-        string? text;
-        try
+        var read = StoredJson.ReadText(folder, FileName, out string text, out string? reason);
+        if (read == StoredFileRead.Unreadable)
+            Log.Warn($"The collection's figures {Where} are there but could not be read ({reason}); the file is left as it is and this game's runs are not added to it.");
+        if (read != StoredFileRead.Read) return read;
+        using var doc = StoredJson.ParseObject(text, out string? fault);
+        if (doc == null) return Damaged(fault!);
+        var root = doc.RootElement;
+        int skipped = 0;
+        foreach (var (member, into) in new[] { (CharactersMember, characters), (RelicsMember, relics) })
         {
-            text = folder.ReadAllText(FileName);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"The collection's figures {Where} are there but could not be read ({e.Message}); the file is left as it is and this game's runs are not added to it.");
-            return StoredFileRead.Unreadable;
-        }
-        if (text == null) return StoredFileRead.NoFile;
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(text); }
-        catch (JsonException e) { return Damaged($"not valid JSON at line {e.LineNumber + 1}"); }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return Damaged("no object of figures");
-            int skipped = 0;
-            foreach (var (member, into) in new[] { (CharactersMember, characters), (RelicsMember, relics) })
+            if (!root.TryGetProperty(member, out var list)) continue;
+            if (list.ValueKind != JsonValueKind.Object) { skipped++; continue; }
+            foreach (var item in list.EnumerateObject())
             {
-                if (!root.TryGetProperty(member, out var list)) continue;
-                if (list.ValueKind != JsonValueKind.Object) { skipped++; continue; }
-                foreach (var item in list.EnumerateObject())
-                {
-                    if (TryRead(item.Value) is { } f && item.Name.Length > 0 && !into.ContainsKey(item.Name)) into[item.Name] = f;
-                    else skipped++;
-                }
+                if (TryRead(item.Value) is { } f && item.Name.Length > 0 && !into.ContainsKey(item.Name)) into[item.Name] = f;
+                else skipped++;
             }
-            if (skipped == 0) return StoredFileRead.Read;
-            Log.Warn($"The collection's figures {Where} have {skipped} entr(ies) that could not be used; they are left out, the others are kept, and {DamagedCopies.Keep(folder, FileName, move: false, time)}");
-            return StoredFileRead.PartlyRead;
         }
+        if (skipped == 0) return StoredFileRead.Read;
+        Log.Warn($"The collection's figures {Where} have {skipped} entr(ies) that could not be used; they are left out, the others are kept, and {DamagedCopies.Keep(folder, FileName, move: false, time)}");
+        return StoredFileRead.PartlyRead;
     }
 
     StoredFileRead Damaged(string fault)

@@ -151,41 +151,24 @@ public sealed class RunHistoryFile
 
     StoredFileRead Load()
     {
-        string? text;
-        try
+        var read = StoredJson.ReadText(folder, FileName, out string text, out string? reason);
+        if (read == StoredFileRead.Unreadable)
+            Log.Warn($"The run history {Where} is there but could not be read ({reason}); it is left as it is and the runs of this game are not kept.");
+        if (read != StoredFileRead.Read) return read;
+        using var doc = StoredJson.ParseObject(text, out string? fault);
+        if (doc == null) return Damaged(fault!);
+        if (!doc.RootElement.TryGetProperty(RunsMember, out var list) || list.ValueKind != JsonValueKind.Array)
+            return Damaged("no list of runs");
+        int skipped = 0;
+        foreach (var item in list.EnumerateArray())
         {
-            text = folder.ReadAllText(FileName);
+            if (TryRead(item) is { } entry) runs.Add(entry);
+            else skipped++;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"The run history {Where} is there but could not be read ({e.Message}); it is left as it is and the runs of this game are not kept.");
-            return StoredFileRead.Unreadable;
-        }
-        if (text == null) return StoredFileRead.NoFile;
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(text);
-        }
-        catch (JsonException e)
-        {
-            return Damaged($"not valid JSON at line {e.LineNumber + 1}");
-        }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty(RunsMember, out var list) || list.ValueKind != JsonValueKind.Array)
-                return Damaged("no list of runs");
-            int skipped = 0;
-            foreach (var item in list.EnumerateArray())
-            {
-                if (TryRead(item) is { } entry) runs.Add(entry);
-                else skipped++;
-            }
-            if (runs.Count > MaxRuns) runs.RemoveRange(0, runs.Count - MaxRuns);
-            if (skipped == 0) return StoredFileRead.Read;
-            Log.Warn($"The run history {Where} has {skipped} run(s) that could not be used; they are left out, the others are kept, and {DamagedCopies.Keep(folder, FileName, move: false, time)}");
-            return StoredFileRead.PartlyRead;
-        }
+        if (runs.Count > MaxRuns) runs.RemoveRange(0, runs.Count - MaxRuns);
+        if (skipped == 0) return StoredFileRead.Read;
+        Log.Warn($"The run history {Where} has {skipped} run(s) that could not be used; they are left out, the others are kept, and {DamagedCopies.Keep(folder, FileName, move: false, time)}");
+        return StoredFileRead.PartlyRead;
     }
 
     StoredFileRead Damaged(string fault)

@@ -51,22 +51,10 @@ public sealed class SaveSystem
     /// </summary>
     public SaveData Load(SaveChoiceRules? choices, out StoredFileRead outcome)
     {
-        string? text;
-        try
-        {
-            text = folder.ReadAllText(FileName);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"The save file {savePath} is there but could not be read ({e.Message}); it is left as it is and progress is not saved while it cannot be read.");
-            outcome = StoredFileRead.Unreadable;
-            return new SaveData();
-        }
-        if (text == null)
-        {
-            outcome = StoredFileRead.NoFile;
-            return new SaveData();
-        }
+        outcome = StoredJson.ReadText(folder, FileName, out string text, out string? reason);
+        if (outcome == StoredFileRead.Unreadable)
+            Log.Warn($"The save file {savePath} is there but could not be read ({reason}); it is left as it is and progress is not saved while it cannot be read.");
+        if (outcome != StoredFileRead.Read) return new SaveData();
 
         var unusable = new List<string>();
         if (!TryParse(text, out var data, out string? fault, unusable))
@@ -112,42 +100,25 @@ public sealed class SaveSystem
     public static bool TryParse(string text, out SaveData data, out string? fault, List<string>? unusable = null)
     {
         data = new SaveData();
-        fault = null;
-        JsonDocument doc;
-        try
+        using var doc = StoredJson.ParseObject(text, out fault);
+        if (doc == null) return false;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var member in doc.RootElement.EnumerateObject())
         {
-            doc = JsonDocument.Parse(text);
-        }
-        catch (JsonException e)
-        {
-            fault = $"not valid JSON at line {e.LineNumber + 1}";
-            return false;
-        }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                fault = "not a JSON object";
-                return false;
-            }
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var member in doc.RootElement.EnumerateObject())
-            {
-                string? name = DamagedCopies.NameOf(member);
-                var f = Array.Find(ProgressFields.Of(typeof(SaveData)), x => x.Name == name);
-                var value = member.Value;
-                // The game writes each member once; a second one is damage, though its value still stands.
-                if (f != null && !seen.Add(f.Name))
-                    unusable?.Add($"{name}: comes more than once");
-                if (f == null)
-                    unusable?.Add($"{DamagedCopies.Printable(name ?? "?")}: no such member");
-                else if (f.FieldType == typeof(int) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i))
-                    f.SetValue(data, i);
-                else if (f.FieldType == typeof(bool) && value.ValueKind is JsonValueKind.True or JsonValueKind.False)
-                    f.SetValue(data, value.GetBoolean());
-                else
-                    unusable?.Add($"{name}: {DamagedCopies.Printable(value.GetRawText())} is not {(f.FieldType == typeof(int) ? "a whole number of 32 bits" : "true or false")}");
-            }
+            string? name = DamagedCopies.NameOf(member);
+            var f = Array.Find(ProgressFields.Of(typeof(SaveData)), x => x.Name == name);
+            var value = member.Value;
+            // The game writes each member once; a second one is damage, though its value still stands.
+            if (f != null && !seen.Add(f.Name))
+                unusable?.Add($"{name}: comes more than once");
+            if (f == null)
+                unusable?.Add($"{DamagedCopies.Printable(name ?? "?")}: no such member");
+            else if (f.FieldType == typeof(int) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i))
+                f.SetValue(data, i);
+            else if (f.FieldType == typeof(bool) && value.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                f.SetValue(data, value.GetBoolean());
+            else
+                unusable?.Add($"{name}: {DamagedCopies.Printable(value.GetRawText())} is not {(f.FieldType == typeof(int) ? "a whole number of 32 bits" : "true or false")}");
         }
         return true;
     }

@@ -130,18 +130,11 @@ public sealed class UnlockFile
 
     StoredFileRead Load()
     {
-        string? text;
-        try
-        {
-            text = folder.ReadAllText(FileName);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"The unlocks file {Where} is there but could not be read ({e.Message}); it is left as it is and characters unlocked in this game are not kept.");
-            return StoredFileRead.Unreadable;
-        }
-        // A data folder from before the unlocks were kept: the characters as the data has them.
-        if (text == null) return StoredFileRead.NoFile;
+        var outcome = StoredJson.ReadText(folder, FileName, out string text, out string? reason);
+        if (outcome == StoredFileRead.Unreadable)
+            Log.Warn($"The unlocks file {Where} is there but could not be read ({reason}); it is left as it is and characters unlocked in this game are not kept.");
+        // NoFile: a data folder from before the unlocks were kept, the characters as the data has them.
+        if (outcome != StoredFileRead.Read) return outcome;
 
         var unusable = new List<string>();
         if (!TryParse(text, out var read, out string? fault, unusable))
@@ -180,50 +173,33 @@ public sealed class UnlockFile
     bool TryParse(string text, out ReadFile read, out string? fault, List<string> unusable)
     {
         read = new ReadFile();
-        fault = null;
-        JsonDocument doc;
-        try
+        using var doc = StoredJson.ParseObject(text, out fault);
+        if (doc == null) return false;
+        var known = characters.Select(c => c.characterName).ToHashSet(StringComparer.Ordinal);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var counters = new float[4];
+        foreach (var member in doc.RootElement.EnumerateObject())
         {
-            doc = JsonDocument.Parse(text);
-        }
-        catch (JsonException e)
-        {
-            fault = $"not valid JSON at line {e.LineNumber + 1}";
-            return false;
-        }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            string? name = DamagedCopies.NameOf(member);
+            if (name == null) { unusable.Add("?: the key is no text"); continue; }
+            if (!seen.Add(name)) unusable.Add($"{DamagedCopies.Printable(name)}: comes more than once");
+            int counter = Array.IndexOf(CounterMembers, name);
+            if (counter >= 0)
             {
-                fault = "not a JSON object";
-                return false;
-            }
-            var known = characters.Select(c => c.characterName).ToHashSet(StringComparer.Ordinal);
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            var counters = new float[4];
-            foreach (var member in doc.RootElement.EnumerateObject())
-            {
-                string? name = DamagedCopies.NameOf(member);
-                if (name == null) { unusable.Add("?: the key is no text"); continue; }
-                if (!seen.Add(name)) unusable.Add($"{DamagedCopies.Printable(name)}: comes more than once");
-                int counter = Array.IndexOf(CounterMembers, name);
-                if (counter >= 0)
-                {
-                    if (member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetSingle(out float v) && float.IsFinite(v) && v is >= 0f and < 1f)
-                        counters[counter] = v;
-                    else
-                        unusable.Add($"{name}: {DamagedCopies.Printable(member.Value.GetRawText())} is not a number from 0 up to 1");
-                }
-                else if (name == CharactersMember)
-                {
-                    if (member.Value.ValueKind == JsonValueKind.Object) ReadCharacters(member.Value, known, read, unusable);
-                    else unusable.Add($"{name}: {DamagedCopies.Printable(member.Value.GetRawText())} is not an object");
-                }
+                if (member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetSingle(out float v) && float.IsFinite(v) && v is >= 0f and < 1f)
+                    counters[counter] = v;
                 else
-                    unusable.Add($"{DamagedCopies.Printable(name)}: no such member");
+                    unusable.Add($"{name}: {DamagedCopies.Printable(member.Value.GetRawText())} is not a number from 0 up to 1");
             }
-            read.counters = new ExperienceCounters(counters[0], counters[1], counters[2], counters[3]);
+            else if (name == CharactersMember)
+            {
+                if (member.Value.ValueKind == JsonValueKind.Object) ReadCharacters(member.Value, known, read, unusable);
+                else unusable.Add($"{name}: {DamagedCopies.Printable(member.Value.GetRawText())} is not an object");
+            }
+            else
+                unusable.Add($"{DamagedCopies.Printable(name)}: no such member");
         }
+        read.counters = new ExperienceCounters(counters[0], counters[1], counters[2], counters[3]);
         return true;
     }
 
