@@ -290,6 +290,28 @@ public class PlacementTests
         Assert.Equal(standing, slot.CurrentCharacterName());
     }
 
+    [Theory]
+    [InlineData(GameState.UpgradeChoosing, true)]   // the upgrade press itself ends the choice
+    [InlineData(GameState.UpgradeChoosing, false)]
+    [InlineData(GameState.Blacksmith, false)]
+    public void A_slot_grown_under_the_pointer_comes_back_when_its_state_has_ended(GameState state, bool press)
+    {
+        using var w = new SlotWorld();
+        var slot = w.Put(w.Inner(3), "pig");
+        GameManager.instance!.thisGameState = state;
+        slot.OnMouseEnter();
+        w.Host.Seconds(0.2);
+        Assert.Equal(1.05f, slot.LocalScale.X, 4);
+
+        if (press) slot.OnMouseDown();
+        GameManager.instance.thisGameState = GameState.Shopping;
+        w.Host.Seconds(0.3);
+        if (!press) slot.OnMouseExit();
+        w.Host.Seconds(0.3);
+
+        Assert.Equal(1f, slot.LocalScale.X, 4);
+    }
+
     [Fact]
     public void An_empty_slot_is_not_upgraded()
     {

@@ -126,16 +126,16 @@ public partial class Partition
         var record = currentCharacterDataSO;
         if (state == GameState.ChoosingCharacter && CardWaiting)
         {
-            ScaleSlot(HoverScale, 0.05f);
+            GrowOnHover();
             Service<CharacterDragPanel>()?.PreviewOn(this);
         }
         if (state == GameState.UpgradeChoosing)
         {
-            ScaleSlot(HoverScale, 0.05f);
+            GrowOnHover();
             if (record != null)
                 Service<IUpgradeChoice>()?.ShowUpgradeDetailText(UpgradeDetailText(record), ScreenPoint(passTextMesh.Position + new Vector2(0, 1f)));
         }
-        if (state == GameState.Blacksmith) ScaleSlot(HoverScale, 0.05f);
+        if (state == GameState.Blacksmith) GrowOnHover();
         if (canShowDetail && record != null)
             Service<EffectPanel>()?.ShowCharacterDesriptionPanel(
                 ScreenPoint(characterSpriteRenderer.Position - new Vector2(0, 2f)), record.Name(), record.Description());
@@ -146,14 +146,10 @@ public partial class Partition
     {
         var state = State;
         if (state is GameState.Title or GameState.Win or GameState.Lose) return;
-        if (state == GameState.ChoosingCharacter && CardWaiting) ScaleSlot(1f, 0.15f);
+        // Whatever the state is now: a press on the slot may have ended the state it grew in.
+        ShrinkFromHover();
         Service<CharacterDragPanel>()?.EndPreviewOn(this);
-        if (state == GameState.UpgradeChoosing)
-        {
-            ScaleSlot(1f, 0.15f);
-            Service<IUpgradeChoice>()?.HideUpgradeDetailText();
-        }
-        if (state == GameState.Blacksmith) ScaleSlot(1f, 0.15f);
+        if (state == GameState.UpgradeChoosing) Service<IUpgradeChoice>()?.HideUpgradeDetailText();
         Service<EffectPanel>()?.HideDescriptionPanel();
     }
 
@@ -168,7 +164,9 @@ public partial class Partition
             PlaceChosenCharacter(drag, card);
         if (state == GameState.UpgradeChoosing && currentCharacterDataSO != null)
         {
-            // One upgrade per shop visit: the press that gives it ends the choice.
+            // One upgrade per shop visit: the press that gives it ends the choice, and the shop
+            // comes over the slot before the pointer leaves it.
+            ShrinkFromHover();
             Upgrade();
             Service<IUpgradeChoice>()?.PartitionUpgraded();
         }
@@ -191,6 +189,7 @@ public partial class Partition
         BecomeCharacter(record);
         ShowLevelStars();
         drag.ChooseOver();
+        grownOnHover = false;
         SettleAndShakeScale();
         Board?.RefreshAllPartitions();
         CharacterRules.For(record).Placed(this);
@@ -206,6 +205,22 @@ public partial class Partition
         if (record.upgradeAddScore > 0f) text += "<color=blue>+" + Numbers.Show(record.upgradeAddScore) + "</color>";
         if (record.upgradeAddMag > 0f) text += "<color=red>+" + Numbers.Show(record.upgradeAddMag) + "</color>";
         return text;
+    }
+
+    /// <summary>Whether the slot stands grown under the pointer, to come back when it leaves.</summary>
+    bool grownOnHover;
+
+    void GrowOnHover()
+    {
+        grownOnHover = true;
+        ScaleSlot(HoverScale, 0.05f);
+    }
+
+    void ShrinkFromHover()
+    {
+        if (!grownOnHover) return;
+        grownOnHover = false;
+        ScaleSlot(1f, 0.15f);
     }
 
     void ScaleSlot(float scale, float seconds)
