@@ -52,6 +52,9 @@ public static class TextChecks
                     yield return $"{tablePath}: line {row.LineNumber} (\"{row.Key}\"): no {Names[TableLanguages[c]]} text";
 
         var records = TextFiles.RecordTexts(catalog).ToList();
+        var gridKeys = GridVariants(files, records).ToList();
+        foreach (var (language, key) in GridWordings(files, gridKeys))
+            yield return $"{FilePath(assets, language)}: \"{key}\": the table's wording speaks of the pointer";
         foreach (var language in files.Present)
         {
             var texts = files.Of(language)!;
@@ -59,6 +62,8 @@ public static class TextChecks
             var wanted = new List<(string key, string? englishText)>();
             foreach (string key in TextKeys.All) wanted.Add((key, null));
             if (readsRecords) foreach (var r in records) wanted.Add((r.key, r.english));
+            // Every language holds the table's wording, the records' included.
+            foreach (string key in gridKeys) wanted.Add((key, null));
             string path = FilePath(assets, language);
             foreach (var (key, recordEnglish) in wanted)
             {
@@ -90,6 +95,38 @@ public static class TextChecks
             foreach (string key in texts.Keys)
                 if (!known.Contains(key)) yield return $"{path}: \"{key}\": the game has no such text";
         }
+    }
+
+    /// <summary>The table variants the files must hold: one for every text the table shows whose
+    /// wheel wording names the pointer in any language, and one for every variant English has.</summary>
+    static IEnumerable<string> GridVariants(TextFiles files, List<(string key, string? english, string chinese)> records)
+    {
+        var english = files.Of(LanguageEnum.EN);
+        var bases = new List<(string key, Func<LanguageEnum, IEnumerable<string>> texts)>();
+        foreach (string key in TextKeys.All)
+            bases.Add((key, language => files.Find(language, key)?.Forms ?? []));
+        foreach (var (key, recordEnglish, chinese) in records)
+            bases.Add((key, language => language switch
+            {
+                LanguageEnum.EN => [string.IsNullOrEmpty(recordEnglish) ? chinese : recordEnglish],
+                LanguageEnum.CH => [chinese],
+                _ => files.Find(language, key)?.Forms ?? [],
+            }));
+        foreach (var (key, texts) in bases)
+        {
+            bool needed = !GridTexts.WheelOnly(key)
+                && TextFiles.Codes.Keys.Any(language => texts(language).Any(t => GridTexts.NamesThePointer(language, t)));
+            if (needed || english?.ContainsKey(GridTexts.KeyOf(key)) == true) yield return GridTexts.KeyOf(key);
+        }
+    }
+
+    /// <summary>The table variants that name the pointer after all.</summary>
+    static IEnumerable<(LanguageEnum language, string key)> GridWordings(TextFiles files, List<string> gridKeys)
+    {
+        foreach (var language in files.Present)
+            foreach (string key in gridKeys)
+                if (files.Find(language, key)?.Forms.Any(t => GridTexts.NamesThePointer(language, t)) == true)
+                    yield return (language, key);
     }
 
     static string FilePath(Assets assets, LanguageEnum language) => assets.FullPath(TextFiles.FilePath(language));

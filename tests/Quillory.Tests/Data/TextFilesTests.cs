@@ -160,7 +160,11 @@ public class TextFilesTests
         foreach (var language in new[] { LanguageEnum.EN, LanguageEnum.CH })
         {
             var texts = ShippedTexts.Files.Of(language)!;
-            Assert.Equal(TextKeys.All.Order(StringComparer.Ordinal), texts.Keys.Order(StringComparer.Ordinal));
+            // Beside the built texts, the table's wording of texts, the records' among them.
+            var grid = texts.Keys.Where(k => k.EndsWith(GridTexts.Suffix, StringComparison.Ordinal)).ToList();
+            var bases = TextKeys.All.Concat(TextFiles.RecordTexts(new RecordCatalog(new Assets(AssetPaths.Assets))).Select(r => r.key)).ToHashSet();
+            Assert.Equal(Array.Empty<string>(), grid.Where(k => !bases.Contains(k[..^GridTexts.Suffix.Length])).ToArray());
+            Assert.Equal(TextKeys.All.Order(StringComparer.Ordinal), texts.Keys.Except(grid).Order(StringComparer.Ordinal));
         }
         Assert.Equal(CharacterFamilies.All.Select(f => TextKeys.Family(f.Flag)), TextKeys.All.Where(k => k.StartsWith("family.")));
         var debugKeys = Quillory.Devtools.DebugPanel.Actions.Select(a => TextKeys.Debug(a.name)).Concat(Quillory.Devtools.DebugPanel.Switches.Select(s => TextKeys.Debug(s.name)));

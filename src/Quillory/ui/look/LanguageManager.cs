@@ -133,7 +133,20 @@ public sealed class LanguageManager : Node
         if (Files is not { } files) return key;
         var filled = new (string, object?)[args.Count];
         for (int i = 0; i < args.Count; i++) filled[i] = (args[i].name, Argument(args[i].value));
-        return files.Say(language, key, filled);
+        return files.Say(language, OnBoard(files, key), filled);
+    }
+
+    /// <summary>Whether the table is the board the texts are read for: the run's board, or on the
+    /// title the board chosen for the next run.</summary>
+    public bool OnGrid => World?.Services.Find<Progress.GameUnlockManager>()?.gameThemeIndex == 1;
+
+    /// <summary>The key to read for <paramref name="key"/> on the board in use: its table variant
+    /// (<see cref="GridTexts"/>) on the table when there is one, else the key itself.</summary>
+    string OnBoard(TextFiles files, string key)
+    {
+        if (!OnGrid) return key;
+        string grid = GridTexts.KeyOf(key);
+        return files.Find(LanguageEnum.EN, grid) != null ? grid : key;
     }
 
     static object? Argument(object? value) => value switch
@@ -145,9 +158,12 @@ public sealed class LanguageManager : Node
 
     /// <summary>A record's name or description in the language in use: English and simplified
     /// Chinese from the record's own fields, the other languages from their file (English where
-    /// it lacks one); the Chinese field where a record has no English.</summary>
+    /// it lacks one); the Chinese field where a record has no English. On the table its table
+    /// variant comes first (<see cref="GridTexts"/>).</summary>
     public string RecordText(string key, string? english, string chinese)
     {
+        // The table's variant of a record text lives in every language's file, English and Chinese too.
+        if (Files is { } files && OnBoard(files, key) is var board && board != key) return files.Say(Shown, board, []);
         string fallback = string.IsNullOrEmpty(english) ? chinese : english;
         switch (Shown)
         {
