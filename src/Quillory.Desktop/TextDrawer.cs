@@ -206,10 +206,12 @@ public sealed class TextDrawer : IDisposable
     /// <summary>The font size at which a text fits its box: one line no wider than the box, a
     /// wrapped text no taller (tried again after each step, since a smaller wrapped text breaks its
     /// lines anew); never below <see cref="MinShrink"/> of the size asked for.
-    /// <paramref name="measureAt"/> gives the laid-out width and height at a font size.</summary>
-    public static float FittedFontSize(float fontSize, Vector2 box, bool wrap, Func<float, (float Width, float Height)> measureAt)
+    /// <paramref name="measureAt"/> gives the laid-out width and height at a font size;
+    /// <paramref name="smallest"/>, when given, is the floor instead.</summary>
+    public static float FittedFontSize(float fontSize, Vector2 box, bool wrap, Func<float, (float Width, float Height)> measureAt, float smallest = -1f)
     {
-        float size = fontSize, smallest = fontSize * MinShrink;
+        float size = fontSize;
+        if (smallest < 0) smallest = fontSize * MinShrink;
         for (int step = 0; step < MaxShrinkSteps; step++)
         {
             var (width, height) = measureAt(size);
@@ -240,7 +242,7 @@ public sealed class TextDrawer : IDisposable
         float ax1 = ax.Length(), down1 = down.Length();
         if (ax1 < 1e-4f || down1 < 1e-4f) return;
 
-        if (LayOut(cmd.Runs, cmd.FontSize, cmd.Size, cmd.Wrap, cmd.ShrinkToFit, down1, GlyphSize) is not { } laid) return;
+        if (LayOut(cmd.Runs, cmd.FontSize, cmd.Size, cmd.Wrap, cmd.ShrinkToFit, down1, GlyphSize, cmd.GrownFrom) is not { } laid) return;
         var (fontSize, exact, px, font, layout) = laid;
         float k = fontSize / px; // local units per font pixel
 
@@ -294,20 +296,31 @@ public sealed class TextDrawer : IDisposable
     }
 
     /// <summary>The font size a text takes in its box (shrunk to fit when asked), the glyph size
-    /// it is drawn at and its lines at that size; null when it would be too small to draw.</summary>
+    /// it is drawn at and its lines at that size; null when it would be too small to draw. A text
+    /// grown by the text size (<paramref name="grownFrom"/>: its size as made) takes as much of the
+    /// growth as its box has room for: a line only as wide as its box (its height may grow with its
+    /// size), a wrapped text only as tall; never smaller than as made, unless it shrinks to fit anyway.</summary>
     (float fontSize, int exact, int px, SpriteFontBase font, TextLayout layout)? LayOut(IReadOnlyList<TextRun> runs, float fontSize, Vector2 box,
-        bool wrap, bool shrinkToFit, float pixelsPerUnit, Func<int, int> glyphSize)
+        bool wrap, bool shrinkToFit, float pixelsPerUnit, Func<int, int> glyphSize, float grownFrom = 0f)
     {
-        if (shrinkToFit && box != Vector2.Zero)
+        bool grown = grownFrom > 0 && grownFrom < fontSize && box != Vector2.Zero;
+        if ((shrinkToFit || grown) && box != Vector2.Zero)
         {
-            fontSize = FittedFontSize(fontSize, box, wrap, size =>
+            (float, float) MeasureAt(float size, bool keepWords)
             {
                 int p = glyphSize(Math.Max(2, PixelSizeFor(size * pixelsPerUnit)));
                 var f = Font(p);
                 float u = size / p;
                 var l = Layout(runs, p, f, wrap && box.X > 0 ? box.X / u : null);
-                return (l.Width * u, l.Lines.Count * f.LineHeight * u);
-            });
+                // Grown, a word that no longer fits a line is not cut: the text takes less of the growth.
+                float width = keepWords && l.CutWords ? box.X * 2 : l.Width * u;
+                return (width, l.Lines.Count * f.LineHeight * u);
+            }
+            // Grown, it never ends smaller than it would be drawn at the size it was made with.
+            float smallest = !grown ? fontSize * MinShrink
+                : shrinkToFit ? FittedFontSize(grownFrom, box, wrap, size => MeasureAt(size, false)) : grownFrom;
+            var fitBox = grown && !wrap ? new Vector2(box.X, box.Y * fontSize / grownFrom) : box;
+            fontSize = FittedFontSize(fontSize, fitBox, wrap, size => MeasureAt(size, grown), smallest);
         }
         int exact = PixelSizeFor(fontSize * pixelsPerUnit);
         if (exact < 2) return null;
@@ -319,11 +332,12 @@ public sealed class TextDrawer : IDisposable
 
     /// <summary>A text laid out as it is drawn once it rests at its size, in the text's own units,
     /// in a window of <paramref name="pixelsPerUnit"/> pixels per unit (2/3 for the canvas at
-    /// 1280×720): what the headless checks of the screens measure.</summary>
-    public MeasuredText? Measure(IReadOnlyList<TextRun> runs, float fontSize, Vector2 box, bool wrap, bool shrinkToFit, float pixelsPerUnit)
+    /// 1280×720): what the headless checks of the screens measure. <paramref name="grownFrom"/> as a
+    /// draw command's <see cref="DrawCommand.GrownFrom"/>.</summary>
+    public MeasuredText? Measure(IReadOnlyList<TextRun> runs, float fontSize, Vector2 box, bool wrap, bool shrinkToFit, float pixelsPerUnit, float grownFrom = 0f)
     {
         if (fonts == null || runs.Count == 0 || fontSize <= 0) return null;
-        if (LayOut(runs, fontSize, box, wrap, shrinkToFit, pixelsPerUnit, exact => exact) is not { } laid) return null;
+        if (LayOut(runs, fontSize, box, wrap, shrinkToFit, pixelsPerUnit, exact => exact, grownFrom) is not { } laid) return null;
         float k = laid.fontSize / laid.px;
         return new MeasuredText(laid.fontSize, laid.layout.Lines.Select(l => (string.Concat(l.Segments.Select(s => s.Text)), l.Width * k)).ToList(),
             laid.layout.Width * k, laid.layout.Lines.Count * laid.font.LineHeight * k);

@@ -171,6 +171,9 @@ public class Label : Widget
     /// <summary>A dark outline around the glyphs, as a fraction of their height (0: none).</summary>
     public float Outline { get; set; }
 
+    /// <summary>Drawn at <see cref="FontSize"/> whatever the player's text size (<see cref="Drawing.TextScale"/>).</summary>
+    public bool KeepsSize { get; set; }
+
     public override void EmitWidget(List<DrawCommand> into, in Affine toCanvas, float alpha)
     {
         var c = Faded(Color, alpha);
@@ -178,6 +181,6 @@ public class Label : Widget
         ref var cmd = ref DrawList.Append(into);
         cmd.Kind = DrawKind.Text; cmd.Transform = toCanvas; cmd.Color = c; cmd.Runs = runs;
         cmd.FontSize = FontSize; cmd.Align = Align; cmd.VAlign = VAlign; cmd.Size = Size; cmd.Pivot = Pivot;
-        cmd.Wrap = Wrap; cmd.ShrinkToFit = ShrinkToFit; cmd.Outline = Outline;
+        cmd.Wrap = Wrap; cmd.ShrinkToFit = ShrinkToFit; cmd.Outline = Outline; cmd.KeepsSize = KeepsSize;
     }
 }

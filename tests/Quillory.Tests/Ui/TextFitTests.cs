@@ -13,15 +13,33 @@ using Quillory.Ui;
 namespace Quillory.Tests.Ui;
 
 /// <summary>
-/// Every prepared screen in every language, laid out with the game's own faces as it is drawn at
-/// 1280×720 and at 1920×1080: no text runs out of its box, none is broken inside a word (or, in
-/// Chinese, starts a line with closing punctuation), and none is shrunk below the style's floor.
+/// Every prepared screen in every language and at every text size, laid out with the game's own
+/// faces as it is drawn at 1280×720 and at 1920×1080: no text runs out of its box, none is broken
+/// inside a word (or, in Chinese, starts a line with closing punctuation), and none is shrunk below
+/// the style's floor.
 /// </summary>
 public class TextFitTests
 {
     static readonly Lazy<TextDrawer> drawer = new(() => new TextDrawer(AssetPaths.Assets));
 
     public static TheoryData<int> Languages() => new() { 0, 1, 2, 3, 4 };
+
+    /// <summary>Every language at every text size.</summary>
+    public static TheoryData<int, int> LanguagesAndSizes()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (int language in new[] { 0, 1, 2, 3, 4 })
+            foreach (int size in GameSettings.TextSizes) data.Add(language, size);
+        return data;
+    }
+
+    /// <summary>A harness in a language with the text size set as the settings panel sets it.</summary>
+    static GameHarness Game(int languageIndex, int textSize)
+    {
+        var game = new GameHarness(language: languageIndex, developerTools: true);
+        game.Host.World.Services.Get<GameSettings>().SetTextSize(textSize);
+        return game;
+    }
 
     // Window pixels per canvas unit: 1280×720 and 1920×1080.
     static readonly float[] Windows = [2f / 3f, 1f];
@@ -77,12 +95,15 @@ public class TextFitTests
         foreach (var label in labels)
         {
             if (!label.ActiveInHierarchy || label.Runs.Count == 0 || string.IsNullOrWhiteSpace(label.Text) || label.Color.A == 0) continue;
+            // Grown by the text size as the frame is drawn.
+            float scale = label.KeepsSize ? 1f : TextScale.Of(label.World);
+            float grownFrom = scale > 1f ? label.FontSize : 0f;
             foreach (float window in Windows)
             {
-                if (drawer.Value.Measure(label.Runs, label.FontSize, label.Size, label.Wrap, label.ShrinkToFit, window) is not { } laid) continue;
+                if (drawer.Value.Measure(label.Runs, label.FontSize * scale, label.Size, label.Wrap, label.ShrinkToFit, window, grownFrom) is not { } laid) continue;
                 if (Problem(laid, label) is { } problem)
                 {
-                    yield return $"{where}: {PathOf(label)} \"{RichText.Plain(label.Text)}\" {problem} at {(window < 1 ? "1280×720" : "1920×1080")}";
+                    yield return $"{where}: {PathOf(label)} \"{RichText.Plain(label.Text)}\" {problem} at {(window < 1 ? "1280×720" : "1920×1080")}{(scale > 1 ? $", text {scale:P0}" : "")}";
                     break;
                 }
             }
@@ -90,13 +111,13 @@ public class TextFitTests
     }
 
     [Theory]
-    [MemberData(nameof(Languages))]
-    public void Every_text_of_every_screen_fits_its_box_whole_words_and_above_the_floor(int languageIndex)
+    [MemberData(nameof(LanguagesAndSizes))]
+    public void Every_text_of_every_screen_fits_its_box_whole_words_and_above_the_floor(int languageIndex, int textSize)
     {
         var found = new List<string>();
         foreach (string scene in ScreenLanguageTests.Scenes)
         {
-            using var game = new GameHarness(language: languageIndex, developerTools: true);
+            using var game = Game(languageIndex, textSize);
             game.Host.World.Root.AddChild(new ShowcaseScenes(scene));
             for (int look = 0; look < 4; look++)
             {
@@ -111,12 +132,12 @@ public class TextFitTests
     /// <summary>A screen shows only the records it happens to offer: every character's card, and
     /// every relic's card in the shop and the relic choice, is laid out with each record in turn.</summary>
     [Theory]
-    [MemberData(nameof(Languages))]
-    public void Every_record_fits_the_card_that_shows_it(int languageIndex)
+    [MemberData(nameof(LanguagesAndSizes))]
+    public void Every_record_fits_the_card_that_shows_it(int languageIndex, int textSize)
     {
         var found = new List<string>();
         var language = (LanguageEnum)languageIndex;
-        using (var game = new GameHarness(language: languageIndex, developerTools: true))
+        using (var game = Game(languageIndex, textSize))
         {
             game.Host.World.Root.AddChild(new ShowcaseScenes("choice"));
             game.Host.Frames(60);
@@ -130,7 +151,7 @@ public class TextFitTests
         }
         foreach (string scene in new[] { "shop", "relics" })
         {
-            using var game = new GameHarness(language: languageIndex, developerTools: true);
+            using var game = Game(languageIndex, textSize);
             game.Host.World.Root.AddChild(new ShowcaseScenes(scene));
             game.Host.Frames(60);
             var relics = game.Host.World.Services.Find<global::Quillory.Data.RecordCatalog>()!.Relics;
