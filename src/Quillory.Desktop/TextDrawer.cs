@@ -242,7 +242,7 @@ public sealed class TextDrawer : IDisposable
         float ax1 = ax.Length(), down1 = down.Length();
         if (ax1 < 1e-4f || down1 < 1e-4f) return;
 
-        if (LayOut(cmd.Runs, cmd.FontSize, cmd.Size, cmd.Wrap, cmd.ShrinkToFit, down1, GlyphSize, cmd.GrownFrom) is not { } laid) return;
+        if (LayOut(cmd.Runs, cmd.FontSize, cmd.Size, cmd.Wrap, cmd.ShrinkToFit, down1, GlyphSize, cmd.GrownFrom, cmd.RoomHeight) is not { } laid) return;
         var (fontSize, exact, px, font, layout) = laid;
         float k = fontSize / px; // local units per font pixel
 
@@ -299,9 +299,10 @@ public sealed class TextDrawer : IDisposable
     /// it is drawn at and its lines at that size; null when it would be too small to draw. A text
     /// grown by the text size (<paramref name="grownFrom"/>: its size as made) takes as much of the
     /// growth as its box has room for: a line only as wide as its box (its height may grow with its
-    /// size), a wrapped text only as tall; never smaller than as made, unless it shrinks to fit anyway.</summary>
+    /// size, up to <paramref name="roomHeight"/> when set), a wrapped text only as tall; never smaller
+    /// than as made, unless it shrinks to fit anyway.</summary>
     (float fontSize, int exact, int px, SpriteFontBase font, TextLayout layout)? LayOut(IReadOnlyList<TextRun> runs, float fontSize, Vector2 box,
-        bool wrap, bool shrinkToFit, float pixelsPerUnit, Func<int, int> glyphSize, float grownFrom = 0f)
+        bool wrap, bool shrinkToFit, float pixelsPerUnit, Func<int, int> glyphSize, float grownFrom = 0f, float roomHeight = 0f)
     {
         bool grown = grownFrom > 0 && grownFrom < fontSize && box != Vector2.Zero;
         if ((shrinkToFit || grown) && box != Vector2.Zero)
@@ -319,7 +320,7 @@ public sealed class TextDrawer : IDisposable
             // Grown, it never ends smaller than it would be drawn at the size it was made with.
             float smallest = !grown ? fontSize * MinShrink
                 : shrinkToFit ? FittedFontSize(grownFrom, box, wrap, size => MeasureAt(size, false)) : grownFrom;
-            var fitBox = grown && !wrap ? new Vector2(box.X, box.Y * fontSize / grownFrom) : box;
+            var fitBox = grown && !wrap ? new Vector2(box.X, roomHeight > 0 ? roomHeight : box.Y * fontSize / grownFrom) : box;
             fontSize = FittedFontSize(fontSize, fitBox, wrap, size => MeasureAt(size, grown), smallest);
         }
         int exact = PixelSizeFor(fontSize * pixelsPerUnit);
@@ -332,12 +333,13 @@ public sealed class TextDrawer : IDisposable
 
     /// <summary>A text laid out as it is drawn once it rests at its size, in the text's own units,
     /// in a window of <paramref name="pixelsPerUnit"/> pixels per unit (2/3 for the canvas at
-    /// 1280×720): what the headless checks of the screens measure. <paramref name="grownFrom"/> as a
-    /// draw command's <see cref="DrawCommand.GrownFrom"/>.</summary>
-    public MeasuredText? Measure(IReadOnlyList<TextRun> runs, float fontSize, Vector2 box, bool wrap, bool shrinkToFit, float pixelsPerUnit, float grownFrom = 0f)
+    /// 1280×720): what the headless checks of the screens measure. <paramref name="grownFrom"/> and
+    /// <paramref name="roomHeight"/> as a draw command's.</summary>
+    public MeasuredText? Measure(IReadOnlyList<TextRun> runs, float fontSize, Vector2 box, bool wrap, bool shrinkToFit, float pixelsPerUnit,
+        float grownFrom = 0f, float roomHeight = 0f)
     {
         if (fonts == null || runs.Count == 0 || fontSize <= 0) return null;
-        if (LayOut(runs, fontSize, box, wrap, shrinkToFit, pixelsPerUnit, exact => exact, grownFrom) is not { } laid) return null;
+        if (LayOut(runs, fontSize, box, wrap, shrinkToFit, pixelsPerUnit, exact => exact, grownFrom, roomHeight) is not { } laid) return null;
         float k = laid.fontSize / laid.px;
         return new MeasuredText(laid.fontSize, laid.layout.Lines.Select(l => (string.Concat(l.Segments.Select(s => s.Text)), l.Width * k)).ToList(),
             laid.layout.Width * k, laid.layout.Lines.Count * laid.font.LineHeight * k);

@@ -51,6 +51,8 @@ public struct DrawCommand
     /// with. Where its box has no room for <see cref="FontSize"/>, it is drawn smaller, down to this
     /// (further only when it shrinks to fit anyway); a line's height may grow with it. 0: not grown.</summary>
     public float GrownFrom;
+    /// <summary>A grown line's height is held to this when set: the panel it stands on (a button, a ribbon).</summary>
+    public float RoomHeight;
     /// <summary>Drawn at its own size whatever the text size (set by the node).</summary>
     public bool KeepsSize;
 

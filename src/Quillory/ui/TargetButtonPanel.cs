@@ -130,7 +130,8 @@ public sealed class TargetButtonTipEffect : Widget
         circleImage.Size = new Vector2(ringSize);
         GameEngine.SizeFixed(circleImage, ringSize);
         tipContentText.Text = text;
-        textHeight = EstimatedHeight(text, tipContentText.FontSize, BoxWidth - 2 * Padding);
+        // Room for the text as it is drawn, at the player's text size.
+        textHeight = EstimatedHeight(text, tipContentText.FontSize * Engine.Drawing.TextScale.Of(World), BoxWidth - 2 * Padding);
         tipContentText.Size = new Vector2(BoxWidth - 2 * Padding, textHeight);
         floating = getIt;
         getItButton.SetActive(getIt);

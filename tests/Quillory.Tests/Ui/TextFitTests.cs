@@ -100,7 +100,7 @@ public class TextFitTests
             float grownFrom = scale > 1f ? label.FontSize : 0f;
             foreach (float window in Windows)
             {
-                if (drawer.Value.Measure(label.Runs, label.FontSize * scale, label.Size, label.Wrap, label.ShrinkToFit, window, grownFrom) is not { } laid) continue;
+                if (drawer.Value.Measure(label.Runs, label.FontSize * scale, label.Size, label.Wrap, label.ShrinkToFit, window, grownFrom, label.RoomHeight) is not { } laid) continue;
                 if (Problem(laid, label) is { } problem)
                 {
                     yield return $"{where}: {PathOf(label)} \"{RichText.Plain(label.Text)}\" {problem} at {(window < 1 ? "1280×720" : "1920×1080")}{(scale > 1 ? $", text {scale:P0}" : "")}";
@@ -108,6 +108,68 @@ public class TextFitTests
                 }
             }
         }
+    }
+
+    /// <summary>Where a text is drawn on the canvas at 1280×720: the rectangle of its lines, a little
+    /// inside the line height (a line's leading is not ink).</summary>
+    static (Vector2 Min, Vector2 Max)? DrawnArea(Label label, float scale)
+    {
+        float grownFrom = scale > 1f ? label.FontSize : 0f;
+        if (drawer.Value.Measure(label.Runs, label.FontSize * scale, label.Size, label.Wrap, label.ShrinkToFit, 2f / 3f, grownFrom, label.RoomHeight) is not { } laid)
+            return null;
+        var size = label.Size;
+        var origin = -label.Pivot * size;
+        float x = origin.X + label.Align switch { TextAlign.Left => 0, TextAlign.Right => size.X - laid.Width, _ => (size.X - laid.Width) / 2 };
+        float y = origin.Y + label.VAlign switch { TextVAlign.Top => 0, TextVAlign.Bottom => size.Y - laid.Height, _ => (size.Y - laid.Height) / 2 };
+        float inset = laid.Height / Math.Max(1, laid.Lines.Count) * 0.15f;
+        var m = label.WorldMatrix;
+        var a = m.Apply(new Vector2(x + 1, y + inset));
+        var b = m.Apply(new Vector2(x + laid.Width - 1, y + laid.Height - inset));
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    static bool Meet((Vector2 Min, Vector2 Max) p, (Vector2 Min, Vector2 Max) q) =>
+        p.Min.X < q.Max.X && q.Min.X < p.Max.X && p.Min.Y < q.Max.Y && q.Min.Y < p.Max.Y;
+
+    // Texts are compared with the others of the same panel (or of the screen beneath the panels).
+    static Node Layer(Label label)
+    {
+        // (The run-end banner is a band of its own over the heads-up texts.)
+        for (var n = label.Parent; n != null; n = n.Parent) if (n is ModalPanel or Canvas or global::Quillory.Ui.GameEndPanel) return n;
+        return label.World!.Root;
+    }
+
+    static bool Moving(Label label)
+    {
+        if (label.Parent is global::Quillory.Run.ScorePanel score && score.InFlight(label)) return true;
+        var tweens = label.World!.Tweens;
+        for (Node? n = label; n != null && n is not Canvas; n = n.Parent)
+            if (tweens.IsAnimating(n, "position") || tweens.IsAnimating(n, "scale")) return true;
+        return false;
+    }
+
+    /// <summary>Texts that the text size makes run into one another: two texts of one panel that are
+    /// apart at 100 % and meet at the size in use, as drawn at 1280×720.</summary>
+    static IEnumerable<string> Overlaps(HeadlessHost host, string where)
+    {
+        float scale = TextScale.Of(host.World);
+        if (scale <= 1f) yield break;
+        var shown = new List<(Label Label, (Vector2, Vector2) Plain, (Vector2, Vector2) Grown)>();
+        foreach (var label in host.World.FindObjectsOfType<Label>())
+        {
+            if (!label.ActiveInHierarchy || label.Runs.Count == 0 || string.IsNullOrWhiteSpace(label.Text) || label.EffectiveAlpha < 0.05f || label.Color.A == 0) continue;
+            // The layout is judged at rest: a text popping, shrinking away or flying is left out.
+            if (MathF.Abs(label.LossyScale.Y - 1f) > 0.02f || Moving(label)) continue;
+            if (DrawnArea(label, 1f) is not { } plain || DrawnArea(label, label.KeepsSize ? 1f : scale) is not { } grown) continue;
+            shown.Add((label, plain, grown));
+        }
+        for (int i = 0; i < shown.Count; i++)
+            for (int j = i + 1; j < shown.Count; j++)
+            {
+                var (p, q) = (shown[i], shown[j]);
+                if (Layer(p.Label) != Layer(q.Label) || Meet(p.Plain, q.Plain) || !Meet(p.Grown, q.Grown)) continue;
+                yield return $"{where}: {PathOf(p.Label)} \"{RichText.Plain(p.Label.Text)}\" runs into {PathOf(q.Label)} \"{RichText.Plain(q.Label.Text)}\" at text {scale:P0}";
+            }
     }
 
     [Theory]
@@ -123,6 +185,7 @@ public class TextFitTests
             {
                 game.Host.Frames(look == 0 ? 15 : 45);
                 found.AddRange(Faults(game.Host, $"{(LanguageEnum)languageIndex} {scene}"));
+                found.AddRange(Overlaps(game.Host, $"{(LanguageEnum)languageIndex} {scene}"));
             }
         }
         var faults = found.Distinct().ToList();
