@@ -15,6 +15,23 @@ if (args is ["--record", var scenePath])
     SceneRecord.Write(scenePath);
     return;
 }
+// `--text-sizes N` switches the frame's text size N times over 100, 125 and 150 % and prints what
+// the font system's glyph store holds after each: a switch must not keep adding atlases.
+if (args is ["--text-sizes", var switches])
+{
+    var bench = new DrawingBenchmarks();
+    bench.Setup();
+    bench.UseGameCharacterSet();
+    int[] sizes = [100, 125, 150];
+    for (int i = 0, n = int.Parse(switches); i < n; i++)
+    {
+        int percent = sizes[i % sizes.Length];
+        var (atlases, glyphSizes) = bench.DrawAtTextSize(percent);
+        Console.WriteLine($"switch {i + 1}: {percent}% · {atlases} atlas(es) · {glyphSizes} glyph sizes");
+    }
+    bench.Cleanup();
+    return;
+}
 if (args is ["--repeat", var which, var count])
 {
     var bench = new DrawingBenchmarks();

@@ -38,6 +38,10 @@ public sealed class TextDrawer : IDisposable
 
     public bool HasFont => fonts != null;
 
+    /// <summary>The glyph atlases the font system holds (2048×2048 each), and the glyph sizes it has
+    /// been asked for: what a change of text size adds to.</summary>
+    public (int Atlases, int Sizes) GlyphStore => (fonts?.Atlases.Count ?? 0, bySize.Count);
+
     // Glyphs made ahead of use. A size that texts stay at (drawn for half a second in a row) is
     // a resting size: texts at it are drawn at it exactly, and it is queued once for glyphs of the
     // whole character set when those texts have any character beyond ASCII, else of ASCII; sizes
