@@ -201,7 +201,9 @@ public sealed class ScorePanel : Widget
     float KeepOnScreen(Label at, Label label)
     {
         float right = Position.X + at.LocalPosition.X + 0.5f * MathF.Min(label.FontSize * Engine.Drawing.TextScale.Of(World), label.Size.X / Ems(label.Text)) * Ems(label.Text);
-        return MathF.Min(0f, Engine.Drawing.Camera.CanvasWidth - 4f - right);
+        // The view's own right edge: a window wider than 16:9 shows canvas beyond the reference width.
+        float edge = World?.Camera.VisibleMax.X ?? Engine.Drawing.Camera.CanvasWidth;
+        return MathF.Min(0f, edge - 4f - right);
     }
 
     // Digits and signs are a little over half a glyph wide, a point about a quarter.
