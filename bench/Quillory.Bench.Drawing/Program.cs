@@ -8,7 +8,7 @@ using Quillory.Bench.Drawing;
 // Wall times of software GL swing with the machine's load; instructions are steadier. `--repeat
 // raw|ours N` draws the frame N times without BenchmarkDotNet, for counting them, e.g. with
 //   perf stat -e instructions -- dotnet bin/Release/net10.0/Quillory.Bench.Drawing.dll --repeat ours 2000
-// (and N = 0 for the set-up alone). `--record FILE` writes the frame for the anchor program
+// (and N = 0 for the set-up alone); `--repeat ours N 150` at a text size of 150 %. `--record FILE` writes the frame for the anchor program
 // (bench/Quillory.Anchor), see SceneRecord.
 if (args is ["--record", var scenePath])
 {
@@ -32,9 +32,10 @@ if (args is ["--text-sizes", var switches])
     bench.Cleanup();
     return;
 }
-if (args is ["--repeat", var which, var count])
+if (args is ["--repeat", var which, var count, ..] && args.Length <= 4)
 {
-    var bench = new DrawingBenchmarks();
+    // A fourth argument: the text size in percent (100 when left out).
+    var bench = new DrawingBenchmarks { TextSize = args.Length == 4 ? int.Parse(args[3]) : 100 };
     bench.Setup();
     Func<Microsoft.Xna.Framework.Color> draw = which == "raw" ? bench.Raw : bench.Ours;
     for (int i = 0, n = int.Parse(count); i < n; i++) draw();

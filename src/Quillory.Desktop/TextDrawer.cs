@@ -311,21 +311,17 @@ public sealed class TextDrawer : IDisposable
         bool grown = grownFrom > 0 && grownFrom < fontSize && box != Vector2.Zero;
         if ((shrinkToFit || grown) && box != Vector2.Zero)
         {
-            (float, float) MeasureAt(float size, bool keepWords)
+            // Fitting tries a few sizes, each laid out anew: done once while the text, its box and
+            // the sizes it may rest at stay the same, not every frame.
+            var key = (fontSize, box, wrap, shrinkToFit, grownFrom, roomHeight, pixelsPerUnit, restingSizes.Count, ReferenceEquals(glyphSize.Target, this));
+            var memo = fits.GetOrCreateValue(runs);
+            if (!memo.Valid || memo.Key != key)
             {
-                int p = glyphSize(Math.Max(2, PixelSizeFor(size * pixelsPerUnit)));
-                var f = Font(p);
-                float u = size / p;
-                var l = Layout(runs, p, f, wrap && box.X > 0 ? box.X / u : null);
-                // Grown, a word that no longer fits a line is not cut: the text takes less of the growth.
-                float width = keepWords && l.CutWords ? box.X * 2 : l.Width * u;
-                return (width, l.Lines.Count * f.LineHeight * u);
+                memo.Size = FitSize(runs, fontSize, box, wrap, shrinkToFit, pixelsPerUnit, glyphSize, grown, grownFrom, roomHeight);
+                memo.Key = key;
+                memo.Valid = true;
             }
-            // Grown, it never ends smaller than it would be drawn at the size it was made with.
-            float smallest = !grown ? fontSize * MinShrink
-                : shrinkToFit ? FittedFontSize(grownFrom, box, wrap, size => MeasureAt(size, false)) : grownFrom;
-            var fitBox = grown && !wrap ? new Vector2(box.X, roomHeight > 0 ? roomHeight : box.Y * fontSize / grownFrom) : box;
-            fontSize = FittedFontSize(fontSize, fitBox, wrap, size => MeasureAt(size, grown), smallest);
+            fontSize = memo.Size;
         }
         int exact = PixelSizeFor(fontSize * pixelsPerUnit);
         if (exact < 2) return null;
@@ -334,6 +330,36 @@ public sealed class TextDrawer : IDisposable
         float k = fontSize / px;
         return (fontSize, exact, px, font, Layout(runs, px, font, wrap && box.X > 0 ? box.X / k : null));
     }
+
+    float FitSize(IReadOnlyList<TextRun> runs, float fontSize, Vector2 box, bool wrap, bool shrinkToFit, float pixelsPerUnit,
+        Func<int, int> glyphSize, bool grown, float grownFrom, float roomHeight)
+    {
+        (float, float) MeasureAt(float size, bool keepWords)
+        {
+            int p = glyphSize(Math.Max(2, PixelSizeFor(size * pixelsPerUnit)));
+            var f = Font(p);
+            float u = size / p;
+            var l = Layout(runs, p, f, wrap && box.X > 0 ? box.X / u : null);
+            // Grown, a word that no longer fits a line is not cut: the text takes less of the growth.
+            float width = keepWords && l.CutWords ? box.X * 2 : l.Width * u;
+            return (width, l.Lines.Count * f.LineHeight * u);
+        }
+        // Grown, it never ends smaller than it would be drawn at the size it was made with.
+        float smallest = !grown ? fontSize * MinShrink
+            : shrinkToFit ? FittedFontSize(grownFrom, box, wrap, size => MeasureAt(size, false)) : grownFrom;
+        var fitBox = grown && !wrap ? new Vector2(box.X, roomHeight > 0 ? roomHeight : box.Y * fontSize / grownFrom) : box;
+        return FittedFontSize(fontSize, fitBox, wrap, size => MeasureAt(size, grown), smallest);
+    }
+
+    // The size a text was last fitted at, with what it was fitted for.
+    sealed class FitMemo
+    {
+        public bool Valid;
+        public (float, Vector2, bool, bool, float, float, float, int, bool) Key;
+        public float Size;
+    }
+
+    readonly ConditionalWeakTable<IReadOnlyList<TextRun>, FitMemo> fits = new();
 
     /// <summary>A text laid out as it is drawn once it rests at its size, in the text's own units,
     /// in a window of <paramref name="pixelsPerUnit"/> pixels per unit (2/3 for the canvas at
