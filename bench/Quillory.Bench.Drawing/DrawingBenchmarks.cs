@@ -15,6 +15,7 @@ namespace Quillory.Bench.Drawing;
 /// (<see cref="RawFrame"/>). The frame is the rolling scene 200 frames in: a full board, its slot
 /// labels, the heads-up texts and floating numbers. Each measured draw ends by reading back one
 /// pixel of the window, so the GL driver's own work (software GL rasterises on its threads) is counted too.
+/// The frame is measured at the smallest and the largest text size.
 /// </summary>
 [MemoryDiagnoser]
 public class DrawingBenchmarks
@@ -29,6 +30,10 @@ public class DrawingBenchmarks
     readonly List<DrawCommand> frame = new(1024);
     readonly Color[] pixel = new Color[1];
 
+    /// <summary>The player's text size, in percent.</summary>
+    [Params(100, 150)]
+    public int TextSize { get; set; } = 100;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -40,6 +45,7 @@ public class DrawingBenchmarks
         string assets = AssetsLocator.Find(null);
         host = HeadlessHost.Start(new HeadlessOptions { Seed = 4, AssetsFolder = assets });
         host.World.Root.AddChild(new ShowcaseScenes("rolling"));
+        host.World.Services.Get<Quillory.Ui.GameSettings>().SetTextSize(TextSize);
         host.Frames(200);
         SceneWalker.BuildDrawList(host.World, frame);
 
@@ -70,6 +76,26 @@ public class DrawingBenchmarks
         using var file = File.Create(path);
         picture.SaveAsPng(file, Width, Height);
     }
+
+    /// <summary>Draws the frame at another text size (rebuilt from the scene as it stands), until its
+    /// glyphs are made; what the glyph store holds then.</summary>
+    public (int Atlases, int Sizes) DrawAtTextSize(int percent)
+    {
+        host.World.Services.Get<Quillory.Ui.GameSettings>().SetTextSize(percent);
+        SceneWalker.BuildDrawList(host.World, frame);
+        // A second of frames, as the game draws them: the sizes the texts rest at get the glyphs
+        // of the whole character set made ahead.
+        for (int i = 0; i < 60; i++)
+        {
+            Ours();
+            renderer.PrepareAhead(1 / 60.0, 20);
+        }
+        return renderer.Texts.GlyphStore;
+    }
+
+    /// <summary>Gives the glyphs made ahead the game's whole character set, as the game does.</summary>
+    public void UseGameCharacterSet() =>
+        renderer.Texts.SetCharacterSet(GameCharacterSet.Collect(AssetsLocator.Find(null), [typeof(Quillory.Hosting.GameComposition).Assembly, typeof(Quillory.Engine.Scene.World).Assembly]));
 
     [GlobalCleanup]
     public void Cleanup()

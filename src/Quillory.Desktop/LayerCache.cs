@@ -106,7 +106,7 @@ public sealed class LayerCache : IDisposable
             h.Add(c.Color.PackedValue);
             h.Add(c.Texture);
             h.Add(c.Size.X); h.Add(c.Size.Y); h.Add(c.Pivot.X); h.Add(c.Pivot.Y);
-            h.Add(c.SliceBorder); h.Add(c.FontSize); h.Add(c.Outline); h.Add(c.Width);
+            h.Add(c.SliceBorder); h.Add(c.FontSize); h.Add(c.GrownFrom); h.Add(c.RoomHeight); h.Add(c.Outline); h.Add(c.Width);
             if (c.Runs != null)
             {
                 h.Add((uint)c.Runs.Count);

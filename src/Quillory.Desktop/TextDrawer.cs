@@ -38,6 +38,10 @@ public sealed class TextDrawer : IDisposable
 
     public bool HasFont => fonts != null;
 
+    /// <summary>The glyph atlases the font system holds (2048×2048 each), and the glyph sizes it has
+    /// been asked for: what a change of text size adds to.</summary>
+    public (int Atlases, int Sizes) GlyphStore => (fonts?.Atlases.Count ?? 0, bySize.Count);
+
     // Glyphs made ahead of use. A size that texts stay at (drawn for half a second in a row) is
     // a resting size: texts at it are drawn at it exactly, and it is queued once for glyphs of the
     // whole character set when those texts have any character beyond ASCII, else of ASCII; sizes
@@ -206,10 +210,12 @@ public sealed class TextDrawer : IDisposable
     /// <summary>The font size at which a text fits its box: one line no wider than the box, a
     /// wrapped text no taller (tried again after each step, since a smaller wrapped text breaks its
     /// lines anew); never below <see cref="MinShrink"/> of the size asked for.
-    /// <paramref name="measureAt"/> gives the laid-out width and height at a font size.</summary>
-    public static float FittedFontSize(float fontSize, Vector2 box, bool wrap, Func<float, (float Width, float Height)> measureAt)
+    /// <paramref name="measureAt"/> gives the laid-out width and height at a font size;
+    /// <paramref name="smallest"/>, when given, is the floor instead.</summary>
+    public static float FittedFontSize(float fontSize, Vector2 box, bool wrap, Func<float, (float Width, float Height)> measureAt, float smallest = -1f)
     {
-        float size = fontSize, smallest = fontSize * MinShrink;
+        float size = fontSize;
+        if (smallest < 0) smallest = fontSize * MinShrink;
         for (int step = 0; step < MaxShrinkSteps; step++)
         {
             var (width, height) = measureAt(size);
@@ -240,7 +246,7 @@ public sealed class TextDrawer : IDisposable
         float ax1 = ax.Length(), down1 = down.Length();
         if (ax1 < 1e-4f || down1 < 1e-4f) return;
 
-        if (LayOut(cmd.Runs, cmd.FontSize, cmd.Size, cmd.Wrap, cmd.ShrinkToFit, down1, GlyphSize) is not { } laid) return;
+        if (LayOut(cmd.Runs, cmd.FontSize, cmd.Size, cmd.Wrap, cmd.ShrinkToFit, down1, GlyphSize, cmd.GrownFrom, cmd.RoomHeight) is not { } laid) return;
         var (fontSize, exact, px, font, layout) = laid;
         float k = fontSize / px; // local units per font pixel
 
@@ -294,20 +300,28 @@ public sealed class TextDrawer : IDisposable
     }
 
     /// <summary>The font size a text takes in its box (shrunk to fit when asked), the glyph size
-    /// it is drawn at and its lines at that size; null when it would be too small to draw.</summary>
+    /// it is drawn at and its lines at that size; null when it would be too small to draw. A text
+    /// grown by the text size (<paramref name="grownFrom"/>: its size as made) takes as much of the
+    /// growth as its box has room for: a line only as wide as its box (its height may grow with its
+    /// size, up to <paramref name="roomHeight"/> when set), a wrapped text only as tall; never smaller
+    /// than as made, unless it shrinks to fit anyway.</summary>
     (float fontSize, int exact, int px, SpriteFontBase font, TextLayout layout)? LayOut(IReadOnlyList<TextRun> runs, float fontSize, Vector2 box,
-        bool wrap, bool shrinkToFit, float pixelsPerUnit, Func<int, int> glyphSize)
+        bool wrap, bool shrinkToFit, float pixelsPerUnit, Func<int, int> glyphSize, float grownFrom = 0f, float roomHeight = 0f)
     {
-        if (shrinkToFit && box != Vector2.Zero)
+        bool grown = grownFrom > 0 && grownFrom < fontSize && box != Vector2.Zero;
+        if ((shrinkToFit || grown) && box != Vector2.Zero)
         {
-            fontSize = FittedFontSize(fontSize, box, wrap, size =>
+            // Fitting tries a few sizes, each laid out anew: done once while the text, its box and
+            // the sizes it may rest at stay the same, not every frame.
+            var key = (fontSize, box, wrap, shrinkToFit, grownFrom, roomHeight, pixelsPerUnit, restingSizes.Count, ReferenceEquals(glyphSize.Target, this));
+            var memo = fits.GetOrCreateValue(runs);
+            if (!memo.Valid || memo.Key != key)
             {
-                int p = glyphSize(Math.Max(2, PixelSizeFor(size * pixelsPerUnit)));
-                var f = Font(p);
-                float u = size / p;
-                var l = Layout(runs, p, f, wrap && box.X > 0 ? box.X / u : null);
-                return (l.Width * u, l.Lines.Count * f.LineHeight * u);
-            });
+                memo.Size = FitSize(runs, fontSize, box, wrap, shrinkToFit, pixelsPerUnit, glyphSize, grown, grownFrom, roomHeight);
+                memo.Key = key;
+                memo.Valid = true;
+            }
+            fontSize = memo.Size;
         }
         int exact = PixelSizeFor(fontSize * pixelsPerUnit);
         if (exact < 2) return null;
@@ -317,13 +331,45 @@ public sealed class TextDrawer : IDisposable
         return (fontSize, exact, px, font, Layout(runs, px, font, wrap && box.X > 0 ? box.X / k : null));
     }
 
+    float FitSize(IReadOnlyList<TextRun> runs, float fontSize, Vector2 box, bool wrap, bool shrinkToFit, float pixelsPerUnit,
+        Func<int, int> glyphSize, bool grown, float grownFrom, float roomHeight)
+    {
+        (float, float) MeasureAt(float size, bool keepWords)
+        {
+            int p = glyphSize(Math.Max(2, PixelSizeFor(size * pixelsPerUnit)));
+            var f = Font(p);
+            float u = size / p;
+            var l = Layout(runs, p, f, wrap && box.X > 0 ? box.X / u : null);
+            // Grown, a word that no longer fits a line is not cut: the text takes less of the growth.
+            float width = keepWords && l.CutWords ? box.X * 2 : l.Width * u;
+            return (width, l.Lines.Count * f.LineHeight * u);
+        }
+        // Grown, it never ends smaller than it would be drawn at the size it was made with.
+        float smallest = !grown ? fontSize * MinShrink
+            : shrinkToFit ? FittedFontSize(grownFrom, box, wrap, size => MeasureAt(size, false)) : grownFrom;
+        var fitBox = grown && !wrap ? new Vector2(box.X, roomHeight > 0 ? roomHeight : box.Y * fontSize / grownFrom) : box;
+        return FittedFontSize(fontSize, fitBox, wrap, size => MeasureAt(size, grown), smallest);
+    }
+
+    // The size a text was last fitted at, with what it was fitted for.
+    sealed class FitMemo
+    {
+        public bool Valid;
+        public (float, Vector2, bool, bool, float, float, float, int, bool) Key;
+        public float Size;
+    }
+
+    readonly ConditionalWeakTable<IReadOnlyList<TextRun>, FitMemo> fits = new();
+
     /// <summary>A text laid out as it is drawn once it rests at its size, in the text's own units,
     /// in a window of <paramref name="pixelsPerUnit"/> pixels per unit (2/3 for the canvas at
-    /// 1280×720): what the headless checks of the screens measure.</summary>
-    public MeasuredText? Measure(IReadOnlyList<TextRun> runs, float fontSize, Vector2 box, bool wrap, bool shrinkToFit, float pixelsPerUnit)
+    /// 1280×720): what the headless checks of the screens measure. <paramref name="grownFrom"/> and
+    /// <paramref name="roomHeight"/> as a draw command's.</summary>
+    public MeasuredText? Measure(IReadOnlyList<TextRun> runs, float fontSize, Vector2 box, bool wrap, bool shrinkToFit, float pixelsPerUnit,
+        float grownFrom = 0f, float roomHeight = 0f)
     {
         if (fonts == null || runs.Count == 0 || fontSize <= 0) return null;
-        if (LayOut(runs, fontSize, box, wrap, shrinkToFit, pixelsPerUnit, exact => exact) is not { } laid) return null;
+        if (LayOut(runs, fontSize, box, wrap, shrinkToFit, pixelsPerUnit, exact => exact, grownFrom, roomHeight) is not { } laid) return null;
         float k = laid.fontSize / laid.px;
         return new MeasuredText(laid.fontSize, laid.layout.Lines.Select(l => (string.Concat(l.Segments.Select(s => s.Text)), l.Width * k)).ToList(),
             laid.layout.Width * k, laid.layout.Lines.Count * laid.font.LineHeight * k);

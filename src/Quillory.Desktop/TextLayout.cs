@@ -18,6 +18,9 @@ public sealed class TextLayout
 
     public float Width { get; private set; }
 
+    /// <summary>Whether a word wider than the whole line had to be cut into characters.</summary>
+    public bool CutWords { get; private set; }
+
     /// <summary>Lays out <paramref name="runs"/>; with <paramref name="wrapWidth"/> set, lines break
     /// between words, after the hyphen of a compound, and anywhere between CJK characters (but
     /// before no closing punctuation), to stay within it.</summary>
@@ -30,7 +33,8 @@ public sealed class TextLayout
         var current = new List<Token>();
         float x = 0;
         bool afterWrap = false;
-        foreach (var token in Split(tokens, measure, wrapWidth))
+        var cut = new System.Runtime.CompilerServices.StrongBox<bool>();
+        foreach (var token in Split(tokens, measure, wrapWidth, cut))
         {
             if (token.Kind == TokenKind.NewLine)
             {
@@ -76,7 +80,7 @@ public sealed class TextLayout
         }
         lines.Add(current);
 
-        var layout = new TextLayout();
+        var layout = new TextLayout { CutWords = cut.Value };
         var sb = new StringBuilder();
         foreach (var lineTokens in lines)
         {
@@ -137,7 +141,7 @@ public sealed class TextLayout
     }
 
     /// <summary>Measures the tokens; a word wider than the whole line is cut into characters.</summary>
-    static IEnumerable<Token> Split(List<Token> tokens, Func<string, float> measure, float? wrapWidth)
+    static IEnumerable<Token> Split(List<Token> tokens, Func<string, float> measure, float? wrapWidth, System.Runtime.CompilerServices.StrongBox<bool> cut)
     {
         foreach (var t in tokens)
         {
@@ -145,6 +149,7 @@ public sealed class TextLayout
             float w = measure(t.Text);
             if (wrapWidth is { } max && t.Kind == TokenKind.Word && w > max && t.Text.Length > 1)
             {
+                cut.Value = true;
                 for (int i = 0; i < t.Text.Length; i++)
                 {
                     int len = char.IsHighSurrogate(t.Text[i]) && i + 1 < t.Text.Length ? 2 : 1;

@@ -47,6 +47,14 @@ public struct DrawCommand
     public bool ShrinkToFit;
     /// <summary>A dark outline around the glyphs, as a fraction of the glyph height (0: none).</summary>
     public float Outline;
+    /// <summary>A text grown by the player's text size (<see cref="TextScale"/>): the size it was made
+    /// with. Where its box has no room for <see cref="FontSize"/>, it is drawn smaller, down to this
+    /// (further only when it shrinks to fit anyway); a line's height may grow with it. 0: not grown.</summary>
+    public float GrownFrom;
+    /// <summary>A grown line's height is held to this when set: the panel it stands on (a button, a ribbon).</summary>
+    public float RoomHeight;
+    /// <summary>Drawn at its own size whatever the text size (set by the node).</summary>
+    public bool KeepsSize;
 
     // Polygon (convex, filled) or Line (polyline of Width local units); local points.
     public Vector2[]? Points;

@@ -63,6 +63,7 @@ public static class SceneWalker
             EmitCanvas(canvas, into, 1f);
         b.Canvases.Clear();
         world.Services.Find<ColorSwap>()?.Apply(into);
+        world.Services.Find<TextScale>()?.Apply(into);
     }
 
     // Below an active node, a child is active in the hierarchy exactly when its own flag is set.

@@ -31,6 +31,10 @@ public class TextNode : Node, IDrawable, IFadable
     /// text readable over any picture.</summary>
     public float Outline { get; set; }
 
+    /// <summary>Drawn at <see cref="FontSize"/> whatever the player's text size (<see cref="TextScale"/>):
+    /// for a text in a fixed place on the board that has no room to grow.</summary>
+    public bool KeepsSize { get; set; }
+
     public float Alpha
     {
         get => Color.A / 255f;
@@ -43,6 +47,6 @@ public class TextNode : Node, IDrawable, IFadable
         ref var cmd = ref DrawList.Append(into);
         cmd.Kind = DrawKind.Text; cmd.Transform = toCanvas; cmd.YUp = true; cmd.Color = Color;
         cmd.Runs = runs; cmd.FontSize = FontSize; cmd.Align = Align; cmd.VAlign = TextVAlign.Middle;
-        cmd.Pivot = new Vector2(0.5f, 0.5f); cmd.Outline = Outline;
+        cmd.Pivot = new Vector2(0.5f, 0.5f); cmd.Outline = Outline; cmd.KeepsSize = KeepsSize;
     }
 }

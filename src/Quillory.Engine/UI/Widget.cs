@@ -171,6 +171,13 @@ public class Label : Widget
     /// <summary>A dark outline around the glyphs, as a fraction of their height (0: none).</summary>
     public float Outline { get; set; }
 
+    /// <summary>Drawn at <see cref="FontSize"/> whatever the player's text size (<see cref="Drawing.TextScale"/>).</summary>
+    public bool KeepsSize { get; set; }
+
+    /// <summary>How tall a line grown by the text size may become: the panel the label stands on
+    /// (a button, a ribbon), when it stands on one; 0 where nothing holds it.</summary>
+    public float RoomHeight => Parent is Panel p ? MathF.Max(p.Size.Y, Size.Y) : 0f;
+
     public override void EmitWidget(List<DrawCommand> into, in Affine toCanvas, float alpha)
     {
         var c = Faded(Color, alpha);
@@ -178,6 +185,6 @@ public class Label : Widget
         ref var cmd = ref DrawList.Append(into);
         cmd.Kind = DrawKind.Text; cmd.Transform = toCanvas; cmd.Color = c; cmd.Runs = runs;
         cmd.FontSize = FontSize; cmd.Align = Align; cmd.VAlign = VAlign; cmd.Size = Size; cmd.Pivot = Pivot;
-        cmd.Wrap = Wrap; cmd.ShrinkToFit = ShrinkToFit; cmd.Outline = Outline;
+        cmd.Wrap = Wrap; cmd.ShrinkToFit = ShrinkToFit; cmd.Outline = Outline; cmd.KeepsSize = KeepsSize; cmd.RoomHeight = RoomHeight;
     }
 }

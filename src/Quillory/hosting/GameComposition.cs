@@ -74,7 +74,9 @@ public static class GameComposition
         world.Services.Set(motion);
         var swap = new Engine.Drawing.ColorSwap();
         world.Services.Set(swap);
-        var settings = new GameSettings(prefs, sound, world.Clock, application.Window, motion, new PaletteChoice(catalog, swap));
+        var textScale = new Engine.Drawing.TextScale();
+        world.Services.Set(textScale);
+        var settings = new GameSettings(prefs, sound, world.Clock, application.Window, motion, new PaletteChoice(catalog, swap), textScale);
         world.Services.Set(settings);
         settings.ApplyAtStart(options);
         // The music holds while the player is in another window.

@@ -48,7 +48,14 @@ public sealed class CharacterValueRecordPanel : Widget
         sortByMagButton = AddChild(Style.Button("sortByMagButton", "", new Vector2(355, -320), new Vector2(280, 62), Style.ButtonBlue, SortByMagAverage).Localize("By average multiplier"));
         var columns = CharacterValueRecordContainer.ColumnX;
         for (int i = 0; i < ColumnLabels.Length; i++)
-            AddChild(Style.Text("column" + i, "", new Vector2(columns[i], -240), Style.MinSize, Style.InkDim, width: 150).Localize(ColumnLabels[i]));
+        {
+            // A heading keeps to its own column, on two lines where it needs them, so that a larger
+            // text size does not run it into the next.
+            float room = MathF.Min(i > 0 ? columns[i] - columns[i - 1] : float.MaxValue, i < columns.Length - 1 ? columns[i + 1] - columns[i] : float.MaxValue);
+            var heading = AddChild(Style.Paragraph("column" + i, "", new Vector2(columns[i], -240), new Vector2(MathF.Min(150, room - 6), 70), Style.MinSize, Style.InkDim));
+            heading.VAlign = TextVAlign.Middle;
+            heading.Localize(ColumnLabels[i]);
+        }
         emptyText = AddChild(Style.Text("emptyText", "", new Vector2(0, 0), Style.BodySize, Style.InkDim, width: 800).Localize("No character scored in this run"));
         emptyText.SetActive(false);
     }

@@ -63,6 +63,7 @@ public sealed class ScorePanel : Widget
         Size = new Vector2(320, 260);
         scoreText = AddChild(Style.Text("scoreText", "0", ScoreAt, TotalSize, Style.ScoreBlue, width: TotalWidth));
         magText = AddChild(Style.Text("magText", "1", MagAt, TotalSize, Style.MultiplierRed, width: TotalWidth - 20));
+        scoreText.KeepsSize = magText.KeepsSize = true;
         AddChild(Style.Text("times", "×", new Vector2((ScoreAt.X + MagAt.X) / 2 + 6, 2), 36, Style.InkDim, width: 40));
         AddChild(Style.Text("scoreCaption", "", ScoreAt + new Vector2(0, 50), Style.SmallSize, Style.InkDim, width: TotalWidth).Localize("Score"));
         AddChild(Style.Text("magCaption", "", MagAt + new Vector2(0, 50), Style.SmallSize, Style.InkDim, width: MagCaptionWidth).Localize("Multiplier"));
@@ -162,14 +163,25 @@ public sealed class ScorePanel : Widget
         }
     }
 
-    // Long totals shrink to keep within their column rather than run into the other one.
-    static void FitTotal(Label total, float width) =>
-        total.FontSize = MathHelper.Clamp(width / (0.56f * MathF.Max(1, total.Text.Length)), Style.MinSize, TotalSize);
+    // Long totals shrink to keep within their column rather than run into the other one. They are
+    // sized here for the player's text size (and so keep the size given): a total grows while it
+    // leaves the "×" between the columns clear, and never ends smaller than at 100 %.
+    void FitTotal(Label total, float width)
+    {
+        float chars = 0.56f * MathF.Max(1, total.Text.Length);
+        float plain = MathHelper.Clamp(width / chars, Style.MinSize, TotalSize);
+        float scale = Engine.Drawing.TextScale.Of(World);
+        total.FontSize = scale > 1f ? MathF.Max(plain, MathF.Min(TotalSize * scale, (width - TimesClearance) / chars)) : plain;
+    }
+
+    // What a grown total leaves free of its column for the "×" beside it.
+    const float TimesClearance = 40f;
 
     void SpawnAddLabel(Label at, List<Label> list, float value, Color color, float size)
     {
         if (World == null) return;
-        var label = AddChild(Style.Text("addValueEffect", Numbers.Signed(value), at.LocalPosition + new Vector2(0, -50), size, color, width: 120 + 6 * size));
+        var label = AddChild(Style.Text("addValueEffect", Numbers.Signed(value), at.LocalPosition + new Vector2(0, -50), size, color,
+            width: MathF.Max(TotalWidth - 40, Ems(Numbers.Signed(value)) * size + 12)));
         label.Outline = Style.WorldOutline;
         list.Add(label);
         unlaunched.Add(label);
@@ -183,16 +195,23 @@ public sealed class ScorePanel : Widget
 
     /// <summary>Where label k of a column of n stands: the newest lowest, one gap above the base.</summary>
     Vector2 StackPlace(Label at, int k, int n, Label label) =>
-        at.LocalPosition + new Vector2(KeepOnScreen(at, label), -(50 + scoreAddEffectGapDistance * (n - k)));
+        at.LocalPosition + new Vector2(KeepOnScreen(at, label), -(50 + scoreAddEffectGapDistance * Engine.Drawing.TextScale.Of(World) * (n - k)));
 
     // A large label in the column by the screen's right edge moves left just enough to be read whole.
     float KeepOnScreen(Label at, Label label)
     {
-        // Digits and signs are a little over half a glyph wide, a point about a quarter.
+        float right = Position.X + at.LocalPosition.X + 0.5f * MathF.Min(label.FontSize * Engine.Drawing.TextScale.Of(World), label.Size.X / Ems(label.Text)) * Ems(label.Text);
+        // The view's own right edge: a window wider than 16:9 shows canvas beyond the reference width.
+        float edge = World?.Camera.VisibleMax.X ?? Engine.Drawing.Camera.CanvasWidth;
+        return MathF.Min(0f, edge - 4f - right);
+    }
+
+    // Digits and signs are a little over half a glyph wide, a point about a quarter.
+    static float Ems(string text)
+    {
         float ems = 0f;
-        foreach (char c in label.Text) ems += c == '.' ? 0.27f : 0.57f;
-        float right = Position.X + at.LocalPosition.X + 0.5f * label.FontSize * ems;
-        return MathF.Min(0f, Engine.Drawing.Camera.CanvasWidth - 4f - right);
+        foreach (char c in text) ems += c == '.' ? 0.27f : 0.57f;
+        return MathF.Max(ems, 0.57f);
     }
 
     void Restack(Label at, List<Label> list)
@@ -232,12 +251,15 @@ public sealed class ScorePanel : Widget
             label.KillAnimations();
             label.LocalScale = Vector2.One;
             // Two values paid at once (score and multiplier) start side by side.
-            var start = from + new Vector2((i - (unlaunched.Count - 1) * 0.5f) * 90f, 0);
+            var start = from + new Vector2((i - (unlaunched.Count - 1) * 0.5f) * 90f * Engine.Drawing.TextScale.Of(World), 0);
             label.LocalPosition = start;
             flights.Add(new Flight(label, start));
         }
         unlaunched.Clear();
     }
+
+    /// <summary>Whether a label is on its way from the slot that paid it to its column.</summary>
+    public bool InFlight(Label label) => flights.Any(f => f.Label == label);
 
     // While a count runs, and on the frame it lands, the figures are drawn afresh.
     bool counting;

@@ -41,7 +41,7 @@ public sealed class RunHistoryPanel : ModalPanel
         this.fromTitle = fromTitle;
         var card = Card;
         card.AddChild(Style.Text("title", "", new Vector2(0, -455), Style.TitleSize, Style.Gold, width: 1400).Localize("Run history"));
-        figuresText = card.AddChild(Style.Paragraph("figures", "", new Vector2(ListX, -395), new Vector2(ListWidth, 200), Style.MinSize, Style.InkDim, TextAlign.Left));
+        figuresText = card.AddChild(Style.Paragraph("figures", "", new Vector2(ListX, -318), new Vector2(ListWidth, 190), Style.MinSize, Style.InkDim, TextAlign.Left));
         emptyText = card.AddChild(Style.Text("empty", "", new Vector2(ListX, 60), Style.BodySize, Style.InkDim, width: ListWidth).Localize("No run finished yet"));
         summary = card.AddChild(new RunSummaryPanel { showsCurrentRun = false, LocalPosition = new Vector2(470, -30) });
         replayButton = card.AddChild(Style.Button("playSeedButton", "", new Vector2(470, 330), new Vector2(460, 84), Style.ButtonGreen, PlayChosenSeed)

@@ -37,15 +37,21 @@ public sealed class ButtonPrompt : Panel
         var existing = button.FindChild<ButtonPrompt>(NodeName);
         if (existing != null) return existing;
         var prompt = button.AddChild(new ButtonPrompt(keyName, padName));
-        prompt.LocalPosition = new Vector2(button.Size.X * (1 - button.Pivot.X) - 30, -button.Size.Y * button.Pivot.Y + 6);
+        prompt.corner = new Vector2(button.Size.X * (1 - button.Pivot.X) - 30, -button.Size.Y * button.Pivot.Y + 6);
         prompt.Refresh();
         return prompt;
     }
+
+    Vector2 corner;
 
     protected override void OnUpdate() => Refresh();
 
     void Refresh()
     {
+        // A caption grown by the text size fills more of its button: the prompt moves out over the
+        // corner to keep clear of it.
+        float grown = Engine.Drawing.TextScale.Of(World) - 1f;
+        LocalPosition = corner + new Vector2(80f, -20f) * grown;
         var text = World?.Input.LastDevice == InputDevice.Gamepad ? padName : keyName;
         if (label.Text != text) label.Text = text;
     }

@@ -7,29 +7,30 @@ namespace Quillory.Ui;
 
 /// <summary>
 /// The settings, from the title and from the pause panel: music and effects volume, window or
-/// fullscreen, the window's size, the language, the game speed, reduced motion and the
-/// palette. Every change takes effect and
+/// fullscreen, the window's size, the language, the game speed, reduced motion, the
+/// palette and the text size. Every change takes effect and
 /// is stored at once; the panel only shows <see cref="GameSettings"/> and passes changes on.
 /// </summary>
 public sealed class SettingsPanel : ModalPanel
 {
     // Volume sliders move in steps of this many percent, so a drag stores a few values, not dozens.
     const int VolumeStep = 5;
-    const float RowHeight = 92f;
-    const float ControlsX = 150f;
+    const float RowHeight = 84f;
+    const float ControlsX = 210f;
+    const float LabelX = -470f, LabelWidth = 400f;
 
     readonly VolumeRow music, effects;
-    readonly Choice displayMode, gameSpeed, reducedMotion;
+    readonly Choice displayMode, gameSpeed, reducedMotion, textSize;
     readonly Choice? palette;
     readonly Stepper windowSize, language;
     public readonly Button closeButton;
 
-    public SettingsPanel() : base("SettingsPanel", new Vector2(1200, 1040))
+    public SettingsPanel() : base("SettingsPanel", new Vector2(1400, 1040))
     {
         var card = Card;
-        card.AddChild(Style.Text("title", "", new Vector2(0, -445), Style.TitleSize, Style.Gold, width: 1000).Localize("Settings"));
+        card.AddChild(Style.Text("title", "", new Vector2(0, -450), Style.TitleSize, Style.Gold, width: 1000).Localize("Settings"));
 
-        float y = -345;
+        float y = -362;
         music = new VolumeRow(card, "music", "Music volume", y, p => Settings?.SetMusicVolume(p));
         effects = new VolumeRow(card, "effects", "Effects volume", y += RowHeight, p => Settings?.SetEffectsVolume(p));
         displayMode = new Choice(card, "displayMode", "Display mode", y += RowHeight, ["Windowed", "Fullscreen"], i => Settings?.SetFullscreen(i == 1));
@@ -39,8 +40,10 @@ public sealed class SettingsPanel : ModalPanel
         reducedMotion = new Choice(card, "reducedMotion", "Reduced motion", y += RowHeight, ["Off", "On"], i => Settings?.SetReducedMotion(i == 1));
         if (CurrentWorld.Find<GameSettings>()?.Palettes is { } palettes)
             palette = new Choice(card, "palette", "Colour palette", y += RowHeight, palettes.Names.ToArray(), i => Settings?.SetPalette(i));
+        textSize = new Choice(card, "textSize", "Text size", y += RowHeight, GameSettings.TextSizes.Select(p => p + "%").ToArray(),
+            i => Settings?.SetTextSize(GameSettings.TextSizes[i]), localized: false);
 
-        closeButton = card.AddChild(Style.Button("closeButton", "", new Vector2(0, 440), new Vector2(340, 96), Style.ButtonGreen, Close).Localize("Done"));
+        closeButton = card.AddChild(Style.Button("closeButton", "", new Vector2(0, 446), new Vector2(340, 96), Style.ButtonGreen, Close).Localize("Done"));
     }
 
     /// <summary>Opens the settings over a canvas, or returns the panel already open.</summary>
@@ -73,6 +76,7 @@ public sealed class SettingsPanel : ModalPanel
     public Choice GameSpeedRow => gameSpeed;
     public Choice ReducedMotionRow => reducedMotion;
     public Choice? PaletteRow => palette;
+    public Choice TextSizeRow => textSize;
 
     void Refresh()
     {
@@ -87,6 +91,7 @@ public sealed class SettingsPanel : ModalPanel
         gameSpeed.Show(s.GameSpeed - 1);
         reducedMotion.Show(s.ReducedMotion ? 1 : 0);
         palette?.Show(s.PaletteIndex);
+        textSize.Show(Array.IndexOf(GameSettings.TextSizes, s.TextSizePercent));
     }
 
     void StepWindowSize(int step)
@@ -108,7 +113,7 @@ public sealed class SettingsPanel : ModalPanel
     }
 
     static Label RowLabel(Widget card, string name, string key, float y) =>
-        card.AddChild(Style.Text(name + "Label", "", new Vector2(-400, y), Style.HeadingSize * 0.85f, Style.Ink, TextAlign.Left, width: 300).Localize(key));
+        card.AddChild(Style.Text(name + "Label", "", new Vector2(LabelX, y), Style.HeadingSize * 0.85f, Style.Ink, TextAlign.Left, width: LabelWidth).Localize(key));
 
     /// <summary>A volume: − and + buttons around a slider that can be dragged, and the percentage.</summary>
     public sealed class VolumeRow
@@ -169,8 +174,8 @@ public sealed class SettingsPanel : ModalPanel
             for (int i = 0; i < labels.Length; i++)
             {
                 int index = i;
-                float x = ControlsX + (i - (labels.Length - 1) / 2f) * 230f;
-                options[i] = card.AddChild(Style.Button(name + i, labels[i], new Vector2(x, y), new Vector2(210, 76), Style.ButtonGrey, () => choose(index)));
+                float x = ControlsX + (i - (labels.Length - 1) / 2f) * 285f;
+                options[i] = card.AddChild(Style.Button(name + i, labels[i], new Vector2(x, y), new Vector2(270, 76), Style.ButtonGrey, () => choose(index)));
                 if (localized) options[i].Localize(labels[i]);
             }
         }

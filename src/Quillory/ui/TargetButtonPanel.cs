@@ -90,7 +90,11 @@ public sealed class TargetButtonPanel : Canvas
 public sealed class TargetButtonTipEffect : Widget
 {
     public const string RingSprite = "sprites/ui/ring.png";
-    const float BoxWidth = 600f, Padding = 20f, GetItRoom = 70f, Gap = 50f;
+    const float BaseBoxWidth = 600f, Padding = 20f, GetItRoom = 70f, Gap = 50f;
+
+    // The box widens with a larger text size, a third at most, so that a hint keeps about as
+    // many lines (and stays clear of what it points at) rather than only growing taller.
+    float BoxWidth => BaseBoxWidth * MathF.Min(Engine.Drawing.TextScale.Of(World), 4f / 3f);
 
     public readonly Label tipContentText;
     public readonly Button getItButton;
@@ -108,9 +112,9 @@ public sealed class TargetButtonTipEffect : Widget
     {
         Size = Vector2.Zero;
         circleImage = AddChild(new Image("circleImage") { Sprite = RingSprite, Color = Style.Gold, PreserveAspect = true });
-        box = AddChild(Style.Panel("box", Vector2.Zero, new Vector2(BoxWidth, 100), Style.PanelFill));
+        box = AddChild(Style.Panel("box", Vector2.Zero, new Vector2(BaseBoxWidth, 100), Style.PanelFill));
         box.BlocksPointer = false;
-        tipContentText = box.AddChild(Style.Paragraph("tipContentText", "", Vector2.Zero, new Vector2(BoxWidth - 2 * Padding, 60), Style.BodySize * 0.9f));
+        tipContentText = box.AddChild(Style.Paragraph("tipContentText", "", Vector2.Zero, new Vector2(BaseBoxWidth - 2 * Padding, 60), Style.BodySize * 0.9f));
         tipContentText.VAlign = TextVAlign.Middle;
         tipContentText.ShrinkToFit = true;
         getItButton = AddChild(Style.Button("getItButton", "", Vector2.Zero, new Vector2(200, 64), Style.ButtonGreen, GetIt).Localize("Got it"));
@@ -130,7 +134,8 @@ public sealed class TargetButtonTipEffect : Widget
         circleImage.Size = new Vector2(ringSize);
         GameEngine.SizeFixed(circleImage, ringSize);
         tipContentText.Text = text;
-        textHeight = EstimatedHeight(text, tipContentText.FontSize, BoxWidth - 2 * Padding);
+        // Room for the text as it is drawn, at the player's text size.
+        textHeight = EstimatedHeight(text, tipContentText.FontSize * Engine.Drawing.TextScale.Of(World), BoxWidth - 2 * Padding);
         tipContentText.Size = new Vector2(BoxWidth - 2 * Padding, textHeight);
         floating = getIt;
         getItButton.SetActive(getIt);

@@ -64,6 +64,26 @@ public class ScreenShapeTests
         Assert.Equal(rollCornerGap, cam.VisibleMax - Rect(RollButton.instance!).max, new Vector2Comparer(1f));
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    [InlineData(3440, 1440)]
+    public void A_multiplier_label_stands_in_its_column_whatever_the_width_of_the_view(int width, int height)
+    {
+        using var game = new GameHarness(seed: 5);
+        game.StartRun();
+        game.Host.Frames(2);
+        game.PlaceFirstOffer();
+        game.Host.World.SetWindowShape(width, height);
+        game.Host.Frames(2);
+        var score = game.Host.World.Services.Get<ScorePanel>();
+        score.AddMag(0.25f);
+        game.Host.Frames(30);
+        var label = score.magAddEffectList.Last();
+        // Only a label that would run off the view's right edge moves left: this one fits.
+        Assert.Equal(score.magText.LocalPosition.X, label.LocalPosition.X, 1);
+    }
+
     [Fact]
     public void A_press_lands_on_a_widget_anchored_to_the_edge_where_it_is_drawn()
     {

@@ -13,15 +13,33 @@ using Quillory.Ui;
 namespace Quillory.Tests.Ui;
 
 /// <summary>
-/// Every prepared screen in every language, laid out with the game's own faces as it is drawn at
-/// 1280×720 and at 1920×1080: no text runs out of its box, none is broken inside a word (or, in
-/// Chinese, starts a line with closing punctuation), and none is shrunk below the style's floor.
+/// Every prepared screen in every language and at every text size, laid out with the game's own
+/// faces as it is drawn at 1280×720 and at 1920×1080: no text runs out of its box, none is broken
+/// inside a word (or, in Chinese, starts a line with closing punctuation), and none is shrunk below
+/// the style's floor.
 /// </summary>
 public class TextFitTests
 {
     static readonly Lazy<TextDrawer> drawer = new(() => new TextDrawer(AssetPaths.Assets));
 
     public static TheoryData<int> Languages() => new() { 0, 1, 2, 3, 4 };
+
+    /// <summary>Every language at every text size.</summary>
+    public static TheoryData<int, int> LanguagesAndSizes()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (int language in new[] { 0, 1, 2, 3, 4 })
+            foreach (int size in GameSettings.TextSizes) data.Add(language, size);
+        return data;
+    }
+
+    /// <summary>A harness in a language with the text size set as the settings panel sets it.</summary>
+    static GameHarness Game(int languageIndex, int textSize)
+    {
+        var game = new GameHarness(language: languageIndex, developerTools: true);
+        game.Host.World.Services.Get<GameSettings>().SetTextSize(textSize);
+        return game;
+    }
 
     // Window pixels per canvas unit: 1280×720 and 1920×1080.
     static readonly float[] Windows = [2f / 3f, 1f];
@@ -77,31 +95,97 @@ public class TextFitTests
         foreach (var label in labels)
         {
             if (!label.ActiveInHierarchy || label.Runs.Count == 0 || string.IsNullOrWhiteSpace(label.Text) || label.Color.A == 0) continue;
+            // Grown by the text size as the frame is drawn.
+            float scale = label.KeepsSize ? 1f : TextScale.Of(label.World);
+            float grownFrom = scale > 1f ? label.FontSize : 0f;
             foreach (float window in Windows)
             {
-                if (drawer.Value.Measure(label.Runs, label.FontSize, label.Size, label.Wrap, label.ShrinkToFit, window) is not { } laid) continue;
+                if (drawer.Value.Measure(label.Runs, label.FontSize * scale, label.Size, label.Wrap, label.ShrinkToFit, window, grownFrom, label.RoomHeight) is not { } laid) continue;
                 if (Problem(laid, label) is { } problem)
                 {
-                    yield return $"{where}: {PathOf(label)} \"{RichText.Plain(label.Text)}\" {problem} at {(window < 1 ? "1280×720" : "1920×1080")}";
+                    yield return $"{where}: {PathOf(label)} \"{RichText.Plain(label.Text)}\" {problem} at {(window < 1 ? "1280×720" : "1920×1080")}{(scale > 1 ? $", text {scale:P0}" : "")}";
                     break;
                 }
             }
         }
     }
 
+    /// <summary>Where a text is drawn on the canvas at 1280×720: the rectangle of its lines, a little
+    /// inside the line height (a line's leading is not ink).</summary>
+    static (Vector2 Min, Vector2 Max)? DrawnArea(Label label, float scale)
+    {
+        float grownFrom = scale > 1f ? label.FontSize : 0f;
+        if (drawer.Value.Measure(label.Runs, label.FontSize * scale, label.Size, label.Wrap, label.ShrinkToFit, 2f / 3f, grownFrom, label.RoomHeight) is not { } laid)
+            return null;
+        var size = label.Size;
+        var origin = -label.Pivot * size;
+        float x = origin.X + label.Align switch { TextAlign.Left => 0, TextAlign.Right => size.X - laid.Width, _ => (size.X - laid.Width) / 2 };
+        float y = origin.Y + label.VAlign switch { TextVAlign.Top => 0, TextVAlign.Bottom => size.Y - laid.Height, _ => (size.Y - laid.Height) / 2 };
+        float inset = laid.Height / Math.Max(1, laid.Lines.Count) * 0.15f;
+        var m = label.WorldMatrix;
+        var a = m.Apply(new Vector2(x + 1, y + inset));
+        var b = m.Apply(new Vector2(x + laid.Width - 1, y + laid.Height - inset));
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    static bool Meet((Vector2 Min, Vector2 Max) p, (Vector2 Min, Vector2 Max) q) =>
+        p.Min.X < q.Max.X && q.Min.X < p.Max.X && p.Min.Y < q.Max.Y && q.Min.Y < p.Max.Y;
+
+    // Texts are compared with the others of the same panel (or of the screen beneath the panels).
+    static Node Layer(Label label)
+    {
+        // (The run-end banner is a band of its own over the heads-up texts.)
+        for (var n = label.Parent; n != null; n = n.Parent) if (n is ModalPanel or Canvas or global::Quillory.Ui.GameEndPanel) return n;
+        return label.World!.Root;
+    }
+
+    static bool Moving(Label label)
+    {
+        if (label.Parent is global::Quillory.Run.ScorePanel score && score.InFlight(label)) return true;
+        var tweens = label.World!.Tweens;
+        for (Node? n = label; n != null && n is not Canvas; n = n.Parent)
+            if (tweens.IsAnimating(n, "position") || tweens.IsAnimating(n, "scale")) return true;
+        return false;
+    }
+
+    /// <summary>Texts that the text size makes run into one another: two texts of one panel that are
+    /// apart at 100 % and meet at the size in use, as drawn at 1280×720.</summary>
+    static IEnumerable<string> Overlaps(HeadlessHost host, string where)
+    {
+        float scale = TextScale.Of(host.World);
+        if (scale <= 1f) yield break;
+        var shown = new List<(Label Label, (Vector2, Vector2) Plain, (Vector2, Vector2) Grown)>();
+        foreach (var label in host.World.FindObjectsOfType<Label>())
+        {
+            if (!label.ActiveInHierarchy || label.Runs.Count == 0 || string.IsNullOrWhiteSpace(label.Text) || label.EffectiveAlpha < 0.05f || label.Color.A == 0) continue;
+            // The layout is judged at rest: a text popping, shrinking away or flying is left out.
+            if (MathF.Abs(label.LossyScale.Y - 1f) > 0.02f || Moving(label)) continue;
+            if (DrawnArea(label, 1f) is not { } plain || DrawnArea(label, label.KeepsSize ? 1f : scale) is not { } grown) continue;
+            shown.Add((label, plain, grown));
+        }
+        for (int i = 0; i < shown.Count; i++)
+            for (int j = i + 1; j < shown.Count; j++)
+            {
+                var (p, q) = (shown[i], shown[j]);
+                if (Layer(p.Label) != Layer(q.Label) || Meet(p.Plain, q.Plain) || !Meet(p.Grown, q.Grown)) continue;
+                yield return $"{where}: {PathOf(p.Label)} \"{RichText.Plain(p.Label.Text)}\" runs into {PathOf(q.Label)} \"{RichText.Plain(q.Label.Text)}\" at text {scale:P0}";
+            }
+    }
+
     [Theory]
-    [MemberData(nameof(Languages))]
-    public void Every_text_of_every_screen_fits_its_box_whole_words_and_above_the_floor(int languageIndex)
+    [MemberData(nameof(LanguagesAndSizes))]
+    public void Every_text_of_every_screen_fits_its_box_whole_words_and_above_the_floor(int languageIndex, int textSize)
     {
         var found = new List<string>();
         foreach (string scene in ScreenLanguageTests.Scenes)
         {
-            using var game = new GameHarness(language: languageIndex, developerTools: true);
+            using var game = Game(languageIndex, textSize);
             game.Host.World.Root.AddChild(new ShowcaseScenes(scene));
             for (int look = 0; look < 4; look++)
             {
                 game.Host.Frames(look == 0 ? 15 : 45);
                 found.AddRange(Faults(game.Host, $"{(LanguageEnum)languageIndex} {scene}"));
+                found.AddRange(Overlaps(game.Host, $"{(LanguageEnum)languageIndex} {scene}"));
             }
         }
         var faults = found.Distinct().ToList();
@@ -111,12 +195,12 @@ public class TextFitTests
     /// <summary>A screen shows only the records it happens to offer: every character's card, and
     /// every relic's card in the shop and the relic choice, is laid out with each record in turn.</summary>
     [Theory]
-    [MemberData(nameof(Languages))]
-    public void Every_record_fits_the_card_that_shows_it(int languageIndex)
+    [MemberData(nameof(LanguagesAndSizes))]
+    public void Every_record_fits_the_card_that_shows_it(int languageIndex, int textSize)
     {
         var found = new List<string>();
         var language = (LanguageEnum)languageIndex;
-        using (var game = new GameHarness(language: languageIndex, developerTools: true))
+        using (var game = Game(languageIndex, textSize))
         {
             game.Host.World.Root.AddChild(new ShowcaseScenes("choice"));
             game.Host.Frames(60);
@@ -130,7 +214,7 @@ public class TextFitTests
         }
         foreach (string scene in new[] { "shop", "relics" })
         {
-            using var game = new GameHarness(language: languageIndex, developerTools: true);
+            using var game = Game(languageIndex, textSize);
             game.Host.World.Root.AddChild(new ShowcaseScenes(scene));
             game.Host.Frames(60);
             var relics = game.Host.World.Services.Find<global::Quillory.Data.RecordCatalog>()!.Relics;

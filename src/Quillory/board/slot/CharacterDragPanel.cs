@@ -101,6 +101,10 @@ public sealed class CharacterDragPanel : Widget
 
     void SetHintVisible(bool visible)
     {
+        // The pill grows with its line at the player's text size.
+        float grown = Engine.Drawing.TextScale.Of(World);
+        tipBacking[0].Size = new Vector2(1.62f, 0.56f) * grown;
+        tipBacking[1].Size = tipBacking[0].Size - new Vector2(0.06f);
         dragLine.Visible = visible;
         choosingPartitionEffect.Visible = visible;
         if (!visible)

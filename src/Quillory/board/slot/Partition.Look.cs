@@ -17,7 +17,8 @@ public partial class Partition
     public const int PassTextOrder = 9;
     const float PassTextSize = 0.32f;
 
-    /// <summary>Height of the value badge at text scale 1, and the margin kept around it.</summary>
+    /// <summary>Height of the value badge at text scale 1, and the margin kept around it. The badge
+    /// has only the slot's room, so its number keeps its size whatever the player's text size.</summary>
     const float BadgeHeight = PassTextSize * 1.3f;
     const float BadgeMargin = 0.03f;
 
@@ -314,7 +315,7 @@ public partial class Partition
         if (World == null) return;
         stayCount ??= characterAnchor.AddChild(new TextNode("stayCount")
         {
-            FontSize = StayCountSize, Color = Style.Gold, Outline = Style.WorldOutline, Order = PassTextOrder + 1,
+            FontSize = StayCountSize, Color = Style.Gold, Outline = Style.WorldOutline, Order = PassTextOrder + 1, KeepsSize = true,
         });
         stayCount.Visible = true;
         stayCount.Alpha = 1f;

@@ -36,7 +36,7 @@ public partial class Partition
         }
         // Under the rim, so that they draw after it and before the fill and the number.
         multiplierMarks ??= (
-            passTextMesh.AddChild(new TextNode("multiplierSign") { Text = Style.MultiplierSign, FontSize = PassTextSize, Order = BadgeOrder }),
+            passTextMesh.AddChild(new TextNode("multiplierSign") { Text = Style.MultiplierSign, FontSize = PassTextSize, Order = BadgeOrder, KeepsSize = true }),
             rim.AddChild(new SpriteNode("badgeGap") { Sprite = BadgePicture, Order = BadgeOrder }),
             rim.AddChild(new SpriteNode("badgeInnerRim") { Sprite = BadgePicture, Order = BadgeOrder }));
         var (sign, gap, inner) = multiplierMarks.Value;

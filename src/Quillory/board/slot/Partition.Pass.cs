@@ -163,7 +163,7 @@ public partial class Partition
             compactStars = characterAnchor.AddChild(new Engine.Scene.Node("compactStars"));
             compactStars.AddChild(new Engine.Drawing.SpriteNode("pill") { Sprite = "sprites/ui/pill.png", Size = new Vector2(0.66f, 0.3f), Tint = Engine.Drawing.Colors.WithAlpha(Ui.Style.Night, 0.9f), Order = PictureOrder + 1 });
             compactStars.AddChild(new Engine.Drawing.SpriteNode("star") { Sprite = WheelLevelStar.StarPicture, Size = new Vector2(0.24f), LocalPosition = new Vector2(-0.17f, 0f), Order = PictureOrder + 2 });
-            compactStars.AddChild(new Engine.Drawing.TextNode("count") { FontSize = Ui.Style.WorldMinSize + 0.02f, Color = Ui.Style.Gold, LocalPosition = new Vector2(0.1f, 0f), Order = PictureOrder + 2 });
+            compactStars.AddChild(new Engine.Drawing.TextNode("count") { FontSize = Ui.Style.WorldMinSize + 0.02f, Color = Ui.Style.Gold, LocalPosition = new Vector2(0.1f, 0f), Order = PictureOrder + 2, KeepsSize = true });
         }
         compactStars.SetActive(true);
         // World-sized whatever the picture's scale.

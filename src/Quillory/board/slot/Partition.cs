@@ -78,7 +78,7 @@ public partial class Partition : Node
         characterAnchor = AddChild(new Node("characterAnchor"));
         characterSpriteRenderer = characterAnchor.AddChild(new SpriteNode("characterSpriteRenderer") { Order = PictureOrder, Visible = false });
         passTextAnchor = AddChild(new Node("passTextAnchor"));
-        passTextMesh = passTextAnchor.AddChild(new TextNode("passTextMesh") { Order = PassTextOrder, FontSize = PassTextSize });
+        passTextMesh = passTextAnchor.AddChild(new TextNode("passTextMesh") { Order = PassTextOrder, FontSize = PassTextSize, KeepsSize = true });
         passTextBadge = PassTextBadge(passTextMesh);
         LayOutContent();
     }

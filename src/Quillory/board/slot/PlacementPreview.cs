@@ -59,7 +59,9 @@ public sealed class PlacementPreview : Node
         // The line's width, estimated from its characters: a CJK glyph is about one em, a Latin one about half.
         string plain = System.Text.RegularExpressions.Regex.Replace(text.Text, "<[^>]*>", "");
         float ems = plain.Sum(c => c >= 0x2E80 ? 1f : 0.55f);
-        var size = new Vector2(ems * text.FontSize + 0.4f, text.FontSize * 1.7f);
+        // The line as drawn, at the player's text size.
+        float fontSize = text.FontSize * Engine.Drawing.TextScale.Of(text.World);
+        var size = new Vector2(ems * fontSize + 0.4f, fontSize * 1.7f);
         backing[0].Size = size + new Vector2(0.06f);
         backing[1].Size = size;
         foreach (var s in backing) s.Visible = text.Visible;

@@ -22,7 +22,8 @@ public sealed class BoardLevelCaption : Node, IFollowsLanguage
         LocalPosition = position;
         text = AddChild(new TextNode("text")
         {
-            FontSize = fontSize, Color = Style.Gold, Outline = Style.WorldOutline, Align = align, Order = 12, Visible = false,
+            // Part of the board, in the room the board leaves it under the heads-up texts.
+            FontSize = fontSize, Color = Style.Gold, Outline = Style.WorldOutline, Align = align, Order = 12, Visible = false, KeepsSize = true,
         });
     }
 

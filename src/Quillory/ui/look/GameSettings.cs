@@ -1,6 +1,7 @@
 using Quillory.Data;
 using Quillory.Engine.Animation;
 using Quillory.Engine.Audio;
+using Quillory.Engine.Drawing;
 using Quillory.Engine.Platform;
 using Quillory.Engine.Storage;
 using Quillory.Engine.Time;
@@ -9,8 +10,8 @@ using Quillory.Hosting;
 namespace Quillory.Ui;
 
 /// <summary>
-/// The player's settings: volumes, window, language, game speed, reduced motion and
-/// the palette the numbers are read in. Each lives in the key-value
+/// The player's settings: volumes, window, language, game speed, reduced motion, the
+/// palette the numbers are read in and the text size. Each lives in the key-value
 /// store and takes effect the moment it changes; at start the stored values are applied, with what
 /// the command line asked for taking precedence for that run only. A world service: it outlives
 /// restarts of the game, as the store does.
@@ -28,8 +29,12 @@ public sealed class GameSettings
     public const string GameSpeedKey = "gameSpeed";
     public const string ReducedMotionKey = "reducedMotion";
     public const string PaletteKey = "colourPalette";
+    public const string TextSizeKey = "textSize";
 
     public const int MaxGameSpeed = 3;
+
+    /// <summary>The text sizes offered, in percent of the size the screens are laid out for.</summary>
+    public static readonly int[] TextSizes = [100, 125, 150];
 
     /// <summary>The window sizes offered, smallest first; only those that fit the screen are shown.</summary>
     public static readonly (int Width, int Height)[] WindowSizes =
@@ -53,10 +58,15 @@ public sealed class GameSettings
     /// <summary>The palettes the numbers may be read in; null where the world has no records (a bare test).</summary>
     public PaletteChoice? Palettes { get; }
 
-    public GameSettings(Prefs prefs, AudioService audio, FrameClock clock, IGameWindow window, MotionSettings? motion = null, PaletteChoice? palettes = null)
+    /// <summary>How large every text is drawn; kept in step with the stored setting.</summary>
+    public TextScale Text { get; }
+
+    public GameSettings(Prefs prefs, AudioService audio, FrameClock clock, IGameWindow window, MotionSettings? motion = null, PaletteChoice? palettes = null,
+        TextScale? text = null)
     {
         Motion = motion ?? new MotionSettings();
         Palettes = palettes;
+        Text = text ?? new TextScale();
         this.prefs = prefs;
         this.audio = audio;
         this.clock = clock;
@@ -100,6 +110,7 @@ public sealed class GameSettings
     {
         Motion.Reduced = ReducedMotion;
         Palettes?.Apply(PaletteIndex);
+        Text.Factor = TextSizePercent / 100f;
         audio.MusicLevel = MusicVolume / 100f;
         audio.EffectsLevel = EffectsVolume / 100f;
         clock.Speed = GameSpeed;
@@ -207,6 +218,27 @@ public sealed class GameSettings
         if (Palettes == null || index < 0 || index >= Palettes.Palettes.Count) return;
         prefs.SetInt(PaletteKey, index);
         Palettes.Apply(index);
+        Changed?.Invoke();
+    }
+
+    /// <summary>The stored text size in percent, one of <see cref="TextSizes"/>; 100 when absent
+    /// (a settings file from before the setting) or not one of them.</summary>
+    public int TextSizePercent
+    {
+        get
+        {
+            int p = prefs.GetInt(TextSizeKey, 100);
+            return Array.IndexOf(TextSizes, p) >= 0 ? p : 100;
+        }
+    }
+
+    /// <summary>Stores the text size and draws every text at it from the next frame; a size not
+    /// offered is refused.</summary>
+    public void SetTextSize(int percent)
+    {
+        if (Array.IndexOf(TextSizes, percent) < 0) return;
+        prefs.SetInt(TextSizeKey, percent);
+        Text.Factor = percent / 100f;
         Changed?.Invoke();
     }
 
