@@ -141,3 +141,33 @@ public class SlotLayoutTests
         Assert.True(bonds.wheelColumn.Left >= rimRight, $"the bonds' list starts at {bonds.wheelColumn.Left}, the rim reaches {rimRight:0}");
     }
 }
+
+/// <summary>The title's parade of animals hops between the buttons, touching none of them.</summary>
+public class TitleParadeTests
+{
+    [Fact]
+    public void The_parade_keeps_clear_of_every_title_button_hops_included()
+    {
+        using var game = new GameHarness(language: GameHarness.English);
+        var title = Quillory.Title.TitleCanvas.instance!;
+        var buttons = title.Descendants<Quillory.Engine.UI.Button>(includeInactive: false).Where(b => b.ActiveInHierarchy).ToList();
+        Assert.Contains(title.DeleteButton, buttons);
+        var animals = title.Descendants<Quillory.Engine.UI.Image>().Where(i => i.Name.StartsWith("parade_")).ToList();
+        Assert.NotEmpty(animals);
+        foreach (var animal in animals)
+        {
+            var size = animal.Size;
+            float x = animal.Position.X;
+            // Its lowest place, and its highest at the top of a hop (canvas y grows downwards).
+            float bottom = animal.Position.Y - (animal.LocalPosition.Y - Quillory.Title.TitleCanvas.ParadeY) + size.Y / 2;
+            float top = bottom - size.Y - Quillory.Title.TitleCanvas.ParadeHop;
+            foreach (var b in buttons)
+            {
+                var half = b.Size / 2;
+                bool overlaps = x + size.X / 2 > b.Position.X - half.X && x - size.X / 2 < b.Position.X + half.X
+                    && bottom > b.Position.Y - half.Y && top < b.Position.Y + half.Y;
+                Assert.False(overlaps, $"the {animal.Name} ({top:0}..{bottom:0}) reaches the button {b.Name} ({b.Position.Y - half.Y:0}..{b.Position.Y + half.Y:0})");
+            }
+        }
+    }
+}
