@@ -148,7 +148,7 @@ public static class GameComposition
         // or right of the grid table (its rails end at about 1407), level with the bar: narrower, so its rows
         // are three lines high (nine of them end at 1024).
         bonds.wheelColumn = new BondColumn(1378, 496, 190);
-        bonds.gridColumn = new BondColumn(1411, 250, 157, RowHeight: 82);
+        bonds.gridColumn = new BondColumn(1398, 250, 170, RowHeight: 82);
         main.gamePanel.AddChild(bonds.containerRoot).Anchor = new Vector2(1, 0);
         main.gamePanel.AddChild(new CurrentExistCharacterPanel { LocalPosition = new Vector2(960, 160), Anchor = new Vector2(0, -1) });
         main.panelFactories["characterChoose"] = () => new CharacterChoosePanel();
