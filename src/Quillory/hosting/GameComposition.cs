@@ -146,10 +146,10 @@ public static class GameComposition
         main.gamePanel.AddChild(new PointerSpeedPanel());
         main.gamePanel.AddChild(relics.listPanel).Anchor = new Vector2(-1, 0);
         // The bond rows grow downwards between the board and the progress bar (its frame's left edge
-        // at 1569): right of the wheel (its rim at 1349) from under the shop's sign down to the bottom,
+        // at 1569): right of the wheel (its rim reaches 1377 level with the hub) from under the shop's sign down to the bottom,
         // or right of the grid table (its rails end at about 1407), level with the bar: narrower, so its rows
         // are three lines high (nine of them end at 1024).
-        bonds.wheelColumn = new BondColumn(1364, 496, 194);
+        bonds.wheelColumn = new BondColumn(1378, 496, 190);
         bonds.gridColumn = new BondColumn(1398, 250, 170, RowHeight: 82);
         main.gamePanel.AddChild(bonds.containerRoot).Anchor = new Vector2(1, 0);
         main.gamePanel.AddChild(new CurrentExistCharacterPanel { LocalPosition = new Vector2(960, 160), Anchor = new Vector2(0, -1) });

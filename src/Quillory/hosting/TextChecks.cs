@@ -53,6 +53,9 @@ public static class TextChecks
 
         var records = TextFiles.RecordTexts(catalog).ToList();
         var gridKeys = GridVariants(files, records).ToList();
+        foreach (string caption in TextKeys.Captions)
+            if (english?.ContainsKey(GridTexts.KeyOf(GridTexts.CaptionKey(caption))) == true)
+                gridKeys.Add(GridTexts.KeyOf(GridTexts.CaptionKey(caption)));
         foreach (var (language, key) in GridWordings(files, gridKeys))
             yield return $"{FilePath(assets, language)}: \"{key}\": the table's wording speaks of the pointer";
         foreach (var language in files.Present)
@@ -98,7 +101,8 @@ public static class TextChecks
     }
 
     /// <summary>The table variants the files must hold: one for every text the table shows whose
-    /// wheel wording names the pointer in any language, and one for every variant English has.</summary>
+    /// wheel wording names the pointer in any language, and one for every variant English has
+    /// (the captions' variants are added by the caller, from English).</summary>
     static IEnumerable<string> GridVariants(TextFiles files, List<(string key, string? english, string chinese)> records)
     {
         var english = files.Of(LanguageEnum.EN);

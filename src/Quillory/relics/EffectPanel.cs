@@ -83,11 +83,13 @@ public sealed class EffectPanel : Canvas
         else descriptionPanel.LocalScale = Vector2.One;
     }
 
+    /// <summary>Hides the tooltip at once: a box shrinking away would still show the last thing's
+    /// text over whatever the pointer has moved on to (a slot that shows no description).</summary>
     public void HideDescriptionPanel()
     {
         IsShown = false;
-        if (World != null) descriptionPanel.ScaleTo(0f, ShowSeconds);
-        else descriptionPanel.LocalScale = Vector2.Zero;
+        descriptionPanel.KillAnimations();
+        descriptionPanel.LocalScale = Vector2.Zero;
     }
 
     /// <summary>The centre nearest to <paramref name="pos"/> that keeps a frame of that size on screen.</summary>

@@ -88,12 +88,14 @@ public sealed class TitleCanvas : Canvas
         DeleteButton = titlePanel.AddChild(Style.Button("delete", "", new Vector2(-790, 495), new Vector2(300, 64), Style.ButtonGrey,
             DelateGameFileButtonClick).Localize("Delete progress"));
         DeleteButton.Anchor = new Vector2(-1, 1);
+        // The parade walks between the last row of buttons (its bottom at 336) and the corner button
+        // (its top at 463), hops included.
         for (int i = 0; i < Parade.Length; i++)
         {
             float x = -825 + i * 150;
             parade.Add(titlePanel.AddChild(new Image("parade_" + Parade[i])
             {
-                Sprite = $"sprites/characters/{Parade[i]}.png", Size = new Vector2(112, 112), LocalPosition = new Vector2(x, 420),
+                Sprite = $"sprites/characters/{Parade[i]}.png", Size = new Vector2(ParadeSize, ParadeSize), LocalPosition = new Vector2(x, ParadeY),
             }));
         }
         versionText = backdrop.AddChild(Style.Text("versionText", "", new Vector2(780, 505), Style.MinSize, Style.InkDim, TextAlign.Right, width: 320));
@@ -210,6 +212,8 @@ public sealed class TitleCanvas : Canvas
 
     // ---- the parade ------------------------------------------------------------------------
 
+    public const float ParadeY = 410f, ParadeSize = 100f, ParadeHop = 20f;
+
     // The animals hop one after another, round and round.
     void Bob()
     {
@@ -220,7 +224,7 @@ public sealed class TitleCanvas : Canvas
         {
             var image = parade[i];
             float phase = still ? 0f : (float)((t * 2.2 + i * 0.55) % (Math.PI * 2));
-            image.LocalPosition = new Vector2(image.LocalPosition.X, 420 - MathF.Max(0, MathF.Sin(phase)) * 28);
+            image.LocalPosition = new Vector2(image.LocalPosition.X, ParadeY - MathF.Max(0, MathF.Sin(phase)) * ParadeHop);
         }
     }
 

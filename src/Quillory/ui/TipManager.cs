@@ -151,8 +151,9 @@ public sealed class TipManager : Node, IRunTips
         var slot = PartitionsController.instance?.GetRandomExistWithScorePartition();
         if (slot == null || World == null) return;
         var at = World.Camera.WorldToCanvas(slot.passTextMesh.Position);
-        // The slot's payments fly to the score and multiplier: the text leaves them in sight.
-        TargetButtonPanel.instance?.ShowTipEffect(at.X, at.Y, Text(PartitionScoreTipText), 100f, "partitionScore").KeepClearOf(ScorePanel.instance);
+        // The slot's payments fly to the score and multiplier, and the roll then counts against the
+        // level's target: the text leaves both in sight.
+        TargetButtonPanel.instance?.ShowTipEffect(at.X, at.Y, Text(PartitionScoreTipText), 100f, "partitionScore").KeepClearOf(ScorePanel.instance, LevelPanel.instance);
     }
 
     public void ShowRollForceTip()
@@ -160,7 +161,7 @@ public sealed class TipManager : Node, IRunTips
         if (InGrid || !Spend(ref rollForceTipTime)) return;
         if (RollForceSliderController.instance is not { } bar || World == null) return;
         var at = World.Camera.WorldToCanvas(bar.Position);
-        TargetButtonPanel.instance?.ShowTipEffect(at.X, at.Y, Text(RollForceTipText), 150f, "rollForce");
+        TargetButtonPanel.instance?.ShowTipEffect(at.X, at.Y, Text(RollForceTipText), 150f, "rollForce").KeepClearOf(LevelPanel.instance);
     }
 
     public void ShowLevelScoreTip()

@@ -5,6 +5,7 @@ using Quillory.Board.Slot;
 using Quillory.Engine.Input;
 using Quillory.Relics;
 using Quillory.Run;
+using Quillory.Engine.Drawing;
 
 namespace Quillory.Tests.Board;
 
@@ -451,6 +452,15 @@ public class PlacementPreviewTests
         Assert.True(preview.countText.Visible);
         Assert.Contains(expectedCount.ToString(), preview.countText.Text);
         Assert.Equal(before, BoardState(w));
+        // The lines stand off the board, beside the held card: over no slot, picture or badge.
+        foreach (var line in new[] { preview.replacesText, preview.countText })
+        {
+            var pill = line.FindChild<SpriteNode>("rim")!;
+            var half = pill.Size * 0.5f;
+            foreach (var slot in w.All)
+                foreach (var corner in new[] { -half, half, new Vector2(-half.X, half.Y), new Vector2(half.X, -half.Y) })
+                    Assert.False(slot.bgSpriteRenderer.Contains(line.Position + corner), $"\"{line.Text}\" covers slot {slot.Name}");
+        }
 
         target.OnMouseExit();
         Assert.Null(preview.Slot);

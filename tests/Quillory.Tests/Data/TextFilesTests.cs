@@ -160,9 +160,10 @@ public class TextFilesTests
         foreach (var language in new[] { LanguageEnum.EN, LanguageEnum.CH })
         {
             var texts = ShippedTexts.Files.Of(language)!;
-            // Beside the built texts, the table's wording of texts, the records' among them.
+            // Beside the built texts, the table's wording of texts, the records' and the captions' among them.
             var grid = texts.Keys.Where(k => k.EndsWith(GridTexts.Suffix, StringComparison.Ordinal)).ToList();
-            var bases = TextKeys.All.Concat(TextFiles.RecordTexts(new RecordCatalog(new Assets(AssetPaths.Assets))).Select(r => r.key)).ToHashSet();
+            var bases = TextKeys.All.Concat(TextFiles.RecordTexts(new RecordCatalog(new Assets(AssetPaths.Assets))).Select(r => r.key))
+                .Concat(TextKeys.Captions.Select(GridTexts.CaptionKey)).ToHashSet();
             Assert.Equal(Array.Empty<string>(), grid.Where(k => !bases.Contains(k[..^GridTexts.Suffix.Length])).ToArray());
             Assert.Equal(TextKeys.All.Order(StringComparer.Ordinal), texts.Keys.Except(grid).Order(StringComparer.Ordinal));
         }

@@ -103,6 +103,8 @@ public class GridTextTests
         game.StartRun();
         var faults = new HashSet<string>();
         var list = new List<DrawCommand>();
+        // The wheel's wording of the captions that have one for the table.
+        var wheelCaptions = WheelCaptionsWithVariant(host.World, language);
         void Look(string where)
         {
             list.Clear();
@@ -112,6 +114,8 @@ public class GridTextTests
                 {
                     string text = Tags.Replace(string.Concat(c.Runs.Select(r => r.Text)), "");
                     if (GridTexts.NamesThePointer(language, text)) faults.Add($"{where}: {text}");
+                    if (wheelCaptions.FirstOrDefault(w => text.StartsWith(w, StringComparison.Ordinal)) is { } caption)
+                        faults.Add($"{where}: the wheel's caption \"{caption}\"");
                 }
         }
         Look("offer");
@@ -152,6 +156,40 @@ public class GridTextTests
         Assert.Empty(faults);
     }
 
+    /// <summary>In <paramref name="language"/>, the table's column of every caption that has a table variant.</summary>
+    static List<string> WheelCaptionsWithVariant(World world, LanguageEnum language)
+    {
+        var english = ShippedTexts.Files.Of(LanguageEnum.EN)!;
+        return world.Services.Get<TextTable>().Rows
+            .Where(r => english.ContainsKey(GridTexts.KeyOf(GridTexts.CaptionKey(r.Key))))
+            .Select(r => r.Columns[(int)language]).ToList();
+    }
+
+    /// <summary>A static caption takes the same path: on the table one with a table variant (the
+    /// blacksmith's "Upgrade wheel") reads it, in every language; on the wheel it reads the table's
+    /// column; a caption without a variant reads the same on both.</summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void A_caption_with_a_table_variant_reads_it_on_the_table(LanguageEnum language)
+    {
+        using var host = Start(language, theme: 0);
+        var languages = host.World.Services.Get<LanguageManager>();
+        var rows = host.World.Services.Get<TextTable>().Rows.ToDictionary(r => r.Key);
+        var withVariant = TextKeys.Captions.Where(c => ShippedTexts.Files.Of(LanguageEnum.EN)!.ContainsKey(GridTexts.KeyOf(GridTexts.CaptionKey(c)))).ToList();
+        Assert.Contains("Upgrade wheel", withVariant);
+        foreach (string caption in withVariant) Assert.Equal(rows[caption].Columns[(int)language], languages.GetText(caption));
+        Assert.Equal(rows["Shop"].Columns[(int)language], languages.GetText("Shop"));
+
+        GameUnlockManager.instance!.gameThemeIndex = 1;
+        foreach (string caption in withVariant)
+        {
+            string table = languages.GetText(caption);
+            Assert.Equal(ShippedTexts.Say(language, GridTexts.KeyOf(GridTexts.CaptionKey(caption))), table);
+            Assert.NotEqual(rows[caption].Columns[(int)language], table);
+        }
+        Assert.Equal(rows["Shop"].Columns[(int)language], languages.GetText("Shop"));
+    }
+
     static List<string> StrictFaults(AssetsCopy assets) =>
         TextChecks.Problems(new RecordCatalog(new Assets(assets.Root)), strict: true).ToList();
 
@@ -177,11 +215,16 @@ public class GridTextTests
         pig["descriptionEN"] = "+1 score when the pointer passes.";
         File.WriteAllText(pigFile, pig.ToJsonString());
 
+        // A caption's table wording, once English has it, is asked of every language too.
+        string caption = GridTexts.KeyOf(GridTexts.CaptionKey("Upgrade wheel"));
+        Edit(assets, "text/zh-Hant.json", j => j.Remove(caption));
+
         var faults = StrictFaults(assets);
+        Assert.Contains($"{assets.File("text/zh-Hant.json")}: \"{caption}\": missing", faults);
         Assert.Contains($"{assets.File("text/de.json")}: \"{chicken}\": missing", faults);
         Assert.Contains($"{assets.File("text/fr.json")}: \"relic.ring.descriptionGrid\": the table's wording speaks of the pointer", faults);
         foreach (var code in new[] { "en", "zh-Hant", "fr", "de" })
             Assert.Contains($"{assets.File($"text/{code}.json")}: \"character.pig.descriptionGrid\": missing", faults);
-        Assert.Equal(6, faults.Count);
+        Assert.Equal(7, faults.Count);
     }
 }

@@ -288,7 +288,7 @@ public class TipTests : IDisposable
     }
 
     [Fact]
-    public void The_slot_hint_leaves_the_score_panel_and_its_slot_in_sight_wherever_the_slot_stands()
+    public void The_slot_hint_leaves_the_score_panel_the_levels_figures_and_its_slot_in_sight_wherever_the_slot_stands()
     {
         using var game = new GameHarness(dataFolder: data.Path, language: GameHarness.English);
         OpenChoice(game);
@@ -306,6 +306,8 @@ public class TipTests : IDisposable
             Assert.Equal("partitionScore", hint.tipName);
             Assert.False(Overlap(hint.box, ScorePanel.instance!), $"{slot.Name}: the hint covers the score panel");
             Assert.False(Overlap(hint.box, hint.circleImage), $"{slot.Name}: the hint covers its slot");
+            // The level's figures (target, scored, rolls left) stay readable beside it.
+            Assert.False(Overlap(hint.box, LevelPanel.instance!), $"{slot.Name}: the hint covers the level's target and score");
             hint.Destroy();
             game.Host.Frames(1);
         }

@@ -36,8 +36,13 @@ public sealed class CharacterDragPanel : Widget
     public void PreviewOn(Partition slot)
     {
         if (currentChooseContainer?.currentCharacterDataSO is not { } record || PartitionsController.instance is not { } board) return;
-        placementPreview.Show(slot, record, board);
+        // Above the hint over the held card: off the board, where the lines cover no neighbour.
+        Vector2? linesAt = World is { } world ? world.Camera.CanvasToWorld(Position + new Vector2(0, -Size.Y / 2 - LinesAbovePanel)) : null;
+        placementPreview.Show(slot, record, board, linesAt);
     }
+
+    /// <summary>How far above the panel's top the preview's first line stands (over the hint line).</summary>
+    const float LinesAbovePanel = 190f;
 
     /// <summary>The cursor has left <paramref name="slot"/>.</summary>
     public void EndPreviewOn(Partition slot)

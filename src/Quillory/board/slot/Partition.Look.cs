@@ -41,7 +41,14 @@ public partial class Partition
     /// <summary>The space the slot gives its content, along its own up axis: from
     /// <see cref="Low"/> (inner edge) to <see cref="High"/> (outer edge), <see cref="Width"/> across
     /// at a given height (a wedge narrows towards the centre).</summary>
-    readonly record struct ContentSpace(float Low, float High, Func<float, float> Width);
+    readonly record struct ContentSpace(float Low, float High, Func<float, float> Width, bool Round = false)
+    {
+        /// <summary>Whether a point of the slot's own space lies inside it, a margin from its edges
+        /// (a ring slot's outer edge is an arc).</summary>
+        public bool Contains(Vector2 p, float margin) =>
+            p.Y >= Low + margin && (Round ? p.Length() <= High - margin : p.Y <= High - margin)
+            && MathF.Abs(p.X) <= Width(p.Y) * 0.5f - margin;
+    }
 
     ContentSpace space = new(-0.7f, 0.7f, _ => 1.05f);
 
@@ -77,7 +84,7 @@ public partial class Partition
         bgSpriteRenderer.SetPieces(WedgePieces(innerRadius, outerRadius, sweepDegrees));
         float half = MathHelper.ToRadians(MathF.Min(sweepDegrees, 360f)) * 0.5f;
         space = new ContentSpace(MathF.Max(0f, innerRadius) + Seam, outerRadius - Seam,
-            r => sweepDegrees >= 180f ? float.MaxValue : 2f * r * MathF.Sin(half) - 3f * Seam);
+            r => sweepDegrees >= 180f ? float.MaxValue : 2f * r * MathF.Sin(half) - 3f * Seam, Round: true);
         LayOutContent();
     }
 
@@ -95,8 +102,10 @@ public partial class Partition
     /// <summary>Lays out the badge and the picture for the slot as it stands now. The badge sits
     /// on the up axis at the slot's free edge (the rim of the wheel, or the hub for the inner ring);
     /// the picture takes the rest of the axis. Both stay upright, so on a slot lying sideways the
-    /// badge takes its width of the axis: there it moves out over the edge, as far as its centre,
-    /// to leave the picture room rather than cover it.</summary>
+    /// badge takes its width of the axis: on the inner ring it then moves out over the hub's edge,
+    /// as far as its centre, to leave the picture room rather than cover it. Everywhere else the
+    /// badge stays inside the slot: past the outer ring's edge lies the wheel's wooden rim (and
+    /// beside it the buildings), past a cell's edge the table's rail or the next cell.</summary>
     void LayOutContent()
     {
         laidOutRotation = Rotation;
@@ -116,6 +125,8 @@ public partial class Partition
         // Measured from the free edge inwards: the badge just inside it, then the picture.
         float band = depth - 3f * m - 2f * badge;
         float wanted = 2f * GoodPictureScale * Along(footprint);
+        // Where the picture wants more of the axis, the badge gives way: it moves out past the
+        // free edge by up to its half (as far as its centre).
         float over = MathHelper.Clamp(wanted - band, 0f, badge);
         band += over;
         float badgeAt = m + badge - over;
@@ -125,11 +136,65 @@ public partial class Partition
         // Keep the picture within the slot's width where it stands.
         k = MathF.Min(k, space.Width(Y(pictureAt)) / 1.05f);
         float pictureY = Y(pictureAt);
+        var badgeAnchor = new Vector2(0, Y(badgeAt));
+
+        // Past the outer ring's edge lies the wheel's rim, past a cell's the table's rail: there the
+        // badge stays inside the slot and gives way across instead. The picture keeps its place; the
+        // badge takes the place nearest the middle of the free edge where it is wholly inside the
+        // slot and clear of the animal (on screen, where both stand upright), the side that is up
+        // on screen first. Only where no such place is left does the picture shrink.
+        if (!valuesInward && over > 0f)
+        {
+            float c = MathF.Cos(turn), sn = MathF.Sin(turn);
+            Vector2 ToWorld(Vector2 p) => new(p.X * c - p.Y * sn, p.X * sn + p.Y * c);
+            Vector2 ToLocal(Vector2 w) => new(w.X * c + w.Y * sn, -w.X * sn + w.Y * c);
+            var half = BadgeSize() * textScale * 0.5f;
+            bool Inside(Vector2 at)
+            {
+                var w = ToWorld(at);
+                return space.Contains(ToLocal(w + new Vector2(-half.X, -half.Y)), m) && space.Contains(ToLocal(w + new Vector2(half.X, -half.Y)), m)
+                    && space.Contains(ToLocal(w + new Vector2(half.X, half.Y)), m) && space.Contains(ToLocal(w + new Vector2(-half.X, half.Y)), m);
+            }
+            var picture = new Vector2(0, pictureY);
+            bool Clear(Vector2 at, float scale)
+            {
+                var d = ToWorld(at) - ToWorld(picture);
+                var p = footprint * scale;
+                return MathF.Abs(d.X) >= half.X + p.X + m || MathF.Abs(d.Y) >= half.Y + p.Y + m;
+            }
+            // Local x is up on screen where the slot's turn has a positive sine.
+            float side = sn >= 0f ? 1f : -1f;
+            const float step = 0.03f;
+            float widest = space.Width(space.High) * 0.5f;
+            bool placed = false;
+            for (float scale = k; scale >= 0.5f && !placed; scale *= 0.94f)
+                for (float inwards = 0f; inwards <= depth && !placed; inwards += step)
+                    for (float sideways = 0f; sideways <= widest && !placed; sideways += step)
+                        foreach (float x in new[] { side * sideways, -side * sideways })
+                        {
+                            var at = new Vector2(x, Y(m + badge + inwards));
+                            if (!Inside(at) || !Clear(at, scale)) continue;
+                            k = scale;
+                            badgeAnchor = at;
+                            placed = true;
+                            break;
+                        }
+            if (!placed)
+            {
+                // The axis alone: the badge inside the edge, the picture in what is left.
+                band -= over;
+                k = MathHelper.Clamp(MathF.Min(band / (2f * Along(footprint)), 0.95f), 0.3f, 0.95f);
+                pictureAt = m + 2f * badge + m + k * Along(footprint);
+                k = MathF.Min(k, space.Width(Y(pictureAt)) / 1.05f);
+                pictureY = Y(pictureAt);
+                badgeAnchor = new Vector2(0, Y(m + badge));
+            }
+        }
 
         ContentScale = k;
         characterAnchor.LocalPosition = new Vector2(0, pictureY);
         characterAnchor.LocalScale = new Vector2(k);
-        passTextAnchor.LocalPosition = new Vector2(0, Y(badgeAt));
+        passTextAnchor.LocalPosition = badgeAnchor;
         passTextAnchor.LocalScale = new Vector2(textScale);
         starsY = pictureY - 0.5f * k * characterSpriteRenderer.Size.Y + 0.04f;
         SortStars();

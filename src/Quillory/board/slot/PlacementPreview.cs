@@ -67,28 +67,34 @@ public sealed class PlacementPreview : Node
         foreach (var s in backing) s.Visible = text.Visible;
     }
 
-    /// <summary>Previews <paramref name="record"/> on <paramref name="slot"/> of <paramref name="board"/>.</summary>
-    public void Show(Partition slot, CharacterDataSO record, PartitionsController board)
+    /// <summary>Previews <paramref name="record"/> on <paramref name="slot"/> of <paramref name="board"/>:
+    /// the slot and its neighbours lit on the board, and the lines that say what would happen at
+    /// <paramref name="linesAt"/> (a world point beside the held card), off the board, so that they
+    /// hide none of the animals and values the player is weighing. Without it they stand over and
+    /// under the slot.</summary>
+    public void Show(Partition slot, CharacterDataSO record, PartitionsController board, Vector2? linesAt = null)
     {
         Hide();
         Slot = slot;
         neighbours.AddRange(board.AroundPartitionList(slot).Where(p => p != slot).Distinct());
         foreach (var p in neighbours) Light(p, NeighbourTint);
 
-        var top = slot.characterSpriteRenderer.Position + new Vector2(0, 0.72f);
+        var top = linesAt ?? slot.characterSpriteRenderer.Position + new Vector2(0, 0.72f);
+        // A line and its pill are 0.51 high: one under the other, a little apart.
+        const float LineGap = 0.66f;
         if (slot.currentCharacterDataSO is { } occupant)
         {
             Light(slot, ReplacedTint);
             replacesText.Text = LanguageManager.Say(TextKeys.PreviewReplaces, ("name", occupant.Name()));
             replacesText.Position = top;
             replacesText.Visible = true;
-            top -= new Vector2(0, 1.44f);
+            top -= new Vector2(0, linesAt != null ? LineGap : 1.44f);
         }
         if (CountText(record, slot, board) is { } counted)
         {
             countText.Text = counted;
-            // Under the slot when the replacement warning stands over it.
-            countText.Position = replacesText.Visible ? top : slot.characterSpriteRenderer.Position - new Vector2(0, 0.72f);
+            // Over the slot the warning takes the top; the count then goes under the slot.
+            countText.Position = linesAt != null || replacesText.Visible ? top : slot.characterSpriteRenderer.Position - new Vector2(0, 0.72f);
             countText.Visible = true;
         }
         Fit(replacesBacking, replacesText);

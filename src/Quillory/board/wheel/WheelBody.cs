@@ -19,6 +19,9 @@ public sealed class WheelBody : Node
     /// <summary>The pictures' size in world units for an outer ring reaching <see cref="DrawnOuterRadius"/>.</summary>
     public const float DrawnSize = 8f, DrawnOuterRadius = 3.6f;
 
+    /// <summary>How far the wooden rim reaches at that size (what stands beside the wheel keeps clear of it).</summary>
+    public const float RimOuterRadius = 3.86f;
+
     public readonly SpriteNode body, shade;
 
     public WheelBody() : base("WheelBody")

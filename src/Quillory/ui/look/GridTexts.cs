@@ -16,6 +16,12 @@ public static class GridTexts
 
     public static string KeyOf(string key) => key + Suffix;
 
+    /// <summary>A static caption (a line of the table <c>text/quillory</c>, keyed by its English) as
+    /// the language files name it, for its table variant: "caption.Upgrade wheel" +
+    /// <see cref="Suffix"/>. Captions take the same path as the keyed texts: a caption with a
+    /// variant in the English file has one in every language's, and the table reads it.</summary>
+    public static string CaptionKey(string caption) => "caption." + caption;
+
     /// <summary>The word for the wheel's pointer in each language, as its texts write it.</summary>
     public static readonly IReadOnlyDictionary<LanguageEnum, Regex> PointerWord = new Dictionary<LanguageEnum, Regex>
     {

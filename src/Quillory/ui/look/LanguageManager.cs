@@ -83,9 +83,12 @@ public sealed class LanguageManager : Node
 
     /// <summary>The text of <paramref name="key"/> in the language in use; empty when the key is
     /// missing. A language without a column (Spanish) reads the English one, so its player still
-    /// sees every text instead of none.</summary>
+    /// sees every text instead of none. On the table a caption with a table variant reads that
+    /// (<see cref="GridTexts.CaptionKey"/>).</summary>
     public string GetText(string key)
     {
+        if (Files is { } files && GridTexts.CaptionKey(key) is var caption && OnBoard(files, caption) is var board && board != caption)
+            return files.Say(Shown, board, []);
         var map = thisLanguage switch
         {
             LanguageEnum.CH => localizedTextCH,
