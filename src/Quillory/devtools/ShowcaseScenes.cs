@@ -378,6 +378,9 @@ public sealed class ShowcaseScenes : Node
             case "blacksmith":
                 DismissAnnouncements();
                 MoneyManager.instance?.AddCoinsCount(12);
+                // Two wheel upgrades bought before: the hub shows its stars over their caption.
+                Board.Wheel.Wheel.instance?.UpgradeWheel();
+                Board.Wheel.Wheel.instance?.UpgradeWheel();
                 GameManager.instance?.EnterBlacksmith();
                 break;
             case "pause":

@@ -698,9 +698,10 @@ public class WheelLevelTests
         Assert.Equal(upgrades, wheel.additionalLevel);
         Assert.Equal(upgrades + Math.Max(0, bond), wheel.GetLevel());
         Assert.Equal(rows, string.Join(" ", wheel.wheelLevelStars.Select(r => r.ShownCount)));
-        int n = wheel.wheelLevelStars.Count;
-        for (int i = 0; i < n; i++)
-            Assert.Equal(0.8f * i - 0.4f * (n - 1), wheel.wheelLevelStars[i].LocalPosition.X, 4);
+        // Rows stand one above the other, centred on the hub (where exactly: SlotLayoutTests).
+        var at = wheel.wheelLevelStars.Select(r => r.LocalPosition).ToList();
+        Assert.All(at, p => Assert.Equal(0f, p.X, 4));
+        for (int i = 1; i < at.Count; i++) Assert.True(at[i].Y > at[i - 1].Y, $"row {i} is not above row {i - 1}");
     }
 
     [Fact]

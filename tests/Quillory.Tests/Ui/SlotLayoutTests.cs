@@ -50,6 +50,36 @@ public class SlotLayoutTests
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(20)));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]   // one full row
+    [InlineData(7)]   // a second row
+    [InlineData(12)]  // a third
+    public void The_wheels_level_stars_stand_clear_of_their_caption_and_the_needles_pivot(int raises)
+    {
+        using var game = new GameHarness(seed: 3, language: GameHarness.English);
+        GameUnlockManager.instance!.gameThemeIndex = 0;
+        game.StartRun();
+        var wheel = Wheel.instance!;
+        wheel.additionalLevel = raises;
+        wheel.SetLevelStars();
+        game.Host.Frames(5);
+
+        var caption = game.Host.World.FindObjectsOfType<BoardLevelCaption>().Single(c => c.ActiveInHierarchy).text;
+        Assert.True(caption.Visible);
+        float captionTop = caption.Position.Y + caption.FontSize * caption.LossyScale.Y / 2;
+        // The needle turns on the hub's centre over a knob of about this radius.
+        const float PivotRadius = 0.18f;
+        var shown = wheel.wheelLevelStars.SelectMany(r => r.stars).Where(s => s.ActiveInHierarchy && s.Visible).ToList();
+        Assert.Equal(wheel.GetLevel(), shown.Count);
+        Assert.All(shown, s =>
+        {
+            float half = s.Size.Y * s.LossyScale.Y / 2;
+            Assert.True(s.Position.Y - half >= captionTop, $"{s.Parent!.Name}/{s.Name} reaches down to {s.Position.Y - half:0.00}, the caption's top is {captionTop:0.00}");
+            Assert.True(Vector2.Distance(s.Position, wheel.Position) >= PivotRadius + half, $"{s.Parent!.Name}/{s.Name} lies under the needle's pivot");
+        });
+    }
+
     static IEnumerable<string> Faults(Partition slot, PartitionsController board, bool wheel)
     {
         var camera = slot.World!.Camera;

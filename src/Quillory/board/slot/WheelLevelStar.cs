@@ -6,8 +6,7 @@ using Quillory.Ui;
 namespace Quillory.Board.Slot;
 
 /// <summary>One row of up to five level stars; star k shows exactly when k is below the level given.
-/// Slots show their level with these rows, and the wheel its own, standing upright so that its
-/// rows can stand side by side.</summary>
+/// Slots show their level with these rows, and the wheel its own.</summary>
 public sealed class WheelLevelStar : Node
 {
     public const int StarsPerRow = 5;
@@ -19,17 +18,14 @@ public sealed class WheelLevelStar : Node
 
     public readonly List<SpriteNode> stars = new();
 
-    /// <param name="upright">stars stacked from the bottom up instead of left to right</param>
-    public WheelLevelStar(bool upright = false) : base("WheelLevelStar")
+    public WheelLevelStar() : base("WheelLevelStar")
     {
         for (int k = 0; k < StarsPerRow; k++)
         {
             stars.Add(AddChild(new SpriteNode("star_" + k)
             {
                 Size = new Vector2(StarSize),
-                LocalPosition = upright
-                    ? new Vector2(0, (k - (StarsPerRow - 1) * 0.5f) * StarSpacing)
-                    : new Vector2((k - (StarsPerRow - 1) * 0.5f) * StarSpacing, 0),
+                LocalPosition = new Vector2((k - (StarsPerRow - 1) * 0.5f) * StarSpacing, 0),
                 Tint = new Color(255, 214, 64),
                 Order = 4,
                 Visible = false,

@@ -13,22 +13,20 @@ public sealed class Wheel : Node
     public static Wheel? instance => CurrentWorld.Find<Wheel>();
 
     public const int StarsPerRow = WheelLevelStar.StarsPerRow;
-    /// <summary>Distance of two star rows, in the rows' root.</summary>
-    public const float RowDistance = 0.8f;
 
     /// <summary>The base level; data, never changed by the game.</summary>
     public int level;
     /// <summary>Wheel upgrades bought this run.</summary>
     public int additionalLevel;
 
-    public Template<WheelLevelStar> levelStarPrefab = new(() => new WheelLevelStar(upright: true));
+    public Template<WheelLevelStar> levelStarPrefab = new(() => new WheelLevelStar());
     public List<WheelLevelStar> wheelLevelStars = new();
     public readonly Node wheelLevelStarsRoot;
 
     public Wheel() : base("Wheel")
     {
-        // In the hub, under the pointer's needle; a little low, so the third star clears its pivot.
-        wheelLevelStarsRoot = AddChild(new Node("wheelLevelStarsRoot") { LocalPosition = new Vector2(0, -0.2f), LocalScale = new Vector2(0.75f) });
+        // In the hub, under the pointer's needle. The first row of stars stands between the needle's pivot and the caption under it.
+        wheelLevelStarsRoot = AddChild(new Node("wheelLevelStarsRoot") { LocalPosition = new Vector2(0, FirstRowY), LocalScale = new Vector2(StarRowScale) });
         // The stars' caption, under them in the hub.
         AddChild(new BoardLevelCaption(Ui.TextKeys.BoardWheelLevel, new Vector2(0, -0.62f), Ui.Style.WorldMinSize));
     }
@@ -67,10 +65,19 @@ public sealed class Wheel : Node
         SortStars();
     }
 
+    // Where the rows stand, in the wheel's units: the first under the needle's pivot, just above the
+    // caption; the next ones above the pivot, going up, so none hides under the pivot or the caption.
+    const float FirstRowY = -0.34f;
+    const float StarRowScale = 0.75f;
+    const float SecondRowY = 0.36f;
+    const float RowStep = WheelLevelStar.StarSpacing * StarRowScale;
+
     void SortStars()
     {
-        int n = wheelLevelStars.Count;
-        for (int i = 0; i < n; i++)
-            wheelLevelStars[i].LocalPosition = new Vector2(RowDistance * i - RowDistance * 0.5f * (n - 1), 0);
+        for (int i = 0; i < wheelLevelStars.Count; i++)
+        {
+            float y = i == 0 ? FirstRowY : SecondRowY + (i - 1) * RowStep;
+            wheelLevelStars[i].LocalPosition = new Vector2(0, (y - FirstRowY) / StarRowScale);
+        }
     }
 }
