@@ -140,6 +140,10 @@ public sealed partial class InputState
         Noted?.Invoke(e);
     }
 
+    // Every key, in the order the journal notes them (asked every tick: a new array each time was
+    // a twentieth of a simulated run's garbage).
+    static readonly Key[] Keys = Enum.GetValues<Key>();
+
     void NoteChanges()
     {
         if (MousePosition != journalPointer || HasPointer != journalHasPointer)
@@ -154,7 +158,7 @@ public sealed partial class InputState
             if (clickActive[i]) Note(InputEventKind.Click, i);
         }
         // Keys in their enum's order, so that a journal does not depend on a set's order.
-        foreach (var k in Enum.GetValues<Key>())
+        foreach (var k in Keys)
         {
             bool now = keys.Contains(k), before = keysBefore.Contains(k);
             if (now != before) Note(now ? InputEventKind.KeyDown : InputEventKind.KeyUp, (int)k);

@@ -347,6 +347,7 @@ public class Node
         bool value = activeSelf && (Parent == null || Parent.activeInHierarchy);
         if (value == activeInHierarchy) return; // then no descendant's changes either
         activeInHierarchy = value;
+        if (value) World?.NoteMaybeReady();
         for (int i = 0; i < children.Count; i++) children[i].RefreshActiveInHierarchy();
     }
 
@@ -409,6 +410,7 @@ public class Node
     {
         if (Created || World == null) return;
         Created = true;
+        World.NoteMaybeReady();
         SafeHook(OnCreated);
     }
 

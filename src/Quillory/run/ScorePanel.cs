@@ -200,13 +200,22 @@ public sealed class ScorePanel : Widget
         int n = list.Count;
         for (int k = 0; k < n; k++)
         {
-            if (list[k].IsDestroyed) continue;
+            // A quiet label stays hidden until the reset destroys it: where it stands no longer
+            // matters (a long roll leaves hundreds of them, each moved again at every new label).
+            if (list[k].IsDestroyed || !list[k].ActiveSelf) continue;
             var target = StackPlace(at, k, n, list[k]);
             // A label still in flight is steered to its new place as it goes.
-            if (!flights.Any(f => f.Label == list[k])) list[k].MoveLocalTo(target, 0.1f);
+            if (!InFlight(list[k])) list[k].MoveLocalTo(target, 0.1f);
             // Old labels that would climb off the top of the screen are spent anyway; they go quiet.
             if (Position.Y + target.Y < TopLimit) list[k].SetActive(false);
         }
+    }
+
+    bool InFlight(Label label)
+    {
+        foreach (var f in flights)
+            if (f.Label == label) return true;
+        return false;
     }
 
     static void HideSpent(List<Label> labels)
