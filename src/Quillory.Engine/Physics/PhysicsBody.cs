@@ -29,6 +29,7 @@ public abstract class PhysicsBody : Node
         Aether = new ABody { BodyType = type, Tag = this };
         // A sleeping body stops noticing new overlaps; our worlds are small, so nothing sleeps.
         Aether.SleepingAllowed = false;
+        CountForPointer(false);
     }
 
     internal ABody Aether { get; }
@@ -42,7 +43,12 @@ public abstract class PhysicsBody : Node
     public IReadOnlyList<PhysicsShape> Shapes => shapes;
 
     /// <summary>When set, the pointer dispatcher treats the body's shapes as this node's collider.</summary>
-    public bool TakesPointer { get; set; }
+    public bool TakesPointer
+    {
+        get => takesPointer;
+        set { takesPointer = value; CountForPointer(value); }
+    }
+    bool takesPointer;
 
     // ---- contact events ------------------------------------------------------------------
 

@@ -73,12 +73,27 @@ public class Node
     {
         Name = name ?? GetType().Name;
         Kind = NodeKinds.Of(this);
-        PointerTargets = (Kind & (NodeKind.HitTests | NodeKind.Canvas)) != 0 ? 1 : 0;
+        pointerTargetSelf = (Kind & (NodeKind.HitTests | NodeKind.Canvas)) != 0;
+        PointerTargets = pointerTargetSelf ? 1 : 0;
     }
 
     /// <summary>How many nodes of this subtree (itself included) the pointer's walk looks for:
     /// hit-testers and canvases. A subtree without any is not walked.</summary>
     internal int PointerTargets { get; private set; }
+
+    // Whether this node itself is among its subtree's pointer targets.
+    bool pointerTargetSelf;
+
+    /// <summary>For a hit-tester that answers only while it takes the pointer: counted for the
+    /// pointer's walk only then, so that subtrees of shapes that never take it (most of a board's
+    /// polygons and bodies) are not walked every tick.</summary>
+    private protected void CountForPointer(bool takes)
+    {
+        takes &= (Kind & NodeKind.HitTests) != 0;
+        if (takes == pointerTargetSelf) return;
+        pointerTargetSelf = takes;
+        AddPointerTargets(this, takes ? 1 : -1);
+    }
 
     static void AddPointerTargets(Node? from, int count)
     {

@@ -117,6 +117,9 @@ public sealed class SimulationBot
 
     void Play(int theme, int difficulty, string? startRelic, int gameSpeed, DeckChoice deck)
     {
+        // The bot plays through the game's operations, never through the pointer: its world has
+        // none, as a player's with a controller, so no tick looks for what a cursor would be over.
+        World.Input.SetPointer(default, present: false);
         host.Frames(2);
         // The fastest game speed by default: the same game in fewer frames, since the bot acts
         // between ticks (below), not between frames.
