@@ -384,13 +384,13 @@ public class Node
         {
             EnsureCreated();
             if (IsDestroyed) return;
-            if (!enabledHookCalled) { enabledHookCalled = true; SafeHook(OnEnabled); }
+            if (!enabledHookCalled) { enabledHookCalled = true; SafeHook(Hook.Enabled); }
         }
         else if (enabledHookCalled)
         {
             enabledHookCalled = false;
             World?.Routines.StopAll(this);
-            SafeHook(OnDisabled);
+            SafeHook(Hook.Disabled);
         }
         foreach (var c in children.ToArray())
             if (c.activeSelf) c.PropagateActive(active);
@@ -407,7 +407,7 @@ public class Node
             EnsureCreated();
             // A node may remove itself while being created (a second copy of a singleton).
             if (IsDestroyed) return;
-            if (!enabledHookCalled) { enabledHookCalled = true; SafeHook(OnEnabled); }
+            if (!enabledHookCalled) { enabledHookCalled = true; SafeHook(Hook.Enabled); }
         }
         foreach (var c in children.ToArray())
             if (!IsDestroyed && c.World != world) c.AttachToWorld(world);
@@ -416,7 +416,7 @@ public class Node
     void DetachFromWorld()
     {
         foreach (var c in children.ToArray()) c.DetachFromWorld();
-        if (enabledHookCalled) { enabledHookCalled = false; SafeHook(OnDisabled); }
+        if (enabledHookCalled) { enabledHookCalled = false; SafeHook(Hook.Disabled); }
         World?.Unregister(this);
         World = null;
     }
@@ -426,13 +426,13 @@ public class Node
         if (Created || World == null) return;
         Created = true;
         World.NoteMaybeReady();
-        SafeHook(OnCreated);
+        SafeHook(Hook.Created);
     }
 
     internal void RunFirstFrame()
     {
         Started = true;
-        SafeHook(OnFirstFrame);
+        SafeHook(Hook.FirstFrame);
     }
 
     // ---- destruction -----------------------------------------------------------------
@@ -445,9 +445,9 @@ public class Node
         var world = World;
         if (world != null)
         {
-            if (enabledHookCalled) { enabledHookCalled = false; SafeHook(OnDisabled); }
+            if (enabledHookCalled) { enabledHookCalled = false; SafeHook(Hook.Disabled); }
             world.Forget(this);
-            if (Created) SafeHook(OnDestroyed);
+            if (Created) SafeHook(Hook.Destroyed);
             world.Unregister(this);
         }
         IsDestroyed = true;
@@ -511,10 +511,24 @@ public class Node
     /// A question only: the pointer dispatcher asks it while walking the tree, which it must not change.</summary>
     public virtual bool HitTest(Vector2 point) => false;
 
-    void SafeHook(Action hook)
+    enum Hook : byte { Created, Enabled, FirstFrame, Disabled, Destroyed }
+
+    // By name rather than as a delegate: a delegate made for every hook of every node was a
+    // steady share of a run's garbage.
+    void SafeHook(Hook hook)
     {
         // One faulty object must not stop the frame loop for every other one.
-        try { hook(); }
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Created: OnCreated(); break;
+                case Hook.Enabled: OnEnabled(); break;
+                case Hook.FirstFrame: OnFirstFrame(); break;
+                case Hook.Disabled: OnDisabled(); break;
+                case Hook.Destroyed: OnDestroyed(); break;
+            }
+        }
         catch (Exception e) { ReportError(e); }
     }
 
