@@ -131,6 +131,8 @@ public class Node
     public bool IsDestroyed { get; private set; }
 
     internal bool Created { get; private set; }
+    /// <summary>Whether an animation was ever played on this node (set by the world's tweens).</summary>
+    internal bool HadTweens { get; set; }
     internal bool Started { get; set; }
     bool enabledHookCalled;
 
