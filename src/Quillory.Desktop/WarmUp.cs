@@ -119,7 +119,9 @@ sealed class WarmUp : IDisposable
         var token = stop.Token;
         try
         {
-            using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1, AssetsFolder = assetsRoot, Autoplay = true, FailOnFrameErrors = false });
+            // The real world's start has just checked the same data: the throwaway one does not
+            // read every picture, sound and font again (large arrays, collected on the GL thread's time).
+            using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1, AssetsFolder = assetsRoot, Autoplay = true, FailOnFrameErrors = false, DataChecked = true });
             bool rolling = false;
             for (int frame = 0; frame < MaxFrames && !token.IsCancellationRequested; frame++)
             {
