@@ -6,6 +6,7 @@ using Quillory.Engine.Drawing;
 using Quillory.Engine.Resources;
 using Quillory.Engine.Scene;
 using Quillory.Hosting;
+using Quillory.Run;
 
 namespace Quillory.Desktop;
 
@@ -38,6 +39,7 @@ sealed class WarmUp : IDisposable
     List<DrawCommand>? pending;
     bool charactersGiven;
     bool released;
+    bool leftTitle;
     int framesSeen;
 
     WarmUp(DrawListRenderer renderer, string assetsRoot, int width, int height)
@@ -76,8 +78,17 @@ sealed class WarmUp : IDisposable
     {
         // Begun once the title is up and answering (its first frames compile much of the same
         // code, and would wait on the worker's compiling), so that the title does not wait on it.
-        if (rolling == null && ++framesSeen < StartAfterFrames) return;
-        rolling ??= Task.Factory.StartNew(() => PlayFirstRoll(assetsRoot), stop.Token, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        // It is for the title only: once the player has left it (a run started, or a screen shown
+        // at start), the run compiles its own code as it goes, and a throwaway world beside it
+        // would only take memory (measured: 90 MB at the peak of a rolling board) and time from it.
+        if (!leftTitle && GameManager.instance is { thisGameState: not GameState.Title })
+        {
+            leftTitle = true;
+            stop.Cancel();
+        }
+        if (framesSeen < StartAfterFrames && ++framesSeen < StartAfterFrames) return;
+        if (rolling == null && !leftTitle)
+            rolling = Task.Factory.StartNew(() => PlayFirstRoll(assetsRoot), stop.Token, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         if (!charactersGiven && characters.IsCompleted)
         {
             if (characters.IsCompletedSuccessfully) renderer.Texts.SetCharacterSet(characters.Result);
@@ -111,7 +122,9 @@ sealed class WarmUp : IDisposable
     {
         if (released || rolling is not { IsCompleted: true }) return;
         released = true;
-        ReleaseGarbage();
+        // Stopped because a run began: a full compacting collection now would stall its frames;
+        // the throwaway world goes with the ordinary collections instead.
+        if (!leftTitle) ReleaseGarbage();
     }
 
     void PlayFirstRoll(string assetsRoot)
@@ -119,7 +132,9 @@ sealed class WarmUp : IDisposable
         var token = stop.Token;
         try
         {
-            using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1, AssetsFolder = assetsRoot, Autoplay = true, FailOnFrameErrors = false });
+            // The real world's start has just checked the same data: the throwaway one does not
+            // read every picture, sound and font again (large arrays, collected on the GL thread's time).
+            using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1, AssetsFolder = assetsRoot, Autoplay = true, FailOnFrameErrors = false, DataChecked = true });
             bool rolling = false;
             for (int frame = 0; frame < MaxFrames && !token.IsCancellationRequested; frame++)
             {

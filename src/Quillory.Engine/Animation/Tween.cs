@@ -170,6 +170,7 @@ public sealed class TweenRunner
     public T Play<T>(T tween) where T : Tween
     {
         var key = (tween.Target, tween.Property);
+        tween.Target.HadTweens = true;
         if (active.TryGetValue(key, out var old)) old.Kill();
         tween.Begin(world.Clock);
         active[key] = tween;
@@ -178,6 +179,8 @@ public sealed class TweenRunner
 
     public void KillAll(Node target)
     {
+        // Asked of every node that goes away; most never had an animation.
+        if (!target.HadTweens) return;
         foreach (var t in active.Values)
             if (t.Target == target) t.Kill();
     }

@@ -13,7 +13,7 @@ public class PolygonNode : Node, IDrawable, IFadable
     // points lie outside a slot's box.
     Vector2 min, max;
 
-    public PolygonNode(string? name = null) : base(name) { }
+    public PolygonNode(string? name = null) : base(name) { CountForPointer(false); }
 
     /// <summary>The corners in local space. Set a new array to change them (the node keeps what it
     /// works out from them).</summary>
@@ -37,7 +37,12 @@ public class PolygonNode : Node, IDrawable, IFadable
     public bool Visible { get; set; } = true;
 
     /// <summary>When set, the pointer dispatcher treats the polygon as this node's world collider.</summary>
-    public bool TakesPointer { get; set; }
+    public bool TakesPointer
+    {
+        get => takesPointer;
+        set { takesPointer = value; CountForPointer(value); }
+    }
+    bool takesPointer;
 
     public float Alpha
     {

@@ -171,11 +171,19 @@ public sealed partial class InputState
     {
         bool padUsed = stick.Length() >= StickPush;
         for (int i = 0; i < PadButtonCount && !padUsed; i++) padUsed = PadDown((PadButton)i);
-        bool deskUsed = tapped.Count > 0 || keys.Any(k => !keysBefore.Contains(k))
+        bool deskUsed = tapped.Count > 0 || KeyWentDown()
             || MousePosition != pointerSeen || HasPointer != pointerSeenPresent;
         for (int i = 0; i < held.Length && !deskUsed; i++) deskUsed = IsDown((MouseButton)i);
         if (deskUsed) LastDevice = InputDevice.MouseAndKeyboard;
         else if (padUsed) LastDevice = InputDevice.Gamepad;
+    }
+
+    // A loop, not a lambda over the set: this is asked every tick.
+    bool KeyWentDown()
+    {
+        foreach (var k in keys)
+            if (!keysBefore.Contains(k)) return true;
+        return false;
     }
 
     void NotePadChanges()

@@ -140,6 +140,10 @@ public sealed partial class InputState
         Noted?.Invoke(e);
     }
 
+    // Every key, in the order the journal notes them (asked every tick: a new array each time was
+    // a twentieth of a simulated run's garbage).
+    static readonly Key[] Keys = Enum.GetValues<Key>();
+
     void NoteChanges()
     {
         if (MousePosition != journalPointer || HasPointer != journalHasPointer)
@@ -154,11 +158,15 @@ public sealed partial class InputState
             if (clickActive[i]) Note(InputEventKind.Click, i);
         }
         // Keys in their enum's order, so that a journal does not depend on a set's order.
-        foreach (var k in Enum.GetValues<Key>())
+        // Nothing held, let go or tapped (most ticks): no key has anything to note.
+        if (keys.Count > 0 || keysBefore.Count > 0 || tapped.Count > 0)
         {
-            bool now = keys.Contains(k), before = keysBefore.Contains(k);
-            if (now != before) Note(now ? InputEventKind.KeyDown : InputEventKind.KeyUp, (int)k);
-            if (tapped.Contains(k)) Note(InputEventKind.KeyTap, (int)k);
+            foreach (var k in Keys)
+            {
+                bool now = keys.Contains(k), before = keysBefore.Contains(k);
+                if (now != before) Note(now ? InputEventKind.KeyDown : InputEventKind.KeyUp, (int)k);
+                if (tapped.Contains(k)) Note(InputEventKind.KeyTap, (int)k);
+            }
         }
         NotePadChanges();
     }

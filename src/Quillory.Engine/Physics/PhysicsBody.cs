@@ -29,6 +29,7 @@ public abstract class PhysicsBody : Node
         Aether = new ABody { BodyType = type, Tag = this };
         // A sleeping body stops noticing new overlaps; our worlds are small, so nothing sleeps.
         Aether.SleepingAllowed = false;
+        CountForPointer(false);
     }
 
     internal ABody Aether { get; }
@@ -42,7 +43,12 @@ public abstract class PhysicsBody : Node
     public IReadOnlyList<PhysicsShape> Shapes => shapes;
 
     /// <summary>When set, the pointer dispatcher treats the body's shapes as this node's collider.</summary>
-    public bool TakesPointer { get; set; }
+    public bool TakesPointer
+    {
+        get => takesPointer;
+        set { takesPointer = value; CountForPointer(value); }
+    }
+    bool takesPointer;
 
     // ---- contact events ------------------------------------------------------------------
 
@@ -66,23 +72,35 @@ public abstract class PhysicsBody : Node
 
     internal void Raise(bool begin, ContactInfo contact)
     {
+        // The own hook first, then the subscribers; each guarded on its own, so that one faulty
+        // handler stops neither the other nor the frame. (Written out rather than through a
+        // lambda each: a spinning needle meets a slot every few ticks.)
         if (contact.IsTrigger)
         {
-            if (begin) { Guard(() => OnTriggerEntered(contact)); Guard(() => TriggerEntered?.Invoke(contact)); }
-            else { Guard(() => OnTriggerExited(contact)); Guard(() => TriggerExited?.Invoke(contact)); }
+            if (begin)
+            {
+                try { OnTriggerEntered(contact); } catch (Exception e) { ReportError(e); }
+                try { TriggerEntered?.Invoke(contact); } catch (Exception e) { ReportError(e); }
+            }
+            else
+            {
+                try { OnTriggerExited(contact); } catch (Exception e) { ReportError(e); }
+                try { TriggerExited?.Invoke(contact); } catch (Exception e) { ReportError(e); }
+            }
         }
         else
         {
-            if (begin) { Guard(() => OnCollisionBegan(contact)); Guard(() => CollisionBegan?.Invoke(contact)); }
-            else { Guard(() => OnCollisionEnded(contact)); Guard(() => CollisionEnded?.Invoke(contact)); }
+            if (begin)
+            {
+                try { OnCollisionBegan(contact); } catch (Exception e) { ReportError(e); }
+                try { CollisionBegan?.Invoke(contact); } catch (Exception e) { ReportError(e); }
+            }
+            else
+            {
+                try { OnCollisionEnded(contact); } catch (Exception e) { ReportError(e); }
+                try { CollisionEnded?.Invoke(contact); } catch (Exception e) { ReportError(e); }
+            }
         }
-    }
-
-    void Guard(Action a)
-    {
-        // One faulty handler must not stop the other handlers or the frame.
-        try { a(); }
-        catch (Exception e) { ReportError(e); }
     }
 
     // ---- shapes --------------------------------------------------------------------------

@@ -29,10 +29,22 @@ public sealed class Assets
 
     public string Root { get; }
 
+    // Asset paths already checked and resolved: the same few sounds and pictures are asked for
+    // again and again while a run plays (a path that is refused is never kept).
+    private readonly ConcurrentDictionary<string, string> fullPaths = new(StringComparer.Ordinal);
+
     /// <summary>The full path of an asset; a rooted path, "..", "." or a backslash is refused.</summary>
     public string FullPath(string assetPath)
     {
         ArgumentNullException.ThrowIfNull(assetPath);
+        if (fullPaths.TryGetValue(assetPath, out string? known)) return known;
+        string full = Resolve(assetPath);
+        fullPaths.TryAdd(assetPath, full);
+        return full;
+    }
+
+    private string Resolve(string assetPath)
+    {
         if (assetPath.Length == 0)
             throw new AssetException("(empty asset path)", "an asset path must not be empty");
         if (assetPath.StartsWith('/') || Path.IsPathRooted(assetPath)

@@ -73,12 +73,27 @@ public class Node
     {
         Name = name ?? GetType().Name;
         Kind = NodeKinds.Of(this);
-        PointerTargets = (Kind & (NodeKind.HitTests | NodeKind.Canvas)) != 0 ? 1 : 0;
+        pointerTargetSelf = (Kind & (NodeKind.HitTests | NodeKind.Canvas)) != 0;
+        PointerTargets = pointerTargetSelf ? 1 : 0;
     }
 
     /// <summary>How many nodes of this subtree (itself included) the pointer's walk looks for:
     /// hit-testers and canvases. A subtree without any is not walked.</summary>
     internal int PointerTargets { get; private set; }
+
+    // Whether this node itself is among its subtree's pointer targets.
+    bool pointerTargetSelf;
+
+    /// <summary>For a hit-tester that answers only while it takes the pointer: counted for the
+    /// pointer's walk only then, so that subtrees of shapes that never take it (most of a board's
+    /// polygons and bodies) are not walked every tick.</summary>
+    private protected void CountForPointer(bool takes)
+    {
+        takes &= (Kind & NodeKind.HitTests) != 0;
+        if (takes == pointerTargetSelf) return;
+        pointerTargetSelf = takes;
+        AddPointerTargets(this, takes ? 1 : -1);
+    }
 
     static void AddPointerTargets(Node? from, int count)
     {
@@ -116,6 +131,8 @@ public class Node
     public bool IsDestroyed { get; private set; }
 
     internal bool Created { get; private set; }
+    /// <summary>Whether an animation was ever played on this node (set by the world's tweens).</summary>
+    internal bool HadTweens { get; set; }
     internal bool Started { get; set; }
     bool enabledHookCalled;
 
@@ -347,6 +364,7 @@ public class Node
         bool value = activeSelf && (Parent == null || Parent.activeInHierarchy);
         if (value == activeInHierarchy) return; // then no descendant's changes either
         activeInHierarchy = value;
+        if (value) World?.NoteMaybeReady();
         for (int i = 0; i < children.Count; i++) children[i].RefreshActiveInHierarchy();
     }
 
@@ -368,13 +386,13 @@ public class Node
         {
             EnsureCreated();
             if (IsDestroyed) return;
-            if (!enabledHookCalled) { enabledHookCalled = true; SafeHook(OnEnabled); }
+            if (!enabledHookCalled) { enabledHookCalled = true; SafeHook(Hook.Enabled); }
         }
         else if (enabledHookCalled)
         {
             enabledHookCalled = false;
             World?.Routines.StopAll(this);
-            SafeHook(OnDisabled);
+            SafeHook(Hook.Disabled);
         }
         foreach (var c in children.ToArray())
             if (c.activeSelf) c.PropagateActive(active);
@@ -391,7 +409,7 @@ public class Node
             EnsureCreated();
             // A node may remove itself while being created (a second copy of a singleton).
             if (IsDestroyed) return;
-            if (!enabledHookCalled) { enabledHookCalled = true; SafeHook(OnEnabled); }
+            if (!enabledHookCalled) { enabledHookCalled = true; SafeHook(Hook.Enabled); }
         }
         foreach (var c in children.ToArray())
             if (!IsDestroyed && c.World != world) c.AttachToWorld(world);
@@ -400,7 +418,7 @@ public class Node
     void DetachFromWorld()
     {
         foreach (var c in children.ToArray()) c.DetachFromWorld();
-        if (enabledHookCalled) { enabledHookCalled = false; SafeHook(OnDisabled); }
+        if (enabledHookCalled) { enabledHookCalled = false; SafeHook(Hook.Disabled); }
         World?.Unregister(this);
         World = null;
     }
@@ -409,13 +427,14 @@ public class Node
     {
         if (Created || World == null) return;
         Created = true;
-        SafeHook(OnCreated);
+        World.NoteMaybeReady();
+        SafeHook(Hook.Created);
     }
 
     internal void RunFirstFrame()
     {
         Started = true;
-        SafeHook(OnFirstFrame);
+        SafeHook(Hook.FirstFrame);
     }
 
     // ---- destruction -----------------------------------------------------------------
@@ -428,9 +447,9 @@ public class Node
         var world = World;
         if (world != null)
         {
-            if (enabledHookCalled) { enabledHookCalled = false; SafeHook(OnDisabled); }
+            if (enabledHookCalled) { enabledHookCalled = false; SafeHook(Hook.Disabled); }
             world.Forget(this);
-            if (Created) SafeHook(OnDestroyed);
+            if (Created) SafeHook(Hook.Destroyed);
             world.Unregister(this);
         }
         IsDestroyed = true;
@@ -494,10 +513,24 @@ public class Node
     /// A question only: the pointer dispatcher asks it while walking the tree, which it must not change.</summary>
     public virtual bool HitTest(Vector2 point) => false;
 
-    void SafeHook(Action hook)
+    enum Hook : byte { Created, Enabled, FirstFrame, Disabled, Destroyed }
+
+    // By name rather than as a delegate: a delegate made for every hook of every node was a
+    // steady share of a run's garbage.
+    void SafeHook(Hook hook)
     {
         // One faulty object must not stop the frame loop for every other one.
-        try { hook(); }
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Created: OnCreated(); break;
+                case Hook.Enabled: OnEnabled(); break;
+                case Hook.FirstFrame: OnFirstFrame(); break;
+                case Hook.Disabled: OnDisabled(); break;
+                case Hook.Destroyed: OnDestroyed(); break;
+            }
+        }
         catch (Exception e) { ReportError(e); }
     }
 

@@ -27,6 +27,10 @@ public sealed class World
     // the frame loop walks these instead of every node (most nodes only draw).
     readonly List<Node> updating = new(), fixedUpdating = new();
     readonly List<Node> pendingFirstFrame = new();
+    // Whether a node may have become ready for its first frame since the last pass: one joined,
+    // was created or came active. Nodes made hidden wait in the pending list, often for a whole
+    // run; without this every tick walked them twice to find nothing had changed.
+    bool firstFramesDue;
     readonly List<Node> frameBuffer = new();
     readonly List<(Node node, double at)> pendingDestroys = new();
     bool liveDirty;
@@ -135,7 +139,11 @@ public sealed class World
         if ((node.Kind & NodeKind.Updates) != 0) updating.Add(node);
         if ((node.Kind & NodeKind.FixedUpdates) != 0) fixedUpdating.Add(node);
         pendingFirstFrame.Add(node);
+        firstFramesDue = true;
     }
+
+    /// <summary>A node of this world was created or came active in the hierarchy.</summary>
+    internal void NoteMaybeReady() => firstFramesDue = true;
 
     internal void Unregister(Node node) => liveDirty = true;
 
@@ -298,7 +306,9 @@ public sealed class World
 
     void RunFirstFrames()
     {
-        if (pendingFirstFrame.Count == 0) return;
+        if (pendingFirstFrame.Count == 0 || !firstFramesDue) return;
+        // Cleared before the hooks run: what they create or show is noted for the next pass.
+        firstFramesDue = false;
         frameBuffer.Clear();
         frameBuffer.AddRange(pendingFirstFrame);
         pendingFirstFrame.Clear();

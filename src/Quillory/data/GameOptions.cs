@@ -13,6 +13,11 @@ public sealed class GameOptions
     /// given a data folder of its own, thrown away after).</summary>
     public bool Replay { get; init; }
 
+    /// <summary>Whoever starts this world has checked the game's data already (the simulator checks
+    /// it once before its many runs): the start reads the records without checking them again
+    /// and without the media's warnings.</summary>
+    public bool DataChecked { get; init; }
+
     /// <summary>A prepared scene to start in, for looking at one screen (developer tool).</summary>
     public string? Scene { get; init; }
 

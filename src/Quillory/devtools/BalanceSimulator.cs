@@ -129,7 +129,8 @@ public static class BalanceSimulator
     public static SimulationReport Run(SimulationRequest request, Action<int, int>? progress = null)
     {
         var catalog = new RecordCatalog(new Assets(AssetsLocator.Find(request.AssetsFolder)));
-        catalog.LoadAll();
+        // Checked once here, not again in each run's world.
+        DataChecks.ThrowIfAny(catalog);
         var difficulties = catalog.DifficultiesFor(request.Theme == 1);
         var chosen = request.Difficulties.Count > 0 ? request.Difficulties : Enumerable.Range(0, difficulties.Count).ToList();
         foreach (int d in chosen)
@@ -141,7 +142,7 @@ public static class BalanceSimulator
         PlayAll(jobs.Length, request.Cores, j =>
         {
             var (d, i) = jobs[j];
-            results[j] = SimulationBot.PlayRun(request.Theme, d, RunSeed(request.Seed, request.Theme, d, i), request.Policy, i, request.AssetsFolder, deck: request.Deck);
+            results[j] = SimulationBot.PlayRun(request.Theme, d, RunSeed(request.Seed, request.Theme, d, i), request.Policy, i, request.AssetsFolder, deck: request.Deck, dataChecked: true);
         }, () => progress?.Invoke(Interlocked.Increment(ref done), jobs.Length));
 
         var report = new SimulationReport
@@ -213,6 +214,7 @@ public static class BalanceSimulator
     public static void CheckRelicEffects(SimulationRequest request, SimulationReport report, Action<int, int>? progress = null)
     {
         var catalog = new RecordCatalog(new Assets(AssetsLocator.Find(request.AssetsFolder)));
+        DataChecks.ThrowIfAny(catalog);
         int difficulty = request.Difficulties.Count > 0 ? request.Difficulties[0] : 0;
         var relics = catalog.Relics.Where(r => request.Theme == 1 ? r.forGrid : r.forWheel).Select(r => r.relicName).ToList();
         var variants = new List<string?> { null };
@@ -222,7 +224,7 @@ public static class BalanceSimulator
         PlayAll(total, request.Cores, j =>
         {
             int v = j / request.Runs, i = j % request.Runs;
-            results[v, i] = SimulationBot.PlayRun(request.Theme, difficulty, RunSeed(request.Seed, request.Theme, difficulty, i), request.Policy, i, request.AssetsFolder, variants[v], deck: request.Deck);
+            results[v, i] = SimulationBot.PlayRun(request.Theme, difficulty, RunSeed(request.Seed, request.Theme, difficulty, i), request.Policy, i, request.AssetsFolder, variants[v], deck: request.Deck, dataChecked: true);
         }, () => progress?.Invoke(Interlocked.Increment(ref done), total));
         report.RelicEffects = new SortedDictionary<string, int>(StringComparer.Ordinal);
         for (int v = 1; v < variants.Count; v++)

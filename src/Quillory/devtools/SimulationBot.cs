@@ -103,10 +103,11 @@ public sealed class SimulationBot
     /// <summary>Plays one run of the theme (0 wheel, 1 grid) and difficulty (its index within the
     /// theme) with the deck asked for, the first pointer or ball and no artifacts.</summary>
     /// <param name="startRelic">A relic held from the run's start (to see what it changes), or none.</param>
-    public static SimulatedRun PlayRun(int theme, int difficulty, int seed, BotPolicy policy, int runIndex = 0, string? assetsFolder = null, string? startRelic = null, int gameSpeed = GameSettings.MaxGameSpeed, DeckChoice deck = DeckChoice.Full)
+    /// <param name="dataChecked">The caller has checked the game's data (once for all its runs).</param>
+    public static SimulatedRun PlayRun(int theme, int difficulty, int seed, BotPolicy policy, int runIndex = 0, string? assetsFolder = null, string? startRelic = null, int gameSpeed = GameSettings.MaxGameSpeed, DeckChoice deck = DeckChoice.Full, bool dataChecked = false)
     {
         var record = new SimulatedRun { RunIndex = runIndex, Seed = seed };
-        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, AssetsFolder = assetsFolder, FailOnFrameErrors = false });
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, AssetsFolder = assetsFolder, FailOnFrameErrors = false, DataChecked = dataChecked });
         new SimulationBot(host, policy, seed ^ 0x5EED, record).Play(theme, difficulty, startRelic, gameSpeed, deck);
         record.Errors = host.FrameErrors.Count;
         return record;
@@ -117,6 +118,9 @@ public sealed class SimulationBot
 
     void Play(int theme, int difficulty, string? startRelic, int gameSpeed, DeckChoice deck)
     {
+        // The bot plays through the game's operations, never through the pointer: its world has
+        // none, as a player's with a controller, so no tick looks for what a cursor would be over.
+        World.Input.SetPointer(default, present: false);
         host.Frames(2);
         // The fastest game speed by default: the same game in fewer frames, since the bot acts
         // between ticks (below), not between frames.

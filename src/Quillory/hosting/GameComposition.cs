@@ -28,8 +28,12 @@ public static class GameComposition
         var assets = new Assets(AssetsLocator.Find(options.AssetsFolder));
         var catalog = new RecordCatalog(assets);
         // Broken data stops the start, with every fault named.
-        DataChecks.ThrowIfAny(catalog);
-        foreach (string warning in CodeMedia.Warnings(catalog)) Engine.Diagnostics.Log.Warn(warning);
+        if (options.DataChecked) catalog.LoadAll();
+        else
+        {
+            DataChecks.ThrowIfAny(catalog);
+            foreach (string warning in CodeMedia.Warnings(catalog)) Engine.Diagnostics.Log.Warn(warning);
+        }
         var texts = TextTable.Load(assets);
         var files = TextFiles.Load(assets);
 

@@ -25,6 +25,9 @@ public sealed class HeadlessOptions
     /// <summary>The world plays a replay (see <see cref="GameOptions.Replay"/>).</summary>
     public bool Replay { get; init; }
 
+    /// <summary>The game's data was checked by the caller (see <see cref="GameOptions.DataChecked"/>).</summary>
+    public bool DataChecked { get; init; }
+
     /// <summary>Whether the silent audio device notes every call (<see cref="HeadlessHost.Sounds"/>),
     /// for tests that check what would have sounded. Off by default: a long simulation would hold
     /// every call it ever made.</summary>
@@ -68,6 +71,7 @@ public sealed class HeadlessHost : IDisposable
             Autoplay = options.Autoplay,
             DeveloperTools = options.DeveloperTools,
             Replay = options.Replay,
+            DataChecked = options.DataChecked,
             DefaultLanguage = options.DefaultLanguage,
         }, Application, Sounds);
         Input = new SimulatedInput(World.Input);

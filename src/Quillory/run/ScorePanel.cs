@@ -40,14 +40,16 @@ public sealed class ScorePanel : Widget
     const float TopLimit = 200f;
 
     /// <summary>A label on its way from where it was earned to its place in the column.</summary>
-    sealed record Flight(Label Label, Vector2 From)
+    /// <param name="IsScore">in the score's column, else the multiplier's</param>
+    /// <param name="Index">its place in that column's list (the lists only grow until the reset)</param>
+    sealed record Flight(Label Label, Vector2 From, bool IsScore, int Index)
     {
         public float Age;
     }
 
     readonly List<Flight> flights = new();
     // Labels added since the last launch: the slot that paid them claims them right after.
-    readonly List<Label> unlaunched = new();
+    readonly List<(Label label, bool isScore, int index)> unlaunched = new();
 
     /// <summary>Number of score additions since the last reset (relics count them).</summary>
     public int addScoreTime;
@@ -184,7 +186,7 @@ public sealed class ScorePanel : Widget
             width: MathF.Max(TotalWidth - 40, Ems(Numbers.Signed(value)) * size + 12)));
         label.Outline = Style.WorldOutline;
         list.Add(label);
-        unlaunched.Add(label);
+        unlaunched.Add((label, list == scoreAddEffectList, list.Count - 1));
         Shrink(label);
         Restack(scoreText, scoreAddEffectList);
         Restack(magText, magAddEffectList);
@@ -219,13 +221,22 @@ public sealed class ScorePanel : Widget
         int n = list.Count;
         for (int k = 0; k < n; k++)
         {
-            if (list[k].IsDestroyed) continue;
+            // A quiet label stays hidden until the reset destroys it: where it stands no longer
+            // matters (a long roll leaves hundreds of them, each moved again at every new label).
+            if (list[k].IsDestroyed || !list[k].ActiveSelf) continue;
             var target = StackPlace(at, k, n, list[k]);
             // A label still in flight is steered to its new place as it goes.
-            if (!flights.Any(f => f.Label == list[k])) list[k].MoveLocalTo(target, 0.1f);
+            if (!InFlight(list[k])) list[k].MoveLocalTo(target, 0.1f);
             // Old labels that would climb off the top of the screen are spent anyway; they go quiet.
             if (Position.Y + target.Y < TopLimit) list[k].SetActive(false);
         }
+    }
+
+    bool InFlight(Label label)
+    {
+        foreach (var f in flights)
+            if (f.Label == label) return true;
+        return false;
     }
 
     static void HideSpent(List<Label> labels)
@@ -246,14 +257,14 @@ public sealed class ScorePanel : Widget
         var from = WorldInverse.Apply(canvasPoint) + new Vector2(0, -LaunchLift);
         for (int i = 0; i < unlaunched.Count; i++)
         {
-            var label = unlaunched[i];
+            var (label, isScore, index) = unlaunched[i];
             if (label.IsDestroyed) continue;
             label.KillAnimations();
             label.LocalScale = Vector2.One;
             // Two values paid at once (score and multiplier) start side by side.
             var start = from + new Vector2((i - (unlaunched.Count - 1) * 0.5f) * 90f * Engine.Drawing.TextScale.Of(World), 0);
             label.LocalPosition = start;
-            flights.Add(new Flight(label, start));
+            flights.Add(new Flight(label, start, isScore, index));
         }
         unlaunched.Clear();
     }
@@ -287,9 +298,8 @@ public sealed class ScorePanel : Widget
             var label = flight.Label;
             if (label.IsDestroyed) { flights.RemoveAt(i); continue; }
             flight.Age += dt;
-            bool isScore = scoreAddEffectList.Contains(label);
-            var list = isScore ? scoreAddEffectList : magAddEffectList;
-            var target = StackPlace(isScore ? scoreText : magText, list.IndexOf(label), list.Count, label);
+            var list = flight.IsScore ? scoreAddEffectList : magAddEffectList;
+            var target = StackPlace(flight.IsScore ? scoreText : magText, flight.Index, list.Count, label);
             float t = MathHelper.Clamp(flight.Age / Style.FlySeconds, 0f, 1f);
             // Up out of the slot first, then over to the column, easing in.
             var lift = flight.From + new Vector2(0, -90f);

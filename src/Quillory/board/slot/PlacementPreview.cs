@@ -120,7 +120,9 @@ public sealed class PlacementPreview : Node
         foreach (var old in highlights.Children.ToArray()) old.Destroy();
         replacesText.Visible = false;
         countText.Visible = false;
-        foreach (var s in replacesBacking.Concat(countBacking)) s.Visible = false;
+        // Loops, not a joined sequence: hiding is asked every frame the board is idle.
+        foreach (var s in replacesBacking) s.Visible = false;
+        foreach (var s in countBacking) s.Visible = false;
     }
 
     // A tinted copy of the slot's shape, under the character picture.

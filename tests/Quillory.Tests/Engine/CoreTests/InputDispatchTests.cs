@@ -1,3 +1,4 @@
+using Quillory.Engine.Physics;
 using Microsoft.Xna.Framework;
 using Quillory.Engine.Drawing;
 using Quillory.Engine.Input;
@@ -224,6 +225,41 @@ public class InputDispatchTests
         PointAt(Away);
         ClickAt(onScreen);
         Assert.Equal(new[] { "wedge.exit" }, log);
+    }
+
+    [Fact]
+    public void A_shape_deep_in_a_subtree_is_found_whenever_it_takes_the_pointer_wherever_it_moves()
+    {
+        // The walk skips subtrees with nothing that takes the pointer: turning it on or off, moving
+        // the shape or destroying it must keep every ancestor's count right.
+        var a = w.Root.AddChild(new Node("a")).AddChild(new Node("a2"));
+        var b = w.Root.AddChild(new Node("b"));
+        var shape = a.AddChild(new ColliderProbe("shape", log) { TakesPointer = false });
+        var body = b.AddChild(new Node("deeper")).AddChild(new StaticBody("body"));
+        body.AddBox(2, 2, Vector2.Zero);
+        var steps = new (Action change, string[] expected)[]
+        {
+            (() => { }, []),
+            (() => shape.TakesPointer = true, ["shape.enter", "shape.down", "shape.up"]),
+            (() => shape.SetParent(b), ["shape.enter", "shape.down", "shape.up"]),
+            (() => shape.TakesPointer = false, []),
+            (() => { shape.TakesPointer = true; shape.TakesPointer = true; shape.SetParent(a); }, ["shape.enter", "shape.down", "shape.up"]),
+            (() => shape.Destroy(), []),
+            (() => body.TakesPointer = true, []), // a body has no pointer events of its own, but is hit
+        };
+        foreach (var (change, expected) in steps)
+        {
+            PointAt(Away);
+            log.Clear();
+            change();
+            ClickAt(Centre);
+            Assert.Equal(expected, log);
+        }
+        Assert.Same(body, w.Pointer.Hovered);
+        body.TakesPointer = false;
+        PointAt(Centre + new Vector2(1, 0));
+        Assert.Null(w.Pointer.Hovered);
+        Assert.Equal(0, w.Root.PointerTargets);
     }
 
     [Fact]

@@ -12,6 +12,49 @@ public class SceneTreeTests
     static List<string> Only(List<string> log, string name) => log.Where(e => e.StartsWith(name + ".")).ToList();
 
     [Fact]
+    public void A_node_made_hidden_gets_its_first_frame_on_the_tick_it_is_shown_however_long_it_waited()
+    {
+        var w = new World();
+        var log = new List<string>();
+        var holder = w.Root.AddChild(new Node("holder"));
+        holder.SetActive(false);
+        holder.AddChild(new Probe("w", log));
+        var own = new Probe("o", log);
+        own.SetActive(false);
+        w.Root.AddChild(own);
+        // Made and hidden before its first frame: created already, it waits only to be shown.
+        var again = w.Root.AddChild(new Probe("a", log));
+        again.SetActive(false);
+        w.Frames(30);
+        Assert.Equal(new[] { "a.created", "a.enabled", "a.disabled" }, log);
+        log.Clear();
+        again.SetActive(true);
+        w.Frames(1);
+        Assert.Equal(new[] { "a.enabled", "a.first" }, Only(log, "a").Take(2));
+        log.Clear();
+        // Shown through its parent: created, enabled, then its first frame in the next tick.
+        holder.SetActive(true);
+        Assert.Equal(new[] { "w.created", "w.enabled" }, log);
+        w.Frames(1);
+        Assert.Equal(new[] { "w.created", "w.enabled", "w.first" }, Only(log, "w").Take(3));
+        log.Clear();
+        // Shown by another's first frame: its own first frame comes in the same tick's second
+        // pass, as for a node a click makes.
+        w.Root.AddChild(new FirstFrameHook(() => own.SetActive(true)));
+        w.Frames(1);
+        // (Whether a physics step falls in that tick depends on the tick.)
+        Assert.Equal(new[] { "o.created", "o.enabled", "o.first" }, Only(log, "o").Take(3));
+        Assert.Equal("o.update", Only(log, "o")[^1]);
+        w.Frames(2);
+        Assert.Single(log, e => e == "o.first");
+    }
+
+    sealed class FirstFrameHook(Action then) : Node("hook")
+    {
+        protected override void OnFirstFrame() => then();
+    }
+
+    [Fact]
     public void Hooks_run_created_enabled_first_frame_then_per_frame_and_per_step()
     {
         var w = new World();
