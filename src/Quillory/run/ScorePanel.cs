@@ -232,13 +232,6 @@ public sealed class ScorePanel : Widget
         }
     }
 
-    bool InFlight(Label label)
-    {
-        foreach (var f in flights)
-            if (f.Label == label) return true;
-        return false;
-    }
-
     static void HideSpent(List<Label> labels)
     {
         foreach (var label in labels)
@@ -270,7 +263,12 @@ public sealed class ScorePanel : Widget
     }
 
     /// <summary>Whether a label is on its way from the slot that paid it to its column.</summary>
-    public bool InFlight(Label label) => flights.Any(f => f.Label == label);
+    public bool InFlight(Label label)
+    {
+        foreach (var f in flights)
+            if (f.Label == label) return true;
+        return false;
+    }
 
     // While a count runs, and on the frame it lands, the figures are drawn afresh.
     bool counting;
