@@ -9,9 +9,13 @@ canvas keeps its size, so nothing that sizes the picture changes.
     python3 tools/centre-pictures.py assets/sprites/characters/*.png        # rewrite the files
     python3 tools/centre-pictures.py --check assets/sprites/characters/*.png  # list, write nothing
 """
+import os
 import struct
 import sys
 import zlib
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from png_rows import read_rows  # noqa: E402
 
 SIGNATURE = b'\x89PNG\r\n\x1a\n'
 ALPHA = 16
@@ -20,42 +24,9 @@ TOLERANCE = 1
 
 
 def read(path):
-    data = open(path, 'rb').read()
-    if data[:8] != SIGNATURE:
-        raise ValueError(f'{path}: not a PNG')
-    i, idat, head = 8, b'', None
-    while i < len(data):
-        n = struct.unpack('>I', data[i:i + 4])[0]
-        kind, body = data[i + 4:i + 8], data[i + 8:i + 8 + n]
-        i += 12 + n
-        if kind == b'IHDR':
-            head = struct.unpack('>IIBBBBB', body)
-        elif kind == b'IDAT':
-            idat += body
-    w, h, depth, colour, _, _, interlace = head
-    if depth != 8 or colour != 6 or interlace:
-        return None
-    raw, bpp, stride = zlib.decompress(idat), 4, w * 4
-    rows, prev, p = [], bytearray(stride), 0
-    for _ in range(h):
-        f, line = raw[p], bytearray(raw[p + 1:p + 1 + stride])
-        p += 1 + stride
-        for x in range(stride):
-            a = line[x - bpp] if x >= bpp else 0
-            b = prev[x]
-            c = prev[x - bpp] if x >= bpp else 0
-            if f == 1:
-                line[x] = (line[x] + a) & 255
-            elif f == 2:
-                line[x] = (line[x] + b) & 255
-            elif f == 3:
-                line[x] = (line[x] + (a + b) // 2) & 255
-            elif f == 4:
-                pa, pb, pc = abs(b - c), abs(a - c), abs(a + b - 2 * c)
-                line[x] = (line[x] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
-        rows.append(line)
-        prev = line
-    return w, h, rows
+    """Width, height and rows of an 8-bit RGBA picture; None for any other kind."""
+    w, h, bpp, rows = read_rows(path)
+    return (w, h, [bytearray(r) for r in rows]) if bpp == 4 else None
 
 
 def bounds(w, h, rows):
