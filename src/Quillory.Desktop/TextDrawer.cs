@@ -264,6 +264,8 @@ public sealed class TextDrawer : IDisposable
         bool mirrored = ax.X * down.Y - ax.Y * down.X < 0;
         var scale = new Vector2(ax1 * k, (mirrored ? -down1 : down1) * k);
         bool upright = MathF.Abs(rotation) < 1e-4f && !mirrored && MathF.Abs(scale.X - 1) < 0.02f && MathF.Abs(scale.Y - 1) < 0.02f;
+        // Upright within 2 % of its own size, a text is drawn at its own size, on whole pixels.
+        var glyphScale = upright ? Vector2.One : scale;
         var axUnit = ax / ax1;
         var downUnit = down / down1;
 
@@ -274,26 +276,27 @@ public sealed class TextDrawer : IDisposable
         for (int li = 0; li < layout.Lines.Count; li++)
         {
             var line = layout.Lines[li];
-            float lineWidth = line.Width * k;
+            // Window pixels along the line, at the scale the glyphs are drawn at.
+            float lineWidth = line.Width * glyphScale.X, boxWidth = cmd.Size.X * ax1;
             float u0 = cmd.Align switch
             {
                 TextAlign.Left => 0,
-                TextAlign.Right => cmd.Size.X - lineWidth,
-                _ => (cmd.Size.X - lineWidth) / 2,
+                TextAlign.Right => boxWidth - lineWidth,
+                _ => (boxWidth - lineWidth) / 2,
             };
             float v = v0 + li * lineHeight;
             foreach (var seg in line.Segments)
             {
                 if (seg.Text.Length == 0) continue;
-                float u = u0 + seg.X * k;
-                var p = origin + axUnit * (u * ax1) + downUnit * (v * down1);
+                // A run after the first stands where the glyphs before it end, at the scale they are drawn at.
+                var p = origin + axUnit * (u0 + seg.X * glyphScale.X) + downUnit * (v * down1);
                 // Unscaled, unrotated text lands on whole pixels: the glyphs stay sharp.
                 if (upright) p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
                 // A run's own colour still fades with its text.
                 var runColour = cmd.Runs[seg.Run].Color;
                 var colour = runColour ?? cmd.Color;
                 float a = runColour is { } rc ? rc.A / 255f * alpha : alpha;
-                font.DrawText(batch, seg.Text, p, Premultiply(colour, a), rotation, Vector2.Zero, upright ? Vector2.One : scale,
+                font.DrawText(batch, seg.Text, p, Premultiply(colour, a), rotation, Vector2.Zero, glyphScale,
                     effect: effect, effectAmount: stroke);
             }
         }
