@@ -47,9 +47,11 @@ public static class SimulateProcess
         return 0;
     }
 
-    /// <summary>Whether this process should hand the command to one with the server collector.</summary>
+    /// <summary>Whether this process should hand the command to one with the server collector: only
+    /// the program itself does (its entry point called by another, as the tests do, plays it there).</summary>
     public static bool ShouldRelaunch(IReadOnlyList<string> args) =>
         args.Count > 0 && args[0] == Command && !GCSettings.IsServerGC
+        && System.Reflection.Assembly.GetEntryAssembly() == typeof(SimulateProcess).Assembly
         && Settings(0).Keys.Append("DOTNET_GCHeapCount").All(k => Environment.GetEnvironmentVariable(k) == null);
 
     /// <summary>Plays the command in a new process; null when that process could not be started
