@@ -4,32 +4,83 @@ using System.Reflection.Metadata.Ecma335;
 using System.Reflection.PortableExecutable;
 using System.Text;
 using System.Text.Json;
+using Quillory.Ui;
 
 namespace Quillory.Desktop;
 
 /// <summary>
-/// Every character the game may write: printable ASCII, the characters of every text in its data
-/// records and its text table (every language), and those of every string written in its code. The glyphs of these are rasterised
-/// ahead of use, so a screen shown for the first time does not wait for its font.
+/// The characters the game may write, whose glyphs are rasterised ahead of use so that a screen
+/// shown for the first time does not wait for its font. Every language shares printable ASCII and
+/// every string written in the code (the language picker names each language in its own script);
+/// each language adds its own column of the text table and its own text file, with the English
+/// ones it falls back on, and the records' texts: whole in simplified Chinese, which reads the
+/// records' Chinese fields, without their ideographs in the other languages, which do not.
+/// (Rasterising both Chinese scripts at every size an English screen rests at took three more
+/// 2048×2048 glyph atlases, about 55 MB.)
 /// </summary>
-public static class GameCharacterSet
+public sealed class GameCharacterSet
 {
-    public static string Collect(string? assetsRoot, IEnumerable<Assembly> code)
+    readonly HashSet<Rune> common = new();
+    readonly HashSet<Rune> records = new();
+    readonly Dictionary<LanguageEnum, HashSet<Rune>> byLanguage = new();
+    // Made once a language; key -1 is every language.
+    readonly Dictionary<int, string> made = new();
+
+    GameCharacterSet() { }
+
+    /// <summary>Reads the code's strings, the records and the text folder once; <see cref="For"/>
+    /// then gives each language's set.</summary>
+    public static GameCharacterSet Gather(string? assetsRoot, IEnumerable<Assembly> code)
     {
-        var seen = new HashSet<Rune>();
-        for (int c = 0x20; c < 0x7F; c++) seen.Add(new Rune(c));
-        foreach (var assembly in code) AddCodeStrings(assembly, seen);
+        var set = new GameCharacterSet();
+        for (int c = 0x20; c < 0x7F; c++) set.common.Add(new Rune(c));
+        foreach (var assembly in code) AddCodeStrings(assembly, set.common);
+        foreach (var language in TextFiles.Codes.Keys) set.byLanguage[language] = new HashSet<Rune>();
         if (assetsRoot != null)
         {
-            AddRecordTexts(Path.Combine(assetsRoot, "data"), seen);
-            AddTextFiles(Path.Combine(assetsRoot, Quillory.Ui.TextFiles.Folder), seen);
+            AddRecordTexts(Path.Combine(assetsRoot, "data"), set.records);
+            set.AddTextFolder(Path.Combine(assetsRoot, TextFiles.Folder));
         }
-
-        var sorted = seen.Where(r => !Rune.IsControl(r) && !Rune.IsWhiteSpace(r)).Select(r => r.Value).Order().ToList();
-        var text = new StringBuilder(sorted.Count + 16);
-        foreach (int cp in sorted) text.Append(new Rune(cp).ToString());
-        return text.ToString();
+        return set;
     }
+
+    /// <summary>Every character of every language, as one sorted string.</summary>
+    public static string Collect(string? assetsRoot, IEnumerable<Assembly> code) => Gather(assetsRoot, code).For(null);
+
+    /// <summary>The characters <paramref name="language"/> may show (a language without texts of its
+    /// own shows the English ones), or of every language when null, as one sorted string without
+    /// spaces or controls.</summary>
+    public string For(LanguageEnum? language)
+    {
+        if (language is { } l && !byLanguage.ContainsKey(l)) language = LanguageEnum.EN;
+        lock (made)
+        {
+            int key = language is { } k ? (int)k : -1;
+            if (made.TryGetValue(key, out var ready)) return ready;
+            var seen = new HashSet<Rune>(common);
+            if (language is not { } one)
+            {
+                seen.UnionWith(records);
+                foreach (var texts in byLanguage.Values) seen.UnionWith(texts);
+            }
+            else
+            {
+                seen.UnionWith(byLanguage[LanguageEnum.EN]);
+                seen.UnionWith(byLanguage[one]);
+                foreach (var r in records)
+                    if (one == LanguageEnum.CH || !Ideographic(r)) seen.Add(r);
+            }
+            var sorted = seen.Where(r => !Rune.IsControl(r) && !Rune.IsWhiteSpace(r)).Select(r => r.Value).Order().ToList();
+            var text = new StringBuilder(sorted.Count + 16);
+            foreach (int cp in sorted) text.Append(new Rune(cp).ToString());
+            return made[key] = text.ToString();
+        }
+    }
+
+    /// <summary>Characters of the East Asian scripts and their punctuation: the records hold them
+    /// only in their Chinese fields.</summary>
+    static bool Ideographic(Rune r) => r.Value is >= 0x2E80 and < 0xA000 or >= 0xF900 and < 0xFB00
+        or >= 0xFE30 and < 0xFE50 or >= 0xFF00 and < 0xFFF0 or >= 0x20000;
 
     /// <summary>The literal strings of an assembly, read from its metadata: no code runs.</summary>
     static void AddCodeStrings(Assembly assembly, HashSet<Rune> into)
@@ -65,14 +116,34 @@ public static class GameCharacterSet
         }
     }
 
-    /// <summary>The text folder's files, whole (the table and every language's file): their keys and separators are ASCII anyway.</summary>
-    static void AddTextFiles(string folder, HashSet<Rune> into)
+    /// <summary>The text table by column (one column a language, in <see cref="LanguageEnum"/>
+    /// order) and each language's file, whole: their keys and separators are ASCII anyway. A file
+    /// of no known language counts for every one.</summary>
+    void AddTextFolder(string folder)
     {
         if (!Directory.Exists(folder)) return;
+        var byCode = TextFiles.Codes.ToDictionary(kv => kv.Value + ".json", kv => kv.Key, StringComparer.OrdinalIgnoreCase);
         foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
         {
-            try { Add(File.ReadAllText(file), into); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            string text;
+            try { text = File.ReadAllText(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
+            if (byCode.TryGetValue(Path.GetFileName(file), out var language))
+                Add(text, byLanguage[language]);
+            else if (Path.GetExtension(file).Equals(".txt", StringComparison.OrdinalIgnoreCase))
+                AddTable(text);
+            else
+                Add(text, common);
+        }
+    }
+
+    void AddTable(string text)
+    {
+        foreach (var line in text.Split('\n'))
+        {
+            var columns = line.Split(',');
+            for (int i = 0; i < columns.Length; i++)
+                Add(columns[i], i < TextFiles.Codes.Count && byLanguage.TryGetValue((LanguageEnum)i, out var into) ? into : common);
         }
     }
 

@@ -3,6 +3,8 @@ using Quillory.Desktop;
 
 WindowsConsole.AttachToParent();
 
+if (SimulateProcess.ShouldRelaunch(args) && SimulateProcess.Relaunch(args) is { } simulated) return simulated;
+
 var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Render the frames, write a PNG of the last one and exit.", HelpName = "FILE" };
 var frames = new Option<int>("--frames") { Description = "Number of frames to run before exiting (60 with --screenshot when not given).", HelpName = "N", CustomParser = CommandLineErrors.WholeNumber("--frames", min: 1) };
 var stats = new Option<FileInfo?>("--stats") { Description = "Write start-up time, frame times and peak memory as JSON when the program ends.", HelpName = "FILE" };

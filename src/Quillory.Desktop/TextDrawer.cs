@@ -66,8 +66,16 @@ public sealed class TextDrawer : IDisposable
     int warmedUpTo;
     GlyphsOnly? glyphsOnly;
 
-    /// <summary>The characters to make glyphs of (see <see cref="GameCharacterSet"/>).</summary>
-    public void SetCharacterSet(string characters) => characterSet = characters;
+    /// <summary>The characters to make glyphs of (see <see cref="GameCharacterSet"/>): those of the
+    /// language in use. A new set (the player chose another language) is made again at every size
+    /// already rested at with characters beyond ASCII; the glyphs the two sets share are already made.</summary>
+    public void SetCharacterSet(string characters)
+    {
+        if (characters == characterSet) return;
+        characterSet = characters;
+        foreach (var (px, stroked, all) in queued)
+            if (all) toWarm.Enqueue((px, stroked, Glyphs.All));
+    }
 
     /// <summary>Called once a drawn frame: notes the sizes texts stayed at over the
     /// <paramref name="seconds"/> since the last call.</summary>

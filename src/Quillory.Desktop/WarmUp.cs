@@ -7,6 +7,7 @@ using Quillory.Engine.Resources;
 using Quillory.Engine.Scene;
 using Quillory.Hosting;
 using Quillory.Run;
+using Quillory.Ui;
 
 namespace Quillory.Desktop;
 
@@ -30,14 +31,13 @@ sealed class WarmUp : IDisposable
     const int StartAfterFrames = 4;
 
     readonly DrawListRenderer renderer;
-    readonly Task<string> characters;
+    readonly Task<GameCharacterSet> characters;
     readonly string assetsRoot;
     Task? rolling;
     readonly CancellationTokenSource stop = new();
     // A frame of the throwaway world waiting for the GL thread, and the worker's wait for it.
     readonly SemaphoreSlim drawn = new(0);
     List<DrawCommand>? pending;
-    bool charactersGiven;
     bool released;
     bool leftTitle;
     int framesSeen;
@@ -45,7 +45,7 @@ sealed class WarmUp : IDisposable
     WarmUp(DrawListRenderer renderer, string assetsRoot, int width, int height)
     {
         this.renderer = renderer;
-        characters = Task.Run(() => GameCharacterSet.Collect(assetsRoot, [typeof(GameComposition).Assembly, typeof(World).Assembly]));
+        characters = Task.Run(() => GameCharacterSet.Gather(assetsRoot, [typeof(GameComposition).Assembly, typeof(World).Assembly]));
         this.assetsRoot = assetsRoot;
         Width = width;
         Height = height;
@@ -89,11 +89,9 @@ sealed class WarmUp : IDisposable
         if (framesSeen < StartAfterFrames && ++framesSeen < StartAfterFrames) return;
         if (rolling == null && !leftTitle)
             rolling = Task.Factory.StartNew(() => PlayFirstRoll(assetsRoot), stop.Token, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        if (!charactersGiven && characters.IsCompleted)
-        {
-            if (characters.IsCompletedSuccessfully) renderer.Texts.SetCharacterSet(characters.Result);
-            charactersGiven = true;
-        }
+        // The glyphs made ahead are those of the language in use, followed when the player changes it.
+        if (characters.IsCompletedSuccessfully)
+            renderer.Texts.SetCharacterSet(characters.Result.For(LanguageManager.instance?.Shown ?? LanguageEnum.EN));
         var list = Volatile.Read(ref pending);
         if (list == null)
         {

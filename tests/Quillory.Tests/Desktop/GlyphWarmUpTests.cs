@@ -1,5 +1,6 @@
 using Quillory.Desktop;
 using Quillory.Tests.Engine;
+using Quillory.Ui;
 
 namespace Quillory.Tests.Desktop;
 
@@ -38,6 +39,35 @@ public class GlyphWarmUpTests
         Assert.DoesNotContain('\n', set);
         var runes = set.EnumerateRunes().ToList();
         Assert.Equal(runes.Count, runes.Distinct().Count());
+    }
+
+    // Each language's set: the glyphs an English screen makes ahead never include either Chinese
+    // script (three more glyph atlases, measured).
+    [Theory]
+    [InlineData(LanguageEnum.EN, "A×", "é夜繁开ü")]
+    [InlineData(LanguageEnum.ES, "A×", "é夜繁开ü")]
+    [InlineData(LanguageEnum.FR, "A×é", "夜繁开ü")]
+    [InlineData(LanguageEnum.DE, "A×ü", "夜繁开é")]
+    [InlineData(LanguageEnum.CH, "A×夜开停", "繁éü")]
+    [InlineData(LanguageEnum.CHTW, "A×繁停", "夜开éü")]
+    public void Each_language_has_its_own_texts_and_the_English_it_falls_back_on(LanguageEnum language, string has, string lacks)
+    {
+        using var assets = new TempFolder();
+        assets.Write("data/characterDatas/owl.json", """{ "characterNameEN": "Owl", "characterNameCH": "夜猫", "descriptionEN": "3×" }""");
+        assets.Write("text/quillory.txt", "Start,开始,繁始,Démarrer,Start\nStop,停,停,Arrêt,Halt\n");
+        assets.Write("text/en.json", """{ "a": "A" }""");
+        assets.Write("text/fr.json", """{ "a": "é" }""");
+        assets.Write("text/de.json", """{ "a": "ü" }""");
+        assets.Write("text/zh-Hant.json", """{ "a": "繁" }""");
+
+        // No code read (this file's own strings would be in every set).
+        var sets = GameCharacterSet.Gather(assets.Path, []);
+        string set = sets.For(language);
+
+        foreach (var c in has.EnumerateRunes()) Assert.Contains(c.ToString(), set);
+        foreach (var c in lacks.EnumerateRunes()) Assert.DoesNotContain(c.ToString(), set);
+        foreach (var c in "A×é夜繁开ü".EnumerateRunes()) Assert.Contains(c.ToString(), sets.For(null));
+        Assert.Same(set, sets.For(language));
     }
 
     [Fact]
