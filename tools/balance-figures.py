@@ -70,6 +70,9 @@ def main():
             rnd = f" random {r[9]:5.1f}" if r[9] is not None else ""
             print(f"{r[0]:14} n={r[1]:4} win {r[2]:5.1f} [{r[3]:4.1f}-{r[4]:4.1f}]{rnd}  stage1 {r[5]:3.0f}%  worst {r[6]} {r[7]:3.0f}%  first-roll {r[8]:3.0f}%")
 
+    steps = [rows[i][2] - rows[i + 1][2] for i in range(len(rows) - 1)]
+    print("steps (points):", ", ".join(f"{x:.1f}" for x in steps), "" if all(x >= 5 for x in steps) else "(a step under 5)")
+
     # Lifts: runs that cleared stage 1, by the characters they took in it.
     base = defaultdict(lambda: [0, 0])
     cleared = []

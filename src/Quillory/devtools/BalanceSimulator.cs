@@ -59,6 +59,21 @@ public sealed class DifficultyFigures
 public sealed record RunSummary(string Difficulty, int Run, int Seed, bool Won, int StageReached, int LevelsWon,
     double SimulatedMinutes, IReadOnlyList<string> Characters, int FirstStagePicks, IReadOnlyList<string> Relics);
 
+/// <summary>A relic's worth over the relic check's pairs of runs: the pairs only the run holding it
+/// won, the pairs only the run without it won, and the worth (their difference over the pairs) with
+/// its 95 % interval (the pairs as independent draws of -1, 0 or 1).</summary>
+public sealed record RelicWorth(int Pairs, int WonOnlyWith, int WonOnlyWithout, double Worth, double Low, double High)
+{
+    public static RelicWorth Of(int pairs, int onlyWith, int onlyWithout)
+    {
+        if (pairs <= 0) return new RelicWorth(0, 0, 0, 0, 0, 0);
+        double mean = (onlyWith - onlyWithout) / (double)pairs;
+        double meanSquare = (onlyWith + onlyWithout) / (double)pairs;
+        double spread = pairs > 1 ? Math.Sqrt(Math.Max(0, meanSquare - mean * mean) * pairs / (pairs - 1) / pairs) : 0;
+        return new RelicWorth(pairs, onlyWith, onlyWithout, mean, mean - 1.96 * spread, mean + 1.96 * spread);
+    }
+}
+
 /// <summary>The simulator's report: written as JSON beside a CSV of every roll.</summary>
 public sealed class SimulationReport
 {
@@ -81,6 +96,10 @@ public sealed class SimulationReport
     /// held from the start), how many came out otherwise, by relic.</summary>
     public SortedDictionary<string, int>? RelicEffects { get; set; }
     public List<string>? RelicsWithoutEffect { get; set; }
+    /// <summary>With the relic check: what each relic is worth in won runs over the same pairs.</summary>
+    public SortedDictionary<string, RelicWorth>? RelicWorths { get; set; }
+    /// <summary>With the relic check: the runs won without any relic held from the start.</summary>
+    public int? RelicCheckBaseWins { get; set; }
     public List<RunSummary> Runs { get; init; } = new();
 
     [JsonIgnore] public List<(string difficulty, SimulatedRun run)> Records { get; init; } = new();
@@ -227,12 +246,19 @@ public static class BalanceSimulator
             results[v, i] = SimulationBot.PlayRun(request.Theme, difficulty, RunSeed(request.Seed, request.Theme, difficulty, i), request.Policy, i, request.AssetsFolder, variants[v], deck: request.Deck, dataChecked: true);
         }, () => progress?.Invoke(Interlocked.Increment(ref done), total));
         report.RelicEffects = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        report.RelicWorths = new SortedDictionary<string, RelicWorth>(StringComparer.Ordinal);
+        report.RelicCheckBaseWins = Enumerable.Range(0, request.Runs).Count(i => results[0, i].Won);
         for (int v = 1; v < variants.Count; v++)
         {
-            int changed = 0;
+            int changed = 0, onlyWith = 0, onlyWithout = 0;
             for (int i = 0; i < request.Runs; i++)
+            {
                 if (results[v, i].Won != results[0, i].Won || !results[v, i].Rolls.Select(r => r.Result).SequenceEqual(results[0, i].Rolls.Select(r => r.Result))) changed++;
+                if (results[v, i].Won && !results[0, i].Won) onlyWith++;
+                if (!results[v, i].Won && results[0, i].Won) onlyWithout++;
+            }
             report.RelicEffects[variants[v]!] = changed;
+            report.RelicWorths[variants[v]!] = RelicWorth.Of(request.Runs, onlyWith, onlyWithout);
         }
         report.RelicsWithoutEffect = report.RelicEffects.Where(e => e.Value == 0).Select(e => e.Key).ToList();
     }

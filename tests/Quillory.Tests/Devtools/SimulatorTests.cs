@@ -45,6 +45,41 @@ public class SimulatorTests
         Assert.Equal(report.Records.Sum(r => r.run.Rolls.Count), csv.Length - 1);
     }
 
+    [Theory]
+    // pairs, won only with, won only without, worth, low, high
+    [InlineData(100, 30, 10, 0.20, 0.0818, 0.3182)]
+    [InlineData(100, 10, 30, -0.20, -0.3182, -0.0818)]
+    [InlineData(200, 0, 0, 0.0, 0.0, 0.0)]
+    [InlineData(4, 4, 0, 1.0, 1.0, 1.0)]
+    [InlineData(0, 0, 0, 0.0, 0.0, 0.0)]
+    public void A_relics_worth_is_its_paired_difference_in_wins_with_an_interval(int pairs, int onlyWith, int onlyWithout, double worth, double low, double high)
+    {
+        var w = RelicWorth.Of(pairs, onlyWith, onlyWithout);
+        Assert.Equal(worth, w.Worth, 4);
+        Assert.Equal(low, w.Low, 3);
+        Assert.Equal(high, w.High, 3);
+    }
+
+    [Fact]
+    public void The_relic_check_pairs_every_relic_of_the_board_with_the_same_runs_without_it()
+    {
+        var request = new SimulationRequest { Theme = 1, Difficulties = [0], Runs = 2, Seed = 5, Cores = 4 };
+        var report = BalanceSimulator.Run(request);
+        BalanceSimulator.CheckRelicEffects(request, report);
+        var catalog = new RecordCatalog(new Assets(AssetsLocator.Find(null)));
+        var relics = catalog.Relics.Where(r => r.forGrid).Select(r => r.relicName).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(relics, report.RelicWorths!.Keys);
+        Assert.Equal(report.Runs.Count(r => r.Won), report.RelicCheckBaseWins);
+        Assert.All(report.RelicWorths, e =>
+        {
+            Assert.Equal(2, e.Value.Pairs);
+            // A pair won by one side only came out otherwise, so it is among the relic's changed runs.
+            Assert.True(e.Value.WonOnlyWith + e.Value.WonOnlyWithout <= report.RelicEffects![e.Key]);
+            Assert.InRange(e.Value.Worth, e.Value.Low, e.Value.High);
+        });
+        Assert.Contains("\"relicWorths\"", report.ToJson());
+    }
+
     [Fact]
     public void A_difficulty_the_theme_does_not_have_is_refused()
     {
