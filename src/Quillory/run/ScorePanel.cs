@@ -24,8 +24,10 @@ public sealed class ScorePanel : Widget
     static readonly Vector2 ScoreAt = new(-95, 0), MagAt = new(45, 0);
     const float TotalSize = 56f;
     const float TotalWidth = 150f;
-    // The multiplier's caption stops short of the screen's right edge ("Multiplicateur" fits).
+    // The multiplier's caption stops short of the screen's right edge ("Multiplicateur" fits); the
+    // score's stays clear of the bar's ruler on its left, so neither grows past that with the text size.
     const float MagCaptionWidth = 142f;
+    const float ScoreCaptionWidth = 96f;
     /// <summary>A payment's label: an ordinary one at <see cref="LabelSize"/>, one that pays more
     /// than the roll's payments so far up to <see cref="MaxLabelSize"/>.</summary>
     public const float LabelSize = Style.BodySize * 1.25f;
@@ -67,7 +69,7 @@ public sealed class ScorePanel : Widget
         magText = AddChild(Style.Text("magText", "1", MagAt, TotalSize, Style.MultiplierRed, width: TotalWidth - 20));
         scoreText.KeepsSize = magText.KeepsSize = true;
         AddChild(Style.Text("times", "×", new Vector2((ScoreAt.X + MagAt.X) / 2 + 6, 2), 36, Style.InkDim, width: 40));
-        AddChild(Style.Text("scoreCaption", "", ScoreAt + new Vector2(0, 50), Style.SmallSize, Style.InkDim, width: TotalWidth).Localize("Score"));
+        AddChild(Style.Text("scoreCaption", "", ScoreAt + new Vector2(0, 50), Style.SmallSize, Style.InkDim, width: ScoreCaptionWidth).Localize("Score"));
         AddChild(Style.Text("magCaption", "", MagAt + new Vector2(0, 50), Style.SmallSize, Style.InkDim, width: MagCaptionWidth).Localize("Multiplier"));
         scoreResultText = AddChild(Style.Text("scoreResultText", "", new Vector2(0, 130), 72, Style.Gold, width: 320));
         scoreResultText.Outline = Style.WorldOutline;

@@ -157,6 +157,8 @@ public sealed class ScoreSliderPanel : Widget
         float y = -SegHeight(value, lifeMax);
         var label = Style.Text(name, Numbers.Show(value), new Vector2(40, y), Style.SmallSize, color, Engine.Drawing.TextAlign.Left, 160);
         label.Pivot = new Vector2(0f, 0.5f);
+        // A ruler's numbers keep their size at any text size: the totals stand right beside them.
+        label.KeepsSize = true;
         AddChild(label);
         scaleMarks.Add(AddChild(new Panel("tick") { Size = new Vector2(12, 3), LocalPosition = new Vector2(BarWidth / 2 + 8, y), Color = color, BlocksPointer = false }));
         return label;

@@ -158,8 +158,8 @@ public class TextFitTests
         foreach (var label in host.World.FindObjectsOfType<Label>())
         {
             if (!label.ActiveInHierarchy || label.Runs.Count == 0 || string.IsNullOrWhiteSpace(label.Text) || label.EffectiveAlpha < 0.05f || label.Color.A == 0) continue;
-            // The layout is judged at rest: a text popping, shrinking away or flying is left out.
-            if (MathF.Abs(label.LossyScale.Y - 1f) > 0.02f || Moving(label)) continue;
+            // The layout is judged at rest: a text popping, shaking, shrinking away or flying is left out.
+            if (MathF.Abs(label.LossyScale.Y - 1f) > 0.02f || MathF.Abs(label.LocalRotation) > 0.01f || Moving(label)) continue;
             if (DrawnArea(label, 1f) is not { } plain || DrawnArea(label, label.KeepsSize ? 1f : scale) is not { } grown) continue;
             shown.Add((label, plain, grown));
         }
