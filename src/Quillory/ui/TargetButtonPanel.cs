@@ -94,7 +94,10 @@ public sealed class TargetButtonTipEffect : Widget
 
     // The box widens with a larger text size, a third at most, so that a hint keeps about as
     // many lines (and stays clear of what it points at) rather than only growing taller.
-    float BoxWidth => BaseBoxWidth * MathF.Min(Engine.Drawing.TextScale.Of(World), 4f / 3f);
+    // Where that wider box finds no clear place, the hint tries again at the base width.
+    float GrownBoxWidth => BaseBoxWidth * MathF.Min(Engine.Drawing.TextScale.Of(World), 4f / 3f);
+    float boxWidth = BaseBoxWidth;
+    float BoxWidth => boxWidth;
 
     public readonly Label tipContentText;
     public readonly Button getItButton;
@@ -107,6 +110,7 @@ public sealed class TargetButtonTipEffect : Widget
     float pulse;
     float textHeight;
     bool floating;
+    string shownText = "";
 
     public TargetButtonTipEffect() : base("TargetButtonTipEffect")
     {
@@ -134,9 +138,7 @@ public sealed class TargetButtonTipEffect : Widget
         circleImage.Size = new Vector2(ringSize);
         GameEngine.SizeFixed(circleImage, ringSize);
         tipContentText.Text = text;
-        // Room for the text as it is drawn, at the player's text size.
-        textHeight = EstimatedHeight(text, tipContentText.FontSize * Engine.Drawing.TextScale.Of(World), BoxWidth - 2 * Padding);
-        tipContentText.Size = new Vector2(BoxWidth - 2 * Padding, textHeight);
+        shownText = text;
         floating = getIt;
         getItButton.SetActive(getIt);
         Place();
@@ -193,6 +195,16 @@ public sealed class TargetButtonTipEffect : Widget
     // screen; the get-it button sits under the box's text.
     void Place()
     {
+        if (!PlaceAt(GrownBoxWidth, fallBack: GrownBoxWidth <= BaseBoxWidth)) PlaceAt(BaseBoxWidth, fallBack: true);
+    }
+
+    /// <summary>Places the box at <paramref name="width"/>, its text's room worked out for the
+    /// player's text size; false, having placed nothing, when no side is clear and it may not
+    /// <paramref name="fallBack"/> to the least bad one.</summary>
+    bool PlaceAt(float width, bool fallBack)
+    {
+        boxWidth = width;
+        textHeight = EstimatedHeight(shownText, tipContentText.FontSize * Engine.Drawing.TextScale.Of(World), BoxWidth - 2 * Padding);
         float ringHalf = circleImage.Size.Y * 0.5f;
         float extra = getItButton.ActiveSelf ? GetItRoom : 0f;
         float height = textHeight + 2 * Padding + extra;
@@ -225,12 +237,15 @@ public sealed class TargetButtonTipEffect : Widget
             chosen = side;
             break;
         }
+        if (chosen == null && !fallBack) return false;
         // Nowhere clear: above the ring, or below it when there is no room above.
         var centre = chosen ?? (sides[0].Y - height / 2 + at.Y >= 0 ? sides[0] : onScreen ?? sides[3]);
         box.Size = size;
         box.LocalPosition = centre;
         tipContentText.LocalPosition = new Vector2(0, -extra / 2);
         getItButton.LocalPosition = new Vector2(centre.X, centre.Y + height / 2 - Padding - 32);
+        tipContentText.Size = new Vector2(BoxWidth - 2 * Padding, textHeight);
+        return true;
     }
 
     static bool Overlaps(Vector2 aMin, Vector2 aMax, Vector2 bMin, Vector2 bMax) =>

@@ -135,7 +135,8 @@ public sealed class TipManager : Node, IRunTips
         var picture = image.FindChild<Image>("iconImage");
         var offset = picture?.LocalPosition ?? Vector2.Zero;
         TargetButtonPanel.instance?.ShowTargetButtonTipEffect(image, Text(ChooseCharacterTipText), ChooseRingSize - 100f, offset)
-            .KeepClearOf(image.FindChild<Label>("titleText"), image.FindChild<Label>("passText"));
+            .KeepClearOf(image.FindChild<Label>("titleText"), image.FindChild<Label>("passText"),
+                image.Parent?.FindChild<Label>("title"), image.Parent?.FindChild<Label>("characterLevelChanceText"));
     }
 
     /// <summary>The choice hint's ring: round the card's picture, narrower than the card.</summary>
