@@ -181,7 +181,7 @@ public sealed class ScorePanel : Widget
     {
         if (World == null) return;
         var label = AddChild(Style.Text("addValueEffect", Numbers.Signed(value), at.LocalPosition + new Vector2(0, -50), size, color,
-            width: MathF.Max(TotalWidth - 40, Ems(AsDrawn(Numbers.Signed(value), color)) * size + 12)));
+            width: MathF.Max(TotalWidth - 40, Ems(AsDrawn(Numbers.Signed(value), color)) * size * Engine.Drawing.TextScale.Of(World) + 12)));
         label.Outline = Style.WorldOutline;
         list.Add(label);
         unlaunched.Add(label);
