@@ -146,6 +146,7 @@ public sealed class AskIfEnterEndlessModePanel : ModalPanel
             GameManager.instance?.EnterEndlessMode();
             Destroy();
         })).Localize("Endless mode");
+        RoomForText.For(card);
     }
 }
 
@@ -179,6 +180,7 @@ public sealed class PausePanel : ModalPanel
         endRunButton = confirm.AddChild(Style.Button("endRunButton", "", new Vector2(175, 150), new Vector2(320, 100), Style.ButtonGrey,
             () => MainCanvas.instance?.PausePanelBackToTitleButtonClick()).Localize("End the run"));
         confirm.SetActive(false);
+        RoomForText.For(card);
     }
 
     /// <summary>Whether the question before ending the run is on show.</summary>
