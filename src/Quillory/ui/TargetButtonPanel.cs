@@ -141,6 +141,7 @@ public sealed class TargetButtonTipEffect : Widget
         shownText = text;
         floating = getIt;
         getItButton.SetActive(getIt);
+        Style.SizeForText(getItButton, new Vector2(200, 64), Engine.Drawing.TextScale.Of(World));
         Place();
     }
 
@@ -206,7 +207,7 @@ public sealed class TargetButtonTipEffect : Widget
         boxWidth = width;
         textHeight = EstimatedHeight(shownText, tipContentText.FontSize * Engine.Drawing.TextScale.Of(World), BoxWidth - 2 * Padding);
         float ringHalf = circleImage.Size.Y * 0.5f;
-        float extra = getItButton.ActiveSelf ? GetItRoom : 0f;
+        float extra = getItButton.ActiveSelf ? GetItRoom + getItButton.Size.Y - 64f : 0f;
         float height = textHeight + 2 * Padding + extra;
         var at = LocalPosition;
         var size = new Vector2(BoxWidth, height);
@@ -243,7 +244,7 @@ public sealed class TargetButtonTipEffect : Widget
         box.Size = size;
         box.LocalPosition = centre;
         tipContentText.LocalPosition = new Vector2(0, -extra / 2);
-        getItButton.LocalPosition = new Vector2(centre.X, centre.Y + height / 2 - Padding - 32);
+        getItButton.LocalPosition = new Vector2(centre.X, centre.Y + height / 2 - Padding - getItButton.Size.Y / 2);
         tipContentText.Size = new Vector2(BoxWidth - 2 * Padding, textHeight);
         return true;
     }
