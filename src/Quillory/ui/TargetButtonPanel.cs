@@ -226,21 +226,25 @@ public sealed class TargetButtonTipEffect : Widget
             new(ringHalf + Gap + BoxWidth / 2, ringHalf + Gap + height / 2),
         ];
         var ring = (Min: at - new Vector2(ringHalf), Max: at + new Vector2(ringHalf));
-        Vector2? chosen = null, onScreen = null;
+        Vector2? chosen = null, onScreen = null, leastCovering = null;
+        int leastCovered = int.MaxValue;
         foreach (var side in sides)
         {
             var min = at + side - size / 2;
             var max = min + size;
             if (min.X < 0 || min.Y < 0 || max.X > Camera.CanvasWidth || max.Y > Camera.CanvasHeight) continue;
             onScreen ??= side;
-            if (Overlaps(min, max, ring.Min, ring.Max) || keepClear.Any(w => Covers(min, max, w))
-                || keepClearAreas.Any(a => Overlaps(min, max, a.Min, a.Max))) continue;
+            if (Overlaps(min, max, ring.Min, ring.Max)) continue;
+            int covered = keepClear.Count(w => Covers(min, max, w)) + keepClearAreas.Count(a => Overlaps(min, max, a.Min, a.Max));
+            if (covered < leastCovered) (leastCovered, leastCovering) = (covered, side);
+            if (covered > 0) continue;
             chosen = side;
             break;
         }
         if (chosen == null && !fallBack) return false;
-        // Nowhere clear: above the ring, or below it when there is no room above.
-        var centre = chosen ?? (sides[0].Y - height / 2 + at.Y >= 0 ? sides[0] : onScreen ?? sides[3]);
+        // Nowhere clear: where the box covers the fewest of what it should leave in sight, else
+        // above the ring, or below it when there is no room above.
+        var centre = chosen ?? leastCovering ?? (sides[0].Y - height / 2 + at.Y >= 0 ? sides[0] : onScreen ?? sides[3]);
         box.Size = size;
         box.LocalPosition = centre;
         tipContentText.LocalPosition = new Vector2(0, -extra / 2);

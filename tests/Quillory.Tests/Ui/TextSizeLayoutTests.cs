@@ -52,9 +52,13 @@ public class TextSizeLayoutTests : IDisposable
         var panel = game.Host.World.FindObjectOfType<CharacterChoosePanel>()!;
         var hint = TargetButtonPanel.instance!.currentTargetButtonTipEffect!;
         var box = hint.BoxArea;
-        foreach (var kept in new Widget[] { panel.FindChild<Label>("title")!, panel.characterLevelChanceText,
+        // The texts as drawn at the size (a line's box may be wider than its words).
+        foreach (var kept in new[] { panel.FindChild<Label>("title")!, panel.characterLevelChanceText,
                      panel.containerList[1].titleText, panel.containerList[1].passText })
-            Assert.False(Meet(box, Area(kept)), $"the hint at {box} covers {kept.Name} at {Area(kept)}");
+        {
+            var drawn = TextFitTests.DrawnArea(kept, textSize / 100f)!.Value;
+            Assert.False(Meet(box, drawn), $"the hint at {box} covers {kept.Name} \"{kept.Text}\" at {drawn}");
+        }
         // And it stays on the screen.
         Assert.True(box.Min.X >= 0 && box.Min.Y >= 0 && box.Max.X <= 1920 && box.Max.Y <= 1080, $"{box}");
     }

@@ -63,7 +63,7 @@ public sealed class CharacterChoosePanel : Widget
     // the odds line move up and the buttons down to leave the cards their room.
     static float Grown(float scale) => Math.Clamp(scale, 1f, 1.5f) - 1f;
 
-    float CardGap(float scale) => gapDistance + 160f * Grown(scale);
+    float CardGap(float scale) => gapDistance + 280f * Grown(scale);
 
     void LayOut(float scale)
     {
@@ -71,7 +71,7 @@ public sealed class CharacterChoosePanel : Widget
         float g = Grown(scale);
         title.LocalPosition = new Vector2(0, -420 - 60 * g);
         characterLevelChanceText.LocalPosition = new Vector2(0, -345 - 40 * g);
-        float buttonsY = 420 + 30 * g;
+        float buttonsY = 420 + 40 * g;
         Style.SizeForText(refreshButton, new Vector2(340, 96), scale);
         Style.SizeForText(closeButton, new Vector2(340, 96), scale);
         Style.SizeForText(hideOrShowButton, new Vector2(200, 80), scale);
@@ -285,6 +285,9 @@ public sealed class CharacterChooseContainer : ContainerBase, IFollowsLanguage
 
     public static readonly Vector2 CardSize = new(380, 624);
 
+    /// <summary>The picture's side at 100 %.</summary>
+    public const float PictureSize = 190f;
+
     /// <summary>The card grows with the text size (the offer's cards); elsewhere it keeps its size
     /// and its texts grow as far as the card has room.</summary>
     public bool GrowsWithText { get; init; }
@@ -307,7 +310,7 @@ public sealed class CharacterChooseContainer : ContainerBase, IFollowsLanguage
         });
         characterLevelText = levelRibbon.AddChild(Style.Text("characterLevelText", "", new Vector2(0, 1), 32, Style.InkDark, width: 162));
         levelText = AddChild(Style.Text("levelText", "", new Vector2(138, -CardSize.Y / 2 + 30), 32, Style.Gold, width: 90));
-        iconImage = AddChild(new Image("iconImage") { Size = new Vector2(190, 190), LocalPosition = new Vector2(0, -146), PreserveAspect = true });
+        iconImage = AddChild(new Image("iconImage") { Size = new Vector2(PictureSize), LocalPosition = new Vector2(0, -146), PreserveAspect = true });
         titleText = AddChild(Style.Text("titleText", "", new Vector2(0, -10), Style.HeadingSize, width: 340));
         passText = AddChild(Style.Text("passText", "", new Vector2(0, 38), 38, width: 340));
         // The base values and the level's bonus share the line; a long bonus shrinks to fit.
@@ -395,7 +398,7 @@ public sealed class CharacterChooseContainer : ContainerBase, IFollowsLanguage
     {
         laidOutAt = scale;
         float k = Math.Clamp(scale, 1f, 1.5f), g = k - 1f;
-        var size = new Vector2(CardSize.X + 160f * g, CardSize.Y + 160f * g);
+        var size = new Vector2(CardSize.X + 280f * g, CardSize.Y + 180f * g);
         Size = size;
         fill.Size = size - new Vector2(2 * Style.FrameWidth);
         float top = -size.Y / 2, inner = size.X - 28f;
@@ -405,7 +408,7 @@ public sealed class CharacterChooseContainer : ContainerBase, IFollowsLanguage
         characterLevelText.Size = new Vector2(levelRibbon.Size.X - 8, 44.8f * k);
         levelText.LocalPosition = new Vector2(size.X / 2 - 52, levelRibbon.LocalPosition.Y);
 
-        float iconTop = 71 + 12 * g, iconSize = 190 - 60 * g;
+        float iconTop = 71 + 12 * g, iconSize = PictureSize - 140 * g;
         iconImage.Size = new Vector2(iconSize);
         iconImage.LocalPosition = new Vector2(0, top + iconTop + iconSize / 2);
         float titleAt = iconTop + iconSize + 41 * k, passAt = titleAt + 48 * k;
