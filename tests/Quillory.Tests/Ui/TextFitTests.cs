@@ -229,7 +229,7 @@ public class TextFitTests
         // The title screen's buttons and subtitle.
         @"^titlePanel/", @"^backdrop/titlePanel/",
         // The characters' share and the run's summary on the run end and in the records.
-        @"CharacterValueRecordPanel/", @"RunSummaryPanel/legend",
+        @"^card/CharacterValueRecordPanel/", @"RunSummaryPanel/legend",
         // The run history's rows and its button.
         @"^card/run\d+/", @"^card/playSeedButton/",
         // The setup's tiles.
