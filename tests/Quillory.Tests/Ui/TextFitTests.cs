@@ -223,7 +223,7 @@ public class TextFitTests
         @"^DebugPanel/|^buttons/",                                      // the developer panel's buttons
         // Beside the board: the bond column, the level's and the totals' captions, the speed,
         // the message column, the floating numbers on the table's narrower columns.
-        @"^bondContainers/BondContainer/", @"^EffectCanvas/BondEffectContainer/", @"^EffectCanvas/messageColumn/",
+        @"^bondContainers/BondContainer/", @"^EffectCanvas/messageColumn/",
         @"^gamePanel/ScorePanel/magCaption", @"^gamePanel/ScorePanel/addValueEffect", @"LevelPanel/rollsCaption",
         @"^gamePanel/PointerSpeedPanel/",
         // The title screen's buttons and subtitle.
