@@ -177,12 +177,25 @@ public sealed class ScorePanel : Widget
     // What a grown total leaves free of its column for the "×" beside it.
     const float TimesClearance = 40f;
 
+    // How far right of the columns' middle a multiplier's floating number begins at the least.
+    const float ColumnsGap = 20f;
+
     void SpawnAddLabel(Label at, List<Label> list, float value, Color color, float size)
     {
         if (World == null) return;
         var label = AddChild(Style.Text("addValueEffect", Numbers.Signed(value), at.LocalPosition + new Vector2(0, -50), size, color,
             width: MathF.Max(TotalWidth - 40, Ems(AsDrawn(Numbers.Signed(value), color)) * size * Engine.Drawing.TextScale.Of(World) + 12)));
         label.Outline = Style.WorldOutline;
+        // A multiplier's number grows only as far as the room between the columns' middle and the
+        // view's right edge (and never below its size at 100 %), rather than being moved over the
+        // score's column.
+        if (at == magText)
+        {
+            float edge = World.Camera.VisibleMax.X;
+            float room = edge - 4f - (Position.X + (ScoreAt.X + MagAt.X) / 2 + ColumnsGap);
+            float plain = MathF.Max(TotalWidth - 40, Ems(AsDrawn(label.Text, color)) * size + 12);
+            if (label.Size.X > room) label.Size = label.Size with { X = MathF.Max(plain, room) };
+        }
         list.Add(label);
         unlaunched.Add(label);
         Shrink(label);

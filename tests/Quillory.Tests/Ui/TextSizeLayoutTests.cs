@@ -78,7 +78,7 @@ public class TextSizeLayoutTests : IDisposable
     }
 
     /// <summary>A multiplier's floating number is drawn with the palette's "×" after its sign; its
-    /// box holds the number as drawn at the text size, and it stays inside the view.</summary>
+    /// box holds the number with its mark, at its own size and as it grows at the text size.</summary>
     [Theory]
     [InlineData(100)]
     [InlineData(150)]
@@ -97,11 +97,53 @@ public class TextSizeLayoutTests : IDisposable
             {
                 var runs = label.Runs.Select(r => swap.Swap(r, label.Color)).ToList();
                 Assert.Contains(Style.MultiplierSign, string.Concat(runs.Select(r => r.Text)));
-                var laid = drawer.Value.Measure(runs, label.FontSize * scale, Vector2.Zero, false, false, 2f / 3f)!;
-                Assert.True(laid.Width <= label.Size.X * 1.02f, $"\"{string.Concat(runs.Select(r => r.Text))}\" is {laid.Width:0} wide in a box of {label.Size.X:0}");
+                // Its own size, mark and all, has room in the box; at the text size it grows as far
+                // as the box lets it and stays in it.
+                var plain = drawer.Value.Measure(runs, label.FontSize, Vector2.Zero, false, false, 2f / 3f)!;
+                Assert.True(plain.Width <= label.Size.X * 1.02f, $"\"{string.Concat(runs.Select(r => r.Text))}\" is {plain.Width:0} wide at its own size in a box of {label.Size.X:0}");
+                var laid = drawer.Value.Measure(runs, label.FontSize * scale, label.Size, false, false, 2f / 3f, scale > 1 ? label.FontSize : 0f)!;
+                Assert.True(laid.Width <= label.Size.X * 1.02f, $"\"{string.Concat(runs.Select(r => r.Text))}\" is drawn {laid.Width:0} wide in a box of {label.Size.X:0}");
+                Assert.True(laid.FontSize >= label.FontSize - 0.01f);
                 seen++;
             }
         }
         Assert.True(seen > 0, "no floating multiplier was seen");
+    }
+
+    /// <summary>The floating numbers of the two columns, each standing in its place, do not run
+    /// into one another: a multiplier's number, mark and all, keeps clear of the score's beside it.</summary>
+    [Theory]
+    [InlineData(100)]
+    [InlineData(150)]
+    public void The_floating_numbers_of_the_two_columns_keep_apart(int textSize)
+    {
+        using var game = new GameHarness(dataFolder: data.Path, developerTools: true);
+        game.Host.World.Services.Get<GameSettings>().SetTextSize(textSize);
+        game.Host.World.Root.AddChild(new ShowcaseScenes("relicscoring"));
+        var swap = game.Host.World.Services.Get<ColorSwap>();
+        float scale = textSize / 100f;
+        (Vector2 Min, Vector2 Max)? Drawn(Label label)
+        {
+            var runs = label.Runs.Select(r => swap.Swap(r, label.Color)).ToList();
+            if (drawer.Value.Measure(runs, label.FontSize * scale, label.Size, false, false, 2f / 3f, scale > 1 ? label.FontSize : 0f) is not { } laid) return null;
+            // The ink of the line, a little inside its height.
+            var half = new Vector2(laid.Width / 2, laid.Height * 0.35f) * label.LossyScale;
+            return (label.Position - half, label.Position + half);
+        }
+        int pairs = 0;
+        for (int look = 0; look < 8; look++)
+        {
+            game.Host.Frames(20);
+            var panel = ScorePanel.instance!;
+            bool Resting(Label l) => !l.IsDestroyed && l.ActiveInHierarchy && !panel.InFlight(l) && !game.Host.World.Tweens.IsAnimating(l, "position");
+            foreach (var mag in panel.magAddEffectList.Where(Resting))
+                foreach (var score in panel.scoreAddEffectList.Where(Resting))
+                {
+                    if (Drawn(mag) is not { } m || Drawn(score) is not { } sc) continue;
+                    pairs++;
+                    Assert.False(Meet(m, sc), $"\"{mag.Text}\" at {m} runs into \"{score.Text}\" at {sc}");
+                }
+        }
+        Assert.True(pairs > 0, "no two floating numbers were seen together");
     }
 }
