@@ -36,28 +36,82 @@ public sealed class BlacksmithPanel : Widget, ISlotChooser
         Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight);
         Pivot = Vector2.Zero;
         card = AddChild(Style.Panel("card", new Vector2(1703, 540), new Vector2(420, 1000)));
-        card.AddChild(Style.Text("title", "", new Vector2(0, -445), Style.TitleSize, Style.Gold, width: 360).Localize("Blacksmith"));
+        title = card.AddChild(Style.Text("title", "", new Vector2(0, -445), Style.TitleSize, Style.Gold, width: 360).Localize("Blacksmith"));
         // The level's figures stay in view while spending (the heads-up group is hidden).
-        card.AddChild(new RunFigures(new Vector2(0, -378), 360f, wrap: true));
+        figures = card.AddChild(new RunFigures(new Vector2(0, -378), 360f, wrap: true));
         coinsText = card.AddChild(Style.Text("coinsText", "", new Vector2(0, -322), Style.BodySize, Style.Gold, width: 360));
         // Each service with what it does underneath.
         turnToGoldenButton = card.AddChild(Style.Button("turnToGoldenButton", "", new Vector2(0, -250), new Vector2(340, 84), Style.ButtonBlue, TurnToGoldenPartitionButtonClick).Localize("Golden slot", $"  ${GoldenCost}"));
-        ServiceInfo(card, TextKeys.BlacksmithGoldenInfo, -172);
+        infos[0] = ServiceInfo(card, TextKeys.BlacksmithGoldenInfo, -172);
         combileButton = card.AddChild(Style.Button("combileButton", "", new Vector2(0, -90), new Vector2(340, 84), Style.ButtonBlue, CombileTwoPartitionButtonClick).Localize("Join two slots", $"  ${CombineCost}"));
-        ServiceInfo(card, TextKeys.BlacksmithJoinInfo, -12);
+        infos[1] = ServiceInfo(card, TextKeys.BlacksmithJoinInfo, -12);
         upgradeWheelButton = card.AddChild(Style.Button("upgradeWheelButton", "", new Vector2(0, 70), new Vector2(340, 84), Style.ButtonBlue, UpgradeWheelButtonClick).Localize("Upgrade wheel", $"  ${WheelCost}"));
-        ServiceInfo(card, TextKeys.BlacksmithWheelInfo, 148);
+        infos[2] = ServiceInfo(card, TextKeys.BlacksmithWheelInfo, 148);
         hintText = card.AddChild(new Label("hintText")
         {
             LocalPosition = new Vector2(0, 268), Size = new Vector2(350, 100), FontSize = Style.SmallSize, Wrap = true,
             Align = TextAlign.Center, VAlign = TextVAlign.Top, Color = Style.Gold, ShrinkToFit = true,
         });
         closeButton = card.AddChild(Style.Button("closeButton", "", new Vector2(0, 430), new Vector2(340, 90), Style.ButtonGreen, CloseButton).Localize("Leave blacksmith"));
+        foreach (var w in card.Descendants<Widget>().Prepend(card)) asMade.Add((w, w.LocalPosition, w.Size));
     }
 
     readonly Panel card;
+    readonly Label title, figures;
+    readonly Label[] infos = new Label[3];
+    float laidOutAt = 1f;
+    readonly List<(Widget Widget, Vector2 At, Vector2 Size)> asMade = new();
 
-    static void ServiceInfo(Panel card, string key, float y) =>
+    // The card as made stands at the screen's right edge, 420 wide and 1000 tall; at a larger text
+    // size it widens to the left (no further than the board's edge), takes the screen's height,
+    // and is laid out from the top by what each text needs at that size. Where the whole does not
+    // fit, the texts share what there is.
+    const float CardRight = 1913f, BaseWidth = 420f, BaseHeight = 1000f;
+
+    void LayOut(float scale)
+    {
+        laidOutAt = scale;
+        float g = Math.Clamp(scale, 1f, 1.5f) - 1f;
+        foreach (var (w, at, made) in asMade) { w.LocalPosition = at; w.Size = made; }
+        if (g <= 0f) return;
+        float k = 1f + g;
+        var size = new Vector2(BaseWidth + 180f * g, BaseHeight + 60f * g);
+        card.Size = size;
+        card.LocalPosition = new Vector2(CardRight - size.X / 2, 540);
+        float inner = size.X - 24f;
+        // What each text needs at the size, in lines of its type, and the buttons' heights.
+        var buttons = new[] { turnToGoldenButton, combileButton, upgradeWheelButton };
+        float Line(Label l) => l.FontSize * 1.25f * k;
+        float titleH = Line(title), figuresH = 2 * Line(figures), coinsH = Line(coinsText);
+        float infoH = 3 * Line(infos[0]), hintH = 3 * Line(hintText);
+        const float buttonH = 84f, closeH = 90f, pad = 12f, gap = 6f;
+        float texts = titleH + figuresH + coinsH + 3 * infoH + hintH;
+        float fixedH = 3 * buttonH + closeH + 2 * pad + 9 * gap;
+        float share = MathF.Min(1f, (size.Y - fixedH) / texts);
+        float y = -size.Y / 2 + pad;
+        float Place(Widget w, float h, float width)
+        {
+            w.Size = new Vector2(width, h);
+            w.LocalPosition = new Vector2(0, y + h / 2);
+            y += h + gap;
+            return h;
+        }
+        Place(title, titleH * share, inner);
+        Place(figures, figuresH * share, inner);
+        Place(coinsText, coinsH * share, inner);
+        for (int i = 0; i < 3; i++)
+        {
+            Place(buttons[i], buttonH, inner - 8f);
+            buttons[i].Label.Size = buttons[i].Size;
+            Place(infos[i], infoH * share, inner + 8f);
+        }
+        Place(hintText, hintH * share, inner);
+        closeButton.Size = new Vector2(inner - 8f, closeH);
+        closeButton.Label.Size = closeButton.Size;
+        closeButton.LocalPosition = new Vector2(0, size.Y / 2 - pad - closeH / 2);
+    }
+
+    static Label ServiceInfo(Panel card, string key, float y) =>
         card.AddChild(new Label("serviceInfo")
         {
             LocalPosition = new Vector2(0, y), Size = new Vector2(400, 68), FontSize = Style.MinSize, Wrap = true,
@@ -77,6 +131,7 @@ public sealed class BlacksmithPanel : Widget, ISlotChooser
     {
         blacksmithLine = LinesManager.instance?.blacksmithLine;
         GameManager.instance?.BlacksmithBegin();
+        LayOut(Engine.Drawing.TextScale.Of(World));
         UpdateTexts();
     }
 
@@ -180,6 +235,7 @@ public sealed class BlacksmithPanel : Widget, ISlotChooser
 
     protected override void OnUpdate()
     {
+        if (Engine.Drawing.TextScale.Of(World) != laidOutAt) LayOut(Engine.Drawing.TextScale.Of(World));
         UpdateTexts();
         if (blacksmithLine == null || World == null) return;
         var camera = World.Camera;

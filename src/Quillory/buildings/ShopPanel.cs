@@ -47,7 +47,7 @@ public sealed class ShopPanel : ModalPanel
         coinsText = Card.AddChild(Style.Text("coinsText", "", new Vector2(400, -440), Style.BodySize, Style.Gold, TextAlign.Right, width: 360));
         // And the level's figures, a copy of the hidden heads-up group's.
         Card.AddChild(new RunFigures(new Vector2(0, -384), 1120f));
-        float y = 410f;
+        float y = ButtonsY;
         refreshButton = Card.AddChild(Style.Button("refreshButton", "", new Vector2(-390, y), new Vector2(330, 96), Style.ButtonBlue, RefreshButton).Localize("Restock", $"  ${RestockCost}"));
         upgradeButton = Card.AddChild(Style.Button("upgradeButton", "", new Vector2(0, y), new Vector2(330, 96), Style.ButtonBlue, UpgradePartition).Localize("Free upgrade"));
         closeButton = Card.AddChild(Style.Button("closeButton", "", new Vector2(390, y), new Vector2(330, 96), Style.ButtonGreen, CloseButton).Localize("Leave shop"));
@@ -57,8 +57,28 @@ public sealed class ShopPanel : ModalPanel
 
     protected override void OnFirstFrame() => SpawnContainers();
 
+    const float ButtonsY = 410f;
+    float laidOutAt = 1f;
+
+    // At a larger text size the three buttons at the foot widen as far as three fit on the card
+    // (about a fifth at 150 %) and stand a little further apart.
+    void LayOutButtons(float scale)
+    {
+        laidOutAt = scale;
+        float g = Math.Clamp(scale, 1f, 1.5f) - 1f;
+        var buttons = new[] { refreshButton, upgradeButton, closeButton };
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            buttons[i].Size = new Vector2(330f * (1f + 0.42f * g), 96f);
+            buttons[i].Label.Size = buttons[i].Size;
+            buttons[i].LocalPosition = new Vector2((i - 1) * (390f + 40f * g), ButtonsY);
+        }
+        upgradeUsedText.LocalPosition = new Vector2(0, ButtonsY + 64f + 8f * g);
+    }
+
     protected override void OnUpdate()
     {
+        if (Engine.Drawing.TextScale.Of(World) != laidOutAt) LayOutButtons(Engine.Drawing.TextScale.Of(World));
         int coins = MoneyManager.instance?.coinsCount ?? 0;
         coinsText.Text = LanguageManager.Say(TextKeys.BuildingCoins, ("coins", coins));
         Style.ShowAffordable(refreshButton, coins >= RestockCost, Style.ButtonBlue);

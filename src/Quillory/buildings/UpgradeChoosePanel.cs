@@ -36,6 +36,8 @@ public sealed class UpgradeChoosePanel : Widget, IUpgradeChoice
             Align = TextAlign.Center, VAlign = TextVAlign.Top, Color = Style.Ink,
         }.Localize("Click a character on the board to upgrade it once for free: one upgrade per shop visit. Right-click or the button below takes you back to the shop without it."));
         upgradeButton = card.AddChild(Style.Button("upgradeButton", "", new Vector2(0, 235), new Vector2(340, 100), Style.ButtonGreen, HideUpgradeChoosePanel).Localize("Back to shop"));
+        // At the screen's right edge, by the board the player clicks on.
+        RoomForText.For(card, mostAcross: 1.35f, keepsRightEdge: true);
         // What an upgrade would add, on a dark pill with a green rim: it stands over the board (and
         // the needle), so it needs a ground of its own to read.
         upgradeDetail = AddChild(new Panel("upgradeDetail") { Size = new Vector2(260, 76), BlocksPointer = false });

@@ -62,7 +62,24 @@ public sealed class CharacterValueRecordPanel : Widget
 
     protected override void OnCreated() => World!.Services.Set(this);
 
-    protected override void OnFirstFrame() => ValueAddRecordManager.instance?.SpawnCharacterValueRecordContainers();
+    protected override void OnFirstFrame()
+    {
+        ValueAddRecordManager.instance?.SpawnCharacterValueRecordContainers();
+        LayOutSortButtons(Engine.Drawing.TextScale.Of(World));
+    }
+
+    // At a larger text size the two sort buttons widen to the right, into the room between the
+    // heading and the run's summary beside the panel.
+    void LayOutSortButtons(float scale)
+    {
+        float g = Math.Clamp(scale, 1f, 1.5f) - 1f;
+        if (g <= 0f) return;
+        sortByScoreButton.Size = new Vector2(220 + 160 * g, 62);
+        sortByScoreButton.LocalPosition = new Vector2(-10 + sortByScoreButton.Size.X / 2, -320);
+        sortByMagButton.Size = new Vector2(280 + 120 * g, 62);
+        sortByMagButton.LocalPosition = new Vector2(sortByScoreButton.LocalPosition.X + sortByScoreButton.Size.X / 2 + 5 + sortByMagButton.Size.X / 2, -320);
+        foreach (var b in new[] { sortByScoreButton, sortByMagButton }) b.Label.Size = b.Size;
+    }
 
     protected override void OnDestroyed()
     {

@@ -101,7 +101,8 @@ public sealed class UnlockNewCharacterContainer : ContainerBase, IFollowsLanguag
     {
         base.OnHoverEnter();
         if (characterDataSO != null)
-            EffectPanel.instance?.ShowCharacterDesriptionPanel(Position + new Vector2(0, Size.Y / 2 + 150), characterDataSO.Name(), characterDataSO.Description());
+            // Above the card: the panel's button is below the row.
+            EffectPanel.instance?.ShowDescriptionAbove(Position - new Vector2(0, Size.Y / 2 + 12), characterDataSO.Name(), characterDataSO.Description());
     }
 
     public override void OnHoverExit()

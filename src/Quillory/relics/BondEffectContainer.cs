@@ -50,13 +50,13 @@ public sealed class BondEffectContainer : Panel
         Sprite = Style.PanelSprite;
         SliceBorder = Style.PanelSlice;
         Color = Style.PanelFillLight;
-        bondNameText = AddChild(Style.Text("bondNameText", "", new Vector2(0, -165), Style.HeadingSize, Style.Gold, width: MinWidth - 60));
+        bondNameText = AddChild(Style.Text("bondNameText", "", new Vector2(0, NameY), Style.HeadingSize, Style.Gold, width: MinWidth - 60));
         bondContentText = AddChild(new Label("bondContentText")
         {
-            LocalPosition = new Vector2(0, 92), Size = new Vector2(MinWidth - 80, 88), FontSize = Style.SmallSize + 2,
+            LocalPosition = new Vector2(0, ContentY), Size = new Vector2(MinWidth - 80, ContentHeight), FontSize = Style.SmallSize + 2,
             Color = Style.Ink, Wrap = true,
         });
-        confirmButton = AddChild(Style.Button("confirmButton", "", new Vector2(0, 168), new Vector2(220, 58), Style.ButtonGreen, ConfirmButtonClick).Localize("OK"));
+        confirmButton = AddChild(Style.Button("confirmButton", "", new Vector2(0, ButtonY), new Vector2(220, 58), Style.ButtonGreen, ConfirmButtonClick).Localize("OK"));
     }
 
     // Every time the card comes into view it grows from nothing.
@@ -106,19 +106,31 @@ public sealed class BondEffectContainer : Panel
 
     /// <summary>The icons in a centred row; the card widens for a family too long for it, up to
     /// the screen's width, beyond which the icons draw closer and smaller.</summary>
+    /// <remarks>At a larger text size the card is wider (as much as the text grows) and taller,
+    /// the description's box growing with its lines and the button moving down with them.</remarks>
     public void SortContainers()
     {
         int n = characterIconList.Count;
+        float g = Math.Clamp(Engine.Drawing.TextScale.Of(World), 1f, 1.5f) - 1f;
         float distance = n > 0 ? MathF.Min(containerDistance, (MaxWidth - 40) / n) : containerDistance;
         float iconScale = MathF.Min(1f, distance / containerDistance);
         foreach (var icon in characterIconList) icon.LocalScale = new Vector2(iconScale);
-        float width = MathF.Max(MinWidth, distance * n + 40);
-        Size = new Vector2(width, Height);
+        float width = MathF.Min(MaxWidth, MathF.Max(MinWidth * (1f + g), distance * n + 40));
+        float grown = HeightAt(Engine.Drawing.TextScale.Of(World)) - Height;
+        Size = new Vector2(width, Height + grown);
         bondNameText.Size = new Vector2(width - 60, bondNameText.Size.Y);
-        bondContentText.Size = new Vector2(width - 80, bondContentText.Size.Y);
+        bondNameText.LocalPosition = new Vector2(0, NameY - grown / 2);
+        bondContentText.Size = new Vector2(width - 80, ContentHeight + grown);
+        bondContentText.LocalPosition = new Vector2(0, ContentY);
+        confirmButton.LocalPosition = new Vector2(0, ButtonY + grown / 2);
         for (int i = 0; i < n; i++)
-            characterIconList[i].LocalPosition = new Vector2(distance * (1 - n) * 0.5f + distance * i, containerPosYIdle);
+            characterIconList[i].LocalPosition = new Vector2(distance * (1 - n) * 0.5f + distance * i, containerPosYIdle - grown / 2);
     }
+
+    const float NameY = -165f, ContentY = 92f, ContentHeight = 88f, ButtonY = 168f;
+
+    /// <summary>The card's height at a text size: the description's box grows with its lines.</summary>
+    public static float HeightAt(float textScale) => Height + ContentHeight * (Math.Clamp(textScale, 1f, 1.5f) - 1f);
 
     /// <summary>Hidden, not removed: the card shows again when its bond rises.</summary>
     public void HideContainer() => SetActive(false);

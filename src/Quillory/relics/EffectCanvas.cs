@@ -145,13 +145,15 @@ public sealed class EffectCanvas : Canvas
         UpdateMessageColumn();
     }
 
-    /// <summary>The visible cards in a column centred on <see cref="bondEffectPosYOffset"/>, the first on top.</summary>
+    /// <summary>The visible cards in a column centred on <see cref="bondEffectPosYOffset"/>, the first on
+    /// top; closer together where the cards, taller at a larger text size, would leave the screen.</summary>
     public void ShowContainerDisplayList()
     {
         int n = containerDisplayList.Count;
+        float distance = MathF.Min(BondEffectDistance, Camera.CanvasHeight - BondEffectContainer.HeightAt(TextScale.Of(World)));
         for (int i = 0; i < n; i++)
             containerDisplayList[i].LocalPosition = new Vector2(
-                Camera.CanvasWidth / 2f, bondEffectPosYOffset - (n - 1) * BondEffectDistance * 0.5f + BondEffectDistance * i);
+                Camera.CanvasWidth / 2f, bondEffectPosYOffset - (n - 1) * distance * 0.5f + distance * i);
     }
 
     // ---- message lines ------------------------------------------------------------------

@@ -66,18 +66,40 @@ public sealed class EffectPanel : Canvas
     /// moved as little as needed to stay on screen.</summary>
     public void ShowCharacterDesriptionPanel(Vector2 pos, string titleString, string contentString)
     {
+        var size = LayOut(titleString, contentString);
+        Show(KeepOnScreen(pos, size));
+    }
+
+    /// <summary>Shows the tooltip with the middle of its lower edge at the screen point
+    /// <paramref name="bottom"/>, for what has something of its own beneath it (a panel's button).</summary>
+    public void ShowDescriptionAbove(Vector2 bottom, string titleString, string contentString)
+    {
+        var size = LayOut(titleString, contentString);
+        Show(KeepOnScreen(bottom - new Vector2(0, size.Y / 2), size));
+    }
+
+    // The frame is sized for the texts as they are drawn at the player's text size: wider (a third
+    // at most, so that it keeps about as many lines) and as tall as the grown lines.
+    Vector2 LayOut(string titleString, string contentString)
+    {
         titleText.Text = titleString;
         descriptionText.Text = contentString;
-        float textWidth = Width - 2 * Padding;
-        float textHeight = EstimateLines(contentString, textWidth, TextSize) * TextSize * 1.3f;
-        var size = new Vector2(Width, Padding + TitleSize * 1.2f + 10f + textHeight + Padding);
+        float scale = TextScale.Of(World);
+        float width = Width * MathF.Min(scale, 4f / 3f), titleSize = TitleSize * scale, textSize = TextSize * scale;
+        float textWidth = width - 2 * Padding;
+        float textHeight = EstimateLines(contentString, textWidth, textSize) * textSize * 1.3f;
+        var size = new Vector2(width, Padding + titleSize * 1.2f + 10f + textHeight + Padding);
         descriptionPanel.Size = size;
-        titleText.Size = new Vector2(textWidth, TitleSize * 1.2f);
+        titleText.Size = new Vector2(textWidth, titleSize * 1.2f);
         titleText.LocalPosition = new Vector2(0, -size.Y / 2 + Padding + titleText.Size.Y / 2);
         descriptionText.Size = new Vector2(textWidth, textHeight);
         descriptionText.LocalPosition = new Vector2(0, -size.Y / 2 + Padding + titleText.Size.Y + 10f + textHeight / 2);
+        return size;
+    }
 
-        descriptionPanel.LocalPosition = KeepOnScreen(pos, size);
+    void Show(Vector2 centre)
+    {
+        descriptionPanel.LocalPosition = centre;
         IsShown = true;
         if (World != null) descriptionPanel.ScaleTo(1f, ShowSeconds);
         else descriptionPanel.LocalScale = Vector2.One;

@@ -58,6 +58,7 @@ public sealed class LevelWinPanel : ModalPanel
         interestCountText = card.AddChild(Style.Text("interestCountText", "", new Vector2(0, 100), Style.BodySize, Style.Ink, width: 800));
         nextLevelButton = card.AddChild(Style.Button("nextLevelButton", "", new Vector2(0, 220), new Vector2(360, 100), Style.ButtonGreen, NextLevelButtonClick).Localize(next));
         foreach (var line in new[] { levelWinCoinText, rollTimeLastCoinText, interestCountText }) line.Color = Style.Gold;
+        RoomForText.For(card);
     }
 
     protected override void OnFirstFrame()

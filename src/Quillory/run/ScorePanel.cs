@@ -181,12 +181,25 @@ public sealed class ScorePanel : Widget
     // What a grown total leaves free of its column for the "×" beside it.
     const float TimesClearance = 40f;
 
+    // How far right of the columns' middle a multiplier's floating number begins at the least.
+    const float ColumnsGap = 20f;
+
     void SpawnAddLabel(Label at, List<Label> list, float value, Color color, float size)
     {
         if (World == null) return;
         var label = AddChild(Style.Text("addValueEffect", Numbers.Signed(value), at.LocalPosition + new Vector2(0, -50), size, color,
-            width: MathF.Max(TotalWidth - 40, Ems(Numbers.Signed(value)) * size + 12)));
+            width: MathF.Max(TotalWidth - 40, Ems(AsDrawn(Numbers.Signed(value), color)) * size * Engine.Drawing.TextScale.Of(World) + 12)));
         label.Outline = Style.WorldOutline;
+        // A multiplier's number grows only as far as the room between the columns' middle and the
+        // view's right edge (and never below its size at 100 %), rather than being moved over the
+        // score's column.
+        if (at == magText)
+        {
+            float edge = World.Camera.VisibleMax.X;
+            float room = edge - 4f - (Position.X + (ScoreAt.X + MagAt.X) / 2 + ColumnsGap);
+            float plain = MathF.Max(TotalWidth - 40, Ems(AsDrawn(label.Text, color)) * size + 12);
+            if (label.Size.X > room) label.Size = label.Size with { X = MathF.Max(plain, room) };
+        }
         list.Add(label);
         unlaunched.Add((label, list == scoreAddEffectList, list.Count - 1));
         Shrink(label);
@@ -204,11 +217,17 @@ public sealed class ScorePanel : Widget
     // A large label in the column by the screen's right edge moves left just enough to be read whole.
     float KeepOnScreen(Label at, Label label)
     {
-        float right = Position.X + at.LocalPosition.X + 0.5f * MathF.Min(label.FontSize * Engine.Drawing.TextScale.Of(World), label.Size.X / Ems(label.Text)) * Ems(label.Text);
+        float ems = Ems(AsDrawn(label.Text, label.Color));
+        float right = Position.X + at.LocalPosition.X + 0.5f * MathF.Min(label.FontSize * Engine.Drawing.TextScale.Of(World), label.Size.X / ems) * ems;
         // The view's own right edge: a window wider than 16:9 shows canvas beyond the reference width.
         float edge = World?.Camera.VisibleMax.X ?? Engine.Drawing.Camera.CanvasWidth;
         return MathF.Min(0f, edge - 4f - right);
     }
+
+    // A number as the frame draws it: in the multiplier's colour the palette may put its mark after
+    // the sign ("+0.3" is drawn "+×0.3"), and the room a label needs counts it.
+    string AsDrawn(string text, Color color) =>
+        World?.Services.Find<Engine.Drawing.ColorSwap>() is { } swap ? swap.Swap(new Engine.Drawing.TextRun(text, null), color).Text : text;
 
     // Digits and signs are a little over half a glyph wide, a point about a quarter.
     static float Ems(string text)

@@ -256,6 +256,7 @@ public sealed class DelateGameFilePanel : ModalPanel
         cancelButton = Card.AddChild(Style.Button("cancelButton", "", new Vector2(-200, 140), new Vector2(320, 96), Style.ButtonGreen).Localize("Cancel"));
         confirmButton = Card.AddChild(Style.Button("confirmButton", "", new Vector2(200, 140), new Vector2(320, 96),
             Style.Brighten(Style.MultiplierRed, 0.7f)).Localize("Delete"));
+        RoomForText.For(Card);
     }
 
     protected override void OnEnabled() => PopIn();

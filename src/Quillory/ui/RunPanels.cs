@@ -94,6 +94,7 @@ public sealed class GameOverPanel : ModalPanel
         var effects = Relics.EffectCanvas.instance;
         effects?.ClearSpecialEventTextEffectList();
         PopIn();
+        LayOutButtons(Engine.Drawing.TextScale.Of(World));
         // The unlocks are written now; their cards wait until the end has been seen.
         effects?.HoldUnlocks();
         // A replay's world keeps nothing, its own replay least of all.
@@ -105,6 +106,21 @@ public sealed class GameOverPanel : ModalPanel
         AudioManager.instance?.PlayClip(won ? "gameWin" : "gameLoseB");
         if (won) Celebrate();
         Invoke(nameof(ShowUnlocks), UnlocksAfterSeconds);
+    }
+
+    // At a larger text size the three buttons at the foot are as much wider as their labels (a
+    // little less at 150 %, so that three still fit the card) and stand further apart.
+    void LayOutButtons(float scale)
+    {
+        float g = Math.Clamp(scale, 1f, 1.5f) - 1f;
+        Style.SizeForText(restartButton, new Vector2(360, 100), 1f + 0.8f * g);
+        foreach (var (name, side) in new[] { ("historyButton", -1), ("saveReplayButton", 1) })
+            if (Card.FindChild<Button>(name) is { } b)
+            {
+                Style.SizeForText(b, new Vector2(300, 84), 1f + 0.9f * g);
+                b.LocalPosition = new Vector2(side * (420 + 130 * g), b.LocalPosition.Y);
+            }
+        replayNote.LocalPosition = new Vector2(440 + 130 * g, replayNote.LocalPosition.Y - 8 * g);
     }
 
     // Sparks either side of the title, thrown up and falling back within the title's band, well
@@ -146,6 +162,7 @@ public sealed class AskIfEnterEndlessModePanel : ModalPanel
             GameManager.instance?.EnterEndlessMode();
             Destroy();
         })).Localize("Endless mode");
+        RoomForText.For(card);
     }
 }
 
@@ -179,6 +196,7 @@ public sealed class PausePanel : ModalPanel
         endRunButton = confirm.AddChild(Style.Button("endRunButton", "", new Vector2(175, 150), new Vector2(320, 100), Style.ButtonGrey,
             () => MainCanvas.instance?.PausePanelBackToTitleButtonClick()).Localize("End the run"));
         confirm.SetActive(false);
+        RoomForText.For(card);
     }
 
     /// <summary>Whether the question before ending the run is on show.</summary>

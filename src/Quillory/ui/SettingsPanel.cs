@@ -44,6 +44,32 @@ public sealed class SettingsPanel : ModalPanel
             i => Settings?.SetTextSize(GameSettings.TextSizes[i]), localized: false);
 
         closeButton = card.AddChild(Style.Button("closeButton", "", new Vector2(0, 446), new Vector2(340, 96), Style.ButtonGreen, Close).Localize("Done"));
+        foreach (var w in card.Children.OfType<Widget>()) asMade.Add((w, w.LocalPosition, w.Size));
+    }
+
+    readonly List<(Widget Widget, Vector2 At, Vector2 Size)> asMade = new();
+    float laidOutAt = 1f;
+
+    // At a larger text size the card widens (to 1800 at 150 %): the row names' column grows, and
+    // the controls spread out from their column's centre, each as much wider as its text needs;
+    // the small − + < > buttons and the rows' heights stay as they are.
+    void LayOut(float scale)
+    {
+        if (scale == laidOutAt) return;
+        laidOutAt = scale;
+        float g = Math.Clamp(scale, 1f, 1.5f) - 1f, spread = 1f + 0.8f * g;
+        float cardWidth = 1400f + 800f * g;
+        Card.Size = new Vector2(cardWidth, Card.Size.Y);
+        if (Card.FindChild<Panel>("fill") is { } fill) fill.Size = Card.Size - new Vector2(2 * Style.FrameWidth);
+        float labelWidth = LabelWidth + 160f * g, labelX = -cardWidth / 2 + 30f + labelWidth / 2, controlsX = ControlsX + 90f * g;
+        foreach (var (w, at, size) in asMade)
+        {
+            if (w.Name is "fill" or "title" or "closeButton") continue;
+            if (at.X == LabelX) { w.LocalPosition = at with { X = labelX }; w.Size = size with { X = labelWidth }; continue; }
+            w.LocalPosition = at with { X = controlsX + (at.X - ControlsX) * spread };
+            w.Size = size.X > 100f ? size with { X = size.X * spread } : size;
+            if (w is Button b) b.Label.Size = b.Size;
+        }
     }
 
     /// <summary>Opens the settings over a canvas, or returns the panel already open.</summary>
@@ -82,6 +108,7 @@ public sealed class SettingsPanel : ModalPanel
     {
         var s = Settings;
         if (s == null) return;
+        LayOut(s.Text.Factor);
         music.Show(s.MusicVolume);
         effects.Show(s.EffectsVolume);
         displayMode.Show(s.Fullscreen ? 1 : 0);

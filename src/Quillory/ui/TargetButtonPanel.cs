@@ -94,7 +94,10 @@ public sealed class TargetButtonTipEffect : Widget
 
     // The box widens with a larger text size, a third at most, so that a hint keeps about as
     // many lines (and stays clear of what it points at) rather than only growing taller.
-    float BoxWidth => BaseBoxWidth * MathF.Min(Engine.Drawing.TextScale.Of(World), 4f / 3f);
+    // Where that wider box finds no clear place, the hint tries again at the base width.
+    float GrownBoxWidth => BaseBoxWidth * MathF.Min(Engine.Drawing.TextScale.Of(World), 4f / 3f);
+    float boxWidth = BaseBoxWidth;
+    float BoxWidth => boxWidth;
 
     public readonly Label tipContentText;
     public readonly Button getItButton;
@@ -107,6 +110,7 @@ public sealed class TargetButtonTipEffect : Widget
     float pulse;
     float textHeight;
     bool floating;
+    string shownText = "";
 
     public TargetButtonTipEffect() : base("TargetButtonTipEffect")
     {
@@ -134,11 +138,10 @@ public sealed class TargetButtonTipEffect : Widget
         circleImage.Size = new Vector2(ringSize);
         GameEngine.SizeFixed(circleImage, ringSize);
         tipContentText.Text = text;
-        // Room for the text as it is drawn, at the player's text size.
-        textHeight = EstimatedHeight(text, tipContentText.FontSize * Engine.Drawing.TextScale.Of(World), BoxWidth - 2 * Padding);
-        tipContentText.Size = new Vector2(BoxWidth - 2 * Padding, textHeight);
+        shownText = text;
         floating = getIt;
         getItButton.SetActive(getIt);
+        Style.SizeForText(getItButton, new Vector2(200, 64), Engine.Drawing.TextScale.Of(World));
         Place();
     }
 
@@ -193,8 +196,18 @@ public sealed class TargetButtonTipEffect : Widget
     // screen; the get-it button sits under the box's text.
     void Place()
     {
+        if (!PlaceAt(GrownBoxWidth, fallBack: GrownBoxWidth <= BaseBoxWidth)) PlaceAt(BaseBoxWidth, fallBack: true);
+    }
+
+    /// <summary>Places the box at <paramref name="width"/>, its text's room worked out for the
+    /// player's text size; false, having placed nothing, when no side is clear and it may not
+    /// <paramref name="fallBack"/> to the least bad one.</summary>
+    bool PlaceAt(float width, bool fallBack)
+    {
+        boxWidth = width;
+        textHeight = EstimatedHeight(shownText, tipContentText.FontSize * Engine.Drawing.TextScale.Of(World), BoxWidth - 2 * Padding);
         float ringHalf = circleImage.Size.Y * 0.5f;
-        float extra = getItButton.ActiveSelf ? GetItRoom : 0f;
+        float extra = getItButton.ActiveSelf ? GetItRoom + getItButton.Size.Y - 64f : 0f;
         float height = textHeight + 2 * Padding + extra;
         var at = LocalPosition;
         var size = new Vector2(BoxWidth, height);
@@ -213,24 +226,31 @@ public sealed class TargetButtonTipEffect : Widget
             new(ringHalf + Gap + BoxWidth / 2, ringHalf + Gap + height / 2),
         ];
         var ring = (Min: at - new Vector2(ringHalf), Max: at + new Vector2(ringHalf));
-        Vector2? chosen = null, onScreen = null;
+        Vector2? chosen = null, onScreen = null, leastCovering = null;
+        int leastCovered = int.MaxValue;
         foreach (var side in sides)
         {
             var min = at + side - size / 2;
             var max = min + size;
             if (min.X < 0 || min.Y < 0 || max.X > Camera.CanvasWidth || max.Y > Camera.CanvasHeight) continue;
             onScreen ??= side;
-            if (Overlaps(min, max, ring.Min, ring.Max) || keepClear.Any(w => Covers(min, max, w))
-                || keepClearAreas.Any(a => Overlaps(min, max, a.Min, a.Max))) continue;
+            if (Overlaps(min, max, ring.Min, ring.Max)) continue;
+            int covered = keepClear.Count(w => Covers(min, max, w)) + keepClearAreas.Count(a => Overlaps(min, max, a.Min, a.Max));
+            if (covered < leastCovered) (leastCovered, leastCovering) = (covered, side);
+            if (covered > 0) continue;
             chosen = side;
             break;
         }
-        // Nowhere clear: above the ring, or below it when there is no room above.
-        var centre = chosen ?? (sides[0].Y - height / 2 + at.Y >= 0 ? sides[0] : onScreen ?? sides[3]);
+        if (chosen == null && !fallBack) return false;
+        // Nowhere clear: where the box covers the fewest of what it should leave in sight, else
+        // above the ring, or below it when there is no room above.
+        var centre = chosen ?? leastCovering ?? (sides[0].Y - height / 2 + at.Y >= 0 ? sides[0] : onScreen ?? sides[3]);
         box.Size = size;
         box.LocalPosition = centre;
         tipContentText.LocalPosition = new Vector2(0, -extra / 2);
-        getItButton.LocalPosition = new Vector2(centre.X, centre.Y + height / 2 - Padding - 32);
+        getItButton.LocalPosition = new Vector2(centre.X, centre.Y + height / 2 - Padding - getItButton.Size.Y / 2);
+        tipContentText.Size = new Vector2(BoxWidth - 2 * Padding, textHeight);
+        return true;
     }
 
     static bool Overlaps(Vector2 aMin, Vector2 aMax, Vector2 bMin, Vector2 bMax) =>

@@ -134,8 +134,11 @@ public sealed class TipManager : Node, IRunTips
         if (InGrid || !Spend(ref chooseCharacterTipTime)) return;
         var picture = image.FindChild<Image>("iconImage");
         var offset = picture?.LocalPosition ?? Vector2.Zero;
-        TargetButtonPanel.instance?.ShowTargetButtonTipEffect(image, Text(ChooseCharacterTipText), ChooseRingSize - 100f, offset)
-            .KeepClearOf(image.FindChild<Label>("titleText"), image.FindChild<Label>("passText"));
+        // The ring keeps round the picture, which is smaller on a card grown for a larger text size.
+        float ring = ChooseRingSize * (picture != null ? picture.Size.X / Board.Slot.CharacterChooseContainer.PictureSize : 1f);
+        TargetButtonPanel.instance?.ShowTargetButtonTipEffect(image, Text(ChooseCharacterTipText), ring - 100f, offset)
+            .KeepClearOf(image.FindChild<Label>("titleText"), image.FindChild<Label>("passText"),
+                image.Parent?.FindChild<Label>("title"), image.Parent?.FindChild<Label>("characterLevelChanceText"));
     }
 
     /// <summary>The choice hint's ring: round the card's picture, narrower than the card.</summary>

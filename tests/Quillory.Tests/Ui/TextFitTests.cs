@@ -112,7 +112,7 @@ public class TextFitTests
 
     /// <summary>Where a text is drawn on the canvas at 1280×720: the rectangle of its lines, a little
     /// inside the line height (a line's leading is not ink).</summary>
-    static (Vector2 Min, Vector2 Max)? DrawnArea(Label label, float scale)
+    internal static (Vector2 Min, Vector2 Max)? DrawnArea(Label label, float scale)
     {
         float grownFrom = scale > 1f ? label.FontSize : 0f;
         if (drawer.Value.Measure(label.Runs, label.FontSize * scale, label.Size, label.Wrap, label.ShrinkToFit, 2f / 3f, grownFrom, label.RoomHeight) is not { } laid)
@@ -190,6 +190,124 @@ public class TextFitTests
         }
         var faults = found.Distinct().ToList();
         Assert.True(faults.Count == 0, $"{faults.Count} texts do not fit:\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>The size each text of the screen is drawn at now, as at 1280×720, keyed by where it
+    /// stands and what it says (texts of one name and text numbered in turn).</summary>
+    static Dictionary<string, (Label Label, float Drawn)> DrawnSizes(IEnumerable<Label> labels)
+    {
+        var sizes = new Dictionary<string, (Label, float)>();
+        foreach (var label in labels)
+        {
+            if (!label.ActiveInHierarchy || label.Runs.Count == 0 || string.IsNullOrWhiteSpace(label.Text) || label.Color.A == 0) continue;
+            float scale = label.KeepsSize ? 1f : TextScale.Of(label.World);
+            if (drawer.Value.Measure(label.Runs, label.FontSize * scale, label.Size, label.Wrap, label.ShrinkToFit, 2f / 3f,
+                    scale > 1f ? label.FontSize : 0f, label.RoomHeight) is not { } laid) continue;
+            string key = $"{PathOf(label)} \"{RichText.Plain(label.Text)}\"";
+            for (int n = 2; sizes.ContainsKey(key); n++) key = $"{PathOf(label)} \"{RichText.Plain(label.Text)}\" #{n}";
+            sizes[key] = (label, laid.FontSize);
+        }
+        return sizes;
+    }
+
+    // At 150 % a text grows to at least this much of the size it is drawn at at 100 %, unless it
+    // keeps its size on purpose.
+    const float LeastGrowth = 1.3f;
+
+    // Texts whose panels do not yet give them the room, by where they stand (the last names of
+    // their path, as in the messages). Each is a layout still to be done, not a text that may stay
+    // small: take a panel off the list when its texts grow. The developer panel is a tool and is
+    // not held to the rule.
+    static readonly System.Text.RegularExpressions.Regex NotYetRoomy = new(string.Join("|", new[]
+    {
+        @"^DebugPanel/|^buttons/",                                      // the developer panel's buttons
+        // Beside the board: the bond column, the level's and the totals' captions, the speed,
+        // the message column, the floating numbers on the table's narrower columns.
+        @"^bondContainers/BondContainer/", @"^EffectCanvas/messageColumn/",
+        @"^gamePanel/ScorePanel/magCaption", @"^gamePanel/ScorePanel/addValueEffect", @"LevelPanel/rollsCaption",
+        @"^gamePanel/PointerSpeedPanel/",
+        // The title screen's buttons and subtitle.
+        @"^titlePanel/", @"^backdrop/titlePanel/",
+        // The characters' share and the run's summary on the run end and in the records.
+        @"^card/CharacterValueRecordPanel/", @"RunSummaryPanel/legend",
+        // The run history's rows and its button.
+        @"^card/run\d+/", @"^card/playSeedButton/",
+        // The setup's tiles.
+        @"ArtifactContainer/", @"PointerContainer/titleText", @"DifficultChooseContainer/titleText",
+        // The collection's card and counts, the deck's names and level buttons.
+        @"^card/kindDifficulties/", @"^CollectionPanel/card/", @"^card/CharacterChooseContainer/characterTypeText",
+        @"CharacterChooseContainer/levelRibbon/", @"^containersRoot/[^/]+/nameText", @"^DeckBuildPanel/levelButton",
+        // The relic choice's card description (French).
+        @"^card/RelicChooseContainer/contentText",
+    }));
+
+    static string Clip(string text) => (text.Length > 40 ? text[..40] + "…" : text).Replace('\n', ' ');
+
+    /// <summary>At the largest text size a text really is larger: every text that does not keep its
+    /// size on purpose is drawn at least 1.3 times as large as the same text on the same screen at
+    /// 100 %, on every screen and in every language, because its panel gives it the room. (A
+    /// screen is played through twice, with the same seed, at 100 % and at the largest size.)</summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void At_the_largest_text_size_every_text_grows_to_at_least_1_3_times(int languageIndex)
+    {
+        var found = new List<string>();
+        int compared = 0;
+        foreach (string scene in ScreenLanguageTests.Scenes)
+        {
+            using var plain = Game(languageIndex, 100);
+            using var grown = Game(languageIndex, GameSettings.TextSizes.Max());
+            plain.Host.World.Root.AddChild(new ShowcaseScenes(scene));
+            grown.Host.World.Root.AddChild(new ShowcaseScenes(scene));
+            for (int look = 0; look < 4; look++)
+            {
+                plain.Host.Frames(look == 0 ? 15 : 45);
+                grown.Host.Frames(look == 0 ? 15 : 45);
+                var before = DrawnSizes(plain.Host.World.FindObjectsOfType<Label>());
+                foreach (var (key, (label, drawn)) in DrawnSizes(grown.Host.World.FindObjectsOfType<Label>()))
+                {
+                    if (label.KeepsSize || !before.TryGetValue(key, out var was) || NotYetRoomy.IsMatch(key)) continue;
+                    compared++;
+                    float growth = drawn / was.Drawn;
+                    if (growth < LeastGrowth - 0.005f)
+                        found.Add($"{(LanguageEnum)languageIndex} {scene}: {Clip(key)} grows only to {growth:0.00}× (font {label.FontSize:0}, box {label.Size.X:0}×{label.Size.Y:0})");
+                }
+            }
+        }
+        var faults = found.Distinct().ToList();
+        Assert.True(compared > 500, $"only {compared} texts compared");
+        Assert.True(faults.Count == 0, $"{faults.Count} texts barely grow at the largest text size:\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>The offer's card with every character in turn, in every language: at the largest
+    /// text size each of its texts (the longest descriptions and family lists too) is drawn at
+    /// least 1.3 times as large as on the same card at 100 %.</summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_character_on_the_offers_card_grows_at_the_largest_text_size(int languageIndex)
+    {
+        var found = new List<string>();
+        using var plain = Game(languageIndex, 100);
+        using var grown = Game(languageIndex, GameSettings.TextSizes.Max());
+        var cards = new[] { plain, grown }.Select(game =>
+        {
+            game.Host.World.Root.AddChild(new ShowcaseScenes("choice"));
+            game.Host.Frames(60);
+            return game.Host.World.FindObjectsOfType<global::Quillory.Board.Slot.CharacterChooseContainer>().First();
+        }).ToArray();
+        foreach (var record in global::Quillory.Board.Slot.GameFileManager.instance!.characterDataSOs)
+        {
+            var sizes = cards.Select(card =>
+            {
+                card.currentCharacterDataSO = card.World!.Services.Get<global::Quillory.Data.RecordCatalog>().Characters.First(c => c.characterName == record.characterName);
+                card.ShowContainer();
+                return DrawnSizes(card.Descendants<Label>(includeInactive: false));
+            }).ToArray();
+            foreach (var (key, (label, drawn)) in sizes[1])
+                if (!label.KeepsSize && sizes[0].TryGetValue(key, out var was) && drawn / was.Drawn < LeastGrowth - 0.005f)
+                    found.Add($"{(LanguageEnum)languageIndex} {record.characterName}: {Clip(key)} grows only to {drawn / was.Drawn:0.00}× (box {label.Size.X:0}×{label.Size.Y:0})");
+        }
+        Assert.True(found.Count == 0, $"{found.Count} texts barely grow on the offer's card:\n" + string.Join("\n", found));
     }
 
     /// <summary>A screen shows only the records it happens to offer: every character's card, and

@@ -41,6 +41,7 @@ public sealed class CharacterChoosePanel : Widget
 
     readonly Panel backdrop;
     readonly Label title;
+    float laidOutAt;
 
     public CharacterChoosePanel() : base("CharacterChoosePanel")
     {
@@ -58,6 +59,33 @@ public sealed class CharacterChoosePanel : Widget
 
     GameRandom Random => World!.Services.Get<GameRandom>();
 
+    // At a larger text size the cards are wider and taller and the buttons larger; the heading and
+    // the odds line move up and the buttons down to leave the cards their room.
+    static float Grown(float scale) => Math.Clamp(scale, 1f, 1.5f) - 1f;
+
+    float CardGap(float scale) => gapDistance + 280f * Grown(scale);
+
+    void LayOut(float scale)
+    {
+        laidOutAt = scale;
+        float g = Grown(scale);
+        title.LocalPosition = new Vector2(0, -420 - 60 * g);
+        characterLevelChanceText.LocalPosition = new Vector2(0, -345 - 40 * g);
+        float buttonsY = 420 + 40 * g;
+        Style.SizeForText(refreshButton, new Vector2(340, 96), scale);
+        Style.SizeForText(closeButton, new Vector2(340, 96), scale);
+        Style.SizeForText(hideOrShowButton, new Vector2(200, 80), scale);
+        refreshButton.LocalPosition = new Vector2(-260 - 160 * g, buttonsY);
+        closeButton.LocalPosition = new Vector2(260 + 160 * g, buttonsY);
+        hideOrShowButton.LocalPosition = new Vector2(820 - 60 * g, buttonsY);
+        crossMarkImage.LocalPosition = new Vector2(hideOrShowButton.LocalPosition.X, 340);
+        for (int i = 0; i < containerList.Count; i++)
+        {
+            float offset = CardGap(scale) * (i - (containerList.Count - 1) / 2f);
+            containerList[i].LocalPosition = sortVertical ? new Vector2(0, offset) : new Vector2(offset, 20);
+        }
+    }
+
     protected override void OnFirstFrame()
     {
         int colas = RelicPanel.instance?.Count(RelicReads.Cola) ?? 0;
@@ -66,6 +94,7 @@ public sealed class CharacterChoosePanel : Widget
         if (RunSwitches.Of(World).unlimitedRefresh) refreshTime = 999;
         SpawnContainers();
         SetLevelChance();
+        LayOut(TextScale.Of(World));
     }
 
     public void SetLevelChance()
@@ -103,8 +132,8 @@ public sealed class CharacterChoosePanel : Widget
         containerList = new List<CharacterChooseContainer>();
         for (int i = 0; i < containerCount; i++)
         {
-            var card = AddChild(new CharacterChooseContainer { enableInteraction = true });
-            float offset = gapDistance * (i - (containerCount - 1) / 2f);
+            var card = AddChild(new CharacterChooseContainer { enableInteraction = true, GrowsWithText = true });
+            float offset = CardGap(TextScale.Of(World)) * (i - (containerCount - 1) / 2f);
             card.LocalPosition = sortVertical ? new Vector2(0, offset) : new Vector2(offset, 20);
             containerList.Add(card);
         }
@@ -208,7 +237,11 @@ public sealed class CharacterChoosePanel : Widget
     void ShowRefreshAffordable() =>
         Style.ShowAffordable(refreshButton, refreshTime > 0 || (MoneyManager.instance?.coinsCount ?? 0) >= 1, Style.ButtonBlue);
 
-    protected override void OnUpdate() => ShowRefreshAffordable();
+    protected override void OnUpdate()
+    {
+        ShowRefreshAffordable();
+        if (TextScale.Of(World) != laidOutAt) LayOut(TextScale.Of(World));
+    }
 
     public void CloseButton()
     {
@@ -252,13 +285,24 @@ public sealed class CharacterChooseContainer : ContainerBase, IFollowsLanguage
 
     public static readonly Vector2 CardSize = new(380, 624);
 
+    /// <summary>The picture's side at 100 %.</summary>
+    public const float PictureSize = 190f;
+
+    /// <summary>The card grows with the text size (the offer's cards); elsewhere it keeps its size
+    /// and its texts grow as far as the card has room.</summary>
+    public bool GrowsWithText { get; init; }
+
     readonly Panel levelRibbon;
+    readonly Panel fill;
+    int familyCount;
+    float laidOutAt;
 
     public CharacterChooseContainer() : base("CharacterChooseContainer")
     {
         // The card's own colour is its frame (the level's colour); the fill lies inside it.
         Size = CardSize;
         Style.Frame(this, Style.RarityNormal, Style.PanelFillLight);
+        fill = FindChild<Panel>("fill")!;
         levelRibbon = AddChild(new Panel("levelRibbon")
         {
             Size = new Vector2(170, 44), LocalPosition = new Vector2(0, -CardSize.Y / 2 + 30), Color = Style.RarityNormal,
@@ -266,7 +310,7 @@ public sealed class CharacterChooseContainer : ContainerBase, IFollowsLanguage
         });
         characterLevelText = levelRibbon.AddChild(Style.Text("characterLevelText", "", new Vector2(0, 1), 32, Style.InkDark, width: 162));
         levelText = AddChild(Style.Text("levelText", "", new Vector2(138, -CardSize.Y / 2 + 30), 32, Style.Gold, width: 90));
-        iconImage = AddChild(new Image("iconImage") { Size = new Vector2(190, 190), LocalPosition = new Vector2(0, -146), PreserveAspect = true });
+        iconImage = AddChild(new Image("iconImage") { Size = new Vector2(PictureSize), LocalPosition = new Vector2(0, -146), PreserveAspect = true });
         titleText = AddChild(Style.Text("titleText", "", new Vector2(0, -10), Style.HeadingSize, width: 340));
         passText = AddChild(Style.Text("passText", "", new Vector2(0, 38), 38, width: 340));
         // The base values and the level's bonus share the line; a long bonus shrinks to fit.
@@ -333,22 +377,54 @@ public sealed class CharacterChooseContainer : ContainerBase, IFollowsLanguage
         foreach (var family in CharacterFamilies.Of(record))
             families.Append(family.Shown()).Append(LoadTypeTargetCountList(family.BondName)).Append('\n');
         characterTypeText.Text = families.ToString().TrimEnd('\n');
-        LayOutTexts(CharacterFamilies.Of(record).Count());
+        familyCount = CharacterFamilies.Of(record).Count();
+        LayOutTexts(GrowsWithText ? TextScale.Of(World) : 1f);
     }
 
-    // Below the values: the description, then the family lines at the card's foot. The family
-    // lines take the height they need; the description has all the rest above them.
-    const float TextsTop = 66f, FamilyLineHeight = 26f, Gap = 8f;
-    static float TextsBottom => CardSize.Y / 2 - 14f;
-
-    void LayOutTexts(int familyLines)
+    protected override void OnUpdate()
     {
-        float familyHeight = familyLines * FamilyLineHeight;
-        characterTypeText.Size = new Vector2(characterTypeText.Size.X, familyHeight);
-        characterTypeText.LocalPosition = new Vector2(0, TextsBottom - familyHeight / 2);
-        float contentBottom = TextsBottom - familyHeight - (familyLines > 0 ? Gap : 0);
-        contentText.Size = new Vector2(contentText.Size.X, contentBottom - TextsTop);
-        contentText.LocalPosition = new Vector2(0, (TextsTop + contentBottom) / 2);
+        base.OnUpdate();
+        if (GrowsWithText && currentCharacterDataSO != null && TextScale.Of(World) != laidOutAt) LayOutTexts(TextScale.Of(World));
+    }
+
+    // From the top: the level's ribbon, the picture, the name, the values; below them the
+    // description, then the family lines at the card's foot. The family lines take the height they
+    // need; the description has all the rest above them. At a larger text size (on a card that
+    // grows with it) the card is wider and taller, every line's room grows with its text and the
+    // picture gives up a little height.
+    const float FamilyLineHeight = 26f, Gap = 8f;
+
+    void LayOutTexts(float scale)
+    {
+        laidOutAt = scale;
+        float k = Math.Clamp(scale, 1f, 1.5f), g = k - 1f;
+        var size = new Vector2(CardSize.X + 280f * g, CardSize.Y + 180f * g);
+        Size = size;
+        fill.Size = size - new Vector2(2 * Style.FrameWidth);
+        float top = -size.Y / 2, inner = size.X - 28f;
+
+        levelRibbon.Size = new Vector2(170 + 140 * g, 44 + 16 * g);
+        levelRibbon.LocalPosition = new Vector2(0, top + 30 + 6 * g);
+        characterLevelText.Size = new Vector2(levelRibbon.Size.X - 8, 44.8f * k);
+        levelText.LocalPosition = new Vector2(size.X / 2 - 52, levelRibbon.LocalPosition.Y);
+
+        float iconTop = 71 + 12 * g, iconSize = PictureSize - 140 * g;
+        iconImage.Size = new Vector2(iconSize);
+        iconImage.LocalPosition = new Vector2(0, top + iconTop + iconSize / 2);
+        float titleAt = iconTop + iconSize + 41 * k, passAt = titleAt + 48 * k;
+        titleText.LocalPosition = new Vector2(0, top + titleAt);
+        titleText.Size = new Vector2(size.X - 40, Style.HeadingSize * 1.4f * k);
+        passText.LocalPosition = new Vector2(0, top + passAt);
+        passText.Size = new Vector2(size.X - 40, 38 * 1.4f * k);
+        endText.Size = new Vector2(size.X - 40, endText.Size.Y);
+
+        float textsTop = top + passAt + 28 * k, textsBottom = size.Y / 2 - 14f;
+        float familyHeight = familyCount * FamilyLineHeight * k;
+        characterTypeText.Size = new Vector2(inner, familyHeight);
+        characterTypeText.LocalPosition = new Vector2(0, textsBottom - familyHeight / 2);
+        float contentBottom = textsBottom - familyHeight - (familyCount > 0 ? Gap : 0);
+        contentText.Size = new Vector2(inner, contentBottom - textsTop);
+        contentText.LocalPosition = new Vector2(0, (textsTop + contentBottom) / 2);
     }
 
     static string Plain(float v) => Engine.Text.Numbers.Show(v);

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Quillory.Engine.Drawing;
 using Quillory.Engine.UI;
 
 namespace Quillory.Ui;
@@ -32,6 +33,8 @@ public sealed class NoticeLabel : Panel
     public static NoticeLabel Show(Widget parent, string text, Vector2 at, float width = 300f)
     {
         foreach (var old in parent.Children.OfType<NoticeLabel>().ToArray()) old.Destroy();
+        // Wider at a larger text size, by the text's growth.
+        width *= Math.Clamp(TextScale.Of(parent.World), 1f, 1.5f);
         var notice = parent.AddChild(new NoticeLabel(width) { LocalPosition = at });
         notice.label.Text = text;
         return notice;

@@ -216,6 +216,16 @@ public static class Style
         return b;
     }
 
+    /// <summary>Gives a button made at <paramref name="size"/> the room its label grows into at the
+    /// text size <paramref name="scale"/>: as much wider as the text, and a third of that taller
+    /// (a label is shorter than its button). At 100 % the button has <paramref name="size"/>.</summary>
+    public static void SizeForText(Button b, Vector2 size, float scale)
+    {
+        float g = Math.Clamp(scale, 1f, 1.5f) - 1f;
+        b.Size = new Vector2(size.X * (1f + g), size.Y * (1f + g / 3f));
+        b.Label.Size = b.Size;
+    }
+
     /// <summary>Draws a buy button as what the coins allow: its own fill when affordable, the
     /// <see cref="Unaffordable"/> look when not. Repaints only when the state changes.</summary>
     public static void ShowAffordable(Button b, bool affordable, Color fill)
