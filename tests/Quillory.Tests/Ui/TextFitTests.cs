@@ -224,7 +224,8 @@ public class TextFitTests
         // Beside the board: the bond column, the level's and the totals' captions, the speed,
         // the message column, the floating numbers on the table's narrower columns.
         @"^bondContainers/BondContainer/", @"^EffectCanvas/messageColumn/",
-        @"^gamePanel/ScorePanel/magCaption", @"^gamePanel/ScorePanel/addValueEffect", @"LevelPanel/rollsCaption",
+        // (The score's caption stands between the bar's ruler and the multiplier: German's "Punkte" gets 1.28×.)
+        @"^gamePanel/ScorePanel/magCaption", @"^gamePanel/ScorePanel/scoreCaption", @"^gamePanel/ScorePanel/addValueEffect", @"LevelPanel/rollsCaption",
         @"^gamePanel/PointerSpeedPanel/",
         // The title screen's buttons and subtitle.
         @"^titlePanel/", @"^backdrop/titlePanel/",
