@@ -4,7 +4,13 @@ the rolling board) and the game side by side on each screen, and prints the game
 ratios of the anchor's measured next to them.
 
     python3 tools/perf-compare.py [--runs 3] [--pairs 2] [--frames 1200] [--screens title,shop]
-                                  [--data-folder DIR] [--no-build]
+                                  [--data-folder DIR] [--no-build] [--jit]
+
+Both are measured as the players get the game: published the way tools/package.sh publishes it
+(self-contained, trimmed, compiled ahead of time, with the runtime settings the game ships in
+src/Quillory.Desktop/Runtime.props; the anchor takes the same publish settings from
+src/Quillory.Desktop/Publish.props), into artifacts/perf/. With --jit both are the plain
+`dotnet build` output instead, compiled as they run (slower to start: that is not what a player sees).
 
 Both draw uncapped at 1280x720 and write --stats; each screen is measured in alternating pairs
 (anchor, game, anchor, game ...) so that a busy machine weighs on both alike, and the medians of
@@ -26,8 +32,9 @@ import sys
 import tempfile
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
-GAME = os.path.join(ROOT, "src/Quillory.Desktop/bin/Release/net10.0/Quillory.Desktop.dll")
-ANCHOR = os.path.join(ROOT, "bench/Quillory.Anchor/bin/Release/net10.0/Quillory.Anchor.dll")
+PROJECTS = {"game": ("src/Quillory.Desktop", "Quillory.Desktop"), "anchor": ("bench/Quillory.Anchor", "Quillory.Anchor")}
+PUBLISHED = os.path.join(ROOT, "artifacts/perf")
+RID = "linux-x64"
 SCREENS = ["title", "setup", "deck", "settings", "choice", "rolling", "shop", "blacksmith",
            "relics", "levelwin", "gameover", "grid"]
 LIMITS = {"p99": 1.5, "startup": 2.0, "memory": 1.3}
@@ -43,19 +50,39 @@ def run_once(command, stats_path):
         return json.load(f)
 
 
-def anchor(frames, scratch):
+def program(which, jit):
+    """The command that starts the anchor or the game, as built or as published."""
+    folder, name = PROJECTS[which]
+    if jit:
+        return ["dotnet", os.path.join(ROOT, folder, "bin/Release/net10.0", name + ".dll")]
+    return [os.path.join(PUBLISHED, which, name)]
+
+
+def build(jit):
+    for which, (folder, _) in PROJECTS.items():
+        if jit:
+            command = ["dotnet", "build", "-c", "Release", "--nologo", "-v", "q", folder]
+        else:
+            command = ["dotnet", "publish", "-c", "Release", "-r", RID, "--nologo", "-v", "q",
+                       "-o", os.path.join(PUBLISHED, which), folder]
+        subprocess.run(command, cwd=ROOT, check=True, stdout=subprocess.DEVNULL)
+
+
+def anchor(frames, scratch, jit):
     stats = os.path.join(scratch, "anchor.json")
-    return run_once(["dotnet", ANCHOR, "--frames", str(frames), "--stats", stats], stats)
+    return run_once(program("anchor", jit) + ["--frames", str(frames), "--stats", stats,
+                                              "--assets", os.path.join(ROOT, "assets")], stats)
 
 
-def game(screen, frames, scratch, data_folder):
+def game(screen, frames, scratch, data_folder, jit):
     data = tempfile.mkdtemp(prefix="data-", dir=scratch)
     if data_folder:
         shutil.copytree(data_folder, data, dirs_exist_ok=True)
     stats = os.path.join(scratch, "game.json")
     try:
-        return run_once(["dotnet", GAME, "--scene", screen, "--uncapped", "--frames", str(frames),
-                         "--stats", stats, "--data-folder", data], stats)
+        return run_once(program("game", jit) + ["--scene", screen, "--uncapped", "--frames", str(frames),
+                                                "--stats", stats, "--data-folder", data,
+                                                "--assets", os.path.join(ROOT, "assets")], stats)
     finally:
         shutil.rmtree(data, ignore_errors=True)
 
@@ -77,8 +104,8 @@ def median_of(samples):
 def measure(screen, args, scratch):
     anchors, games = [], []
     for _ in range(args.pairs):
-        anchors.append(figures(anchor(args.frames, scratch)))
-        games.append(figures(game(screen, args.frames, scratch, args.data_folder)))
+        anchors.append(figures(anchor(args.frames, scratch, args.jit)))
+        games.append(figures(game(screen, args.frames, scratch, args.data_folder, args.jit)))
     return median_of(anchors), median_of(games)
 
 
@@ -87,7 +114,8 @@ def ratio(a, b):
 
 
 def one_run(args, scratch, number):
-    print(f"run {number}: {args.frames} frames, {args.pairs} pair(s) a screen, medians")
+    kind = "plain Release builds" if args.jit else "as published"
+    print(f"run {number}: {args.frames} frames, {args.pairs} pair(s) a screen, medians, {kind}")
     print(f"{'screen':<11}{'work p50':>10}{'work p99':>10}{'late game/anchor':>19}{'start-up':>10}{'memory':>8}  goals")
     all_met = True
     for screen in args.screens:
@@ -121,7 +149,9 @@ def main():
     parser.add_argument("--frames", type=int, default=1200, help="frames each program draws")
     parser.add_argument("--screens", default=",".join(SCREENS), help="comma-separated scene names")
     parser.add_argument("--data-folder", help="a data folder to copy for each game run (never used itself)")
-    parser.add_argument("--no-build", action="store_true", help="use the Release builds as they are")
+    parser.add_argument("--no-build", action="store_true", help="use the builds as they are")
+    parser.add_argument("--jit", action="store_true",
+                        help="measure the plain Release builds (compiled as they run), not the published programs")
     args = parser.parse_args()
     args.screens = [s for s in args.screens.split(",") if s]
     if args.data_folder and not os.path.isdir(args.data_folder):
@@ -133,9 +163,7 @@ def main():
         os.execvp("xvfb-run", ["xvfb-run", "-a", "-s", "-screen 0 1280x720x24", sys.executable, *sys.argv])
 
     if not args.no_build:
-        for project in ("src/Quillory.Desktop", "bench/Quillory.Anchor"):
-            subprocess.run(["dotnet", "build", "-c", "Release", "--nologo", "-v", "q", project], cwd=ROOT,
-                           check=True, stdout=subprocess.DEVNULL)
+        build(args.jit)
     scratch = tempfile.mkdtemp(prefix="quillory-perf-")
     try:
         met = [one_run(args, scratch, n + 1) for n in range(args.runs)]

@@ -66,7 +66,10 @@ public static class DesktopLauncher
         try
         {
             Sdl.PreferNamedDisplayServer();
-            game = new QuilloryGame(options, gameOptions, assetsRoot) { Replay = replay };
+            // The records and texts are read and checked while the window and graphics start;
+            // a fault in them stops the start where it did, when the world is made.
+            var data = Task.Run(() => GameComposition.LoadData(gameOptions));
+            game = new QuilloryGame(options, gameOptions, assetsRoot) { Replay = replay, Data = data };
             game.Run();
         }
         catch (StartupException e)

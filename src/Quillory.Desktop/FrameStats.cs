@@ -77,7 +77,23 @@ public sealed class FrameStats
         int late = intervals.Count(i => i > LateMs);
         json.WriteNumber("lateFrames", late);
         json.WriteNumber("lateShare", intervals.Count > 0 ? Math.Round((double)late / intervals.Count, 4) : 0);
+        // Which frames were late (counted from the first that answers the player) and how long they took.
+        json.WriteStartArray("late");
+        for (int i = 0; i < intervals.Count; i++)
+        {
+            if (intervals[i] <= LateMs) continue;
+            json.WriteStartObject();
+            json.WriteNumber("frame", i + 1);
+            json.WriteNumber("ms", Math.Round(intervals[i], 2));
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
         json.WriteNumber("peakResidentMb", Math.Round(self.PeakWorkingSet64 / (1024.0 * 1024.0), 1));
+        // The collector's share of it at the end: the heap after the last collection, and what it holds from the system.
+        var gc = GC.GetGCMemoryInfo();
+        json.WriteNumber("gcHeapMb", Math.Round(gc.HeapSizeBytes / (1024.0 * 1024.0), 1));
+        json.WriteNumber("gcCommittedMb", Math.Round(gc.TotalCommittedBytes / (1024.0 * 1024.0), 1));
+        json.WriteNumber("gcCollections", GC.CollectionCount(0));
         json.WriteEndObject();
     }
 

@@ -39,6 +39,9 @@ public sealed class QuilloryGame : Game
     IAudioDevice? audio;
     DesktopWindow? window;
     WarmUp? warmUp;
+
+    /// <summary>The world's data, being read ahead (<see cref="GameComposition.LoadData"/>); null: read when the world is made.</summary>
+    public Task<GameComposition.GameData>? Data { get; init; }
     int framesDrawn;
     bool resizing;
     bool screenshotTaken;
@@ -99,7 +102,7 @@ public sealed class QuilloryGame : Game
         window = new DesktopWindow(this, graphics);
         try
         {
-            world = GameComposition.CreateWorld(gameOptions, new DesktopApplication(Exit, window), audio);
+            world = GameComposition.CreateWorld(gameOptions, new DesktopApplication(Exit, window), audio, Data?.GetAwaiter().GetResult());
             // The window's one world, for the game thread's whole life (window events included).
             world.MakeCurrent();
             if (Replay != null) world.Root.AddChild(new ReplayDriver(Replay) { OnScreen = true });

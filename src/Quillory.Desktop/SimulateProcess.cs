@@ -10,7 +10,9 @@ namespace Quillory.Desktop;
 /// thread for its pauses (a quarter of the wall time on six cores); the server collector
 /// collects on every core it is given. The collector is chosen when a process starts, by its
 /// documented settings (<c>DOTNET_gcServer</c>, <c>DOTNET_GCHeapCount</c>,
-/// <c>DOTNET_GCDynamicAdaptationMode</c>, <c>DOTNET_GCNoAffinitize</c>): the command starts the
+/// <c>DOTNET_GCDynamicAdaptationMode</c>, <c>DOTNET_GCNoAffinitize</c>, and
+/// <c>DOTNET_GCConserveMemory</c> back at 0: the game's own setting trades collections for memory,
+/// which the simulator does not need): the command starts the
 /// program again with them set and passes its output and exit code through, so the game itself
 /// keeps the workstation collector its memory is measured with. A collector already chosen by the
 /// caller (any of these set, or the server collector running) is kept.
@@ -29,6 +31,7 @@ public static class SimulateProcess
             ["DOTNET_gcServer"] = "1",
             ["DOTNET_GCDynamicAdaptationMode"] = "0",
             ["DOTNET_GCNoAffinitize"] = "1",
+            ["DOTNET_GCConserveMemory"] = "0",
         };
         if (cores > 0 && cores < Environment.ProcessorCount) settings["DOTNET_GCHeapCount"] = cores.ToString("x");
         return settings;

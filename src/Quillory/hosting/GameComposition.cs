@@ -23,7 +23,12 @@ public static class GameComposition
 {
     /// <summary>Creates the world as at program start. Throws <see cref="AssetException"/> naming the
     /// file and field when the game's data is broken, before anything is shown.</summary>
-    public static World CreateWorld(GameOptions options, IApplication application, IAudioDevice? audio = null)
+    /// <summary>What a world's start reads from the assets: the records (checked) and the texts.</summary>
+    public sealed record GameData(Assets Assets, RecordCatalog Catalog, TextTable Texts, TextFiles Files);
+
+    /// <summary>Reads and checks the data a world starts from. It touches no world, so the program
+    /// reads it on a worker while its window and graphics start (most of a world's start is this).</summary>
+    public static GameData LoadData(GameOptions options)
     {
         var assets = new Assets(AssetsLocator.Find(options.AssetsFolder));
         var catalog = new RecordCatalog(assets);
@@ -34,8 +39,14 @@ public static class GameComposition
             DataChecks.ThrowIfAny(catalog);
             foreach (string warning in CodeMedia.Warnings(catalog)) Engine.Diagnostics.Log.Warn(warning);
         }
-        var texts = TextTable.Load(assets);
-        var files = TextFiles.Load(assets);
+        return new GameData(assets, catalog, TextTable.Load(assets), TextFiles.Load(assets));
+    }
+
+    /// <summary>The world, from <paramref name="data"/> read ahead by <see cref="LoadData"/> with
+    /// the same options, or read now.</summary>
+    public static World CreateWorld(GameOptions options, IApplication application, IAudioDevice? audio = null, GameData? data = null)
+    {
+        var (assets, catalog, texts, files) = data ?? LoadData(options);
 
         var dataFolder = options.DataFolder != null ? new DataFolder(options.DataFolder) : DataFolder.ForUser();
         Style.ApplyTextPalette();

@@ -21,6 +21,7 @@ public class SimulateProcessTests
     {
         Assert.Equal("1", SimulateProcess.Settings(0)["DOTNET_gcServer"]);
         Assert.Equal("0", SimulateProcess.Settings(0)["DOTNET_GCDynamicAdaptationMode"]);
+        Assert.Equal("0", SimulateProcess.Settings(0)["DOTNET_GCConserveMemory"]);
         Assert.False(SimulateProcess.Settings(0).ContainsKey("DOTNET_GCHeapCount"));
         if (Environment.ProcessorCount > 1) Assert.Equal("1", SimulateProcess.Settings(1)["DOTNET_GCHeapCount"]);
         // The runtime reads the count as hexadecimal.
