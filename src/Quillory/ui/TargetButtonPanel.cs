@@ -90,7 +90,9 @@ public sealed class TargetButtonPanel : Canvas
 public sealed class TargetButtonTipEffect : Widget
 {
     public const string RingSprite = "sprites/ui/ring.png";
-    const float BaseBoxWidth = 600f, Padding = 20f, GetItRoom = 70f, Gap = 50f;
+    const float BaseBoxWidth = 600f, Padding = 20f, GetItRoom = 70f;
+    /// <summary>Room between the ring and the box.</summary>
+    float ringGap = 50f;
 
     // The box widens with a larger text size, a third at most, so that a hint keeps about as
     // many lines (and stays clear of what it points at) rather than only growing taller.
@@ -182,6 +184,14 @@ public sealed class TargetButtonTipEffect : Widget
         }
     }
 
+    /// <summary>Stands the box <paramref name="gap"/> from the ring instead of the usual room.</summary>
+    public TargetButtonTipEffect WithGap(float gap)
+    {
+        ringGap = gap;
+        Place();
+        return this;
+    }
+
     /// <summary>Leaves <paramref name="widgets"/> visible, moving the box when it covers one.</summary>
     public TargetButtonTipEffect KeepClearOf(params Widget?[] widgets)
     {
@@ -215,15 +225,15 @@ public sealed class TargetButtonTipEffect : Widget
         // Box centres relative to the ring's centre, in order of preference.
         Span<Vector2> sides =
         [
-            new(clampedX, -(ringHalf + Gap + height / 2)),
-            new(-(ringHalf + Gap + BoxWidth / 2), 0),
-            new(ringHalf + Gap + BoxWidth / 2, 0),
-            new(clampedX, ringHalf + Gap + height / 2),
+            new(clampedX, -(ringHalf + ringGap + height / 2)),
+            new(-(ringHalf + ringGap + BoxWidth / 2), 0),
+            new(ringHalf + ringGap + BoxWidth / 2, 0),
+            new(clampedX, ringHalf + ringGap + height / 2),
             // Then the corners, for a ring in a crowded corner of the screen (the roll button).
-            new(-(ringHalf + Gap + BoxWidth / 2), -(ringHalf + Gap + height / 2)),
-            new(ringHalf + Gap + BoxWidth / 2, -(ringHalf + Gap + height / 2)),
-            new(-(ringHalf + Gap + BoxWidth / 2), ringHalf + Gap + height / 2),
-            new(ringHalf + Gap + BoxWidth / 2, ringHalf + Gap + height / 2),
+            new(-(ringHalf + ringGap + BoxWidth / 2), -(ringHalf + ringGap + height / 2)),
+            new(ringHalf + ringGap + BoxWidth / 2, -(ringHalf + ringGap + height / 2)),
+            new(-(ringHalf + ringGap + BoxWidth / 2), ringHalf + ringGap + height / 2),
+            new(ringHalf + ringGap + BoxWidth / 2, ringHalf + ringGap + height / 2),
         ];
         var ring = (Min: at - new Vector2(ringHalf), Max: at + new Vector2(ringHalf));
         Vector2? chosen = null, onScreen = null, leastCovering = null;

@@ -136,13 +136,20 @@ public sealed class TipManager : Node, IRunTips
         var offset = picture?.LocalPosition ?? Vector2.Zero;
         // The ring keeps round the picture, which is smaller on a card grown for a larger text size.
         float ring = ChooseRingSize * (picture != null ? picture.Size.X / Board.Slot.CharacterChooseContainer.PictureSize : 1f);
+        // The player judges the offer by its cards: the hint leaves the pointed card's name and values
+        // and every other card's animal in sight, and stands over the odds line (at a larger text
+        // size over the heading too) rather than over an animal on offer.
+        var otherPictures = image.Parent?.Children.OfType<Board.Slot.CharacterChooseContainer>()
+            .Where(card => card != image).Select(card => (Widget?)card.FindChild<Image>("iconImage")) ?? [];
+        // Close over the ring, so that at the usual size it fits under the heading.
         TargetButtonPanel.instance?.ShowTargetButtonTipEffect(image, Text(ChooseCharacterTipText), ring - 100f, offset)
-            .KeepClearOf(image.FindChild<Label>("titleText"), image.FindChild<Label>("passText"),
-                image.Parent?.FindChild<Label>("title"), image.Parent?.FindChild<Label>("characterLevelChanceText"));
+            .WithGap(ChooseHintGap)
+            .KeepClearOf([image.FindChild<Label>("titleText"), image.FindChild<Label>("passText"), .. otherPictures]);
     }
 
     /// <summary>The choice hint's ring: round the card's picture, narrower than the card.</summary>
     public const float ChooseRingSize = 250f;
+    const float ChooseHintGap = 16f;
 
     /// <summary>After a roll that did not win: explain a slot's payments, then the chain of the force
     /// bar and the level's target. Once due it is spent even when there is nothing to show.</summary>

@@ -43,7 +43,7 @@ public class TextSizeLayoutTests : IDisposable
 
     [Theory]
     [MemberData(nameof(SizesAndLanguages))]
-    public void The_choice_hint_leaves_the_panels_heading_and_odds_line_and_the_pointed_cards_name_in_sight(int textSize, int language)
+    public void The_choice_hint_leaves_every_animal_on_offer_and_the_pointed_cards_name_in_sight_and_the_heading_at_the_usual_size(int textSize, int language)
     {
         using var game = new GameHarness(dataFolder: data.Path, language: language);
         game.Host.World.Services.Get<GameSettings>().SetTextSize(textSize);
@@ -53,11 +53,16 @@ public class TextSizeLayoutTests : IDisposable
         var hint = TargetButtonPanel.instance!.currentTargetButtonTipEffect!;
         var box = hint.BoxArea;
         // The texts as drawn at the size (a line's box may be wider than its words).
-        foreach (var kept in new[] { panel.FindChild<Label>("title")!, panel.characterLevelChanceText,
-                     panel.containerList[1].titleText, panel.containerList[1].passText })
+        // The heading too at the usual size; larger, the heading leaves no room above the animals.
+        foreach (var kept in (textSize == 100 ? new[] { panel.FindChild<Label>("title")! } : []).Concat([panel.containerList[1].titleText, panel.containerList[1].passText]))
         {
             var drawn = TextFitTests.DrawnArea(kept, textSize / 100f)!.Value;
             Assert.False(Meet(box, drawn), $"the hint at {box} covers {kept.Name} \"{kept.Text}\" at {drawn}");
+        }
+        foreach (var other in new[] { panel.containerList[0], panel.containerList[2] })
+        {
+            var picture = other.FindChild<Image>("iconImage")!;
+            Assert.False(Meet(box, Area(picture)), $"the hint at {box} covers {other.currentCharacterDataSO?.characterName}'s picture at {Area(picture)}");
         }
         // And it stays on the screen.
         Assert.True(box.Min.X >= 0 && box.Min.Y >= 0 && box.Max.X <= 1920 && box.Max.Y <= 1080, $"{box}");
