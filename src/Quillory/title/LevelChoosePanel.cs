@@ -296,7 +296,7 @@ public sealed class DifficultChooseContainer : SetupCard
 {
     public DifficultDataSO? difficultDataSO;
 
-    public DifficultChooseContainer() : base("DifficultChooseContainer", new Vector2(185, 185), 110, -22, 62) { }
+    public DifficultChooseContainer() : base("DifficultChooseContainer", new Vector2(185, 185), 110, -22, 62) => NameTakesTwoLinesWhenLarger();
 
     public void SetDifficultDataSO(DifficultDataSO _difficultDataSO)
     {
@@ -356,7 +356,7 @@ public sealed class PointerContainer : SetupCard
 {
     public PointerDataSO? pointerDataSO;
 
-    public PointerContainer() : base("PointerContainer", new Vector2(185, 185), 110, -22, 62) { }
+    public PointerContainer() : base("PointerContainer", new Vector2(185, 185), 110, -22, 62) => NameTakesTwoLinesWhenLarger();
 
     public void SetPointerDataSO(PointerDataSO record)
     {
@@ -395,7 +395,7 @@ public sealed class BallPointerContainer : SetupCard
 {
     public BallPointerDataSO? currentBallPointerDataSO;
 
-    public BallPointerContainer() : base("BallPointerContainer", new Vector2(185, 185), 100, -22, 62) { }
+    public BallPointerContainer() : base("BallPointerContainer", new Vector2(185, 185), 100, -22, 62) => NameTakesTwoLinesWhenLarger();
 
     public void SetBallPointerDataSO(BallPointerDataSO ballPointerDataSO)
     {
