@@ -231,9 +231,6 @@ public class TextFitTests
         @"^card/CharacterValueRecordPanel/", @"RunSummaryPanel/legend",
         // The run history's rows and its button.
         @"^card/run\d+/", @"^card/playSeedButton/",
-        // The setup's artifact tiles: five to a row in the screen's half, and a name of one long word
-        // ("Taschenlampe") needs a wider tile than the row has room for.
-        @"ArtifactContainer/",
         // The collection's card and counts, the deck's names and level buttons.
         @"^card/kindDifficulties/", @"^CollectionPanel/card/", @"^card/CharacterChooseContainer/characterTypeText",
         @"CharacterChooseContainer/levelRibbon/", @"^containersRoot/[^/]+/nameText", @"^DeckBuildPanel/levelButton",
