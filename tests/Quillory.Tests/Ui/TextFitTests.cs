@@ -229,8 +229,6 @@ public class TextFitTests
         @"^gamePanel/PointerSpeedPanel/",
         // The characters' share and the run's summary on the run end and in the records.
         @"^card/CharacterValueRecordPanel/", @"RunSummaryPanel/legend",
-        // The run history's rows and its button.
-        @"^card/run\d+/", @"^card/playSeedButton/",
         // The collection's card and counts, the deck's names and level buttons.
         @"^card/kindDifficulties/", @"^CollectionPanel/card/", @"^card/CharacterChooseContainer/characterTypeText",
         @"CharacterChooseContainer/levelRibbon/", @"^containersRoot/[^/]+/nameText", @"^DeckBuildPanel/levelButton",
