@@ -227,8 +227,6 @@ public class TextFitTests
         // (The score's caption stands between the bar's ruler and the multiplier: German's "Punkte" gets 1.28×.)
         @"^gamePanel/ScorePanel/magCaption", @"^gamePanel/ScorePanel/scoreCaption", @"^gamePanel/ScorePanel/addValueEffect", @"LevelPanel/rollsCaption",
         @"^gamePanel/PointerSpeedPanel/",
-        // The characters' share and the run's summary on the run end and in the records.
-        @"^card/CharacterValueRecordPanel/", @"RunSummaryPanel/legend",
         // The collection's card and counts, the deck's names and level buttons.
         @"^card/kindDifficulties/", @"^CollectionPanel/card/", @"^card/CharacterChooseContainer/characterTypeText",
         @"CharacterChooseContainer/levelRibbon/", @"^containersRoot/[^/]+/nameText", @"^DeckBuildPanel/levelButton",
