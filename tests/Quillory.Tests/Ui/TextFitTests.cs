@@ -227,9 +227,10 @@ public class TextFitTests
         // (The score's caption stands between the bar's ruler and the multiplier: German's "Punkte" gets 1.28×.)
         @"^gamePanel/ScorePanel/magCaption", @"^gamePanel/ScorePanel/scoreCaption", @"^gamePanel/ScorePanel/addValueEffect", @"LevelPanel/rollsCaption",
         @"^gamePanel/PointerSpeedPanel/",
-        // The collection's card and counts, the deck's names and level buttons.
-        @"^card/kindDifficulties/", @"^CollectionPanel/card/", @"^card/CharacterChooseContainer/characterTypeText",
-        @"CharacterChooseContainer/levelRibbon/", @"^containersRoot/[^/]+/nameText", @"^DeckBuildPanel/levelButton",
+        // The collection's seven kinds' tabs in one row, the character card's family line and level
+        // ribbon (the collection's and the offer's), the deck's names under the pictures.
+        @"^card/kindDifficulties/", @"^card/CharacterChooseContainer/characterTypeText",
+        @"CharacterChooseContainer/levelRibbon/", @"^containersRoot/[^/]+/nameText",
         // The relic choice's card description (French).
         @"^card/RelicChooseContainer/contentText",
     }));
