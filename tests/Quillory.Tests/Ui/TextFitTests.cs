@@ -236,8 +236,10 @@ public class TextFitTests
         // (The score's caption stands between the bar's ruler and the multiplier: German's "Punkte" gets 1.28×.)
         @"^gamePanel/ScorePanel/magCaption", @"^gamePanel/ScorePanel/scoreCaption", @"^gamePanel/ScorePanel/addValueEffect", @"LevelPanel/rollsCaption",
         @"^gamePanel/PointerSpeedPanel/",
-        // The collection's seven kinds' tabs in one row, the character card's family line and level
-        // ribbon (the collection's and the offer's), the deck's names under the pictures.
+        // The collection's seven kinds' tabs in one row (German's "Schwierigkeiten"), the family line
+        // and level ribbon of a character card that keeps its 100 % size (the collection's detail, the
+        // held card while placing),
+        // the deck's names under the pictures, ten to a row (German's "Arbeiterameise").
         @"^card/kindDifficulties/", @"^card/CharacterChooseContainer/characterTypeText",
         @"CharacterChooseContainer/levelRibbon/", @"^containersRoot/[^/]+/nameText",
     }));
