@@ -61,9 +61,11 @@ public sealed class RelicChoosePanel : ModalPanel
     void SortContainers()
     {
         int n = containerList.Count;
+        // Side by side, the cards widened for a larger text size stand as much further apart.
+        float gap = sortVertical ? gapDistance : gapDistance + RelicChooseContainer.Widening(TextScale.Of(World));
         for (int i = 0; i < n; i++)
         {
-            float o = gapDistance * (1 - n) * 0.5f + gapDistance * i;
+            float o = gap * (1 - n) * 0.5f + gap * i;
             containerList[i].LocalPosition = sortVertical ? new Vector2(0, o) : new Vector2(o, 30);
         }
     }
@@ -103,20 +105,42 @@ public sealed class RelicChooseContainer : ContainerBase, IFollowsLanguage
 
     public RelicChooseContainer() : base("RelicChooseContainer")
     {
-        Size = new Vector2(400, 540);
+        Size = PlainSize;
         // A plain frame round the fill; relics have no level.
         Style.Frame(this, Style.PanelEdge, Style.PanelFillLight);
         // Fitted within 250 and shown at 80 %, above the title.
         iconImage = AddChild(new Image("iconImage") { Size = new Vector2(200, 200), LocalPosition = new Vector2(0, -130), LocalScale = new Vector2(0.8f) });
         titleText = AddChild(Style.Text("titleText", "", new Vector2(0, 20), Style.HeadingSize, Style.Gold, width: 360));
-        contentText = AddChild(Style.Paragraph("contentText", "", new Vector2(0, 150), new Vector2(350, 190), 29, Style.Ink));
+        contentText = AddChild(Style.Paragraph("contentText", "", new Vector2(0, ContentY), PlainContent, 29, Style.Ink));
         titleText.ShrinkToFit = contentText.ShrinkToFit = true;
+    }
+
+    static readonly Vector2 PlainSize = new(400, 540), PlainContent = new(350, 190);
+    const float PlainTitleWidth = 360f, ContentY = 150f;
+
+    /// <summary>How much wider the card is at the text size: at 150 % its description's lines have
+    /// a ninth more room.</summary>
+    public static float Widening(float textScale) => 80f * (Math.Clamp(textScale, 1f, 1.5f) - 1f);
+
+    // At a larger text size the card is wider and its description reaches a little further down,
+    // short of the frame's foot.
+    void LayOutForText()
+    {
+        float g = Math.Clamp(TextScale.Of(World), 1f, 1.5f) - 1f;
+        float wider = Widening(TextScale.Of(World));
+        Size = PlainSize with { X = PlainSize.X + wider };
+        if (FindChild<Panel>("fill") is { } fill) fill.Size = Size - new Vector2(2 * Style.FrameWidth);
+        titleText.Size = titleText.Size with { X = PlainTitleWidth + wider };
+        float top = ContentY - PlainContent.Y / 2;
+        contentText.Size = new Vector2(PlainContent.X + wider, PlainContent.Y + 16 * g);
+        contentText.LocalPosition = contentText.LocalPosition with { Y = top + contentText.Size.Y / 2 };
     }
 
     public void ShowContainer()
     {
         var record = currentRelicDataSO;
         if (record == null) return;
+        LayOutForText();
         titleText.Text = record.Name();
         iconImage.Sprite = Effects.Picture(World, record.relicIcon);
         GameEngine.SizeFixed(iconImage, 250f);

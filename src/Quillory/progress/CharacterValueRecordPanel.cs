@@ -39,11 +39,12 @@ public sealed class CharacterValueRecordPanel : Widget
     public readonly Button sortByScoreButton;
     public readonly Button sortByMagButton;
     readonly Label emptyText;
+    readonly Label title;
 
     public CharacterValueRecordPanel() : base("CharacterValueRecordPanel")
     {
         Size = new Vector2(CharacterValueRecordContainer.CardSize.X, 720);
-        AddChild(Style.Text("title", "", new Vector2(-230, -320), Style.HeadingSize * 0.8f, Style.Gold, TextAlign.Left, width: 400).Localize("Characters' share"));
+        title = AddChild(Style.Text("title", "", new Vector2(-230, -320), Style.HeadingSize * 0.8f, Style.Gold, TextAlign.Left, width: 400).Localize("Characters' share"));
         sortByScoreButton = AddChild(Style.Button("sortByScoreButton", "", new Vector2(100, -320), new Vector2(220, 62), Style.ButtonBlue, SortByScoreAverage).Localize("By average score"));
         sortByMagButton = AddChild(Style.Button("sortByMagButton", "", new Vector2(355, -320), new Vector2(280, 62), Style.ButtonBlue, SortByMagAverage).Localize("By average multiplier"));
         var columns = CharacterValueRecordContainer.ColumnX;
@@ -65,15 +66,26 @@ public sealed class CharacterValueRecordPanel : Widget
     protected override void OnFirstFrame()
     {
         ValueAddRecordManager.instance?.SpawnCharacterValueRecordContainers();
-        LayOutSortButtons(Engine.Drawing.TextScale.Of(World));
+        LayOutForText(Engine.Drawing.TextScale.Of(World));
     }
 
     // At a larger text size the two sort buttons widen to the right, into the room between the
-    // heading and the run's summary beside the panel.
-    void LayOutSortButtons(float scale)
+    // heading and the run's summary beside the panel; the heading's line starts at the panel's
+    // edge and reaches up to them, the first column's heading widens to the left over the
+    // character's picture, and the line saying that no character scored takes more of the width.
+    void LayOutForText(float scale)
     {
         float g = Math.Clamp(scale, 1f, 1.5f) - 1f;
         if (g <= 0f) return;
+        title.Size = title.Size with { X = 400 + 60 * g };
+        title.LocalPosition = title.LocalPosition with { X = -445 + title.Size.X / 2 };
+        if (FindChild<Label>("column0") is { } first)
+        {
+            float right = first.LocalPosition.X + first.Size.X / 2;
+            first.Size = first.Size with { X = first.Size.X + 60 * g };
+            first.LocalPosition = first.LocalPosition with { X = right - first.Size.X / 2 };
+        }
+        emptyText.Size = emptyText.Size with { X = 800 + 80 * g };
         sortByScoreButton.Size = new Vector2(220 + 160 * g, 62);
         sortByScoreButton.LocalPosition = new Vector2(-10 + sortByScoreButton.Size.X / 2, -320);
         sortByMagButton.Size = new Vector2(280 + 120 * g, 62);

@@ -27,6 +27,8 @@ public sealed class RunSummaryPanel : Widget
     public readonly Label seedText;
     public readonly Label lengthText;
     public readonly Label scaleText;
+    public readonly Label legend;
+    const float ChartY = -50f, LegendTop = 125f, LegendHeight = 70f;
     public readonly List<Panel> bars = new();
 
     public RunSummaryPanel() : base("RunSummaryPanel")
@@ -35,12 +37,12 @@ public sealed class RunSummaryPanel : Widget
         AddChild(Style.Text("title", "", new Vector2(0, -300), Style.HeadingSize * 0.8f, Style.Gold, width: ChartSize.X).Localize("This run"));
         chart = AddChild(new Panel("chart")
         {
-            Size = ChartSize, LocalPosition = new Vector2(0, -50), Color = Style.PanelFillLight, Sprite = Style.PanelSprite,
+            Size = ChartSize, LocalPosition = new Vector2(0, ChartY), Color = Style.PanelFillLight, Sprite = Style.PanelSprite,
             SliceBorder = Style.PanelSlice, BlocksPointer = false,
         });
         scaleText = AddChild(Style.Text("scaleText", "", new Vector2(0, -50 - ChartSize.Y / 2 - 22), Style.MinSize, Style.InkDim,
             TextAlign.Left, width: ChartSize.X - 20));
-        AddChild(Style.Paragraph("legend", "", new Vector2(0, 160), new Vector2(ChartSize.X, 70), Style.MinSize, Style.InkDim).Localize("Bars: the level's score after every roll (the bright one is this roll)   Gold line: the level's target"));
+        legend = AddChild(Style.Paragraph("legend", "", new Vector2(0, LegendTop + LegendHeight / 2), new Vector2(ChartSize.X, LegendHeight), Style.MinSize, Style.InkDim).Localize("Bars: the level's score after every roll (the bright one is this roll)   Gold line: the level's target"));
         seedText = AddChild(Style.Text("seedText", "", new Vector2(0, 230), Style.BodySize, Style.Ink, width: ChartSize.X));
         lengthText = AddChild(Style.Text("lengthText", "", new Vector2(0, 280), Style.BodySize, Style.Ink, width: ChartSize.X));
     }
@@ -51,7 +53,21 @@ public sealed class RunSummaryPanel : Widget
 
     protected override void OnFirstFrame()
     {
+        LayOutForText();
         if (showsCurrentRun) ShowSummary();
+    }
+
+    // At a larger text size the chart is lower, its top kept, and the legend under it has the
+    // room of a third line down to the seed's line.
+    void LayOutForText()
+    {
+        float g = Math.Clamp(TextScale.Of(World), 1f, 1.5f) - 1f;
+        float top = ChartY - ChartSize.Y / 2;
+        chart.Size = ChartSize with { Y = ChartSize.Y - 100 * g };
+        chart.LocalPosition = chart.LocalPosition with { Y = top + chart.Size.Y / 2 };
+        float legendTop = LegendTop - (ChartSize.Y - chart.Size.Y);
+        legend.Size = legend.Size with { Y = LegendHeight + 100 * g + 30 * g };
+        legend.LocalPosition = legend.LocalPosition with { Y = legendTop + legend.Size.Y / 2 };
     }
 
     public void ShowSummary()
@@ -65,6 +81,7 @@ public sealed class RunSummaryPanel : Widget
     /// <summary>Shows a run: its rolls against the targets, its seed and its length.</summary>
     public void Show(IReadOnlyList<RollRecord> rolls, int seed, double seconds, int levels)
     {
+        LayOutForText();
         seedText.LocalizeWith(() => LanguageManager.Say(TextKeys.SummarySeed, ("seed", seed)));
         int rollCount = rolls.Count;
         lengthText.LocalizeWith(() => LengthLine(seconds, rollCount, levels));
@@ -99,7 +116,7 @@ public sealed class RunSummaryPanel : Widget
         float slot = MathF.Min(MaxBarWidth + BarGap, inner / rolls.Count);
         float width = MathF.Max(2, slot - BarGap);
         float left = -inner / 2 + (inner - slot * rolls.Count) / 2;
-        float bottom = ChartSize.Y / 2 - 14, height = ChartSize.Y - 40;
+        float bottom = chart.Size.Y / 2 - 14, height = chart.Size.Y - 40;
         for (int i = 0; i < rolls.Count; i++)
         {
             var r = rolls[i];

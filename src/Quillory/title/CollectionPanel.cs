@@ -84,8 +84,20 @@ public sealed class CollectionPanel : ModalPanel
 
     protected override void OnFirstFrame()
     {
+        LayOutForText(TextScale.Of(World));
         PopIn();
         ShowKind(kind);
+    }
+
+    // At a larger text size the unlocked count reaches further left, over the level buttons' row's
+    // end, and the player's figures under the detail take more of its column's width.
+    void LayOutForText(float scale)
+    {
+        float g = Math.Clamp(scale, 1f, 1.5f) - 1f;
+        float right = countText.LocalPosition.X + countText.Size.X / 2;
+        countText.Size = countText.Size with { X = 260 + 120 * g };
+        countText.LocalPosition = countText.LocalPosition with { X = right - countText.Size.X / 2 };
+        figuresText.Size = figuresText.Size with { X = 720 + 160 * g };
     }
 
     protected override void OnUpdate()

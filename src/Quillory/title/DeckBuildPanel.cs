@@ -48,10 +48,10 @@ public sealed class DeckBuildPanel : Widget
         {
             int level = i;
             var button = AddChild(Style.Button("levelButton" + i, "",
-                new Vector2(-390 + 260 * i, -335), new Vector2(230, 80), Style.ButtonGrey, () => ChangeCharacterLevel(level))
+                new Vector2((LevelButtonSize.X + LevelButtonGap) * (i - 1.5f), -335), LevelButtonSize, Style.ButtonGrey, () => ChangeCharacterLevel(level))
                 .Localize(CharacterFamilies.LevelLabelEN((CharacterLevel)i)));
             levelButtons[i] = button;
-            marks[i] = button.AddChild(new DeckBuildMark { LocalPosition = new Vector2(96, -32) });
+            marks[i] = button.AddChild(new DeckBuildMark { LocalPosition = new Vector2(LevelButtonSize.X / 2 - 19, -32) });
         }
         needCountText = AddChild(Style.Text("needCountText", "", new Vector2(0, -268), Style.HeadingSize * 0.8f, Style.Fresh, width: 900));
         containersRoot = AddChild(new Widget("containersRoot") { Size = Vector2.Zero });
@@ -66,7 +66,31 @@ public sealed class DeckBuildPanel : Widget
     }
 
     /// <summary>Every showing starts from the records as they are now.</summary>
-    protected override void OnEnabled() => ShowPanel();
+    protected override void OnEnabled()
+    {
+        LayOutLevelButtons(TextScale.Of(World));
+        ShowPanel();
+    }
+
+    static readonly Vector2 LevelButtonSize = new(230, 80);
+    const float LevelButtonGap = 30f;
+
+    // At a larger text size the level buttons widen for their labels (their row has the panel's
+    // width to spread into), each mark keeping its button's corner.
+    void LayOutLevelButtons(float scale)
+    {
+        float g = Math.Clamp(scale, 1f, 1.5f) - 1f;
+        var size = LevelButtonSize with { X = LevelButtonSize.X * (1f + 0.6f * g) };
+        float across = size.X + LevelButtonGap;
+        for (int i = 0; i < levelButtons.Length; i++)
+        {
+            var b = levelButtons[i];
+            b.Size = size;
+            b.Label.Size = size;
+            b.LocalPosition = b.LocalPosition with { X = across * (i - 1.5f) };
+            marks[i].LocalPosition = marks[i].LocalPosition with { X = size.X / 2 - 19 };
+        }
+    }
 
     public void ShowPanel()
     {

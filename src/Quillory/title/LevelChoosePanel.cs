@@ -245,15 +245,32 @@ public sealed class LevelChoosePanel : Widget
         var offered = Catalog!.Artifacts.Where(a => grid ? a.forGrid : a.forWheel).ToList();
         // Those of both themes first, then this theme's own, each in load order.
         var ordered = offered.Where(a => a.forWheel && a.forGrid).Concat(offered.Where(a => !(a.forWheel && a.forGrid))).ToList();
-        var template = new Vector2(-2f * artifactContainerDistance, 0);
+        // At a larger text size the tiles widen for their names, and the rows, kept five across,
+        // reach out from the screen's right edge into the space the difficulties' rows leave.
+        laidOutFor = TextScale.Of(World);
+        float width = ArtifactContainer.Width(laidOutFor);
+        float across = artifactContainerDistance + (width - ArtifactContainer.PlainWidth) * 0.9f;
+        artifactGroup.LocalPosition = artifactGroup.LocalPosition with { X = MathF.Min(RightX, ArtifactsRightEdge - 2f * across - width / 2) };
+        var template = new Vector2(-2f * across, 0);
         for (int i = 0; i < ordered.Count; i++)
         {
             var card = artifactGroup.AddChild(artifactContainerPrefab());
+            card.WidenFor(laidOutFor);
             int c = i % 5, r = i / 5;
-            card.LocalPosition = template + new Vector2(artifactContainerDistance * c, artifactContainerDistance * r + artifactContainerPosY);
+            card.LocalPosition = template + new Vector2(across * c, artifactContainerDistance * r + artifactContainerPosY);
             artifactContainerList.Add(card);
             card.SetArtifactDataSO(ordered[i]);
         }
+    }
+
+    // The artifacts' rows end this far right at most (the canvas's edge is at 960).
+    const float ArtifactsRightEdge = 945f;
+    float laidOutFor = 1f;
+
+    // A change of the text size while the panel is shown lays its groups out again.
+    protected override void OnUpdate()
+    {
+        if (TextScale.Of(World) != laidOutFor) ShowPanel();
     }
 }
 
@@ -296,7 +313,7 @@ public sealed class DifficultChooseContainer : SetupCard
 {
     public DifficultDataSO? difficultDataSO;
 
-    public DifficultChooseContainer() : base("DifficultChooseContainer", new Vector2(185, 185), 110, -22, 62) { }
+    public DifficultChooseContainer() : base("DifficultChooseContainer", new Vector2(185, 185), 110, -22, 62) => NameTakesTwoLinesWhenLarger();
 
     public void SetDifficultDataSO(DifficultDataSO _difficultDataSO)
     {
@@ -356,7 +373,7 @@ public sealed class PointerContainer : SetupCard
 {
     public PointerDataSO? pointerDataSO;
 
-    public PointerContainer() : base("PointerContainer", new Vector2(185, 185), 110, -22, 62) { }
+    public PointerContainer() : base("PointerContainer", new Vector2(185, 185), 110, -22, 62) => NameTakesTwoLinesWhenLarger();
 
     public void SetPointerDataSO(PointerDataSO record)
     {
@@ -395,7 +412,7 @@ public sealed class BallPointerContainer : SetupCard
 {
     public BallPointerDataSO? currentBallPointerDataSO;
 
-    public BallPointerContainer() : base("BallPointerContainer", new Vector2(185, 185), 100, -22, 62) { }
+    public BallPointerContainer() : base("BallPointerContainer", new Vector2(185, 185), 100, -22, 62) => NameTakesTwoLinesWhenLarger();
 
     public void SetBallPointerDataSO(BallPointerDataSO ballPointerDataSO)
     {
@@ -438,7 +455,13 @@ public sealed class ArtifactContainer : SetupCard
     public bool equipped;
     public readonly Panel equippedImage;
 
-    public ArtifactContainer() : base("ArtifactContainer", new Vector2(150, 150), 84, -18, 46)
+    public const float PlainWidth = 150f;
+
+    /// <summary>A tile's width at the text size: at 150 % its name has the room of a long single
+    /// word grown 1.3 times (German's "Taschenlampe").</summary>
+    public static float Width(float textScale) => PlainWidth * (1f + 0.66f * (Math.Clamp(textScale, 1f, 1.5f) - 1f));
+
+    public ArtifactContainer() : base("ArtifactContainer", new Vector2(PlainWidth, 150), 84, -18, 46)
     {
         // A gold tag over the card's top edge while the artifact is equipped.
         equippedImage = AddChild(new Panel("equippedImage")
@@ -448,6 +471,18 @@ public sealed class ArtifactContainer : SetupCard
         });
         equippedImage.AddChild(Style.Text("label", "", Vector2.Zero, Style.MinSize, Style.InkDark, width: 104).Localize("Equipped"));
         equippedImage.SetActive(false);
+    }
+
+    /// <summary>Widens the tile, its name's line and the equipped tag for the text size; made before
+    /// the tile is filled, so that its new mark takes the tile's corner.</summary>
+    public void WidenFor(float textScale)
+    {
+        float g = Math.Clamp(textScale, 1f, 1.5f) - 1f;
+        Size = Size with { X = Width(textScale) };
+        if (FindChild<Panel>("fill") is { } fill) fill.Size = Size - new Vector2(2 * Style.FrameWidth);
+        titleText.Size = titleText.Size with { X = Size.X - 4 };
+        equippedImage.Size = equippedImage.Size with { X = 104 * (1f + 0.6f * g) };
+        if (equippedImage.FindChild<Label>("label") is { } label) label.Size = label.Size with { X = equippedImage.Size.X };
     }
 
     /// <summary>The card's background, painted by the equipped state.</summary>

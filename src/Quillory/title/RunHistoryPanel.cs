@@ -20,7 +20,12 @@ namespace Quillory.Title;
 public sealed class RunHistoryPanel : ModalPanel
 {
     public const int RowsPerPage = 8;
-    const float RowHeight = 62f, ListTop = -160f, ListX = -430f, ListWidth = 880f;
+    const float RowHeight = 62f, ListTop = -160f, PlainListX = -430f, PlainListWidth = 880f, PlainCardWidth = 1840f, SummaryX = 470f;
+    static readonly Vector2 ReplaySize = new(460, 84);
+
+    // The list's place and width, and its columns' (x from the row's left, width), at the text size.
+    float listX = PlainListX, listWidth = PlainListWidth;
+    (float X, float Width)[] columns = Columns(0f);
 
     public readonly List<Button> rows = new();
     public readonly List<Button> pageButtons = new();
@@ -41,10 +46,10 @@ public sealed class RunHistoryPanel : ModalPanel
         this.fromTitle = fromTitle;
         var card = Card;
         card.AddChild(Style.Text("title", "", new Vector2(0, -455), Style.TitleSize, Style.Gold, width: 1400).Localize("Run history"));
-        figuresText = card.AddChild(Style.Paragraph("figures", "", new Vector2(ListX, -318), new Vector2(ListWidth, 190), Style.MinSize, Style.InkDim, TextAlign.Left));
-        emptyText = card.AddChild(Style.Text("empty", "", new Vector2(ListX, 60), Style.BodySize, Style.InkDim, width: ListWidth).Localize("No run finished yet"));
-        summary = card.AddChild(new RunSummaryPanel { showsCurrentRun = false, LocalPosition = new Vector2(470, -30) });
-        replayButton = card.AddChild(Style.Button("playSeedButton", "", new Vector2(470, 330), new Vector2(460, 84), Style.ButtonGreen, PlayChosenSeed)
+        figuresText = card.AddChild(Style.Paragraph("figures", "", new Vector2(PlainListX, -318), new Vector2(PlainListWidth, 190), Style.MinSize, Style.InkDim, TextAlign.Left));
+        emptyText = card.AddChild(Style.Text("empty", "", new Vector2(PlainListX, 60), Style.BodySize, Style.InkDim, width: PlainListWidth).Localize("No run finished yet"));
+        summary = card.AddChild(new RunSummaryPanel { showsCurrentRun = false, LocalPosition = new Vector2(SummaryX, -30) });
+        replayButton = card.AddChild(Style.Button("playSeedButton", "", new Vector2(SummaryX, 330), ReplaySize, Style.ButtonGreen, PlayChosenSeed)
             .Localize("Play this seed again"));
         closeButton = card.AddChild(Style.Button("closeButton", "", new Vector2(0, 450), new Vector2(320, 84), Style.ButtonGrey, Close).Localize("Back"));
         replayButton.Interactable = fromTitle;
@@ -52,8 +57,45 @@ public sealed class RunHistoryPanel : ModalPanel
 
     RunHistoryFile? History => World?.Services.Find<RunHistoryFile>();
 
+    /// <summary>The columns of a row: when, board and difficulty, result, best roll, time. At a
+    /// larger text size (growth <paramref name="g"/>) the first three widen for their texts.</summary>
+    static (float X, float Width)[] Columns(float g)
+    {
+        float[] widths = [200 + 120 * g, 290 + 200 * g, 150 + 80 * g, 85, 85];
+        var columns = new (float, float)[widths.Length];
+        float x = 0;
+        for (int i = 0; i < widths.Length; i++)
+        {
+            columns[i] = (x, widths[i]);
+            x += widths[i] + 10;
+        }
+        return columns;
+    }
+
+    /// <summary>At a larger text size the card takes nearly the canvas's width and the list widens
+    /// into it for its columns, the chosen run's chart standing further right; its button widens
+    /// with its label.</summary>
+    void LayOutForText(float scale)
+    {
+        float g = Math.Clamp(scale, 1f, 1.5f) - 1f;
+        columns = Columns(g);
+        listWidth = MathF.Max(PlainListWidth, columns[^1].X + columns[^1].Width + 30);
+        float left = PlainListX - PlainListWidth / 2 - 110 * g;
+        listX = left + listWidth / 2;
+        Card.Size = Card.Size with { X = PlainCardWidth + 120 * g };
+        if (Card.FindChild<Panel>("fill") is { } fill) fill.Size = Card.Size - new Vector2(2 * Style.FrameWidth);
+        figuresText.LocalPosition = figuresText.LocalPosition with { X = listX };
+        figuresText.Size = figuresText.Size with { X = listWidth };
+        emptyText.LocalPosition = emptyText.LocalPosition with { X = listX };
+        emptyText.Size = emptyText.Size with { X = listWidth };
+        summary.LocalPosition = summary.LocalPosition with { X = SummaryX + 140 * g };
+        replayButton.LocalPosition = replayButton.LocalPosition with { X = SummaryX + 140 * g };
+        Style.SizeForText(replayButton, ReplaySize, scale);
+    }
+
     protected override void OnFirstFrame()
     {
+        LayOutForText(TextScale.Of(World));
         PopIn();
         var runs = History?.Runs ?? Array.Empty<RunHistoryEntry>();
         chosen = runs.Count - 1;
@@ -109,7 +151,7 @@ public sealed class RunHistoryPanel : ModalPanel
             {
                 int page = p;
                 var b = Card.AddChild(Style.Button("page" + p, (p + 1).ToString(CultureInfo.InvariantCulture),
-                    new Vector2(ListX + 48 * (p - (pages - 1) / 2f), ListTop + RowHeight * RowsPerPage + 10), new Vector2(42, 42),
+                    new Vector2(listX + 48 * (p - (pages - 1) / 2f), ListTop + RowHeight * RowsPerPage + 10), new Vector2(42, 42),
                     p == pageIndex ? Style.ButtonBlue : Style.ButtonGrey, () => ShowPage(page)));
                 pageButtons.Add(b);
             }
@@ -119,21 +161,22 @@ public sealed class RunHistoryPanel : ModalPanel
 
     Button Row(RunHistoryEntry run, int at, float y, RecordCatalog? catalog)
     {
-        var row = Card.AddChild(Style.Button("run" + at, "", new Vector2(ListX, y), new Vector2(ListWidth, RowHeight - 8),
+        var row = Card.AddChild(Style.Button("run" + at, "", new Vector2(listX, y), new Vector2(listWidth, RowHeight - 8),
             at == chosen ? Style.ButtonBlue : Style.PanelFillLight, () => Choose(at)));
-        float left = -ListWidth / 2 + 16;
-        void Column(string name, float x, float width, Func<string> text, Color color)
+        float left = -listWidth / 2 + 16;
+        void Column(string name, int column, Func<string> text, Color color)
         {
+            var (x, width) = columns[column];
             var label = row.AddChild(Style.Text(name, "", new Vector2(left + x + width / 2, 0), Style.MinSize, color, TextAlign.Left, width));
             label.ShrinkToFit = true;
             label.LocalizeWith(text);
         }
         string date = run.date.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
-        Column("date", 0, 200, () => (run.daily ? "★ " : "") + date, run.daily ? Style.Gold : Style.InkDim);
-        Column("setup", 210, 290, () => ThemeName(catalog, run.theme) + " · " + DifficultyName(catalog, run.difficulty), Style.Ink);
-        Column("result", 510, 150, () => ResultText(run) + " " + run.level, run.won ? Style.Fresh : Style.MultiplierRed);
-        Column("best", 670, 85, () => run.bestRoll.ToString(CultureInfo.InvariantCulture), Style.Gold);
-        Column("time", 765, 85, () => Time(run.seconds), Style.InkDim);
+        Column("date", 0, () => (run.daily ? "★ " : "") + date, run.daily ? Style.Gold : Style.InkDim);
+        Column("setup", 1, () => ThemeName(catalog, run.theme) + " · " + DifficultyName(catalog, run.difficulty), Style.Ink);
+        Column("result", 2, () => ResultText(run) + " " + run.level, run.won ? Style.Fresh : Style.MultiplierRed);
+        Column("best", 3, () => run.bestRoll.ToString(CultureInfo.InvariantCulture), Style.Gold);
+        Column("time", 4, () => Time(run.seconds), Style.InkDim);
         return row;
     }
 

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Quillory.Board.Slot;
+using Quillory.Engine.Scene;
 using Quillory.Engine.UI;
 using Quillory.Relics;
 using Quillory.Ui;
@@ -25,18 +26,66 @@ public abstract class SetupCard : ContainerBase
     /// <summary>Made the first time the card is new, then only shown or hidden.</summary>
     public Image? exclamationMark;
 
-    readonly float iconBox;
+    float iconBox;
+    readonly float plainIconBox, iconY, titleY;
 
     protected SetupCard(string name, Vector2 size, float iconBox, float iconY, float titleY) : base(name)
     {
         Size = size;
         Color = Style.PanelEdge;
-        this.iconBox = iconBox;
+        this.iconBox = plainIconBox = iconBox;
+        this.iconY = iconY;
+        this.titleY = titleY;
         Style.Frame(this, Style.PanelEdge, Style.PanelFillLight);
         iconImage = AddChild(new Image("iconImage") { Size = new Vector2(iconBox), LocalPosition = new Vector2(0, iconY), PreserveAspect = true });
         titleText = AddChild(Style.Text("titleText", "", new Vector2(0, titleY), Style.SmallSize, Style.Ink, width: size.X - 4));
         // Item names run longer in English than in Chinese.
         titleText.ShrinkToFit = true;
+    }
+
+    /// <summary>Lets the name take two lines at a larger text size: the picture shrinks and rises to
+    /// give the lower part of the card to the name, which grows there when it is more than one word
+    /// (a tile keeps its width, as its group's columns fill the screen's half).</summary>
+    protected void NameTakesTwoLinesWhenLarger() => AddChild(new NameRoom(this));
+
+    // Lays the name and the picture out for the text size, at once and whenever the size changes.
+    sealed class NameRoom : Node
+    {
+        readonly SetupCard card;
+        readonly float titleHeight;
+        float laidOutAt = 1f;
+
+        public NameRoom(SetupCard card) : base("nameRoom")
+        {
+            this.card = card;
+            titleHeight = card.titleText.Size.Y;
+        }
+
+        protected override void OnFirstFrame() => LayOut(Engine.Drawing.TextScale.Of(World));
+
+        protected override void OnUpdate()
+        {
+            if (Engine.Drawing.TextScale.Of(World) != laidOutAt) LayOut(Engine.Drawing.TextScale.Of(World));
+        }
+
+        void LayOut(float scale)
+        {
+            laidOutAt = scale;
+            float g = Math.Clamp(scale, 1f, 1.5f) - 1f;
+            var c = card;
+            float bottom = c.Size.Y / 2 - 6;
+            float plainTop = c.titleY - titleHeight / 2;
+            // Two lines at 1.35 times the name's size at 150 %; none of that room at 100 %.
+            float top = g > 0 ? MathF.Min(plainTop, bottom - 2 * Style.SmallSize * (1f + 0.7f * g) * 1.3f) : plainTop;
+            c.titleText.Wrap = g > 0;
+            c.titleText.Size = c.titleText.Size with { Y = g > 0 ? bottom - top : titleHeight };
+            c.titleText.LocalPosition = c.titleText.LocalPosition with { Y = g > 0 ? (top + bottom) / 2 : c.titleY };
+            // The picture keeps its top and ends above the name.
+            float pictureTop = c.iconY - c.plainIconBox / 2;
+            c.iconBox = MathF.Min(c.plainIconBox, top - 4 - pictureTop);
+            c.iconImage.LocalPosition = c.iconImage.LocalPosition with { Y = pictureTop + c.iconBox / 2 };
+            if (c.iconImage.Sprite != null) GameEngine.SizeFixed(c.iconImage, c.iconBox);
+        }
     }
 
     /// <summary>Whether the card is painted as the chosen one of its group.</summary>

@@ -50,6 +50,8 @@ public sealed class TitleCanvas : Canvas
     readonly List<Image> parade = new();
     readonly Image background;
     readonly Image logo;
+    readonly Label subtitle;
+    float laidOutFor = 1f;
 
     public TitleCanvas() : base("TitleCanvas")
     {
@@ -68,12 +70,12 @@ public sealed class TitleCanvas : Canvas
             Sprite = LogoSprite, Size = new Vector2(1000, 323), LocalPosition = new Vector2(0, -250), PreserveAspect = true,
             SpritePixelSize = new Vector2(1240, 400),
         });
-        titlePanel.AddChild(Style.Text("subtitle", "", new Vector2(0, -50), Style.HeadingSize, Style.Ink, width: 1400).Localize("Animal wheel · place animals · spin the pointer · score big"));
+        subtitle = titlePanel.AddChild(Style.Text("subtitle", "", new Vector2(0, -50), Style.HeadingSize, Style.Ink, width: SubtitleWidth).Localize("Animal wheel · place animals · spin the pointer · score big"));
         StartButton = titlePanel.AddChild(Style.Button("start", "", new Vector2(0, 80), new Vector2(460, 116), Style.ButtonGreen, TitlePanelStartPanel).Localize("Start game"));
         StartButton.Label.FontSize = 52;
         Daily = titlePanel.AddChild(new DailyRunEntry(new Vector2(540, 100)));
         // Three smaller buttons to a row under the start.
-        var half = new Vector2(225, 84);
+        var half = SmallButton;
         deckBuildButton = titlePanel.AddChild(new DeckBuildButton(new Vector2(-235, 198), half));
         DeckButton.Clicked += ShowDeckBuildPanel;
         HistoryButton = titlePanel.AddChild(Style.Button("history", "", new Vector2(0, 198), half, Style.ButtonBlue,
@@ -85,7 +87,7 @@ public sealed class TitleCanvas : Canvas
         LanguageButton = titlePanel.AddChild(Style.Button("language", "", new Vector2(0, 294), half, Style.ButtonBlue, LanguageButtonClick).Localize("Language"));
         QuitButton = titlePanel.AddChild(Style.Button("quit", "", new Vector2(235, 294), half, Style.ButtonGrey, QuitButtonClick).Localize("Quit"));
         // Deleting the progress stands apart, in a corner, away from the way into a run.
-        DeleteButton = titlePanel.AddChild(Style.Button("delete", "", new Vector2(-790, 495), new Vector2(300, 64), Style.ButtonGrey,
+        DeleteButton = titlePanel.AddChild(Style.Button("delete", "", new Vector2(DeleteLeft + DeleteSize.X / 2, 495), DeleteSize, Style.ButtonGrey,
             DelateGameFileButtonClick).Localize("Delete progress"));
         DeleteButton.Anchor = new Vector2(-1, 1);
         // The parade walks between the last row of buttons (its bottom at 336) and the corner button
@@ -124,7 +126,45 @@ public sealed class TitleCanvas : Canvas
         string version = World!.Services.Find<IApplication>()?.Version ?? "";
         versionText.LocalizeWith(() => LanguageManager.Say(TextKeys.TitleVersion, ("version", version)));
         if (Effects.PictureSize(World, LogoSprite) is { } size) logo.SpritePixelSize = size;
+        LayOutForText(TextScale.Of(World));
         Bob();
+    }
+
+    // The panel's room at 100 %: the subtitle's line, the small buttons' grid (a column every 235),
+    // the day's run beside it, and the corner button, whose left edge stays put.
+    const float SubtitleWidth = 1400f, WidestSubtitle = 1840f, Column = 235f, DailyX = 540f, DeleteLeft = -940f;
+    static readonly Vector2 SmallButton = new(225, 84), DeleteSize = new(300, 64);
+
+    /// <summary>Gives the title's texts the room they grow into at the text size: the subtitle's
+    /// line is wider, the small buttons and the corner button are as much wider as their labels
+    /// (their height stays, so the parade keeps its lane between the rows and the corner), the
+    /// grid's columns spread with them and the day's run steps aside.</summary>
+    void LayOutForText(float scale)
+    {
+        laidOutFor = scale;
+        float g = Math.Clamp(scale, 1f, 1.5f) - 1f;
+        subtitle.Size = subtitle.Size with { X = MathF.Min(WidestSubtitle, SubtitleWidth * (1f + g)) };
+        // A small button grows by seven tenths of the text's growth: at 150 % its label has 1.35
+        // times the room, and the three columns still leave the day's run its place on a 16:9 screen.
+        var small = SmallButton with { X = SmallButton.X * (1f + 0.7f * g) };
+        float column = Column + small.X - SmallButton.X;
+        var grid = new[] { (deckBuildButton as Widget, -1), (HistoryButton, 0), (SettingsButton, 1), (CollectionButton, -1), (LanguageButton, 0), (QuitButton, 1) };
+        foreach (var (widget, at) in grid)
+        {
+            widget.LocalPosition = widget.LocalPosition with { X = at * column };
+            widget.Size = small;
+        }
+        foreach (var b in new[] { DeckButton, HistoryButton, SettingsButton, CollectionButton, LanguageButton, QuitButton })
+        {
+            b.Size = small;
+            b.Label.Size = small;
+        }
+        deckBuildButton.exclamationMark.LocalPosition = deckBuildButton.exclamationMark.LocalPosition with { X = small.X / 2 - 32 };
+        Daily.LocalPosition = Daily.LocalPosition with { X = DailyX + (column - Column) + (small.X - SmallButton.X) / 2 };
+        var delete = DeleteSize with { X = DeleteSize.X * (1f + g) };
+        DeleteButton.Size = delete;
+        DeleteButton.Label.Size = delete;
+        DeleteButton.LocalPosition = DeleteButton.LocalPosition with { X = DeleteLeft + delete.X / 2 };
     }
 
     protected override void OnDestroyed()
@@ -238,6 +278,7 @@ public sealed class TitleCanvas : Canvas
         var cam = World!.Camera;
         var view = (cam.VisibleMax - cam.VisibleMin) / new Vector2(Camera.CanvasWidth, Camera.CanvasHeight);
         background.Size = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight) * MathF.Max(view.X, view.Y);
+        if (TextScale.Of(World) != laidOutFor) LayOutForText(TextScale.Of(World));
         if (titlePanel.ActiveSelf) Bob();
     }
 }

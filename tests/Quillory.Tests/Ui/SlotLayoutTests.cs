@@ -172,16 +172,41 @@ public class SlotLayoutTests
     }
 }
 
-/// <summary>The title's parade of animals hops between the buttons, touching none of them.</summary>
+/// <summary>The title's parade of animals hops between the buttons, touching none of them, at
+/// every text size (the buttons widen with their labels) and in the language with the longest.</summary>
 public class TitleParadeTests
 {
-    [Fact]
-    public void The_parade_keeps_clear_of_every_title_button_hops_included()
+    public static TheoryData<int, int> LanguagesAndSizes()
     {
-        using var game = new GameHarness(language: GameHarness.English);
+        var data = new TheoryData<int, int>();
+        foreach (int language in new[] { GameHarness.English, 4 })
+            foreach (int size in Quillory.Ui.GameSettings.TextSizes) data.Add(language, size);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LanguagesAndSizes))]
+    public void The_parade_keeps_clear_of_every_title_button_hops_included(int language, int textSize)
+    {
+        using var game = new GameHarness(language: language);
+        game.Host.World.Services.Get<Quillory.Ui.GameSettings>().SetTextSize(textSize);
+        game.Host.Frames(2);
         var title = Quillory.Title.TitleCanvas.instance!;
         var buttons = title.Descendants<Quillory.Engine.UI.Button>(includeInactive: false).Where(b => b.ActiveInHierarchy).ToList();
         Assert.Contains(title.DeleteButton, buttons);
+        // Every button stands whole on the 16:9 canvas (its centre is the canvas's middle), and no two meet.
+        foreach (var b in buttons)
+        {
+            var half = b.Size / 2;
+            var at = b.Position - new Vector2(960, 540);
+            Assert.True(MathF.Abs(at.X) + half.X <= 960 && MathF.Abs(at.Y) + half.Y <= 540, $"the button {b.Name} ({at} ± {half}) leaves the screen");
+            foreach (var other in buttons.Where(o => o != b && !o.IsDescendantOf(b) && !b.IsDescendantOf(o)))
+            {
+                var d = b.Position - other.Position;
+                var apart = new Vector2(MathF.Abs(d.X), MathF.Abs(d.Y)) - (half + other.Size / 2);
+                Assert.False(apart.X < 0 && apart.Y < 0, $"the buttons {b.Name} and {other.Name} meet");
+            }
+        }
         var animals = title.Descendants<Quillory.Engine.UI.Image>().Where(i => i.Name.StartsWith("parade_")).ToList();
         Assert.NotEmpty(animals);
         foreach (var animal in animals)

@@ -20,7 +20,16 @@ namespace Quillory.Tests.Ui;
 /// </summary>
 public class TextFitTests
 {
-    static readonly Lazy<TextDrawer> drawer = new(() => new TextDrawer(AssetPaths.Assets));
+    static readonly Lazy<TextDrawer> faces = new(() => new TextDrawer(AssetPaths.Assets));
+
+    // The drawer's glyph caches are not safe to share between threads, and other test classes
+    // measure through this one's (DrawnArea) while its own tests run: one measure at a time.
+    static readonly object measuring = new();
+
+    static MeasuredText? Measure(IReadOnlyList<TextRun> runs, float fontSize, Vector2 box, bool wrap, bool shrinkToFit, float pixelsPerUnit, float grownFrom, float roomHeight)
+    {
+        lock (measuring) return faces.Value.Measure(runs, fontSize, box, wrap, shrinkToFit, pixelsPerUnit, grownFrom, roomHeight);
+    }
 
     public static TheoryData<int> Languages() => new() { 0, 1, 2, 3, 4 };
 
@@ -100,7 +109,7 @@ public class TextFitTests
             float grownFrom = scale > 1f ? label.FontSize : 0f;
             foreach (float window in Windows)
             {
-                if (drawer.Value.Measure(label.Runs, label.FontSize * scale, label.Size, label.Wrap, label.ShrinkToFit, window, grownFrom, label.RoomHeight) is not { } laid) continue;
+                if (Measure(label.Runs, label.FontSize * scale, label.Size, label.Wrap, label.ShrinkToFit, window, grownFrom, label.RoomHeight) is not { } laid) continue;
                 if (Problem(laid, label) is { } problem)
                 {
                     yield return $"{where}: {PathOf(label)} \"{RichText.Plain(label.Text)}\" {problem} at {(window < 1 ? "1280×720" : "1920×1080")}{(scale > 1 ? $", text {scale:P0}" : "")}";
@@ -115,7 +124,7 @@ public class TextFitTests
     internal static (Vector2 Min, Vector2 Max)? DrawnArea(Label label, float scale)
     {
         float grownFrom = scale > 1f ? label.FontSize : 0f;
-        if (drawer.Value.Measure(label.Runs, label.FontSize * scale, label.Size, label.Wrap, label.ShrinkToFit, 2f / 3f, grownFrom, label.RoomHeight) is not { } laid)
+        if (Measure(label.Runs, label.FontSize * scale, label.Size, label.Wrap, label.ShrinkToFit, 2f / 3f, grownFrom, label.RoomHeight) is not { } laid)
             return null;
         var size = label.Size;
         var origin = -label.Pivot * size;
@@ -201,7 +210,7 @@ public class TextFitTests
         {
             if (!label.ActiveInHierarchy || label.Runs.Count == 0 || string.IsNullOrWhiteSpace(label.Text) || label.Color.A == 0) continue;
             float scale = label.KeepsSize ? 1f : TextScale.Of(label.World);
-            if (drawer.Value.Measure(label.Runs, label.FontSize * scale, label.Size, label.Wrap, label.ShrinkToFit, 2f / 3f,
+            if (Measure(label.Runs, label.FontSize * scale, label.Size, label.Wrap, label.ShrinkToFit, 2f / 3f,
                     scale > 1f ? label.FontSize : 0f, label.RoomHeight) is not { } laid) continue;
             string key = $"{PathOf(label)} \"{RichText.Plain(label.Text)}\"";
             for (int n = 2; sizes.ContainsKey(key); n++) key = $"{PathOf(label)} \"{RichText.Plain(label.Text)}\" #{n}";
@@ -227,19 +236,12 @@ public class TextFitTests
         // (The score's caption stands between the bar's ruler and the multiplier: German's "Punkte" gets 1.28×.)
         @"^gamePanel/ScorePanel/magCaption", @"^gamePanel/ScorePanel/scoreCaption", @"^gamePanel/ScorePanel/addValueEffect", @"LevelPanel/rollsCaption",
         @"^gamePanel/PointerSpeedPanel/",
-        // The title screen's buttons and subtitle.
-        @"^titlePanel/", @"^backdrop/titlePanel/",
-        // The characters' share and the run's summary on the run end and in the records.
-        @"^card/CharacterValueRecordPanel/", @"RunSummaryPanel/legend",
-        // The run history's rows and its button.
-        @"^card/run\d+/", @"^card/playSeedButton/",
-        // The setup's tiles.
-        @"ArtifactContainer/", @"PointerContainer/titleText", @"DifficultChooseContainer/titleText",
-        // The collection's card and counts, the deck's names and level buttons.
-        @"^card/kindDifficulties/", @"^CollectionPanel/card/", @"^card/CharacterChooseContainer/characterTypeText",
-        @"CharacterChooseContainer/levelRibbon/", @"^containersRoot/[^/]+/nameText", @"^DeckBuildPanel/levelButton",
-        // The relic choice's card description (French).
-        @"^card/RelicChooseContainer/contentText",
+        // The collection's seven kinds' tabs in one row (German's "Schwierigkeiten"), the family line
+        // and level ribbon of a character card that keeps its 100 % size (the collection's detail, the
+        // held card while placing),
+        // the deck's names under the pictures, ten to a row (German's "Arbeiterameise").
+        @"^card/kindDifficulties/", @"^card/CharacterChooseContainer/characterTypeText",
+        @"CharacterChooseContainer/levelRibbon/", @"^containersRoot/[^/]+/nameText",
     }));
 
     static string Clip(string text) => (text.Length > 40 ? text[..40] + "…" : text).Replace('\n', ' ');

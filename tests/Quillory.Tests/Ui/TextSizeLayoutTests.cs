@@ -151,4 +151,37 @@ public class TextSizeLayoutTests : IDisposable
         }
         Assert.True(pairs > 0, "no two floating numbers were seen together");
     }
+
+    public static TheoryData<string, int> SetupsAndSizes()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (string scene in new[] { "setup", "setupgrid" })
+            foreach (int size in GameSettings.TextSizes) data.Add(scene, size);
+        return data;
+    }
+
+    /// <summary>The setup's tiles, wider or with a taller name at a larger text size, keep clear of
+    /// one another, of the groups' headings and of the screen's edges, on both boards.</summary>
+    [Theory]
+    [MemberData(nameof(SetupsAndSizes))]
+    public void The_setups_tiles_keep_clear_of_one_another_and_of_the_screens_edge(string scene, int textSize)
+    {
+        using var game = new GameHarness(dataFolder: data.Path, language: 4, developerTools: true);
+        game.Host.World.Services.Get<GameSettings>().SetTextSize(textSize);
+        game.Host.World.Root.AddChild(new ShowcaseScenes(scene));
+        game.Host.Frames(20);
+        var panel = global::Quillory.Title.TitleCanvas.instance!.levelChoosePanel;
+        var tiles = panel.Descendants<global::Quillory.Title.SetupCard>(includeInactive: false).Where(t => t.ActiveInHierarchy).ToList();
+        Assert.Contains(tiles, t => t is global::Quillory.Title.ArtifactContainer);
+        var areas = tiles.Select(t => (t.Name, Area: Area(t))).ToList();
+        foreach (var heading in panel.Descendants<Label>(includeInactive: false).Where(l => l.Name == "heading" && l.ActiveInHierarchy))
+            areas.Add(($"heading \"{heading.Text}\"", TextFitTests.DrawnArea(heading, textSize / 100f)!.Value));
+        for (int i = 0; i < areas.Count; i++)
+        {
+            var (name, area) = areas[i];
+            Assert.True(area.Min.X >= 0 && area.Max.X <= 1920 && area.Min.Y >= 0 && area.Max.Y <= 1080, $"{name} at {area} leaves the screen");
+            for (int j = i + 1; j < areas.Count; j++)
+                Assert.False(Meet(area, areas[j].Area), $"{name} at {area} meets {areas[j].Name} at {areas[j].Area}");
+        }
+    }
 }
