@@ -78,26 +78,8 @@ public class Button : Panel
         if (HasFocus) EmitFocusRing(into, toCanvas, alpha);
     }
 
-    void EmitFocusRing(List<DrawCommand> into, in Affine toCanvas, float alpha)
-    {
-        var c = Faded(FocusRingColor, alpha);
-        if (c.A == 0) return;
-        // Just outside the button's edge, starting and ending mid-top so that every corner is a join.
-        float gap = FocusRingWidth;
-        var min = -Pivot * Size - new Vector2(gap);
-        var max = min + Size + new Vector2(2 * gap);
-        ring ??= new Vector2[6];
-        float midX = (min.X + max.X) / 2;
-        ring[0] = new Vector2(midX, min.Y);
-        ring[1] = new Vector2(max.X, min.Y);
-        ring[2] = max;
-        ring[3] = new Vector2(min.X, max.Y);
-        ring[4] = min;
-        ring[5] = ring[0];
-        ref var cmd = ref DrawList.Append(into);
-        cmd.Kind = DrawKind.Line; cmd.Transform = toCanvas; cmd.Color = c;
-        cmd.Points = ring; cmd.PointCount = ring.Length; cmd.Width = FocusRingWidth;
-    }
+    void EmitFocusRing(List<DrawCommand> into, in Affine toCanvas, float alpha) =>
+        FocusFrame.AppendRing(into, toCanvas, Faded(FocusRingColor, alpha), Pivot, Size, FocusRingWidth, ring ??= new Vector2[6]);
 }
 
 public enum SliderDirection { LeftToRight, BottomToTop }
