@@ -25,8 +25,6 @@ public sealed class GamepadControls : Node
     public const float AimReach = 240f;
 
     readonly KeyboardControls keys;
-    readonly List<Canvas> canvases = new();
-    readonly List<ContainerBase> cards = new();
     FocusRingCanvas? ring;
 
     public FocusRingCanvas? Ring => ring;
@@ -143,16 +141,8 @@ public sealed class GamepadControls : Node
     /// <summary>Moves the focus to the next (1) or previous (−1) offered card within reach, in reading order, wrapping.</summary>
     public void StepOffer(int step)
     {
-        var offers = new List<ContainerBase>();
-        World!.GetCanvases(canvases);
-        foreach (var canvas in canvases)
-        {
-            canvas.Descendants(cards, includeInactive: false);
-            foreach (var card in cards)
-                if (card.IsOffer && Focus.IsReachablePoint(card)) offers.Add(card);
-        }
+        var offers = keys.OffersWithin(Focus.IsReachablePoint);
         if (offers.Count == 0) return;
-        offers.Sort(KeyboardFocus.ReadingOrder);
         int at = Focus.FocusedPoint is ContainerBase c ? offers.IndexOf(c) : -1;
         int next = at < 0 ? (step > 0 ? 0 : offers.Count - 1) : ((at + step) % offers.Count + offers.Count) % offers.Count;
         Focus.SetFocusPoint(offers[next]);

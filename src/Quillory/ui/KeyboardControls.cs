@@ -58,16 +58,24 @@ public sealed class KeyboardControls : Node
     /// <summary>Takes the n-th offer within reach, in reading order.</summary>
     public void PickOffer(int index)
     {
+        var offers = OffersWithin(Focus.IsReachable);
+        if (index < offers.Count) offers[index].TakeOffer();
+    }
+
+    /// <summary>The offered cards on every canvas that <paramref name="reachable"/> lets the player
+    /// reach, in reading order.</summary>
+    public List<ContainerBase> OffersWithin(Func<ContainerBase, bool> reachable)
+    {
         var offers = new List<ContainerBase>();
         World!.GetCanvases(canvases);
         foreach (var canvas in canvases)
         {
             canvas.Descendants(cards, includeInactive: false);
             foreach (var card in cards)
-                if (card.IsOffer && Focus.IsReachable(card)) offers.Add(card);
+                if (card.IsOffer && reachable(card)) offers.Add(card);
         }
         offers.Sort(KeyboardFocus.ReadingOrder);
-        if (index < offers.Count) offers[index].TakeOffer();
+        return offers;
     }
 
     /// <summary>The roll button's own action, when the button is within reach.</summary>
