@@ -69,7 +69,7 @@ public sealed class CollectionPanel : ModalPanel
         }
         countText = card.AddChild(Style.Text("count", "", new Vector2(ListLeft + Cell * Columns - 130, -238), Style.SmallSize, Style.InkDim, TextAlign.Right, width: 260));
 
-        characterCard = card.AddChild(new CharacterChooseContainer { LocalPosition = new Vector2(DetailX, -20), enableInteraction = false });
+        characterCard = card.AddChild(new CharacterChooseContainer { LocalPosition = new Vector2(DetailX, -20), enableInteraction = false, GrowsWithText = true });
         picture = card.AddChild(new Image("picture") { Size = new Vector2(220), LocalPosition = new Vector2(DetailX, -210), PreserveAspect = true });
         nameText = card.AddChild(Style.Text("name", "", new Vector2(DetailX, -60), Style.HeadingSize, Style.Ink, width: 700));
         nameText.ShrinkToFit = true;
@@ -89,16 +89,80 @@ public sealed class CollectionPanel : ModalPanel
         ShowKind(kind);
     }
 
-    // At a larger text size the unlocked count reaches further left, over the level buttons' row's
-    // end, and the player's figures under the detail take more of its column's width.
+    // Under the animal's card: the upgrade line and the player's figures.
+    float animalExtraY = 318f, animalFiguresY = 370f;
+
+    // At a larger text size the kinds' tabs are sized by their labels along a wider row, the
+    // unlocked count reaches further left, over the level buttons' row's end, and the player's
+    // figures under the detail take more of its column's width. The animal's card grows with the
+    // text (as the offer's does), its top kept under the tabs and the lines under it moving down
+    // with its foot; the Back button steps under the page, out of the detail's column.
     void LayOutForText(float scale)
     {
         float g = Math.Clamp(scale, 1f, 1.5f) - 1f;
+        LayOutTabs(scale, g);
+        if (g > 0f)
+        {
+            float tall = CharacterChooseContainer.CardSize.Y + CharacterChooseContainer.GrowsTallerBy * g;
+            const float cardTop = -335f;
+            characterCard.LocalPosition = new Vector2(DetailX, cardTop + tall / 2);
+            animalExtraY = cardTop + tall + 36f;
+            animalFiguresY = animalExtraY + 54f;
+            closeButton.LocalPosition = closeButton.LocalPosition with { X = ListLeft + Cell * Columns / 2 };
+        }
         float right = countText.LocalPosition.X + countText.Size.X / 2;
         countText.Size = countText.Size with { X = 260 + 120 * g };
         countText.LocalPosition = countText.LocalPosition with { X = right - countText.Size.X / 2 };
         figuresText.Size = figuresText.Size with { X = 720 + 160 * g };
     }
+
+    const float TabWidth = 218f, TabHeight = 64f, TabGap = 12f, TabRow = 1780f;
+
+    // Each tab gets what its label needs at this size (a long word such as German's
+    // "Schwierigkeiten" more than a short one), and what the row has left is shared out until
+    // every tab is as much wider as its text; a tab is never narrower than at 100 %. At 100 % the
+    // row is as it was made: seven tabs of one width, centred.
+    void LayOutTabs(float scale, float g)
+    {
+        int n = kindButtons.Count;
+        var widths = new float[n];
+        if (g <= 0f) Array.Fill(widths, TabWidth);
+        else
+        {
+            float most = TabWidth * (1f + g);
+            for (int i = 0; i < n; i++)
+                widths[i] = Math.Clamp(TextRoom.Across(kindButtons[i].Label.Text, kindButtons[i].Label.FontSize * scale) + TabLabelMargin, TabWidth, most);
+            float left = TabRow - (n - 1) * TabGap - widths.Sum();
+            // Share what is left among the tabs still short of the most, a round at a time.
+            for (int round = 0; round < n && left > 0.5f; round++)
+            {
+                int growing = widths.Count(w => w < most - 0.01f);
+                if (growing == 0) break;
+                float each = left / growing;
+                for (int i = 0; i < n; i++)
+                {
+                    if (widths[i] >= most - 0.01f) continue;
+                    float add = MathF.Min(each, most - widths[i]);
+                    widths[i] += add;
+                    left -= add;
+                }
+            }
+        }
+        float across = widths.Sum() + (n - 1) * (g <= 0f ? 230f - TabWidth : TabGap);
+        float x = -across / 2;
+        for (int i = 0; i < n; i++)
+        {
+            var b = kindButtons[i];
+            b.Size = new Vector2(widths[i], TabHeight * (1f + g / 3f));
+            b.Label.Size = new Vector2(MathF.Max(0, widths[i] - 36f), b.Size.Y);
+            b.LocalPosition = b.LocalPosition with { X = x + widths[i] / 2 };
+            x += widths[i] + (g <= 0f ? 230f - TabWidth : TabGap);
+        }
+    }
+
+    // A tab's label keeps 36 clear of its rounded ends (as a localized button's does), and the
+    // estimate of its width has a little air besides.
+    const float TabLabelMargin = 36f + 16f;
 
     protected override void OnUpdate()
     {
@@ -191,8 +255,8 @@ public sealed class CollectionPanel : ModalPanel
         figuresText.SetActive(item != null);
         if (item == null) return;
         // Under the animal's card, or under the description.
-        extraText.LocalPosition = new Vector2(DetailX, animal ? 318 : 170);
-        figuresText.LocalPosition = new Vector2(DetailX, animal ? 370 : 240);
+        extraText.LocalPosition = new Vector2(DetailX, animal ? animalExtraY : 170);
+        figuresText.LocalPosition = new Vector2(DetailX, animal ? animalFiguresY : 240);
         if (animal)
         {
             characterCard.currentCharacterDataSO = item.Character;

@@ -240,8 +240,7 @@ public class TextFitTests
         // and level ribbon of a character card that keeps its 100 % size (the collection's detail, the
         // held card while placing),
         // the deck's names under the pictures, ten to a row (German's "Arbeiterameise").
-        @"^card/kindDifficulties/", @"^card/CharacterChooseContainer/characterTypeText",
-        @"CharacterChooseContainer/levelRibbon/", @"^containersRoot/[^/]+/nameText",
+        @"^containersRoot/[^/]+/nameText",
     }));
 
     static string Clip(string text) => (text.Length > 40 ? text[..40] + "…" : text).Replace('\n', ' ');

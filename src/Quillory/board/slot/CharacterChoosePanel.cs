@@ -288,9 +288,14 @@ public sealed class CharacterChooseContainer : ContainerBase, IFollowsLanguage
     /// <summary>The picture's side at 100 %.</summary>
     public const float PictureSize = 190f;
 
-    /// <summary>The card grows with the text size (the offer's cards); elsewhere it keeps its size
-    /// and its texts grow as far as the card has room.</summary>
+    /// <summary>The card grows with the text size (the offer's cards, the collection's); elsewhere
+    /// (the card held while placing) it keeps its size, its level ribbon widening within it, and
+    /// its texts grow as far as the card has room.</summary>
     public bool GrowsWithText { get; init; }
+
+    /// <summary>How much a card that grows with the text widens and heightens for each whole step of
+    /// the text's growth (at 150 %, half of these).</summary>
+    public const float GrowsWiderBy = 280f, GrowsTallerBy = 180f;
 
     readonly Panel levelRibbon;
     readonly Panel fill;
@@ -378,35 +383,37 @@ public sealed class CharacterChooseContainer : ContainerBase, IFollowsLanguage
             families.Append(family.Shown()).Append(LoadTypeTargetCountList(family.BondName)).Append('\n');
         characterTypeText.Text = families.ToString().TrimEnd('\n');
         familyCount = CharacterFamilies.Of(record).Count();
-        LayOutTexts(GrowsWithText ? TextScale.Of(World) : 1f);
+        LayOutTexts(TextScale.Of(World));
     }
 
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        if (GrowsWithText && currentCharacterDataSO != null && TextScale.Of(World) != laidOutAt) LayOutTexts(TextScale.Of(World));
+        if (currentCharacterDataSO != null && TextScale.Of(World) != laidOutAt) LayOutTexts(TextScale.Of(World));
     }
 
     // From the top: the level's ribbon, the picture, the name, the values; below them the
     // description, then the family lines at the card's foot. The family lines take the height they
     // need; the description has all the rest above them. At a larger text size (on a card that
     // grows with it) the card is wider and taller, every line's room grows with its text and the
-    // picture gives up a little height.
+    // picture gives up a little height. On a card that keeps its size only the level's ribbon
+    // widens, the level's mark stepping into the corner beside it.
     const float FamilyLineHeight = 26f, Gap = 8f;
 
     void LayOutTexts(float scale)
     {
         laidOutAt = scale;
-        float k = Math.Clamp(scale, 1f, 1.5f), g = k - 1f;
-        var size = new Vector2(CardSize.X + 280f * g, CardSize.Y + 180f * g);
+        float grown = Math.Clamp(scale, 1f, 1.5f) - 1f;
+        float g = GrowsWithText ? grown : 0f, k = 1f + g;
+        var size = new Vector2(CardSize.X + GrowsWiderBy * g, CardSize.Y + GrowsTallerBy * g);
         Size = size;
         fill.Size = size - new Vector2(2 * Style.FrameWidth);
         float top = -size.Y / 2, inner = size.X - 28f;
 
-        levelRibbon.Size = new Vector2(170 + 140 * g, 44 + 16 * g);
-        levelRibbon.LocalPosition = new Vector2(0, top + 30 + 6 * g);
-        characterLevelText.Size = new Vector2(levelRibbon.Size.X - 8, 44.8f * k);
-        levelText.LocalPosition = new Vector2(size.X / 2 - 52, levelRibbon.LocalPosition.Y);
+        levelRibbon.Size = new Vector2(170 + (GrowsWithText ? 140 : 120) * grown, 44 + 16 * grown);
+        levelRibbon.LocalPosition = new Vector2(0, top + 30 + 6 * grown);
+        characterLevelText.Size = new Vector2(levelRibbon.Size.X - 8, 44.8f * (1f + grown));
+        levelText.LocalPosition = new Vector2(size.X / 2 - (GrowsWithText ? 52 : 52 - 24 * grown), levelRibbon.LocalPosition.Y);
 
         float iconTop = 71 + 12 * g, iconSize = PictureSize - 140 * g;
         iconImage.Size = new Vector2(iconSize);
