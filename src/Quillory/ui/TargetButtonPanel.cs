@@ -151,8 +151,7 @@ public sealed class TargetButtonTipEffect : Widget
     // type is high, Latin letters about half; a text that still runs over shrinks to fit.
     static float EstimatedHeight(string text, float fontSize, float width)
     {
-        float run = 0;
-        foreach (char c in text) run += c >= '\u2e80' ? fontSize : fontSize * 0.5f;
+        float run = TextRoom.Across(text, fontSize);
         int lines = Math.Max(1, (int)MathF.Ceiling(run / width));
         return lines * fontSize * 1.3f;
     }
