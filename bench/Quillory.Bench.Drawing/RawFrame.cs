@@ -85,7 +85,7 @@ sealed class RawFrame : IDisposable
     {
         if (cmd.Size.X == 0 || cmd.Size.Y == 0) return;
         var picture = cmd.Texture != null && textures.Get(cmd.Texture) is { } p ? p : white;
-        var (origin, right, down) = Frame(cmd, box);
+        var (origin, right, down) = box.Frame(cmd);
         if (cmd.FlipX)
         {
             origin += right * cmd.Size.X;
@@ -103,7 +103,7 @@ sealed class RawFrame : IDisposable
     void AddText(in DrawCommand cmd, in Letterbox box)
     {
         if (cmd.Runs == null || cmd.Runs.Count == 0 || cmd.FontSize <= 0) return;
-        var (origin, right, down) = Frame(cmd, box);
+        var (origin, right, down) = box.Frame(cmd);
         float r1 = right.Length(), d1 = down.Length();
         if (r1 < 1e-4f || d1 < 1e-4f) return;
         int px = TextDrawer.PixelSizeFor(cmd.FontSize * d1);
@@ -159,16 +159,6 @@ sealed class RawFrame : IDisposable
         else items.Add(new Shapes(first, count));
     }
 
-    /// <summary>The command's box on screen: its top-left corner, and its right and down per local unit.</summary>
-    static (Vector2 origin, Vector2 right, Vector2 down) Frame(in DrawCommand cmd, in Letterbox box)
-    {
-        var t = cmd.Transform;
-        Vector2 downLocal = cmd.YUp ? new Vector2(0, -1) : new Vector2(0, 1);
-        Vector2 originLocal = cmd.YUp
-            ? new Vector2(-cmd.Pivot.X * cmd.Size.X, (1 - cmd.Pivot.Y) * cmd.Size.Y)
-            : new Vector2(-cmd.Pivot.X * cmd.Size.X, -cmd.Pivot.Y * cmd.Size.Y);
-        return (box.CanvasToWindow(t.Apply(originLocal)), t.ApplyVector(Vector2.UnitX) * box.Scale, t.ApplyVector(downLocal) * box.Scale);
-    }
 
     public void Dispose()
     {

@@ -62,7 +62,7 @@ static class SceneRecord
                         }
                         catch (AssetException) { }
                     }
-                    var (origin, right, down) = Frame(cmd, box);
+                    var (origin, right, down) = box.Frame(cmd);
                     if (cmd.FlipX) { origin += right * cmd.Size.X; right = -right; }
                     bool mirrored = right.X * down.Y - right.Y * down.X < 0;
                     var at = mirrored ? origin + down * cmd.Size.Y : origin;
@@ -77,7 +77,7 @@ static class SceneRecord
                 case DrawKind.Text when cmd.Runs is { Count: > 0 } && cmd.FontSize > 0:
                 {
                     FlushTriangles();
-                    var (origin, right, down) = Frame(cmd, box);
+                    var (origin, right, down) = box.Frame(cmd);
                     float r1 = right.Length(), d1 = down.Length();
                     if (r1 < 1e-4f || d1 < 1e-4f) break;
                     int px = TextDrawer.PixelSizeFor(cmd.FontSize * d1);
@@ -132,15 +132,5 @@ static class SceneRecord
             Vector2 a = pts[i] + off, b = pts[i] - off, c = pts[i + 1] + off, e = pts[i + 1] - off;
             Add(a); Add(c); Add(b); Add(b); Add(c); Add(e);
         }
-    }
-
-    static (Vector2 origin, Vector2 right, Vector2 down) Frame(in DrawCommand cmd, in Letterbox box)
-    {
-        var t = cmd.Transform;
-        Vector2 downLocal = cmd.YUp ? new Vector2(0, -1) : new Vector2(0, 1);
-        Vector2 originLocal = cmd.YUp
-            ? new Vector2(-cmd.Pivot.X * cmd.Size.X, (1 - cmd.Pivot.Y) * cmd.Size.Y)
-            : new Vector2(-cmd.Pivot.X * cmd.Size.X, -cmd.Pivot.Y * cmd.Size.Y);
-        return (box.CanvasToWindow(t.Apply(originLocal)), t.ApplyVector(Vector2.UnitX) * box.Scale, t.ApplyVector(downLocal) * box.Scale);
     }
 }

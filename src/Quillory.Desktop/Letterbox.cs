@@ -27,4 +27,15 @@ public readonly struct Letterbox
     public Vector2 CanvasToWindow(Vector2 canvas) => new(Area.X + canvas.X * Scale, Area.Y + canvas.Y * Scale);
 
     public Vector2 WindowToCanvas(Vector2 window) => new((window.X - Area.X) / Scale, (window.Y - Area.Y) / Scale);
+
+    /// <summary>A command's box in the window: its top-left corner, and its right and down per local unit.</summary>
+    public (Vector2 Origin, Vector2 Right, Vector2 Down) Frame(in DrawCommand cmd)
+    {
+        var t = cmd.Transform;
+        Vector2 downLocal = cmd.YUp ? new Vector2(0, -1) : new Vector2(0, 1);
+        Vector2 originLocal = cmd.YUp
+            ? new Vector2(-cmd.Pivot.X * cmd.Size.X, (1 - cmd.Pivot.Y) * cmd.Size.Y)
+            : new Vector2(-cmd.Pivot.X * cmd.Size.X, -cmd.Pivot.Y * cmd.Size.Y);
+        return (CanvasToWindow(t.Apply(originLocal)), t.ApplyVector(Vector2.UnitX) * Scale, t.ApplyVector(downLocal) * Scale);
+    }
 }

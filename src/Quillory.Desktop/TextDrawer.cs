@@ -243,14 +243,7 @@ public sealed class TextDrawer : IDisposable
     {
         if (fonts == null || cmd.Runs == null || cmd.Runs.Count == 0 || cmd.FontSize <= 0) return;
 
-        var t = cmd.Transform;
-        Vector2 downLocal = cmd.YUp ? new Vector2(0, -1) : new Vector2(0, 1);
-        Vector2 originLocal = cmd.YUp
-            ? new Vector2(-cmd.Pivot.X * cmd.Size.X, (1 - cmd.Pivot.Y) * cmd.Size.Y)
-            : new Vector2(-cmd.Pivot.X * cmd.Size.X, -cmd.Pivot.Y * cmd.Size.Y);
-        Vector2 origin = box.CanvasToWindow(t.Apply(originLocal));
-        Vector2 ax = t.ApplyVector(Vector2.UnitX) * box.Scale;
-        Vector2 down = t.ApplyVector(downLocal) * box.Scale;
+        var (origin, ax, down) = box.Frame(cmd);
         float ax1 = ax.Length(), down1 = down.Length();
         if (ax1 < 1e-4f || down1 < 1e-4f) return;
 
